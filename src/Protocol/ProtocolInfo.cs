@@ -1,0 +1,6 @@
+namespace Protocol;
+
+internal static class ProtocolInfo
+{
+    public const string Name = "Protocol";
+}
