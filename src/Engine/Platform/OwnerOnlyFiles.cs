@@ -1,0 +1,183 @@
+namespace Engine;
+
+/// <summary>
+/// File helpers for the client's own small files: owner-only folders (0700) and files (0600),
+/// atomic replacement, and keeping an unreadable file aside instead of overwriting it.
+/// </summary>
+internal static class OwnerOnlyFiles
+{
+    internal const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    internal const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private static readonly HashSet<string> WarnedFolders = [];
+
+    /// <summary>Creates the folder (owner-only) when missing; false with one warning per folder when that fails.</summary>
+    internal static bool TryEnsureFolder(string path, string what)
+    {
+        try
+        {
+            EnsureFolder(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lock (WarnedFolders)
+            {
+                if (!WarnedFolders.Add(path))
+                {
+                    return false;
+                }
+            }
+
+            Log.Warning("Platform: cannot create the " + what + " folder " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Creates the folder when missing; new folders (parents included) are owner-only.</summary>
+    internal static void EnsureFolder(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return;
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path, FolderMode);
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file with the bytes, so that a reader sees the old or the new content, never a
+    /// part: a temporary file in the same folder (created owner-only), flushed to disk, then renamed
+    /// over the target. Throws IO errors; the temporary file is removed on failure.
+    /// </summary>
+    internal static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        EnsureFolder(folder);
+        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var options = new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = FileMode;
+        }
+
+        try
+        {
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Renames an unreadable file to "name.corrupt-yyyyMMddTHHmmssZ" (a counter added when taken)
+    /// so that the next save cannot overwrite it. Returns the new path, or null when it failed.
+    /// </summary>
+    internal static string? KeepAside(string path) => Preserve(path, move: true);
+
+    /// <summary>As <see cref="KeepAside"/>, but copies: the original stays in place.</summary>
+    internal static string? CopyAside(string path) => Preserve(path, move: false);
+
+    /// <summary>Reads a whole file of at most maxBytes; null when it does not exist.</summary>
+    internal static byte[]? ReadIfExists(string path, long maxBytes)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        using var stream = new FileStream(path, System.IO.FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > maxBytes)
+        {
+            throw new InvalidDataException("the file is larger than " + maxBytes + " bytes");
+        }
+
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>Takes group and other permissions away from a file of ours that has them.</summary>
+    internal static void TightenMode(string path)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & ~(FileMode | UnixFileMode.UserExecute)) != 0)
+            {
+                File.SetUnixFileMode(path, mode & FileMode);
+                Log.Warning("Platform: " + path + " was readable by others; made it owner-only");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Platform: cannot make " + path + " owner-only: " + e.Message);
+        }
+    }
+
+    private static string? Preserve(string path, bool move)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (var n = 2; File.Exists(target) && n < 1000; n++)
+        {
+            target = path + ".corrupt-" + stamp + "-" + n;
+        }
+
+        try
+        {
+            if (move)
+            {
+                File.Move(path, target);
+            }
+            else
+            {
+                File.Copy(path, target);
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(target, FileMode);
+                }
+            }
+
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Platform: cannot keep a copy of " + path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The temporary name is unique; a leftover is harmless and never read.
+        }
+    }
+}
