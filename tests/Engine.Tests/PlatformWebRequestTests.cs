@@ -12,10 +12,14 @@ public sealed class PlatformWebRequestTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    [Fact]
-    public void A_get_delivers_status_bytes_and_text()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(-1)]
+    [InlineData(5000)]
+    public void A_get_delivers_status_bytes_and_text(int? timeoutMs)
     {
-        using var request = WebRequest.Get(_server.Url("/ok"));
+        TimeSpan? timeout = timeoutMs is null ? null : TimeSpan.FromMilliseconds(timeoutMs.Value);
+        using var request = WebRequest.Get(_server.Url("/ok"), timeout);
         WaitDone(request);
 
         Assert.Null(request.Error);

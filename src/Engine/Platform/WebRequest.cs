@@ -19,6 +19,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>The time-out when the caller gives none.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
+    // The longest delay a cancellation timer takes.
+    private static readonly TimeSpan MaxTimeout = TimeSpan.FromMilliseconds(int.MaxValue - 1);
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         // Connections are recycled so that a changed DNS answer is noticed in a long session.
@@ -108,7 +111,8 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>
     /// Starts a GET of the address. The time-out covers the whole transfer (default
-    /// <see cref="DefaultTimeout"/>); a body longer than maxBytes ends the request with an error.
+    /// <see cref="DefaultTimeout"/>; <see cref="Timeout.InfiniteTimeSpan"/> for none); a body longer
+    /// than maxBytes ends the request with an error.
     /// </summary>
     public static WebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes)
     {
@@ -118,7 +122,10 @@ public sealed class WebRequest : IDisposable
         if (request.RequestUri is not null)
         {
             var limit = timeout ?? DefaultTimeout;
-            request._cancel!.CancelAfter(limit < TimeSpan.Zero ? TimeSpan.Zero : limit);
+            if (limit != Timeout.InfiniteTimeSpan)
+            {
+                request._cancel!.CancelAfter(limit < TimeSpan.Zero ? TimeSpan.Zero : limit < MaxTimeout ? limit : MaxTimeout);
+            }
             _ = Task.Run(request.RunAsync);
         }
 
