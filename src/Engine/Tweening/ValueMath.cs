@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Engine.Tweening;
+
+/// <summary>The arithmetic a value tween needs for its value type.</summary>
+internal interface IValueMath<T>
+    where T : struct
+{
+    /// <summary>Unclamped interpolation: eases that overshoot go past the ends.</summary>
+    T Lerp(T a, T b, float t);
+
+    T Add(T a, T b);
+}
+
+internal sealed class FloatMath : IValueMath<float>
+{
+    public static readonly FloatMath Instance = new();
+
+    public float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    public float Add(float a, float b) => a + b;
+}
+
+internal sealed class Vector2Math : IValueMath<Vector2>
+{
+    public static readonly Vector2Math Instance = new();
+
+    public Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + ((b - a) * t);
+
+    public Vector2 Add(Vector2 a, Vector2 b) => a + b;
+}
+
+internal sealed class Vector3Math : IValueMath<Vector3>
+{
+    public static readonly Vector3Math Instance = new();
+
+    public Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + ((b - a) * t);
+
+    public Vector3 Add(Vector3 a, Vector3 b) => a + b;
+}
+
+internal sealed class ColorMath : IValueMath<Color>
+{
+    public static readonly ColorMath Instance = new();
+
+    public Color Lerp(Color a, Color b, float t) => Color.LerpUnclamped(a, b, t);
+
+    public Color Add(Color a, Color b) => a + b;
+}
