@@ -1,0 +1,67 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Which optional callbacks a component type overrides.</summary>
+[Flags]
+internal enum ComponentCallbacks
+{
+    None = 0,
+    FixedUpdate = 1 << 0,
+    Update = 1 << 1,
+    LateUpdate = 1 << 2,
+    ApplicationPause = 1 << 3,
+    ApplicationFocus = 1 << 4,
+    ApplicationQuit = 1 << 5,
+    TransformChildrenChanged = 1 << 6,
+}
+
+/// <summary>Looks up, once per type, which callbacks are overridden, so the loop skips the rest.</summary>
+internal static class ComponentCallbackCache
+{
+    private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
+
+    private static readonly (string Name, ComponentCallbacks Flag)[] Optional =
+    [
+        ("FixedUpdate", ComponentCallbacks.FixedUpdate),
+        ("Update", ComponentCallbacks.Update),
+        ("LateUpdate", ComponentCallbacks.LateUpdate),
+        ("OnApplicationPause", ComponentCallbacks.ApplicationPause),
+        ("OnApplicationFocus", ComponentCallbacks.ApplicationFocus),
+        ("OnApplicationQuit", ComponentCallbacks.ApplicationQuit),
+        ("OnTransformChildrenChanged", ComponentCallbacks.TransformChildrenChanged),
+    ];
+
+    public static ComponentCallbacks For(Type type) => Cache.GetOrAdd(type, Detect);
+
+    private static ComponentCallbacks Detect(Type type)
+    {
+        var result = ComponentCallbacks.None;
+        foreach (var (name, flag) in Optional)
+        {
+            // Walk up: an override anywhere below Component counts.
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                var declared = t.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+                var found = false;
+                foreach (var m in declared)
+                {
+                    if (m.Name == name && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                    {
+                        found = true;
+                        break;
+                    }
+                }
+
+                if (found)
+                {
+                    result |= flag;
+                    break;
+                }
+            }
+        }
+
+        return result;
+    }
+}

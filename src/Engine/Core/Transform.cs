@@ -1,0 +1,393 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position (z orders drawing), rotation about z in degrees and scale of an object, local to its parent, with the
+/// ordered children. World values are computed from the parent chain on each read; nothing is cached.
+/// </summary>
+public class Transform
+{
+    private const float DegToRad = MathF.PI / 180f;
+
+    private readonly List<Transform> _children = [];
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private float _localRotationZ;
+    private Vector3 _localScale = Vector3.One;
+
+    /// <summary>Made by <see cref="GameObject"/> (or a registered factory for UI objects).</summary>
+    protected internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject ?? throw new ArgumentNullException(nameof(gameObject));
+    }
+
+    /// <summary>The object this transform belongs to.</summary>
+    public GameObject GameObject { get; }
+
+    /// <summary>The parent, or null for a root.</summary>
+    public Transform? Parent => _parent;
+
+    /// <summary>The topmost ancestor (this one for a root).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null)
+            {
+                t = t._parent;
+            }
+
+            return t;
+        }
+    }
+
+    /// <summary>The number of children.</summary>
+    public int ChildCount => _children.Count;
+
+    internal List<Transform> Children => _children;
+
+    /// <summary>The child at <paramref name="index"/> in sibling order.</summary>
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    /// <summary>Rotation about z relative to the parent, degrees in [0, 360).</summary>
+    public float LocalRotationZ
+    {
+        get => NormalizeDegrees(_localRotationZ);
+        set => _localRotationZ = value;
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about z, degrees in [0, 360).</summary>
+    public float RotationZ
+    {
+        get => NormalizeDegrees(RawWorldRotation());
+        set => _localRotationZ = _parent is null ? value : value - _parent.RawWorldRotation();
+    }
+
+    /// <summary>World scale (product of the scales up the chain; rotation is not folded in).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p is not null; p = p._parent)
+            {
+                s *= p._localScale;
+            }
+
+            return s;
+        }
+    }
+
+    /// <summary>The world up axis (local +y), unit length. Setting it turns the object about z.</summary>
+    public Vector3 Up
+    {
+        get
+        {
+            var r = RawWorldRotation() * DegToRad;
+            return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0f);
+        }
+        set
+        {
+            if (value.X != 0f || value.Y != 0f)
+            {
+                RotationZ = MathF.Atan2(-value.X, value.Y) / DegToRad;
+            }
+        }
+    }
+
+    /// <summary>The world right axis (local +x), unit length. Setting it turns the object about z.</summary>
+    public Vector3 Right
+    {
+        get
+        {
+            var r = RawWorldRotation() * DegToRad;
+            return new Vector3(MathF.Cos(r), MathF.Sin(r), 0f);
+        }
+        set
+        {
+            if (value.X != 0f || value.Y != 0f)
+            {
+                RotationZ = MathF.Atan2(value.Y, value.X) / DegToRad;
+            }
+        }
+    }
+
+    /// <summary>The matrix from local space to the parent's space (row vectors: p * M).</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateRotationZ(_localRotationZ * DegToRad) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>The matrix from local space to world space (row vectors: p * M).</summary>
+    public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+
+    /// <summary>A local point in world space.</summary>
+    public Vector3 TransformPoint(Vector3 point)
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            point = t.LocalToParent(point);
+        }
+
+        return point;
+    }
+
+    /// <summary>A world point in local space (a zero scale maps that axis to 0).</summary>
+    public Vector3 InverseTransformPoint(Vector3 point)
+    {
+        if (_parent is not null)
+        {
+            point = _parent.InverseTransformPoint(point);
+        }
+
+        var d = Rotate(point - _localPosition, -_localRotationZ * DegToRad);
+        return new Vector3(SafeDivide(d.X, _localScale.X), SafeDivide(d.Y, _localScale.Y), SafeDivide(d.Z, _localScale.Z));
+    }
+
+    /// <summary>A local direction in world space (rotation only, as directions keep their length).</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Rotate(direction, RawWorldRotation() * DegToRad);
+
+    /// <summary>A world direction in local space (rotation only).</summary>
+    public Vector3 InverseTransformDirection(Vector3 direction) => Rotate(direction, -RawWorldRotation() * DegToRad);
+
+    /// <summary>True when this transform is <paramref name="ancestor"/> or below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (ReferenceEquals(t, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: make it a root), as its last child. With
+    /// <paramref name="worldPositionStays"/> the world position, rotation and scale are kept; otherwise the local
+    /// values are kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(parent, _parent))
+        {
+            return;
+        }
+
+        var go = GameObject;
+        if (!go.IsAlive)
+        {
+            throw new InvalidOperationException("'" + go.Name + "' is destroyed.");
+        }
+
+        if (parent is not null)
+        {
+            if (parent.IsChildOf(this))
+            {
+                throw new InvalidOperationException("Cannot put '" + go.Name + "' under its own descendant '" + parent.GameObject.Name + "'.");
+            }
+
+            if (parent.GameObject.IsTemplate != go.IsTemplate)
+            {
+                throw new InvalidOperationException("Templates and live objects cannot be mixed in one hierarchy ('" + go.Name + "', '" + parent.GameObject.Name + "').");
+            }
+
+            if (!parent.GameObject.IsAlive)
+            {
+                throw new InvalidOperationException("'" + parent.GameObject.Name + "' is destroyed.");
+            }
+        }
+
+        var worldPosition = Position;
+        var worldRotation = RawWorldRotation();
+        var worldScale = LossyScale;
+
+        var old = _parent;
+        if (old is not null)
+        {
+            old._children.Remove(this);
+        }
+        else
+        {
+            go._runtime.Objects.RemoveRoot(go);
+        }
+
+        _parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+        }
+        else
+        {
+            go._runtime.Objects.AddRoot(go);
+        }
+
+        if (worldPositionStays)
+        {
+            if (parent is null)
+            {
+                _localPosition = worldPosition;
+                _localRotationZ = worldRotation;
+                _localScale = worldScale;
+            }
+            else
+            {
+                _localPosition = parent.InverseTransformPoint(worldPosition);
+                _localRotationZ = worldRotation - parent.RawWorldRotation();
+                var ps = parent.LossyScale;
+                _localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
+            }
+        }
+
+        go.UpdateActiveInHierarchy();
+        old?.GameObject.NotifyChildrenChanged();
+        parent?.GameObject.NotifyChildrenChanged();
+    }
+
+    /// <summary>The index among the siblings (among the roots for a root).</summary>
+    public int GetSiblingIndex() =>
+        _parent is null ? GameObject._runtime.Objects.RootIndex(GameObject) : _parent._children.IndexOf(this);
+
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            GameObject._runtime.Objects.MoveRoot(GameObject, index);
+            return;
+        }
+
+        var list = _parent._children;
+        var from = list.IndexOf(this);
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (from == index)
+        {
+            return;
+        }
+
+        list.RemoveAt(from);
+        list.Insert(index, this);
+        _parent.GameObject.NotifyChildrenChanged();
+    }
+
+    /// <summary>Moves this transform before all its siblings.</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves this transform after all its siblings.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>
+    /// The child named <paramref name="childName"/>, inactive ones included; "a/b" walks down one name per segment.
+    /// Null when there is none.
+    /// </summary>
+    public Transform? Find(string childName)
+    {
+        ArgumentNullException.ThrowIfNull(childName);
+        var current = this;
+        var rest = childName.AsSpan();
+        while (true)
+        {
+            var slash = rest.IndexOf('/');
+            var segment = slash < 0 ? rest : rest[..slash];
+            Transform? next = null;
+            var children = current._children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (segment.SequenceEqual(children[i].GameObject.Name))
+                {
+                    next = children[i];
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            if (slash < 0)
+            {
+                return next;
+            }
+
+            current = next;
+            rest = rest[(slash + 1)..];
+        }
+    }
+
+    /// <summary>Copies the local position, rotation and scale of another transform.</summary>
+    internal void CopyLocal(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotationZ = other._localRotationZ;
+        _localScale = other._localScale;
+    }
+
+    internal void DetachForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    /// <summary>Turns a degree value into [0, 360).</summary>
+    public static float NormalizeDegrees(float degrees)
+    {
+        var d = degrees % 360f;
+        if (d < 0f)
+        {
+            d += 360f;
+        }
+
+        // -0.00001 % 360 + 360 rounds to 360 in float.
+        return d >= 360f ? 0f : d;
+    }
+
+    private float RawWorldRotation()
+    {
+        var r = _localRotationZ;
+        for (var p = _parent; p is not null; p = p._parent)
+        {
+            r += p._localRotationZ;
+        }
+
+        return r;
+    }
+
+    private Vector3 LocalToParent(Vector3 p) => Rotate(p * _localScale, _localRotationZ * DegToRad) + _localPosition;
+
+    private static Vector3 Rotate(Vector3 v, float radians)
+    {
+        if (radians == 0f)
+        {
+            return v;
+        }
+
+        var (sin, cos) = MathF.SinCos(radians);
+        return new Vector3(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos, v.Z);
+    }
+
+    private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
+}
