@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Engine.Tests;
+
+public class PhysicsBroadPhaseTests
+{
+    [Theory]
+    [InlineData(1, 400)]
+    [InlineData(2, 1500)]
+    public void GridFindsExactlyTheOverlappingPairsOnceEach(int seed, int count)
+    {
+        var random = new Random(seed);
+        var bounds = new Aabb[count];
+        for (var i = 0; i < count; i++)
+        {
+            // Some well outside the 5000x5000 grid, some spanning many cells.
+            var center = new Vector2(random.NextSingle() * 7000f - 1000f, random.NextSingle() * 7000f - 1000f);
+            var half = i % 50 == 0
+                ? new Vector2(random.NextSingle() * 1500f, random.NextSingle() * 60f)
+                : new Vector2(5f + random.NextSingle() * 80f, 5f + random.NextSingle() * 80f);
+            bounds[i] = new Aabb(center - half, center + half);
+        }
+
+        var grid = new UniformGrid(Vector2.Zero, 200f, 25, 25);
+        var found = new PairBuffer();
+        grid.Build(bounds, count);
+        grid.FindPairs(bounds, found);
+
+        var seen = new HashSet<(int, int)>();
+        for (var i = 0; i < found.Count; i++)
+        {
+            Assert.True(found.First(i) < found.Second(i));
+            Assert.True(seen.Add((found.First(i), found.Second(i))), "pair reported twice");
+        }
+
+        var expected = new HashSet<(int, int)>();
+        for (var a = 0; a < count; a++)
+        {
+            for (var b = a + 1; b < count; b++)
+            {
+                if (bounds[a].Overlaps(bounds[b]))
+                {
+                    expected.Add((a, b));
+                }
+            }
+        }
+
+        Assert.True(expected.Count > 50);
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void GridQueryReportsEachItemOnce()
+    {
+        var bounds = new[]
+        {
+            new Aabb(new Vector2(-9000, -9000), new Vector2(-8990, -8990)), // far outside
+            new Aabb(new Vector2(100, 100), new Vector2(900, 150)),         // spans cells
+            new Aabb(new Vector2(2000, 2000), new Vector2(2010, 2010)),
+        };
+        var grid = new UniformGrid(Vector2.Zero, 200f, 25, 25);
+        grid.Build(bounds, bounds.Length);
+        var hits = new List<int>();
+
+        grid.Query(new Aabb(new Vector2(-10000, -10000), new Vector2(1000, 1000)), bounds, hits);
+
+        Assert.Equal([0, 1], hits.Order());
+    }
+
+    [Fact]
+    public void PairDiffReportsEnterStayExitAndForgetsWithoutExit()
+    {
+        var a = new object();
+        var b = new object();
+        var c = new object();
+        var ab = new TriggerPair<object>(TriggerPair<object>.MakeKey(1, 2), a, b);
+        var ac = new TriggerPair<object>(TriggerPair<object>.MakeKey(3, 1), a, c);
+        var diff = new PairDiff<object>();
+        var events = new List<TriggerEvent<object>>();
+
+        string Pass(params TriggerPair<object>[] pairs)
+        {
+            events.Clear();
+            diff.Begin();
+            foreach (var pair in pairs)
+            {
+                diff.Add(pair);
+            }
+
+            diff.End(events);
+            return string.Join(",", events.Select(e => e.Kind + (e.Pair.B == b ? "B" : "C")));
+        }
+
+        Assert.Equal("EnterB", Pass(ab, ab));
+        Assert.Equal("EnterC,StayB", Pass(ab, ac));
+        Assert.Equal("ExitB,StayC", Pass(ac));
+        diff.Forget(ac.Key);
+        Assert.Equal("", Pass());
+        Assert.Equal(0, diff.LiveCount);
+    }
+}
