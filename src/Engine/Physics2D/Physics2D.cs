@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>One collider met by <see cref="Physics2D.RaycastAll"/>.</summary>
+public readonly struct RaycastHit2D
+{
+    public RaycastHit2D(Collider2D collider, Vector2 point, float distance)
+    {
+        Collider = collider;
+        Point = point;
+        Distance = distance;
+    }
+
+    /// <summary>The collider hit.</summary>
+    public Collider2D Collider { get; }
+
+    /// <summary>Where the ray enters the shape (the origin when it starts inside).</summary>
+    public Vector2 Point { get; }
+
+    /// <summary>Distance from the origin to <see cref="Point"/>.</summary>
+    public float Distance { get; }
+}
+
+/// <summary>
+/// Settings and queries of the current runtime's 2D triggers. Layers are 0 to 31 and come from
+/// <see cref="GameObject.Layer"/>; a layer mask has bit n set for layer n. Queries see every
+/// collider that takes part, triggers included, where its transform is at the time of the call,
+/// and fill a list the caller passes in (cleared first).
+/// </summary>
+public static class Physics2D
+{
+    /// <summary>A mask of every layer.</summary>
+    public const int AllLayers = -1;
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> pair (both ways). All pairs collide at first.</summary>
+    public static void SetLayerCollision(int a, int b, bool collide) => PhysicsWorld2D.Current.SetLayerCollision(a, b, collide);
+
+    /// <summary>Whether colliders on the two layers pair.</summary>
+    public static bool GetLayerCollision(int a, int b) => PhysicsWorld2D.Current.GetLayerCollision(a, b);
+
+    /// <summary>The mask of layers that pair with <paramref name="layer"/>.</summary>
+    public static int GetLayerCollisionMask(int layer) => PhysicsWorld2D.Current.GetLayerCollisionMask(layer);
+
+    /// <summary>
+    /// Moves longer than this in one fixed step are taken as jumps and not swept (default 1000
+    /// units); shorter moves longer than a collider's own size are swept.
+    /// </summary>
+    public static float MaxSweepDistance
+    {
+        get => PhysicsWorld2D.Current.MaxSweepDistance;
+        set => PhysicsWorld2D.Current.MaxSweepDistance = value;
+    }
+
+    /// <summary>
+    /// Lays out the broad-phase grid: <paramref name="columns"/> x <paramref name="rows"/> cells of
+    /// <paramref name="cellSize"/> from <paramref name="origin"/>. The default covers -400..5400 on
+    /// both axes in 200-unit cells. Colliders outside the grid still pair, only less cheaply.
+    /// </summary>
+    public static void ConfigureGrid(Vector2 origin, float cellSize, int columns, int rows) =>
+        PhysicsWorld2D.Current.Grid.Configure(origin, cellSize, columns, rows);
+
+    /// <summary>
+    /// Runs a trigger pass now, outside the loop (tools and benchmarks); the loop runs one after
+    /// the fixed updates of every fixed step. Ignored when called from a trigger handler.
+    /// </summary>
+    public static void Simulate() => PhysicsWorld2D.Current.Step();
+
+    /// <summary>Colliders in <paramref name="layerMask"/> that overlap the circle; returns their count.</summary>
+    public static int OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider2D> results) =>
+        PhysicsWorld2D.Current.Overlap(WorldShape.Circle(center, radius), layerMask, results);
+
+    /// <summary>Colliders in <paramref name="layerMask"/> that overlap the box turned by <paramref name="angle"/> degrees; returns their count.</summary>
+    public static int OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask, List<Collider2D> results) =>
+        PhysicsWorld2D.Current.Overlap(WorldShape.Box(center, size, angle), layerMask, results);
+
+    /// <summary>
+    /// Every collider in <paramref name="layerMask"/> that the segment from <paramref name="origin"/>
+    /// along <paramref name="direction"/> for <paramref name="distance"/> units meets, nearest
+    /// first (equal distances in a stable order). A zero direction finds the colliders that
+    /// contain the origin. Returns the count.
+    /// </summary>
+    public static int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit2D> results) =>
+        PhysicsWorld2D.Current.Raycast(origin, direction, distance, layerMask, results);
+}

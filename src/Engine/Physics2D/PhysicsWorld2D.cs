@@ -1,0 +1,520 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// The 2D trigger state of one runtime: registered colliders, the layer matrix, the broad phase
+/// and the live pairs. Runs its pass after the fixed updates of every fixed step.
+/// </summary>
+internal sealed class PhysicsWorld2D : IFrameSystem
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, PhysicsWorld2D> Worlds = new();
+    private static EngineRuntime? _lastRuntime;
+    private static PhysicsWorld2D? _lastWorld;
+
+    private readonly uint[] _layerMasks = new uint[32];
+    private readonly List<Collider2D> _colliders = new(256);
+    private readonly UniformGrid _grid = new(new Vector2(-400f, -400f), 200f, 29, 29);
+    private readonly PairBuffer _candidates = new();
+    private readonly PairDiff<Collider2D> _diff = new();
+    private readonly List<TriggerEvent<Collider2D>> _events = new(256);
+    private readonly List<ITriggerHandler2D> _handlers = new(8);
+
+    // Per-pass snapshot of the colliders that take part, in dense order.
+    private Collider2D[] _entryColliders = new Collider2D[256];
+    private WorldShape[] _shapes = new WorldShape[256];
+    private Vector2[] _motions = new Vector2[256];
+    private Aabb[] _bounds = new Aabb[256];
+    private byte[] _flags = new byte[256];
+    private int[] _layers = new int[256];
+    private int _entryCount;
+
+    private int _nextId;
+    private bool _bodiesDirty;
+    private bool _running;
+
+    private const byte TriggerFlag = 1;
+    private const byte ContinuousFlag = 2;
+
+    private PhysicsWorld2D()
+    {
+        Array.Fill(_layerMasks, uint.MaxValue);
+    }
+
+    /// <summary>Moves at most this long are swept; longer ones count as jumps.</summary>
+    public float MaxSweepDistance { get; set; } = 1000f;
+
+    public UniformGrid Grid => _grid;
+
+    /// <summary>The world of the current runtime, made and hooked into its loop on first use.</summary>
+    public static PhysicsWorld2D Current
+    {
+        get
+        {
+            var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("2D physics needs a running engine runtime");
+            return Of(runtime);
+        }
+    }
+
+    /// <summary>The runtime's world if it has one; never makes one.</summary>
+    public static PhysicsWorld2D? TryOf(EngineRuntime runtime)
+    {
+        if (ReferenceEquals(runtime, _lastRuntime))
+        {
+            return _lastWorld;
+        }
+
+        return Worlds.TryGetValue(runtime, out var world) ? world : null;
+    }
+
+    public static PhysicsWorld2D Of(EngineRuntime runtime)
+    {
+        if (ReferenceEquals(runtime, _lastRuntime) && _lastWorld is not null)
+        {
+            return _lastWorld;
+        }
+
+        if (!Worlds.TryGetValue(runtime, out var world))
+        {
+            world = new PhysicsWorld2D();
+            Worlds.Add(runtime, world);
+            runtime.AddSystem(FramePhase.AfterFixedStep, world);
+        }
+
+        _lastRuntime = runtime;
+        _lastWorld = world;
+        return world;
+    }
+
+    public void Run(FramePhase phase)
+    {
+        if (phase == FramePhase.AfterFixedStep)
+        {
+            Step();
+        }
+    }
+
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_layerMasks[a] & (1u << b)) != 0;
+    }
+
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return unchecked((int)_layerMasks[layer]);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
+        }
+    }
+
+    internal void Register(Collider2D collider)
+    {
+        if (collider.World is not null)
+        {
+            return;
+        }
+
+        collider.World = this;
+        collider.RegistrationId = ++_nextId;
+        collider.DenseIndex = _colliders.Count;
+        collider.Body = collider.FindBody();
+        collider.HasLast = false;
+        _colliders.Add(collider);
+    }
+
+    /// <summary>
+    /// Leaves the pairs in place: the next pass no longer finds them and reports their exits,
+    /// with the references the pairs hold.
+    /// </summary>
+    internal void Unregister(Collider2D collider)
+    {
+        if (!ReferenceEquals(collider.World, this))
+        {
+            return;
+        }
+
+        var index = collider.DenseIndex;
+        var last = _colliders.Count - 1;
+        if (index != last)
+        {
+            var moved = _colliders[last];
+            _colliders[index] = moved;
+            moved.DenseIndex = index;
+        }
+
+        _colliders.RemoveAt(last);
+        collider.World = null;
+        collider.RegistrationId = 0;
+        collider.DenseIndex = -1;
+        collider.Body = null;
+    }
+
+    internal void BodiesChanged() => _bodiesDirty = true;
+
+    internal bool IsTouching(Collider2D a, Collider2D b) =>
+        a.RegistrationId != 0 && b.RegistrationId != 0 &&
+        _diff.IsLive(TriggerPair<Collider2D>.MakeKey(a.RegistrationId, b.RegistrationId));
+
+    private static bool Participates(Collider2D collider) => collider.Body is null || collider.Body.Participates;
+
+    /// <summary>One trigger pass: snapshot, broad phase, narrow phase, diff, delivery.</summary>
+    public void Step()
+    {
+        if (_running)
+        {
+            // A handler asked for a pass from inside one; the outer pass will not be re-entered.
+            return;
+        }
+
+        _running = true;
+        try
+        {
+            Snapshot();
+            FindOverlaps();
+            _diff.End(_events);
+            Deliver();
+        }
+        finally
+        {
+            _events.Clear();
+            _running = false;
+        }
+    }
+
+    private void Snapshot()
+    {
+        if (_bodiesDirty)
+        {
+            _bodiesDirty = false;
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                _colliders[i].Body = _colliders[i].FindBody();
+            }
+        }
+
+        var count = _colliders.Count;
+        if (_entryColliders.Length < count)
+        {
+            var size = Math.Max(count, _entryColliders.Length * 2);
+            Array.Resize(ref _entryColliders, size);
+            Array.Resize(ref _shapes, size);
+            Array.Resize(ref _motions, size);
+            Array.Resize(ref _bounds, size);
+            Array.Resize(ref _flags, size);
+            Array.Resize(ref _layers, size);
+        }
+
+        var n = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var collider = _colliders[i];
+            var body = collider.Body;
+            if (body is not null && !body.Participates)
+            {
+                // Coming back later must not sweep from where it dropped out.
+                collider.HasLast = false;
+                continue;
+            }
+
+            var shape = collider.ComputeShape();
+            var motion = collider.HasLast ? shape.Center - collider.LastCenter : Vector2.Zero;
+            if (body is not null && body.TeleportPending)
+            {
+                motion = Vector2.Zero;
+            }
+
+            collider.LastCenter = shape.Center;
+            collider.HasLast = true;
+
+            var distanceSquared = motion.LengthSquared();
+            if (distanceSquared > MaxSweepDistance * MaxSweepDistance)
+            {
+                motion = Vector2.Zero;
+                distanceSquared = 0f;
+            }
+
+            byte flags = collider.IsTrigger ? TriggerFlag : (byte)0;
+            if (body is not null && body.Continuous)
+            {
+                flags |= ContinuousFlag;
+            }
+
+            var bounds = shape.Bounds;
+            if (distanceSquared > 0f)
+            {
+                // Every move widens the box, so that a swept partner finds this one wherever it was.
+                bounds = bounds.Union(bounds.Translated(-motion));
+            }
+
+            _entryColliders[n] = collider;
+            _shapes[n] = shape;
+            _motions[n] = motion;
+            _bounds[n] = bounds;
+            _flags[n] = flags;
+            _layers[n] = collider.GameObject.Layer & 31;
+            n++;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var body = _colliders[i].Body;
+            if (body is not null)
+            {
+                body.TeleportPending = false;
+            }
+        }
+
+        // Drop references beyond the live range so destroyed colliders can be collected.
+        if (n < _entryCount)
+        {
+            Array.Clear(_entryColliders, n, _entryCount - n);
+        }
+
+        _entryCount = n;
+    }
+
+    private void FindOverlaps()
+    {
+        _diff.Begin();
+        _candidates.Clear();
+        _grid.Build(_bounds, _entryCount);
+        _grid.FindPairs(_bounds, _candidates);
+        for (var p = 0; p < _candidates.Count; p++)
+        {
+            var a = _candidates.First(p);
+            var b = _candidates.Second(p);
+            if (((_flags[a] | _flags[b]) & TriggerFlag) == 0)
+            {
+                continue;
+            }
+
+            if ((_layerMasks[_layers[a]] & (1u << _layers[b])) == 0)
+            {
+                continue;
+            }
+
+            var colliderA = _entryColliders[a];
+            var colliderB = _entryColliders[b];
+            if (ReferenceEquals(colliderA.GameObject, colliderB.GameObject) ||
+                (colliderA.Body is not null && ReferenceEquals(colliderA.Body, colliderB.Body)))
+            {
+                continue;
+            }
+
+            if (!Touches(a, b))
+            {
+                continue;
+            }
+
+            _diff.Add(new TriggerPair<Collider2D>(
+                TriggerPair<Collider2D>.MakeKey(colliderA.RegistrationId, colliderB.RegistrationId), colliderA, colliderB));
+        }
+    }
+
+    private bool Touches(int a, int b)
+    {
+        ref readonly var shapeA = ref _shapes[a];
+        ref readonly var shapeB = ref _shapes[b];
+        if (Shapes2D.Overlap(shapeA, shapeB))
+        {
+            return true;
+        }
+
+        // Relative motion: b stands at its end, a moves by the difference of both moves.
+        var relative = _motions[a] - _motions[b];
+        var distanceSquared = relative.LengthSquared();
+        if (distanceSquared == 0f)
+        {
+            return false;
+        }
+
+        // A move shorter than the smaller shape cannot carry one through the other; it can only
+        // miss a graze, which continuous bodies ask to catch.
+        if (((_flags[a] | _flags[b]) & ContinuousFlag) == 0)
+        {
+            var limit = MathF.Min(shapeA.InnerSize, shapeB.InnerSize);
+            if (distanceSquared <= limit * limit)
+            {
+                return false;
+            }
+        }
+
+        // A pair that overlapped at the start and no longer does has separated, not passed through.
+        var start = shapeA.Translated(-relative);
+        return !Shapes2D.Overlap(start, shapeB) && Shapes2D.SweptOverlap(shapeA, relative, shapeB);
+    }
+
+    private void Deliver()
+    {
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            var pair = e.Pair;
+            if (e.Kind != TriggerEventKind.Exit && !StillPaired(pair))
+            {
+                // A handler earlier in this pass switched a side off: its enter and stay are void,
+                // and an enter nobody saw must not be followed by an exit.
+                if (e.Kind == TriggerEventKind.Enter)
+                {
+                    _diff.Forget(pair.Key);
+                }
+
+                continue;
+            }
+
+            DeliverSide(e.Kind, pair.A, pair.B);
+            DeliverSide(e.Kind, pair.B, pair.A);
+        }
+    }
+
+    private static bool StillPaired(in TriggerPair<Collider2D> pair)
+    {
+        var low = TriggerPair<Collider2D>.LowId(pair.Key);
+        var high = TriggerPair<Collider2D>.HighId(pair.Key);
+        var idA = pair.A.RegistrationId;
+        var idB = pair.B.RegistrationId;
+        var same = (idA == low && idB == high) || (idA == high && idB == low);
+        return same && Participates(pair.A) && Participates(pair.B);
+    }
+
+    private void DeliverSide(TriggerEventKind kind, Collider2D self, Collider2D other)
+    {
+        var owner = self.GameObject;
+        DeliverTo(owner, kind, other);
+        var body = self.Body;
+        if (body is not null && body.GameObject.IsAlive && !ReferenceEquals(body.GameObject, owner))
+        {
+            DeliverTo(body.GameObject, kind, other);
+        }
+    }
+
+    private void DeliverTo(GameObject target, TriggerEventKind kind, Collider2D other)
+    {
+        if (!target.IsAlive || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        // Filled per object: a handler cannot start another delivery (see Step).
+        target.GetComponents(_handlers);
+        for (var i = 0; i < _handlers.Count; i++)
+        {
+            var handler = _handlers[i];
+            if (handler is not Component component || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerEventKind.Enter:
+                        handler.OnTriggerEnter2D(other);
+                        break;
+                    case TriggerEventKind.Stay:
+                        handler.OnTriggerStay2D(other);
+                        break;
+                    default:
+                        handler.OnTriggerExit2D(other);
+                        break;
+                }
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "trigger handler " + component.GetType().Name);
+            }
+        }
+
+        _handlers.Clear();
+    }
+
+    /// <summary>Appends every taking-part collider in the mask whose shape, as it is now, overlaps the query.</summary>
+    public int Overlap(in WorldShape query, int layerMask, List<Collider2D> results)
+    {
+        results.Clear();
+        var area = query.Bounds;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (!InMask(collider, layerMask))
+            {
+                continue;
+            }
+
+            var shape = collider.ComputeShape();
+            if (shape.Bounds.Overlaps(area) && Shapes2D.Overlap(query, shape))
+            {
+                results.Add(collider);
+            }
+        }
+
+        return results.Count;
+    }
+
+    /// <summary>Appends every hit along the segment, nearest first.</summary>
+    public int Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit2D> results)
+    {
+        results.Clear();
+        var length = direction.Length();
+        var unit = length > 0f ? direction / length : Vector2.Zero;
+        if (!(distance >= 0f))
+        {
+            distance = 0f;
+        }
+
+        var segment = unit * distance;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (!InMask(collider, layerMask))
+            {
+                continue;
+            }
+
+            var shape = collider.ComputeShape();
+            if (Shapes2D.SegmentHits(shape, origin, segment, out var entry))
+            {
+                var along = entry * distance;
+                // Insertion keeps equal distances in collider order; hit lists are short.
+                var at = results.Count;
+                while (at > 0 && results[at - 1].Distance > along)
+                {
+                    at--;
+                }
+
+                results.Insert(at, new RaycastHit2D(collider, origin + unit * along, along));
+            }
+        }
+
+        return results.Count;
+    }
+
+    private bool InMask(Collider2D collider, int layerMask) =>
+        (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && Participates(collider);
+}
