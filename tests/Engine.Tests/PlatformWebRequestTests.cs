@@ -126,8 +126,37 @@ public sealed class PlatformWebRequestTests : IDisposable
         Assert.Equal(0, request.StatusCode);
     }
 
+    [Fact]
+    public void A_routine_that_yields_the_request_resumes_after_it_is_done()
+    {
+        using var host = new HeadlessHost();
+        using var request = WebRequest.Get(_server.Url("/hang"));
+        var waiter = new GameObject("waiter").AddComponent<RequestWaiter>();
+        waiter.Begin(request);
+
+        host.Step(3, 0.02f);
+        Assert.False(waiter.Resumed);
+
+        request.Abort();
+        host.Step(0.02f);
+        Assert.True(waiter.Resumed);
+    }
+
     private static void WaitDone(WebRequest request) =>
         Assert.True(SpinWait.SpinUntil(() => request.IsDone, Bound), "the request did not end in time");
+
+    private sealed class RequestWaiter : Component
+    {
+        public bool Resumed { get; private set; }
+
+        public void Begin(WebRequest request) => StartRoutine(Await(request));
+
+        private System.Collections.IEnumerator Await(WebRequest request)
+        {
+            yield return request;
+            Resumed = true;
+        }
+    }
 
     /// <summary>An HTTP/1.1 server on 127.0.0.1 with a few fixed routes; one request per connection.</summary>
     private sealed class TinyHttpServer : IDisposable

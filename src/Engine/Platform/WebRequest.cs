@@ -6,12 +6,13 @@ namespace Engine;
 /// <summary>
 /// One web GET, polled from the main thread: start it with <see cref="Get"/>, then read
 /// <see cref="IsDone"/> each frame (or yield the request from a routine). The transfer runs on the
-/// thread pool; once <see cref="IsDone"/> reads true, every other property is final.
+/// thread pool; once <see cref="IsDone"/> reads true, every other property is final. A routine can
+/// yield the request to resume in the first frame after it is done.
 /// Only absolute http and https addresses are fetched; anything else ends at once with an error and
 /// no request. A response that is not 2xx counts as an error (its body is still kept). Bodies above
 /// the size limit are refused. Disposing the request aborts it.
 /// </summary>
-public sealed class WebRequest : IDisposable
+public sealed class WebRequest : IAsyncOperation, IDisposable
 {
     /// <summary>The body size limit when the caller gives none (patch bundles are the largest bodies).</summary>
     public const long DefaultMaxBytes = 64L * 1024 * 1024;
