@@ -244,6 +244,24 @@ public class TweenSequenceTests
     }
 
     [Fact]
+    public void A_kept_sequence_restarts_with_its_start_values_and_callbacks()
+    {
+        var sequence = _tweens.NewSequence()
+            .AppendCallback(() => _events.Add("begin"))
+            .Append(A(1f, 1f))
+            .AppendCallback(() => _events.Add("end"))
+            .SetAutoKill(false);
+        Step(1.5f);
+        Assert.True(sequence.IsComplete);
+        sequence.Restart();
+        Assert.Equal(0f, _a);
+        Assert.Equal(["begin", "a done", "end"], _events);
+        Step(0.5f);
+        Assert.Equal(0.5f, _a, 4);
+        Assert.Equal(["begin", "a done", "end", "begin"], _events);
+    }
+
+    [Fact]
     public void Delayed_call_runs_once_after_its_delay()
     {
         var calls = 0;

@@ -165,7 +165,10 @@ public abstract partial class Tween
 
         if (_started)
         {
-            Goto(0d);
+            // Back to the start values without replaying callbacks on the way; the next step then plays the
+            // timeline as new, callbacks at its very start included.
+            Goto(0d, silent: true);
+            _rendered = false;
         }
     }
 
