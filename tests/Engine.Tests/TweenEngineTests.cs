@@ -313,21 +313,13 @@ public class TweenEngineTests
     [Fact]
     public void A_failing_setter_kills_only_its_tween()
     {
-        var sink = new CollectingSink();
-        Log.AddSink(sink);
-        try
-        {
-            var broken = _tweens.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);
-            ValueTo(1f, 1f);
-            Step(0.5f);
-            Assert.False(broken.IsActive);
-            Assert.Equal(0.5f, _value, 4);
-            Assert.Contains(sink.Lines, l => l.Contains("gone", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        using var log = new LogCapture();
+        var broken = _tweens.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);
+        ValueTo(1f, 1f);
+        Step(0.5f);
+        Assert.False(broken.IsActive);
+        Assert.Equal(0.5f, _value, 4);
+        Assert.True(log.Sink.Contains("gone", LogSeverity.Error));
     }
 
     [Fact]
@@ -364,18 +356,5 @@ public class TweenEngineTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         Step(1f / 60f, 300);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-    }
-
-    internal sealed class CollectingSink : ILogSink
-    {
-        public List<string> Lines { get; } = [];
-
-        public void Write(LogSeverity severity, string message)
-        {
-            lock (Lines)
-            {
-                Lines.Add(message);
-            }
-        }
     }
 }

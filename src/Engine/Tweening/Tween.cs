@@ -67,6 +67,12 @@ public abstract partial class Tween
     /// <summary>The object this tween works on, used to find and kill its tweens (<see cref="TweenManager.Kill"/>).</summary>
     public object? Target { get; internal set; }
 
+    /// <summary>
+    /// When set, the tween is killed (without completing) in the first pass that finds this object destroyed, so it
+    /// never writes into a dead object.
+    /// </summary>
+    public GameObject? Link { get; internal set; }
+
     /// <summary>The sequence this tween was put into, if any; a nested tween is run by its sequence only.</summary>
     public Sequence? Parent { get; internal set; }
 

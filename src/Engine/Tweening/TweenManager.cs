@@ -12,14 +12,9 @@ namespace Engine.Tweening;
 /// </remarks>
 public sealed partial class TweenManager
 {
-    private static TweenManager? _detached;
-
     private readonly List<Tween> _tweens = new(64);
     private bool _updating;
     private bool _needsCompaction;
-
-    /// <summary>The manager the static <see cref="Tween"/> helpers use.</summary>
-    public static TweenManager Current => _detached ??= new TweenManager();
 
     /// <summary>Number of tweens in the list, killed ones included until the next pass.</summary>
     public int Count => _tweens.Count;
@@ -221,7 +216,7 @@ public sealed partial class TweenManager
         _tweens.RemoveRange(write, _tweens.Count - write);
     }
 
-    private static bool IsLinkDead(Tween tween) => false;
+    private static bool IsLinkDead(Tween tween) => tween.Link is { IsAlive: false };
 
     private sealed class AlphaAdapter(Func<Color> getter, Action<Color> setter)
     {

@@ -81,6 +81,26 @@ public static class TweenSettings
         where T : Tween
     {
         tween.Target = target;
+        var link = target switch
+        {
+            GameObject gameObject => gameObject,
+            Transform transform => transform.GameObject,
+            Component component => component._gameObject,
+            _ => null,
+        };
+        if (link is not null)
+        {
+            tween.Link = link;
+        }
+
+        return tween;
+    }
+
+    /// <summary>Kills the tween (without completing) once <paramref name="gameObject"/> is destroyed.</summary>
+    public static T SetLink<T>(this T tween, GameObject? gameObject)
+        where T : Tween
+    {
+        tween.Link = gameObject;
         return tween;
     }
 
