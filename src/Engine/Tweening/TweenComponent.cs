@@ -174,7 +174,8 @@ public abstract class TweenComponent : Component
         return tween;
     }
 
-    protected override void Update() => Advance(IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    /// <summary>Sealed so that the factor moves exactly once per frame; kinds react in <see cref="OnUpdate"/>.</summary>
+    protected sealed override void Update() => Advance(IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>Moves the factor by <paramref name="deltaTime"/> seconds (what the update does each frame).</summary>
     internal void Advance(float deltaTime)
