@@ -74,6 +74,14 @@ public class TriggerStepBench
         {
             Step();
         }
+
+        var before = Events;
+        for (var i = 0; i < 100; i++)
+        {
+            Step();
+        }
+
+        Console.WriteLine("// trigger events delivered per step: " + ((Events - before) / 100.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [GlobalCleanup]
