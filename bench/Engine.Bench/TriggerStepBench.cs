@@ -18,6 +18,7 @@ public class TriggerStepBench
 
     private readonly List<Transform> _movers = [];
     private readonly List<Vector2> _velocities = [];
+    private readonly List<Collider2D> _found = [];
     private HeadlessHost? _host;
 
     /// <summary>Trigger events delivered so far, so the handlers' work cannot be optimised away.</summary>
@@ -93,6 +94,10 @@ public class TriggerStepBench
 
     [Benchmark]
     public void MoveAndTriggerPass() => Step();
+
+    /// <summary>One circle query of radius 300 in the middle of the map, between passes.</summary>
+    [Benchmark]
+    public int OverlapCircleQuery() => Physics2D.OverlapCircle(new Vector2(Map / 2f, Map / 2f), 300f, Physics2D.AllLayers, _found);
 
     private void Step()
     {

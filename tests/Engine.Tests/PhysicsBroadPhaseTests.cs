@@ -50,24 +50,6 @@ public class PhysicsBroadPhaseTests
     }
 
     [Fact]
-    public void GridQueryReportsEachItemOnce()
-    {
-        var bounds = new[]
-        {
-            new Aabb(new Vector2(-9000, -9000), new Vector2(-8990, -8990)), // far outside
-            new Aabb(new Vector2(100, 100), new Vector2(900, 150)),         // spans cells
-            new Aabb(new Vector2(2000, 2000), new Vector2(2010, 2010)),
-        };
-        var grid = new UniformGrid(Vector2.Zero, 200f, 25, 25);
-        grid.Build(bounds, bounds.Length);
-        var hits = new List<int>();
-
-        grid.Query(new Aabb(new Vector2(-10000, -10000), new Vector2(1000, 1000)), bounds, hits);
-
-        Assert.Equal([0, 1], hits.Order());
-    }
-
-    [Fact]
     public void PairDiffReportsEnterStayExitAndForgetsWithoutExit()
     {
         var a = new object();

@@ -9,9 +9,8 @@ namespace Engine;
 /// </summary>
 internal sealed class PhysicsWorld2D : IFrameSystem
 {
+    // Weak keys: a disposed runtime takes its world with it.
     private static readonly ConditionalWeakTable<EngineRuntime, PhysicsWorld2D> Worlds = new();
-    private static EngineRuntime? _lastRuntime;
-    private static PhysicsWorld2D? _lastWorld;
 
     private readonly uint[] _layerMasks = new uint[32];
     private readonly List<Collider2D> _colliders = new(256);
@@ -58,23 +57,10 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     }
 
     /// <summary>The runtime's world if it has one; never makes one.</summary>
-    public static PhysicsWorld2D? TryOf(EngineRuntime runtime)
-    {
-        if (ReferenceEquals(runtime, _lastRuntime))
-        {
-            return _lastWorld;
-        }
-
-        return Worlds.TryGetValue(runtime, out var world) ? world : null;
-    }
+    public static PhysicsWorld2D? TryOf(EngineRuntime runtime) => Worlds.TryGetValue(runtime, out var world) ? world : null;
 
     public static PhysicsWorld2D Of(EngineRuntime runtime)
     {
-        if (ReferenceEquals(runtime, _lastRuntime) && _lastWorld is not null)
-        {
-            return _lastWorld;
-        }
-
         if (!Worlds.TryGetValue(runtime, out var world))
         {
             world = new PhysicsWorld2D();
@@ -82,8 +68,6 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             runtime.AddSystem(FramePhase.AfterFixedStep, world);
         }
 
-        _lastRuntime = runtime;
-        _lastWorld = world;
         return world;
     }
 

@@ -139,35 +139,6 @@ internal sealed class UniformGrid
         }
     }
 
-    /// <summary>Appends the index of every rectangle whose cells meet <paramref name="area"/> (duplicates removed).</summary>
-    public void Query(in Aabb area, Aabb[] bounds, List<int> output)
-    {
-        CellRange(area, out var x0, out var y0, out var x1, out var y1);
-        for (var y = y0; y <= y1; y++)
-        {
-            for (var x = x0; x <= x1; x++)
-            {
-                var c = y * _columns + x;
-                for (var i = _cellStart[c]; i < _cellStart[c + 1]; i++)
-                {
-                    var item = _items[i];
-                    ref readonly var box = ref bounds[item];
-                    if (!box.Overlaps(area))
-                    {
-                        continue;
-                    }
-
-                    // Report from the first cell of the query that the item occupies.
-                    CellRange(box, out var ix0, out var iy0, out _, out _);
-                    if (Math.Max(ix0, x0) == x && Math.Max(iy0, y0) == y)
-                    {
-                        output.Add(item);
-                    }
-                }
-            }
-        }
-    }
-
     private int CellOf(Vector2 point) => Row(point.Y) * _columns + Column(point.X);
 
     private void CellRange(in Aabb box, out int x0, out int y0, out int x1, out int y1)
