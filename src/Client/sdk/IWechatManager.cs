@@ -1,0 +1,6 @@
+namespace Client.Sdk;
+
+/// <summary>The WeChat bridge. Minimal stand-in so that start-up runs; the native SDK bridges subsystem replaces it.</summary>
+public interface IWechatManager
+{
+}

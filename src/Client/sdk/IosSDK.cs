@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Client.Sdk;
+
+/// <summary>The iOS bridge (no calls on the desktop). Minimal stand-in so that start-up runs; the native SDK bridges subsystem replaces it.</summary>
+public sealed class IosSDK : Component
+{
+}

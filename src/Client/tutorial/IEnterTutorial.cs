@@ -1,0 +1,6 @@
+namespace Client.Tutorial;
+
+/// <summary>The entry to the offline battles. Minimal stand-in so that start-up runs; the tutorial subsystem replaces it.</summary>
+public interface IEnterTutorial
+{
+}

@@ -1,0 +1,36 @@
+using Engine;
+
+namespace Client.UI;
+
+/// <summary>
+/// Registers the templates of the lobby boards that the main scene's installer makes on first
+/// request. Minimal stand-in so that start-up runs (each template is an inactive root carrying its
+/// board component); the user interface subsystem replaces it with the real boards.
+/// </summary>
+public static class BoardTemplates
+{
+    public static void RegisterAll()
+    {
+        Board<LoginBoard>(LoginBoard.Path);
+        Board<SelectPlaneBoard>(SelectPlaneBoard.Path);
+        Board<ShopBoard>(ShopBoard.Path);
+        Board<SelectSkinBoard>("UI/SelectSkinBoard");
+        Board<SelectGameModeBoard>("UI/SelectGameModeBoard");
+        Board<RollingScreen>(RollingScreen.Path);
+        Board<SettingBoard>("UI/SettingBoard");
+        Board<PrivacyPolicyBoard>("UI/PrivacyPolicyBoard");
+        Board<AboutusBoard>("UI/AboutUsBoard");
+        Board<PlaneDetailBoard>("UI/PlaneDetailBoard");
+        Board<OpenBoxDialog>("UI/Dialog/OpenBoxDialog");
+        Board<SelectPlaneBoardTeamMode>(SelectPlaneBoardTeamMode.Path);
+        Board<SelectTeamModeDialog>("UI/SelectTeamModeDialog");
+    }
+
+    private static void Board<T>(string path)
+        where T : Component, new() =>
+        Resources.RegisterTemplate(path, root =>
+        {
+            root.AddComponent<T>();
+            root.SetActive(false);
+        });
+}
