@@ -23,12 +23,23 @@ public sealed class SceneTests : IDisposable
         keptChild.Transform.SetParent(keeper.Transform);
         GameObject.DontDestroyOnLoad(keeper);
         var sceneObject = GameObject.Find("a-object")!;
+        var movedUnderKeeper = new GameObject("moved-under-keeper");
+        movedUnderKeeper.Transform.SetParent(keeper.Transform);
+        var takenOut = new GameObject("taken-out");
+        takenOut.Transform.SetParent(keeper.Transform);
+        takenOut.Transform.SetParent(null);
+        var movedIntoScene = new GameObject("moved-into-scene");
+        GameObject.DontDestroyOnLoad(movedIntoScene);
+        movedIntoScene.Transform.SetParent(sceneObject.Transform);
 
         _host.LoadScene("B");
 
         Assert.False(sceneObject.IsAlive);
+        Assert.False(movedIntoScene.IsAlive);
         Assert.True(keeper.IsAlive);
         Assert.True(keptChild.IsAlive);
+        Assert.True(movedUnderKeeper.IsAlive);
+        Assert.True(takenOut.IsAlive);
         Assert.NotNull(GameObject.Find("b-object"));
         Assert.Equal("B", _host.Runtime.Scenes.ActiveSceneName);
         Assert.Contains("a-object:OnDestroy", _calls);

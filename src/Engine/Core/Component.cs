@@ -193,7 +193,7 @@ public abstract class Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         var go = _gameObject;
-        if (go is null || !_alive || go.IsTemplate || !go.ActiveInHierarchy)
+        if (go is null || !_alive || _destroying || go.IsTemplate || !go.ActiveInHierarchy)
         {
             Log.Error("Routine not started: " + GetType().Name + " on '" + (go?.Name ?? "?") + "' is not on an active object.");
             return RoutineHandle.NotStarted(routine);
@@ -239,118 +239,47 @@ public abstract class Component
     /// <inheritdoc />
     public override string ToString() => GetType().Name + " (" + (_gameObject?.Name ?? "detached") + ")";
 
-    internal void CallAwake()
-    {
-        try
-        {
-            Awake();
-        }
-        catch (Exception e)
-        {
-            Fail(e, nameof(Awake));
-        }
-    }
-
-    internal void CallOnEnable()
-    {
-        try
-        {
-            OnEnable();
-        }
-        catch (Exception e)
-        {
-            Fail(e, nameof(OnEnable));
-        }
-    }
-
-    internal void CallStart()
-    {
-        try
-        {
-            Start();
-        }
-        catch (Exception e)
-        {
-            Fail(e, nameof(Start));
-        }
-    }
-
-    internal void CallUpdate()
-    {
-        try
-        {
-            Update();
-        }
-        catch (Exception e)
-        {
-            Fail(e, nameof(Update));
-        }
-    }
-
-    internal void CallFixedUpdate()
-    {
-        try
-        {
-            FixedUpdate();
-        }
-        catch (Exception e)
-        {
-            Fail(e, nameof(FixedUpdate));
-        }
-    }
-
-    internal void CallLateUpdate()
-    {
-        try
-        {
-            LateUpdate();
-        }
-        catch (Exception e)
-        {
-            Fail(e, nameof(LateUpdate));
-        }
-    }
-
-    internal void CallOnDisable()
-    {
-        try
-        {
-            OnDisable();
-        }
-        catch (Exception e)
-        {
-            Fail(e, nameof(OnDisable));
-        }
-    }
-
-    internal void CallOnDestroy()
-    {
-        try
-        {
-            OnDestroy();
-        }
-        catch (Exception e)
-        {
-            Fail(e, nameof(OnDestroy));
-        }
-    }
-
-    internal void CallApplicationEvent(ComponentCallbacks which, bool value)
+    /// <summary>Runs one callback; an exception is logged with its stack and goes no further.</summary>
+    internal void Call(ComponentEvent which, bool value = false)
     {
         try
         {
             switch (which)
             {
-                case ComponentCallbacks.ApplicationPause:
+                case ComponentEvent.Awake:
+                    Awake();
+                    break;
+                case ComponentEvent.OnEnable:
+                    OnEnable();
+                    break;
+                case ComponentEvent.Start:
+                    Start();
+                    break;
+                case ComponentEvent.Update:
+                    Update();
+                    break;
+                case ComponentEvent.FixedUpdate:
+                    FixedUpdate();
+                    break;
+                case ComponentEvent.LateUpdate:
+                    LateUpdate();
+                    break;
+                case ComponentEvent.OnDisable:
+                    OnDisable();
+                    break;
+                case ComponentEvent.OnDestroy:
+                    OnDestroy();
+                    break;
+                case ComponentEvent.OnApplicationPause:
                     OnApplicationPause(value);
                     break;
-                case ComponentCallbacks.ApplicationFocus:
+                case ComponentEvent.OnApplicationFocus:
                     OnApplicationFocus(value);
                     break;
-                case ComponentCallbacks.ApplicationQuit:
+                case ComponentEvent.OnApplicationQuit:
                     OnApplicationQuit();
                     break;
-                case ComponentCallbacks.TransformChildrenChanged:
+                case ComponentEvent.OnTransformChildrenChanged:
                     OnTransformChildrenChanged();
                     break;
             }

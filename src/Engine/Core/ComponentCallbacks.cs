@@ -17,6 +17,23 @@ internal enum ComponentCallbacks
     TransformChildrenChanged = 1 << 6,
 }
 
+/// <summary>Every callback, for <see cref="Component.Call"/>.</summary>
+internal enum ComponentEvent
+{
+    Awake,
+    OnEnable,
+    Start,
+    Update,
+    FixedUpdate,
+    LateUpdate,
+    OnDisable,
+    OnDestroy,
+    OnApplicationPause,
+    OnApplicationFocus,
+    OnApplicationQuit,
+    OnTransformChildrenChanged,
+}
+
 /// <summary>Looks up, once per type, which callbacks are overridden, so the loop skips the rest.</summary>
 internal static class ComponentCallbackCache
 {

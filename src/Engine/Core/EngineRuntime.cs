@@ -155,39 +155,24 @@ public sealed class EngineRuntime
 
     internal void RaiseFocus(bool focused)
     {
-        Objects.Broadcast(ComponentCallbacks.ApplicationFocus, focused);
+        Objects.Broadcast(ComponentCallbacks.ApplicationFocus, ComponentEvent.OnApplicationFocus, focused);
         Raise(FocusChanged, focused, nameof(FocusChanged));
     }
 
     internal void RaisePause(bool paused)
     {
-        Objects.Broadcast(ComponentCallbacks.ApplicationPause, paused);
+        Objects.Broadcast(ComponentCallbacks.ApplicationPause, ComponentEvent.OnApplicationPause, paused);
         Raise(PauseChanged, paused, nameof(PauseChanged));
     }
 
     internal void RaiseQuit()
     {
-        Objects.Broadcast(ComponentCallbacks.ApplicationQuit, false);
-        var handlers = Quitting;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d).Invoke();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, nameof(Quitting));
-            }
-        }
+        Objects.Broadcast(ComponentCallbacks.ApplicationQuit, ComponentEvent.OnApplicationQuit, false);
+        Raise(Quitting, false, nameof(Quitting));
     }
 
-    private static void Raise(Action<bool>? handlers, bool value, string name)
+    /// <summary>Calls every handler of an event; one that throws is logged and the rest still run.</summary>
+    internal static void Raise<T>(Delegate? handlers, T value, string name)
     {
         if (handlers is null)
         {
@@ -198,7 +183,15 @@ public sealed class EngineRuntime
         {
             try
             {
-                ((Action<bool>)d).Invoke(value);
+                switch (d)
+                {
+                    case Action<T> withValue:
+                        withValue(value);
+                        break;
+                    case Action plain:
+                        plain();
+                        break;
+                }
             }
             catch (Exception e)
             {

@@ -328,6 +328,12 @@ public sealed class GameObject
             return;
         }
 
+        if (gameObject.IsTemplate)
+        {
+            Log.Error("DestroyImmediate on template '" + gameObject._name + "' refused: templates belong to the resources.");
+            return;
+        }
+
         gameObject._runtime.Objects.DestroyNow(gameObject);
     }
 
@@ -521,7 +527,7 @@ public sealed class GameObject
             var c = list[i];
             if (c._enabledState && (c._callbacks & ComponentCallbacks.TransformChildrenChanged) != 0)
             {
-                c.CallApplicationEvent(ComponentCallbacks.TransformChildrenChanged, false);
+                c.Call(ComponentEvent.OnTransformChildrenChanged);
             }
         }
     }

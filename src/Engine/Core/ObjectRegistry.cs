@@ -127,7 +127,7 @@ public sealed class ObjectRegistry
         }
 
         c._awoken = true;
-        c.CallAwake();
+        c.Call(ComponentEvent.Awake);
         if (!c._alive)
         {
             return;
@@ -157,7 +157,7 @@ public sealed class ObjectRegistry
         if (should)
         {
             c._enabledState = true;
-            c.CallOnEnable();
+            c.Call(ComponentEvent.OnEnable);
 
             // OnEnable may have switched it off again.
             if (!c._enabledState)
@@ -179,7 +179,7 @@ public sealed class ObjectRegistry
         {
             c._enabledState = false;
             Leave(c);
-            c.CallOnDisable();
+            c.Call(ComponentEvent.OnDisable);
         }
     }
 
@@ -228,7 +228,7 @@ public sealed class ObjectRegistry
             }
 
             c._started = true;
-            c.CallStart();
+            c.Call(ComponentEvent.Start);
             if (c._enabledState && c._alive)
             {
                 Join(c);
@@ -330,7 +330,7 @@ public sealed class ObjectRegistry
         Refresh(c);
         if (c._awoken)
         {
-            c.CallOnDestroy();
+            c.Call(ComponentEvent.OnDestroy);
         }
 
         c._gameObject?._components.Remove(c);
@@ -377,7 +377,7 @@ public sealed class ObjectRegistry
                     if (c._awoken && !c._destroying)
                     {
                         c._destroying = true;
-                        c.CallOnDestroy();
+                        c.Call(ComponentEvent.OnDestroy);
                     }
                 }
             }
@@ -442,7 +442,7 @@ public sealed class ObjectRegistry
     }
 
     /// <summary>Calls an application callback on every enabled component that overrides it, roots in order.</summary>
-    internal void Broadcast(ComponentCallbacks which, bool value)
+    internal void Broadcast(ComponentCallbacks which, ComponentEvent callback, bool value)
     {
         var targets = _scratch.Count == 0 ? _scratch : new List<Component>();
         for (var i = 0; i < _roots.Count; i++)
@@ -454,7 +454,7 @@ public sealed class ObjectRegistry
         {
             if (targets[i]._enabledState)
             {
-                targets[i].CallApplicationEvent(which, value);
+                targets[i].Call(callback, value);
             }
         }
 
@@ -561,13 +561,13 @@ internal sealed class CallbackList
                 switch (_pass)
                 {
                     case Pass.Fixed:
-                        c.CallFixedUpdate();
+                        c.Call(ComponentEvent.FixedUpdate);
                         break;
                     case Pass.Update:
-                        c.CallUpdate();
+                        c.Call(ComponentEvent.Update);
                         break;
                     default:
-                        c.CallLateUpdate();
+                        c.Call(ComponentEvent.LateUpdate);
                         break;
                 }
             }

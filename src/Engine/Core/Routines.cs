@@ -87,7 +87,7 @@ public sealed class RoutineScheduler
 
         // A routine waiting on the stopped one goes on next frame instead of hanging.
         var waiter = handle.Waiter;
-        if (waiter is { IsRunning: true } && waiter.Kind is WaitKind.Handle or WaitKind.Nested && ReferenceEquals(waiter.WaitObject, handle))
+        if (IsWaitingOn(waiter, handle))
         {
             waiter.Nested = null;
             Suspend(waiter, WaitKind.NextFrame);
@@ -317,7 +317,7 @@ public sealed class RoutineScheduler
     {
         End(h);
         var waiter = h.Waiter;
-        if (waiter is { IsRunning: true } && waiter.Kind is WaitKind.Handle or WaitKind.Nested && ReferenceEquals(waiter.WaitObject, h))
+        if (IsWaitingOn(waiter, h))
         {
             waiter.Kind = WaitKind.None;
             waiter.WaitObject = null;
@@ -348,6 +348,9 @@ public sealed class RoutineScheduler
             Fail(waiter);
         }
     }
+
+    private static bool IsWaitingOn([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] RoutineHandle? waiter, RoutineHandle h) =>
+        waiter is { IsRunning: true } && waiter.Kind is WaitKind.Handle or WaitKind.Nested && ReferenceEquals(waiter.WaitObject, h);
 
     private static void End(RoutineHandle h)
     {

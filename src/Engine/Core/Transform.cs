@@ -226,6 +226,7 @@ public class Transform
         var worldScale = LossyScale;
 
         var old = _parent;
+        var survived = go.SurvivesSceneLoad;
         if (old is not null)
         {
             old._children.Remove(this);
@@ -234,6 +235,10 @@ public class Transform
         {
             go._runtime.Objects.RemoveRoot(go);
         }
+
+        // Survival belongs to the hierarchy an object is in: a root moved under a scene object goes with that scene,
+        // a child taken out of a surviving hierarchy keeps surviving.
+        go._survivesLoad = parent is null && survived;
 
         _parent = parent;
         if (parent is not null)

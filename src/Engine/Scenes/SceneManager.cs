@@ -194,22 +194,6 @@ public sealed class SceneManager
         }
 
         op.Finish();
-        var handlers = SceneLoaded;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<string>)d).Invoke(op.SceneName);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, nameof(SceneLoaded));
-            }
-        }
+        EngineRuntime.Raise(SceneLoaded, op.SceneName, nameof(SceneLoaded));
     }
 }
