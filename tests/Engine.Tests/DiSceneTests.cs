@@ -103,6 +103,9 @@ public sealed class DiSceneTests : IDisposable
     {
         [Inject]
         public IService? Service { get; private set; }
+
+        [Inject]
+        public DiContainer? InjectedBy { get; private set; }
     }
 
     public sealed class NeedsMissing : Component
@@ -240,6 +243,19 @@ public sealed class DiSceneTests : IDisposable
         Assert.Same(service, SceneContainer.Resolve<IService>());
         Assert.Same(client, SceneContainer.Resolve<INetworkClient>());
         Assert.True(GameObject.Alive(((NetworkClient)client).GameObject));
+    }
+
+    [Fact]
+    public void Asking_for_the_application_wide_container_before_any_scene_fills_it_once()
+    {
+        Project(c => c.Bind<IService>().To<Service>().AsSingle());
+        Scene("Main", _ => { });
+
+        var early = ProjectContext.ProjectContainer.Resolve<IService>();
+        _host.LoadScene("Main");
+
+        Assert.Same(early, SceneContainer.Resolve<IService>());
+        Assert.Single(_log, "install project");
     }
 
     [Fact]
@@ -407,6 +423,23 @@ public sealed class DiSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_built_object_that_cannot_be_served_is_logged_by_type_and_the_others_are_still_injected()
+    {
+        using var capture = new LogCapture();
+        Project(c => c.Bind<IService>().To<Service>().AsSingle());
+        Scenes.Register("Main", _ =>
+        {
+            new GameObject("Broken").AddComponent<NeedsMissing>();
+            new GameObject("Fine").AddComponent<Child>();
+        });
+
+        _host.LoadScene("Main");
+
+        Assert.True(capture.Sink.Contains("Nothing is bound to DiSceneTests.IMissing", LogSeverity.Error));
+        Assert.NotNull(GameObject.Find("Fine")!.GetComponent<Child>()!.Service);
+    }
+
+    [Fact]
     public void The_tick_list_ticks_every_frame_until_its_scene_is_replaced()
     {
         var ticker = new Ticker();
@@ -485,7 +518,7 @@ public sealed class DiSceneTests : IDisposable
         Assert.True(GameObject.Alive(root));
         var ui = SceneContainer.Resolve<Child>();
         Assert.Same(root.Transform, ui.Transform.Parent);
-        Assert.NotNull(ui.Service);
+        Assert.Same(ProjectContext.ProjectContainer, ui.InjectedBy);
     }
 
     [Fact]

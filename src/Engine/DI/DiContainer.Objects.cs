@@ -58,7 +58,8 @@ public sealed partial class DiContainer
 
     /// <summary>
     /// Injects the components of the first <paramref name="count"/> objects a scene built that nothing
-    /// injected yet (the list holds every object, children included).
+    /// injected yet (the list holds every object, children included). A component that cannot be served
+    /// is logged as an error naming what is unbound, and the others are still injected.
     /// </summary>
     internal void InjectBuiltObjects(IReadOnlyList<GameObject> objects, int count)
     {
@@ -74,11 +75,32 @@ public sealed partial class DiContainer
             built.GetComponents(components);
             for (var c = 0; c < components.Count; c++)
             {
-                if (!InjectionMarks.IsMarked(components[c]))
+                if (InjectionMarks.IsMarked(components[c]))
+                {
+                    continue;
+                }
+
+                // One object that cannot be served must not leave the rest of the scene uninjected.
+                try
                 {
                     InjectOne(components[c], []);
                 }
+                catch (DiException exception)
+                {
+                    Log.Exception(exception, "Injecting " + TypeNames.Of(components[c].GetType()) + " on '" + built.Name + "'");
+                }
             }
+        }
+    }
+
+    /// <summary>Injects every component of <paramref name="root"/> and below that nothing injected yet.</summary>
+    internal void InjectHierarchyOnce(GameObject root)
+    {
+        var components = new List<Component>();
+        root.GetComponentsInChildren(components, includeInactive: true);
+        for (var i = 0; i < components.Count; i++)
+        {
+            InjectOnce(components[i]);
         }
     }
 

@@ -74,6 +74,10 @@ public sealed class ProjectContext
         return context;
     }
 
+    /// <summary>The context of <paramref name="runtime"/> if it has one; never attaches.</summary>
+    public static ProjectContext? Find(EngineRuntime? runtime) =>
+        runtime is not null && ByRuntime.TryGetValue(runtime, out var context) ? context : null;
+
     /// <summary>Names the application-wide installers of the current runtime (before the first scene loads).</summary>
     public static void SetInstallers(params IInstaller[] installers) => Current.UseInstallers(installers);
 
@@ -149,16 +153,17 @@ public sealed class ProjectContext
             return;
         }
 
-        // Objects made while injecting are injected by the container that makes them.
-        var built = build.CreatedObjects;
-        var count = built.Count;
         for (var i = 0; i < scene.Installers.Count; i++)
         {
             scene.Installers[i].Install(scene.Container);
         }
 
         scene.Container.ResolveNonLazy();
-        scene.Container.InjectBuiltObjects(built, count);
+
+        // Objects that injection methods make are either made through a container (and injected by it)
+        // or plain objects of their maker's own; the pass covers what the build and the installers made.
+        var built = build.CreatedObjects;
+        scene.Container.InjectBuiltObjects(built, built.Count);
         _sceneTicks = StartTicking(scene.Container);
         scene.IsFilled = true;
     }
@@ -183,7 +188,7 @@ public sealed class ProjectContext
         container.ResolveNonLazy();
         if (root is not null)
         {
-            container.InjectBuiltObjects([root], 1);
+            container.InjectHierarchyOnce(root);
         }
 
         StartTicking(container);

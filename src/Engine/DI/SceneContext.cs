@@ -29,7 +29,7 @@ public sealed class SceneContext
     }
 
     /// <summary>The context of the scene loaded last in the current runtime, if any.</summary>
-    public static SceneContext? Current => ProjectContext.Current.Scene;
+    public static SceneContext? Current => ProjectContext.Find(EngineRuntime.CurrentOrNull)?.Scene;
 
     public string SceneName { get; }
 
