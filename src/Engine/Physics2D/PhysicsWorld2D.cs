@@ -42,7 +42,13 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     }
 
     /// <summary>Moves at most this long are swept; longer ones count as jumps.</summary>
-    public float MaxSweepDistance { get; set; } = 1000f;
+    public float MaxSweepDistance
+    {
+        get => _maxSweepDistance;
+        set => _maxSweepDistance = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "must be zero or more");
+    }
+
+    private float _maxSweepDistance = 1000f;
 
     public UniformGrid Grid => _grid;
 
