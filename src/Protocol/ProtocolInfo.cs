@@ -1,6 +1,0 @@
-namespace Protocol;
-
-internal static class ProtocolInfo
-{
-    public const string Name = "Protocol";
-}
