@@ -25,6 +25,7 @@ public sealed partial class DiContainer
         Parent = parent;
     }
 
+    /// <summary>The container that serves what this one has no binding for (null for the application-wide one).</summary>
     public DiContainer? Parent { get; }
 
     /// <summary>
@@ -103,6 +104,7 @@ public sealed partial class DiContainer
     /// <summary>True when this container or a parent has a binding of <typeparamref name="T"/>.</summary>
     public bool HasBinding<T>() => HasBinding(typeof(T));
 
+    /// <summary>True when this container or a parent has a binding of <paramref name="contract"/>.</summary>
     public bool HasBinding(Type contract)
     {
         if (contract == typeof(DiContainer))
@@ -124,6 +126,7 @@ public sealed partial class DiContainer
     /// <summary>Serves <typeparamref name="T"/>; fails with a <see cref="DiException"/> naming the type when nothing is bound.</summary>
     public T Resolve<T>() => (T)Resolve(typeof(T));
 
+    /// <summary>Serves <paramref name="contract"/>; fails with a <see cref="DiException"/> naming the type when nothing is bound.</summary>
     public object Resolve(Type contract)
     {
         if (TryServe(contract, [], out var value))
@@ -139,6 +142,7 @@ public sealed partial class DiContainer
         where T : class
         => TryServe(typeof(T), [], out var value) ? (T?)value : null;
 
+    /// <summary>Serves <typeparamref name="T"/> into <paramref name="value"/> when it is bound.</summary>
     public bool TryResolve<T>(out T value)
     {
         if (TryServe(typeof(T), [], out var served))
@@ -151,6 +155,7 @@ public sealed partial class DiContainer
         return false;
     }
 
+    /// <summary>Serves <paramref name="contract"/> when it is bound, else null.</summary>
     public object? TryResolve(Type contract) => TryServe(contract, [], out var value) ? value : null;
 
     /// <summary>Serves every binding of <typeparamref name="T"/>: this container's in binding order, then the parents'.</summary>
@@ -188,6 +193,7 @@ public sealed partial class DiContainer
     /// <summary>Builds a plain object of <typeparamref name="T"/> (bound or not) and fills it; <paramref name="arguments"/> go first to matching parameters.</summary>
     public T Instantiate<T>(params object[] arguments) => (T)Instantiate(typeof(T), arguments);
 
+    /// <summary>Builds a plain object of <paramref name="type"/> and fills it.</summary>
     public object Instantiate(Type type, params object[] arguments) => Construct(type, Extras(arguments));
 
     /// <summary>Fills the [Inject] fields, properties and methods of an existing object (base class first).</summary>

@@ -25,6 +25,7 @@ public abstract class FactoryBase
 /// <summary>Creates a new <typeparamref name="TValue"/> on every call.</summary>
 public class Factory<TValue> : FactoryBase
 {
+    /// <summary>Makes a new object.</summary>
     public virtual TValue Create() => (TValue)Make([]);
 }
 
@@ -34,11 +35,14 @@ public class Factory<TValue> : FactoryBase
 /// </summary>
 public class Factory<TArg, TValue> : FactoryBase
 {
+    /// <summary>Makes a new object that receives <paramref name="argument"/>.</summary>
     public virtual TValue Create(TArg argument) => (TValue)Make([new ExtraArgument(typeof(TArg), argument)]);
 }
 
 /// <summary>Creates a new <typeparamref name="TValue"/> from two arguments on every call.</summary>
 public class Factory<TArg1, TArg2, TValue> : FactoryBase
 {
-    public virtual TValue Create(TArg1 first, TArg2 second) => (TValue)Make([new ExtraArgument(typeof(TArg1), first), new ExtraArgument(typeof(TArg2), second)]);
+    /// <summary>Makes a new object that receives both arguments.</summary>
+    public virtual TValue Create(TArg1 first, TArg2 second) =>
+        (TValue)Make([new ExtraArgument(typeof(TArg1), first), new ExtraArgument(typeof(TArg2), second)]);
 }

@@ -31,6 +31,7 @@ public abstract class Installer : IInstaller
         return new AssetInstallerReference(resourcePath);
     }
 
+    /// <summary>Adds this installer's bindings to <c>Container</c>.</summary>
     public abstract void InstallBindings();
 
     void IInstaller.Install(DiContainer container)
@@ -71,6 +72,7 @@ public abstract class ComponentInstaller : Component, IInstaller
     protected DiContainer Container =>
         _container ?? throw new DiException($"{TypeNames.Of(GetType())} is not being installed");
 
+    /// <summary>Adds this installer's bindings to <c>Container</c>.</summary>
     public abstract void InstallBindings();
 
     void IInstaller.Install(DiContainer container)
