@@ -27,12 +27,14 @@ public sealed class LoopTimingTests : IDisposable
     [Fact]
     public void A_long_spike_is_clamped_and_its_catch_up_capped_then_the_debt_dropped()
     {
+        using var log = new LogCapture();
         var counter = new GameObject("c").AddComponent<FixedCounter>();
         _host.Step(0.02f);
         var before = counter.Steps;
 
         _host.Step(3f);
 
+        Assert.True(log.Sink.Contains("Running slowly", LogSeverity.Warning));
         Assert.Equal(_host.Runtime.MaxFixedStepsPerFrame, counter.Steps - before);
         Assert.Equal(_host.Runtime.MaxDeltaTime, Time.DeltaTime);
         Assert.Equal(1, _host.Runtime.SlowFrameCount);

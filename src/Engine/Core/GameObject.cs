@@ -496,14 +496,21 @@ public sealed class GameObject
         {
             var objects = _runtime.Objects;
             var list = _components;
-            for (var i = 0; i < list.Count; i++)
+            for (var i = 0; i < list.Count;)
             {
+                var c = list[i];
                 if (!now)
                 {
-                    list[i].StopAllRoutines();
+                    c.StopAllRoutines();
                 }
 
-                objects.Refresh(list[i]);
+                objects.Refresh(c);
+
+                // A callback may have removed components: step on only past the one just handled.
+                if (i < list.Count && ReferenceEquals(list[i], c))
+                {
+                    i++;
+                }
             }
         }
 

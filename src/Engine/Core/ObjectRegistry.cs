@@ -361,10 +361,15 @@ public sealed class ObjectRegistry
                 var o = subtree[i];
                 o._activeInHierarchy = false;
                 var list = o._components;
-                for (var j = 0; j < list.Count; j++)
+                for (var j = 0; j < list.Count;)
                 {
-                    list[j].StopAllRoutines();
-                    Refresh(list[j]);
+                    var c = list[j];
+                    c.StopAllRoutines();
+                    Refresh(c);
+                    if (j < list.Count && ReferenceEquals(list[j], c))
+                    {
+                        j++;
+                    }
                 }
             }
 
@@ -378,6 +383,9 @@ public sealed class ObjectRegistry
                     {
                         c._destroying = true;
                         c.Call(ComponentEvent.OnDestroy);
+
+                        // The callback may have changed the list: scan again from the start (lists are short).
+                        j = -1;
                     }
                 }
             }

@@ -9,7 +9,10 @@ public sealed class EngineLoop
     // Float error must not turn 0.06 s into two steps of 0.02 s.
     private const double StepEpsilon = 1e-7;
 
+    private const double SlowNoteInterval = 10;
+
     private double _lastClock;
+    private double _lastSlowNote = double.NegativeInfinity;
 
     /// <summary>Makes a loop over <paramref name="runtime"/>; the first frame's delta counts from now.</summary>
     public EngineLoop(EngineRuntime runtime)
@@ -139,6 +142,13 @@ public sealed class EngineLoop
         if (dropped)
         {
             rt.SlowFrameCount++;
+            var now = rt.Clock.Now;
+            if (now - _lastSlowNote >= SlowNoteInterval)
+            {
+                _lastSlowNote = now;
+                Log.Warning("Running slowly: a frame of " + delta.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
+                    + " s dropped fixed steps beyond " + rt.MaxFixedStepsPerFrame + ".");
+            }
         }
 
         for (var i = 0; i < steps; i++)
