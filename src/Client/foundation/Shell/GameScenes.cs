@@ -1,0 +1,85 @@
+using Client.Net;
+using Client.UI;
+using Engine;
+using Engine.DI;
+
+namespace Client.Foundation;
+
+/// <summary>
+/// Registers the client's scenes, the application-wide context's template and the shipped
+/// configuration with the engine. The host calls <see cref="RegisterAll"/> once, then loads
+/// <see cref="SceneName.MainScene"/>; the first load fills the application-wide container
+/// through <see cref="ProjectInstaller"/>.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>The resource path of the application-wide context's template.</summary>
+    public const string ProjectContextPath = "ProjectContext";
+
+    /// <param name="runtime">The engine runtime to register with.</param>
+    /// <param name="contentFolder">The folder of the shipped files ("config/..."); null ships none.</param>
+    public static void RegisterAll(EngineRuntime runtime, string? contentFolder = null)
+    {
+        if (contentFolder is not null)
+        {
+            BuildConfigFiles.Register(contentFolder);
+        }
+
+        // Load the logger's switches here, on the main thread, before any socket thread logs.
+        MyLog.GetConfig();
+
+        RegisterProjectContext(runtime);
+        BoardTemplates.RegisterAll();
+
+        var scenes = runtime.Scenes;
+        scenes.Register(SceneName.MainScene, BuildMain);
+        scenes.Register(SceneName.EmptyScene, BuildEmpty);
+
+        // Placeholders until the battle, tutorial and store login scenes are built.
+        scenes.Register(SceneName.GameScene, PlaceholderBuild(SceneName.GameScene));
+        scenes.Register(SceneName.GameMdoeTime, PlaceholderBuild(SceneName.GameMdoeTime));
+        scenes.Register(SceneName.Tutorial, PlaceholderBuild(SceneName.Tutorial));
+        scenes.Register(SceneName.SDKLoginScene, PlaceholderBuild(SceneName.SDKLoginScene));
+    }
+
+    private static void RegisterProjectContext(EngineRuntime runtime)
+    {
+        Resources.RegisterTemplate(ProjectContextPath, root =>
+        {
+            var installer = root.AddComponent<ProjectInstaller>();
+            var configHolder = Child<ConfigHolder>(root, "ConfigHolder");
+            BuildConfigFiles.Fill(configHolder);
+            installer.SetReferences(
+                Child<BoardManager>(root, "BoardManager"),
+                Child<LoadUI>(root, "LoadUI"),
+                Child<TipUI>(root, "TipUI"),
+                configHolder,
+                Child<PIPLogic>(root, "PIPLogic"),
+                Child<UICamera>(root, "UICamera"),
+                Child<CurtainUI>(root, "CurtainUI"),
+                Child<BackgroundUI>(root, "BackgroundUI"));
+        });
+        ProjectContext.Attach(runtime).UseTemplate(ProjectContextPath);
+    }
+
+    private static void BuildMain(SceneBuildContext ctx)
+    {
+        var context = new GameObject("SceneContext");
+        ctx.Install(context.AddComponent<MainInstaller>());
+        new GameObject("ServerListenerRegister").AddComponent<ServerListenerRegister>();
+        new GameObject("Main").AddComponent<Main>();
+    }
+
+    private static void BuildEmpty(SceneBuildContext ctx) =>
+        new GameObject("LoadSceneLater").AddComponent<LoadSceneLater>();
+
+    private static Action<SceneBuildContext> PlaceholderBuild(string name) => _ => new GameObject(name).SetActive(true);
+
+    private static T Child<T>(GameObject root, string name)
+        where T : Component, new()
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(root.Transform, worldPositionStays: false);
+        return child.AddComponent<T>();
+    }
+}

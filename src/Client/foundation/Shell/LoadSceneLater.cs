@@ -1,0 +1,42 @@
+using System.Collections;
+using Engine;
+using Engine.DI;
+
+namespace Client.Foundation;
+
+/// <summary>
+/// The relay scene's component: one frame after it first runs it loads
+/// <see cref="SceneName.TargetScene"/> through the container's scene loader. Without a target it
+/// logs an error and loads "Main", which every reset path reaches anyway.
+/// </summary>
+public sealed class LoadSceneLater : Component
+{
+    private const string LogTag = "Scene";
+
+    private SceneLoader? _sceneLoader;
+
+    [Inject]
+    public void Construct(SceneLoader sceneLoader) => _sceneLoader = sceneLoader;
+
+    protected override void Start() => StartRoutine(LoadTarget());
+
+    private IEnumerator LoadTarget()
+    {
+        yield return null;
+        var target = SceneName.TargetScene;
+        if (string.IsNullOrEmpty(target))
+        {
+            MyLog.Error(LogTag, "the relay scene has no target scene; loading " + SceneName.MainScene);
+            target = SceneName.MainScene;
+        }
+
+        if (_sceneLoader is not null)
+        {
+            _sceneLoader.LoadScene(target);
+        }
+        else
+        {
+            SceneManager.LoadScene(target);
+        }
+    }
+}
