@@ -60,9 +60,21 @@ internal sealed class TempFolder : IDisposable
 /// <summary>Collects the log lines written while it is alive.</summary>
 internal sealed class LogCapture : IDisposable
 {
-    public LogCapture() => Log.AddSink(Sink);
+    private readonly bool _terminalWasOn;
+
+    // Expected errors (thrown callbacks and the like) stay out of the test run's output.
+    public LogCapture()
+    {
+        _terminalWasOn = Log.TerminalEnabled;
+        Log.TerminalEnabled = false;
+        Log.AddSink(Sink);
+    }
 
     public MemoryLogSink Sink { get; } = new();
 
-    public void Dispose() => Log.RemoveSink(Sink);
+    public void Dispose()
+    {
+        Log.RemoveSink(Sink);
+        Log.TerminalEnabled = _terminalWasOn;
+    }
 }
