@@ -73,7 +73,10 @@ public sealed class EngineLoop
         Runtime.RaisePause(paused);
     }
 
-    /// <summary>Runs the quit callbacks and <see cref="EngineRuntime.Quitting"/>, then destroys every object.</summary>
+    /// <summary>
+    /// Runs the quit callbacks and <see cref="EngineRuntime.Quitting"/>, saves the preferences (after the callbacks, which
+    /// may still write some), then destroys every object.
+    /// </summary>
     public void Quit()
     {
         if (HasQuit)
@@ -83,6 +86,7 @@ public sealed class EngineLoop
 
         HasQuit = true;
         Runtime.RaiseQuit();
+        Prefs.Save();
         Runtime.Objects.DestroyAll();
     }
 
