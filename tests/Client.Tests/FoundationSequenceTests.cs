@@ -285,6 +285,22 @@ public sealed class FoundationSequenceTests : IDisposable
     }
 
     [Fact]
+    public void Polling_a_waiting_step_allocates_nothing()
+    {
+        var seq = new ActionSequence().Append(null, static () => false, null, 1000f);
+        seq.Start();
+        seq.Process();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            seq.Process();
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void A_sequence_process_that_throws_leaves_the_step_begun_and_the_exception_reaches_the_caller()
     {
         var runs = 0;

@@ -13,7 +13,7 @@ public sealed class SceneObjectPool : IPoolObjContainer
 
     private readonly DiContainer _container;
     private readonly List<GameObject> _spawned = [];
-    private readonly List<GameObject> _despawned = [];
+    private readonly Queue<GameObject> _despawned = new();
 
     public SceneObjectPool(DiContainer container)
     {
@@ -27,10 +27,8 @@ public sealed class SceneObjectPool : IPoolObjContainer
     public GameObject Spawn(GameObject template)
     {
         GameObject? instance = null;
-        while (_despawned.Count > 0)
+        while (_despawned.TryDequeue(out var idle))
         {
-            var idle = _despawned[0];
-            _despawned.RemoveAt(0);
             if (GameObject.Alive(idle))
             {
                 instance = idle;
@@ -48,7 +46,7 @@ public sealed class SceneObjectPool : IPoolObjContainer
     public void Despawn(GameObject instance)
     {
         _spawned.Remove(instance);
-        _despawned.Add(instance);
+        _despawned.Enqueue(instance);
     }
 
     public void Cache(GameObject template, int amount)
@@ -58,7 +56,7 @@ public sealed class SceneObjectPool : IPoolObjContainer
         {
             var instance = _container.Instantiate(template);
             instance.SetActive(false);
-            _despawned.Add(instance);
+            _despawned.Enqueue(instance);
         }
     }
 
@@ -75,13 +73,13 @@ public sealed class SceneObjectPool : IPoolObjContainer
         _despawned.Clear();
     }
 
-    private static void DestroyAll(List<GameObject> instances)
+    private static void DestroyAll(IEnumerable<GameObject> instances)
     {
-        for (var i = 0; i < instances.Count; i++)
+        foreach (var instance in instances)
         {
-            if (GameObject.Alive(instances[i]))
+            if (GameObject.Alive(instance))
             {
-                GameObject.Destroy(instances[i]);
+                GameObject.Destroy(instance);
             }
         }
     }
