@@ -1,22 +1,78 @@
+using System.Globalization;
 using Client.Foundation;
 using Engine;
+using Engine.RaylibBackend;
 
 namespace App;
 
+/// <summary>
+/// Opens the game window and starts the game in its Main scene. Developer flags: <c>--gallery</c>
+/// opens the drawing gallery instead; <c>--frames N</c> closes after N frames; <c>--screenshot PATH</c>
+/// saves the canvas as a PNG at the last frame (or when closing); <c>--no-audio</c> skips the sound device.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var runtime = new EngineRuntime(new SystemClock());
-        runtime.MakeCurrent();
-        var loop = new EngineLoop(runtime);
-        GameScenes.RegisterAll(runtime, Path.Combine(AppContext.BaseDirectory, "assets"));
-        runtime.Scenes.Load(SceneName.MainScene);
+        var gallery = false;
+        var frames = 0;
+        string? screenshot = null;
+        var audio = true;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--gallery":
+                    gallery = true;
+                    break;
+                case "--no-audio":
+                    audio = false;
+                    break;
+                case "--frames" when i + 1 < args.Length
+                    && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
+                    frames = n;
+                    i++;
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine("unknown argument: " + args[i]);
+                    return 2;
+            }
+        }
 
-        // No window host yet: run the frame that builds the first scene, then quit.
-        loop.RunFrame();
-        Console.WriteLine("start: " + runtime.Scenes.ActiveSceneName);
-        loop.Quit();
+        using var host = new RaylibHost(new WindowOptions { MaxFrames = frames, Audio = audio });
+        var runtime = host.Runtime;
+        if (gallery)
+        {
+            runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+            runtime.Scenes.Load(GalleryScene.Name);
+        }
+        else
+        {
+            GameScenes.RegisterAll(runtime, Path.Combine(AppContext.BaseDirectory, "assets"));
+            StartScene.ShowUntilGameDraws();
+            runtime.Scenes.Load(SceneName.MainScene);
+        }
+
+        if (screenshot is not null && frames > 0)
+        {
+            host.FramePresented += h =>
+            {
+                if (h.FramesRun == frames - 1)
+                {
+                    h.SaveCanvas(screenshot);
+                }
+            };
+        }
+
+        host.Run();
+        if (screenshot is not null && frames <= 0)
+        {
+            host.SaveCanvas(screenshot);
+        }
+
         return 0;
     }
 }

@@ -48,7 +48,7 @@ public sealed class InputSystem : IFrameSystem
     {
         get
         {
-            var runtime = EngineRuntime.Current;
+            var runtime = EngineRuntime.CurrentOrNull;
             return For(runtime)?.State ?? EmptyState;
         }
     }

@@ -1,6 +1,0 @@
-namespace Engine.RaylibBackend;
-
-internal static class RaylibInfo
-{
-    public const string Name = "Raylib";
-}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine.Input;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Keyboard, mouse and typed characters from the window, polled once per frame in the input
+/// phase. The mouse is pointer 0 at canvas coordinates (letterbox removed, origin bottom-left).
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly Func<Vector2, Vector2> _windowToCanvas;
+
+    /// <summary>Makes the source; <paramref name="windowToCanvas"/> maps window pixels to canvas pixels (top-left origin).</summary>
+    public RaylibInput(Func<Vector2, Vector2> windowToCanvas) => _windowToCanvas = windowToCanvas;
+
+    /// <inheritdoc />
+    public void Poll(InputFrame frame)
+    {
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (key, rl) = KeyMap[i];
+            frame.SetKey(key, Raylib.IsKeyDown(rl), Raylib.IsKeyPressed(rl), Raylib.IsKeyReleased(rl), Raylib.IsKeyPressedRepeat(rl));
+        }
+
+        var canvas = _windowToCanvas(Raylib.GetMousePosition());
+        var position = new Vector2(canvas.X, Rendering.Screen.Height - canvas.Y);
+        frame.SetPointer(
+            0,
+            position,
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left));
+
+        // The window queues typed characters (IME output included); take them all.
+        for (var guard = 0; guard < 256; guard++)
+        {
+            var codepoint = Raylib.GetCharPressed();
+            if (codepoint <= 0)
+            {
+                break;
+            }
+
+            frame.AddChar(codepoint);
+        }
+
+        frame.Wheel = Raylib.GetMouseWheelMove();
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++)
+        {
+            map.Add((k, KeyboardKey.A + (k - Key.A)));
+        }
+
+        for (var k = Key.Digit0; k <= Key.Digit9; k++)
+        {
+            map.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
+        }
+
+        for (var k = Key.Keypad0; k <= Key.Keypad9; k++)
+        {
+            map.Add((k, KeyboardKey.Kp0 + (k - Key.Keypad0)));
+        }
+
+        for (var k = Key.F1; k <= Key.F12; k++)
+        {
+            map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        }
+
+        map.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.KeypadEnter, KeyboardKey.KpEnter), (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal),
+            (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+            (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket),
+            (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+        ]);
+        return map.ToArray();
+    }
+}
