@@ -54,9 +54,9 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
             if (fxMaskParams.y > 0.5) {
                 vec2 p = vec2(gl_FragCoord.x, fxTargetHeight - gl_FragCoord.y);
                 vec2 center = (fxMask.xy + fxMask.zw) * 0.5;
-                vec2 half = (fxMask.zw - fxMask.xy) * 0.5;
-                float r = min(fxMaskParams.x, min(half.x, half.y));
-                vec2 q = abs(p - center) - half + vec2(r);
+                vec2 halfSize = (fxMask.zw - fxMask.xy) * 0.5;
+                float r = min(fxMaskParams.x, min(halfSize.x, halfSize.y));
+                vec2 q = abs(p - center) - halfSize + vec2(r);
                 float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
                 c.a *= clamp(0.5 - d, 0.0, 1.0);
             }
