@@ -216,4 +216,19 @@ public sealed class UtilitiesMapExportTests : IDisposable
             File.ReadAllText(path!));
         Assert.Single(_started);
     }
+
+    [Fact]
+    public void The_shipped_layout_exports_through_its_template()
+    {
+        MapLayouts.Register(_world.Host.Runtime.Resources);
+        var template = Resources.Load<MapStoneConfig>(MapLayouts.PathPrefix + MapLayouts.DefaultMapName)!;
+        var layout = GameObject.Instantiate(template);
+
+        _world.Step();
+
+        Assert.Equal(Path.Combine(Output, "defaultMap.json"), layout.WrittenPath);
+        var text = File.ReadAllText(layout.WrittenPath!);
+        Assert.StartsWith("{\"mapName\":\"defaultMap\", \"backgroundName\":\"defualtBackground\", \"maxX\":5000, \"maxY\":5000, \"minUseVersion\":3, \"stone\":[ {\"stoneName\":\"Stone1\", \"x\":820, \"y\":1240}, {\"stoneName\":\"Stone2\", ", text, StringComparison.Ordinal);
+        Assert.EndsWith("{\"x\":2500, \"y\":1200} ]}", text, StringComparison.Ordinal);
+    }
 }

@@ -1,0 +1,81 @@
+using Client.Foundation.MapExport;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// Developer commands of the map builders, run without a window: <c>--export-map NAME</c> writes
+/// the layout kept under "MapLayout/NAME" to Build/Stone/NAME.json, and <c>--export-stone-kinds</c>
+/// writes Build/Stone/stoneConfig.json (both beside the working directory's assets folder), then
+/// shows the file in the desktop's file browser.
+/// </summary>
+public static class MapExportCommand
+{
+    /// <summary>Runs the command when <paramref name="args"/> asks for one; false leaves the arguments to the game.</summary>
+    public static bool TryRun(string[] args, out int exitCode)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        exitCode = 0;
+        var index = Array.IndexOf(args, "--export-map");
+        if (index >= 0)
+        {
+            if (index + 1 >= args.Length || args[index + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine("usage: --export-map NAME (for example --export-map " + MapLayouts.DefaultMapName + ")");
+                exitCode = 2;
+                return true;
+            }
+
+            exitCode = ExportMap(args[index + 1]);
+            return true;
+        }
+
+        if (Array.IndexOf(args, "--export-stone-kinds") >= 0)
+        {
+            exitCode = ExportStoneKinds();
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Writes the layout of map <paramref name="name"/>; 0 when written, 1 otherwise.</summary>
+    public static int ExportMap(string name)
+    {
+        using var host = new HeadlessHost();
+        MapLayouts.Register(host.Runtime.Resources);
+        var path = MapLayouts.PathPrefix + name;
+        if (!host.Runtime.Resources.Contains(path) || host.Runtime.Resources.Load<MapStoneConfig>(path) is not { } template)
+        {
+            Console.Error.WriteLine("no map layout named \"" + name + "\" (known: " + MapLayouts.DefaultMapName + ")");
+            return 1;
+        }
+
+        var layout = GameObject.Instantiate(template);
+
+        // The layout writes itself when it starts, in the first frame.
+        host.Step();
+        return Report(layout.WrittenPath);
+    }
+
+    /// <summary>Writes the stone kinds; 0 when written, 1 otherwise.</summary>
+    public static int ExportStoneKinds()
+    {
+        using var host = new HeadlessHost();
+        MapLayouts.Register(host.Runtime.Resources);
+        var template = host.Runtime.Resources.Load<StoneTypeConifgSpawner>(MapLayouts.StoneKindsPath)!;
+        var kinds = GameObject.Instantiate(template);
+        return Report(kinds.SpawnConfig());
+    }
+
+    private static int Report(string? writtenPath)
+    {
+        if (writtenPath is null)
+        {
+            return 1;
+        }
+
+        Console.WriteLine("written: " + writtenPath);
+        return 0;
+    }
+}
