@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Audio;
-using Engine.Input;
 using Engine.Rendering;
 using Raylib_cs;
 using Color = Engine.Color;

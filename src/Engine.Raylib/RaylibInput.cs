@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Input;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;

@@ -10,6 +10,7 @@ public class AudioSource : Component
 {
     private AudioSystem.Voice? _main;
     private float _volume = 1f;
+    private bool _startedOnce;
 
     /// <summary>The main clip.</summary>
     public AudioClip? Clip { get; set; }
@@ -30,7 +31,10 @@ public class AudioSource : Component
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>Whether enabling the component plays the main clip.</summary>
+    /// <summary>
+    /// Whether the main clip plays by itself: at the component's first start (code creating the source
+    /// can still set it up right after adding it) and at every later enabling.
+    /// </summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Whether the main clip or a one-shot of this source is playing (not paused).</summary>
@@ -98,7 +102,17 @@ public class AudioSource : Component
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (PlayOnAwake)
+        if (PlayOnAwake && _startedOnce)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        _startedOnce = true;
+        if (PlayOnAwake && _main is null)
         {
             Play();
         }

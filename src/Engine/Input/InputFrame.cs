@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine;
 
 /// <summary>
 /// What an <see cref="IInputSource"/> reports for one frame: which keys are held (and which were
@@ -66,7 +66,7 @@ public sealed class InputFrame
         var i = 0;
         while (i < text.Length)
         {
-            AddChar(Rendering.FontFace.NextCodepoint(text, ref i));
+            AddChar(Engine.Rendering.FontFace.NextCodepoint(text, ref i));
         }
     }
 

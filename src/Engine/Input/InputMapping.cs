@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine;
 
 /// <summary>
 /// The one place that says which keys do what. On a desktop one mouse cannot steer and fire at

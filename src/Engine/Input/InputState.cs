@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine;
 
 /// <summary>Phase of a touch point in the current frame.</summary>
 public enum TouchPhase

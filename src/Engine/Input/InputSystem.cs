@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Engine.Input;
+namespace Engine;
 
 /// <summary>
 /// Polls the runtime's <see cref="IInputSource"/> once per frame in the input phase and keeps the

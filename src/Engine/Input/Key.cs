@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine;
 
 /// <summary>Keyboard keys the engine reads. The window backend maps its own key codes to these.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine;
 
 /// <summary>
 /// An input source for tests: keys, pointers and typed text set in code take effect at the next

@@ -67,6 +67,7 @@ public class ParticleEmitter : Renderer
     private bool _playing;
     private bool _paused;
     private bool _emitting;
+    private bool _startedOnce;
 
     /// <summary>Makes an emitter with its own random sequence.</summary>
     public ParticleEmitter() => _random = new Random(Interlocked.Increment(ref _seedCounter));
@@ -79,7 +80,10 @@ public class ParticleEmitter : Renderer
     /// <summary>Whether emission repeats after <see cref="Duration"/>.</summary>
     public bool Looping { get; set; } = true;
 
-    /// <summary>Whether enabling the object starts the emitter afresh.</summary>
+    /// <summary>
+    /// Whether the emitter starts by itself: at its first start (so that code creating it can still
+    /// change this right after adding it) and afresh at every later enabling (pooled effects).
+    /// </summary>
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Seconds before emission begins after a play.</summary>
@@ -282,9 +286,19 @@ public class ParticleEmitter : Renderer
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (PlayOnAwake)
+        if (PlayOnAwake && _startedOnce)
         {
             _count = 0;
+            PlaySelf();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        _startedOnce = true;
+        if (PlayOnAwake && !_playing)
+        {
             PlaySelf();
         }
     }
