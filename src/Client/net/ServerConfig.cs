@@ -1,0 +1,172 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Client.Foundation;
+using Engine;
+
+namespace Client.Net;
+
+/// <summary>
+/// Where the client looks for its servers: the base addresses of the gate-address files, the
+/// fall-back gate address, the host name whose lookup decides the address family, and the
+/// discovery's time-outs and tries. Shipped as "config/ServerConfig.json" in the content folder;
+/// a file of the same name in the player's config folder (<see cref="AppPaths.ConfigFolder"/>)
+/// replaces any of its fields, so the client can be pointed at another server without a rebuild.
+/// </summary>
+public sealed class ServerConfig
+{
+    /// <summary>The file name, shipped under "config/" and read again from the config folder.</summary>
+    public const string FileName = "ServerConfig.json";
+
+    /// <summary>The resource path the read configuration is registered under.</summary>
+    public const string ResourcePath = "Config/ServerConfig";
+
+    private const string LogTag = "ServerConfig";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly JsonNodeOptions NodeOptions = new() { PropertyNameCaseInsensitive = false };
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Base addresses (http or https) of the gate-address files, tried in order.</summary>
+    public List<string> PIPList = [];
+
+    /// <summary>The gate address used when no file can be had and none is stored.</summary>
+    public string DefaultHost = string.Empty;
+
+    public int DefaultPort;
+
+    /// <summary>Time-out of the two specific file names (seconds).</summary>
+    public float Timeout1 = 5f;
+
+    /// <summary>Time-out of the two general file names (seconds).</summary>
+    public float Timeout2 = 10f;
+
+    /// <summary>Tries per base address.</summary>
+    public int PIPRetryCount = 3;
+
+    /// <summary>The host name looked up at start-up to learn the address family (IPv4 or IPv6).</summary>
+    public string ProbeHost = "127.0.0.1";
+
+    /// <summary>A fixed gate address in place of the search (developers' builds).</summary>
+    public bool Test;
+
+    public string TestHost = string.Empty;
+
+    public int TestPort;
+
+    /// <summary>The configuration registered for this runtime, else the code's defaults.</summary>
+    public static ServerConfig Current => Resources.Load<ServerConfig>(ResourcePath) ?? new ServerConfig();
+
+    /// <summary>
+    /// Reads the shipped file under <paramref name="contentFolder"/> (when given), lays the
+    /// player's file from the config folder over it field by field, and registers the result.
+    /// An unreadable file is logged and left out; a field of the wrong kind leaves the whole
+    /// file out, so that half a configuration never applies.
+    /// </summary>
+    public static ServerConfig Register(string? contentFolder) =>
+        Register(
+            contentFolder is null ? null : Path.Combine(contentFolder, "config", FileName),
+            Path.Combine(AppPaths.ConfigFolder, FileName));
+
+    /// <summary>As <see cref="Register(string?)"/>, with both files named.</summary>
+    public static ServerConfig Register(string? shippedFile, string? playerFile)
+    {
+        var merged = new JsonObject();
+        Overlay(merged, ReadObject(shippedFile));
+        Overlay(merged, ReadObject(playerFile));
+
+        var config = merged.Deserialize<ServerConfig>(Options) ?? new ServerConfig();
+        config.Clean();
+        Resources.RegisterAsset(ResourcePath, config);
+        return config;
+    }
+
+    private static JsonObject? ReadObject(string? file)
+    {
+        if (file is null || !File.Exists(file))
+        {
+            return null;
+        }
+
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(file), NodeOptions, DocumentOptions);
+            if (node is JsonObject obj)
+            {
+                // Read alone first: a field of the wrong kind fails here, for this file only.
+                _ = obj.Deserialize<ServerConfig>(Options);
+                MyLog.Info(LogTag, "server configuration read from " + file);
+                return obj;
+            }
+
+            MyLog.Error(LogTag, "server configuration " + file + " is not a JSON object; left out");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            MyLog.Error(LogTag, "unreadable server configuration " + file + ", left out: " + e.Message);
+        }
+
+        return null;
+    }
+
+    private static void Overlay(JsonObject into, JsonObject? from)
+    {
+        if (from is null)
+        {
+            return;
+        }
+
+        foreach (var (name, value) in from.ToArray())
+        {
+            from.Remove(name);
+            into[name] = value;
+        }
+    }
+
+    // Values that cannot work are replaced here, once, so that the search never meets them.
+    private void Clean()
+    {
+        var kept = new List<string>();
+        foreach (var entry in PIPList ?? [])
+        {
+            if (Uri.TryCreate(entry?.Trim(), UriKind.Absolute, out var uri) &&
+                (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            {
+                kept.Add(entry!.Trim().TrimEnd('/'));
+            }
+            else
+            {
+                MyLog.Warn(LogTag, "left out a gate-address base that is not an absolute http or https address: \"" + entry + "\"");
+            }
+        }
+
+        PIPList = kept;
+        DefaultHost = DefaultHost?.Trim() ?? string.Empty;
+        TestHost = TestHost?.Trim() ?? string.Empty;
+        ProbeHost = string.IsNullOrWhiteSpace(ProbeHost) ? "127.0.0.1" : ProbeHost.Trim();
+        if (!(Timeout1 > 0f))
+        {
+            Timeout1 = 5f;
+        }
+
+        if (!(Timeout2 > 0f))
+        {
+            Timeout2 = 10f;
+        }
+
+        if (PIPRetryCount < 1)
+        {
+            PIPRetryCount = 1;
+        }
+    }
+}

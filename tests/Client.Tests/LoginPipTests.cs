@@ -1,0 +1,282 @@
+using Client.DevHarness.Scenes;
+using Client.Foundation;
+using Client.Net;
+using Client.Tests.TestSupport;
+using Engine;
+
+namespace Client.Tests;
+
+public sealed class LoginPipTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly StubHttpHost _http = new();
+    private readonly PIPLogic _pip;
+
+    public LoginPipTests()
+    {
+        var holder = _world.Add<ConfigHolder>("ConfigHolder");
+        holder.Set(new ClientVersionConfig { Product = "P", Version = 7, SaleChannel = "C" }, null, null);
+        _pip = _world.Add<PIPLogic>("PIPLogic");
+        _pip.Configure(new ServerConfig { PIPList = [_http.BaseUrl], DefaultHost = "10.0.0.9", DefaultPort = 4000 });
+        _pip.Initialize(holder);
+    }
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        _world.Dispose();
+    }
+
+    private static string Gate(string host, int port) =>
+        "{\"Host\":\"" + host + "\",\"Port\":" + port + ",\"IpV6\":false,\"Other\":1}";
+
+    private string[] Paths() => _http.Requests.Select(r => r[..r.IndexOf('?')]).ToArray();
+
+    private void RunToEnd() =>
+        Assert.True(LoginPump.Until(_world, () => !_pip.IsSearching, 20), "the search did not end");
+
+    [Fact]
+    public void The_most_specific_valid_file_wins_and_is_stored()
+    {
+        _http.Handler = (path, _) => path == "/PIP.P.C.7.txt" ? StubHttpResponse.Text(Gate("127.0.0.5", 9100)) : null;
+
+        _pip.StartDownloadPIP();
+        RunToEnd();
+
+        Assert.Equal(PIPStatus.Success, _pip.GetCurrentStatus());
+        Assert.Equal(("127.0.0.5", 9100), (_pip.GetHost(), _pip.GetPort()));
+        Assert.Equal(["/PIP.P.C.7.txt"], Paths());
+        Assert.Equal("127.0.0.5", PrefsUtil.GetString(PIPLogic.LastHostKey, ""));
+        Assert.Equal(9100, PrefsUtil.GetInt(PIPLogic.LastPortKey, 0));
+        Assert.Matches(@"\?mcachenum=\d+$", _http.Requests.First());
+        Assert.True(_world.Logs.Contains("PIPLogic -> |Frame: "));
+        Assert.True(_world.Logs.Contains("PIP success! Host: 127.0.0.5, Port: 9100"));
+    }
+
+    [Theory]
+    [InlineData("{\"Host\":\"127.0.0.5\",\"Port\":0}")]
+    [InlineData("{\"Host\":\"127.0.0.5\",\"Port\":65536}")]
+    [InlineData("{\"Host\":\"127.0.0.5\",\"Port\":-1}")]
+    [InlineData("{\"Host\":\"   \",\"Port\":9100}")]
+    [InlineData("{\"Port\":9100}")]
+    [InlineData("{\"Host\":\"127.0.0.5\",\"Port\":\"9100\"}")]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    public void An_invalid_answer_is_passed_over_for_the_next_file(string first)
+    {
+        _http.Handler = (path, _) => path switch
+        {
+            "/PIP.P.C.7.txt" => StubHttpResponse.Text(first),
+            "/PIP.P.C.txt" => StubHttpResponse.Text(Gate("127.0.0.6", 9200)),
+            _ => null,
+        };
+
+        _pip.StartDownloadPIP();
+        RunToEnd();
+
+        Assert.Equal(["/PIP.P.C.7.txt", "/PIP.P.C.txt"], Paths());
+        Assert.Equal(("127.0.0.6", 9200), (_pip.GetHost(), _pip.GetPort()));
+    }
+
+    [Fact]
+    public void A_valid_third_file_ends_the_search_at_once_and_an_empty_channel_reads_all()
+    {
+        var holder = _world.Add<ConfigHolder>("Holder2");
+        holder.Set(new ClientVersionConfig { Product = "P", Version = 7, SaleChannel = "" }, null, null);
+        _pip.Initialize(holder);
+        _http.Handler = (path, _) => path == "/PIP.P.All.txt" && _http.Requests.Count >= 3
+            ? StubHttpResponse.Text(Gate("h.example", 1))
+            : null;
+
+        _pip.StartDownloadPIP();
+        RunToEnd();
+
+        Assert.Equal(["/PIP.P.All.7.txt", "/PIP.P.All.txt", "/PIP.P.All.txt"], Paths());
+        Assert.Equal(("h.example", 1), (_pip.GetHost(), _pip.GetPort()));
+    }
+
+    [Fact]
+    public void A_request_that_outlasts_its_time_out_is_abandoned_by_game_time()
+    {
+        _http.Handler = (path, _) => path switch
+        {
+            "/PIP.P.C.7.txt" => StubHttpResponse.Hanging(),
+            "/PIP.P.C.txt" => StubHttpResponse.Text(Gate("127.0.0.7", 9300)),
+            _ => null,
+        };
+
+        _pip.StartDownloadPIP();
+        Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));
+        _world.Step(4.9f);
+        Assert.Single(_http.Requests);
+        _world.Step(0.2f);
+        RunToEnd();
+
+        Assert.True(_world.Logs.Contains("Download pip failed. Timeout!"));
+        Assert.Equal(("127.0.0.7", 9300), (_pip.GetHost(), _pip.GetPort()));
+    }
+
+    [Fact]
+    public void Every_download_failing_falls_back_to_the_stored_address()
+    {
+        PrefsUtil.SetString(PIPLogic.LastHostKey, "stored.host");
+        PrefsUtil.SetInt(PIPLogic.LastPortKey, 7777);
+
+        _pip.StartDownloadPIP();
+        RunToEnd();
+
+        Assert.Equal(12, _http.Requests.Count);
+        Assert.Equal(PIPStatus.Success, _pip.GetCurrentStatus());
+        Assert.Equal(("stored.host", 7777), (_pip.GetHost(), _pip.GetPort()));
+        Assert.True(_world.Logs.Contains("Download pip fail: ", LogSeverity.Error));
+    }
+
+    [Fact]
+    public void Without_a_stored_address_the_default_is_used_and_without_a_default_the_search_fails()
+    {
+        _pip.StartDownloadPIP();
+        RunToEnd();
+        Assert.Equal(("10.0.0.9", 4000), (_pip.GetHost(), _pip.GetPort()));
+        // With nothing stored, the default stands in for the stored address and is logged as such.
+        Assert.True(_world.Logs.Contains("Every pip download failed, use the last pip: 10.0.0.9:4000."));
+
+        PrefsUtil.DeleteKey(PIPLogic.LastHostKey);
+        _pip.DefaultHost = "";
+        _pip.PIPRetryCount = 1;
+        _pip.StartDownloadPIP();
+        Assert.Equal(PIPStatus.Downloading, _pip.GetCurrentStatus());
+        RunToEnd();
+
+        Assert.Equal(PIPStatus.Fail, _pip.GetCurrentStatus());
+        Assert.True(_world.Logs.Contains("No default pip, PIP failed!!!!!!!!!!"));
+    }
+
+    [Fact]
+    public void A_stored_port_outside_the_tcp_range_is_not_used()
+    {
+        PrefsUtil.SetString(PIPLogic.LastHostKey, "stored.host");
+        PrefsUtil.SetInt(PIPLogic.LastPortKey, 70000);
+        _pip.PIPRetryCount = 1;
+
+        _pip.StartDownloadPIP();
+        RunToEnd();
+
+        Assert.Equal(("10.0.0.9", 4000), (_pip.GetHost(), _pip.GetPort()));
+        Assert.True(_world.Logs.Contains("Last pip dose not exists, use default pip: 10.0.0.9:4000."));
+    }
+
+    [Fact]
+    public void A_second_start_while_searching_does_not_start_another_search()
+    {
+        _http.Handler = (_, _) => StubHttpResponse.Hanging();
+
+        _pip.StartDownloadPIP();
+        Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));
+        _pip.StartDownloadPIP();
+        _world.Step(0.01f);
+        Thread.Sleep(50);
+
+        Assert.Single(_http.Requests);
+        Assert.True(_world.Logs.Contains("pip search already running"));
+    }
+
+    [Fact]
+    public void An_empty_list_ends_with_no_pip()
+    {
+        _pip.PIPList = [];
+
+        _pip.StartDownloadPIP();
+
+        Assert.Equal(PIPStatus.NoPIP, _pip.GetCurrentStatus());
+        Assert.True(_world.Logs.Contains("PIP address empty!", LogSeverity.Error));
+    }
+
+    [Fact]
+    public void Test_mode_downloads_nothing_and_reads_the_test_address()
+    {
+        _pip.Test = true;
+        _pip.TestHost = "t.host";
+        _pip.TestPort = 5;
+
+        _pip.StartDownloadPIP();
+        _world.Step();
+
+        Assert.Empty(_http.Requests);
+        Assert.Equal(PIPStatus.Success, _pip.GetCurrentStatus());
+        Assert.Equal(("t.host", 5, false), (_pip.GetHost(), _pip.GetPort(), _pip.EnableIpV6()));
+        Assert.True(_world.Logs.Contains("Using test pip address:t.host:5", LogSeverity.Warning));
+    }
+}
+
+public sealed class LoginServerConfigTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(_world.DataFolder, name);
+        Directory.CreateDirectory(_world.DataFolder);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void The_players_file_replaces_single_fields_of_the_shipped_one()
+    {
+        var shipped = Write("shipped.json", """
+            { // comments allowed
+              "PIPList": ["http://gate.example/pip/"], "DefaultHost": "gate.example", "DefaultPort": 8400,
+              "ProbeHost": "probe.example", }
+            """);
+        var player = Write("player.json", """{ "DefaultHost": "192.168.1.20", "PIPList": ["http://192.168.1.20:8480", "ftp://x", "nope"] }""");
+
+        var config = ServerConfig.Register(shipped, player);
+
+        Assert.Equal(["http://192.168.1.20:8480"], config.PIPList);
+        Assert.Equal(("192.168.1.20", 8400, "probe.example"), (config.DefaultHost, config.DefaultPort, config.ProbeHost));
+        Assert.Same(config, ServerConfig.Current);
+        Assert.True(_world.Logs.Contains("left out a gate-address base that is not an absolute http or https address", LogSeverity.Warning));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1]")]
+    [InlineData("""{ "DefaultPort": "many" }""")]
+    public void An_unreadable_players_file_is_left_out_whole(string text)
+    {
+        var shipped = Write("shipped.json", """{ "DefaultHost": "gate.example", "DefaultPort": 8400 }""");
+        var player = Write("player.json", text);
+
+        var config = ServerConfig.Register(shipped, player);
+
+        Assert.Equal(("gate.example", 8400), (config.DefaultHost, config.DefaultPort));
+        Assert.True(_world.Logs.Contains("ServerConfig -> ", LogSeverity.Error));
+    }
+
+    [Fact]
+    public void The_repository_file_points_at_the_local_machine()
+    {
+        var assets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "assets"));
+
+        var config = ServerConfig.Register(Path.Combine(assets, "config", ServerConfig.FileName), null);
+
+        Assert.NotEmpty(config.PIPList);
+        Assert.StartsWith("http://127.0.0.1:", config.PIPList[0], StringComparison.Ordinal);
+        Assert.True(PIPData.IsValidAddress(config.DefaultHost, config.DefaultPort));
+        Assert.Equal("127.0.0.1", config.ProbeHost);
+    }
+
+    [Fact]
+    public void The_pip_component_takes_the_registered_configuration_when_injected()
+    {
+        ServerConfig.Register(Write("s.json", """{ "PIPList": ["http://a.example"], "DefaultHost": "d", "DefaultPort": 2, "PIPRetryCount": 0 }"""), null);
+        var pip = _world.Add<PIPLogic>("PIPLogic");
+
+        pip.Initialize(_world.Add<ConfigHolder>("ConfigHolder"));
+
+        Assert.Equal(["http://a.example"], pip.PIPList!);
+        Assert.Equal(("d", 2, 1), (pip.DefaultHost, pip.DefaultPort, pip.PIPRetryCount));
+    }
+}
