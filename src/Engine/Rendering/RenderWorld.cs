@@ -309,47 +309,38 @@ public sealed class RenderWorld
         }
     }
 
+    // Packed so that sorting compares two integers: layer order, order in layer and z (farther
+    // first) in the first, hierarchy order and registry index in the second.
     private readonly struct DrawKey : IComparable<DrawKey>
     {
-        private readonly int _layerOrder;
-        private readonly int _order;
-        private readonly float _depth;
-        private readonly int _hierarchy;
-        public readonly int Index;
+        private readonly ulong _primary;
+        private readonly ulong _secondary;
 
         public DrawKey(int layerOrder, int order, float depth, int hierarchy, int index)
         {
-            _layerOrder = layerOrder;
-            _order = order;
-            _depth = depth;
-            _hierarchy = hierarchy;
-            Index = index;
+            var layer = (ulong)(Math.Clamp(layerOrder, short.MinValue, short.MaxValue) + 32768);
+            var inLayer = (ulong)(Math.Clamp(order, short.MinValue, short.MaxValue) + 32768);
+            _primary = (layer << 48) | (inLayer << 32) | ~SortableBits(depth);
+            _secondary = ((ulong)(uint)hierarchy << 32) | (uint)index;
         }
+
+        public int Index => (int)(uint)_secondary;
 
         public int CompareTo(DrawKey other)
         {
-            if (_layerOrder != other._layerOrder)
+            if (_primary != other._primary)
             {
-                return _layerOrder < other._layerOrder ? -1 : 1;
+                return _primary < other._primary ? -1 : 1;
             }
 
-            if (_order != other._order)
-            {
-                return _order < other._order ? -1 : 1;
-            }
+            return _secondary.CompareTo(other._secondary);
+        }
 
-            if (_depth != other._depth)
-            {
-                // Farther from the camera (larger z) draws first.
-                return _depth > other._depth ? -1 : 1;
-            }
-
-            if (_hierarchy != other._hierarchy)
-            {
-                return _hierarchy < other._hierarchy ? -1 : 1;
-            }
-
-            return Index.CompareTo(other.Index);
+        // Float bits made to order like the floats themselves.
+        private static uint SortableBits(float value)
+        {
+            var bits = BitConverter.SingleToUInt32Bits(value == 0f ? 0f : value);
+            return (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
         }
     }
 }

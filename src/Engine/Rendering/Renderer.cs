@@ -77,8 +77,21 @@ public abstract class Renderer : Component
     /// <summary>Blending of this renderer (from its material).</summary>
     public BlendMode Blend => SharedMaterial?.Blend ?? BlendMode.Alpha;
 
-    /// <summary>The position used for z ordering.</summary>
-    internal virtual float SortDepth => Transform.Position.Z;
+    /// <summary>World z, for ordering. Turning about z leaves z alone, so only offsets and z scales count.</summary>
+    internal float SortDepth
+    {
+        get
+        {
+            var t = Transform;
+            var z = t.LocalPosition.Z;
+            for (var p = t.Parent; p is not null; p = p.Parent)
+            {
+                z = p.LocalPosition.Z + p.LocalScale.Z * z;
+            }
+
+            return z;
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnEnable()
