@@ -173,4 +173,35 @@ public sealed class UtilitiesRenderingTests : IDisposable
         RenderWorld.Of(_world.Host.Runtime).RenderCamera(camera, backend);
         Assert.Single(backend.TriangleBatches);
     }
+
+    [Fact]
+    public void Reset_animator_replays_its_state_from_the_start_on_every_enable()
+    {
+        var go = new GameObject("box");
+        go.SetActive(false);
+        var animator = go.AddComponent<Animator>();
+        animator.DefineState("open", 2f);
+        animator.DefineState("idle");
+        var reset = go.AddComponent<Tolvo.Base.ResetAnimatorWhenEnabled>();
+        reset.Animator = animator;
+        reset.InitClipName = "open";
+        var entered = new List<string>();
+        animator.Changed += (_, e) =>
+        {
+            if (e.Change == AnimatorChange.StateEntered)
+            {
+                entered.Add(e.Name);
+            }
+        };
+
+        go.SetActive(true);
+        Assert.Equal(("open", 0f), (animator.CurrentState, animator.StateTime));
+        _world.Step(0.5f);
+        animator.Play("idle");
+        go.SetActive(false);
+        go.SetActive(true);
+
+        Assert.Equal(("open", 0f), (animator.CurrentState, animator.StateTime));
+        Assert.Equal(["open", "idle", "open"], entered);
+    }
 }
