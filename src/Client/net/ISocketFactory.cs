@@ -1,6 +1,8 @@
 namespace Client.Net;
 
-/// <summary>Makes socket clients (component test scenes only). Minimal stand-in so that start-up runs; the server connection subsystem replaces it.</summary>
+/// <summary>Makes socket clients (only the component test scenes ask for one).</summary>
 public interface ISocketFactory
 {
+    /// <summary>A new, unconnected socket client.</summary>
+    ISocketClient CreateSocket();
 }

@@ -1,6 +1,16 @@
+using Engine.DI;
+
 namespace Client.Net;
 
-/// <summary>Makes socket clients (component test scenes only). Minimal stand-in so that start-up runs; the server connection subsystem replaces it.</summary>
+/// <summary>Makes new socket clients through the container, with the application's queue and codec.</summary>
 public sealed class SocketFactroy : ISocketFactory
 {
+    private readonly DiContainer _container;
+
+    public SocketFactroy(DiContainer container)
+    {
+        _container = container;
+    }
+
+    public ISocketClient CreateSocket() => _container.Instantiate<SocketClient>();
 }
