@@ -5,7 +5,7 @@ using ProtoGen;
 namespace Protocol.Tests.Support;
 
 /// <summary>Deterministic random records of any type, driven by the schema; every value that the write rules keep.</summary>
-public sealed class RecordFill(int seed)
+public sealed class RecordFill(int seed, bool unknownFields = false)
 {
     private static readonly string[] s_texts =
     [
@@ -37,7 +37,65 @@ public sealed class RecordFill(int seed)
             field.Property.SetValue(record, Value(field, depth));
         }
 
+        if (unknownFields && _random.Next(3) == 0)
+        {
+            ((Qor.Session.IExtensible)record).GetExtensionObject(true)!.Append(UnknownFields(info));
+        }
+
         return record;
+    }
+
+    /// <summary>One to three complete fields of numbers that <paramref name="info"/> does not define, of every wire type.</summary>
+    public byte[] UnknownFields(MessageInfo info)
+    {
+        var bytes = new List<byte>();
+        int count = _random.Next(1, 4);
+        for (int i = 0; i < count; i++)
+        {
+            int number;
+            do
+            {
+                number = Pick(27, 90, 99, 100, 300, 2047, 5000, 536870911, _random.Next(1, 30));
+            }
+            while (info.Fields.Any(f => f.Number == number));
+
+            int wireType = Pick(0, 1, 2, 3, 5);
+            Varint(bytes, ((ulong)number << 3) | (uint)wireType);
+            switch (wireType)
+            {
+                case 0:
+                    Varint(bytes, (ulong)_random.NextInt64());
+                    break;
+                case 1:
+                    bytes.AddRange(RandomBytes(8));
+                    break;
+                case 2:
+                    byte[] body = RandomBytes(_random.Next(0, 10));
+                    Varint(bytes, (ulong)body.Length);
+                    bytes.AddRange(body);
+                    break;
+                case 3:
+                    bytes.AddRange([0x08, 0x01]);
+                    Varint(bytes, ((ulong)number << 3) | 4);
+                    break;
+                default:
+                    bytes.AddRange(RandomBytes(4));
+                    break;
+            }
+        }
+
+        return bytes.ToArray();
+    }
+
+    private static void Varint(List<byte> bytes, ulong value)
+    {
+        while (value >= 0x80)
+        {
+            bytes.Add((byte)(value | 0x80));
+            value >>= 7;
+        }
+
+        bytes.Add((byte)value);
     }
 
     private object? Value(FieldInfo field, int depth)

@@ -10,7 +10,7 @@ namespace Protocol.Tests.Support;
 /// Joins our records to the classes that protoc generates from the same schema: builds the
 /// reference message of a record and compares values across the two.
 /// </summary>
-public static class Reference
+public static class ReferenceBridge
 {
     public static Type TypeOf(MessageInfo info) =>
         typeof(Protocol.Reference.Cmd.MyVector).Assembly.GetType(
