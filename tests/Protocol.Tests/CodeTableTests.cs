@@ -102,3 +102,23 @@ public class CodeTableTests
         });
     }
 }
+
+public class ResultCheckTests
+{
+    [Theory]
+    [InlineData(10000, true)]
+    [InlineData(10001, false)]
+    [InlineData(10002, false)]
+    [InlineData(0, false)]
+    public void Only_10000_is_success(int code, bool ok)
+    {
+        Assert.Equal(ok, new MsgResult { res_code = code }.IsOk());
+    }
+
+    [Fact]
+    public void A_missing_result_block_is_a_failure()
+    {
+        var result = new GameCmdSerializer().Deserialize<LoginResult>([]);
+        Assert.False(result.res.IsOk());
+    }
+}

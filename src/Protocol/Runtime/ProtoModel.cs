@@ -35,16 +35,10 @@ public abstract class ProtoModel
     /// <exception cref="ArgumentException"><paramref name="record"/> is not of a record type of this serializer.</exception>
     public byte[] Serialize(object record)
     {
-        var writer = RentWriter();
-        try
-        {
-            Serialize(record, writer);
-            return writer.ToArray();
-        }
-        finally
-        {
-            ReturnWriter(writer);
-        }
+        var writer = WriteRented(record);
+        byte[] bytes = writer.ToArray();
+        ReturnWriter(writer);
+        return bytes;
     }
 
     /// <summary>Appends the record's encoding to <paramref name="writer"/>.</summary>
@@ -60,10 +54,9 @@ public abstract class ProtoModel
     public void Serialize(object record, IBufferWriter<byte> destination)
     {
         ArgumentNullException.ThrowIfNull(destination);
-        var writer = RentWriter();
+        var writer = WriteRented(record);
         try
         {
-            Serialize(record, writer);
             destination.Write(writer.WrittenSpan);
         }
         finally
@@ -76,10 +69,9 @@ public abstract class ProtoModel
     public void Serialize(Stream destination, object record)
     {
         ArgumentNullException.ThrowIfNull(destination);
-        var writer = RentWriter();
+        var writer = WriteRented(record);
         try
         {
-            Serialize(record, writer);
             destination.Write(writer.WrittenSpan);
         }
         finally
@@ -121,6 +113,22 @@ public abstract class ProtoModel
         }
 
         return key;
+    }
+
+    /// <summary>A rented writer holding the record's encoding; hand it back with <see cref="ReturnWriter"/>.</summary>
+    private ProtoWriter WriteRented(object record)
+    {
+        var writer = RentWriter();
+        try
+        {
+            Serialize(record, writer);
+            return writer;
+        }
+        catch
+        {
+            ReturnWriter(writer);
+            throw;
+        }
     }
 
     // One writer per thread, taken out while in use so that a nested call cannot share it.

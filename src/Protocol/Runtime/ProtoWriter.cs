@@ -180,20 +180,7 @@ public sealed class ProtoWriter
         _position += size - 1;
     }
 
-    public void WriteVarint32(uint value)
-    {
-        Ensure(5);
-        var buffer = _buffer;
-        int position = _position;
-        while (value >= 0x80)
-        {
-            buffer[position++] = (byte)(value | 0x80);
-            value >>= 7;
-        }
-
-        buffer[position++] = (byte)value;
-        _position = position;
-    }
+    public void WriteVarint32(uint value) => WriteVarint64(value);
 
     public void WriteVarint64(ulong value)
     {
