@@ -24,6 +24,8 @@ public static class Program
         var frames = 0;
         string? screenshot = null;
         var audio = true;
+        var width = Engine.Rendering.Screen.Width;
+        var height = Engine.Rendering.Screen.Height;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,6 +41,9 @@ public static class Program
                     frames = n;
                     i++;
                     break;
+                case "--size" when i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height):
+                    i++;
+                    break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
@@ -48,7 +53,7 @@ public static class Program
             }
         }
 
-        using var host = new RaylibHost(new WindowOptions { MaxFrames = frames, Audio = audio });
+        using var host = new RaylibHost(new WindowOptions { MaxFrames = frames, Audio = audio, Width = width, Height = height });
         var runtime = host.Runtime;
         if (gallery)
         {
@@ -80,5 +85,15 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOf('x', StringComparison.Ordinal);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
+            && width >= 320 && height >= 180 && width <= 8192 && height <= 8192;
     }
 }

@@ -25,6 +25,9 @@ public static class GalleryScene
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.07f, 0.1f, 0.18f, 1f);
+        cameraObject.AddComponent<ColorSplitEffect>().Enabled = false;
+        cameraObject.AddComponent<AnalogTvEffect>().Enabled = false;
+        cameraObject.AddComponent<GalleryHitFlash>();
 
         var plane = Sprite.FromTexture(GalleryArt.Plane(), 1f, "plane");
         var star = Sprite.FromTexture(GalleryArt.Star(), 1f, "star");
@@ -119,6 +122,35 @@ public static class GalleryScene
         renderer.Sprite = sprite;
         renderer.SortingOrder = 10;
         setup(renderer.Material);
+    }
+}
+
+/// <summary>Switches the camera's screen effects on for three frames every three seconds (gallery).</summary>
+public sealed class GalleryHitFlash : Component
+{
+    private float _next = 3f;
+    private int _framesLeft;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (_framesLeft > 0 && --_framesLeft == 0)
+        {
+            Switch(false);
+        }
+
+        if (Time.GameTime >= _next)
+        {
+            _next += 3f;
+            _framesLeft = 3;
+            Switch(true);
+        }
+    }
+
+    private void Switch(bool on)
+    {
+        GetComponent<ColorSplitEffect>()!.Enabled = on;
+        GetComponent<AnalogTvEffect>()!.Enabled = on;
     }
 }
 

@@ -36,7 +36,38 @@ public sealed class WindowOptions
 public sealed class RaylibHost : IFrameSystem, IDisposable
 {
     private readonly WindowOptions _options;
+    private const string PostFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform float split;
+        uniform float tv;
+        uniform float time;
+        uniform vec2 size;
+
+        float rand(vec2 co) { return fract(sin(dot(co, vec2(12.9898, 78.233))) * 43758.5453); }
+
+        void main() {
+            vec2 uv = fragTexCoord;
+            if (tv > 0.0) {
+                uv.x += (rand(vec2(floor(uv.y * size.y / 3.0), floor(time * 30.0))) - 0.5) * 0.003 * tv;
+            }
+            vec3 c = vec3(texture(texture0, uv + vec2(split, 0.0)).r, texture(texture0, uv).g, texture(texture0, uv - vec2(split, 0.0)).b);
+            if (tv > 0.0) {
+                float line = 0.8 + 0.2 * sin(uv.y * size.y * 3.14159);
+                c *= mix(1.0, line, tv);
+                c += (rand(uv * size + vec2(time)) - 0.5) * 0.1 * tv;
+            }
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0) * fragColor;
+        }
+        """;
+
     private readonly RenderTexture2D _canvas;
+    private Shader _post;
+    private bool _postLoaded;
+    private int _locSplit, _locTv, _locTime, _locSize;
     private IAudioBackend _audio;
     private bool _minimized;
     private bool _disposed;
@@ -62,6 +93,7 @@ public sealed class RaylibHost : IFrameSystem, IDisposable
 
         _canvas = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        LoadPostShader();
 
         Runtime = new EngineRuntime(new SystemClock());
         Runtime.MakeCurrent();
@@ -211,7 +243,13 @@ public sealed class RaylibHost : IFrameSystem, IDisposable
         var (offset, scale) = Letterbox();
         var source = new Rectangle(0, 0, Screen.Width, -Screen.Height);
         var dest = new Rectangle(offset.X, offset.Y, Screen.Width * scale, Screen.Height * scale);
+        var post = BeginScreenEffects();
         Raylib.DrawTexturePro(_canvas.Texture, source, dest, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        if (post)
+        {
+            Raylib.EndShaderMode();
+        }
+
         Raylib.EndDrawing();
 
         try
@@ -239,9 +277,64 @@ public sealed class RaylibHost : IFrameSystem, IDisposable
         _audio.Shutdown();
         Renderer.Dispose();
         Fonts.Dispose();
+        if (_postLoaded)
+        {
+            Raylib.UnloadShader(_post);
+        }
+
         Raylib.UnloadRenderTexture(_canvas);
         Raylib.CloseWindow();
         Runtime.ReleaseCurrent();
+    }
+
+    private void LoadPostShader()
+    {
+        _post = Raylib.LoadShaderFromMemory(null, PostFragmentShader);
+        _postLoaded = _post.Id != 0 && _post.Id != Rlgl.GetShaderIdDefault();
+        if (!_postLoaded)
+        {
+            Log.Warning("Rendering: the screen effect shader did not compile; screen effects are not shown");
+            return;
+        }
+
+        _locSplit = Raylib.GetShaderLocation(_post, "split");
+        _locTv = Raylib.GetShaderLocation(_post, "tv");
+        _locTime = Raylib.GetShaderLocation(_post, "time");
+        _locSize = Raylib.GetShaderLocation(_post, "size");
+    }
+
+    // Enabled screen effects become the post shader's uniforms; false when none is on.
+    private unsafe bool BeginScreenEffects()
+    {
+        var effects = RenderWorld.Of(Runtime).ScreenEffects;
+        if (!_postLoaded || effects.Count == 0)
+        {
+            return false;
+        }
+
+        var split = 0f;
+        var tv = 0f;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            switch (effects[i])
+            {
+                case ColorSplitEffect c:
+                    split = MathF.Max(split, c.Offset * Math.Clamp(c.Intensity, 0f, 1f) / Screen.Width);
+                    break;
+                case AnalogTvEffect t:
+                    tv = MathF.Max(tv, Math.Clamp(t.Intensity, 0f, 1f));
+                    break;
+            }
+        }
+
+        var time = (float)Runtime.Clock.Now;
+        var size = Screen.Size;
+        Raylib.SetShaderValue(_post, _locSplit, &split, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_post, _locTv, &tv, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_post, _locTime, &time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_post, _locSize, &size, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_post);
+        return true;
     }
 
     private (Vector2 Offset, float Scale) Letterbox()

@@ -543,6 +543,20 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Screen_effects_are_listed_while_enabled()
+    {
+        var camera = new GameObject("UICamera");
+        var split = camera.AddComponent<ColorSplitEffect>();
+        var tv = camera.AddComponent<AnalogTvEffect>();
+        var world = RenderWorld.Of(_host.Runtime);
+        Assert.Equal(2, world.ScreenEffects.Count);
+        split.Enabled = false;
+        Assert.Same(tv, Assert.Single(world.ScreenEffects));
+        camera.SetActive(false);
+        Assert.Empty(world.ScreenEffects);
+    }
+
+    [Fact]
     public void Screen_capture_headless_gives_a_black_texture_of_whole_size()
     {
         var capture = Screen.CaptureRect(new RectF(0f, 0f, 1280.7f, 720f));

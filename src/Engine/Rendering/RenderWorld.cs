@@ -16,6 +16,7 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = new(256);
     private readonly List<Camera> _cameras = new(4);
     private readonly List<IRenderLayer> _layers = new(4);
+    private readonly List<ScreenEffect> _screenEffects = new(2);
     private readonly List<Camera> _sortedCameras = new(4);
     private readonly List<IRenderLayer> _sortedLayers = new(4);
     private readonly Stack<Transform> _walk = new(64);
@@ -42,6 +43,9 @@ public sealed class RenderWorld
 
     /// <summary>Render layers, in the order they were added.</summary>
     public IReadOnlyList<IRenderLayer> Layers => _layers;
+
+    /// <summary>Enabled full-screen effects.</summary>
+    public IReadOnlyList<ScreenEffect> ScreenEffects => _screenEffects;
 
     /// <summary>Adds a render layer (the UI's canvases plug in here).</summary>
     public void AddLayer(IRenderLayer layer)
@@ -179,6 +183,16 @@ public sealed class RenderWorld
     }
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void AddScreenEffect(ScreenEffect effect)
+    {
+        if (!_screenEffects.Contains(effect))
+        {
+            _screenEffects.Add(effect);
+        }
+    }
+
+    internal void RemoveScreenEffect(ScreenEffect effect) => _screenEffects.Remove(effect);
 
     /// <summary>A scratch vertex buffer of at least <paramref name="count"/> vertices, reused across drawings.</summary>
     internal MeshVertex[] Scratch(int count)
