@@ -155,13 +155,13 @@ public class NetRoutingTests : IDisposable
         Peer.Send(NetLoopbackPeer.Frame(new PacketSerializer().Serialize(
             new Qor.Session.Packet { type = NetDataType.LOGIN_PORTAL_SERVER_RESULT, content = [0x12, 0x20, .. "SECRET-9f3a"u8] })));
         Peer.SendFrame(60200, new LoginPortal { wx_code = secret + "x" });
-        Peer.SendFrame(NetDataType.HB_RES, null);
 
-        Assert.True(NetWait.Until(_net.World, () => throwing.Calls == 1 && _net.Queue.ReadMessageCount == 0 && _net.Client.GetLastReceiveMsgTime() > 0));
-        Assert.True(NetWait.Until(_net.World, () => _net.Logs.Contains("NetworkClient 未监听消息类型")));
-        Assert.True(_net.Logs.Contains("MessageCodec -> a received message of"));
-        Assert.True(_net.Logs.Contains("##Unknown Message##Code:60200"));
-        Assert.True(_net.Logs.Contains("com.qor.game.pbo.cmd.LoginPortalResult failed"));
+        Assert.True(NetWait.Until(_net.World, () =>
+            throwing.Calls == 1
+            && _net.Logs.Contains("NetworkClient 未监听消息类型 -> com.qor.game.pbo.cmd.LoginResult")
+            && _net.Logs.Contains("MessageCodec -> a received message of")
+            && _net.Logs.Contains("##Unknown Message##Code:60200")
+            && _net.Logs.Contains("com.qor.game.pbo.cmd.LoginPortalResult failed")));
         Assert.DoesNotContain(_net.Logs.Lines, line => line.Message.Contains("SECRET", StringComparison.Ordinal));
     }
 

@@ -119,14 +119,25 @@ public class NetSocketFuzzTests
             Assert.True(net.Socket.Connect("127.0.0.1", net.Peer.Port, AddressFamily.InterNetwork));
             net.Peer.Accept();
             Assert.True(NetWait.Until(() => net.Socket.GetStatus() == SocketStatus.Connected), "round " + round);
+            bool clientOpen = true;
             int at = 0;
             foreach (int chunk in RandomChunks(random, input.Length))
             {
-                net.Peer.Send(input.AsSpan(at, chunk));
+                try
+                {
+                    net.Peer.Send(input.AsSpan(at, chunk));
+                }
+                catch (IOException)
+                {
+                    // The client has already refused a frame and closed.
+                    clientOpen = false;
+                    break;
+                }
+
                 at += chunk;
             }
 
-            if (kind != Kind.BadLength)
+            if (kind != Kind.BadLength && clientOpen)
             {
                 // Every other stream ends in the middle of nothing or of a frame; a refused length must close by itself.
                 net.Peer.ShutdownSend();

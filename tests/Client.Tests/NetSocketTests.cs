@@ -192,7 +192,21 @@ public class NetSocketTests : IDisposable
         Socket.Close();
         Socket.Close();
         Assert.Equal(SocketStatus.Disconnected, Socket.GetStatus());
-        Assert.Equal(0, _net.Logs.Count("error"));
+        Assert.DoesNotContain(_net.Logs.Lines, line => line.Severity != LogSeverity.Info);
+    }
+
+    [Fact]
+    public void Destroying_the_object_that_carries_the_closer_closes_the_socket()
+    {
+        _net.Connect();
+        var closer = _net.World.Add<CloseSocketWhenDestroy>("Closer");
+        closer.Construct(Socket);
+        _net.World.Step();
+        Assert.Equal(SocketStatus.Connected, Socket.GetStatus());
+        GameObject.Destroy(closer.GameObject);
+        _net.World.Step();
+        Assert.Equal(SocketStatus.Disconnected, Socket.GetStatus());
+        Assert.True(Peer.ReadsEndOfStream());
     }
 
     [Fact]
