@@ -6,13 +6,20 @@ namespace Engine.Rendering;
 /// Draws a <see cref="Sprite"/> at its object's transform, tinted by <see cref="Color"/> and its
 /// material's values (see <see cref="MaterialProperties"/>), optionally mirrored.
 /// </summary>
-public class SpriteRenderer : Renderer
+public class SpriteRenderer : Renderer, Tweening.IAlphaTarget
 {
     /// <summary>The picture; nothing is drawn while null.</summary>
     public Sprite? Sprite { get; set; }
 
     /// <summary>Tint multiplied into the picture (alpha included).</summary>
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The opacity in <see cref="Color"/> (alpha tweens fade it).</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
 
     /// <summary>Mirrors the picture left to right (around its pivot).</summary>
     public bool FlipX { get; set; }
