@@ -1,0 +1,268 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The UI of one runtime: its canvases, the pointer events (<see cref="EventSystem"/>, in the input phase) and the
+/// UI pass in the late-update phase, which places the root canvases, takes direct transform writes back into the
+/// rectangles, lays out what changed and refreshes the controls' looks, once per frame before drawing.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, UiSystem> Systems = new();
+
+    private readonly EngineRuntime _runtime;
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<Selectable> _selectables = new(32);
+    private readonly List<Canvas> _scratchCanvases = new(8);
+    private bool _layoutDirty = true;
+    private bool _rebuilding;
+    private int _structureHash;
+
+    private UiSystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        EventSystem = new EventSystem(this, runtime);
+        Renderer = new UiRenderer(this);
+        runtime.AddSystem(FramePhase.Input, EventSystem);
+        runtime.AddSystem(FramePhase.LateUpdate, this);
+    }
+
+    /// <summary>The UI of a runtime (made, and added to its loop, on first use).</summary>
+    public static UiSystem Of(EngineRuntime runtime) => Systems.GetValue(runtime, static r => new UiSystem(r));
+
+    /// <summary>The UI of the current runtime.</summary>
+    public static UiSystem Current => Of(EngineRuntime.Current);
+
+    /// <summary>The pointer events of this runtime.</summary>
+    public EventSystem EventSystem { get; }
+
+    /// <summary>Enabled canvases (root and nested), in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Screen size in pixels the root canvases fit into (the fixed 1334 x 750 game screen).</summary>
+    public static Vector2 ScreenSize => Rendering.Screen.Size;
+
+    internal EngineRuntime Runtime => _runtime;
+
+    internal UiRenderer Renderer { get; }
+
+    internal List<Selectable> Selectables => _selectables;
+
+    /// <summary>Runs the UI pass now (the loop runs it in the late-update phase): what tests call after building UI.</summary>
+    public void Refresh()
+    {
+        UpdateCanvases();
+        for (var i = 0; i < _selectables.Count; i++)
+        {
+            _selectables[i].RefreshLook();
+        }
+
+        Renderer.UpdateLayers(Rendering.RenderWorld.Of(_runtime));
+    }
+
+    /// <summary>Draws every canvas into <paramref name="backend"/> now, back to front (tests and tools; the window draws through the render world).</summary>
+    public void Draw(Rendering.IRenderBackend backend)
+    {
+        var order = new List<Canvas>(_canvases.Count);
+        GetDrawOrder(order);
+        for (var i = 0; i < order.Count; i++)
+        {
+            Renderer.DrawCanvas(order[i], backend);
+        }
+    }
+
+    /// <inheritdoc />
+    public void Run(FramePhase phase)
+    {
+        if (phase == FramePhase.LateUpdate)
+        {
+            Refresh();
+        }
+    }
+
+    /// <summary>Marks the layout of every canvas for a rebuild in the next UI pass.</summary>
+    public void MarkLayoutDirty()
+    {
+        if (!_rebuilding)
+        {
+            _layoutDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// The root canvases and the nested ones that sort by themselves, in drawing order (back to front), into
+    /// <paramref name="into"/> (cleared first).
+    /// </summary>
+    public void GetDrawOrder(List<Canvas> into)
+    {
+        into.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.IsActiveAndEnabled && (canvas.OverrideSorting || canvas.IsRootCanvas) && IsShown(canvas))
+            {
+                into.Add(canvas);
+            }
+        }
+
+        // Insertion sort: stable for equal orders (enabling order decides), and only a handful of canvases.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var item = into[i];
+            var key = SortKey(item);
+            var j = i - 1;
+            while (j >= 0 && SortKey(into[j]) > key)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+
+            into[j + 1] = item;
+        }
+    }
+
+    internal static void NotifyRectChanged(RectTransform rect, bool sizeChanged)
+    {
+        if (sizeChanged && !rect.GameObject.IsTemplate && Systems.TryGetValue(rect.GameObject._runtime, out var system))
+        {
+            system.MarkLayoutDirty();
+        }
+    }
+
+    internal static void NotifyLayoutChanged(Component component)
+    {
+        var go = component.GameObject;
+        if (!go.IsTemplate && Systems.TryGetValue(go._runtime, out var system))
+        {
+            system.MarkLayoutDirty();
+        }
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+            _layoutDirty = true;
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void AddSelectable(Selectable selectable)
+    {
+        if (!_selectables.Contains(selectable))
+        {
+            _selectables.Add(selectable);
+        }
+    }
+
+    internal void RemoveSelectable(Selectable selectable) => _selectables.Remove(selectable);
+
+    /// <summary>Places the root canvases, takes direct transform writes back and lays out what changed.</summary>
+    internal void UpdateCanvases()
+    {
+        var hash = 17;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.Transform is not RectTransform rect)
+            {
+                continue;
+            }
+
+            canvas.UpdatePlacement();
+            rect.SyncTree();
+            hash = HashStructure(rect, hash);
+        }
+
+        // Children shown, hidden, added, removed or reordered since the last pass change what the layouts see.
+        if (hash != _structureHash)
+        {
+            _structureHash = hash;
+            _layoutDirty = true;
+        }
+
+        if (!_layoutDirty)
+        {
+            return;
+        }
+
+        _layoutDirty = false;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.Transform is RectTransform rect)
+            {
+                Rebuild(rect);
+            }
+        }
+    }
+
+    /// <summary>Lays out <paramref name="root"/> and everything below it now: sizes across, then sizes down.</summary>
+    internal void Rebuild(RectTransform root)
+    {
+        var wasRebuilding = _rebuilding;
+        _rebuilding = true;
+        try
+        {
+            root.SyncTree();
+            LayoutPasses.Run(root);
+        }
+        finally
+        {
+            _rebuilding = wasRebuilding;
+        }
+    }
+
+    private static int HashStructure(Transform transform, int hash)
+    {
+        var go = transform.GameObject;
+        hash = (hash * 31) + RuntimeHelpers.GetHashCode(transform);
+        hash = (hash * 31) + (go.ActiveSelf ? 1 : 2);
+        if (!go.ActiveSelf)
+        {
+            return hash;
+        }
+
+        var count = transform.ChildCount;
+        for (var i = 0; i < count; i++)
+        {
+            hash = HashStructure(transform.GetChild(i), hash);
+        }
+
+        return hash;
+    }
+
+    private static bool IsShown(Canvas canvas)
+    {
+        // A nested canvas is hidden with any disabled canvas above it.
+        for (var c = canvas.FindParentCanvas(); c is not null; c = c.FindParentCanvas())
+        {
+            if (!c.Enabled)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static long SortKey(Canvas canvas)
+    {
+        // Camera canvases go with their camera, before the overlays; then the sorting order.
+        var overlay = canvas.RootCanvas.UsesCamera ? 0L : 1L;
+        return (overlay << 40) + ((long)canvas.SortingOrder + int.MaxValue);
+    }
+}
+
+/// <summary>Registers the rect transform as the transform of UI objects when the engine loads.</summary>
+internal static class UiModule
+{
+#pragma warning disable CA2255 // The engine owns its UI: UI objects must get rect transforms before any is made.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => GameObject.UiTransformFactory ??= static go => new RectTransform(go);
+}
