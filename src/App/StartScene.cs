@@ -23,18 +23,18 @@ public static class StartScene
 }
 
 /// <summary>Draws the connecting message in the middle of the canvas with a turning spinner above it.</summary>
-public sealed class StartMessage : Component, IRenderLayer
+public sealed class StartMessage : RenderLayerComponent
 {
     private const float FontSize = 40f;
 
     /// <inheritdoc />
-    public int Order => int.MinValue;
+    public override int Order => int.MinValue;
 
     /// <summary>Whether the game draws nothing of its own yet (then this message shows).</summary>
     public static bool GameDrawsNothing(RenderWorld world) => world.Cameras.Count == 0 && world.Layers.Count <= 1;
 
     /// <inheritdoc />
-    public void Render(IRenderBackend backend)
+    public override void Render(IRenderBackend backend)
     {
         if (!GameDrawsNothing(RenderWorld.Of(EngineRuntime.Current)))
         {
@@ -58,25 +58,7 @@ public sealed class StartMessage : Component, IRenderLayer
             var p = center + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 26f;
             var age = (head - i + 8) % 8;
             var alpha = 1f - age / 8f;
-            const float Half = 7f;
-            backend.DrawQuad(new SpriteQuad
-            {
-                Texture = dot,
-                P0 = p + new Vector2(-Half, -Half),
-                P1 = p + new Vector2(Half, -Half),
-                P2 = p + new Vector2(Half, Half),
-                P3 = p + new Vector2(-Half, Half),
-                Uv0 = Vector2.Zero,
-                Uv1 = Vector2.One,
-                Color = new Color(0.55f, 0.8f, 1f, alpha),
-                Effects = SpriteEffects.None,
-            });
+            backend.DrawImage(dot, new RectF(p.X - 7f, p.Y - 7f, 14f, 14f), new RectF(0f, 0f, 1f, 1f), new Color(0.55f, 0.8f, 1f, alpha));
         }
     }
-
-    /// <inheritdoc />
-    protected override void OnEnable() => RenderWorld.Of(EngineRuntime.Current).AddLayer(this);
-
-    /// <inheritdoc />
-    protected override void OnDisable() => RenderWorld.Of(EngineRuntime.Current).RemoveLayer(this);
 }

@@ -184,19 +184,17 @@ public sealed class GalleryOrbit : Component
 }
 
 /// <summary>Chinese captions drawn over the gallery (a render layer).</summary>
-public sealed class GalleryCaptions : Component, IRenderLayer
+public sealed class GalleryCaptions : RenderLayerComponent
 {
     private static readonly string[] Looks = ["受击闪白", "灰色", "摧毁变暗", "自发光", "彩虹", "圆角遮罩"];
 
     private const string Paragraph = "连接服务器中，请稍后... 这一段文字用来检查自动换行：中文在任意两个字之间都可以断开，English words stay whole, 标点不会出现在行首。";
 
-    private readonly List<TextLine> _lines = new();
+    /// <inheritdoc />
+    public override int Order => 100;
 
     /// <inheritdoc />
-    public int Order => 100;
-
-    /// <inheritdoc />
-    public void Render(IRenderBackend backend)
+    public override void Render(IRenderBackend backend)
     {
         var font = FontFace.Default;
         var width = font.MeasureWidth(GalleryScene.Title, 34f);
@@ -209,39 +207,17 @@ public sealed class GalleryCaptions : Component, IRenderLayer
             backend.DrawText(Looks[i], new Vector2(x - w * 0.5f, 375f - 180f + 58f), 20f, 0f, new Color(0.85f, 0.9f, 1f, 1f));
         }
 
-        const float wrap = 560f;
-        const float size = 22f;
-        TextLayout.Wrap(font, Paragraph, size, 0f, wrap, _lines);
-        var top = 470f;
-        var box = new RectF(700f, top - 8f, wrap + 16f, _lines.Count * font.LineHeight(size) + 16f);
-        backend.DrawQuad(new SpriteQuad
-        {
-            Texture = Texture2D.White,
-            P0 = new Vector2(box.X, box.Y),
-            P1 = new Vector2(box.XMax, box.Y),
-            P2 = new Vector2(box.XMax, box.YMax),
-            P3 = new Vector2(box.X, box.YMax),
-            Uv0 = Vector2.Zero,
-            Uv1 = Vector2.One,
-            Color = new Color(0f, 0f, 0f, 0.45f),
-            Effects = SpriteEffects.None,
-        });
-        for (var i = 0; i < _lines.Count; i++)
-        {
-            var line = _lines[i];
-            backend.DrawText(Paragraph.AsSpan(line.Start, line.Length), new Vector2(708f, top + i * font.LineHeight(size)), size, 0f, new Color(1f, 0.95f, 0.75f, 1f));
-        }
+        const float Wrap = 560f;
+        const float Size = 22f;
+        const float Top = 470f;
+        var (_, height) = TextLayout.Measure(font, Paragraph, Size, 0f, Wrap);
+        backend.FillRect(new RectF(700f, Top - 8f, Wrap + 16f, height + 16f), new Color(0f, 0f, 0f, 0.45f));
+        var drawn = backend.DrawTextBlock(Paragraph, new Vector2(708f, Top), Size, new Color(1f, 0.95f, 0.75f, 1f), wrapWidth: Wrap);
 
         var fitted = TextLayout.FitWithEllipsis(font, "超长的昵称会被截断并加上省略号结尾", 24f, 0f, 260f);
-        backend.DrawText(fitted, new Vector2(708f, top + _lines.Count * font.LineHeight(size) + 20f), 24f, 0f, new Color(0.6f, 1f, 0.6f, 1f));
+        backend.DrawText(fitted, new Vector2(708f, Top + drawn + 20f), 24f, 0f, new Color(0.6f, 1f, 0.6f, 1f));
         backend.DrawText("FPS " + Raylib_cs.Raylib.GetFPS(), new Vector2(10f, 10f), 18f, 0f, new Color(1f, 1f, 1f, 0.7f));
     }
-
-    /// <inheritdoc />
-    protected override void OnEnable() => RenderWorld.Of(EngineRuntime.Current).AddLayer(this);
-
-    /// <inheritdoc />
-    protected override void OnDisable() => RenderWorld.Of(EngineRuntime.Current).RemoveLayer(this);
 }
 
 /// <summary>Generated pictures for the gallery.</summary>

@@ -301,6 +301,34 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_component_draws_text_blocks_while_enabled()
+    {
+        var layer = new GameObject("board").AddComponent<ParagraphLayer>();
+        var world = RenderWorld.Of(_host.Runtime);
+        var backend = new RecordingBackend();
+        world.Render(backend);
+        var font = FontFace.Default;
+        Assert.Equal(["一二三", "四五"], backend.Texts.Select(t => t.Text).ToArray());
+        Assert.Equal(new Vector2(10f, 20f + font.LineHeight(20f) * 1.5f), backend.Texts[1].Position);
+        Assert.Equal(2 * font.LineHeight(20f) * 1.5f, layer.Height, 3);
+
+        layer.Enabled = false;
+        backend.Reset();
+        world.Render(backend);
+        Assert.Empty(backend.Texts);
+    }
+
+    private sealed class ParagraphLayer : RenderLayerComponent
+    {
+        public float Height { get; private set; }
+
+        public override int Order => 100;
+
+        public override void Render(IRenderBackend backend) =>
+            Height = backend.DrawTextBlock("一二三四五", new Vector2(10f, 20f), 20f, Color.White, wrapWidth: 60f, lineSpacing: 1.5f);
+    }
+
+    [Fact]
     public void Line_renderer_makes_two_triangles_per_segment_with_its_widths()
     {
         MakeCamera();
