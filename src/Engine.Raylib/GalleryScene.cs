@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.RaylibBackend;
 
@@ -111,6 +112,43 @@ public static class GalleryScene
         emitter.SharedMaterial = new Material("Additive") { Blend = BlendMode.Additive };
 
         new GameObject("Captions").AddComponent<GalleryCaptions>();
+        BuildControls();
+    }
+
+    // One of each UI control along the bottom edge.
+    private static void BuildControls()
+    {
+        var canvas = Ui.CreateCanvas("Controls", sortingOrder: 10);
+        var bar = Ui.CreateImage("Bar", canvas.Transform, new Color(0f, 0f, 0f, 0.55f));
+        Ui.Place(bar.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(60f, 6f), new Vector2(1180f, 84f));
+        bar.GameObject.AddComponent<CanvasGroup>().Alpha = 0.95f;
+
+        var button = Ui.CreateButton("Fire", bar.Transform, "开火", fontSize: 26f);
+        Ui.Place(button.GetComponent<Image>()!.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(120f, 52f));
+
+        var toggle = Ui.CreateToggle("Sound", bar.Transform, "音效", isOn: true);
+        Ui.Place((RectTransform)toggle.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(156f, 0f), new Vector2(130f, 40f));
+
+        var slider = Ui.CreateSlider("Volume", bar.Transform, 0f, 1f, 0.65f);
+        Ui.Place((RectTransform)slider.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(300f, 0f), new Vector2(200f, 22f));
+
+        var field = Ui.CreateInputField("Name", bar.Transform, "请输入昵称", fontSize: 24f);
+        Ui.Place(field.GetComponent<Image>()!.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(520f, 0f), new Vector2(230f, 46f));
+        field.Text = "王牌飞行员";
+
+        var ring = Sprite.FromTexture(GalleryArt.Disc(), 1f, "disc");
+        var back = Ui.CreateImage("Cooldown", bar.Transform, new Color(0.2f, 0.25f, 0.35f, 1f), ring);
+        Ui.Place(back.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(770f, 0f), new Vector2(64f, 64f));
+        var fill = Ui.CreateImage("Fill", back.Transform, new Color(0.3f, 0.8f, 1f, 1f), ring);
+        fill.RectTransform.ResetToFill();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0.75f;
+        var percent = Ui.CreateText("Percent", back.Transform, "75%", 20f);
+        percent.RectTransform.ResetToFill();
+
+        var rich = Ui.CreateText("Rich", bar.Transform, "<color=red>红色</color>与<color=#66CCFFFF>蓝色</color>混排", 24f, TextAnchor.MiddleLeft);
+        Ui.Place(rich.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(850f, 0f), new Vector2(320f, 40f));
     }
 
     private static void AddLook(Sprite sprite, Vector3 position, string name, Action<Material> setup)
@@ -254,6 +292,14 @@ public static class GalleryArt
         t.Paint()
             .FillPolygon(points, Paint.Radial(new Vector2(48, 48), 44, new Color(1f, 1f, 0.8f, 1f), new Color(1f, 0.6f, 0.1f, 1f)))
             .Outline(1.5f, new Color(0.4f, 0.2f, 0f, 1f));
+        return t;
+    }
+
+    /// <summary>A soft-edged white disc (UI fills).</summary>
+    public static Texture2D Disc()
+    {
+        var t = new Texture2D(64, 64, TextureFormat.Rgba32, "GalleryDisc");
+        t.Paint().FillCircle(32, 32, 31, Color.White);
         return t;
     }
 

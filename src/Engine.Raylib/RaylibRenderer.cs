@@ -146,8 +146,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
 
         var c = ToRl(quad.Color);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        BeginBatch(DrawMode.Quads, texture.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
 
         // Raylib's quads run counter-clockwise from the top-left: TL, BL, BR, TR.
@@ -178,8 +177,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         for (var i = 0; i < count; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.SetTexture(rl.Id);
-            Rlgl.Begin(DrawMode.Triangles);
+            BeginBatch(DrawMode.Triangles, rl.Id);
             for (var k = 0; k < 3; k++)
             {
                 var v = vertices[i + k];
@@ -292,8 +290,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         var u1 = (source.X + source.Width) / w;
         var v1 = (source.Y + source.Height) / h;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(atlas.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        BeginBatch(DrawMode.Quads, atlas.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(topLeft.X, topLeft.Y);
@@ -331,6 +328,15 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
     /// <summary>Converts a colour (channels clamped).</summary>
     public static Raylib_cs.Color ToRl(Color color) =>
         new(Color.ToByte(color.R), Color.ToByte(color.G), Color.ToByte(color.B), Color.ToByte(color.A));
+
+    // Raylib's batch gives a draw the default texture when the primitive mode changes, and a texture
+    // change opens a draw in quad mode; setting the texture on both sides of Begin gets both right.
+    private static void BeginBatch(DrawMode mode, uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(textureId);
+    }
 
     private static void ApplyFilter(RlTexture rl, EngineTexture texture) =>
         Raylib.SetTextureFilter(rl, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
