@@ -111,14 +111,14 @@ public sealed class FoundationStartupTests : IDisposable
         StartMain();
 
         var root = ProjectContext.Current.Root!;
-        Assert.Same(root.GetComponentInChildren<ConfigHolder>(), App.Resolve<ConfigHolder>());
-        Assert.Same(root.GetComponentInChildren<TipUI>(), App.Resolve<ITipUI>());
-        Assert.Same(root.GetComponentInChildren<UICamera>(), App.Resolve<IUICamera>());
-        Assert.Same(root.GetComponentInChildren<PIPLogic>(), App.Resolve<IPIPLogic>());
-        Assert.Same(root.GetComponentInChildren<BoardManager>(), App.Resolve<BoardManager>());
-        Assert.Same(root.GetComponentInChildren<LoadUI>(), App.Resolve<LoadUI>());
-        Assert.Same(root.GetComponentInChildren<CurtainUI>(), App.Resolve<CurtainUI>());
-        Assert.Same(root.GetComponentInChildren<BackgroundUI>(), App.Resolve<BackgroundUI>());
+        Assert.Same(root.GetComponentInChildren<ConfigHolder>(includeInactive: true), App.Resolve<ConfigHolder>());
+        Assert.Same(root.GetComponentInChildren<TipUI>(includeInactive: true), App.Resolve<ITipUI>());
+        Assert.Same(root.GetComponentInChildren<UICamera>(includeInactive: true), App.Resolve<IUICamera>());
+        Assert.Same(root.GetComponentInChildren<PIPLogic>(includeInactive: true), App.Resolve<IPIPLogic>());
+        Assert.Same(root.GetComponentInChildren<BoardManager>(includeInactive: true), App.Resolve<BoardManager>());
+        Assert.Same(root.GetComponentInChildren<LoadUI>(includeInactive: true), App.Resolve<LoadUI>());
+        Assert.Same(root.GetComponentInChildren<CurtainUI>(includeInactive: true), App.Resolve<CurtainUI>());
+        Assert.Same(root.GetComponentInChildren<BackgroundUI>(includeInactive: true), App.Resolve<BackgroundUI>());
         Assert.True(root.SurvivesSceneLoad);
     }
 

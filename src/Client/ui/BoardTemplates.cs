@@ -4,8 +4,8 @@ namespace Client.UI;
 
 /// <summary>
 /// Registers the templates of the lobby boards that the main scene's installer makes on first
-/// request. Minimal stand-in so that start-up runs (each template is an inactive root carrying its
-/// board component); the user interface subsystem replaces it with the real boards.
+/// request, each under its resource path. Boards not built yet are inactive roots carrying their
+/// board component.
 /// </summary>
 public static class BoardTemplates
 {
@@ -16,7 +16,7 @@ public static class BoardTemplates
         Board<ShopBoard>(ShopBoard.Path);
         Board<SelectSkinBoard>("UI/SelectSkinBoard");
         Board<SelectGameModeBoard>("UI/SelectGameModeBoard");
-        Board<RollingScreen>(RollingScreen.Path);
+        TransitionMask.Register();
         Board<SettingBoard>("UI/SettingBoard");
         Board<PrivacyPolicyBoard>("UI/PrivacyPolicyBoard");
         Board<AboutusBoard>("UI/AboutUsBoard");

@@ -50,15 +50,16 @@ public static class GameScenes
             var installer = root.AddComponent<ProjectInstaller>();
             var configHolder = Child<ConfigHolder>(root, "ConfigHolder");
             BuildConfigFiles.Fill(configHolder);
+            var ui = UIRoot.Build(root.Transform);
             installer.SetReferences(
-                Child<BoardManager>(root, "BoardManager"),
-                Child<LoadUI>(root, "LoadUI"),
-                Child<TipUI>(root, "TipUI"),
+                ui.BoardManager,
+                ui.LoadUI,
+                ui.TipUI,
                 configHolder,
                 Child<PIPLogic>(root, "PIPLogic"),
-                Child<UICamera>(root, "UICamera"),
-                Child<CurtainUI>(root, "CurtainUI"),
-                Child<BackgroundUI>(root, "BackgroundUI"));
+                ui.UICamera,
+                ui.CurtainUI,
+                ui.BackgroundUI);
         });
         ProjectContext.Attach(runtime).UseTemplate(ProjectContextPath);
     }

@@ -31,6 +31,7 @@ public static class UiSprites
     private static readonly Lazy<Sprite> BackSprite = new(MakeBack);
     private static readonly Lazy<Sprite> SkySprite = new(MakeSky);
     private static readonly Lazy<Sprite> ShutterTopSprite = new(() => MakeShutter(edgeAtBottom: true));
+    private static readonly Lazy<Sprite> AvatarSprite = new(MakeAvatar);
     private static readonly Lazy<Sprite> ShutterBottomSprite = new(() => MakeShutter(edgeAtBottom: false));
 
     /// <summary>A panel face (sliced): gradient, rim, top sheen.</summary>
@@ -95,6 +96,9 @@ public static class UiSprites
 
     /// <summary>The upper shutter of the transition mask (sliced; the glowing edge at its bottom).</summary>
     public static Sprite ShutterTop => ShutterTopSprite.Value;
+
+    /// <summary>The default avatar: a teal disc with a soft light, for the initial of the name on top.</summary>
+    public static Sprite Avatar => AvatarSprite.Value;
 
     /// <summary>The lower shutter of the transition mask (sliced; the glowing edge at its top).</summary>
     public static Sprite ShutterBottom => ShutterBottomSprite.Value;
@@ -304,6 +308,15 @@ public static class UiSprites
             p.FillCircle(x, y, size, new Color(0.85f, 0.95f, 1f, a * (1f - (y / (h * 0.8f)))));
         }
 
+        return Whole(t);
+    }
+
+    private static Sprite MakeAvatar()
+    {
+        var t = NewTexture(128, 128, "Avatar");
+        var p = t.Paint();
+        p.FillCircle(64f, 64f, 63f, Paint.Radial(new Vector2(46f, 38f), 96f, Hex(0x3FC6D2), Hex(0x173F6B)));
+        p.FillEllipse(52f, 34f, 34f, 18f, new Color(1f, 1f, 1f, 0.12f));
         return Whole(t);
     }
 
