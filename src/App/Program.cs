@@ -21,6 +21,7 @@ public static class Program
         }
 
         var gallery = false;
+        string? boardGallery = null;
         var frames = 0;
         string? screenshot = null;
         var audio = true;
@@ -32,6 +33,9 @@ public static class Program
             {
                 case "--gallery":
                     gallery = true;
+                    break;
+                case "--board-gallery":
+                    boardGallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "cycle";
                     break;
                 case "--no-audio":
                     audio = false;
@@ -55,7 +59,12 @@ public static class Program
 
         using var host = new RaylibHost(new WindowOptions { MaxFrames = frames, Audio = audio, Width = width, Height = height });
         var runtime = host.Runtime;
-        if (gallery)
+        if (boardGallery is not null)
+        {
+            BoardGallery.Register(runtime, boardGallery == "cycle" ? null : boardGallery);
+            runtime.Scenes.Load(BoardGallery.Name);
+        }
+        else if (gallery)
         {
             runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
             runtime.Scenes.Load(GalleryScene.Name);

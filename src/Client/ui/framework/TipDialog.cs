@@ -21,7 +21,7 @@ public static class TipDialog
         var bg = face.Parent!.GameObject;
 
         // A thin accent line under the top rim, the message, and the buttons along the bottom.
-        var accent = UiKit.Image(face, "Accent", UiSprites.BarFill, new Vector2(PanelSize.X - 120f, 6f), UiPalette.Cyan.WithAlpha(0.55f));
+        var accent = UiKit.Image(face, "Accent", UiSprites.BarFill, new Vector2(PanelSize.X - 260f, 6f), UiPalette.Cyan.WithAlpha(0.55f));
         UiKit.Anchor(accent.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -26f));
         var content = UiKit.Label(face, "ContentText", string.Empty, UiTextStyle.Body, TextAnchor.MiddleCenter);
         content.RectTransform.SetGeometry(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-96f, -170f), new Vector2(0f, 50f));
@@ -49,6 +49,16 @@ public static class TipDialog
         close.OnClick.AddListener(tip.OnCloseButtonClick);
 
         var waiting = UiKit.Spinner(rootRect, "Waiting", 120f);
+
+        // A waiting box with a text has no buttons: the text moves down beside a small spinner.
+        var inline = UiKit.Spinner(face, "InlineSpinner", 64f);
+        inline.AnchoredPosition = new Vector2(0f, -70f);
+        inline.GameObject.SetActive(false);
+        tip.FormChanged = waitingForm =>
+        {
+            content.RectTransform.AnchoredPosition = new Vector2(0f, waitingForm ? 30f : 50f);
+            inline.GameObject.SetActive(waitingForm);
+        };
 
         tip.ContentText = content;
         tip.BGObj = bg;

@@ -34,6 +34,12 @@ public sealed class TipUI : BaseUI, ITipUI
     /// <summary>The bare waiting spinner.</summary>
     public GameObject? WaitingObj { get; set; }
 
+    /// <summary>
+    /// Told true when the box takes its waiting form and false for a message, so the template can lay
+    /// the text out for a box with or without buttons.
+    /// </summary>
+    public Action<bool>? FormChanged { get; set; }
+
     /// <summary>Whether an OK action is stored.</summary>
     public bool HasOkAction => _okAction is not null;
 
@@ -68,6 +74,7 @@ public sealed class TipUI : BaseUI, ITipUI
         var withCancel = cancelAction is not null;
         SingleChoiseOkObj?.SetActive(!withCancel);
         MultiChoiseObject?.SetActive(withCancel);
+        FormChanged?.Invoke(false);
     }
 
     /// <inheritdoc />
@@ -84,6 +91,7 @@ public sealed class TipUI : BaseUI, ITipUI
         var bare = string.IsNullOrEmpty(content);
         BGObj?.SetActive(!bare);
         WaitingObj?.SetActive(bare);
+        FormChanged?.Invoke(true);
     }
 
     /// <summary>The OK buttons: closes the dialog, then runs the stored OK action once.</summary>
