@@ -479,7 +479,7 @@ public sealed class DataWarehouseBattleTests : IDisposable
     {
         var res = code is null ? null : new MsgResult { res_code = code.Value, err_msg = message };
 
-        Assert.Equal(success, ServerResult.IsSuccess(res));
+        Assert.Equal(success, res.IsOk());
         Assert.Equal(message, ServerResult.ErrorMessage(res));
     }
 

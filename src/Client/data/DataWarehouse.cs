@@ -4,6 +4,7 @@ using Client.Battle;
 using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Engine;
+using Extension;
 using Qor.OfficialPB.NetData;
 
 namespace Client.Data;
@@ -332,8 +333,8 @@ public sealed class DataWarehouse : IWarehouse
         var move = GetMoveData(planeId);
         if (move is not null)
         {
-            move.target_direction = Vectors.ToMyVector(targetDirection);
-            move.direction = Vectors.ToMyVector(currentDirection);
+            move.target_direction = targetDirection.ToMyVector();
+            move.direction = currentDirection.ToMyVector();
             StampMove(move, planePosition, time);
         }
 
@@ -926,7 +927,7 @@ public sealed class DataWarehouse : IWarehouse
     {
         move.frame = time.FrameCount;
         move.delta_time = time.DeltaTime;
-        move.position = Vectors.ToMyVector(position);
+        move.position = position.ToMyVector();
         move.check_code = MoveDataCheckCode;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using com.qor.game.pbo.cmd;
+using Extension;
 
 namespace Client.Data;
 
@@ -10,7 +11,7 @@ public sealed class PropPlaneInfo
     {
         ArgumentNullException.ThrowIfNull(data);
         Hp = data.target_drone_hp;
-        Position = Vectors.ToVector3(data.target_drone_position);
+        Position = data.target_drone_position.ToVector3();
         PropType = data.target_drone_type;
         Id = data.target_drone_id;
         MaxHp = data.target_drone_init_hp;

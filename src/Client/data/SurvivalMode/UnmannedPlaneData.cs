@@ -1,4 +1,5 @@
 using System.Numerics;
+using Extension;
 
 namespace Client.Data.SurvivalMode;
 
@@ -10,8 +11,8 @@ public sealed class UnmannedPlaneData
         ArgumentNullException.ThrowIfNull(data);
         Id = data.plane_id;
         PlaneType = data.plane_type;
-        Position = Vectors.ToVector3(data.position);
-        Towards = Vectors.ToVector3(data.direction);
+        Position = data.position.ToVector3();
+        Towards = data.direction.ToVector3();
         Hp = data.plane_hp;
         Level = data.plane_level;
     }
