@@ -30,7 +30,13 @@ public sealed class ExtensionData
     {
         if (_data.Length - _length < rawFields.Length)
         {
-            var grown = new byte[Math.Max(_length + rawFields.Length, Math.Min(_data.Length * 2, Array.MaxLength))];
+            long needed = (long)_length + rawFields.Length;
+            if (needed > Array.MaxLength)
+            {
+                throw new InvalidOperationException("The kept unknown fields do not fit in one buffer.");
+            }
+
+            var grown = new byte[Math.Max(needed, Math.Min(_data.Length * 2L, Array.MaxLength))];
             _data.AsSpan(0, _length).CopyTo(grown);
             _data = grown;
         }
