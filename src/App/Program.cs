@@ -7,7 +7,7 @@ namespace App;
 
 /// <summary>
 /// Opens the game window and starts the game in its Main scene. Developer flags: <c>--gallery</c>
-/// opens the drawing gallery instead; <c>--frames N</c> closes after N frames; <c>--screenshot PATH</c>
+/// opens the drawing gallery instead; <c>--board-gallery [state]</c> the board gallery (<see cref="BoardGallery"/>); <c>--frames N</c> closes after N frames; <c>--screenshot PATH</c>
 /// saves the canvas as a PNG at the last frame (or when closing); <c>--no-audio</c> skips the sound device;
 /// <c>--export-map NAME</c> and <c>--export-stone-kinds</c> write map layout files (see <see cref="MapExportCommand"/>).
 /// </summary>
