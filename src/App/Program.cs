@@ -9,7 +9,7 @@ namespace App;
 /// Opens the game window and starts the game in its Main scene. Developer flags: <c>--gallery</c>
 /// opens the drawing gallery instead; <c>--board-gallery [state]</c> the board gallery (<see cref="BoardGallery"/>); <c>--frames N</c> closes after N frames; <c>--screenshot PATH</c>
 /// saves the canvas as a PNG at the last frame (or when closing); <c>--no-audio</c> skips the sound device;
-/// <c>--export-map NAME</c> and <c>--export-stone-kinds</c> write map layout files (see <see cref="MapExportCommand"/>).
+/// <c>--diagnostics</c> opens the developer diagnostics scene; <c>--export-map NAME</c> and <c>--export-stone-kinds</c> write map layout files (see <see cref="MapExportCommand"/>).
 /// </summary>
 public static class Program
 {
@@ -22,6 +22,7 @@ public static class Program
 
         var gallery = false;
         string? boardGallery = null;
+        var diagnostics = false;
         var frames = 0;
         string? screenshot = null;
         var audio = true;
@@ -36,6 +37,9 @@ public static class Program
                     break;
                 case "--board-gallery":
                     boardGallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "cycle";
+                    break;
+                case "--diagnostics":
+                    diagnostics = true;
                     break;
                 case "--no-audio":
                     audio = false;
@@ -63,6 +67,11 @@ public static class Program
         {
             BoardGallery.Register(runtime, boardGallery == "cycle" ? null : boardGallery);
             runtime.Scenes.Load(BoardGallery.Name);
+        }
+        else if (diagnostics)
+        {
+            Pazur.DiagnosticsScene.Register(runtime);
+            runtime.Scenes.Load(Pazur.DiagnosticsScene.Name);
         }
         else if (gallery)
         {
