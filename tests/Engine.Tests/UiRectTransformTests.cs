@@ -57,6 +57,8 @@ public sealed class UiRectTransformTests : UiFixture
         Ui.Place(topRight, Vector2.One, Vector2.One, new Vector2(-5f, -5f), new Vector2(20f, 20f));
         var grandChild = Ui.CreateRect("grand", fill);
         grandChild.ResetToFill();
+        var bar = Ui.CreateRect("bar", grandChild);
+        bar.SetGeometry(Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 
         parent.SizeDelta = new Vector2(300f, 150f);
 
@@ -66,6 +68,11 @@ public sealed class UiRectTransformTests : UiFixture
         Span<Vector3> corners = stackalloc Vector3[4];
         topRight.GetWorldCorners(corners);
         AssertVector(new Vector2(295f, 145f), new Vector2(corners[2].X, corners[2].Y));
+
+        // Three levels down, a half-width bar still starts at the left edge and ends in the middle.
+        bar.GetWorldCorners(corners);
+        AssertVector(new Vector2(0f, 0f), new Vector2(corners[0].X, corners[0].Y));
+        AssertVector(new Vector2(150f, 150f), new Vector2(corners[2].X, corners[2].Y));
     }
 
     [Fact]

@@ -371,10 +371,12 @@ public sealed class RectTransform : Transform
 
     private void AfterGeometryChange(RectF oldRect)
     {
-        if (Rect != oldRect)
+        var rect = Rect;
+        if (rect != oldRect)
         {
-            ApplyChildren();
-            UiSystem.NotifyRectChanged(this, oldRect.Width != Rect.Width || oldRect.Height != Rect.Height);
+            var resized = oldRect.Width != rect.Width || oldRect.Height != rect.Height;
+            ApplyChildren(resized);
+            UiSystem.NotifyRectChanged(this, resized);
         }
     }
 
@@ -391,30 +393,21 @@ public sealed class RectTransform : Transform
         }
     }
 
-    private void ApplyChildren()
+    // The parent's rectangle has changed already: re-place each child, and below a child that stretches along an
+    // axis whose parent size changed, its own children too.
+    private void ApplyChildren(bool resized)
     {
         var children = Children;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i] is RectTransform child)
             {
-                var oldRect = child.Rect;
                 child.Apply();
-                child.AfterParentResize(oldRect);
-            }
-        }
-    }
-
-    private void AfterParentResize(RectF oldRect)
-    {
-        // Only stretched rectangles change their own size with the parent.
-        if (_anchorMin != _anchorMax)
-        {
-            var rect = Rect;
-            if (rect != oldRect)
-            {
-                ApplyChildren();
-                UiSystem.NotifyRectChanged(this, oldRect.Width != rect.Width || oldRect.Height != rect.Height);
+                if (resized && (child._anchorMin.X != child._anchorMax.X || child._anchorMin.Y != child._anchorMax.Y))
+                {
+                    child.ApplyChildren(resized: true);
+                    UiSystem.NotifyRectChanged(child, sizeChanged: true);
+                }
             }
         }
     }
