@@ -7,7 +7,7 @@ namespace App;
 
 /// <summary>
 /// Opens the game window and starts the game in its Main scene. Developer flags: <c>--gallery</c>
-/// opens the drawing gallery instead; <c>--board-gallery [state]</c> the board gallery (<see cref="BoardGallery"/>); <c>--frames N</c> closes after N frames; <c>--screenshot PATH</c>
+/// opens the drawing gallery instead (<c>--ui-gallery</c>: the UI gallery); <c>--board-gallery [state]</c> the board gallery (<see cref="BoardGallery"/>); <c>--frames N</c> closes after N frames; <c>--screenshot PATH</c>
 /// saves the canvas as a PNG at the last frame (or when closing); <c>--no-audio</c> skips the sound device;
 /// <c>--diagnostics</c> opens the developer diagnostics scene; <c>--export-map NAME</c> and <c>--export-stone-kinds</c> write map layout files (see <see cref="MapExportCommand"/>).
 /// </summary>
@@ -21,6 +21,7 @@ public static class Program
         }
 
         var gallery = false;
+        var uiGallery = false;
         string? boardGallery = null;
         var diagnostics = false;
         var frames = 0;
@@ -34,6 +35,9 @@ public static class Program
             {
                 case "--gallery":
                     gallery = true;
+                    break;
+                case UiGallery.Flag:
+                    uiGallery = true;
                     break;
                 case "--board-gallery":
                     boardGallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "cycle";
@@ -63,7 +67,11 @@ public static class Program
 
         using var host = new RaylibHost(new WindowOptions { MaxFrames = frames, Audio = audio, Width = width, Height = height });
         var runtime = host.Runtime;
-        if (boardGallery is not null)
+        if (uiGallery)
+        {
+            UiGallery.Load(runtime);
+        }
+        else if (boardGallery is not null)
         {
             BoardGallery.Register(runtime, boardGallery == "cycle" ? null : boardGallery);
             runtime.Scenes.Load(BoardGallery.Name);
