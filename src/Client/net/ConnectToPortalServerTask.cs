@@ -1,6 +1,37 @@
+using Client.Foundation;
+using Client.Sdk;
+
 namespace Client.Net;
 
-/// <summary>The gate-server connect task. Minimal stand-in so that start-up runs; the server connection subsystem replaces it.</summary>
+/// <summary>Connects the socket to the gate address that discovery found; done once connected.</summary>
 public sealed class ConnectToPortalServerTask
 {
+    private const string LogTag = "Login";
+
+    private readonly ISocketClient _socketClient;
+    private readonly IPIPLogic _pipLogic;
+    private bool _started;
+
+    public ConnectToPortalServerTask(ISocketClient socketClient, IPIPLogic pipLogic, IosSDK iosSdk)
+    {
+        _socketClient = socketClient;
+        _pipLogic = pipLogic;
+        _ = iosSdk;
+    }
+
+    public void Connet()
+    {
+        var host = _pipLogic.GetHost();
+        var port = _pipLogic.GetPort();
+        if (!PIPData.IsValidAddress(host, port))
+        {
+            MyLog.Error(LogTag, "no valid gate address to connect to");
+            return;
+        }
+
+        _started = _socketClient.Connect(host, port, GameEnvironment.AddressFamily);
+    }
+
+    /// <summary>True once the connect this task started has succeeded.</summary>
+    public bool IsDone() => _started && _socketClient.GetStatus() == SocketStatus.Connected;
 }

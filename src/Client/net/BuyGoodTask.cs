@@ -1,6 +1,0 @@
-namespace Client.Net;
-
-/// <summary>The purchase request task. Minimal stand-in so that start-up runs; the server connection subsystem replaces it.</summary>
-public sealed class BuyGoodTask
-{
-}
