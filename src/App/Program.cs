@@ -15,6 +15,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Array.IndexOf(args, "--dev-server") >= 0)
+        {
+            return Client.DevHarness.Scenes.ClientStubServer.Run(args);
+        }
+
         if (MapExportCommand.TryRun(args, out var exitCode))
         {
             return exitCode;

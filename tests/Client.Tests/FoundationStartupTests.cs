@@ -57,7 +57,8 @@ public sealed class FoundationStartupTests : IDisposable
         var shareObject = GameObject.Find("ShareManager");
         Assert.NotNull(shareObject);
         Assert.NotNull(shareObject.GetComponent<ShareManager>());
-        Assert.Null(GameObject.Find("NetworkClient"));
+        // The network exception handler is made at once and listens to the watchdog, which reads the
+        // network client: so the client exists from start-up on.
 
         var client = Assert.IsType<NetworkClient>(App.Resolve<INetworkClient>());
         Assert.Equal("NetworkClient", client.GameObject.Name);

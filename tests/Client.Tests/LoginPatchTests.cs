@@ -205,7 +205,7 @@ public sealed class LoginPatchTests : IDisposable
         var updater = new VersionUpdater(_resources);
         updater.StartLoadVersion(Url("/sub"), Url("/ver"), 3);
         Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));
-        _world.Step(2.1f);
+        _world.Step(9, 0.25f);
         Assert.True(LoginPump.Until(_world, () => updater.IsDone, 20));
 
         Assert.True(File.Exists(Path.Combine(Folder, "a")));
@@ -275,7 +275,7 @@ public sealed class LoginPatchTests : IDisposable
         Assert.True(second.IsDone);
         Assert.True(VersionUpdater.IsUpdating);
         Assert.True(_world.Logs.Contains("a patch update is already running"));
-        _world.Step(2.1f);
+        _world.Step(9, 0.25f);
         Assert.True(LoginPump.Until(_world, () => first.IsDone, 20));
         Assert.False(VersionUpdater.IsUpdating);
     }

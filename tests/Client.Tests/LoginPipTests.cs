@@ -107,7 +107,8 @@ public sealed class LoginPipTests : IDisposable
 
         _pip.StartDownloadPIP();
         Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));
-        _world.Step(4.9f);
+        _world.Step(19, 0.25f);
+        _world.Step(0.2f);
         Assert.Single(_http.Requests);
         _world.Step(0.2f);
         RunToEnd();

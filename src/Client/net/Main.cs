@@ -1,11 +1,384 @@
+using System.Collections;
+using System.Net;
+using Client.Data;
+using Client.Foundation;
+using Client.Tutorial;
+using Client.UI;
 using Engine;
+using Engine.DI;
+using Qor.Data;
+using Qor.OfficialPB.NetData;
 
 namespace Client.Net;
 
 /// <summary>
-/// The main scene's component (login sequence and lobby entry). Minimal stand-in so that start-up
-/// runs; the server connection subsystem replaces it.
+/// The root component of the "Main" scene: the login and the way into the lobby. Every return to
+/// the lobby loads "Main" again and runs this from the start. On start it hands over to the first
+/// tutorial, or builds one step sequence that finds the gate server, connects, checks the client
+/// version, logs in at the gate and at the game server, and enters the game; each step that can
+/// hang has a time-out that logs, cancels the sequence and offers a reload of "Main". Entering the
+/// game opens the battle scene, the team room, a pending survival match, the plane selection or the
+/// mode selection, from what the warehouse holds.
 /// </summary>
 public sealed class Main : Component
 {
+    public const string WaitingText = "连接服务器中，请稍后...";
+    public const string NetworkFailText = "网络连接失败，请检查网络后重试";
+    public const string OptionalUpdateText = "您当前版本低于最新版本，是否更新？";
+
+    private const string LogTag = "Login";
+    private const float WaitingTimeout = 30f;
+    private const float StepTimeout = 60f;
+
+    private static string? _probeAddress;
+
+    /// <summary>Opens a checked web address in the browser (tests replace it).</summary>
+    internal static Func<string, bool> OpenUrl = UrlOpener.Open;
+
+    /// <summary>Set on the scene object: the local data asset of the first tutorial.</summary>
+    public object? LocalResultData;
+
+    private float _timeOut = 15f;
+    private float _pipTimeOut = 50f;
+
+    private TaskManager? _taskManager;
+    private IWarehouse? _warehouse;
+    private IPIPLogic? _pipLogic;
+    private ITipUI? _tipUi;
+    private INetworkWatcher? _networkWatcher;
+    private ConnectToPortalServerTask? _connectToPortalServerTask;
+    private ConnectToGameServerTask? _connectToGameServerTask;
+    private ClientVersionCheckTask? _clientVersionCheckTask;
+    private LoginPortalTask? _loginPortalTask;
+    private LoginTask? _loginTask;
+    private IEnterTutorial? _enterTutorial;
+    private DiContainer? _container;
+    private SceneLoader? _sceneLoader;
+    private LoadUI? _loadUi;
+    private IResourcesManager? _resourcesManager;
+    private ConfigHolder? _configHolder;
+    private BackgroundUI? _background;
+    private PlayerData? _playerData;
+    private LocalSerializedData? _localSerializedData;
+
+    private ActionSequence? _loginSequence;
+    private bool _checkVersionDone;
+    private bool _enteredGame;
+
+    /// <summary>
+    /// The host name whose lookup decides the address family at start-up: the server
+    /// configuration's <c>ProbeHost</c> unless set here.
+    /// </summary>
+    public static string ProbeAddress
+    {
+        get => _probeAddress ?? ServerConfig.Current.ProbeHost;
+        set => _probeAddress = value;
+    }
+
+    /// <summary>The login sequence of this start (null before the start, and on the tutorial's road).</summary>
+    public ActionSequence? LoginSequence => _loginSequence;
+
+    /// <summary>Time-out of each connect and login step (seconds).</summary>
+    public float TimeOut
+    {
+        get => _timeOut;
+        set => _timeOut = value;
+    }
+
+    /// <summary>Time-out of gate-address discovery (seconds).</summary>
+    public float PipTimeOut
+    {
+        get => _pipTimeOut;
+        set => _pipTimeOut = value;
+    }
+
+    /// <summary>The delivery tests' probe: the local machine.</summary>
+    public static void SwitchToDeliveryTest() => _probeAddress = "127.0.0.1";
+
+    [Inject]
+    public void Construct(TaskManager taskManager, IWarehouse warehouse, IPIPLogic pipLogic, ITipUI tipUi,
+        INetworkWatcher networkWatcher, ConnectToPortalServerTask connectToPortalServerTask,
+        ConnectToGameServerTask connectToGameServerTask, ClientVersionCheckTask clientVersionCheckTask,
+        LoginPortalTask loginPortalTask, LoginTask loginTask, IEnterTutorial enterTutorial, DiContainer container,
+        SceneLoader sceneLoader, LoadUI loadUi, IResourcesManager resourcesManager, ConfigHolder configHolder,
+        BackgroundUI background, PlayerData playerData, LocalSerializedData localSerializedData)
+    {
+        _taskManager = taskManager;
+        _warehouse = warehouse;
+        _pipLogic = pipLogic;
+        _tipUi = tipUi;
+        _networkWatcher = networkWatcher;
+        _connectToPortalServerTask = connectToPortalServerTask;
+        _connectToGameServerTask = connectToGameServerTask;
+        _clientVersionCheckTask = clientVersionCheckTask;
+        _loginPortalTask = loginPortalTask;
+        _loginTask = loginTask;
+        _enterTutorial = enterTutorial;
+        _container = container;
+        _sceneLoader = sceneLoader;
+        _loadUi = loadUi;
+        _resourcesManager = resourcesManager;
+        _configHolder = configHolder;
+        _background = background;
+        _playerData = playerData;
+        _localSerializedData = localSerializedData;
+    }
+
+    // The desktop window is landscape only, so the orientation rule of the phones has nothing to set.
+    protected override void Start()
+    {
+        if (_taskManager is null)
+        {
+            MyLog.Error(LogTag, "Main was not injected; no login");
+            return;
+        }
+
+        if (_enterTutorial!.IsEnterToTutorial())
+        {
+            _enterTutorial.EnterToFirstTutorial(LocalResultData);
+            return;
+        }
+
+        _background!.ResumeUI();
+        var sequence = new ActionSequence();
+        _loginSequence = sequence;
+        sequence.Append(_networkWatcher!.StopWatch, null, null, StepTimeout);
+        if (_warehouse!.GetLoginPortalResult() is null)
+        {
+            _tipUi!.ShowWaiting(WaitingText, ReloadMain, WaitingTimeout, false);
+            if (!ProbeAddressFamily())
+            {
+                return;
+            }
+
+            var pip = _pipLogic!;
+            var connect = _connectToPortalServerTask!;
+            var version = _clientVersionCheckTask!;
+            sequence.Append(pip.StartDownloadPIP, () => pip.GetCurrentStatus() == PIPStatus.Success,
+                    () => OnLoginError("下载pip超时", "pip下载失败，请检查网络后重试"), _pipTimeOut)
+                .Append(connect.Connet, connect.IsDone,
+                    () => OnLoginError("门服务器socket连接超时", "连接门服务器失败，请检查网络后重试"), _timeOut)
+                .Append(version.StartTask, version.IsDone,
+                    () => OnLoginError("请求versionResult超时", "请求服务器超时，请检查网络后重试"), _timeOut)
+                .Append(CheckVersion, CheckVersionDone, null, StepTimeout);
+            if (_localSerializedData!.GetAccountType() == AccountTypeEnum.None)
+            {
+                sequence.Append(ShowLoginBoard, null, null, StepTimeout);
+            }
+            else
+            {
+                var portal = _loginPortalTask!;
+                sequence.Append(portal.Login, portal.IsDone,
+                        () => OnLoginError("登录门服务器超时", "登陆门服务器超时，请检查网络后重试"), _timeOut);
+                AppendGameLogin(sequence);
+                sequence.Append(EnterGame, null, null, StepTimeout)
+                    .Append(OpenNetworkWatcher, null, null, StepTimeout);
+            }
+
+            sequence.Append(_tipUi.CloseUI, null, null, StepTimeout);
+        }
+        else
+        {
+            if (_warehouse.GetLoginResult() is null)
+            {
+                AppendGameLogin(sequence);
+            }
+
+            sequence.Append(EnterGame, null, null, StepTimeout)
+                .Append(OpenNetworkWatcher, null, null, StepTimeout);
+        }
+
+        _taskManager.ExecuteSeq(sequence, true, true);
+        _warehouse.TimeEnterBattle = Time.RealtimeSinceStartup;
+    }
+
+    // A sequence left behind by a "Main" that is gone would run beside the next one and fight it for
+    // the socket; once the game has been entered the few steps left belong to the way out.
+    protected override void OnDestroy()
+    {
+        if (!_enteredGame && _loginSequence is { Running: true })
+        {
+            _loginSequence.Cancel();
+        }
+    }
+
+    public void CheckVersion()
+    {
+        var result = _warehouse!.GetClientVersionResult();
+        if (result is null)
+        {
+            MyLog.Error(LogTag, "no version result to act on");
+            _checkVersionDone = true;
+            return;
+        }
+
+        // A missing result block is a failure with no text of its own.
+        if (result.res is { res_code: NetMessageResultCode.OK })
+        {
+            _checkVersionDone = true;
+        }
+        else if (result.force_update)
+        {
+            var url = result.update_url;
+            _tipUi!.Show(result.res?.err_msg ?? string.Empty, () => OpenUpdateUrl(url), null);
+            _loginSequence?.Cancel();
+        }
+        else
+        {
+            var url = result.update_url;
+            _tipUi!.Show(OptionalUpdateText, () =>
+            {
+                OpenUpdateUrl(url);
+                _loginSequence?.Cancel();
+            }, () => _checkVersionDone = true);
+        }
+
+        new VersionUpdater(_resourcesManager!).StartLoadVersion(result.sub_version_url, result.version_url,
+            _configHolder!.ClientVersion);
+    }
+
+    public bool CheckVersionDone() => _checkVersionDone;
+
+    public void EnterGame()
+    {
+        _enteredGame = true;
+        var warehouse = _warehouse!;
+        if (warehouse.GetBattleField() is { } battle)
+        {
+            StartRoutine(LoadGameScene(battle.battle_mode));
+            return;
+        }
+
+        if (warehouse.GetTeamInfo() is { } team)
+        {
+            _container!.Resolve<SelectPlaneBoardTeamMode>().Show(team);
+            return;
+        }
+
+        var login = warehouse.GetLoginResult();
+        var matchUseTime = login?.match_use_time ?? 0;
+        if (matchUseTime <= 0)
+        {
+            if (ReplayBoard.BackToSelectPlaneBoard)
+            {
+                _container!.Resolve<SelectPlaneBoard>().Show();
+            }
+            else
+            {
+                _container!.Resolve<SelectGameModeBoard>().ShowUI();
+            }
+
+            return;
+        }
+
+        _playerData!.GameMode = NetDataType.GameMode_Survival;
+        var board = _container!.Resolve<SelectPlaneBoard>();
+        board.Show();
+        board.Reconnect((float)(matchUseTime * 0.001));
+        login!.match_use_time = 0;
+    }
+
+    public void OpenNetworkWatcher() =>
+        _networkWatcher!.StartWatch(GameEnvironment.IdleTime, GameEnvironment.HeartBeatInterval, GameEnvironment.HeartBeatTimes);
+
+    public void OnLoginError(string logErrorMsg, string showMsg)
+    {
+        MyLog.Error(LogTag, logErrorMsg);
+        _loginSequence?.Cancel();
+        if (!string.IsNullOrEmpty(showMsg))
+        {
+            _tipUi!.Show(showMsg, ReloadMain, null);
+        }
+    }
+
+    private void AppendGameLogin(ActionSequence sequence)
+    {
+        var connect = _connectToGameServerTask!;
+        var login = _loginTask!;
+        sequence.Append(connect.Connet, connect.IsDone,
+                () => OnLoginError("连接游戏服务器超时", "连接游戏服务器超时，请检查网络后重试"), _timeOut)
+            .Append(login.Login, login.IsDone,
+                () => OnLoginError("登录游戏服务器超时", "登陆游戏服务器超时，请检查网络后重试"), _timeOut);
+    }
+
+    private bool ProbeAddressFamily()
+    {
+        if (TryProbeAddressFamily())
+        {
+            return true;
+        }
+
+        _tipUi!.Show(NetworkFailText, ReloadMain, null);
+        _loginSequence?.Cancel();
+        return false;
+    }
+
+    /// <summary>
+    /// Sets the address family of every connect from the first address of <see cref="ProbeAddress"/>;
+    /// false (with the failure logged under "Login") when the lookup fails or finds nothing.
+    /// </summary>
+    internal static bool TryProbeAddressFamily()
+    {
+        try
+        {
+            var addresses = Dns.GetHostAddresses(ProbeAddress);
+            if (addresses.Length == 0)
+            {
+                MyLog.Error(LogTag, "no address for " + ProbeAddress);
+                return false;
+            }
+
+            GameEnvironment.AddressFamily = addresses[0].AddressFamily;
+            return true;
+        }
+        catch (Exception e)
+        {
+            MyLog.Error(LogTag, e.Message);
+            return false;
+        }
+    }
+
+    private void ShowLoginBoard() => _container!.Resolve<LoginBoard>().Show();
+
+    private void OpenUpdateUrl(string? url) => OpenUpdateAddress(_tipUi!, url);
+
+    /// <summary>
+    /// Opens the update address of a version result. It comes from the server: only an absolute
+    /// http or https address goes to the browser (started without a shell); anything else, and an
+    /// address no browser took, is shown as text.
+    /// </summary>
+    internal static void OpenUpdateAddress(ITipUI tipUi, string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            return;
+        }
+
+        if (!UrlOpener.IsOpenable(url) || !OpenUrl(url))
+        {
+            tipUi.Show(url, null, null);
+        }
+    }
+
+    private IEnumerator LoadGameScene(string? battleMode)
+    {
+        _loadUi!.ShowUI();
+        _background!.HideUI();
+        yield return null;
+        MyLog.Info("Scene", "LoadGameScene");
+        switch (battleMode)
+        {
+            case NetDataType.GameMode_Melle:
+            case NetDataType.GameMode_TeamMelle:
+                SceneName.TargetScene = SceneName.GameScene;
+                break;
+            case NetDataType.GameMode_Survival:
+                SceneName.TargetScene = SceneName.GameMdoeTime;
+                break;
+        }
+
+        _sceneLoader!.LoadScene(SceneName.EmptyScene);
+    }
+
+    private static void ReloadMain() => SceneManager.LoadScene(SceneName.MainScene);
 }

@@ -137,8 +137,7 @@ public sealed class VersionUpdater
         return null;
     }
 
-    // TODO(login): the shared routine host once it lands; the scheduler's own routines also outlive scenes.
-    internal static RoutineHandle StartShared(IEnumerator routine) => EngineRuntime.Current.Routines.Start(routine);
+    internal static RoutineHandle StartShared(IEnumerator routine) => Extension.CoroutineExecutor.StartRoutine(routine);
 
     private IEnumerator Run(string subVersionUrl, string versionUrl, int version)
     {
