@@ -35,6 +35,10 @@ public sealed class WindowOptions
 /// </summary>
 public sealed class RaylibHost : IFrameSystem, IDisposable
 {
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly WindowOptions _options;
     private const string PostFragmentShader = """
         #version 330
@@ -244,7 +248,12 @@ public sealed class RaylibHost : IFrameSystem, IDisposable
         var source = new Rectangle(0, 0, Screen.Width, -Screen.Height);
         var dest = new Rectangle(offset.X, offset.Y, Screen.Width * scale, Screen.Height * scale);
         var post = BeginScreenEffects();
+        // Copy the canvas without blending: translucent drawing leaves its alpha below 1, and blending it over the
+        // black window would darken every translucent area.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Custom);
         Raylib.DrawTexturePro(_canvas.Texture, source, dest, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndBlendMode();
         if (post)
         {
             Raylib.EndShaderMode();
