@@ -46,9 +46,12 @@ public sealed class ClientStubServer : IDisposable
     /// <summary>The nickname the game login gives.</summary>
     public string NickName { get; set; } = "访客飞行员";
 
+    /// <summary>How long each answer waits (a slow network, to look at the waiting tip).</summary>
+    public TimeSpan AnswerDelay { get; set; }
+
     /// <summary>
     /// Runs the servers from the command line (<c>--dev-server</c>, optional <c>--http-port N</c>,
-    /// <c>--gate-port N</c>, <c>--game-port N</c>) until the process is stopped. With
+    /// <c>--gate-port N</c>, <c>--game-port N</c>, <c>--answer-delay SECONDS</c>) until the process is stopped. With
     /// <c>--seed-guest</c> it only stores a guest account in this user's preferences and ends.
     /// </summary>
     public static int Run(string[] args)
@@ -74,6 +77,13 @@ public sealed class ClientStubServer : IDisposable
 
         using var server = new ClientStubServer(Port("--http-port", DefaultHttpPort), Port("--gate-port", DefaultGatePort),
             Port("--game-port", DefaultGamePort), line => Console.WriteLine("[dev-server] " + line));
+        var delayAt = Array.IndexOf(args, "--answer-delay");
+        if (delayAt >= 0 && delayAt + 1 < args.Length &&
+            double.TryParse(args[delayAt + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var delay) && delay is > 0 and < 600)
+        {
+            server.AnswerDelay = TimeSpan.FromSeconds(delay);
+        }
+
         Console.WriteLine("[dev-server] gate-address files on http://127.0.0.1:" + server.Http.Port +
             ", gate server on 127.0.0.1:" + server.Gate.Port + ", game server on 127.0.0.1:" + server.Game.Port +
             "; stop with Ctrl+C");
@@ -95,10 +105,20 @@ public sealed class ClientStubServer : IDisposable
         Game.Dispose();
     }
 
+    // On the connection's reader thread: later requests of that client wait too, as on a slow link.
+    private void Delay(int code)
+    {
+        if (AnswerDelay > TimeSpan.Zero && code != NetDataType.HB_REQ)
+        {
+            Thread.Sleep(AnswerDelay);
+        }
+    }
+
     private static MsgResult Ok() => new() { res_code = NetMessageResultCode.OK, err_msg = string.Empty };
 
     private void AnswerGate(StubConnection connection, int code, object? record)
     {
+        Delay(code);
         switch (code)
         {
             case NetDataType.CLIENT_VERSION:
@@ -126,6 +146,7 @@ public sealed class ClientStubServer : IDisposable
 
     private void AnswerGame(StubConnection connection, int code, object? record)
     {
+        Delay(code);
         switch (code)
         {
             case NetDataType.LOGIN:
