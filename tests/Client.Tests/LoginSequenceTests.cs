@@ -204,3 +204,39 @@ public sealed class LoginDevServerTests
         Assert.True(rig.Watcher.IsWatching);
     }
 }
+
+public sealed class LoginWorkFollowTests : IDisposable
+{
+    private readonly LoginRig _rig = new(AccountTypeEnum.None);
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void With_a_gate_login_held_it_builds_an_empty_idle_sequence_after_showing_the_login_board()
+    {
+        _rig.StartMain();
+        _rig.Until(() => LoginRig.Scene.Resolve<LoginBoard>().GameObject.ActiveSelf, "the login board");
+        _rig.Warehouse.ReceiveLoginPortalResult(new LoginPortalResult { msg = LoginRig.Ok() });
+        var flow = LoginRig.Scene.InstantiateComponentOnNewObject<LoginWorkFollow>("LoginWorkFollow");
+
+        flow.LoginSequence();
+
+        Assert.Equal(ActionSequenceStatus.Idle, flow.Sequence!.GetStatus());
+        Assert.True(LoginRig.Scene.Resolve<LoginBoard>().GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_gate_login_it_builds_the_four_steps_and_starts_nothing()
+    {
+        _rig.StartMain();
+        _rig.Until(() => _rig.MainComponent?.LoginSequence is { Finished: true }, "the first sequence");
+        var requests = _rig.Http.Requests.Count;
+        var flow = LoginRig.Scene.InstantiateComponentOnNewObject<LoginWorkFollow>("LoginWorkFollow");
+
+        flow.LoginSequence();
+        _rig.Advance(1f);
+
+        Assert.Equal(ActionSequenceStatus.Idle, flow.Sequence!.GetStatus());
+        Assert.Equal(requests, _rig.Http.Requests.Count);
+    }
+}
