@@ -211,4 +211,29 @@ public sealed class UiRectTransformTests : UiFixture
         Assert.True(RectTransform.RectangleContainsScreenPoint(rect, new Vector2(149f, 149f)));
         Assert.False(RectTransform.RectangleContainsScreenPoint(rect, new Vector2(151f, 149f)));
     }
+
+    [Fact]
+    public void A_template_instantiated_under_a_canvas_keeps_its_rectangle()
+    {
+        var template = GameObject.CreateTemplate("Badge", root =>
+        {
+            var rect = (RectTransform)root.Transform;
+            Ui.Place(rect, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(100f, 50f));
+            root.AddComponent<Image>();
+        }, isUi: true);
+
+        var clone = GameObject.Instantiate(template, Canvas.Transform);
+        UiSystem.Refresh();
+        var rect = (RectTransform)clone.Transform;
+        Assert.Equal(new Vector2(10f, -10f), rect.AnchoredPosition);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        AssertVector(new Vector2(10f, 740f), new Vector2(corners[1].X, corners[1].Y));
+
+        // A clone of the live clone, under another parent, keeps the same placement against that parent.
+        var panel = Box("panel", Canvas.Transform, new Vector2(200f, 100f), new Vector2(300f, 300f));
+        var second = (RectTransform)GameObject.Instantiate(clone, panel).Transform;
+        UiSystem.Refresh();
+        Assert.Equal(new Vector2(10f, -10f), second.AnchoredPosition);
+    }
 }

@@ -343,8 +343,8 @@ public class Transform
         }
     }
 
-    /// <summary>Copies the local position, rotation and scale of another transform.</summary>
-    internal void CopyLocal(Transform other)
+    /// <summary>Copies the local position, rotation and scale of another transform (a rect transform its rectangle too).</summary>
+    internal virtual void CopyLocal(Transform other)
     {
         _localPosition = other._localPosition;
         _localRotationZ = other._localRotationZ;

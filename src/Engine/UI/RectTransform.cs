@@ -296,6 +296,28 @@ public sealed class RectTransform : Transform
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, out var local) && rect.ContainsLocalPoint(local);
 
+    /// <summary>
+    /// A clone takes its original's rectangle (anchors, pivot, size, anchored position) rather than its local
+    /// position, which only meant something under the original's parent.
+    /// </summary>
+    internal override void CopyLocal(Transform other)
+    {
+        base.CopyLocal(other);
+        if (other is not RectTransform source)
+        {
+            return;
+        }
+
+        source.Sync();
+        _anchorMin = source._anchorMin;
+        _anchorMax = source._anchorMax;
+        _pivot = source._pivot;
+        _sizeDelta = source._sizeDelta;
+        _anchoredPosition = source._anchoredPosition;
+        Apply();
+        ApplyChildren(resized: true);
+    }
+
     /// <summary>The nearest canvas on this object or above it.</summary>
     internal Canvas? FindCanvas()
     {
