@@ -186,4 +186,53 @@ public sealed class UiControlTests : UiFixture
         HeightTween.Begin(rows.GameObject, 0f, 400f);
         Assert.Equal(400f, rows.Size.Y);
     }
+
+    [Fact]
+    public void A_scroll_view_drags_its_content_within_bounds_and_glides_after_release()
+    {
+        var viewport = ImageBox("Viewport", Canvas.Transform, new Vector2(100f, 100f), new Vector2(200f, 100f));
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = Ui.CreateRect("Content", viewport.Transform);
+        Ui.Place(content, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(200f, 400f));
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        var row = ImageBox("Row", content, Vector2.Zero, new Vector2(200f, 40f)).GameObject.AddComponent<Button>();
+        var clicks = 0;
+        row.OnClick.AddListener(() => clicks++);
+
+        Assert.Equal(1f, scroll.NormalizedPosition.Y, 3);
+        // The drag starts where the pointer passed the threshold: no jump, then the content follows it.
+        Events.Press(new Vector2(150f, 120f));
+        Events.Move(new Vector2(150f, 140f));
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+        Events.Move(new Vector2(170f, 190f));
+        Assert.Equal(new Vector2(0f, 50f), content.AnchoredPosition);
+        Events.Move(new Vector2(170f, 900f));
+        Assert.Equal(new Vector2(0f, 300f), content.AnchoredPosition);
+        Assert.Equal(0f, scroll.NormalizedPosition.Y, 3);
+        Events.Move(new Vector2(170f, -500f));
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+
+        Events.Release(new Vector2(170f, -500f));
+
+        // A quick flick upward keeps moving after the release and slows down.
+        Events.Press(new Vector2(150f, 120f));
+        Events.Move(new Vector2(150f, 140f));
+        Host.Step();
+        Events.Move(new Vector2(150f, 170f));
+        Events.Move(new Vector2(150f, 200f));
+        Events.Release(new Vector2(150f, 200f));
+        var released = content.AnchoredPosition.Y;
+        Assert.Equal(60f, released, 3);
+        Host.Step(5, 1f / 60f);
+        Assert.True(content.AnchoredPosition.Y > released);
+        Assert.True(scroll.Velocity.Y > 0f);
+        Host.Step(600, 1f / 60f);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Assert.Equal(0, clicks);
+
+        scroll.NormalizedPosition = new Vector2(0f, 0.5f);
+        Assert.Equal(150f, content.AnchoredPosition.Y, 2);
+    }
 }

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests;
+
+/// <summary>What reaches the backend, in which order, clipped where.</summary>
+public sealed class UiDrawTests : UiFixture
+{
+    [Fact]
+    public void Graphics_draw_in_hierarchy_order_and_canvases_by_sorting_order()
+    {
+        var top = Ui.CreateCanvas("top", sortingOrder: 10);
+        var bottom = Ui.CreateCanvas("bottom", sortingOrder: -5);
+        Marked(top.Transform, "T", 0.9f);
+        var parent = Marked(Canvas.Transform, "A", 0.1f);
+        Marked(parent.Transform, "A1", 0.2f);
+        Marked(Canvas.Transform, "B", 0.3f);
+        Marked(bottom.Transform, "Z", 0.05f);
+        parent.Transform.GetChild(0).SetAsFirstSibling();
+
+        Assert.Equal(["Z", "A", "A1", "B", "T"], DrawnOrder());
+        parent.Transform.SetAsLastSibling();
+        Assert.Equal(["Z", "B", "A", "A1", "T"], DrawnOrder());
+    }
+
+    [Fact]
+    public void A_nested_canvas_that_sorts_by_itself_draws_with_the_root_canvases_and_a_switched_off_one_hides()
+    {
+        var panel = Marked(Canvas.Transform, "P", 0.1f);
+        var popup = Marked(panel.Transform, "Popup", 0.2f);
+        var nested = popup.GameObject.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 50;
+        Marked(popup.Transform, "PopupText", 0.25f);
+        Marked(Canvas.Transform, "After", 0.3f);
+        Marked(Ui.CreateCanvas("hud", 20).Transform, "Hud", 0.4f);
+
+        Assert.Equal(["P", "After", "Hud", "Popup", "PopupText"], DrawnOrder());
+        nested.OverrideSorting = false;
+        Assert.Equal(["P", "Popup", "PopupText", "After", "Hud"], DrawnOrder());
+        nested.Enabled = false;
+        Assert.Equal(["P", "After", "Hud"], DrawnOrder());
+    }
+
+    [Fact]
+    public void Masks_clip_their_subtree_and_may_hide_their_own_graphic()
+    {
+        var viewport = ImageBox("viewport", Canvas.Transform, new Vector2(100f, 100f), new Vector2(200f, 50f));
+        var mask = viewport.GameObject.AddComponent<Mask>();
+        ImageBox("row", viewport.Transform, Vector2.Zero, new Vector2(200f, 20f));
+        ImageBox("outside", Canvas.Transform, Vector2.Zero, new Vector2(10f, 10f));
+        var backend = Draw();
+        Assert.Equal(
+            [RecordingBackend.CommandKind.Triangles, RecordingBackend.CommandKind.PushClip, RecordingBackend.CommandKind.Triangles,
+                RecordingBackend.CommandKind.PopClip, RecordingBackend.CommandKind.Triangles],
+            backend.Commands.Select(c => c.Kind).ToArray());
+        Assert.Equal(new RectF(100f, 750f - 150f, 200f, 50f), backend.Clips[0]);
+
+        mask.ShowMaskGraphic = false;
+        Assert.Equal(2, Draw().TriangleBatches.Count);
+
+        // Hits outside the mask do not reach what is inside.
+        var inside = viewport.Transform.GetChild(0);
+        ((RectTransform)inside).AnchoredPosition = new Vector2(0f, -40f);
+        Assert.Null(Events.RaycastTop(new Vector2(150f, 70f)));
+    }
+
+    [Fact]
+    public void Fully_faded_groups_are_skipped_and_sprites_bring_their_texture()
+    {
+        var group = Box("group", Canvas.Transform, Vector2.Zero, new Vector2(100f, 100f)).GameObject.AddComponent<CanvasGroup>();
+        ImageBox("hidden", group.Transform, Vector2.Zero, new Vector2(10f, 10f));
+        var texture = new Texture2D(8, 8);
+        var icon = ImageBox("icon", Canvas.Transform, Vector2.Zero, new Vector2(10f, 10f));
+        icon.Sprite = Sprite.FromTexture(texture);
+        group.Alpha = 0f;
+        var backend = Draw();
+        var batch = Assert.Single(backend.TriangleBatches);
+        Assert.Same(texture, batch.Texture);
+    }
+
+    [Fact]
+    public void The_render_world_draws_overlay_canvases_after_the_cameras_and_camera_canvases_after_their_camera()
+    {
+        var cameraObject = new GameObject("ui camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Depth = 3f;
+        camera.BackgroundColor = Color.Black;
+        var world = Ui.CreateCanvas("world");
+        world.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        world.WorldCamera = camera;
+        var late = new GameObject("late camera").AddComponent<Camera>();
+        late.Depth = 10f;
+        late.ClearFlags = CameraClearFlags.SolidColor;
+        late.BackgroundColor = Color.White;
+        Marked(world.Transform, "W", 0.5f);
+        Marked(Canvas.Transform, "O", 0.6f);
+        Host.Step();
+
+        var backend = new RecordingBackend();
+        RenderWorld.Of(Host.Runtime).Render(backend);
+        var kinds = backend.Commands.Select(c => c.Kind).ToArray();
+        Assert.Equal(
+            [RecordingBackend.CommandKind.Clear, RecordingBackend.CommandKind.Triangles, RecordingBackend.CommandKind.Clear, RecordingBackend.CommandKind.Triangles],
+            kinds);
+        Assert.Equal(0.5f, backend.Vertices[backend.TriangleBatches[0].FirstVertex].Color.G, 3);
+        Assert.Equal(0.6f, backend.Vertices[backend.TriangleBatches[1].FirstVertex].Color.G, 3);
+    }
+
+    [Fact]
+    public void A_focused_input_field_draws_its_caret_after_the_text()
+    {
+        var field = Ui.CreateInputField("field", Canvas.Transform);
+        field.ActivateInputField();
+        field.AppendTyped("昵称");
+        var backend = Draw();
+        var text = backend.Commands.FindIndex(c => c.Kind == RecordingBackend.CommandKind.Text);
+        Assert.True(text >= 0);
+        Assert.Equal(RecordingBackend.CommandKind.Triangles, backend.Commands[text + 1].Kind);
+        field.DeactivateInputField();
+        Assert.Equal(RecordingBackend.CommandKind.Text, Draw().Commands[^1].Kind);
+    }
+
+    private Image Marked(Transform parent, string name, float green)
+    {
+        var image = ImageBox(name, parent, Vector2.Zero, new Vector2(10f, 10f));
+        image.Color = new Color(0f, green, 0f, 1f);
+        return image;
+    }
+
+    private string[] DrawnOrder()
+    {
+        var backend = Draw();
+        var names = new Dictionary<float, string>();
+        var images = new List<Image>();
+        foreach (var canvas in UiSystem.Canvases)
+        {
+            canvas.GetComponentsInChildren(images, includeInactive: true);
+            foreach (var image in images)
+            {
+                names[MathF.Round(image.Color.G, 3)] = image.Name;
+            }
+        }
+
+        return backend.TriangleBatches.Select(b => names[MathF.Round(backend.Vertices[b.FirstVertex].Color.G, 3)]).ToArray();
+    }
+
+    private RecordingBackend Draw()
+    {
+        var backend = new RecordingBackend();
+        UiSystem.Refresh();
+        UiSystem.Draw(backend);
+        return backend;
+    }
+}
