@@ -134,23 +134,10 @@ public static class UiGalleryScene
         sweep.FillClockwise = false;
         sweep.FillAmount = 0.4f;
 
-        var bar = Ui.CreateImage("BarBack", box, new Color(0f, 0f, 0f, 0.4f));
-        Ui.Place(bar.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -260f), new Vector2(220f, 26f));
-        var hp = Ui.CreateImage("HpFill", bar.Transform, new Color(0.3f, 0.85f, 0.35f));
-        hp.RectTransform.ResetToFill();
-        hp.Type = ImageType.Filled;
-        hp.FillMethod = FillMethod.Horizontal;
-        hp.FillAmount = 0.72f;
-        var hpText = Ui.CreateText("HpText", bar.Transform, "生命 72%", 18f);
+        var hp = Bar(box, "BarBack", "HpFill", new Vector2(150f, -260f), new Vector2(220f, 26f), new Color(0.3f, 0.85f, 0.35f), FillMethod.Horizontal, 0.72f);
+        var hpText = Ui.CreateText("HpText", hp.Transform.Parent!, "生命 72%", 18f);
         hpText.RectTransform.ResetToFill();
-
-        var column = Ui.CreateImage("VerticalBack", box, new Color(0f, 0f, 0f, 0.4f));
-        Ui.Place(column.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -300f), new Vector2(26f, 60f));
-        var energy = Ui.CreateImage("EnergyFill", column.Transform, new Color(0.4f, 0.6f, 1f));
-        energy.RectTransform.ResetToFill();
-        energy.Type = ImageType.Filled;
-        energy.FillMethod = FillMethod.Vertical;
-        energy.FillAmount = 0.55f;
+        Bar(box, "VerticalBack", "EnergyFill", new Vector2(150f, -300f), new Vector2(26f, 60f), new Color(0.4f, 0.6f, 1f), FillMethod.Vertical, 0.55f);
 
         var sliced = Ui.CreateImage("SlicedPanel", box, new Color(1f, 1f, 1f, 1f), Sprite9(ButtonTexture(), 12f));
         Ui.Place(sliced.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(200f, -300f), new Vector2(170f, 60f));
@@ -224,6 +211,19 @@ public static class UiGalleryScene
         }
 
         content.GameObject.AddComponent<UiGalleryScroller>();
+    }
+
+    // A dark track with a filled bar inside it; returns the bar.
+    private static Image Bar(Transform parent, string trackName, string fillName, Vector2 topLeft, Vector2 size, Color color, FillMethod method, float amount)
+    {
+        var track = Ui.CreateImage(trackName, parent, new Color(0f, 0f, 0f, 0.4f));
+        Ui.Place(track.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), topLeft, size);
+        var fill = Ui.CreateImage(fillName, track.Transform, color);
+        fill.RectTransform.ResetToFill();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = method;
+        fill.FillAmount = amount;
+        return fill;
     }
 
     private static RectTransform PanelBox(string name, Transform root, Sprite panel, Vector2 topLeft, Vector2 size)

@@ -18,38 +18,16 @@ public sealed class UiLayoutTests : UiFixture
     [InlineData(TextAnchor.UpperLeft, false, true, "10 128.333 256.667", "5 5 5", "50 20 60 30 70 40")]
     [InlineData(TextAnchor.UpperCenter, false, true, "41.667 160 288.333", "5 5 5", "50 20 60 30 70 40")]
     [InlineData(TextAnchor.UpperLeft, true, true, "10 138.333 266.667", "5 5 5", "123.333 90 123.333 90 123.333 90")]
-    public void A_row_places_its_children(TextAnchor alignment, bool control, bool expand, string lefts, string tops, string sizes)
-    {
-        var parent = Box("row", Canvas.Transform, new Vector2(100f, 100f), new Vector2(400f, 100f));
-        var group = parent.GameObject.AddComponent<HorizontalLayoutGroup>();
-        group.Padding = new RectOffset(10f, 10f, 5f, 5f);
-        group.Spacing = 5f;
-        group.ChildAlignment = alignment;
-        group.ChildControlWidth = group.ChildControlHeight = control;
-        group.ChildForceExpandWidth = group.ChildForceExpandHeight = expand;
-        var children = AddChildren(parent);
-        UiSystem.Refresh();
-        AssertPlaced(parent, children, lefts, tops, sizes);
-    }
+    public void A_row_places_its_children(TextAnchor alignment, bool control, bool expand, string lefts, string tops, string sizes) =>
+        PlaceThree<HorizontalLayoutGroup>(new Vector2(400f, 100f), alignment, control, expand, lefts, tops, sizes);
 
     [Theory]
     [InlineData(TextAnchor.UpperLeft, false, false, "10 10 10", "5 30 65", "50 20 60 30 70 40")]
     [InlineData(TextAnchor.MiddleCenter, false, false, "175 170 165", "50 75 110", "50 20 60 30 70 40")]
     [InlineData(TextAnchor.LowerRight, false, false, "340 330 320", "95 120 155", "50 20 60 30 70 40")]
     [InlineData(TextAnchor.UpperLeft, true, true, "10 10 10", "5 70 135", "380 60 380 60 380 60")]
-    public void A_column_places_its_children(TextAnchor alignment, bool control, bool expand, string lefts, string tops, string sizes)
-    {
-        var parent = Box("column", Canvas.Transform, new Vector2(100f, 100f), new Vector2(400f, 200f));
-        var group = parent.GameObject.AddComponent<VerticalLayoutGroup>();
-        group.Padding = new RectOffset(10f, 10f, 5f, 5f);
-        group.Spacing = 5f;
-        group.ChildAlignment = alignment;
-        group.ChildControlWidth = group.ChildControlHeight = control;
-        group.ChildForceExpandWidth = group.ChildForceExpandHeight = expand;
-        var children = AddChildren(parent);
-        UiSystem.Refresh();
-        AssertPlaced(parent, children, lefts, tops, sizes);
-    }
+    public void A_column_places_its_children(TextAnchor alignment, bool control, bool expand, string lefts, string tops, string sizes) =>
+        PlaceThree<VerticalLayoutGroup>(new Vector2(400f, 200f), alignment, control, expand, lefts, tops, sizes);
 
     [Theory]
     [InlineData(GridConstraint.FixedColumnCount, 3, TextAnchor.UpperLeft, "5 65 125 5 65", "5 5 5 65 65")]
@@ -157,6 +135,22 @@ public sealed class UiLayoutTests : UiFixture
         element.PreferredWidth = -1f;
         element.MinWidth = 500f;
         Assert.Equal(500f, LayoutUtility.GetPreferredWidth(item), 3);
+    }
+
+    // Three children of the sizes above in a group with padding (10, 10, 5, 5) and spacing 5.
+    private void PlaceThree<TGroup>(Vector2 size, TextAnchor alignment, bool control, bool expand, string lefts, string tops, string sizes)
+        where TGroup : HorizontalOrVerticalLayoutGroup, new()
+    {
+        var parent = Box("group", Canvas.Transform, new Vector2(100f, 100f), size);
+        var group = parent.GameObject.AddComponent<TGroup>();
+        group.Padding = new RectOffset(10f, 10f, 5f, 5f);
+        group.Spacing = 5f;
+        group.ChildAlignment = alignment;
+        group.ChildControlWidth = group.ChildControlHeight = control;
+        group.ChildForceExpandWidth = group.ChildForceExpandHeight = expand;
+        var children = AddChildren(parent);
+        UiSystem.Refresh();
+        AssertPlaced(parent, children, lefts, tops, sizes);
     }
 
     private static List<RectTransform> AddChildren(RectTransform parent)

@@ -154,6 +154,22 @@ public sealed class Canvas : Component
     /// <inheritdoc />
     protected override void OnDisable() => UiSystem.Of(GameObject._runtime).RemoveCanvas(this);
 
+    /// <summary>
+    /// Whether <paramref name="transform"/>, met while walking this canvas's tree, is drawn and hit as part of it: it
+    /// is active, and is not under a switched-off canvas or one that sorts by itself (that one has its own turn).
+    /// </summary>
+    internal bool Includes(Transform transform)
+    {
+        var go = transform.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        return ReferenceEquals(transform, Transform) || go.GetComponent<Canvas>() is not { } nested
+            || (nested.Enabled && !nested.OverrideSorting);
+    }
+
     internal Canvas? FindParentCanvas()
     {
         for (var t = Transform.Parent; t is not null; t = t.Parent)

@@ -417,19 +417,12 @@ public sealed class EventSystem : IFrameSystem
 
     private void Collect(Transform transform, Canvas canvas, Vector3 world, Vector2 screen)
     {
+        if (!canvas.Includes(transform))
+        {
+            return;
+        }
+
         var go = transform.GameObject;
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if (!ReferenceEquals(transform, canvas.Transform) && go.GetComponent<Canvas>() is { } nested
-            && (!nested.Enabled || nested.OverrideSorting))
-        {
-            // A switched-off canvas hides its subtree; one that sorts by itself is hit on its own turn.
-            return;
-        }
-
         var mask = RectMask.FindOn(go);
         if (mask is not null && !mask.Contains(screen))
         {

@@ -208,7 +208,7 @@ public class Image : Graphic, ILayoutElement
     }
 
     /// <summary>The vertex at fractions (<paramref name="fx"/>, <paramref name="fy"/>) of <paramref name="r"/> (fy from the bottom).</summary>
-    protected static UiVertex At(RectF r, float fx, float fy, RectF uv, Color color) =>
+    protected static MeshVertex At(RectF r, float fx, float fy, RectF uv, Color color) =>
         new(
             new Vector2(r.X + (r.Width * fx), r.Y + (r.Height * fy)),
             new Vector2(uv.X + (uv.Width * fx), uv.Y + (uv.Height * (1f - fy))),
@@ -375,7 +375,7 @@ public class Image : Graphic, ILayoutElement
     }
 
     // The point where the ray from the centre at `degrees` leaves the rectangle (angles measured on the unit square).
-    private static UiVertex SquarePoint(RectF r, float degrees, RectF uv, Color color)
+    private static MeshVertex SquarePoint(RectF r, float degrees, RectF uv, Color color)
     {
         var radians = degrees * (MathF.PI / 180f);
         var (sin, cos) = MathF.SinCos(radians);

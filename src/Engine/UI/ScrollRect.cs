@@ -221,36 +221,23 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         return true;
     }
 
-    private static Vector2 Clamp(Vector4 content, Vector4 view)
+    // Content smaller than the view sits at the left and at the top.
+    private static Vector2 Clamp(Vector4 content, Vector4 view) =>
+        new(ClampAxis(content.X, content.Z, view.X, view.Z, smallAtMax: false), ClampAxis(content.Y, content.W, view.Y, view.W, smallAtMax: true));
+
+    private static float ClampAxis(float contentMin, float contentMax, float viewMin, float viewMax, bool smallAtMax)
     {
-        var offset = Vector2.Zero;
-        if (content.Z - content.X <= view.Z - view.X)
+        if (contentMax - contentMin <= viewMax - viewMin)
         {
-            offset.X = view.X - content.X;
-        }
-        else if (content.X > view.X)
-        {
-            offset.X = view.X - content.X;
-        }
-        else if (content.Z < view.Z)
-        {
-            offset.X = view.Z - content.Z;
+            return smallAtMax ? viewMax - contentMax : viewMin - contentMin;
         }
 
-        if (content.W - content.Y <= view.W - view.Y)
+        if (contentMin > viewMin)
         {
-            offset.Y = view.W - content.W;
-        }
-        else if (content.Y > view.Y)
-        {
-            offset.Y = view.Y - content.Y;
-        }
-        else if (content.W < view.W)
-        {
-            offset.Y = view.W - content.W;
+            return viewMin - contentMin;
         }
 
-        return offset;
+        return contentMax < viewMax ? viewMax - contentMax : 0f;
     }
 
     private static float Fraction(float contentMin, float contentMax, float viewMin, float viewMax)

@@ -72,30 +72,14 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     public float MinValue
     {
         get => _minValue;
-        set
-        {
-            if (float.IsFinite(value))
-            {
-                _minValue = value;
-                Set(_value, notify: true);
-                UpdateVisuals();
-            }
-        }
+        set => SetEnd(ref _minValue, value);
     }
 
     /// <summary>The value at the maximum end.</summary>
     public float MaxValue
     {
         get => _maxValue;
-        set
-        {
-            if (float.IsFinite(value))
-            {
-                _maxValue = value;
-                Set(_value, notify: true);
-                UpdateVisuals();
-            }
-        }
+        set => SetEnd(ref _maxValue, value);
     }
 
     /// <summary>Whether the value is kept to whole numbers.</summary>
@@ -168,6 +152,16 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         var hi = MathF.Max(_minValue, _maxValue);
         value = Math.Clamp(value, lo, hi);
         return _wholeNumbers ? MathF.Round(value) : value;
+    }
+
+    private void SetEnd(ref float end, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            end = value;
+            Set(_value, notify: true);
+            UpdateVisuals();
+        }
     }
 
     private void Set(float value, bool notify)

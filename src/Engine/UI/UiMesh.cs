@@ -1,51 +1,31 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>A vertex of a UI mesh: a point in the graphic's local space (canvas units, pivot at the origin), a
-/// texture coordinate (origin at the texture's top left) and a colour.</summary>
-public struct UiVertex
-{
-    /// <summary>Local position.</summary>
-    public Vector2 Position;
-
-    /// <summary>Texture coordinate.</summary>
-    public Vector2 Uv;
-
-    /// <summary>Colour (straight alpha).</summary>
-    public Color Color;
-
-    /// <summary>Makes a vertex.</summary>
-    public UiVertex(Vector2 position, Vector2 uv, Color color)
-    {
-        Position = position;
-        Uv = uv;
-        Color = color;
-    }
-}
-
 /// <summary>
-/// The triangles a graphic draws, in its local space: every three vertices make one triangle. Reused from frame to
+/// The triangles a graphic draws, in its local space (canvas units, pivot at the origin, y up; texture coordinates
+/// from the texture's top left): every three vertices make one triangle. Reused from frame to
 /// frame; a graphic fills it in <see cref="Graphic.PopulateMesh"/>.
 /// </summary>
 public sealed class UiMesh
 {
-    private UiVertex[] _vertices = new UiVertex[64];
+    private MeshVertex[] _vertices = new MeshVertex[64];
 
     /// <summary>Number of vertices (three per triangle).</summary>
     public int Count { get; private set; }
 
     /// <summary>The vertices filled so far.</summary>
-    public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, Count);
+    public ReadOnlySpan<MeshVertex> Vertices => _vertices.AsSpan(0, Count);
 
     /// <summary>Writable view of the vertices (effects adjust colours or positions in place).</summary>
-    public Span<UiVertex> VerticesForWrite => _vertices.AsSpan(0, Count);
+    public Span<MeshVertex> VerticesForWrite => _vertices.AsSpan(0, Count);
 
     /// <summary>Empties the mesh (capacity kept).</summary>
     public void Clear() => Count = 0;
 
     /// <summary>Adds one triangle.</summary>
-    public void AddTriangle(in UiVertex a, in UiVertex b, in UiVertex c)
+    public void AddTriangle(in MeshVertex a, in MeshVertex b, in MeshVertex c)
     {
         Ensure(Count + 3);
         _vertices[Count] = a;
@@ -65,10 +45,10 @@ public sealed class UiMesh
             return;
         }
 
-        var bl = new UiVertex(min, uvMin, color);
-        var tl = new UiVertex(new Vector2(min.X, max.Y), new Vector2(uvMin.X, uvMax.Y), color);
-        var tr = new UiVertex(max, uvMax, color);
-        var br = new UiVertex(new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMin.Y), color);
+        var bl = new MeshVertex(min, uvMin, color);
+        var tl = new MeshVertex(new Vector2(min.X, max.Y), new Vector2(uvMin.X, uvMax.Y), color);
+        var tr = new MeshVertex(max, uvMax, color);
+        var br = new MeshVertex(new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMin.Y), color);
         AddTriangle(bl, tl, tr);
         AddTriangle(tr, br, bl);
     }

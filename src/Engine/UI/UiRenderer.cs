@@ -101,18 +101,12 @@ internal sealed class UiRenderer
 
     private void Walk(Transform transform, Canvas canvas, float alpha, IRenderBackend backend)
     {
+        if (!canvas.Includes(transform))
+        {
+            return;
+        }
+
         var go = transform.GameObject;
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if (!ReferenceEquals(transform, canvas.Transform) && go.GetComponent<Canvas>() is { } nested
-            && (!nested.Enabled || nested.OverrideSorting))
-        {
-            return;
-        }
-
         var group = CanvasGroup.FindOn(go);
         if (group is not null)
         {
