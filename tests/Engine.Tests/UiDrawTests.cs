@@ -153,4 +153,76 @@ public sealed class UiDrawTests : UiFixture
         UiSystem.Draw(backend);
         return backend;
     }
+
+    [Fact]
+    public void A_steady_ui_frame_allocates_nothing()
+    {
+        var panel = ImageBox("panel", Canvas.Transform, new Vector2(50f, 50f), new Vector2(400f, 500f));
+        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.8f;
+        panel.GameObject.AddComponent<RectMask>();
+        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 4f;
+        column.ChildControlWidth = true;
+        for (var i = 0; i < 10; i++)
+        {
+            var row = Ui.CreateButton("Row" + i, panel.Transform, "<color=red>第" + i + "行</color> 玩家");
+            row.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380f, 36f);
+        }
+
+        var slider = Ui.CreateSlider("hp", Canvas.Transform);
+        var ring = ImageBox("ring", Canvas.Transform, new Vector2(600f, 100f), new Vector2(100f, 100f));
+        ring.Type = ImageType.Filled;
+        var backend = new DiscardingBackend();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Frame(frame);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 30; frame < 130; frame++)
+        {
+            Frame(frame);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Frame(int frame)
+        {
+            // Values that change every frame re-flow the layout and rebuild meshes.
+            slider.Value = (frame % 50) / 50f;
+            ring.FillAmount = (frame % 40) / 40f;
+            Events.Move(new Vector2(100f + (frame % 7), 300f));
+            Host.Step();
+            UiSystem.Draw(backend);
+        }
+    }
+
+    private sealed class DiscardingBackend : IRenderBackend
+    {
+        public Vector2 CanvasSize => new(Screen.Width, Screen.Height);
+
+        public void Clear(Color color)
+        {
+        }
+
+        public void DrawQuad(in SpriteQuad quad)
+        {
+        }
+
+        public void DrawTriangles(Texture2D texture, ReadOnlySpan<MeshVertex> vertices, BlendMode blend = BlendMode.Alpha)
+        {
+        }
+
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, float spacing, Color color)
+        {
+        }
+
+        public void PushClip(RectF rect)
+        {
+        }
+
+        public void PopClip()
+        {
+        }
+    }
 }

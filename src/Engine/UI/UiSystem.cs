@@ -65,12 +65,14 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Draws every canvas into <paramref name="backend"/> now, back to front (tests and tools; the window draws through the render world).</summary>
     public void Draw(Rendering.IRenderBackend backend)
     {
-        var order = new List<Canvas>(_canvases.Count);
+        var order = _scratchCanvases;
         GetDrawOrder(order);
         for (var i = 0; i < order.Count; i++)
         {
             Renderer.DrawCanvas(order[i], backend);
         }
+
+        order.Clear();
     }
 
     /// <inheritdoc />
