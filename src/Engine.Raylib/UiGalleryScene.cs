@@ -180,6 +180,7 @@ public static class UiGalleryScene
         {
             var line = Ui.CreateText("Line" + i, feed, lines[i], 20f, TextAnchor.MiddleLeft);
             line.Wrap = false;
+            line.Overflow = TextOverflow.Ellipsis;
         }
 
         var cut = Ui.CreateText("Ellipsis", box, "超长的昵称会被截断并显示省略号测试昵称测试昵称", 22f, TextAnchor.MiddleLeft);
