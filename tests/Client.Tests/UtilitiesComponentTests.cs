@@ -335,11 +335,11 @@ public sealed class UtilitiesComponentTests : IDisposable
         Assert.Equal(1f, package.Transform.LocalScale.Z);
     }
 
-    private sealed class FakePlane : IPlane
+    private sealed class FakePlane : StubPlane
     {
-        public bool HasBeenDestroyed { get; set; }
+        public override bool HasBeenDestroyed { get; set; }
 
-        public Vector3 Position { get; set; }
+        public override Vector3 Position { get; set; }
     }
 
     private sealed class RecordingPool : IPool
