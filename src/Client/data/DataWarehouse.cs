@@ -762,7 +762,16 @@ public sealed class DataWarehouse : IWarehouse
 
     public ClientVersionResult? GetClientVersionResult() => _versionResult;
 
-    public void ReceiveClientVersionResult(ClientVersionResult? result) => _versionResult = result;
+    public void ReceiveClientVersionResult(ClientVersionResult? result)
+    {
+        // Skill init records decoded from the previous version's init data must not outlive them.
+        if (result is not null && !ReferenceEquals(result, _versionResult))
+        {
+            Client.Skill.SkillDataMessageCodec.ClearCache();
+        }
+
+        _versionResult = result;
+    }
 
     public void ClearBattleData()
     {
