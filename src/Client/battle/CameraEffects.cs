@@ -1,25 +1,54 @@
 using System.Collections;
 using Engine;
+using Engine.Rendering;
 
 namespace Client.Battle;
 
 /// <summary>
-/// The damage screen effect of a camera. Minimal stand-in (the colour-split look is the battle
-/// runtime's to draw): it only keeps the on/off timing, three frames per hit, a new hit restarting the count.
+/// The damage screen effect of the UI camera: a colour split and an analogue-television look,
+/// both on for three frames per hit, a new hit restarting the count.
 /// </summary>
 public sealed class CameraEffects : Component
 {
     private RoutineHandle? _routine;
 
+    /// <summary>The colour-split effect (when none is set, the one on this object, made when missing).</summary>
+    public ColorSplitEffect? RgbSplit { get; set; }
+
+    /// <summary>The analogue-television effect (when none is set, the one on this object, made when missing).</summary>
+    public AnalogTvEffect? AnalogTv { get; set; }
+
     /// <summary>True while the damage effect is switched on.</summary>
     public bool IsShowingDamage { get; private set; }
 
-    /// <summary>Switches the effect on and off again three frames later.</summary>
+    /// <summary>Switches both effects on and off again three frames later.</summary>
     public void ShowDamagedEffect()
     {
         StopRoutine(_routine);
-        IsShowingDamage = true;
+        Switch(true);
         _routine = IsActiveAndEnabled ? StartRoutine(SwitchOffLater()) : null;
+    }
+
+    protected override void Awake()
+    {
+        RgbSplit ??= GetComponent<ColorSplitEffect>() ?? GameObject.AddComponent<ColorSplitEffect>();
+        AnalogTv ??= GetComponent<AnalogTvEffect>() ?? GameObject.AddComponent<AnalogTvEffect>();
+    }
+
+    protected override void OnEnable() => Switch(false);
+
+    private void Switch(bool on)
+    {
+        IsShowingDamage = on;
+        if (RgbSplit is { } split)
+        {
+            split.Enabled = on;
+        }
+
+        if (AnalogTv is { } tv)
+        {
+            tv.Enabled = on;
+        }
     }
 
     private IEnumerator SwitchOffLater()
@@ -29,6 +58,6 @@ public sealed class CameraEffects : Component
             yield return null;
         }
 
-        IsShowingDamage = false;
+        Switch(false);
     }
 }
