@@ -9,6 +9,8 @@ using Qor.ObjectPool;
 
 namespace Client.Skill;
 
+using Plane = Client.Plane.Plane;
+
 /// <summary>
 /// The base component of every skill: the timed state routine (ready, running for the skill's
 /// duration, cooling down), the cool-down scaled by the plane, the skill attack, the skill sound
@@ -35,7 +37,7 @@ public abstract class SkillBase : Component, IPlaneSkill
     public SkillState SkillState { get; protected set; } = SkillState.Ready;
 
     /// <summary>The plane that owns the skill; none until <see cref="SetUser"/>.</summary>
-    public IPlane? User { get; private set; }
+    public Plane? User { get; private set; }
 
     /// <summary>The fixed attack term of the init data.</summary>
     public int InitSkillAttack { get; set; }
@@ -45,12 +47,15 @@ public abstract class SkillBase : Component, IPlaneSkill
 
     protected IPool? Pool { get; private set; }
 
+    protected IDataAssembler? DataAssembler { get; private set; }
+
     /// <summary>Seconds the current run has lasted.</summary>
     protected float DurationTimer { get; set; }
 
+    /// <summary>The base cool-down scaled by the user plane's cool-down factor (unscaled without a plane).</summary>
     public virtual float CDTime
     {
-        get => _cdTime;
+        get => User is null ? _cdTime : _cdTime * User.CdTimeFactor;
         set => _cdTime = value;
     }
 
@@ -62,22 +67,44 @@ public abstract class SkillBase : Component, IPlaneSkill
 
     public virtual int SkillCostEnergy { get; set; }
 
-    /// <summary>The damage of one hit of the skill, read when a projectile is made or a hit is built.</summary>
-    public int SkillAttack => 0;
+    /// <summary>
+    /// The damage of one hit of the skill, read when a projectile is made or a hit is built:
+    /// round((init attack + round(attack factor × plane attack)) × plane attack factor), both in
+    /// single precision with an exact half going to the even integer; 0 without a plane.
+    /// </summary>
+    public int SkillAttack
+    {
+        get
+        {
+            if (User is null)
+            {
+                return 0;
+            }
+
+            var scaled = (float)(PlaneAttackFactor * User.Attack);
+            var a = (int)MathF.Round(scaled, MidpointRounding.ToEven);
+            var total = (float)((InitSkillAttack + a) * User.AttackFactor);
+            return (int)MathF.Round(total, MidpointRounding.ToEven);
+        }
+    }
 
     [Inject]
-    public void Construct(IPool pool) => Pool = pool;
+    public void Construct(IPool pool, IDataAssembler? dataAssembler = null)
+    {
+        Pool = pool;
+        DataAssembler = dataAssembler;
+    }
 
     public virtual ISkillButton? GetSkillButton() => SkillButtonIns;
 
-    public virtual void SetUser(IPlane plane)
+    public virtual void SetUser(Plane plane)
     {
         SkillState = SkillState.Ready;
         User = plane;
         OnSetUser(plane);
     }
 
-    protected virtual void OnSetUser(IPlane plane)
+    protected virtual void OnSetUser(Plane plane)
     {
     }
 
@@ -98,6 +125,10 @@ public abstract class SkillBase : Component, IPlaneSkill
         SkillButtonIns?.Bind(this);
     }
 
+    /// <summary>
+    /// Starts one use: a running use stops where it stands (its end step does not run) and the
+    /// routine starts again; on an inactive object nothing happens.
+    /// </summary>
     public virtual void Release(SkillInfo info)
     {
         if (_skillRoutine is { IsRunning: true })
@@ -117,8 +148,16 @@ public abstract class SkillBase : Component, IPlaneSkill
 
     public virtual void PlaySkillSound()
     {
+        if (User is not null && SkillAudioClip is not null && User.GetPlaneAudio() is { } audio)
+        {
+            audio.PlayOneShot(SkillAudioClip);
+        }
     }
 
+    /// <summary>
+    /// The stored state, except that a ready skill reads cooling down while its object is inactive
+    /// or its plane is under outside control.
+    /// </summary>
     public virtual SkillState GetState()
     {
         if (SkillState != SkillState.Ready)
@@ -126,10 +165,17 @@ public abstract class SkillBase : Component, IPlaneSkill
             return SkillState;
         }
 
-        return GameObject.ActiveSelf ? SkillState.Ready : SkillState.CoolDown;
+        if (!GameObject.ActiveSelf || PlaneState.GetPlaneBeControlled(User))
+        {
+            return SkillState.CoolDown;
+        }
+
+        return SkillState.Ready;
     }
 
-    public virtual SkillInfo? GetSkillData() => null;
+    /// <summary>A use record without content for the user plane; checks and changes nothing.</summary>
+    public virtual SkillInfo? GetSkillData() =>
+        User is null || DataAssembler is null || SkillName is null ? null : DataAssembler.AssembleUseSkillWithoutConent(User.PlaneId, SkillName);
 
     protected virtual void OnSkillStart()
     {
@@ -139,6 +185,11 @@ public abstract class SkillBase : Component, IPlaneSkill
     {
     }
 
+    /// <summary>
+    /// Called when the plane goes away: the button goes back under the skill's object and the
+    /// object returns to the pool after the despawn delay (at the earliest in a later frame). A
+    /// running use is not stopped here; concrete skills end their own effects first.
+    /// </summary>
     public virtual void ResetSkill()
     {
         if (SkillButtonIns is null)
@@ -147,7 +198,15 @@ public abstract class SkillBase : Component, IPlaneSkill
         }
 
         SkillButtonIns.Transform.SetParent(Transform, false);
-        StartRoutine(DelayDespawn());
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartRoutine(DelayDespawn());
+        }
+        else
+        {
+            // No routine can run on a hidden object: hand it back now rather than never.
+            Pool?.Despawn(GameObject);
+        }
     }
 
     public virtual void RefreshDuration() => DurationTimer = 0f;
@@ -174,6 +233,9 @@ public abstract class SkillBase : Component, IPlaneSkill
     protected IEnumerator DelayDespawn()
     {
         yield return new WaitSeconds(_delyaTime);
-        Pool?.Despawn(GameObject);
+        if (Pool is not null)
+        {
+            Pool.Despawn(GameObject);
+        }
     }
 }
