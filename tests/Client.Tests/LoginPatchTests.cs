@@ -49,7 +49,8 @@ public sealed class LoginPatchTests : IDisposable
 
     private VersionUpdater Run(string sub = "/sub", string version = "/ver", int clientVersion = 3)
     {
-        var updater = new VersionUpdater(_resources) { PatchTimeOut = 2f };
+        // Limits well inside the wait below, and far beyond what a loopback answer takes on a loaded machine.
+        var updater = new VersionUpdater(_resources) { TimeOut = 10f, PatchTimeOut = 10f };
         updater.StartLoadVersion(sub.Length == 0 ? "" : Url(sub), version.Length == 0 ? "" : Url(version), clientVersion);
         Assert.True(LoginPump.Until(_world, () => updater.IsDone, 20), "the update did not end");
         return updater;
@@ -202,10 +203,14 @@ public sealed class LoginPatchTests : IDisposable
         _routes["/sub"] = StubHttpResponse.Hanging();
         Serve("/ver", "[{\"version\":9,\"updateFiles\":[]}]");
 
-        var updater = new VersionUpdater(_resources);
+        // The list request's own real-time limit is the game-time one plus a second: a long
+        // game-time limit keeps it out of reach while a loaded machine is slow to deliver the request.
+        var updater = new VersionUpdater(_resources) { TimeOut = 30f };
         updater.StartLoadVersion(Url("/sub"), Url("/ver"), 3);
         Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));
-        _world.Step(9, 0.25f);
+        _world.Step(119, 0.25f);
+        Assert.False(updater.IsDone);
+        _world.Step(2, 0.25f);
         Assert.True(LoginPump.Until(_world, () => updater.IsDone, 20));
 
         Assert.True(File.Exists(Path.Combine(Folder, "a")));

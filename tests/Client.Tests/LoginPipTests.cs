@@ -105,15 +105,20 @@ public sealed class LoginPipTests : IDisposable
             _ => null,
         };
 
+        // The request's own real-time limit is the game-time one plus a second: a long game-time
+        // limit keeps it out of reach while a loaded machine is slow to deliver the request.
+        _pip.Timeout1 = 30f;
         _pip.StartDownloadPIP();
         Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));
-        _world.Step(19, 0.25f);
+        _world.Step(119, 0.25f);
         _world.Step(0.2f);
         Assert.Single(_http.Requests);
+        Assert.False(_world.Logs.Contains("Download pip failed. Timeout!"));
         _world.Step(0.2f);
         RunToEnd();
 
         Assert.True(_world.Logs.Contains("Download pip failed. Timeout!"));
+        Assert.False(_world.Logs.Contains("Download pip fail: ", LogSeverity.Error));
         Assert.Equal(("127.0.0.7", 9300), (_pip.GetHost(), _pip.GetPort()));
     }
 
