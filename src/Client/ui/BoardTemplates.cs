@@ -11,11 +11,11 @@ public static class BoardTemplates
 {
     public static void RegisterAll()
     {
-        Board<LoginBoard>(LoginBoard.Path);
+        LoginBoardTemplate.Register();
         Board<SelectPlaneBoard>(SelectPlaneBoard.Path);
         Board<ShopBoard>(ShopBoard.Path);
         Board<SelectSkinBoard>("UI/SelectSkinBoard");
-        Board<SelectGameModeBoard>("UI/SelectGameModeBoard");
+        SelectGameModeBoardTemplate.Register();
         TransitionMask.Register();
         Board<SettingBoard>("UI/SettingBoard");
         Board<PrivacyPolicyBoard>("UI/PrivacyPolicyBoard");
@@ -24,6 +24,7 @@ public static class BoardTemplates
         Board<OpenBoxDialog>("UI/Dialog/OpenBoxDialog");
         Board<SelectPlaneBoardTeamMode>(SelectPlaneBoardTeamMode.Path);
         Board<SelectTeamModeDialog>("UI/SelectTeamModeDialog");
+        AdvertBoardTemplate.Register();
     }
 
     private static void Board<T>(string path)

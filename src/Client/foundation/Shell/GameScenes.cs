@@ -70,6 +70,9 @@ public static class GameScenes
         ctx.Install(context.AddComponent<MainInstaller>());
         new GameObject("ServerListenerRegister").AddComponent<ServerListenerRegister>();
         new GameObject("Main").AddComponent<Main>();
+
+        // Shows the lobby's transition mask when the scene starts.
+        new GameObject("MainScenePreloadAssets").AddComponent<Qor.Game.Spawner.MainScenePreloadAssets>();
     }
 
     private static void BuildEmpty(SceneBuildContext ctx) =>

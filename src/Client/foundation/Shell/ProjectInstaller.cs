@@ -64,6 +64,9 @@ public sealed class ProjectInstaller : ComponentInstaller
         Container.Bind<IPIPLogic>().FromInstance(Required(_pipLogic, nameof(_pipLogic)));
         Container.Bind<INetworkWatcher>().To<NetworkWatcher>().FromNewComponentOnNewObject().AsSingle();
         Container.Bind<NetworkExceptionHandler>().AsSingle().NonLazy();
+        Container.Bind<INativePlatform>().To<DesktopNativePlatform>().AsSingle();
+        Container.Bind<NativeMessageRouter>().FromNewComponentOnNewObject().AsSingle().NonLazy();
+        Container.Bind<IAnalytics>().FromInstance(Analytics.Service);
         Container.Bind<IosSDK>().FromNewComponentOnNewObject().AsSingle();
         Container.Bind<AndroidSDK>().AsSingle();
         Container.Bind<IWechatManager>().To<WechatManager>().FromNewComponentOnNewObject().AsSingle();
@@ -95,6 +98,7 @@ public sealed class ProjectInstaller : ComponentInstaller
         Container.Bind<ITipUI>().FromInstance(Required(_tipUi, nameof(_tipUi)));
         Container.Bind<CurtainUI>().FromInstance(Required(_curtainUi, nameof(_curtainUi)));
         Container.Bind<BackgroundUI>().FromInstance(Required(_background, nameof(_background)));
+        Container.Bind<IRewardedVideo>().To<DesktopRewardedVideo>().AsSingle();
     }
 
     private void StartAnalytics()
