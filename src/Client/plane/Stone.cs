@@ -3,11 +3,19 @@ using Engine;
 namespace Client.Plane;
 
 /// <summary>
-/// A stone of the battlefield. Stand-in with the member the projectiles read; the battlefield
-/// work replaces it with the stone and its trigger.
+/// An obstacle of the map, spawned as a prop. Stand-in with its radius, which the projectiles read;
+/// the stone-hit work adds the reactions to projectiles and planes.
 /// </summary>
-public class Stone : Component
+public class Stone : BasePropPackage
 {
-    /// <summary>The radius of the stone's collider.</summary>
-    public float ColliderRadius { get; set; }
+    /// <summary>The radius of the stone's circle collider, 60 without one.</summary>
+    public float ColliderRadius { get; set; } = 60f;
+
+    protected override void Awake()
+    {
+        if (GetComponent<CircleCollider2D>() is { } circle)
+        {
+            ColliderRadius = circle.Radius;
+        }
+    }
 }
