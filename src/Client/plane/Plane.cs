@@ -21,7 +21,7 @@ namespace Client.Plane;
 /// Outside this namespace the type name meets <see cref="System.Numerics.Plane"/> and the
 /// namespace <c>Client.Plane</c>: refer to it through an alias (<c>using PlaneEntity = Client.Plane.Plane;</c>).
 /// </remarks>
-public class Plane : Component, IPlane
+public class Plane : Component, IPlane, ITriggerHandler2D
 {
     private const float _disHeart = 15.0f;
     private const int _perLevelAddMagazineCapacity = 1;
@@ -589,6 +589,28 @@ public class Plane : Component, IPlane
     /// <summary>Whether a projectile flying through <paramref name="from"/> along <paramref name="flight"/> hits the plane's head.</summary>
     public bool IsHeadHit(Vector3 from, Vector3 flight) =>
         Tolvo.Base.MathUtil.DisPoint2Line(Position, from, from + flight) < _disHeart;
+
+    /// <summary>A hitting part entered the plane: it is told whether the hit is a head hit and reports the hit itself.</summary>
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.GetComponent<IOnHitPlane>() is not { } hitter)
+        {
+            return;
+        }
+
+        var from = other.Transform;
+        hitter.OnHitPlane(this, IsHeadHit(from.Position, from.Up));
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerStay2D(Collider2D other)
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerExit2D(Collider2D other)
+    {
+    }
 
     protected override void Awake() => FindParts();
 
