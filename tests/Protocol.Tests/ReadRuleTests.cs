@@ -98,6 +98,43 @@ public class ReadRuleTests
     }
 
     [Fact]
+    public void A_run_of_list_elements_appends_to_the_list_held_and_to_what_follows_apart()
+    {
+        var map = new Map();
+        map.prop_data.Add(new PropData { prop_id = "held" });
+        var list = map.prop_data;
+
+        // props a and b in a run, max_x, prop c, then prop d under a two-byte form of its key
+        _records.Deserialize(Hex.Bytes("42 03 0A 01 61 42 03 0A 01 62 10 07 42 03 0A 01 63 C2 00 03 0A 01 64"), map);
+        Assert.Same(list, map.prop_data);
+        Assert.Equal(["held", "a", "b", "c", "d"], map.prop_data.Select(p => p.prop_id));
+        Assert.Equal(7, map.max_x);
+
+        var fresh = _records.Deserialize<Map>(Hex.Bytes("42 03 0A 01 61 5A 00 42 00 5A 05 0D 00 00 80 3F"));
+        Assert.Equal(["a", null], fresh.prop_data.Select(p => p.prop_id));
+        Assert.Equal([0f, 1f], fresh.cloud_position.Select(v => v.x));
+    }
+
+    [Fact]
+    public void A_run_counts_only_whole_fields_of_its_own_key()
+    {
+        // field 16 (a two-byte key) three times, the last one cut short
+        var reader = new ProtoReader(Hex.Bytes("82 01 01 61 82 01 00 82 01 02 61"));
+        Assert.True(reader.ReadTag(out uint tag));
+        Assert.Equal(0x82u, tag);
+        Assert.Equal(2, reader.CountRun());
+        Assert.Equal("a", reader.ReadString());
+        Assert.False(reader.ReadTagIf(0x82, 0x02));
+        Assert.True(reader.ReadTagIf(0x82, 0x01));
+        Assert.Equal(1, reader.CountRun());
+        Assert.Equal("", reader.ReadString());
+        Assert.False(reader.ReadTagIf(0x0A));
+        Assert.True(reader.ReadTagIf(0x82, 0x01));
+        Assert.Equal(0, reader.CountRun());
+        Assert.Equal(9, reader.Position);
+    }
+
+    [Fact]
     public void Owned_planes_apart_on_the_wire_are_read_in_order()
     {
         var login = _records.Deserialize<LoginResult>(Hex.Bytes("3A 03 0A 01 61 40 05 3A 03 0A 01 62"));

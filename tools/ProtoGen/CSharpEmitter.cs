@@ -234,15 +234,23 @@ public static class CSharpEmitter
             switch (f.Label, f.Kind)
             {
                 case (FieldLabel.Repeated, FieldKind.String):
-                    s.Append($"                    {p}.Add(reader.ReadString());\n                    break;\n");
+                    // A new list gets room for the whole run of elements that starts here.
+                    s.Append("                {\n");
+                    s.Append($"                    var list = record._{f.Name} ??= new List<string>(reader.CountRun());\n");
+                    s.Append("                    do\n                    {\n                        list.Add(reader.ReadString());\n                    }\n");
+                    s.Append($"                    while (reader.ReadTagIf({TagBytes(f, WireTypeOf(f))}));\n                    break;\n                }}\n");
                     break;
                 case (FieldLabel.Repeated, FieldKind.Message):
-                    s.Append("                {\n                    var sub = reader.ReadNested();\n");
-                    s.Append($"                    {p}.Add(Read(new Records.{f.TypeName}(), ref sub));\n                    break;\n                }}\n");
+                    s.Append("                {\n");
+                    s.Append($"                    var list = record._{f.Name} ??= new List<Records.{f.TypeName}>(reader.CountRun());\n");
+                    s.Append("                    do\n                    {\n                        int end = reader.BeginNested();\n");
+                    s.Append($"                        list.Add(Read(new Records.{f.TypeName}(), ref reader));\n");
+                    s.Append("                        reader.EndNested(end);\n                    }\n");
+                    s.Append($"                    while (reader.ReadTagIf({TagBytes(f, WireTypeOf(f))}));\n                    break;\n                }}\n");
                     break;
                 case (_, FieldKind.Message):
-                    s.Append("                {\n                    var sub = reader.ReadNested();\n");
-                    s.Append($"                    {p} = Read({p}, ref sub);\n                    break;\n                }}\n");
+                    s.Append("                {\n                    int end = reader.BeginNested();\n");
+                    s.Append($"                    {p} = Read({p}, ref reader);\n                    reader.EndNested(end);\n                    break;\n                }}\n");
                     break;
                 case (_, FieldKind.Bytes):
                     s.Append($"                    join{f.Number}.Add({p}, reader.ReadLengthDelimited());\n                    break;\n");

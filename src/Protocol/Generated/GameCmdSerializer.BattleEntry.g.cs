@@ -104,14 +104,16 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.battle = Read(record.battle, ref sub);
+                    int end = reader.BeginNested();
+                    record.battle = Read(record.battle, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -157,8 +159,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -299,20 +302,28 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x2A:
                 {
-                    var sub = reader.ReadNested();
-                    record.map = Read(record.map, ref sub);
+                    int end = reader.BeginNested();
+                    record.map = Read(record.map, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x32:
                 {
-                    var sub = reader.ReadNested();
-                    record.my_data = Read(record.my_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.my_data = Read(record.my_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x3A:
                 {
-                    var sub = reader.ReadNested();
-                    record.other_data.Add(Read(new Records.BattlePlayerData(), ref sub));
+                    var list = record._other_data ??= new List<Records.BattlePlayerData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.BattlePlayerData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x3A));
                     break;
                 }
                 case 0x40:
@@ -338,8 +349,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x7A:
                 {
-                    var sub = reader.ReadNested();
-                    record.survival_data = Read(record.survival_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.survival_data = Read(record.survival_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -490,32 +502,62 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x2A:
                 {
-                    var sub = reader.ReadNested();
-                    record.stone_data.Add(Read(new Records.StoneData(), ref sub));
+                    var list = record._stone_data ??= new List<Records.StoneData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.StoneData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x2A));
                     break;
                 }
                 case 0x42:
                 {
-                    var sub = reader.ReadNested();
-                    record.prop_data.Add(Read(new Records.PropData(), ref sub));
+                    var list = record._prop_data ??= new List<Records.PropData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.PropData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x42));
                     break;
                 }
                 case 0x52:
                 {
-                    var sub = reader.ReadNested();
-                    record.target_drone_data.Add(Read(new Records.TargetDroneData(), ref sub));
+                    var list = record._target_drone_data ??= new List<Records.TargetDroneData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.TargetDroneData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x52));
                     break;
                 }
                 case 0x5A:
                 {
-                    var sub = reader.ReadNested();
-                    record.cloud_position.Add(Read(new Records.MyVector(), ref sub));
+                    var list = record._cloud_position ??= new List<Records.MyVector>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.MyVector(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x5A));
                     break;
                 }
                 case 0x62:
                 {
-                    var sub = reader.ReadNested();
-                    record.unmanned_palne_data.Add(Read(new Records.UnmannedPlaneData(), ref sub));
+                    var list = record._unmanned_palne_data ??= new List<Records.UnmannedPlaneData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.UnmannedPlaneData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x62));
                     break;
                 }
                 default:
@@ -577,8 +619,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.position = Read(record.position, ref sub);
+                    int end = reader.BeginNested();
+                    record.position = Read(record.position, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -648,8 +691,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.target_drone_position = Read(record.target_drone_position, ref sub);
+                    int end = reader.BeginNested();
+                    record.target_drone_position = Read(record.target_drone_position, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
@@ -731,8 +775,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.current_safe_center = Read(record.current_safe_center, ref sub);
+                    int end = reader.BeginNested();
+                    record.current_safe_center = Read(record.current_safe_center, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x15:
@@ -740,8 +785,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.final_safe_center = Read(record.final_safe_center, ref sub);
+                    int end = reader.BeginNested();
+                    record.final_safe_center = Read(record.final_safe_center, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x25:
@@ -829,8 +875,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.position = Read(record.position, ref sub);
+                    int end = reader.BeginNested();
+                    record.position = Read(record.position, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
@@ -844,8 +891,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x32:
                 {
-                    var sub = reader.ReadNested();
-                    record.direction = Read(record.direction, ref sub);
+                    int end = reader.BeginNested();
+                    record.direction = Read(record.direction, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:

@@ -47,8 +47,14 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x32:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_data.Add(Read(new Records.PlaneData(), ref sub));
+                    var list = record._plane_data ??= new List<Records.PlaneData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.PlaneData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x32));
                     break;
                 }
                 default:
@@ -117,14 +123,21 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.me = Read(record.me, ref sub);
+                    int end = reader.BeginNested();
+                    record.me = Read(record.me, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.other.Add(Read(new Records.PlaneData(), ref sub));
+                    var list = record._other ??= new List<Records.PlaneData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.PlaneData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x1A));
                     break;
                 }
                 case 0x20:
@@ -181,8 +194,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.player_data = Read(record.player_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.player_data = Read(record.player_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -331,14 +345,16 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane = Read(record.plane, ref sub);
+                    int end = reader.BeginNested();
+                    record.plane = Read(record.plane, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -385,8 +401,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -497,8 +514,14 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.rank_player.Add(Read(new Records.RankPlayer(), ref sub));
+                    var list = record._rank_player ??= new List<Records.RankPlayer>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.RankPlayer(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x22));
                     break;
                 }
                 case 0x28:
@@ -514,8 +537,15 @@ public sealed partial class GameCmdSerializer
                     record.kill_count = reader.ReadInt32();
                     break;
                 case 0x4A:
-                    record.achievement.Add(reader.ReadString());
+                {
+                    var list = record._achievement ??= new List<string>(reader.CountRun());
+                    do
+                    {
+                        list.Add(reader.ReadString());
+                    }
+                    while (reader.ReadTagIf(0x4A));
                     break;
+                }
                 case 0x50:
                     record.player_count = reader.ReadInt32();
                     break;

@@ -53,8 +53,15 @@ public sealed partial class GameCmdSerializer
                     record.frame = reader.ReadInt64();
                     break;
                 case 0x2A:
-                    record.weapon_id.Add(reader.ReadString());
+                {
+                    var list = record._weapon_id ??= new List<string>(reader.CountRun());
+                    do
+                    {
+                        list.Add(reader.ReadString());
+                    }
+                    while (reader.ReadTagIf(0x2A));
                     break;
+                }
                 case 0x32:
                     record.target_id = reader.ReadString();
                     break;
@@ -130,8 +137,15 @@ public sealed partial class GameCmdSerializer
                     record.frame = reader.ReadInt64();
                     break;
                 case 0x2A:
-                    record.weapon_id.Add(reader.ReadString());
+                {
+                    var list = record._weapon_id ??= new List<string>(reader.CountRun());
+                    do
+                    {
+                        list.Add(reader.ReadString());
+                    }
+                    while (reader.ReadTagIf(0x2A));
                     break;
+                }
                 case 0x32:
                     record.attack_robot_id = reader.ReadString();
                     break;
@@ -212,20 +226,23 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.attack_plane_data = Read(record.attack_plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.attack_plane_data = Read(record.attack_plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.damaged_plane_data = Read(record.damaged_plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.damaged_plane_data = Read(record.damaged_plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x28:
@@ -306,22 +323,31 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.attack_plane_data = Read(record.attack_plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.attack_plane_data = Read(record.attack_plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.damaged_plane_data = Read(record.damaged_plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.damaged_plane_data = Read(record.damaged_plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x28:
                     record.damaged = reader.ReadInt32();
                     break;
                 case 0x32:
-                    record.weaponid.Add(reader.ReadString());
+                {
+                    var list = record._weaponid ??= new List<string>(reader.CountRun());
+                    do
+                    {
+                        list.Add(reader.ReadString());
+                    }
+                    while (reader.ReadTagIf(0x32));
                     break;
+                }
                 default:
                     switch (tag >> 3)
                     {
@@ -403,22 +429,31 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.destoryed_plane = Read(record.destoryed_plane, ref sub);
+                    int end = reader.BeginNested();
+                    record.destoryed_plane = Read(record.destoryed_plane, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.attack_plane = Read(record.attack_plane, ref sub);
+                    int end = reader.BeginNested();
+                    record.attack_plane = Read(record.attack_plane, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x30:
                     record.continuous_kill_count = reader.ReadInt32();
                     break;
                 case 0x3A:
-                    record.weapon_id.Add(reader.ReadString());
+                {
+                    var list = record._weapon_id ??= new List<string>(reader.CountRun());
+                    do
+                    {
+                        list.Add(reader.ReadString());
+                    }
+                    while (reader.ReadTagIf(0x3A));
                     break;
+                }
                 case 0x40:
                     record.drop_exp = reader.ReadInt32();
                     break;
@@ -493,8 +528,15 @@ public sealed partial class GameCmdSerializer
                     record.frame = reader.ReadInt64();
                     break;
                 case 0x12:
-                    record.weapon_id.Add(reader.ReadString());
+                {
+                    var list = record._weapon_id ??= new List<string>(reader.CountRun());
+                    do
+                    {
+                        list.Add(reader.ReadString());
+                    }
+                    while (reader.ReadTagIf(0x12));
                     break;
+                }
                 case 0x1A:
                     record.taget_drone_id = reader.ReadString();
                     break;
@@ -568,8 +610,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
@@ -738,8 +781,14 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.target_drone_data.Add(Read(new Records.TargetDroneData(), ref sub));
+                    var list = record._target_drone_data ??= new List<Records.TargetDroneData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.TargetDroneData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x12));
                     break;
                 }
                 default:
@@ -815,8 +864,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_data = Read(record.plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.plane_data = Read(record.plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x2A:
@@ -882,14 +932,16 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_data = Read(record.plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.plane_data = Read(record.plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
@@ -951,8 +1003,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_data = Read(record.plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.plane_data = Read(record.plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
@@ -1014,8 +1067,14 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.prop_data.Add(Read(new Records.PropData(), ref sub));
+                    var list = record._prop_data ??= new List<Records.PropData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.PropData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x12));
                     break;
                 }
                 default:
@@ -1061,8 +1120,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -1203,8 +1263,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -1331,14 +1392,16 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.rebound_position = Read(record.rebound_position, ref sub);
+                    int end = reader.BeginNested();
+                    record.rebound_position = Read(record.rebound_position, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.rebound_direction = Read(record.rebound_direction, ref sub);
+                    int end = reader.BeginNested();
+                    record.rebound_direction = Read(record.rebound_direction, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:

@@ -91,32 +91,57 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.init_plane_data.Add(Read(new Records.InitPlaneData(), ref sub));
+                    var list = record._init_plane_data ??= new List<Records.InitPlaneData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.InitPlaneData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x0A));
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.init_skill_data.Add(Read(new Records.InitSkillData(), ref sub));
+                    var list = record._init_skill_data ??= new List<Records.InitSkillData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.InitSkillData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x12));
                     break;
                 }
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.init_prop_data.Add(Read(new Records.InitPropData(), ref sub));
+                    var list = record._init_prop_data ??= new List<Records.InitPropData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.InitPropData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x1A));
                     break;
                 }
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.init_general_data = Read(record.init_general_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.init_general_data = Read(record.init_general_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x2A:
                 {
-                    var sub = reader.ReadNested();
-                    record.init_plane_skin_data.Add(Read(new Records.InitPlaneSkinData(), ref sub));
+                    var list = record._init_plane_skin_data ??= new List<Records.InitPlaneSkinData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.InitPlaneSkinData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x2A));
                     break;
                 }
                 default:
@@ -264,8 +289,15 @@ public sealed partial class GameCmdSerializer
                     record.time_energy_grow = reader.ReadFloat();
                     break;
                 case 0x62:
-                    record.skill_code.Add(reader.ReadString());
+                {
+                    var list = record._skill_code ??= new List<string>(reader.CountRun());
+                    do
+                    {
+                        list.Add(reader.ReadString());
+                    }
+                    while (reader.ReadTagIf(0x62));
                     break;
+                }
                 case 0x6A:
                     record.plane_name = reader.ReadString();
                     break;
@@ -524,14 +556,21 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_level_config.Add(Read(new Records.PlaneLevelConfig(), ref sub));
+                    var list = record._plane_level_config ??= new List<Records.PlaneLevelConfig>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.PlaneLevelConfig(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x0A));
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.wx_share_config = Read(record.wx_share_config, ref sub);
+                    int end = reader.BeginNested();
+                    record.wx_share_config = Read(record.wx_share_config, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:

@@ -140,8 +140,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
@@ -149,8 +150,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.release_config = Read(record.release_config, ref sub);
+                    int end = reader.BeginNested();
+                    record.release_config = Read(record.release_config, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x22:
@@ -161,8 +163,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x32:
                 {
-                    var sub = reader.ReadNested();
-                    record.init_data = Read(record.init_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.init_data = Read(record.init_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x38:
@@ -389,8 +392,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.msg = Read(record.msg, ref sub);
+                    int end = reader.BeginNested();
+                    record.msg = Read(record.msg, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
@@ -574,8 +578,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
@@ -586,14 +591,16 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.battle = Read(record.battle, ref sub);
+                    int end = reader.BeginNested();
+                    record.battle = Read(record.battle, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x2A:
                 {
-                    var sub = reader.ReadNested();
-                    record.team_info = Read(record.team_info, ref sub);
+                    int end = reader.BeginNested();
+                    record.team_info = Read(record.team_info, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x30:
@@ -601,8 +608,14 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x3A:
                 {
-                    var sub = reader.ReadNested();
-                    record.my_plane_info.Add(Read(new Records.MyPlaneInfo(), ref sub));
+                    var list = record._my_plane_info ??= new List<Records.MyPlaneInfo>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.MyPlaneInfo(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x3A));
                     break;
                 }
                 case 0x40:
@@ -713,15 +726,28 @@ public sealed partial class GameCmdSerializer
                     record.plane_type = reader.ReadString();
                     break;
                 case 0x12:
-                    record.plane_skin.Add(reader.ReadString());
+                {
+                    var list = record._plane_skin ??= new List<string>(reader.CountRun());
+                    do
+                    {
+                        list.Add(reader.ReadString());
+                    }
+                    while (reader.ReadTagIf(0x12));
                     break;
+                }
                 case 0x1A:
                     record.equip_plane_skin = reader.ReadString();
                     break;
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.achievement.Add(Read(new Records.Achievement(), ref sub));
+                    var list = record._achievement ??= new List<Records.Achievement>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.Achievement(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x22));
                     break;
                 }
                 case 0x28:

@@ -124,20 +124,33 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.state_data = Read(record.state_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.state_data = Read(record.state_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.move_data.Add(Read(new Records.MoveData(), ref sub));
+                    var list = record._move_data ??= new List<Records.MoveData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.MoveData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x1A));
                     break;
                 }
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.skill_data.Add(Read(new Records.SkillData(), ref sub));
+                    var list = record._skill_data ??= new List<Records.SkillData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.SkillData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x22));
                     break;
                 }
                 default:
@@ -200,8 +213,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.start_position = Read(record.start_position, ref sub);
+                    int end = reader.BeginNested();
+                    record.start_position = Read(record.start_position, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -285,14 +299,16 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.position = Read(record.position, ref sub);
+                    int end = reader.BeginNested();
+                    record.position = Read(record.position, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.direction = Read(record.direction, ref sub);
+                    int end = reader.BeginNested();
+                    record.direction = Read(record.direction, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x28:
@@ -300,8 +316,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x32:
                 {
-                    var sub = reader.ReadNested();
-                    record.target_direction = Read(record.target_direction, ref sub);
+                    int end = reader.BeginNested();
+                    record.target_direction = Read(record.target_direction, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x38:
@@ -501,8 +518,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.position = Read(record.position, ref sub);
+                    int end = reader.BeginNested();
+                    record.position = Read(record.position, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
@@ -606,8 +624,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x2A:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_date = Read(record.plane_date, ref sub);
+                    int end = reader.BeginNested();
+                    record.plane_date = Read(record.plane_date, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x30:

@@ -72,8 +72,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.planedata = Read(record.planedata, ref sub);
+                    int end = reader.BeginNested();
+                    record.planedata = Read(record.planedata, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x20:
@@ -83,8 +84,15 @@ public sealed partial class GameCmdSerializer
                     record.delta_time = reader.ReadFloat();
                     break;
                 case 0x32:
-                    record.weapon_id.Add(reader.ReadString());
+                {
+                    var list = record._weapon_id ??= new List<string>(reader.CountRun());
+                    do
+                    {
+                        list.Add(reader.ReadString());
+                    }
+                    while (reader.ReadTagIf(0x32));
                     break;
+                }
                 default:
                     switch (tag >> 3)
                     {
@@ -177,8 +185,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.planedata = Read(record.planedata, ref sub);
+                    int end = reader.BeginNested();
+                    record.planedata = Read(record.planedata, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x18:
@@ -194,8 +203,15 @@ public sealed partial class GameCmdSerializer
                     join6.Add(record.content, reader.ReadLengthDelimited());
                     break;
                 case 0x3A:
-                    record.weapon_id.Add(reader.ReadString());
+                {
+                    var list = record._weapon_id ??= new List<string>(reader.CountRun());
+                    do
+                    {
+                        list.Add(reader.ReadString());
+                    }
+                    while (reader.ReadTagIf(0x3A));
                     break;
+                }
                 default:
                     switch (tag >> 3)
                     {
@@ -249,8 +265,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -387,8 +404,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.rebound_data = Read(record.rebound_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.rebound_data = Read(record.rebound_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -452,8 +470,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.target_position = Read(record.target_position, ref sub);
+                    int end = reader.BeginNested();
+                    record.target_position = Read(record.target_position, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:

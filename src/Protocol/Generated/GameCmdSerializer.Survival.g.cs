@@ -35,8 +35,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.battle = Read(record.battle, ref sub);
+                    int end = reader.BeginNested();
+                    record.battle = Read(record.battle, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -125,8 +126,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.damaged_plane_data = Read(record.damaged_plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.damaged_plane_data = Read(record.damaged_plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -172,8 +174,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.survival_data = Read(record.survival_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.survival_data = Read(record.survival_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -224,8 +227,14 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.unmanned_palne_data.Add(Read(new Records.UnmannedPlaneData(), ref sub));
+                    var list = record._unmanned_palne_data ??= new List<Records.UnmannedPlaneData>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.UnmannedPlaneData(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x0A));
                     break;
                 }
                 default:
@@ -285,8 +294,9 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_data = Read(record.plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.plane_data = Read(record.plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
@@ -362,14 +372,16 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_data = Read(record.plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.plane_data = Read(record.plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
@@ -445,8 +457,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_data = Read(record.plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.plane_data = Read(record.plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
@@ -531,20 +544,23 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.unmanned_palne_data = Read(record.unmanned_palne_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.unmanned_palne_data = Read(record.unmanned_palne_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_data = Read(record.plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.plane_data = Read(record.plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x22:
@@ -619,14 +635,16 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.unmanned_palne_data = Read(record.unmanned_palne_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.unmanned_palne_data = Read(record.unmanned_palne_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.plane_data = Read(record.plane_data, ref sub);
+                    int end = reader.BeginNested();
+                    record.plane_data = Read(record.plane_data, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x1A:

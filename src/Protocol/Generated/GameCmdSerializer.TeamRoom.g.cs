@@ -70,14 +70,21 @@ public sealed partial class GameCmdSerializer
                     break;
                 case 0x1A:
                 {
-                    var sub = reader.ReadNested();
-                    record.me = Read(record.me, ref sub);
+                    int end = reader.BeginNested();
+                    record.me = Read(record.me, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x22:
                 {
-                    var sub = reader.ReadNested();
-                    record.other.Add(Read(new Records.TeamPlayer(), ref sub));
+                    var list = record._other ??= new List<Records.TeamPlayer>(reader.CountRun());
+                    do
+                    {
+                        int end = reader.BeginNested();
+                        list.Add(Read(new Records.TeamPlayer(), ref reader));
+                        reader.EndNested(end);
+                    }
+                    while (reader.ReadTagIf(0x22));
                     break;
                 }
                 case 0x28:
@@ -229,14 +236,16 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.team_info = Read(record.team_info, ref sub);
+                    int end = reader.BeginNested();
+                    record.team_info = Read(record.team_info, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -331,14 +340,16 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.team_info = Read(record.team_info, ref sub);
+                    int end = reader.BeginNested();
+                    record.team_info = Read(record.team_info, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -384,8 +395,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.team_player = Read(record.team_player, ref sub);
+                    int end = reader.BeginNested();
+                    record.team_player = Read(record.team_player, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -438,14 +450,16 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.team_info = Read(record.team_info, ref sub);
+                    int end = reader.BeginNested();
+                    record.team_info = Read(record.team_info, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -499,14 +513,16 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x12:
                 {
-                    var sub = reader.ReadNested();
-                    record.team_info = Read(record.team_info, ref sub);
+                    int end = reader.BeginNested();
+                    record.team_info = Read(record.team_info, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -558,8 +574,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 case 0x10:
@@ -700,8 +717,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.res = Read(record.res, ref sub);
+                    int end = reader.BeginNested();
+                    record.res = Read(record.res, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:
@@ -807,8 +825,9 @@ public sealed partial class GameCmdSerializer
             {
                 case 0x0A:
                 {
-                    var sub = reader.ReadNested();
-                    record.battle = Read(record.battle, ref sub);
+                    int end = reader.BeginNested();
+                    record.battle = Read(record.battle, ref reader);
+                    reader.EndNested(end);
                     break;
                 }
                 default:

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using System.Text;
+using System.Runtime.InteropServices;
 
 namespace Qor.Session;
 
@@ -10,6 +11,14 @@ namespace Qor.Session;
 /// can justify; truncated data, a length past the end, a malformed key or varint and nesting deeper
 /// than <see cref="MaxDepth"/> fail with <see cref="ProtocolDecodeException"/>.
 /// </summary>
+/// <remarks>
+/// A nested record is read by the same reader between <see cref="BeginNested"/> and
+/// <see cref="EndNested"/>, which narrow and restore the end of the readable bytes. Every read
+/// checks its bytes against that end and never moves past it, so
+/// <c>0 &lt;= position &lt;= end &lt;= data length</c> holds throughout and the hot paths index the
+/// data without further range checks. Failures are raised by helpers that are never inlined, which
+/// keeps the generated read methods small.
+/// </remarks>
 public ref struct ProtoReader
 {
     /// <summary>The deepest nesting of records and groups that is read.</summary>
@@ -23,44 +32,42 @@ public ref struct ProtoReader
     private const int WireFixed32 = 5;
 
     private readonly ReadOnlySpan<byte> _data;
-    private readonly int _depth;
     private int _position;
+    private int _end;
+    private int _depth;
     private int _tagStart;
 
     public ProtoReader(ReadOnlySpan<byte> data)
-        : this(data, 0)
-    {
-    }
-
-    private ProtoReader(ReadOnlySpan<byte> data, int depth)
     {
         _data = data;
-        _depth = depth;
         _position = 0;
+        _end = data.Length;
+        _depth = 0;
         _tagStart = 0;
     }
 
-    /// <summary>Bytes consumed so far.</summary>
+    /// <summary>Bytes consumed so far, counted from the start of the data.</summary>
     public readonly int Position => _position;
 
-    /// <summary>True once every byte has been read.</summary>
-    public readonly bool IsAtEnd => _position >= _data.Length;
+    /// <summary>True once every byte of the record being read has been consumed.</summary>
+    public readonly bool IsAtEnd => _position >= _end;
 
-    /// <summary>Reads the next field key; false at the end of the data.</summary>
+    /// <summary>Reads the next field key; false at the end of the record being read.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadTag(out uint tag)
     {
-        _tagStart = _position;
-        if (_position >= _data.Length)
+        int position = _position;
+        _tagStart = position;
+        if (position >= _end)
         {
             tag = 0;
             return false;
         }
 
-        uint first = _data[_position];
+        uint first = At(position);
         if (first < 0x80 && first >= 8)
         {
-            _position++;
+            _position = position + 1;
             tag = first;
             return true;
         }
@@ -69,12 +76,112 @@ public ref struct ProtoReader
         return true;
     }
 
+    /// <summary>
+    /// Consumes the next key when it is the one-byte key <paramref name="tag"/>; otherwise leaves the
+    /// position as it is. Lets a run of list elements be read without a dispatch per element.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool ReadTagIf(byte tag)
+    {
+        int position = _position;
+        if (position < _end && At(position) == tag)
+        {
+            _tagStart = position;
+            _position = position + 1;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Consumes the next key when it is the two-byte key <paramref name="tag0"/>, <paramref name="tag1"/>;
+    /// otherwise leaves the position as it is.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool ReadTagIf(byte tag0, byte tag1)
+    {
+        int position = _position;
+        if (_end - position >= 2 && At(position) == tag0 && At(position + 1) == tag1)
+        {
+            _tagStart = position;
+            _position = position + 2;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The number of length-delimited fields with the key just read that directly follow the
+    /// current one: the current value, then as many whole fields of that key as come next. A list
+    /// is made with room for them, so a run of elements costs one array. Reads nothing.
+    /// </summary>
+    public readonly int CountRun()
+    {
+        int keyLength = _position - _tagStart;
+        int position = _position;
+        int count = 0;
+        while (TrySkipLength(ref position))
+        {
+            count++;
+            if (_end - position <= keyLength || !IsKeyAt(position, keyLength))
+            {
+                break;
+            }
+
+            position += keyLength;
+        }
+
+        return count;
+    }
+
+    private readonly bool IsKeyAt(int position, int keyLength)
+    {
+        for (int i = 0; i < keyLength; i++)
+        {
+            if (At(position + i) != At(_tagStart + i))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private readonly bool TrySkipLength(ref int position)
+    {
+        ulong length = 0;
+        for (int shift = 0; ; shift += 7)
+        {
+            if (position >= _end || shift >= 35)
+            {
+                return false;
+            }
+
+            uint b = At(position++);
+            length |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80)
+            {
+                break;
+            }
+        }
+
+        if (length > (ulong)(_end - position))
+        {
+            return false;
+        }
+
+        position += (int)length;
+        return true;
+    }
+
     private uint ReadTagSlow()
     {
-        ulong value = ReadVarintCore();
+        ulong value = ReadVarintSlow();
         if (value > uint.MaxValue || (value >> 3) == 0)
         {
-            throw Fail($"invalid field key {value}");
+            ThrowInvalidKey(value);
         }
 
         return (uint)value;
@@ -84,54 +191,76 @@ public ref struct ProtoReader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ReadInt32()
     {
-        if (_position < _data.Length && _data[_position] < 0x80)
+        int position = _position;
+        if (position < _end)
         {
-            return _data[_position++];
+            uint first = At(position);
+            if (first < 0x80)
+            {
+                _position = position + 1;
+                return (int)first;
+            }
         }
 
-        return (int)ReadVarintCore();
+        return (int)ReadVarintSlow();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public long ReadInt64()
     {
-        if (_position < _data.Length && _data[_position] < 0x80)
+        int position = _position;
+        if (position < _end)
         {
-            return _data[_position++];
+            uint first = At(position);
+            if (first < 0x80)
+            {
+                _position = position + 1;
+                return first;
+            }
         }
 
-        return (long)ReadVarintCore();
+        return (long)ReadVarintSlow();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadBool()
     {
-        if (_position < _data.Length && _data[_position] < 0x80)
+        int position = _position;
+        if (position < _end)
         {
-            return _data[_position++] != 0;
+            uint first = At(position);
+            if (first < 0x80)
+            {
+                _position = position + 1;
+                return first != 0;
+            }
         }
 
-        return ReadVarintCore() != 0;
+        return ReadVarintSlow() != 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float ReadFloat()
     {
-        if (_data.Length - _position < 4)
+        int position = _position;
+        if (_end - position < 4)
         {
-            throw Fail("data ends inside a fixed32 value");
+            ThrowTruncated("a fixed32 value");
         }
 
-        float value = BinaryPrimitives.ReadSingleLittleEndian(_data.Slice(_position, 4));
-        _position += 4;
-        return value;
+        _position = position + 4;
+        uint bits = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref MemoryMarshal.GetReference(_data), position));
+        return BitConverter.UInt32BitsToSingle(BitConverter.IsLittleEndian ? bits : BinaryPrimitives.ReverseEndianness(bits));
     }
 
     /// <summary>A length-prefixed UTF-8 string; invalid sequences become U+FFFD.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public string ReadString()
     {
-        var bytes = ReadLengthDelimited();
-        return bytes.IsEmpty ? string.Empty : Encoding.UTF8.GetString(bytes);
+        int length = ReadLength();
+        int position = _position;
+        _position = position + length;
+        return length == 0 ? string.Empty : Utf8Text.Decode(ref Unsafe.Add(ref MemoryMarshal.GetReference(_data), position), length);
     }
 
     /// <summary>The bytes of a length-delimited value, without copying them.</summary>
@@ -139,24 +268,36 @@ public ref struct ProtoReader
     public ReadOnlySpan<byte> ReadLengthDelimited()
     {
         int length = ReadLength();
-        var bytes = _data.Slice(_position, length);
-        _position += length;
-        return bytes;
+        int position = _position;
+        _position = position + length;
+        return MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetReference(_data), position), length);
     }
 
-    /// <summary>A reader over the body of a nested record; this reader moves past it.</summary>
+    /// <summary>
+    /// Reads the length of a nested record and narrows this reader to its body; read the record with
+    /// this reader, then hand the returned value to <see cref="EndNested"/>.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public ProtoReader ReadNested()
+    public int BeginNested()
     {
         if (_depth >= MaxDepth)
         {
-            throw Fail($"records nested deeper than {MaxDepth}");
+            ThrowTooDeep();
         }
 
         int length = ReadLength();
-        var body = _data.Slice(_position, length);
-        _position += length;
-        return new ProtoReader(body, _depth + 1);
+        int outerEnd = _end;
+        _end = _position + length;
+        _depth++;
+        return outerEnd;
+    }
+
+    /// <summary>Widens the reader again after a nested record that has been read to its end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void EndNested(int outerEnd)
+    {
+        _end = outerEnd;
+        _depth--;
     }
 
     /// <summary>
@@ -174,12 +315,15 @@ public ref struct ProtoReader
     public static ProtocolDecodeException WrongWireType(uint tag, string record) =>
         new($"{record}: field {tag >> 3} arrived with wire type {tag & 7}, which is not its own");
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly uint At(int position) => Unsafe.Add(ref MemoryMarshal.GetReference(_data), position);
+
     private void SkipValue(uint tag, int depth)
     {
         switch ((int)(tag & 7))
         {
             case WireVarint:
-                ReadVarintCore();
+                ReadVarintSlow();
                 break;
             case WireFixed64:
                 Skip(8);
@@ -209,7 +353,7 @@ public ref struct ProtoReader
 
         while (true)
         {
-            if (_position >= _data.Length)
+            if (_position >= _end)
             {
                 throw Fail($"data ends inside group {fieldNumber}");
             }
@@ -231,9 +375,9 @@ public ref struct ProtoReader
 
     private void Skip(int count)
     {
-        if (_data.Length - _position < count)
+        if (_end - _position < count)
         {
-            throw Fail("data ends inside a field");
+            ThrowTruncated("a field");
         }
 
         _position += count;
@@ -242,35 +386,68 @@ public ref struct ProtoReader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int ReadLength()
     {
-        ulong length;
-        if (_position < _data.Length && _data[_position] < 0x80)
+        int position = _position;
+        if (position < _end)
         {
-            length = _data[_position++];
-        }
-        else
-        {
-            length = ReadVarintCore();
+            uint first = At(position);
+            if (first < 0x80 && first < (uint)(_end - position))
+            {
+                _position = position + 1;
+                return (int)first;
+            }
         }
 
-        if (length > (ulong)(_data.Length - _position))
+        return ReadLengthSlow();
+    }
+
+    private int ReadLengthSlow()
+    {
+        ulong length = ReadVarintSlow();
+        if (length > (ulong)(_end - _position))
         {
-            throw Fail($"a length of {length} runs past the end of the data ({_data.Length - _position} bytes left)");
+            ThrowLengthPastEnd(length);
         }
 
         return (int)length;
     }
 
-    private ulong ReadVarintCore()
+    private ulong ReadVarintSlow()
+    {
+        int position = _position;
+        if (_end - position >= 10)
+        {
+            // Ten bytes are there, so the bytes can be taken without checking the end each time.
+            ref byte start = ref Unsafe.Add(ref MemoryMarshal.GetReference(_data), position);
+            ulong result = 0;
+            for (int i = 0; i < 10; i++)
+            {
+                uint b = Unsafe.Add(ref start, i);
+                result |= (ulong)(b & 0x7F) << (7 * i);
+                if (b < 0x80)
+                {
+                    _position = position + i + 1;
+                    return result;
+                }
+            }
+
+            _position = position + 10;
+            throw Fail("a varint longer than ten bytes");
+        }
+
+        return ReadVarintNearEnd();
+    }
+
+    private ulong ReadVarintNearEnd()
     {
         ulong result = 0;
         for (int shift = 0; shift < 64; shift += 7)
         {
-            if (_position >= _data.Length)
+            if (_position >= _end)
             {
-                throw Fail("data ends inside a varint");
+                ThrowTruncated("a varint");
             }
 
-            byte b = _data[_position++];
+            uint b = At(_position++);
             result |= (ulong)(b & 0x7F) << shift;
             if (b < 0x80)
             {
@@ -281,63 +458,22 @@ public ref struct ProtoReader
         throw Fail("a varint longer than ten bytes");
     }
 
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void ThrowTruncated(string what) => throw Fail($"data ends inside {what}");
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void ThrowLengthPastEnd(ulong length) =>
+        throw Fail($"a length of {length} runs past the end of the data ({_end - _position} bytes left)");
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void ThrowInvalidKey(ulong value) => throw Fail($"invalid field key {value}");
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void ThrowTooDeep() => throw Fail($"records nested deeper than {MaxDepth}");
+
     private readonly ProtocolDecodeException Fail(string what) => new($"{what} (at byte {_position} of {_data.Length})");
-}
-
-/// <summary>
-/// Joins the occurrences of one bytes field within one read: the first one is kept as it is, and
-/// only a repeated occurrence starts a growing buffer, so many pieces cost linear time.
-/// </summary>
-public struct BytesJoin
-{
-    private byte[]? _seed;
-    private byte[]? _buffer;
-    private int _length;
-
-    /// <summary>True once a piece has been added.</summary>
-    public bool Started { get; private set; }
-
-    /// <summary>
-    /// Adds one occurrence. <paramref name="held"/> is the value the record already holds; only the
-    /// first call of a read takes it, as the start of the joined value.
-    /// </summary>
-    public void Add(byte[]? held, ReadOnlySpan<byte> piece)
-    {
-        if (!Started)
-        {
-            Started = true;
-            if (held is null || held.Length == 0)
-            {
-                _seed = piece.ToArray();
-                return;
-            }
-
-            _seed = held;
-        }
-
-        long total = (long)(_buffer is null ? _seed!.Length : _length) + piece.Length;
-        if (total > Array.MaxLength)
-        {
-            throw new ProtocolDecodeException("joined bytes field too long for one array");
-        }
-
-        if (_buffer is null)
-        {
-            _buffer = new byte[Math.Max(16, Math.Min(total * 2, Array.MaxLength))];
-            _seed!.CopyTo(_buffer, 0);
-            _length = _seed.Length;
-        }
-        else if (_buffer.Length < total)
-        {
-            var grown = new byte[Math.Max(total, Math.Min((long)_buffer.Length * 2, Array.MaxLength))];
-            _buffer.AsSpan(0, _length).CopyTo(grown);
-            _buffer = grown;
-        }
-
-        piece.CopyTo(_buffer.AsSpan(_length));
-        _length += piece.Length;
-    }
-
-    /// <summary>The joined value.</summary>
-    public readonly byte[] ToArray() => _buffer is null ? _seed! : _buffer.AsSpan(0, _length).ToArray();
 }
