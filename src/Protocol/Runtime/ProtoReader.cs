@@ -77,8 +77,9 @@ public ref struct ProtoReader
     }
 
     /// <summary>
-    /// Consumes the next key when it is the one-byte key <paramref name="tag"/>; otherwise leaves the
-    /// position as it is. Lets a run of list elements be read without a dispatch per element.
+    /// Consumes the next key when it is the one-byte key <paramref name="tag"/> (below 0x80);
+    /// otherwise leaves the position as it is. Lets a run of list elements be read without a
+    /// dispatch per element.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadTagIf(byte tag)
@@ -113,9 +114,11 @@ public ref struct ProtoReader
     }
 
     /// <summary>
-    /// The number of length-delimited fields with the key just read that directly follow the
-    /// current one: the current value, then as many whole fields of that key as come next. A list
-    /// is made with room for them, so a run of elements costs one array. Reads nothing.
+    /// The number of whole length-delimited fields under the key just read that follow one another
+    /// from here: the current one and each next one with the same key bytes. A new list gets that
+    /// much room, so a run of elements costs one array and no copying; since every counted field
+    /// lies whole within the record's bytes, the room never exceeds what the input justifies.
+    /// Reads nothing.
     /// </summary>
     public readonly int CountRun()
     {
