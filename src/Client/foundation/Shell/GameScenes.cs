@@ -31,6 +31,7 @@ public static class GameScenes
 
         RegisterProjectContext(runtime);
         BoardTemplates.RegisterAll();
+        Client.Skill.SkillTemplates.RegisterAll();
 
         var scenes = runtime.Scenes;
         scenes.Register(SceneName.MainScene, BuildMain);
