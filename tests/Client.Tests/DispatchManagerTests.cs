@@ -39,6 +39,7 @@ public sealed class DispatchManagerTests : IDisposable
     [InlineData(3, new[] { 2, 1 })]
     [InlineData(5, new[] { 3, 1, 1 })]
     [InlineData(100, new[] { 50, 25, 13, 6, 3, 2, 1 })]
+    [InlineData(1000, new[] { 500, 250, 125, 63, 31, 16, 8, 4, 2, 1 })]
     public void Each_frame_takes_half_the_queue_rounded_up(int queued, int[] perFrame)
     {
         var counter = new Recorder("counter");

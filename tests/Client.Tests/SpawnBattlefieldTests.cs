@@ -143,10 +143,12 @@ public sealed class SpawnBattlefieldTests : IDisposable
     [Fact]
     public void The_background_goes_under_the_battle_camera_and_drones_stand_in_both_registries()
     {
+        _rig.BattleCamera.Transform.Position = new System.Numerics.Vector3(300f, 400f, -10f);
         SpawnAndRun(FullField());
 
         var background = _rig.BattleCamera.GetComponentInChildren<MapBackground>();
         Assert.NotNull(background);
+        Assert.Equal((300f, 400f), (background!.Transform.Position.X, background.Transform.Position.Y));
         var drone = Assert.IsType<PropPlane>(_rig.Planes.GetById("drone-1"));
         Assert.Same(drone, _rig.Props.GetById("drone-1"));
         Assert.NotNull(_rig.DroneUis.GetById("drone-1"));

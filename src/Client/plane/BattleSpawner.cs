@@ -200,7 +200,8 @@ public sealed partial class BattleSpawner : IBattleSpawnSpawner
     {
         if (run.Background.GetSpawnedBgImage() is { } background)
         {
-            background.Transform.SetParent(_gameCamera.Transform);
+            // Keeps the template's local place (centred, behind), so the sky stays in view as the camera moves.
+            background.Transform.SetParent(_gameCamera.Transform, false);
         }
 
         foreach (var prop in run.Props)

@@ -32,6 +32,7 @@ public static class GameScenes
         RegisterProjectContext(runtime);
         BoardTemplates.RegisterAll();
         Client.Skill.SkillTemplates.RegisterAll();
+        Client.Plane.BattlefieldArt.RegisterAll();
 
         var scenes = runtime.Scenes;
         scenes.Register(SceneName.MainScene, BuildMain);
