@@ -77,6 +77,18 @@ public sealed class DispatchManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_battle_message_without_a_record_type_is_warned_about_and_dropped()
+    {
+        _manager.AddResponseListener(typeof(FrameData), new Recorder("frame"));
+        _queue.Enqueue(new ProtoMessage(20141, null, null));
+
+        _world.Step();
+
+        Assert.Equal(0, _queue.Count);
+        Assert.True(_world.Logs.Contains(Tag + "PlaneEventDispatcher 未监听消息类型 -> (no record) code 20141", LogSeverity.Warning));
+    }
+
+    [Fact]
     public void A_type_whose_only_dispatcher_was_removed_warns_as_unhandled_for_each_message()
     {
         var listener = new Recorder("frame");
