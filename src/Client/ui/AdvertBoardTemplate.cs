@@ -26,7 +26,7 @@ public static class AdvertBoardTemplate
 
         var face = UiKit.Panel(rect, "Panel", new Vector2(1000f, 600f));
         var film = UiKit.FillNode(face, "Film", 18f);
-        film.SetGeometry(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-36f, -140f), new Vector2(0f, 44f));
+        film.SetGeometry(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-36f, -130f), new Vector2(0f, 47f));
         UiKit.FillImage(film, "Sky", UiSprites.Sky);
         film.GameObject.AddComponent<RectMask>();
         var glow = UiKit.Image(film, "Sun", UiSprites.Glow, new Vector2(520f, 360f), UiPalette.Gold.WithAlpha(0.22f));
@@ -42,14 +42,17 @@ public static class AdvertBoardTemplate
         UiKit.Anchor(tag.RectTransform, new Vector2(0f, 1f), new Vector2(62f, -34f));
         UiKit.Label(tag.RectTransform, "Label", AdvertLabel, UiTextStyle.Caption with { Color = UiPalette.TextBody });
 
-        var countdown = UiKit.Label(face, "Countdown", string.Empty, UiTextStyle.Body, TextAnchor.MiddleLeft, new Vector2(420f, 44f));
-        UiKit.Anchor(countdown.RectTransform, new Vector2(0f, 0f), new Vector2(250f, 62f));
+        var countdown = UiKit.Label(face, "Countdown", string.Empty, UiTextStyle.Body, TextAnchor.MiddleLeft, new Vector2(300f, 44f));
+        UiKit.Anchor(countdown.RectTransform, new Vector2(0f, 0f), new Vector2(56f, 56f));
+        countdown.RectTransform.Pivot = new Vector2(0f, 0.5f);
         board.CountdownText = countdown;
-        var bar = UiKit.Bar(face, "Progress", new Vector2(420f, 20f));
-        UiKit.Anchor((RectTransform)bar.Transform, new Vector2(0.5f, 0f), new Vector2(100f, 62f));
+        var bar = UiKit.Bar(face, "Progress", new Vector2(380f, 20f));
+        UiKit.Anchor((RectTransform)bar.Transform, new Vector2(0.5f, 0f), new Vector2(40f, 56f));
+        ((RectTransform)bar.Transform).Pivot = new Vector2(0.5f, 0.5f);
         board.ProgressBar = bar;
         var skip = UiKit.Button(face, "SkipButton", SkipLabel, UiButtonStyle.Neutral, new Vector2(150f, 64f));
-        UiKit.Anchor((RectTransform)skip.Transform, new Vector2(1f, 0f), new Vector2(-104f, 62f));
+        UiKit.Anchor((RectTransform)skip.Transform, new Vector2(1f, 0f), new Vector2(-110f, 56f));
+        ((RectTransform)skip.Transform).Pivot = new Vector2(0.5f, 0.5f);
         skip.OnClick.AddListener(board.OnButtonSkip);
         root.SetActive(false);
     }

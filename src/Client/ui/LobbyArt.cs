@@ -362,7 +362,7 @@ public static class LobbyArt
         var p = t.Paint();
         p.FillRoundedRect(0f, 0f, 128f, 160f, 28f, Paint.Vertical(0f, 160f, Hex(0x1C4A78), Hex(0x0B1C38)));
         p.FillRoundedRect(4f, 4f, 120f, 60f, 24f, Paint.Vertical(4f, 64f, new Color(1f, 1f, 1f, 0.1f), Color.Clear));
-        p.FillRect(0f, 112f, 128f, 48f, Paint.Vertical(112f, 160f, Color.Clear, new Color(0f, 0f, 0f, 0.25f)));
+        p.FillRoundedRect(0f, 0f, 128f, 160f, 28f, Paint.Vertical(112f, 160f, Color.Clear, new Color(0f, 0f, 0f, 0.25f)));
         p.StrokeRoundedRect(0f, 0f, 128f, 160f, 28f, 3f, Paint.Vertical(0f, 160f, Hex(0x7CF0FF).WithAlpha(0.9f), Hex(0x7CF0FF).WithAlpha(0.25f)));
         return Sliced(t, 36f, 36f, 36f, 36f);
     }
