@@ -20,6 +20,8 @@ public static class Program
             return Client.DevHarness.Scenes.ClientStubServer.Run(args);
         }
 
+        if (PlaneSandbox.TryRun(args, out var sandboxExit)) return sandboxExit;
+
         if (MapExportCommand.TryRun(args, out var exitCode))
         {
             return exitCode;

@@ -18,11 +18,15 @@ public class PlaneAnimator : Component
     private IPlane? _plane;
     private GameObject? _skin;
     private SpriteRenderer? _renderer;
+    private SpriteRenderer? _glow;
     private float _flashTimer = -1f;
     private float _destroyTimer = -1f;
 
     /// <summary>Whether the MVP strengthening shows.</summary>
     public bool Strengthen { get; private set; }
+
+    /// <summary>Whether the skin shows the enemy look.</summary>
+    public bool Enemy { get; private set; }
 
     /// <summary>Damage flashes started so far.</summary>
     public int DamageFlashCount { get; private set; }
@@ -42,6 +46,18 @@ public class PlaneAnimator : Component
         _flashTimer = -1f;
         _destroyTimer = -1f;
         _renderer?.Material.SetColor(MaterialProperties.Black, MaterialProperties.NeutralBlack);
+        _glow = skin?.Transform.Find("Glow")?.GameObject.GetComponent<SpriteRenderer>();
+        SetEnemy(!plane.IsAlly);
+    }
+
+    /// <summary>Tints the skin's halo for an enemy or an ally.</summary>
+    public virtual void SetEnemy(bool enemy)
+    {
+        Enemy = enemy;
+        if (_glow is { } glow)
+        {
+            glow.Color = enemy ? PlaneArt.EnemyGlow : PlaneArt.AllyGlow;
+        }
     }
 
     /// <summary>Shows or hides the MVP strengthening.</summary>

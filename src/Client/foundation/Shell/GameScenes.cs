@@ -33,6 +33,7 @@ public static class GameScenes
         BoardTemplates.RegisterAll();
         Client.Skill.SkillTemplates.RegisterAll();
         Client.Plane.BattlefieldArt.RegisterAll();
+        Client.Plane.PlaneArt.RegisterAll();
 
         var scenes = runtime.Scenes;
         scenes.Register(SceneName.MainScene, BuildMain);
