@@ -193,6 +193,20 @@ public sealed class BattleCameraTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_map_size_the_background_stays_where_it_is()
+    {
+        var camera = NewCamera();
+        var bg = new GameObject("Bg");
+        bg.Transform.SetParent(camera.Transform, false);
+        bg.Transform.LocalPosition = new Vector3(3, 4, 0);
+        _rig.Map.SetSize(0f, 0f);
+
+        _rig.World.Step(2);
+
+        Assert.Equal(new Vector3(3, 4, 0), bg.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void The_size_is_the_engine_camera_size_or_5000_without_one()
     {
         Assert.Equal(375f, NewCamera().OrthographicSize);

@@ -182,6 +182,17 @@ public sealed class PlaneMotorTests : IDisposable
         Assert.Equal(1f, plane.PlaneTowards.X, 3);
     }
 
+    [Fact]
+    public void On_a_map_of_unknown_size_the_clamp_fails_nothing()
+    {
+        var (plane, motor) = Fly(new Vector3(500, 500, 0), Vector3.UnitY);
+        _rig.Map.SetSize(0f, 0f);
+
+        motor.Step(Step);
+
+        Assert.False(float.IsNaN(plane.Position.X) || float.IsNaN(plane.Position.Y));
+    }
+
     private static float Normal(float degrees)
     {
         var d = degrees % 360f;
