@@ -16,15 +16,16 @@ public sealed class PlaneEntityTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void A_fresh_plane_has_the_initial_id_and_no_factors()
+    public void A_fresh_plane_has_the_initial_id_and_the_factors_of_level_zero()
     {
+        // Factors of 0 would make every cool-down instant and every hit harmless until state data came.
         var plane = _rig.NewPlane();
 
         Assert.Equal("initId", plane.PlaneId);
-        Assert.Equal(0f, plane.AttackFactor);
-        Assert.Equal(0f, plane.SpeedFactor);
-        Assert.Equal(0f, plane.ReloadMagazineTimeFacotr);
-        Assert.Equal(0f, plane.CdTimeFactor);
+        Assert.Equal(1f, plane.AttackFactor);
+        Assert.Equal(1f, plane.SpeedFactor);
+        Assert.Equal(1f, plane.ReloadMagazineTimeFacotr);
+        Assert.Equal(1f, plane.CdTimeFactor);
     }
 
     [Fact]

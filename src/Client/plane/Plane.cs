@@ -139,17 +139,17 @@ public class Plane : Component, IPlane, ITriggerHandler2D
     /// <inheritdoc />
     public int MoveState { get; private set; }
 
-    /// <summary>Damage factor: 1 + 0.1 per fire level (0 before any state data).</summary>
-    public float AttackFactor { get; private set; }
+    /// <summary>Damage factor: 1 + 0.1 per fire level; level 0 (factor 1) until state data arrive.</summary>
+    public float AttackFactor { get; private set; } = 1f;
 
-    /// <summary>Forward speed factor: 1 + 0.1 per speed level (0 before any state data).</summary>
-    public float SpeedFactor { get; private set; }
+    /// <summary>Forward speed factor: 1 + 0.1 per speed level; level 0 (factor 1) until state data arrive.</summary>
+    public float SpeedFactor { get; private set; } = 1f;
 
-    /// <summary>Magazine reload factor: 1 − 0.1 per reload level (0 before any state data).</summary>
-    public float ReloadMagazineTimeFacotr { get; private set; }
+    /// <summary>Magazine reload factor: 1 − 0.1 per reload level; level 0 (factor 1) until state data arrive.</summary>
+    public float ReloadMagazineTimeFacotr { get; private set; } = 1f;
 
-    /// <summary>Skill cool-down factor: 1 − 0.1 per cooling level (0 before any state data).</summary>
-    public float CdTimeFactor { get; private set; }
+    /// <summary>Skill cool-down factor: 1 − 0.1 per cooling level; level 0 (factor 1) until state data arrive.</summary>
+    public float CdTimeFactor { get; private set; } = 1f;
 
     /// <summary>Extra bullets from the magazine level.</summary>
     public int ExtraMagazineCapacity { get; private set; }
