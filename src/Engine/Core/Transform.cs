@@ -221,6 +221,7 @@ public class Transform
             }
         }
 
+        ParentChanging();
         var worldPosition = Position;
         var worldRotation = RawWorldRotation();
         var worldScale = LossyScale;
@@ -267,6 +268,7 @@ public class Transform
             }
         }
 
+        ParentChanged(old, worldPositionStays);
         go.UpdateActiveInHierarchy();
         old?.GameObject.NotifyChildrenChanged();
         parent?.GameObject.NotifyChildrenChanged();
@@ -349,6 +351,16 @@ public class Transform
         _localPosition = other._localPosition;
         _localRotationZ = other._localRotationZ;
         _localScale = other._localScale;
+    }
+
+    /// <summary>Runs in <see cref="SetParent"/> while the old parent is still in place.</summary>
+    internal virtual void ParentChanging()
+    {
+    }
+
+    /// <summary>Runs in <see cref="SetParent"/> once the new parent and the local values are in place.</summary>
+    internal virtual void ParentChanged(Transform? oldParent, bool worldPositionStays)
+    {
     }
 
     internal void DetachForDestroy()

@@ -23,9 +23,11 @@ public enum RectAxis
 /// <see cref="AnchoredPosition"/> is where this rectangle's <see cref="Pivot"/> sits relative to the point of the
 /// anchor area at the pivot's fractions. Equal anchors give a fixed size; anchors 0 and 1 stretch with the parent.</para>
 /// <para>These values are the truth: the <see cref="Transform.LocalPosition"/> x and y follow from them and the
-/// parent's rectangle, and are rewritten whenever either changes. A direct write of the local or world position (a
-/// transform tween, <see cref="Transform.SetParent"/> keeping the world position) is taken back into the anchored
-/// position the next time the rectangle is read or the UI pass runs.</para>
+/// parent's rectangle, and are rewritten whenever either changes: a change of a rectangle's own rectangle (its
+/// placement values or a new parent) places everything below it again at once, so corners, positions and hit tests
+/// read at any time agree with the parents' current rectangles. A direct write of the local or world position (a
+/// transform tween) is taken back into the anchored position the next time the rectangle is read or the UI pass runs;
+/// <see cref="Transform.SetParent"/> keeping the world position takes it at once.</para>
 /// </remarks>
 public sealed class RectTransform : Transform
 {
@@ -37,7 +39,6 @@ public sealed class RectTransform : Transform
 
     // What this rectangle last wrote into the transform, to notice writes made around it.
     private Vector2 _syncedLocal;
-    private Transform? _syncedParent;
 
     internal RectTransform(GameObject gameObject)
         : base(gameObject)
@@ -137,24 +138,10 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The rectangle in its own local space (the pivot is the origin).</summary>
-    public RectF Rect
-    {
-        get
-        {
-            var size = Size;
-            return new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public RectF Rect => RectIn(SizeOf(Parent));
 
     /// <summary>Width and height of the rectangle.</summary>
-    public Vector2 Size
-    {
-        get
-        {
-            var parent = ParentSize();
-            return (parent * (_anchorMax - _anchorMin)) + _sizeDelta;
-        }
-    }
+    public Vector2 Size => SizeIn(SizeOf(Parent));
 
     /// <summary>Sets every placement value at once (one re-layout of the children).</summary>
     public void SetGeometry(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
@@ -183,7 +170,7 @@ public sealed class RectTransform : Transform
     /// </summary>
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
     {
-        var parent = ParentSize();
+        var parent = SizeOf(Parent);
         var delta = _sizeDelta;
         if (axis == RectAxis.Horizontal)
         {
@@ -309,6 +296,7 @@ public sealed class RectTransform : Transform
         }
 
         source.Sync();
+        SyncChildren();
         _anchorMin = source._anchorMin;
         _anchorMax = source._anchorMax;
         _pivot = source._pivot;
@@ -350,30 +338,42 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>Takes direct writes of the local position (or a new parent) into the anchored position.</summary>
+    /// <summary>Takes direct writes of the local position into the anchored position.</summary>
     internal void Sync()
     {
         var local = LocalPosition;
         var xy = new Vector2(local.X, local.Y);
-        var parent = Parent;
-        if (!ReferenceEquals(parent, _syncedParent))
+        if (xy != _syncedLocal)
         {
-            // A new parent: the local position was either kept (keep the anchored position too) or recomputed to keep
-            // the world position (take it as the new truth).
-            _syncedParent = parent;
-            if (xy == _syncedLocal)
-            {
-                Apply();
-                return;
-            }
+            TakeLocalPosition(xy);
         }
-        else if (xy == _syncedLocal)
+    }
+
+    /// <summary>
+    /// Writes made around this rectangle and below it are taken in while they still mean what they meant against the
+    /// old parent.
+    /// </summary>
+    internal override void ParentChanging() => SyncTree();
+
+    /// <summary>
+    /// A new parent gives a stretched rectangle a new size, so everything placed in it is placed again now: reads of
+    /// corners, positions and hit tests must not wait for the next UI pass.
+    /// </summary>
+    internal override void ParentChanged(Transform? oldParent, bool worldPositionStays)
+    {
+        var oldRect = RectIn(SizeOf(oldParent));
+        if (worldPositionStays)
         {
-            return;
+            // The transform kept the world position: it becomes the anchored position in the new parent.
+            var local = LocalPosition;
+            TakeLocalPosition(new Vector2(local.X, local.Y));
+        }
+        else
+        {
+            Apply();
         }
 
-        _anchoredPosition = xy - AnchorReference();
-        _syncedLocal = xy;
+        AfterGeometryChange(oldRect);
     }
 
     private void ChangeGeometry(ref Vector2 field, Vector2 value)
@@ -440,7 +440,12 @@ public sealed class RectTransform : Transform
         var local = LocalPosition;
         LocalPosition = new Vector3(xy.X, xy.Y, local.Z);
         _syncedLocal = xy;
-        _syncedParent = Parent;
+    }
+
+    private void TakeLocalPosition(Vector2 xy)
+    {
+        _anchoredPosition = xy - AnchorReference();
+        _syncedLocal = xy;
     }
 
     private Vector2 AnchorReference()
@@ -455,5 +460,13 @@ public sealed class RectTransform : Transform
         return new Vector2(r.X + (r.Width * fraction.X), r.Y + (r.Height * fraction.Y));
     }
 
-    private Vector2 ParentSize() => Parent is RectTransform parent ? parent.Size : Vector2.Zero;
+    private Vector2 SizeIn(Vector2 parentSize) => (parentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+
+    private RectF RectIn(Vector2 parentSize)
+    {
+        var size = SizeIn(parentSize);
+        return new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+    }
+
+    private static Vector2 SizeOf(Transform? parent) => parent is RectTransform rect ? rect.Size : Vector2.Zero;
 }
