@@ -36,6 +36,14 @@ public abstract class BaseDispatcher : IServerMessageListener
     /// <summary>Handles one record (none or a record of another type is ignored by each dispatcher).</summary>
     public abstract void OnMessage(object? message);
 
+    /// <summary>
+    /// A new task from the scene's container; a task type the scene does not bind is built and
+    /// filled by the container all the same, so a missing binding cannot lose a record's work.
+    /// </summary>
+    protected T NewTask<T>()
+        where T : class, IPlaneTask
+        => Container.HasBinding<T>() ? Container.Resolve<T>() : Container.Instantiate<T>();
+
     /// <summary>The processor of <paramref name="planeId"/>, made and registered on first use.</summary>
     public IPlaneEventProcessor GetPlaneEventProcessor(string planeId)
     {

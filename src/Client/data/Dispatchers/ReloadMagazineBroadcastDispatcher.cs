@@ -7,9 +7,9 @@ using Engine.DI;
 namespace Qor.Data.Dispatcher;
 
 /// <summary>
-/// The dispatcher of magazine reloads, fed by the server's broadcasts and by the client itself
-/// (an energy skill that empties the magazine). Stand-in that stores the broadcast with the
-/// current stamp; the dispatchers' work adds the reload task with its ring.
+/// A plane reloads its magazine: the reload ring on its own queue. Fed by the server's broadcasts
+/// and by the client itself (the play board, the energy skills, the unmanned-plane tasks), which
+/// call <see cref="OnMessage"/> with a broadcast naming the plane.
 /// </summary>
 public class ReloadMagazineBroadcastDispatcher : BaseDispatcher
 {
@@ -21,9 +21,14 @@ public class ReloadMagazineBroadcastDispatcher : BaseDispatcher
 
     public override void OnMessage(object? message)
     {
-        if (message is ReplaceCartridgeBroadcast broadcast)
+        if (message is not ReplaceCartridgeBroadcast record)
         {
-            Warehouse.ReceiveReloadMagazineBroadcast(broadcast, FrameCounter.FrameTime);
+            return;
         }
+
+        var task = NewTask<ReloadMagazineTask>();
+        task.BindData(record.player_id);
+        AddTaskToPlayerProcessor(record.player_id, task);
+        Warehouse.ReceiveReloadMagazineBroadcast(record, FrameCounter.FrameTime);
     }
 }

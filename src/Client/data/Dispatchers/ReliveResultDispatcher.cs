@@ -1,0 +1,38 @@
+using Client.Battle;
+using Client.Data;
+using Client.Foundation;
+using com.qor.game.pbo.cmd;
+using Engine.DI;
+
+namespace Qor.Data.Dispatcher;
+
+/// <summary>The own plane's relive: the record stored, the own record's plane data replaced, the plane spawned again.</summary>
+public sealed class ReliveResultDispatcher : BaseDispatcher
+{
+    public ReliveResultDispatcher(IWarehouse warehouse, IFrameCounter frameCounter,
+        IManager<IPlaneEventProcessor> processorManager, DiContainer container)
+        : base(warehouse, frameCounter, processorManager, container)
+    {
+    }
+
+    public override void OnMessage(object? message)
+    {
+        if (message is not ReLiveResult record)
+        {
+            return;
+        }
+
+        Warehouse.ReceiveRelive(record, FrameCounter.FrameTime);
+        var myId = Warehouse.MyPlaneId;
+        var player = Warehouse.GetBattlePlayerData(myId);
+        if (player is null)
+        {
+            return;
+        }
+
+        player.plane_date = record.plane;
+        var task = NewTask<SpawnPlaneTask>();
+        task.BindData(player);
+        AddTaskToPlayerProcessor(myId, task);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using Client.Battle;
+using Client.Foundation;
+using Client.Plane;
+using Engine.DI;
+using Qor.ObjectPool;
+
+namespace Qor.Data.Dispatcher;
+
+/// <summary>Shows a player's chat expression in a bubble over its plane.</summary>
+public sealed class ShowChatMsgTask : IPlaneTask
+{
+    private const string _path = "Plane/Chater";
+    private const string ParseTag = "ParseException";
+
+    private IPlaneManager? _planeManager;
+    private IResourcesManager? _resourcesManager;
+    private IPool? _pool;
+    private string? _playerId;
+    private string? _msg;
+
+    /// <summary>The resource path of the bubble.</summary>
+    public static string ChaterPath => _path;
+
+    [Inject]
+    public void Inject(IPlaneManager planeManager, IResourcesManager resourcesManager, IPool pool)
+    {
+        _planeManager = planeManager;
+        _resourcesManager = resourcesManager;
+        _pool = pool;
+    }
+
+    /// <summary>Sets the player and the chat text (the expression number as a decimal text).</summary>
+    public void BindData(string? playerId, string? msg)
+    {
+        _playerId = playerId;
+        _msg = msg;
+    }
+
+    public void Execute()
+    {
+        if (_planeManager is null || _playerId is null)
+        {
+            return;
+        }
+
+        var plane = _planeManager.GetById(_playerId);
+        if (plane is null)
+        {
+            return;
+        }
+
+        int expression;
+        try
+        {
+            expression = int.Parse(_msg ?? string.Empty, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            MyLog.Error(ParseTag, _msg + "____" + e.Message);
+            return;
+        }
+
+        var chater = _pool?.Spawn(_resourcesManager?.Load(_path))?.GetComponent<PlaneChater>();
+        chater?.Bind(plane, expression);
+    }
+
+    public bool IsDone() => true;
+}

@@ -1,0 +1,17 @@
+using com.qor.game.pbo.cmd;
+using Qor.Game.Spawner;
+
+namespace Qor.Data.Dispatcher;
+
+/// <summary>Spawns one plane with its appearance effect (a plane coming online or a relive).</summary>
+public sealed class SpawnPlaneTask : SpawnTaskBase<BattlePlayerData>
+{
+    private readonly IBattleSpawnSpawner _battleSpawner;
+
+    public SpawnPlaneTask(IBattleSpawnSpawner battleSpawner)
+    {
+        _battleSpawner = battleSpawner ?? throw new ArgumentNullException(nameof(battleSpawner));
+    }
+
+    protected override ISpawnSequence? Spawn(BattlePlayerData data) => _battleSpawner.SpawnPlane(data, true);
+}

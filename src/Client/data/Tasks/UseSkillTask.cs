@@ -1,0 +1,36 @@
+using Client.Battle;
+using Client.Skill;
+
+namespace Qor.Data.Dispatcher;
+
+/// <summary>Releases one skill use on its plane.</summary>
+public sealed class UseSkillTask : IPlaneTask
+{
+    private readonly IPlaneManager _planeManager;
+    private string? _id;
+    private SkillInfo? _skillInfo;
+
+    public UseSkillTask(IPlaneManager planeManager)
+    {
+        _planeManager = planeManager ?? throw new ArgumentNullException(nameof(planeManager));
+    }
+
+    /// <summary>Sets the user plane and the use.</summary>
+    public void BindData(string? id, SkillInfo? skillInfo)
+    {
+        _id = id;
+        _skillInfo = skillInfo;
+    }
+
+    public void Execute()
+    {
+        if (string.IsNullOrEmpty(_id) || _skillInfo is null)
+        {
+            return;
+        }
+
+        _planeManager.GetById(_id)?.UseSkill(_skillInfo);
+    }
+
+    public bool IsDone() => true;
+}
