@@ -2,6 +2,7 @@ using Client.Battle;
 using Client.Foundation;
 using Client.Net;
 using Client.Data;
+using System.Diagnostics.CodeAnalysis;
 using Engine.DI;
 
 namespace Qor.Data.Dispatcher;
@@ -38,11 +39,24 @@ public abstract class BaseDispatcher : IServerMessageListener
 
     /// <summary>
     /// A new task from the scene's container; a task type the scene does not bind is built and
-    /// filled by the container all the same, so a missing binding cannot lose a record's work.
+    /// filled by the container all the same. A task the scene cannot build (a service it lacks) is
+    /// logged and left out, so the record is still stored for its other readers.
     /// </summary>
-    protected T NewTask<T>()
+    protected bool TryNewTask<T>([NotNullWhen(true)] out T? task)
         where T : class, IPlaneTask
-        => Container.HasBinding<T>() ? Container.Resolve<T>() : Container.Instantiate<T>();
+    {
+        try
+        {
+            task = Container.HasBinding<T>() ? Container.Resolve<T>() : Container.Instantiate<T>();
+            return true;
+        }
+        catch (DiException e)
+        {
+            MyLog.Error(GetType().Name, "no " + typeof(T).Name + " could be made; the task is left out: " + e.Message);
+            task = null;
+            return false;
+        }
+    }
 
     /// <summary>The processor of <paramref name="planeId"/>, made and registered on first use.</summary>
     public IPlaneEventProcessor GetPlaneEventProcessor(string planeId)

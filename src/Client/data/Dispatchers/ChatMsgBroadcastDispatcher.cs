@@ -22,9 +22,11 @@ public sealed class ChatMsgBroadcastDispatcher : BaseDispatcher
             return;
         }
 
-        var task = NewTask<ShowChatMsgTask>();
-        task.BindData(record.player_id, record.msg_content);
-        AddTaskToPlayerProcessor(record.player_id, task);
+        if (TryNewTask<ShowChatMsgTask>(out var task))
+        {
+            task.BindData(record.player_id, record.msg_content);
+            AddTaskToPlayerProcessor(record.player_id, task);
+        }
         Warehouse.RecieveChatMsg(record, FrameCounter.FrameTime);
     }
 }

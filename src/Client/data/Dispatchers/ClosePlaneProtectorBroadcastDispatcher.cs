@@ -22,9 +22,11 @@ public sealed class ClosePlaneProtectorBroadcastDispatcher : BaseDispatcher
             return;
         }
 
-        var task = NewTask<CloseProtectorTask>();
-        task.BindData(record.player_id);
-        AddTaskToPlayerProcessor(record.player_id, task);
+        if (TryNewTask<CloseProtectorTask>(out var task))
+        {
+            task.BindData(record.player_id);
+            AddTaskToPlayerProcessor(record.player_id, task);
+        }
         Warehouse.RecieveCloseProtectorBroadcast(record, FrameCounter.FrameTime);
     }
 }

@@ -55,8 +55,10 @@ public sealed class CorrectPositionDispatcher : BaseDispatcher
 
     private void Queue(PlaneData data)
     {
-        var task = NewTask<CorrectPositionTask>();
-        task.BindData(data);
-        AddTaskToPlayerProcessor(data.id, task);
+        if (TryNewTask<CorrectPositionTask>(out var task))
+        {
+            task.BindData(data);
+            AddTaskToPlayerProcessor(data.id, task);
+        }
     }
 }

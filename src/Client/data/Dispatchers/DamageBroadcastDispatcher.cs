@@ -39,9 +39,11 @@ public sealed class DamageBroadcastDispatcher : BaseDispatcher
         var weapons = record.weaponid;
         if (weapons.Count > 0)
         {
-            var task = NewTask<DestroyBulletTask>();
-            task.BindData(weapons);
-            AddTaskToPlayerProcessor(ProcessorName.Bullet, task);
+            if (TryNewTask<DestroyBulletTask>(out var task))
+            {
+                task.BindData(weapons);
+                AddTaskToPlayerProcessor(ProcessorName.Bullet, task);
+            }
         }
 
         Warehouse.ReceiveDamageBroadcast(record, FrameCounter.FrameTime);

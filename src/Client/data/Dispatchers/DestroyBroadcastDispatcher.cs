@@ -36,22 +36,25 @@ public sealed class DestroyBroadcastDispatcher : BaseDispatcher
         }
 
         var destroyedId = record.destoryed_plane?.id;
-        var destroy = NewTask<DestroyPlaneTask>();
-        destroy.BindData(record);
-        AddTaskToPlayerProcessor(destroyedId, destroy);
+        if (TryNewTask<DestroyPlaneTask>(out var destroy))
+        {
+            destroy.BindData(record);
+            AddTaskToPlayerProcessor(destroyedId, destroy);
+        }
 
         var myId = Warehouse.MyPlaneId;
         if (!string.IsNullOrEmpty(destroyedId) && string.Equals(destroyedId, myId, StringComparison.Ordinal))
         {
             var state = record.destoryed_plane!.state_data;
-            var board = NewTask<DelayTask>();
-            board.BindData(_showReliveBoardTimeDelay, () => ShowReliveBoard(state));
-            AddTaskToPlayerProcessor(ProcessorName.UI, board);
+            if (TryNewTask<DelayTask>(out var board))
+            {
+                board.BindData(_showReliveBoardTimeDelay, () => ShowReliveBoard(state));
+                AddTaskToPlayerProcessor(ProcessorName.UI, board);
+            }
 
             var killerId = record.attack_plane?.id;
-            if (record.attack_plane is not null)
+            if (record.attack_plane is not null && TryNewTask<DelayTask>(out var track))
             {
-                var track = NewTask<DelayTask>();
                 track.BindData(TrackKillerDelay, () => _gameCamera.SetTrackTarget(killerId));
                 AddTaskToPlayerProcessor(myId, track);
             }

@@ -25,9 +25,11 @@ public sealed class GameEndDispatcher : BaseDispatcher
             return;
         }
 
-        var task = NewTask<ShowBattleOverBoardTask>();
-        task.BindData(record);
-        AddTaskToPlayerProcessor(ProcessorName.UI, task);
+        if (TryNewTask<ShowBattleOverBoardTask>(out var task))
+        {
+            task.BindData(record);
+            AddTaskToPlayerProcessor(ProcessorName.UI, task);
+        }
         _playerData.BoxCount = record.box_count;
         Warehouse.ReceiveGameEnd(record, FrameCounter.FrameTime);
     }

@@ -22,9 +22,11 @@ public sealed class PickupPropBroadcastDispatcher : BaseDispatcher
             return;
         }
 
-        var task = NewTask<PickupPropTask>();
-        task.BindData(record.prop_id);
-        AddTaskToPlayerProcessor(ProcessorName.Prop, task);
+        if (TryNewTask<PickupPropTask>(out var task))
+        {
+            task.BindData(record.prop_id);
+            AddTaskToPlayerProcessor(ProcessorName.Prop, task);
+        }
         Warehouse.ReceivePickupPropBroadcast(record, FrameCounter.FrameTime);
     }
 }

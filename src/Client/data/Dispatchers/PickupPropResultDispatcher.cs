@@ -23,8 +23,10 @@ public sealed class PickupPropResultDispatcher : BaseDispatcher
         }
 
         Warehouse.ReceivePlaneData(record.plane_data);
-        var task = NewTask<PickupPropTask>();
-        task.BindData(record.prop_id);
-        AddTaskToPlayerProcessor(ProcessorName.Prop, task);
+        if (TryNewTask<PickupPropTask>(out var task))
+        {
+            task.BindData(record.prop_id);
+            AddTaskToPlayerProcessor(ProcessorName.Prop, task);
+        }
     }
 }

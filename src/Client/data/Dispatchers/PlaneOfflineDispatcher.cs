@@ -22,9 +22,11 @@ public sealed class PlaneOfflineDispatcher : BaseDispatcher
             return;
         }
 
-        var task = NewTask<PlaneOfflineTask>();
-        task.BindData(record.id);
-        AddTaskToPlayerProcessor(record.id, task);
+        if (TryNewTask<PlaneOfflineTask>(out var task))
+        {
+            task.BindData(record.id);
+            AddTaskToPlayerProcessor(record.id, task);
+        }
         Warehouse.ReceivePlaneOffline(record, FrameCounter.FrameTime);
     }
 }

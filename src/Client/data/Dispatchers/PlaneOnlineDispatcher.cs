@@ -22,9 +22,11 @@ public sealed class PlaneOnlineDispatcher : BaseDispatcher
             return;
         }
 
-        var task = NewTask<SpawnPlaneTask>();
-        task.BindData(record.player_data);
-        AddTaskToPlayerProcessor(record.player_data?.id, task);
+        if (TryNewTask<SpawnPlaneTask>(out var task))
+        {
+            task.BindData(record.player_data);
+            AddTaskToPlayerProcessor(record.player_data?.id, task);
+        }
         Warehouse.ReceivePlaneOnline(record, FrameCounter.FrameTime);
     }
 }

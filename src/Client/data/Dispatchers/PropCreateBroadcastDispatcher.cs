@@ -25,9 +25,11 @@ public sealed class PropCreateBroadcastDispatcher : BaseDispatcher
         var props = record.prop_data;
         for (var i = 0; i < props.Count; i++)
         {
-            var task = NewTask<SpawnPropTask>();
-            task.BindData(props[i]);
-            AddTaskToPlayerProcessor(ProcessorName.Prop, task);
+            if (TryNewTask<SpawnPropTask>(out var task))
+            {
+                task.BindData(props[i]);
+                AddTaskToPlayerProcessor(ProcessorName.Prop, task);
+            }
         }
 
         Warehouse.ReceivePropCreateBroadcast(record, FrameCounter.FrameTime);

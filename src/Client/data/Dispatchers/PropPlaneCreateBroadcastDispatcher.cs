@@ -25,9 +25,11 @@ public sealed class PropPlaneCreateBroadcastDispatcher : BaseDispatcher
         var drones = record.target_drone_data;
         for (var i = 0; i < drones.Count; i++)
         {
-            var task = NewTask<SpawnPropPlaneTask>();
-            task.BindData(drones[i]);
-            AddTaskToPlayerProcessor(ProcessorName.Prop, task);
+            if (TryNewTask<SpawnPropPlaneTask>(out var task))
+            {
+                task.BindData(drones[i]);
+                AddTaskToPlayerProcessor(ProcessorName.Prop, task);
+            }
         }
 
         Warehouse.ReceivePropPlaneCreateBroadcast(record, FrameCounter.FrameTime);

@@ -27,8 +27,10 @@ public sealed class PropPlaneDestroyBroadcastDispatcher : BaseDispatcher
 
         var field = Warehouse.GetBattleField();
         var spawnEnergy = field is null || !string.Equals(field.battle_mode, SurvivalMode, StringComparison.Ordinal);
-        var task = NewTask<DestroyPropPlaneTask>();
-        task.BindData(record.taget_drone_id, spawnEnergy);
-        AddTaskToPlayerProcessor(ProcessorName.PropPlane, task);
+        if (TryNewTask<DestroyPropPlaneTask>(out var task))
+        {
+            task.BindData(record.taget_drone_id, spawnEnergy);
+            AddTaskToPlayerProcessor(ProcessorName.PropPlane, task);
+        }
     }
 }

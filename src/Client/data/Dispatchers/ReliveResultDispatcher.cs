@@ -31,8 +31,10 @@ public sealed class ReliveResultDispatcher : BaseDispatcher
         }
 
         player.plane_date = record.plane;
-        var task = NewTask<SpawnPlaneTask>();
-        task.BindData(player);
-        AddTaskToPlayerProcessor(myId, task);
+        if (TryNewTask<SpawnPlaneTask>(out var task))
+        {
+            task.BindData(player);
+            AddTaskToPlayerProcessor(myId, task);
+        }
     }
 }

@@ -26,9 +26,11 @@ public class ReloadMagazineBroadcastDispatcher : BaseDispatcher
             return;
         }
 
-        var task = NewTask<ReloadMagazineTask>();
-        task.BindData(record.player_id);
-        AddTaskToPlayerProcessor(record.player_id, task);
+        if (TryNewTask<ReloadMagazineTask>(out var task))
+        {
+            task.BindData(record.player_id);
+            AddTaskToPlayerProcessor(record.player_id, task);
+        }
         Warehouse.ReceiveReloadMagazineBroadcast(record, FrameCounter.FrameTime);
     }
 }

@@ -53,9 +53,11 @@ public sealed class UseSkillDispatcher : BaseDispatcher
 
     private void Queue(SkillBroadcast broadcast)
     {
-        var task = NewTask<UseSkillTask>();
-        task.BindData(broadcast.UserId, broadcast.SkillInfo);
-        AddTaskToPlayerProcessor(broadcast.UserId, task);
+        if (TryNewTask<UseSkillTask>(out var task))
+        {
+            task.BindData(broadcast.UserId, broadcast.SkillInfo);
+            AddTaskToPlayerProcessor(broadcast.UserId, task);
+        }
         Warehouse.ReceiveSkillBroadcast(broadcast, FrameCounter.FrameTime);
     }
 }
