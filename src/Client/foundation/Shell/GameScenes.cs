@@ -39,11 +39,13 @@ public static class GameScenes
         scenes.Register(SceneName.MainScene, BuildMain);
         scenes.Register(SceneName.EmptyScene, BuildEmpty);
 
-        // Placeholders until the battle, tutorial and store login scenes are built.
-        scenes.Register(SceneName.GameScene, PlaceholderBuild(SceneName.GameScene));
-        scenes.Register(SceneName.GameMdoeTime, PlaceholderBuild(SceneName.GameMdoeTime));
+        scenes.Register(SceneName.GameScene, Client.Battle.BattleScenes.BuildGame);
+        scenes.Register(SceneName.GameMdoeTime, Client.Battle.BattleScenes.BuildGameModeTime);
+
+        // Placeholders until the tutorial and store login scenes are built.
         scenes.Register(SceneName.Tutorial, PlaceholderBuild(SceneName.Tutorial));
         scenes.Register(SceneName.SDKLoginScene, PlaceholderBuild(SceneName.SDKLoginScene));
+        Client.DevHarness.Scenes.BattleSandboxScene.RegisterIfArmed(runtime);
     }
 
     private static void RegisterProjectContext(EngineRuntime runtime)

@@ -1,0 +1,30 @@
+using Client.Battle;
+using Client.Foundation;
+using com.qor.game.pbo.cmd;
+using Engine.DI;
+
+namespace Qor.Game.MessageExecutors;
+
+/// <summary>Ends a plane's spawn protection.</summary>
+public sealed class ClosePlaneProtectorBroadcastExecutor : ServerBroadcastExecutor<CloseProtectionBroadcast>
+{
+    private IPlaneManager _planeManager = null!;
+
+    [Inject]
+    public void Inject(IPlaneManager planeManager) => _planeManager = planeManager;
+
+    protected override void Apply(CloseProtectionBroadcast record)
+    {
+        if (string.IsNullOrEmpty(record.player_id))
+        {
+            MyLog.Error("ClosePlaneProtector", "飞机ID为空");
+            return;
+        }
+
+        var plane = _planeManager.GetById(record.player_id);
+        if (plane is not null)
+        {
+            plane.BeProtected = false;
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Client.Plane;
+using Engine;
+using Engine.DI;
+using Engine.Rendering;
+using Qor.Game.MessageExecutors;
+
+namespace Client.Battle;
+
+/// <summary>
+/// The content of the battle scenes: the scene container's installers, the battle camera, the map
+/// border, the background-music player, the runner and the executors.
+/// </summary>
+/// <remarks>
+/// Each record type is applied by one road only. Destructions, revivals, spawns, skill uses, reloads,
+/// chat and prop creations go through the dispatchers' plane tasks, so the scenes carry no executor
+/// for them (two roads would destroy, spawn or release twice). The executors here do what no task
+/// does: damage (hp, the attacker's skill points, the hit animation) and position corrections.
+/// </remarks>
+public static class BattleScenes
+{
+    /// <summary>The battle camera's orthographic size.</summary>
+    public const float CameraSize = 375f;
+
+    /// <summary>Builds the "Game" scene (melee, team, tutorial and training battles).</summary>
+    public static void BuildGame(SceneBuildContext ctx) => Build(ctx, survival: false);
+
+    /// <summary>Builds the "GameModeTime" scene (survival battles).</summary>
+    public static void BuildGameModeTime(SceneBuildContext ctx) => Build(ctx, survival: true);
+
+    private static void Build(SceneBuildContext ctx, bool survival)
+    {
+        var context = new GameObject("SceneContext");
+        var installer = survival ? context.AddComponent<GameInstallerSurvivalMode>() : context.AddComponent<GameInstaller>();
+        installer.CameraObject = BattleCamera();
+        installer.MapBoarder = new GameObject("MapBoarder").AddComponent<MapBoarder>();
+        ctx.Install(installer);
+        ctx.Install(new BattleItemAudioAsset());
+        ctx.Install(new WeaponAudioAsset());
+
+        var bgm = context.AddComponent<BgmPlayerInstaller>();
+        bgm.Player = new GameObject("BgmAudioPlayer").AddComponent<BgmAudioPlayer>();
+        ctx.Install(bgm);
+
+        if (survival)
+        {
+            new GameObject("GameRunner").AddComponent<GameRunnerSurivalMode>();
+        }
+        else
+        {
+            new GameObject("GameRunner").AddComponent<GameRunner>();
+        }
+
+        var executors = new GameObject("Executors");
+        executors.AddComponent<DamageBroadcastExecutor>();
+        executors.AddComponent<CorrectPositionExecutor>();
+    }
+
+    private static GameObject BattleCamera()
+    {
+        var cameraObject = new GameObject("BattleCamera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.BackgroundColor = new Color(0.03f, 0.05f, 0.1f, 1f);
+        cameraObject.AddComponent<GameCamera>();
+        cameraObject.AddComponent<CameraViewFitter>().TweenSpeed = 3f;
+        return cameraObject;
+    }
+}

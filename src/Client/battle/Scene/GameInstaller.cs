@@ -1,0 +1,197 @@
+using Client.Data;
+using Client.Foundation;
+using Client.Plane;
+using Client.Skill;
+using Client.UI;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.DI;
+using Engine.Rendering;
+using Qor.Data;
+using Qor.Data.Dispatcher;
+using Qor.Game.Spawner;
+using Qor.ObjectPool;
+
+namespace Client.Battle;
+
+/// <summary>
+/// The installer of the "Game" scene (melee, team, tutorial and training battles): the battlefield and
+/// the own player's records from the warehouse, the battle's registries, spawner, camera, pool, boards,
+/// dispatchers and plane tasks. The scene's build sets the camera and map border objects.
+/// </summary>
+public class GameInstaller : ComponentInstaller
+{
+    private BattleField? _field;
+
+    /// <summary>The designers' values of the installer.</summary>
+    public GameConfigData Config { get; set; } = new();
+
+    /// <summary>The battle camera's object; it carries the camera, <see cref="GameCamera"/> and <see cref="CameraViewFitter"/>.</summary>
+    public GameObject? CameraObject { get; set; }
+
+    /// <summary>The map border.</summary>
+    public MapBoarder? MapBoarder { get; set; }
+
+    /// <summary>Reads the warehouse's battlefield before the bindings are installed.</summary>
+    [Inject]
+    public void Construct(IWarehouse warehouse) => _field = warehouse.GetBattleField();
+
+    public override void InstallBindings()
+    {
+        BindField();
+        BindShared(survival: false);
+        BindDispatchers(BattleDispatchers.Melee, []);
+        BindTasks(BattleDispatchers.Tasks);
+    }
+
+    /// <summary>The battlefield, the own player and the own plane, when the warehouse holds a battlefield.</summary>
+    protected void BindField()
+    {
+        if (_field is null)
+        {
+            return;
+        }
+
+        Container.BindInstance(_field);
+        if (_field.my_data is { } me)
+        {
+            Container.BindInstance(me);
+            if (me.plane_date is { } plane)
+            {
+                Container.BindInstance(plane);
+            }
+        }
+    }
+
+    /// <summary>The bindings both battle scenes share, in their order.</summary>
+    protected void BindShared(bool survival)
+    {
+        Container.Bind<IBattleSpawnSpawner, BattleSpawner>().To<BattleSpawner>().AsSingle();
+        Container.Rebind<IExperiencePackageManager>().To<ExperiencePackageManager>().AsSingle();
+        Container.Bind<IPropManager>().To<PropManager>().FromNewComponentOnNewObject().AsSingle();
+        var camera = CameraObject ?? throw new InvalidOperationException("the battle scene has no camera object");
+        Container.BindInstance<IGameCamera>(camera.GetComponent<GameCamera>() ?? throw new InvalidOperationException("the battle camera has no GameCamera"));
+        Container.Bind<IDataAssembler>().To<DataAssemblerImpl>().AsSingle();
+        Container.Bind<PlaneDestroyEnergySpawner>().AsSingle();
+        Container.Bind<IPool>().To<Pool>().AsSingle();
+        BindBoards(survival);
+        if (camera.GetComponent<CameraViewFitter>() is { } fitter)
+        {
+            Container.BindInstance(fitter);
+        }
+
+        Container.BindInstance(camera.GetComponent<Camera>() ?? throw new InvalidOperationException("the battle camera object has no camera"));
+        Container.Bind<IPreloader>().To<Preloader>().AsSingle();
+        Container.Bind<IPlaneManager>().To<PlaneManager>().AsSingle();
+        Container.Bind<IManager<IPlaneStateUI>>().To<ManagerItemByDic<IPlaneStateUI>>().AsSingle();
+        Container.Bind<IManager<IBullet>>().To<ManagerItemByDic<IBullet>>().AsSingle();
+        Container.BindInstance<IMapBoarder>(MapBoarder ?? throw new InvalidOperationException("the battle scene has no map border"));
+        Container.Bind<IManager<ReloadMagazineShower>>().To<ManagerItemByDic<ReloadMagazineShower>>().AsSingle();
+        Container.Bind<IManager<PropPlaneStateUI>>().To<ManagerItemByDic<PropPlaneStateUI>>().AsSingle();
+        if (survival)
+        {
+            // The survival scene ticks the registry, which switches far unmanned planes off.
+            Container.Bind(typeof(IManagerEnumeratable<IUnmannedPlane>), typeof(ITickable))
+                .To(typeof(AutoActiveWhenOutOfCameraManager<IUnmannedPlane>)).AsSingle();
+        }
+        else
+        {
+            Container.Bind<IManagerEnumeratable<IUnmannedPlane>>().To<AutoActiveWhenOutOfCameraManager<IUnmannedPlane>>().AsSingle();
+        }
+    }
+
+    /// <summary>The boards of the battle; the survival ones come with that scene's installer.</summary>
+    protected virtual void BindBoards(bool survival)
+    {
+        Container.Bind<IPlayBoard>().To<PlayBoard>().FromNewComponentOnNewObject(PlayBoard.Path).AsSingle();
+        if (survival)
+        {
+            Container.Bind<ReliveBoard>().FromNewComponentOnNewObject(ReliveBoard.Path).AsTransient();
+        }
+        else
+        {
+            Container.Bind<ReliveBoard>().FromNewComponentOnNewObject(ReliveBoard.Path).AsSingle();
+            Container.Bind<BattleOverBoard>().FromNewComponentOnNewObject(BattleOverBoard.Path).AsSingle();
+        }
+
+        Container.Bind<ReplayBoard>().FromTemplate(ReplayBoard.Path).AsSingle();
+    }
+
+    /// <summary>The processors, the dispatcher manager and every built dispatcher of <paramref name="table"/>.</summary>
+    protected void BindDispatchers((Type Record, string Dispatcher)[] table, string[] transient)
+    {
+        Container.Bind<IManager<IPlaneEventProcessor>>().To<ManagerItemByDic<IPlaneEventProcessor>>().AsSingle();
+        Container.Bind<IPlaneEventProcessor>().To<PlaneEventProcessor>().FromNewComponentOnNewObject().AsTransient();
+        Container.Bind<PlaneEventDispatcherManager>().FromNewComponentOnNewObject().AsSingle();
+        for (var i = 0; i < table.Length; i++)
+        {
+            var type = BattleDispatchers.Find(table[i].Dispatcher);
+            if (type is null || Container.HasBinding(type))
+            {
+                continue;
+            }
+
+            var binding = Container.Bind(type).To(type);
+            if (Array.IndexOf(transient, table[i].Dispatcher) >= 0)
+            {
+                binding.AsTransient();
+            }
+            else
+            {
+                binding.AsSingle();
+            }
+        }
+    }
+
+    /// <summary>Every built task of <paramref name="names"/>, made anew for every request.</summary>
+    protected void BindTasks(string[] names)
+    {
+        for (var i = 0; i < names.Length; i++)
+        {
+            var type = BattleDispatchers.Find(names[i]);
+            if (type is not null && !Container.HasBinding(type))
+            {
+                Container.Bind(type).To(type).AsTransient();
+            }
+        }
+    }
+
+    /// <summary>The designers' values of a battle installer.</summary>
+    [Serializable]
+    public sealed class GameConfigData
+    {
+        /// <summary>The template of an experience package.</summary>
+        public GameObject? EnergyPackage { get; set; }
+    }
+}
+
+/// <summary>
+/// The installer of the "GameModeTime" scene (survival battles): the shared battle bindings with the
+/// survival boards, the dispatchers before the rest, and the ticked unmanned-plane registry.
+/// </summary>
+public sealed class GameInstallerSurvivalMode : GameInstaller
+{
+    public override void InstallBindings()
+    {
+        BindField();
+        BindDispatchers(BattleDispatchers.Survival, BattleDispatchers.SurvivalTransient);
+        BindTasks(BattleDispatchers.Tasks);
+        BindTasks(BattleDispatchers.SurvivalTasks);
+        BindShared(survival: true);
+    }
+}
+
+/// <summary>Hands the scene's background-music player to its container.</summary>
+public sealed class BgmPlayerInstaller : ComponentInstaller
+{
+    /// <summary>The scene's background-music player.</summary>
+    public BgmAudioPlayer? Player { get; set; }
+
+    public override void InstallBindings()
+    {
+        if (Player is not null)
+        {
+            Container.BindInstance(Player);
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Client.Data;
+using Client.Foundation;
+using Client.UI;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.DI;
+using Extension;
+using Qor.OfficialPB.NetData;
+
+namespace Client.DevHarness.Scenes;
+
+/// <summary>
+/// The <c>--battle-sandbox</c> developer flag: in place of the lobby, "Main" puts a made-up battlefield
+/// with a few planes, props, stones, clouds and a drone into the warehouse and loads "Game" through the
+/// relay scene, as the lobby does after a battle entry, so the battle scene can be looked at without a
+/// server.
+/// </summary>
+public static class BattleSandboxScene
+{
+    /// <summary>The command-line flag.</summary>
+    public const string Flag = "--battle-sandbox";
+
+    /// <summary>The own plane's id.</summary>
+    public const string MyId = "me";
+
+    /// <summary>True once the flag was given.</summary>
+    public static bool Armed { get; private set; }
+
+    /// <summary>Takes the flag out of <paramref name="args"/> and remembers it.</summary>
+    public static string[] Arm(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        if (Array.IndexOf(args, Flag) < 0)
+        {
+            return args;
+        }
+
+        Armed = true;
+        return Array.FindAll(args, a => a != Flag);
+    }
+
+    /// <summary>With the flag given, makes "Main" the sandbox's starter.</summary>
+    public static void RegisterIfArmed(EngineRuntime runtime)
+    {
+        if (Armed)
+        {
+            runtime.Scenes.Register(SceneName.MainScene, _ => new GameObject("BattleSandbox").AddComponent<BattleSandboxStarter>());
+        }
+    }
+
+    /// <summary>The sandbox's battlefield: the own plane in the middle, planes of other types around it.</summary>
+    public static BattleField Field()
+    {
+        var field = new BattleField
+        {
+            battle_mode = "normal",
+            frame = 1,
+            interval_time = 50,
+            upload_plane_data_interval_time = 2000,
+            relive_time = 8000,
+            total_experience = 0,
+            map = new Map { max_x = 3000, max_y = 2000, background_name = "AsteroidBelt" },
+            my_data = Player(MyId, "p_missile", new Vector3(1500, 1000, 0), Vector3.UnitY, "blue"),
+        };
+        string[] others = ["p_ninja", "p_punch", "p_snipe", "p_hook"];
+        for (var i = 0; i < others.Length; i++)
+        {
+            var angle = i * MathF.Tau / others.Length;
+            var at = new Vector3(1500 + (320 * MathF.Cos(angle)), 1000 + (220 * MathF.Sin(angle)), 0);
+            field.other_data.Add(Player("p" + i, others[i], at, new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0), i % 2 == 0 ? "blue" : "red"));
+        }
+
+        var map = field.map;
+        map.prop_data.Add(new PropData { prop_id = "prop-1", prop_type = NetDataType.Prop_Blood, position = new MyVector { x = 1300, y = 1150 } });
+        map.prop_data.Add(new PropData { prop_id = "prop-2", prop_type = NetDataType.Prop_Sheild, position = new MyVector { x = 1700, y = 850 } });
+        map.stone_data.Add(new StoneData { stone_name = "Stone1", position = new MyVector { x = 1200, y = 850 } });
+        map.stone_data.Add(new StoneData { stone_name = "Stone2", position = new MyVector { x = 1850, y = 1180 } });
+        map.cloud_position.Add(new MyVector { x = 1650, y = 1250 });
+        map.target_drone_data.Add(new TargetDroneData
+        {
+            target_drone_id = "drone-1",
+            target_drone_type = NetDataType.TARGET_DRONE_1,
+            target_drone_hp = 60,
+            target_drone_init_hp = 80,
+            target_drone_position = new MyVector { x = 1400, y = 800 },
+        });
+        return field;
+    }
+
+    /// <summary>The init data of the sandbox's plane types.</summary>
+    public static ClientVersionResult Version()
+    {
+        var init = new InitData();
+        string[] types = ["p_missile", "p_ninja", "p_punch", "p_snipe", "p_hook"];
+        for (var i = 0; i < types.Length; i++)
+        {
+            init.init_plane_data.Add(new InitPlaneData
+            {
+                plane_type = types[i],
+                init_hp = 100,
+                hp_grow = 20,
+                init_attack = 10,
+                turn_speed = 200f,
+                slow_speed = 160f,
+                normal_speed = 320f,
+                bullet_count = 10,
+                fill_time = 2f,
+                view_angle = 60f,
+                view_radius = 600f,
+                damage_energy_grow = 0.5f,
+            });
+        }
+
+        return new ClientVersionResult { init_data = init };
+    }
+
+    /// <summary>Fills the warehouse and the battle clock as a battle entry does.</summary>
+    public static void Seed(IWarehouse warehouse, IFrameCounter frameCounter, BattleField field)
+    {
+        warehouse.ReceiveClientVersionResult(Version());
+        warehouse.ReceiveEnterBattleResult(new EnterBattleResult { res = new MsgResult { res_code = 10000 }, battle = field });
+        frameCounter.Start(field.frame, (int)field.interval_time);
+    }
+
+    private static BattlePlayerData Player(string id, string type, Vector3 at, Vector3 heading, string team)
+    {
+        var data = new PlaneData { id = id, state_data = new StateData { level = 1, hp = 100 } };
+        data.move_data.Add(new MoveData
+        {
+            frame = 1,
+            position = at.ToMyVector(),
+            direction = heading.ToMyVector(),
+            target_direction = heading.ToMyVector(),
+            speed_state = 0,
+        });
+        return new BattlePlayerData { id = id, nickname = id, plane_type = type, skin_id = type + "_skin0", team_id = team, plane_date = data };
+    }
+}
+
+/// <summary>Seeds the sandbox's battle and enters it as the lobby does: loading board, then "Empty" to "Game".</summary>
+public sealed class BattleSandboxStarter : Component
+{
+    private IWarehouse _warehouse = null!;
+    private IFrameCounter _frameCounter = null!;
+    private LoadUI? _loadUi;
+    private SceneLoader? _loader;
+
+    [Inject]
+    public void Construct(IWarehouse warehouse, IFrameCounter frameCounter, LoadUI loadUi, SceneLoader loader)
+    {
+        _warehouse = warehouse;
+        _frameCounter = frameCounter;
+        _loadUi = loadUi;
+        _loader = loader;
+    }
+
+    protected override void Start()
+    {
+        BattleSandboxScene.Seed(_warehouse, _frameCounter, BattleSandboxScene.Field());
+        LoadUI.Progress = LoadUI.LocalValue;
+        _loadUi?.ShowUI();
+        SceneName.TargetScene = SceneName.GameScene;
+        _loader?.LoadScene(SceneName.EmptyScene);
+    }
+}
