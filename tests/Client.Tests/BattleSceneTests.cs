@@ -49,17 +49,6 @@ public sealed class BattleSceneTests : IDisposable
 
     private static IWarehouse Warehouse => App.Resolve<IWarehouse>();
 
-    private static int Built(ValueTuple<Type, string>[] table)
-    {
-        var n = 0;
-        foreach (var (_, name) in table)
-        {
-            n += BattleDispatchers.Find(name) is null ? 0 : 1;
-        }
-
-        return n;
-    }
-
     private bool StepUntil(Func<bool> condition, int frames = 120)
     {
         for (var i = 0; i < frames && !condition(); i++)
@@ -98,7 +87,7 @@ public sealed class BattleSceneTests : IDisposable
         Assert.Contains(GameRunner.ProgressOf(0.7f), progress);
         Assert.Equal(0.934f, GameRunner.ProgressOf(0.7f), 3);
         Assert.True(frame - over >= 2, "the dispatchers wait two frames after the spawn");
-        Assert.Equal(Built(BattleDispatchers.Melee), runner.Registered);
+        Assert.Equal(20, runner.Registered);
         Assert.Equal(1, ((PlayBoard)Scene.Resolve<IPlayBoard>()).ShowCount);
         Assert.False(LoadUI.ProgressComplete);
 

@@ -4,39 +4,14 @@ using Qor.Data.Dispatcher;
 namespace Client.Battle;
 
 /// <summary>
-/// Which dispatcher serves each battle record type, in the order the battle runners register them,
-/// and which plane tasks the battle scenes make. Dispatchers and tasks are found by class name in the
-/// client's assembly, so a scene binds and registers exactly those that are built; a record type
-/// whose dispatcher is missing stays unregistered and its messages are dropped with a warning by
-/// the dispatcher manager.
+/// Which dispatcher serves each survival record type, in the order the survival runner registers
+/// them, and the plane tasks only survival battles add. The survival dispatchers and tasks are found
+/// by class name in the client's assembly, so the scene binds and registers exactly those that are
+/// built; a record type whose dispatcher is missing stays unregistered and its messages are dropped
+/// with a warning by the dispatcher manager. Melee and team battles use <see cref="MeleeBattleDispatch"/>.
 /// </summary>
 public static class BattleDispatchers
 {
-    /// <summary>The 20 record types of melee and team battles, in registration order.</summary>
-    public static readonly (Type Record, string Dispatcher)[] Melee =
-    [
-        (typeof(PlaneOnline), "PlaneOnlineDispatcher"),
-        (typeof(PlaneOffline), "PlaneOfflineDispatcher"),
-        (typeof(DestroyBroadcast), "DestroyBroadcastDispatcher"),
-        (typeof(PickupPropBroadcast), "PickupPropBroadcastDispatcher"),
-        (typeof(ReplaceCartridgeBroadcast), "ReloadMagazineBroadcastDispatcher"),
-        (typeof(UseSkillBroadcast), "UseSkillDispatcher"),
-        (typeof(BattleMsgBroadcast), "ChatMsgBroadcastDispatcher"),
-        (typeof(CorrectPosition), "CorrectPositionDispatcher"),
-        (typeof(CloseProtectionBroadcast), "ClosePlaneProtectorBroadcastDispatcher"),
-        (typeof(FrameData), "FrameDataDispatcher"),
-        (typeof(ReLiveResult), "ReliveResultDispatcher"),
-        (typeof(LeaveBattleResult), "LeaveBattleResultDispatcher"),
-        (typeof(GameEnd), "GameEndDispatcher"),
-        (typeof(DamageResult), "DamageResultDispatcher"),
-        (typeof(PickupPropResult), "PickupPropResultDispatcher"),
-        (typeof(DamageTargetDroneBroadcast), "PropPlaneDamageBroadcastDispatcher"),
-        (typeof(PropCreateBroadcast), "PropCreateBroadcastDispatcher"),
-        (typeof(TargetDroneDestroyBroadcast), "PropPlaneDestroyBroadcastDispatcher"),
-        (typeof(CreateTargetDroneBroadcast), "PropPlaneCreateBroadcastDispatcher"),
-        (typeof(DamageBroadcast), "DamageBroadcastDispatcher"),
-    ];
-
     /// <summary>The 28 record types of survival battles, in registration order.</summary>
     public static readonly (Type Record, string Dispatcher)[] Survival =
     [
@@ -77,14 +52,6 @@ public static class BattleDispatchers
         "PickupUnmannedPlaneBroadcastDispatcher", "PickupUnmannedResultDispatcher", "CreateUnmannedPlaneBroadcastDispatcher",
     ];
 
-    /// <summary>The plane tasks of every battle scene, each made anew for every request.</summary>
-    public static readonly string[] Tasks =
-    [
-        "CloseProtectorTask", "CorrectPositionTask", "DestroyPlaneTask", "PickupPropTask", "ReloadMagazineTask",
-        "ShowChatMsgTask", "UseSkillTask", "SpawnPlaneTask", "PlaneOfflineTask", "DelayTask", "SpawnPropPlaneTask",
-        "SpawnPropTask", "DestroyPropPlaneTask", "ShowBattleOverBoardTask", "DestroyBulletTask",
-    ];
-
     /// <summary>The plane tasks only survival battles add.</summary>
     public static readonly string[] SurvivalTasks =
     [
@@ -92,6 +59,21 @@ public static class BattleDispatchers
     ];
 
     private static Dictionary<string, Type>? _byName;
+
+    /// <summary>The survival record types whose dispatcher is built, with that dispatcher, in registration order.</summary>
+    public static List<(Type Record, Type Dispatcher)> SurvivalBuilt()
+    {
+        var built = new List<(Type Record, Type Dispatcher)>(Survival.Length);
+        for (var i = 0; i < Survival.Length; i++)
+        {
+            if (Find(Survival[i].Dispatcher) is { } type)
+            {
+                built.Add((Survival[i].Record, type));
+            }
+        }
+
+        return built;
+    }
 
     /// <summary>The built class of that name among the dispatchers and tasks; none when it is not built.</summary>
     public static Type? Find(string name)

@@ -40,8 +40,8 @@ public class GameInstaller : ComponentInstaller
     {
         BindField();
         BindShared(survival: false);
-        BindDispatchers(BattleDispatchers.Melee, []);
-        BindTasks(BattleDispatchers.Tasks);
+        BindDispatchers(MeleeBattleDispatch.Dispatchers, []);
+        MeleeBattleDispatch.BindPlaneTasks(Container);
     }
 
     /// <summary>The battlefield, the own player and the own plane, when the warehouse holds a battlefield.</summary>
@@ -118,21 +118,21 @@ public class GameInstaller : ComponentInstaller
     }
 
     /// <summary>The processors, the dispatcher manager and every built dispatcher of <paramref name="table"/>.</summary>
-    protected void BindDispatchers((Type Record, string Dispatcher)[] table, string[] transient)
+    protected void BindDispatchers(IReadOnlyList<(Type Record, Type Dispatcher)> table, string[] transient)
     {
         Container.Bind<IManager<IPlaneEventProcessor>>().To<ManagerItemByDic<IPlaneEventProcessor>>().AsSingle();
         Container.Bind<IPlaneEventProcessor>().To<PlaneEventProcessor>().FromNewComponentOnNewObject().AsTransient();
         Container.Bind<PlaneEventDispatcherManager>().FromNewComponentOnNewObject().AsSingle();
-        for (var i = 0; i < table.Length; i++)
+        for (var i = 0; i < table.Count; i++)
         {
-            var type = BattleDispatchers.Find(table[i].Dispatcher);
-            if (type is null || Container.HasBinding(type))
+            var type = table[i].Dispatcher;
+            if (Container.HasBinding(type))
             {
                 continue;
             }
 
             var binding = Container.Bind(type).To(type);
-            if (Array.IndexOf(transient, table[i].Dispatcher) >= 0)
+            if (Array.IndexOf(transient, type.Name) >= 0)
             {
                 binding.AsTransient();
             }
@@ -174,8 +174,8 @@ public sealed class GameInstallerSurvivalMode : GameInstaller
     public override void InstallBindings()
     {
         BindField();
-        BindDispatchers(BattleDispatchers.Survival, BattleDispatchers.SurvivalTransient);
-        BindTasks(BattleDispatchers.Tasks);
+        BindDispatchers(BattleDispatchers.SurvivalBuilt(), BattleDispatchers.SurvivalTransient);
+        MeleeBattleDispatch.BindPlaneTasks(Container);
         BindTasks(BattleDispatchers.SurvivalTasks);
         BindShared(survival: true);
     }

@@ -111,7 +111,7 @@ public sealed class GameRunner : Component
     {
         yield return null;
         yield return null;
-        Registered = RegisterDispatchers(_container, BattleDispatchers.Melee);
+        Registered = RegisterDispatchers(_container, MeleeBattleDispatch.Dispatchers);
         yield return new WaitSeconds(1f);
         LoadUI.ProgressComplete = true;
         _loadUi.CloseUI();
@@ -122,14 +122,13 @@ public sealed class GameRunner : Component
     /// dispatcher manager, in the table's order, each taken once from the container.
     /// </summary>
     /// <returns>How many were registered.</returns>
-    internal static int RegisterDispatchers(DiContainer container, (Type Record, string Dispatcher)[] table)
+    internal static int RegisterDispatchers(DiContainer container, IReadOnlyList<(Type Record, Type Dispatcher)> table)
     {
         var manager = container.Resolve<PlaneEventDispatcherManager>();
         var count = 0;
-        for (var i = 0; i < table.Length; i++)
+        for (var i = 0; i < table.Count; i++)
         {
-            var type = BattleDispatchers.Find(table[i].Dispatcher);
-            if (type is null || container.TryResolve(type) is not IServerMessageListener dispatcher)
+            if (container.TryResolve(table[i].Dispatcher) is not IServerMessageListener dispatcher)
             {
                 MyLog.Warn("GameRunner", "no dispatcher for " + table[i].Record.Name);
                 continue;
@@ -189,7 +188,7 @@ public sealed class GameRunnerSurivalMode : Component
     {
         yield return null;
         _boardManager.CloseUI(false);
-        Registered = GameRunner.RegisterDispatchers(_container, BattleDispatchers.Survival);
+        Registered = GameRunner.RegisterDispatchers(_container, BattleDispatchers.SurvivalBuilt());
         _spawner.AddSpawnProgressChangedListener(v => LoadUI.Progress = ProgressOf(v));
         _spawner.AddSpawnOverListener(() => LoadUI.ProgressComplete = true);
         var started = _field.time_start;
