@@ -18,51 +18,22 @@ namespace Client.Tests;
 /// <summary>The "Game" scene entered through the relay scene with a battlefield in the warehouse, as the lobby enters it.</summary>
 public sealed class BattleSceneTests : IDisposable
 {
-    private readonly TestWorld _world = new();
+    private readonly BattleSceneRig _rig = new();
 
-    public BattleSceneTests()
-    {
-        Analytics.ResetForTests();
-        LoadUI.Progress = 0f;
-        LoadUI.ProgressComplete = false;
-        GameScenes.RegisterAll(_world.Host.Runtime);
-        SceneName.TargetScene = SceneName.GameScene;
-        _world.Host.LoadScene(SceneName.EmptyScene);
-        var field = BattleSandboxScene.Field();
+    public void Dispose() => _rig.Dispose();
 
-        // Far from frame 1, so a correction to frame 1 sets the clock well back.
-        field.frame = 5000;
-        BattleSandboxScene.Seed(Warehouse, App.Resolve<IFrameCounter>(), field);
-    }
+    private static DiContainer App => BattleSceneRig.App;
 
-    public void Dispose()
-    {
-        SceneName.TargetScene = string.Empty;
-        LoadUI.Progress = 0f;
-        LoadUI.ProgressComplete = false;
-        _world.Dispose();
-    }
+    private static DiContainer Scene => BattleSceneRig.Scene;
 
-    private static DiContainer App => ProjectContext.ProjectContainer;
+    private static IWarehouse Warehouse => BattleSceneRig.Warehouse;
 
-    private static DiContainer Scene => SceneContext.Current!.Container;
-
-    private static IWarehouse Warehouse => App.Resolve<IWarehouse>();
-
-    private bool StepUntil(Func<bool> condition, int frames = 120)
-    {
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            _world.Step();
-        }
-
-        return condition();
-    }
+    private bool StepUntil(Func<bool> condition, int frames = 120) => _rig.StepUntil(condition, frames);
 
     [Fact]
     public void Game_spawns_the_battlefield_from_85_percent_then_registers_two_frames_after_spawn_over_and_closes_the_loading_board_a_second_later()
     {
-        Assert.True(StepUntil(() => _world.Host.Runtime.Scenes.ActiveSceneName == SceneName.GameScene));
+        Assert.True(StepUntil(() => _rig.World.Host.Runtime.Scenes.ActiveSceneName == SceneName.GameScene));
         var runner = GameObject.FindFirstObjectOfType<GameRunner>()!;
         var over = -1;
         var frame = 0;
@@ -91,9 +62,9 @@ public sealed class BattleSceneTests : IDisposable
         Assert.Equal(1, ((PlayBoard)Scene.Resolve<IPlayBoard>()).ShowCount);
         Assert.False(LoadUI.ProgressComplete);
 
-        _world.Step(30);
+        _rig.Step(30);
         Assert.False(LoadUI.ProgressComplete);
-        _world.Step(40);
+        _rig.Step(40);
         Assert.True(LoadUI.ProgressComplete);
         Assert.False(App.Resolve<LoadUI>().GameObject.ActiveSelf);
     }
@@ -112,25 +83,25 @@ public sealed class BattleSceneTests : IDisposable
             damaged_plane_data = new PlaneData { id = "p1", state_data = new StateData { hp = 40 } },
             damaged = 60,
         }, clock.FrameTime);
-        _world.Step(2);
+        _rig.Step(2);
         Assert.Equal(40, Warehouse.GetStateData("p1")!.hp);
 
         // Applied once: a later hp is not overwritten by the same record again.
         Warehouse.SetPlaneHp("p1", 90);
-        _world.Step(3);
+        _rig.Step(3);
         Assert.Equal(90, Warehouse.GetStateData("p1")!.hp);
 
         // The clock goes back to frame 1; a correction stored afterwards carries an older stamp yet arrives.
         var back = new PlaneData { id = BattleSandboxScene.MyId };
         back.move_data.Add(new MoveData { frame = 1, position = new MyVector { x = 1500, y = 1000 }, direction = new MyVector { y = 1 } });
         Warehouse.ReceieveCorrectPosition(new CorrectPosition { me = back }, clock.FrameTime);
-        _world.Step(2);
+        _rig.Step(2);
         var moved = new PlaneData { id = "p1" };
         moved.move_data.Add(new MoveData { frame = 1, position = new MyVector { x = 700, y = 600 }, direction = new MyVector { x = 1 } });
         var correction = new CorrectPosition();
         correction.other.Add(moved);
         Warehouse.ReceieveCorrectPosition(correction, clock.FrameTime);
-        _world.Step(2);
+        _rig.Step(2);
 
         // Placed there; the motor may have flown it a step on since.
         Assert.True(Vector2.Distance(new Vector2(700, 600), new Vector2(target.Position.X, target.Position.Y)) < 20f, target.Position.ToString());
@@ -153,6 +124,6 @@ public sealed class BattleSceneTests : IDisposable
 
         var p2 = Scene.Resolve<IPlaneManager>().GetById("p2")!.Position;
         Assert.Equal(new Vector2(100, 200), new Vector2(p2.X, p2.Y));
-        Assert.True(_world.Logs.Contains("failed to apply CorrectPosition"));
+        Assert.True(_rig.World.Logs.Contains("failed to apply CorrectPosition"));
     }
 }

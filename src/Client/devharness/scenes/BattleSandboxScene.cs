@@ -115,10 +115,13 @@ public static class BattleSandboxScene
         return new ClientVersionResult { init_data = init };
     }
 
-    /// <summary>Fills the warehouse and the battle clock as a battle entry does.</summary>
+    /// <summary>Fills the warehouse and the battle clock as a login and a battle entry do.</summary>
     public static void Seed(IWarehouse warehouse, IFrameCounter frameCounter, BattleField field)
     {
         warehouse.ReceiveClientVersionResult(Version());
+
+        // The init tables are taken in with the login result, as after a real login.
+        warehouse.ReceiveLoginResult(new LoginResult { res = new MsgResult { res_code = 10000 }, player_id = MyId });
         warehouse.ReceiveEnterBattleResult(new EnterBattleResult { res = new MsgResult { res_code = 10000 }, battle = field });
         frameCounter.Start(field.frame, (int)field.interval_time);
     }

@@ -1,0 +1,80 @@
+using Client.Battle;
+using Client.Data;
+using Client.DevHarness.Scenes;
+using Client.Foundation;
+using Client.Sdk;
+using Client.Tests.TestSupport;
+using Client.UI;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.DI;
+
+namespace Client.Tests;
+
+/// <summary>
+/// The whole client headless, entering "Game" through the relay scene with the battle sandbox's
+/// battlefield (five planes, props, stones, a cloud, a drone) in the warehouse, as the lobby enters it.
+/// </summary>
+internal sealed class BattleSceneRig : IDisposable
+{
+    public BattleSceneRig(long startFrame = 5000)
+    {
+        Analytics.ResetForTests();
+        LoadUI.Progress = 0f;
+        LoadUI.ProgressComplete = false;
+        GameScenes.RegisterAll(World.Host.Runtime);
+        SceneName.TargetScene = SceneName.GameScene;
+        World.Host.LoadScene(SceneName.EmptyScene);
+        var field = BattleSandboxScene.Field();
+        field.frame = startFrame;
+        BattleSandboxScene.Seed(Warehouse, Clock, field);
+    }
+
+    public TestWorld World { get; } = new();
+
+    public static DiContainer App => ProjectContext.ProjectContainer;
+
+    public static DiContainer Scene => SceneContext.Current!.Container;
+
+    public static IWarehouse Warehouse => App.Resolve<IWarehouse>();
+
+    public static IFrameCounter Clock => App.Resolve<IFrameCounter>();
+
+    public static IPlaneManager Planes => Scene.Resolve<IPlaneManager>();
+
+    public void Step(int frames = 1) => World.Step(frames);
+
+    public bool StepUntil(Func<bool> condition, int frames = 120)
+    {
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            World.Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Steps until the runner has registered the dispatchers.</summary>
+    public void Enter()
+    {
+        if (!StepUntil(() => GameObject.FindFirstObjectOfType<GameRunner>() is { Registered: > 0 }))
+        {
+            throw new InvalidOperationException("the battle did not start");
+        }
+    }
+
+    public void Dispose()
+    {
+        SceneName.TargetScene = string.Empty;
+        LoadUI.Progress = 0f;
+        LoadUI.ProgressComplete = false;
+        World.Dispose();
+    }
+
+    public static PlaneData At(string id, float x, float y)
+    {
+        var data = new PlaneData { id = id };
+        data.move_data.Add(new MoveData { frame = 1, position = new MyVector { x = x, y = y }, direction = new MyVector { y = 1 } });
+        return data;
+    }
+}
