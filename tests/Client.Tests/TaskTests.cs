@@ -157,6 +157,7 @@ public sealed class TaskTests : IDisposable
 
     [Theory]
     [InlineData("3", 3)]
+    [InlineData("-2", 0)]
     [InlineData("abc", null)]
     public void A_chat_digit_shows_its_expression_and_letters_log_the_parse_error_and_show_nothing(string msg, int? expression)
     {
@@ -179,7 +180,7 @@ public sealed class TaskTests : IDisposable
             var chaters = new List<PlaneChater>();
             GameObject.FindObjectsOfType(chaters);
             var chater = Assert.Single(chaters, c => c.GameObject.ActiveSelf);
-            Assert.Equal(expression, chater.Expression);
+            Assert.Equal(expression, chater.Expression); // never below the first expression
             Assert.Same(plane, chater.Plane);
         }
     }
