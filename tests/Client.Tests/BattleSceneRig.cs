@@ -17,16 +17,17 @@ namespace Client.Tests;
 /// </summary>
 internal sealed class BattleSceneRig : IDisposable
 {
-    public BattleSceneRig(long startFrame = 5000)
+    public BattleSceneRig(long startFrame = 5000, Action<BattleField>? edit = null, string scene = SceneName.GameScene)
     {
         Analytics.ResetForTests();
         LoadUI.Progress = 0f;
         LoadUI.ProgressComplete = false;
         GameScenes.RegisterAll(World.Host.Runtime);
-        SceneName.TargetScene = SceneName.GameScene;
+        SceneName.TargetScene = scene;
         World.Host.LoadScene(SceneName.EmptyScene);
         var field = BattleSandboxScene.Field();
         field.frame = startFrame;
+        edit?.Invoke(field);
         BattleSandboxScene.Seed(Warehouse, Clock, field);
     }
 

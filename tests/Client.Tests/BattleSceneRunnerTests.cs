@@ -1,0 +1,99 @@
+using Client.Battle;
+using Client.Data;
+using Client.DevHarness.Scenes;
+using Client.Foundation;
+using Client.Net;
+using Client.UI;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Qor.Data.Dispatcher;
+using Qor.OfficialPB.NetData;
+
+namespace Client.Tests;
+
+/// <summary>The battle runners and installers: entering dead, messages held back until registration, the survival order, the binding kinds.</summary>
+public sealed class BattleSceneRunnerTests
+{
+    private static void Dead(BattleField field) => field.my_data!.plane_date!.state_data!.hp = 0;
+
+    [Fact]
+    public void Entering_a_melee_battle_dead_without_a_relive_result_shows_the_relive_board_at_the_end_of_the_spawn()
+    {
+        using var rig = new BattleSceneRig(edit: f =>
+        {
+            Dead(f);
+            f.my_data!.plane_date!.state_data!.kill_count = 3;
+        });
+        rig.Enter();
+
+        var board = BattleSceneRig.Scene.Resolve<ReliveBoard>();
+        Assert.Equal(1, board.ShowCount);
+        Assert.Equal(3, board.CurrentKill);
+        Assert.Equal(GameConfig.ReliveTime, board.AutoReliveTime);
+        Assert.True(BattleSceneRig.Planes.GetById(BattleSandboxScene.MyId) is null or { HasBeenDestroyed: true });
+    }
+
+    [Fact]
+    public void Entering_dead_with_a_stored_relive_result_shows_no_relive_board()
+    {
+        using var rig = new BattleSceneRig(edit: Dead);
+        BattleSceneRig.Warehouse.ReceiveRelive(new ReLiveResult { plane = new PlaneData { id = BattleSandboxScene.MyId } }, BattleSceneRig.Clock.FrameTime);
+        rig.Enter();
+
+        Assert.Equal(0, BattleSceneRig.Scene.Resolve<ReliveBoard>().ShowCount);
+    }
+
+    [Fact]
+    public void A_damage_broadcast_queued_during_loading_is_dispatched_only_after_registration()
+    {
+        using var rig = new BattleSceneRig();
+        var queue = BattleSceneRig.App.Resolve<QueueWrapper<ProtoMessage>>();
+        var damage = new DamageBroadcast
+        {
+            attack_plane_data = BattleSceneRig.At("p0", 0, 0),
+            damaged_plane_data = new PlaneData { id = "p1", state_data = new StateData { hp = 55 } },
+        };
+        queue.Enqueue(new ProtoMessage(NetDataType.DAMAGE_BROADCAST, damage, typeof(DamageBroadcast)));
+        var reader = BattleSceneRig.Warehouse.GetBroadcastReader<DamageBroadcast>();
+        var stored = new List<DataWrapper<DamageBroadcast>>();
+        var cursor = new BroadcastCursor();
+
+        Assert.True(rig.StepUntil(() => Engine.DI.SceneContext.Current?.Container.TryResolve<IPlaneManager>()?.Count() >= 6));
+        Assert.Equal(1, queue.Count);
+        Assert.Equal(0, reader.GetBroadcast(cursor, stored));
+
+        rig.Enter();
+        rig.Step(2);
+        Assert.Equal(0, queue.Count);
+        Assert.Equal(1, reader.GetBroadcast(cursor, stored));
+        Assert.Same(damage, stored[0].Data);
+    }
+
+    [Fact]
+    public void Scene_bindings_make_processors_anew_and_registries_once_and_the_melee_relive_board_once()
+    {
+        using var rig = new BattleSceneRig();
+        rig.Enter();
+        var scene = BattleSceneRig.Scene;
+
+        Assert.NotSame(scene.Resolve<IPlaneEventProcessor>(), scene.Resolve<IPlaneEventProcessor>());
+        Assert.NotSame(scene.Resolve<SpawnPlaneTask>(), scene.Resolve<SpawnPlaneTask>());
+        Assert.Same(scene.Resolve<IPlaneManager>(), scene.Resolve<IPlaneManager>());
+        Assert.Same(scene.Resolve<ReliveBoard>(), scene.Resolve<ReliveBoard>());
+        Assert.False(scene.HasBinding<Engine.DI.ITickable>());
+    }
+
+    [Fact]
+    public void A_survival_battle_registers_before_it_spawns_and_waits_on_a_battle_not_yet_started()
+    {
+        using var rig = new BattleSceneRig(edit: f => f.time_start = false, scene: SceneName.GameMdoeTime);
+        Assert.True(rig.StepUntil(() => GameObject.FindFirstObjectOfType<GameRunnerSurivalMode>() is { Registered: > 0 }));
+        Assert.Equal(0, BattleSceneRig.Planes.Count());
+
+        Assert.True(rig.StepUntil(() => LoadUI.ProgressComplete));
+        Assert.Equal(6, BattleSceneRig.Planes.Count());
+        Assert.Equal(0, ((PlayBoard)BattleSceneRig.Scene.Resolve<IPlayBoard>()).ShowCount);
+        Assert.NotSame(BattleSceneRig.Scene.Resolve<ReliveBoard>(), BattleSceneRig.Scene.Resolve<ReliveBoard>());
+        Assert.Same(BattleSceneRig.Scene.Resolve<IManagerEnumeratable<Client.Plane.IUnmannedPlane>>(), BattleSceneRig.Scene.Resolve<Engine.DI.ITickable>());
+    }
+}
