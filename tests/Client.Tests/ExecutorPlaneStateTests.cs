@@ -100,4 +100,21 @@ public sealed class ExecutorPlaneStateTests : IDisposable
         Assert.True(_rig.StepUntil(() => BattleSceneRig.Planes.GetById("p1") is { HasBeenDestroyed: false }));
         Assert.True(_rig.World.Logs.Contains("执行复活"));
     }
+
+    [Fact]
+    public void A_correction_of_the_own_plane_without_a_move_entry_leaves_the_clock_and_still_corrects_the_others()
+    {
+        var clock = BattleSceneRig.Clock;
+        var correction = new CorrectPosition { me = new PlaneData { id = Me } };
+        correction.other.Add(BattleSceneRig.At("p3", 400, 300));
+        var before = clock.FrameTime.FrameCount;
+        Warehouse.ReceieveCorrectPosition(correction, clock.FrameTime);
+
+        _rig.Step(2);
+
+        Assert.True(clock.FrameTime.FrameCount >= before, "the clock was not set back");
+        var p3 = BattleSceneRig.Planes.GetById("p3")!.Position;
+        Assert.True(System.Numerics.Vector2.Distance(new(400, 300), new(p3.X, p3.Y)) < 20f, p3.ToString());
+        Assert.False(_rig.World.Logs.Contains("failed to apply"));
+    }
 }
