@@ -1,4 +1,6 @@
 using Engine;
+using Engine.DI;
+using Engine.UI;
 
 namespace Client.UI;
 
@@ -12,6 +14,18 @@ public class PlayBoard : Component, IPlayBoard
     public const string Path = "UI/PlayBoard";
 
     private Transform? _skillButtonParent;
+
+    /// <summary>The joystick that steers the own plane.</summary>
+    public JoyStick? JoyStickRaycastTarget { get; private set; }
+
+    [Inject]
+    public void Construct(DiContainer container)
+    {
+        var canvasObject = new GameObject("PlayBoardCanvas", isUi: true);
+        canvasObject.Transform.SetParent(Transform, false);
+        canvasObject.AddComponent<Canvas>().SortingOrder = 5;
+        JoyStickRaycastTarget = JoystickHandler.Attach(canvasObject.Transform, container);
+    }
 
     /// <summary>How often the board was shown.</summary>
     public int ShowCount { get; private set; }
