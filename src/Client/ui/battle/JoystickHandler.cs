@@ -47,7 +47,7 @@ public class JoystickHandler : Component
     /// </summary>
     public static JoyStick Attach(Transform parent, DiContainer container)
     {
-        var stick = JoyStick.Build(parent, new Vector2(240f, 220f));
+        var stick = JoyStick.Build(parent, new Vector2(20f, 10f));
         stick.GameObject.AddComponent<JoyStickKeyboard>().Joystick = stick;
         if (container.HasBinding<PlaneData>())
         {
