@@ -3,18 +3,20 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Perfolizer.Horology;
 
-// dotnet run -c Release --project bench/Protocol.Bench            (all: about four minutes)
+// dotnet run -c Release --project bench/Protocol.Bench            (all: about eight minutes)
 // dotnet run -c Release --project bench/Protocol.Bench -- --filter '*BattleField*Decode*'
-// Thirty iterations of a quarter second each, so that the garbage collections falling into one
-// iteration do not decide the mean, and a burst of load from other processes on a shared machine
-// shows as a spread rather than as the result; the median beside the mean shows the quieter moments.
+// Each benchmark runs in three processes of its own, one after the other, so that no heap,
+// collector tuning or compiled code carries over from one benchmark to the next, and a slow
+// stretch of a shared machine (the same code can run at two speeds far apart, for seconds at a
+// time) weighs on one process of three. Fifteen iterations of a quarter second in each, so that
+// the garbage collections falling into one iteration do not decide the mean; the median beside
+// the mean shows the quieter moments.
 var job = Job.Default
-    .WithWarmupCount(6)
-    .WithIterationCount(30)
-    .WithIterationTime(TimeInterval.FromMilliseconds(250))
-    .WithToolchain(InProcessEmitToolchain.Instance);
+    .WithLaunchCount(3)
+    .WithWarmupCount(5)
+    .WithIterationCount(15)
+    .WithIterationTime(TimeInterval.FromMilliseconds(250));
 var config = DefaultConfig.Instance.AddJob(job).AddDiagnoser(MemoryDiagnoser.Default).AddColumn(StatisticColumn.Median);
 BenchmarkSwitcher.FromAssembly(typeof(Protocol.Bench.Samples).Assembly).Run(args.Length == 0 ? ["--filter", "*"] : args, config);
