@@ -27,8 +27,8 @@ public sealed class BattleSceneRunnerTests
         rig.Enter();
 
         var board = BattleSceneRig.Scene.Resolve<ReliveBoard>();
-        Assert.Equal(1, board.ShowCount);
-        Assert.Equal(3, board.CurrentKill);
+        Assert.True(board.GameObject.ActiveSelf);
+        Assert.Equal("3台", board.CurrentKillLabel!.Content);
         Assert.Equal(GameConfig.ReliveTime, board.AutoReliveTime);
         Assert.True(BattleSceneRig.Planes.GetById(BattleSandboxScene.MyId) is null or { HasBeenDestroyed: true });
     }
@@ -40,7 +40,7 @@ public sealed class BattleSceneRunnerTests
         BattleSceneRig.Warehouse.ReceiveRelive(new ReLiveResult { plane = new PlaneData { id = BattleSandboxScene.MyId } }, BattleSceneRig.Clock.FrameTime);
         rig.Enter();
 
-        Assert.Equal(0, BattleSceneRig.Scene.Resolve<ReliveBoard>().ShowCount);
+        Assert.False(BattleSceneRig.Scene.Resolve<ReliveBoard>().GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -95,12 +95,12 @@ public sealed class DispatcherBehaviourTests : IDisposable
         rig.Dispatcher<DestroyBroadcastDispatcher>().OnMessage(record);
         rig.Step(); // the delay of the board starts; the destroy task starts on the own queue
         rig.Step(1, 1.45f);
-        Assert.Equal(0, board.ShowCount);
+        Assert.False(board.GameObject.ActiveSelf);
         Assert.Empty(rig.Spawn.Follow.Tracked);
 
         rig.Step(1, 0.1f);
-        Assert.Equal(1, board.ShowCount);
-        Assert.Equal((2, 5), (board.CurrentKill, board.TotalKill));
+        Assert.True(board.GameObject.ActiveSelf);
+        Assert.Equal(("2台", "5台"), (board.CurrentKillLabel!.Content, board.TotalKillLabel!.Content));
         Assert.Equal(6.5f, board.AutoReliveTime, 4);
         Assert.Empty(rig.Spawn.Follow.Tracked);
 

@@ -37,12 +37,18 @@ internal sealed class DispatcherRig : IDisposable
         Scene.Bind<IManager<IBullet>>().To<ManagerItemByDic<IBullet>>().AsSingle();
         Scene.Bind<IManager<ReloadMagazineShower>>().To<ManagerItemByDic<ReloadMagazineShower>>().AsSingle();
         Scene.BindInstance(PlayerData);
-        Scene.Bind<ReliveBoard>().FromNewComponentOnNewObject().AsSingle();
-        Scene.Bind<BattleOverBoard>().FromNewComponentOnNewObject().AsSingle();
+        Scene.BindInstance(new Engine.GameObject("Boards").AddComponent<BoardManager>());
+        Scene.BindInstance<Client.Net.IPostDataToServer>(new Client.Net.PostDataToServer(Network, Warehouse));
+        BattleEndTemplates.Register();
+        Scene.Bind<ReliveBoard>().FromTemplate(ReliveBoard.Path).AsSingle();
+        Scene.Bind<BattleOverBoard>().FromTemplate(BattleOverBoard.Path).AsSingle();
         MeleeBattleDispatch.BindPlaneTasks(Scene);
     }
 
     public SpawnRig Spawn { get; }
+
+    /// <summary>Every request the boards sent.</summary>
+    public RecordingNetworkClient Network { get; } = new(new SkillCallLog());
 
     public DiContainer Scene => Spawn.Scene;
 

@@ -61,9 +61,9 @@ public sealed class ExecutorPlaneStateTests : IDisposable
 
         var board = BattleSceneRig.Scene.Resolve<ReliveBoard>();
         _rig.Step(80);
-        Assert.Equal(0, board.ShowCount);
+        Assert.False(board.GameObject.ActiveSelf);
         _rig.Step(12);
-        Assert.Equal(1, board.ShowCount);
+        Assert.True(board.GameObject.ActiveSelf);
         Assert.Equal(6.5f, board.AutoReliveTime, 3);
 
         _rig.Step(20);

@@ -25,6 +25,7 @@ public static class BoardTemplates
         Board<SelectPlaneBoardTeamMode>(SelectPlaneBoardTeamMode.Path);
         Board<SelectTeamModeDialog>("UI/SelectTeamModeDialog");
         AdvertBoardTemplate.Register();
+        BattleEndTemplates.Register();
     }
 
     private static void Board<T>(string path)

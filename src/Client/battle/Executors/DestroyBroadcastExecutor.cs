@@ -100,8 +100,7 @@ public class DestroyBroadcastExecutor : ServerBroadcastExecutor<DestroyBroadcast
         var board = _container.Resolve<ReliveBoard>();
         var myId = _warehouse.MyPlaneId;
         var state = myId is null ? null : _warehouse.GetStateData(myId);
-        var survived = myId is null ? 0 : _warehouse.GetPlaneSurvivedTime(myId);
-        board.ShowUI(state?.kill_count ?? 0, state?.total_kill_count ?? 0, survived, GameConfig.ReliveTime - DestroyAnimationTime);
+        board.ShowUI(state?.kill_count ?? 0, state?.total_kill_count ?? 0, GameConfig.ReliveTime - DestroyAnimationTime);
         if (state is not null)
         {
             MyLog.Info("DestroyBroadcastExecutor", "显示复活窗口");

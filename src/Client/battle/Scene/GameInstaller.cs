@@ -106,12 +106,12 @@ public class GameInstaller : ComponentInstaller
         Container.Bind<IPlayBoard>().To<PlayBoard>().FromNewComponentOnNewObject(PlayBoard.Path).AsSingle();
         if (survival)
         {
-            Container.Bind<ReliveBoard>().FromNewComponentOnNewObject(ReliveBoard.Path).AsTransient();
+            Container.Bind<ReliveBoard>().FromTemplate(ReliveBoard.Path).AsTransient();
         }
         else
         {
-            Container.Bind<ReliveBoard>().FromNewComponentOnNewObject(ReliveBoard.Path).AsSingle();
-            Container.Bind<BattleOverBoard>().FromNewComponentOnNewObject(BattleOverBoard.Path).AsSingle();
+            Container.Bind<ReliveBoard>().FromTemplate(ReliveBoard.Path).AsSingle();
+            Container.Bind<BattleOverBoard>().FromTemplate(BattleOverBoard.Path).AsSingle();
         }
 
         Container.Bind<ReplayBoard>().FromTemplate(ReplayBoard.Path).AsSingle();

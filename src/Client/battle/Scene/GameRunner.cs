@@ -104,7 +104,7 @@ public sealed class GameRunner : Component
         }
 
         plane.Destroy(false);
-        _container.Resolve<ReliveBoard>().ShowUI(state.kill_count, state.total_kill_count, _warehouse.GetPlaneSurvivedTime(_myPlaneId), GameConfig.ReliveTime);
+        _container.Resolve<ReliveBoard>().ShowUI(state.kill_count, state.total_kill_count, GameConfig.ReliveTime);
     }
 
     private IEnumerator DelayedStart()

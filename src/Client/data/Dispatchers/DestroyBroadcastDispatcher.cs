@@ -71,8 +71,6 @@ public sealed class DestroyBroadcastDispatcher : BaseDispatcher
             return;
         }
 
-        var survived = Warehouse.GetPlaneSurvivedTime(Warehouse.MyPlaneId ?? string.Empty);
-        board.ShowUI(state?.kill_count ?? 0, state?.total_kill_count ?? 0, survived,
-            GameConfig.ReliveTime - _showReliveBoardTimeDelay);
+        board.ShowUI(state?.kill_count ?? 0, state?.total_kill_count ?? 0, GameConfig.ReliveTime - _showReliveBoardTimeDelay);
     }
 }
