@@ -92,7 +92,7 @@ public sealed class BattleSceneRunnerTests
 
         Assert.True(rig.StepUntil(() => LoadUI.ProgressComplete));
         Assert.Equal(6, BattleSceneRig.Planes.Count());
-        Assert.Equal(0, ((PlayBoard)BattleSceneRig.Scene.Resolve<IPlayBoard>()).ShowCount);
+        Assert.Equal(0, ((PlayBoardTimeMode)BattleSceneRig.Scene.Resolve<IPlayBoard>()).ShowCount);
         Assert.NotSame(BattleSceneRig.Scene.Resolve<ReliveBoard>(), BattleSceneRig.Scene.Resolve<ReliveBoard>());
         Assert.Same(BattleSceneRig.Scene.Resolve<IManagerEnumeratable<Client.Plane.IUnmannedPlane>>(), BattleSceneRig.Scene.Resolve<Engine.DI.ITickable>());
     }

@@ -10,6 +10,12 @@ public enum CanvasRenderMode
 
     /// <summary>On the plane of <see cref="Canvas.WorldCamera"/>, drawn right after that camera.</summary>
     ScreenSpaceCamera,
+
+    /// <summary>
+    /// In the world where its own transform puts it (one canvas unit per world unit at scale 1), seen through
+    /// <see cref="Canvas.WorldCamera"/> and drawn right after that camera; nothing is drawn without a camera.
+    /// </summary>
+    WorldSpace,
 }
 
 /// <summary>
@@ -75,7 +81,10 @@ public sealed class Canvas : Component
         "Canvas on '" + Name + "' needs a UI object (new GameObject(name, isUi: true)).");
 
     /// <summary>Whether the canvas is drawn through a camera.</summary>
-    internal bool UsesCamera => RenderMode == CanvasRenderMode.ScreenSpaceCamera && WorldCamera is { IsActiveAndEnabled: true };
+    internal bool UsesCamera => RenderMode != CanvasRenderMode.ScreenSpaceOverlay && WorldCamera is { IsActiveAndEnabled: true };
+
+    /// <summary>A world canvas whose camera is missing or off: it has nowhere to be drawn or hit.</summary>
+    internal bool IsUnseenWorldCanvas => RenderMode == CanvasRenderMode.WorldSpace && !UsesCamera;
 
     /// <summary>
     /// Places a root canvas for the current screen: reference-sized rectangle, uniform scale to fit, centred
@@ -85,6 +94,13 @@ public sealed class Canvas : Component
     {
         if (Transform is not RectTransform rect || !IsRootCanvas)
         {
+            return;
+        }
+
+        if (RenderMode == CanvasRenderMode.WorldSpace)
+        {
+            // A world canvas stays where its owner puts it, at the size its template gave it.
+            ScaleFactor = 1f;
             return;
         }
 

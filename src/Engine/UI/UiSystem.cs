@@ -103,7 +103,8 @@ public sealed class UiSystem : IFrameSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (canvas.IsActiveAndEnabled && (canvas.OverrideSorting || canvas.IsRootCanvas) && IsShown(canvas))
+            if (canvas.IsActiveAndEnabled && (canvas.OverrideSorting || canvas.IsRootCanvas) && IsShown(canvas)
+                && !canvas.RootCanvas.IsUnseenWorldCanvas)
             {
                 into.Add(canvas);
             }

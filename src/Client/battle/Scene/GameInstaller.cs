@@ -103,7 +103,15 @@ public class GameInstaller : ComponentInstaller
     /// <summary>The boards of the battle; the survival ones come with that scene's installer.</summary>
     protected virtual void BindBoards(bool survival)
     {
-        Container.Bind<IPlayBoard>().To<PlayBoard>().FromNewComponentOnNewObject(PlayBoard.Path).AsSingle();
+        if (survival)
+        {
+            Container.Bind<IPlayBoard>().To<PlayBoardTimeMode>().FromTemplate(PlayBoardTimeMode.Path).AsSingle();
+        }
+        else
+        {
+            Container.Bind<IPlayBoard>().To<PlayBoard>().FromTemplate(PlayBoard.Path).AsSingle();
+        }
+
         if (survival)
         {
             Container.Bind<ReliveBoard>().FromTemplate(ReliveBoard.Path).AsTransient();

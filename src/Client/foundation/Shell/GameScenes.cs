@@ -33,6 +33,7 @@ public static class GameScenes
         BoardTemplates.RegisterAll();
         Client.Skill.SkillTemplates.RegisterAll();
         Client.Plane.BattlefieldArt.RegisterAll();
+        HudTemplates.RegisterAll();
         Client.Plane.PlaneArt.RegisterAll();
 
         var scenes = runtime.Scenes;

@@ -58,21 +58,23 @@ public class JoystickHandler : Component
     }
 
     [Inject]
-    public void Construct(IWarehouse warehouse, PlaneData planeData, IPostDataToServer postDataToServer,
-        IPlaneManager planeManager, IFrameCounter frameCounter)
+    public void Construct([Inject(Optional = true)] IWarehouse? warehouse, [Inject(Optional = true)] PlaneData? planeData,
+        [Inject(Optional = true)] IPostDataToServer? postDataToServer, [Inject(Optional = true)] IPlaneManager? planeManager,
+        [Inject(Optional = true)] IFrameCounter? frameCounter)
     {
-        _warehouse = warehouse;
+        // Outside a battle (no own plane, no clock) the handler stays idle rather than failing the board.
+        _warehouse = warehouse!;
         _planeId = planeData?.id ?? string.Empty;
-        _postDataToServer = postDataToServer;
-        _planeManager = planeManager;
-        _frameCounter = frameCounter;
+        _postDataToServer = postDataToServer!;
+        _planeManager = planeManager!;
+        _frameCounter = frameCounter!;
     }
 
     protected override void Start() => StartRoutine(SubscribeNextFrame());
 
     protected override void FixedUpdate()
     {
-        if (_warehouse is null)
+        if (_warehouse is null || _planeManager is null || _frameCounter is null || _postDataToServer is null)
         {
             return;
         }
@@ -142,7 +144,8 @@ public class JoystickHandler : Component
 
     private void SendSpeedState(int speedState)
     {
-        if (_warehouse is null || _planeManager.GetById(_planeId) is not { HasBeenDestroyed: false } plane
+        if (_warehouse is null || _planeManager is null || _frameCounter is null || _postDataToServer is null
+            || _planeManager.GetById(_planeId) is not { HasBeenDestroyed: false } plane
             || PlaneState.GetPlaneBeControlled(plane))
         {
             return;

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Client.UI;
+
+/// <summary>The three places of the own plane's skill buttons on the play board.</summary>
+public enum SkillButtonSlot
+{
+    Fire = 0,
+    Sprint = 1,
+    Ultimate = 2,
+}
+
+/// <summary>
+/// Builds a skill's button inside the skill's template: a round face with the slot's glyph, the
+/// cool-down fill rising from the bottom with its percentage, the duration ring, the lack-energy
+/// overlay and the key of the slot. Skill templates call <see cref="Build{T}"/> and keep the result
+/// as their button.
+/// </summary>
+/// <example>
+/// <code>
+/// skill.SkillButtonIns = SkillButtonTemplate.Build&lt;SkillButton&gt;(root, SkillButtonSlot.Fire);
+/// </code>
+/// </example>
+public static class SkillButtonTemplate
+{
+    /// <summary>The object name of a skill's button.</summary>
+    public const string ObjectName = "SkillButton";
+
+    /// <summary>Diameter of each slot's button.</summary>
+    public static float Diameter(SkillButtonSlot slot) => slot == SkillButtonSlot.Fire ? 168f : 122f;
+
+    /// <summary>Where each slot's button sits under the play board's holder.</summary>
+    public static Vector3 LocalPosition(SkillButtonSlot slot) => slot switch
+    {
+        SkillButtonSlot.Fire => Vector3.Zero,
+        SkillButtonSlot.Sprint => new Vector3(-196f, -34f, 0f),
+        _ => new Vector3(-36f, 186f, 0f),
+    };
+
+    /// <summary>The face colour of each slot.</summary>
+    public static Color Tint(SkillButtonSlot slot) => slot switch
+    {
+        SkillButtonSlot.Fire => UiPalette.AccentBottom,
+        SkillButtonSlot.Sprint => UiPalette.SecondaryBottom,
+        _ => new Color(0.62f, 0.32f, 0.95f, 1f),
+    };
+
+    /// <summary>Builds a button of type <typeparamref name="T"/> under <paramref name="skillRoot"/> for <paramref name="slot"/>.</summary>
+    public static T Build<T>(GameObject skillRoot, SkillButtonSlot slot)
+        where T : SkillButtonBase, new()
+    {
+        ArgumentNullException.ThrowIfNull(skillRoot);
+        var d = Diameter(slot);
+        var go = new GameObject(ObjectName, isUi: true);
+        var rect = (RectTransform)go.Transform;
+        rect.SetParent(skillRoot.Transform, false);
+        rect.SetGeometry(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(d, d), Vector2.Zero);
+
+        var shadow = UiKit.Image(rect, "Shadow", UiSprites.Disc, new Vector2(d + 10f, d + 10f), new Color(0f, 0f, 0f, 0.45f));
+        shadow.RectTransform.AnchoredPosition = new Vector2(0f, -5f);
+        var face = UiKit.Image(rect, "Face", UiSprites.Disc, new Vector2(d, d), Tint(slot).WithAlpha(0.92f), raycast: true);
+        var rim = UiKit.Image(rect, "Rim", UiSprites.Ring, new Vector2(d, d), new Color(1f, 1f, 1f, 0.7f));
+        rim.RaycastTarget = false;
+        var glyph = UiKit.Image(rect, "Icon", HudSprites.SkillGlyph((int)slot), new Vector2(d * 0.5f, d * 0.5f));
+        glyph.RaycastTarget = false;
+
+        // Cooling: the face greys and a bright charge rises from the bottom under the percentage.
+        var cd = UiKit.Image(rect, "CdTimeImage", UiSprites.Disc, new Vector2(d, d), new Color(0.05f, 0.08f, 0.16f, 0.6f));
+        cd.RaycastTarget = false;
+        var duration = UiKit.Image(rect, "DurationImage", UiSprites.Ring, new Vector2(d + 18f, d + 18f), UiPalette.Cyan);
+        duration.RaycastTarget = false;
+        var lack = UiKit.Image(rect, "LackEnergyImage", UiSprites.Disc, new Vector2(d, d), new Color(0.9f, 0.1f, 0.1f, 0.45f));
+        lack.RaycastTarget = false;
+        var percent = UiKit.Label(rect, "CdTimeText", string.Empty, UiTextStyle.Heading with { Size = d * 0.26f }, TextAnchor.MiddleCenter, new Vector2(d, d * 0.4f));
+        percent.RectTransform.AnchoredPosition = new Vector2(0f, -d * 0.02f);
+        var keyName = InputMapping.SkillSlot((int)slot);
+        if (keyName is not null)
+        {
+            var plate = UiKit.Image(rect, "Key", HudSprites.Shade, new Vector2(34f, 28f));
+            plate.RectTransform.AnchoredPosition = new Vector2(d * 0.36f, -d * 0.38f);
+            UiKit.Label(plate.RectTransform, "KeyLabel", KeyLabel(slot), UiTextStyle.Caption with { Size = 18f, Color = UiPalette.TextBody });
+        }
+
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.Colors = UiKit.ButtonColors;
+        var skillButton = go.AddComponent<T>();
+        skillButton.Button = button;
+        skillButton.CdTimeImage = cd;
+        skillButton.DurationImage = duration;
+        skillButton.CdTimeText = percent;
+        skillButton.LackEnergyImage = lack;
+        skillButton.LocalPosition = LocalPosition(slot);
+        skillButton.Init();
+        cd.GameObject.SetActive(false);
+        duration.GameObject.SetActive(false);
+        lack.GameObject.SetActive(false);
+        percent.GameObject.SetActive(false);
+        if (keyName is not null)
+        {
+            var keys = go.AddComponent<KeyShortcut>();
+            keys.ButtonName = keyName;
+            keys.SkillButton = skillButton;
+        }
+
+        return skillButton;
+    }
+
+    private static string KeyLabel(SkillButtonSlot slot) => slot switch
+    {
+        SkillButtonSlot.Fire => "J",
+        SkillButtonSlot.Sprint => "K",
+        _ => "L",
+    };
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Client.DevHarness.Scenes;
+using Client.UI;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tests;
+
+/// <summary>The play board over the sandbox battle: reload, danger sign, rank board and the own row.</summary>
+public sealed class HudPlayBoardTests : IDisposable
+{
+    private const string Me = BattleSandboxScene.MyId;
+
+    private BattleSceneRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private static PlayBoard Board => (PlayBoard)BattleSceneRig.Scene.Resolve<IPlayBoard>();
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(9, true)]
+    [InlineData(10, false)]
+    public void Reload_takes_presses_only_between_an_empty_and_a_full_magazine(int energy, bool interactable)
+    {
+        _rig.Enter();
+        BattleSceneRig.Warehouse.SetPlaneEnergy(Me, energy);
+        _rig.Step();
+
+        Assert.Equal(interactable, Board.ReloadMagazineButton!.Interactable);
+    }
+
+    [Fact]
+    public void Pressing_reload_empties_the_magazine_and_reloads_through_the_dispatcher()
+    {
+        _rig.Enter();
+        BattleSceneRig.Warehouse.SetPlaneEnergy(Me, 4);
+        Board.ReloadMagazine();
+
+        Assert.Equal(0, BattleSceneRig.Warehouse.GetPlaneEnergy(Me));
+        var stored = BattleSceneRig.Warehouse.GetReloadMagazineBroadcast(Client.Foundation.FrameTime.InitFrameTime);
+        Assert.Single(stored!);
+        Assert.Equal(Me, stored![0].Data.player_id);
+    }
+
+    [Fact]
+    public void The_rank_board_lists_the_best_five_and_the_own_row_sits_under_the_last_in_yellow()
+    {
+        _rig.Enter();
+        var w = BattleSceneRig.Warehouse;
+        string[] ids = ["p0", "p1", "p2", "p3", Me];
+        int[] scores = [50, 40, 30, 20, 10];
+        for (var i = 0; i < ids.Length; i++)
+        {
+            w.SetPlaneScore(ids[i], scores[i]);
+        }
+
+        _rig.Step(40);
+        var board = Board.PlayRankBoardComponent!;
+        Assert.Equal(5, board.TotalItem);
+        Assert.Equal("p0", board.GetNickNameAtIndex(0));
+        Assert.Equal(Me, board.GetNickNameAtIndex(4));
+
+        // Bars between the top and the fifth in proportion to the scores.
+        var a = board.Items[0].RectTransform.SizeDelta.X;
+        var b = board.Items[4].RectTransform.SizeDelta.X;
+        Assert.Equal(b + ((a - b) * 0.75f), board.Items[1].RectTransform.SizeDelta.X, 3);
+        Assert.Equal(b + ((a - b) * 0.25f), board.Items[3].RectTransform.SizeDelta.X, 3);
+
+        var own = Board.MyRankLabel!;
+        Assert.Equal(HudColors.Yellow, own.NicknameLabel!.Color);
+        Assert.Equal(HudColors.Yellow, own.RankLabel!.Color);
+        Assert.Equal("10", own.RankLabel.Content);
+        Assert.Equal(new Vector2(-125f, -180f), ((RectTransform)own.Transform).AnchoredPosition);
+        Assert.True(board.Items[0].MvpIcon!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, -118f)]
+    [InlineData(8, -180f)]
+    public void The_own_row_follows_the_number_of_players(int players, float y)
+    {
+        _rig.Dispose();
+        _rig = new BattleSceneRig(edit: f =>
+        {
+            f.other_data.RemoveRange(0, f.other_data.Count);
+            for (var i = 0; i < players - 1; i++)
+            {
+                f.other_data.Add(new BattlePlayerData
+                {
+                    id = "x" + i,
+                    nickname = "x" + i,
+                    plane_type = "p_ninja",
+                    skin_id = "p_ninja_skin0",
+                    plane_date = BattleSceneRig.At("x" + i, 1000f + (i * 40f), 500f),
+                });
+            }
+        });
+        _rig.Enter();
+        _rig.Step(40);
+
+        Assert.Equal(new Vector2(-125f, y), ((RectTransform)Board.MyRankLabel!.Transform).AnchoredPosition);
+        Assert.Equal(Math.Min(players, 5), Board.PlayRankBoardComponent!.TotalItem);
+    }
+
+    [Fact]
+    public void Danger_shows_on_a_hit_goes_by_itself_and_a_reshown_board_starts_without_it()
+    {
+        _rig.Enter();
+        Board.ShowDanger();
+        Assert.True(Board.DangerObj!.ActiveSelf);
+        _rig.Step(60);
+        Assert.False(Board.DangerObj.ActiveSelf);
+
+        Board.ShowDanger();
+        Board.GameObject.SetActive(false);
+        Board.GameObject.SetActive(true);
+        Assert.False(Board.DangerObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_board_shows_joystick_skill_holder_reload_rank_board_and_time()
+    {
+        _rig.Enter();
+        _rig.Step(2);
+
+        Assert.True(Board.GameObject.ActiveInHierarchy);
+        Assert.NotNull(Board.GetComponentInChildren<JoyStick>());
+        Assert.NotNull(Board.SkillButtonParent);
+        Assert.True(Board.LeftTime!.ActiveInHierarchy);
+        Assert.NotNull(Board.GetComponentInChildren<Canvas>() ?? Board.GameObject.GetComponentInParent<Canvas>());
+    }
+}
