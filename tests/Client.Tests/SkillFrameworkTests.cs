@@ -159,6 +159,21 @@ public sealed class SkillFrameworkTests : IDisposable
     }
 
     [Fact]
+    public void A_skill_under_a_hidden_plane_reads_cooling_down_and_its_release_starts_nothing()
+    {
+        var plane = _rig.SpawnPlane();
+        var skill = _rig.SpawnSkill<ProbeSkill>(plane, Data());
+        plane.GameObject.SetActive(false);
+
+        Assert.Equal(SkillState.CoolDown, skill.GetState());
+        skill.Release(new SkillInfo());
+
+        Assert.Equal(0, skill.Starts);
+        plane.GameObject.SetActive(true);
+        Assert.Equal(SkillState.Ready, skill.GetState());
+    }
+
+    [Fact]
     public void The_skill_sound_plays_once_per_release_through_the_plane()
     {
         var plane = _rig.SpawnPlane();

@@ -49,6 +49,13 @@ public abstract class SkillBase : Component, IPlaneSkill
 
     protected IDataAssembler? DataAssembler { get; private set; }
 
+    /// <summary>
+    /// Whether the skill's object can run a use: the one test behind both the state and the
+    /// release, so a skill that reads ready is never refused by its own release. A routine only
+    /// runs on an object active in the scene, so that is the test.
+    /// </summary>
+    protected bool IsUsable => GameObject.ActiveInHierarchy;
+
     /// <summary>Seconds the current run has lasted.</summary>
     protected float DurationTimer { get; set; }
 
@@ -137,7 +144,7 @@ public abstract class SkillBase : Component, IPlaneSkill
         }
 
         _skillRoutine = null;
-        if (!GameObject.ActiveInHierarchy)
+        if (!IsUsable)
         {
             return;
         }
@@ -165,7 +172,7 @@ public abstract class SkillBase : Component, IPlaneSkill
             return SkillState;
         }
 
-        if (!GameObject.ActiveSelf || PlaneState.GetPlaneBeControlled(User))
+        if (!IsUsable || PlaneState.GetPlaneBeControlled(User))
         {
             return SkillState.CoolDown;
         }

@@ -72,6 +72,13 @@ public abstract class SkillWithEnergy : SkillBase
         return base.GetSkillData();
     }
 
+    /// <summary>Notes the shot on the plane's magazine, then starts the use as every skill does.</summary>
+    public override void Release(SkillInfo info)
+    {
+        User?.EnergyRecovery?.ResetTimer();
+        base.Release(info);
+    }
+
     /// <summary>
     /// Starts the plane's reload: the broadcast goes to the local dispatcher as if the server had
     /// sent it, then the reload request (20281) goes to the server.

@@ -53,6 +53,7 @@ public static class BattleScenes
         var executors = new GameObject("Executors");
         executors.AddComponent<DamageBroadcastExecutor>();
         executors.AddComponent<CorrectPositionExecutor>();
+        Client.DevHarness.Scenes.BattleSandboxScene.AddToBattle();
     }
 
     private static GameObject BattleCamera()

@@ -27,7 +27,22 @@ public static class BattleSandboxScene
     /// <summary>True once the flag was given.</summary>
     public static bool Armed { get; private set; }
 
-    /// <summary>Takes the flag out of <paramref name="args"/> and remembers it.</summary>
+    /// <summary>The flag that chooses the own plane's type: <c>--plane p_ninja</c>.</summary>
+    public const string PlaneFlag = "--plane";
+
+    /// <summary>The plane types the sandbox can put on its battlefield, the own plane's default first.</summary>
+    public static readonly string[] PlaneTypes = ["p_missile", "p_ninja", "p_punch", "p_snipe", "p_hook", "p_cyclone"];
+
+    /// <summary>The number of planes around the own plane.</summary>
+    public const int OtherPlaneCount = 4;
+
+    /// <summary>The own plane's type.</summary>
+    public static string OwnPlaneType { get; private set; } = PlaneTypes[0];
+
+    /// <summary>
+    /// Takes the flag (and <c>--plane TYPE</c> beside it) out of <paramref name="args"/> and
+    /// remembers them. An unknown plane type is reported and the default kept.
+    /// </summary>
     public static string[] Arm(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -37,7 +52,55 @@ public static class BattleSandboxScene
         }
 
         Armed = true;
-        return Array.FindAll(args, a => a != Flag);
+        var rest = new List<string>(args.Length);
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == Flag)
+            {
+                continue;
+            }
+
+            if (args[i] == PlaneFlag)
+            {
+                var type = i + 1 < args.Length ? args[++i] : null;
+                if (type is not null && Array.IndexOf(PlaneTypes, type) >= 0)
+                {
+                    OwnPlaneType = type;
+                }
+                else
+                {
+                    Console.Error.WriteLine(PlaneFlag + " wants one of " + string.Join(", ", PlaneTypes) + "; flying " + OwnPlaneType);
+                }
+
+                continue;
+            }
+
+            if (SandboxSkillPresses.TryTake(args, ref i))
+            {
+                continue;
+            }
+
+            rest.Add(args[i]);
+        }
+
+        return rest.ToArray();
+    }
+
+    /// <summary>Forgets the flags, as before any <see cref="Arm"/>.</summary>
+    public static void Disarm()
+    {
+        Armed = false;
+        OwnPlaneType = PlaneTypes[0];
+        SandboxSkillPresses.Clear();
+    }
+
+    /// <summary>Puts the sandbox's own parts into a battle scene while the flag is armed.</summary>
+    public static void AddToBattle()
+    {
+        if (Armed)
+        {
+            new GameObject("SandboxSkillKeys").AddComponent<SandboxSkillKeys>();
+        }
     }
 
     /// <summary>With the flag given, makes "Main" the sandbox's starter.</summary>
@@ -61,9 +124,10 @@ public static class BattleSandboxScene
             relive_time = 8000,
             total_experience = 0,
             map = new Map { max_x = 3000, max_y = 2000, background_name = "AsteroidBelt" },
-            my_data = Player(MyId, "p_missile", new Vector3(1500, 1000, 0), Vector3.UnitY, "blue"),
+            my_data = Player(MyId, OwnPlaneType, new Vector3(1500, 1000, 0), Vector3.UnitY, "blue"),
         };
-        string[] others = ["p_ninja", "p_punch", "p_snipe", "p_hook"];
+        // Four others around the own plane: the battlefield keeps its five planes whichever type flies.
+        var others = Array.FindAll(PlaneTypes, t => t != OwnPlaneType)[..OtherPlaneCount];
         for (var i = 0; i < others.Length; i++)
         {
             var angle = i * MathF.Tau / others.Length;
@@ -92,10 +156,10 @@ public static class BattleSandboxScene
     public static ClientVersionResult Version()
     {
         var init = new InitData();
-        string[] types = ["p_missile", "p_ninja", "p_punch", "p_snipe", "p_hook"];
+        var types = PlaneTypes;
         for (var i = 0; i < types.Length; i++)
         {
-            init.init_plane_data.Add(new InitPlaneData
+            var plane = new InitPlaneData
             {
                 plane_type = types[i],
                 init_hp = 100,
@@ -109,9 +173,13 @@ public static class BattleSandboxScene
                 view_angle = 60f,
                 view_radius = 600f,
                 damage_energy_grow = 0.5f,
-            });
+                time_energy_grow = 10f,
+            };
+            plane.skill_code.AddRange(BattleSandboxSkills.CodesOf(types[i]));
+            init.init_plane_data.Add(plane);
         }
 
+        init.init_skill_data.AddRange(BattleSandboxSkills.Rows());
         return new ClientVersionResult { init_data = init };
     }
 

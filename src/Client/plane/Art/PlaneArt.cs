@@ -37,6 +37,8 @@ public static class PlaneArt
 
     private static GameObject? _explosion;
 
+    private static readonly Lazy<AudioClip> ReloadClip = new(() => AudioClip.Tone("reload_magazine", Waveform.Square, 660f, 0.12f, 0.25f, Envelope.Pluck, 990f));
+
     /// <summary>Registers every plane and skin template with the resources.</summary>
     public static void RegisterAll()
     {
@@ -71,6 +73,7 @@ public static class PlaneArt
         var animator = root.AddComponent<PlaneAnimator>();
         var detect = root.AddComponent<DetectController>();
         var energy = root.AddComponent<PlaneEnergyRecovery>();
+        energy.ReloadMagazineClip = ReloadClip.Value;
         var points = root.AddComponent<UltimateSkillPointRecoverByTime>();
         energy.Enabled = false;
         points.Enabled = false;

@@ -10,7 +10,11 @@ public static class SkillTemplates
     public const string ReloadMagazineCanvasPath = "Plane/Effect/ReloadMagazineCanvas";
 
     /// <summary>Registers every template with the current runtime's resources.</summary>
-    public static void RegisterAll() => Resources.RegisterTemplate(ReloadMagazineCanvasPath, BuildReloadRing);
+    public static void RegisterAll()
+    {
+        Resources.RegisterTemplate(ReloadMagazineCanvasPath, BuildReloadRing);
+        SkillRegistration.RegisterAll();
+    }
 
     /// <summary>
     /// A dim full ring with a bright arc over it that empties as the reload goes on, a little

@@ -1,0 +1,68 @@
+using com.qor.game.pbo.cmd;
+using Qor.Session;
+
+namespace Client.DevHarness.Scenes;
+
+/// <summary>
+/// The made-up skill tuning of the battle sandbox, in the shape the version result carries it: one
+/// init record per skill code with the skill's own record encoded in <c>other_init_data</c>. One row
+/// per skill code; a plane family adds its rows here.
+/// </summary>
+public static class BattleSandboxSkills
+{
+    private static readonly GameCmdSerializer Serializer = new();
+
+    /// <summary>The fire, sprint and ultimate codes of a plane type, in slot order.</summary>
+    public static string[] CodesOf(string planeType)
+    {
+        var family = planeType.StartsWith("p_", StringComparison.Ordinal) ? planeType[2..] : planeType;
+        return ["s_" + family + "_fire", "s_" + family + "_sprint", "s_" + family + "_stunt"];
+    }
+
+    /// <summary>Every skill row the sandbox's version result carries.</summary>
+    public static IEnumerable<InitSkillData> Rows()
+    {
+        yield return Row("s_missile_fire", 0.25f, 6, 0.2f, new InitMissileFireData
+        {
+            bullet_count = 10, bullet_interval_time = 1.6f, bullet_survive_time = 1f, bullet_speed = 1200f,
+        });
+        yield return Row("s_missile_sprint", 6f, 0, 0f, new InitMissileSprintData
+        {
+            sprint_speed = 900f, view_radius = 1.5f, view_angle = 1.5f, sprint_continue_time = 1.5f, turn_speed = 300f,
+        });
+        yield return Row("s_missile_stunt", 1f, 12, 0.5f, new InitMissileStuntData
+        {
+            missile_count = 15, missile_interval_time = 0.1f, missile_survive_time = 2f, tracing_speed = 20f, not_tracing_speed = 10f,
+        });
+        yield return Row("s_punch_fire", 0.4f, 8, 0.3f, new InitPunchFireData
+        {
+            bullet_count = 2, bullet_interval_time = 0.06f, bullet_survive_time = 1f, bullet_speed = 1200f,
+        });
+        yield return Row("s_punch_sprint", 5f, 0, 0f, new InitPunchSprintData { retreat_speed = 800f, retreat_continue_time = 0.35f });
+        yield return Row("s_punch_stunt", 1f, 20, 0.5f, new InitPunchStuntData
+        {
+            stunt_continue_time = 10f, punch_attack_speed = 2000f, punch_back_speed = 500f, punch_attack_cd = 0.3f,
+            punch_sprint_cd = 1f, punch_shoot_range = 400f, punch_turn_speed = 10f, punch_relive_time = 3f,
+            punch_survive_time = 3f, plane_speed = 260f, plane_turn_speed = 260f, punch_sprint_speed = 1200f,
+        });
+        yield return Row("s_ninja_fire", 0.3f, 5, 0.2f, new InitNinjaFireData
+        {
+            bullet_count = 3, bullet_interval_time = 0.05f, bullet_survive_time = 2f, bullet_speed = 1000f,
+        });
+        yield return Row("s_ninja_sprint", 2f, 15, 0.3f, new InitNinjaSprintData
+        {
+            continue_time = 0.1f, plane_speed = 4200f, attack_judge_height = 60f, attack_judge_width = 115f,
+        });
+        yield return Row("s_ninja_stunt", 1f, 10, 0.3f, new InitNinjaStuntData { continue_time = 10f, kill_extended_time = 5f });
+    }
+
+    private static InitSkillData Row(string code, float cd, int attack, float factor, object record) => new()
+    {
+        skill_code = code,
+        skill_cd = cd,
+        init_attack = attack,
+        attack_factor = factor,
+        skill_name = code,
+        other_init_data = Serializer.Serialize(record),
+    };
+}
