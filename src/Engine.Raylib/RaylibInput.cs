@@ -12,9 +12,14 @@ public sealed class RaylibInput : IInputSource
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
     private readonly Func<Vector2, Vector2> _windowToCanvas;
+    private bool _leftHeld;
 
     /// <summary>Makes the source; <paramref name="windowToCanvas"/> maps window pixels to canvas pixels (top-left origin).</summary>
-    public RaylibInput(Func<Vector2, Vector2> windowToCanvas) => _windowToCanvas = windowToCanvas;
+    public RaylibInput(Func<Vector2, Vector2> windowToCanvas)
+    {
+        _windowToCanvas = windowToCanvas;
+        MouseButtonHook.TryInstall();
+    }
 
     /// <inheritdoc />
     public void Poll(InputFrame frame)
@@ -27,12 +32,22 @@ public sealed class RaylibInput : IInputSource
 
         var canvas = _windowToCanvas(Raylib.GetMousePosition());
         var position = new Vector2(canvas.X, Rendering.Screen.Height - canvas.Y);
-        frame.SetPointer(
-            0,
-            position,
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left));
+        if (MouseButtonHook.Installed)
+        {
+            // Every edge heard since the last frame, in order: a click inside one frame stays a click.
+            var (held, pressed, released) = MouseButtonHook.Left.Next(_leftHeld, Raylib.IsMouseButtonDown(MouseButton.Left));
+            _leftHeld = held;
+            frame.SetPointer(0, position, held, pressed, released);
+        }
+        else
+        {
+            frame.SetPointer(
+                0,
+                position,
+                Raylib.IsMouseButtonDown(MouseButton.Left),
+                Raylib.IsMouseButtonPressed(MouseButton.Left),
+                Raylib.IsMouseButtonReleased(MouseButton.Left));
+        }
 
         // The window queues typed characters (IME output included); take them all.
         for (var guard = 0; guard < 256; guard++)

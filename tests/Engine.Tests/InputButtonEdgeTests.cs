@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.RaylibBackend;
+using Engine.UI;
+
+namespace Engine.Tests;
+
+/// <summary>Button edges heard between two polls reach the game as presses and releases, in order.</summary>
+public sealed class InputButtonEdgeTests : UiFixture
+{
+    // Edges per frame ("P" press, "R" release, "" none) and what each frame reports (H held, P pressed, R released, - nothing).
+    [Theory]
+    [InlineData("PR", "PR")] // a click shorter than a frame: both edges in one frame
+    [InlineData("P,,R", "HP,H,R")] // a slow click over three frames
+    [InlineData("P,RP,R", "HP,R,PR")] // release and a new press in one frame: the press waits a frame
+    [InlineData("PRPR,", "PR,PR")] // a double click inside one stalled frame: two clicks
+    [InlineData("PP,RR", "HP,R")] // repeated edges carry nothing
+    [InlineData("R,P", "-,HP")] // a release never seen pressed is no edge
+    public void Edges_become_frame_reports(string edges, string expected)
+    {
+        var queue = new ButtonEdgeQueue();
+        var frames = edges.Split(',');
+        var reports = new List<string>();
+        var held = false;
+        var real = false;
+        for (var f = 0; f < frames.Length || queue.Pending > 0; f++)
+        {
+            foreach (var e in f < frames.Length ? frames[f] : "")
+            {
+                queue.Add(e == 'P');
+                real = e == 'P';
+            }
+
+            var (h, p, r) = queue.Next(held, real);
+            held = h;
+            var text = (h ? "H" : "") + (p ? "P" : "") + (r ? "R" : "");
+            reports.Add(text.Length == 0 ? "-" : text);
+        }
+
+        Assert.Equal(expected, string.Join(",", reports));
+    }
+
+    [Fact]
+    public void Without_edges_the_polled_state_is_reported()
+    {
+        var queue = new ButtonEdgeQueue();
+        Assert.Equal((true, true, false), queue.Next(false, true));
+        Assert.Equal((true, false, false), queue.Next(true, true));
+        Assert.Equal((false, false, true), queue.Next(true, false));
+    }
+
+    [Fact]
+    public void A_click_heard_inside_one_frame_clicks_the_button_once()
+    {
+        var queue = new ButtonEdgeQueue();
+        InputSystem.Install(Host.Runtime, new QueueSource(queue, new Vector2(120f, 110f)));
+        var button = ImageBox("button", Canvas.Transform, new Vector2(100f, 100f), new Vector2(100f, 50f)).GameObject.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        Host.Step();
+
+        queue.Add(true);
+        queue.Add(false);
+        Host.Step();
+        Assert.Equal(1, clicks);
+
+        // Release, press and release inside one frame after a held press: two clicks over two frames.
+        queue.Add(true);
+        Host.Step();
+        queue.Add(false);
+        queue.Add(true);
+        queue.Add(false);
+        Host.Step();
+        Host.Step();
+        Assert.Equal(3, clicks);
+    }
+
+    [WindowFact]
+    public void The_window_hears_button_edges_on_linux()
+    {
+        using var host = new RaylibHost(new WindowOptions { Audio = false, MaxFrames = 1 });
+        Assert.Equal(OperatingSystem.IsLinux(), MouseButtonHook.Installed);
+    }
+
+    private sealed class QueueSource(ButtonEdgeQueue queue, Vector2 at) : IInputSource
+    {
+        private bool _held;
+
+        public void Poll(InputFrame frame)
+        {
+            var (held, pressed, released) = queue.Next(_held, false);
+            _held = held;
+            frame.SetPointer(0, at, held, pressed, released);
+        }
+    }
+}
