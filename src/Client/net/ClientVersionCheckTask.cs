@@ -33,13 +33,18 @@ public sealed class ClientVersionCheckTask
             version_number = _configHolder.ClientVersion,
         });
 
-        // Made after the send, so that only an answer to this request can complete it.
+        // Made after the send, so that only an answer to this request can complete it; an earlier
+        // waiter of this task is dropped first, so a retry never leaves two listening.
+        _waiter?.Cancel();
         _waiter = new WaitForServerResult<ClientVersionResult>(_networkClient, OnSuccess, null, 5f);
     }
 
     public bool IsDone() => _waiter is not null && _waiter.Process();
 
     public ClientVersionResult? GetResult() => _waiter?.GetResult();
+
+    /// <summary>Stops listening for the result (the login that asked for it is gone).</summary>
+    public void Cancel() => _waiter?.Cancel();
 
     private void OnSuccess(ClientVersionResult? result)
     {

@@ -12,6 +12,7 @@ public sealed class ConnectToGameServerTask
     private readonly ISocketClient _socketClient;
     private readonly IWarehouse _warehouse;
     private bool _started;
+    private bool _tried;
 
     public ConnectToGameServerTask(ISocketClient socketClient, IWarehouse warehouse, IPIPLogic pipLogic, IosSDK iosSdk)
     {
@@ -23,6 +24,7 @@ public sealed class ConnectToGameServerTask
 
     public void Connet()
     {
+        _tried = true;
         _started = false;
         var portal = _warehouse.GetLoginPortalResult();
         if (portal is null)
@@ -42,4 +44,10 @@ public sealed class ConnectToGameServerTask
 
     /// <summary>True once the connect this task started has succeeded.</summary>
     public bool IsDone() => _started && _socketClient.GetStatus() == SocketStatus.Connected;
+
+    /// <summary>
+    /// True once the connect is known to have failed: there was no address to connect to, the server
+    /// refused it, or the connection it made has closed since.
+    /// </summary>
+    public bool IsFailed() => _tried && (!_started || _socketClient.GetStatus() == SocketStatus.Disconnected);
 }

@@ -11,6 +11,7 @@ public sealed class ConnectToPortalServerTask
     private readonly ISocketClient _socketClient;
     private readonly IPIPLogic _pipLogic;
     private bool _started;
+    private bool _tried;
 
     public ConnectToPortalServerTask(ISocketClient socketClient, IPIPLogic pipLogic, IosSDK iosSdk)
     {
@@ -21,6 +22,8 @@ public sealed class ConnectToPortalServerTask
 
     public void Connet()
     {
+        _tried = true;
+        _started = false;
         var host = _pipLogic.GetHost();
         var port = _pipLogic.GetPort();
         if (!PIPData.IsValidAddress(host, port))
@@ -34,4 +37,10 @@ public sealed class ConnectToPortalServerTask
 
     /// <summary>True once the connect this task started has succeeded.</summary>
     public bool IsDone() => _started && _socketClient.GetStatus() == SocketStatus.Connected;
+
+    /// <summary>
+    /// True once the connect is known to have failed: it could not be started, the server refused it,
+    /// or the connection it made has closed since (the client closes it at once on a bad frame).
+    /// </summary>
+    public bool IsFailed() => _tried && (!_started || _socketClient.GetStatus() == SocketStatus.Disconnected);
 }

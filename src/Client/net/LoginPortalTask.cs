@@ -18,10 +18,13 @@ public sealed class LoginPortalTask
     private readonly LocalSerializedData _localSerializedData;
     private readonly ConfigHolder _configHolder;
     private readonly AnswerAfterRequest<LoginPortalResult> _answer;
+    private readonly LoginOutcomes _refusals;
+    private int _refusedAtSend = -1;
 
     public LoginPortalTask(IPostDataToServer postDataToServer, IWechatManager wechatManager, IQQManager qqManager,
-        IWarehouse warehouse, LocalSerializedData localSerializedData, ConfigHolder configHolder)
+        IWarehouse warehouse, LocalSerializedData localSerializedData, ConfigHolder configHolder, LoginOutcomes refusals)
     {
+        _refusals = refusals;
         _postDataToServer = postDataToServer;
         _wechatManager = wechatManager;
         _qqManager = qqManager;
@@ -50,11 +53,15 @@ public sealed class LoginPortalTask
         }
 
         _answer.Sending();
+        _refusedAtSend = _refusals.PortalRefused;
         _postDataToServer.PostLoginPortalData(record);
     }
 
     /// <summary>True once a gate login result that came after the send is held (kept for <see cref="GetResult"/>).</summary>
     public bool IsDone() => _answer.IsAnswered();
+
+    /// <summary>True once the server refused the login this task sent (the refusal's text is shown by its listener).</summary>
+    public bool IsRefused() => _refusedAtSend >= 0 && _refusals.PortalRefused > _refusedAtSend;
 
     public LoginPortalResult? GetResult() => _answer.Result;
 }

@@ -60,6 +60,7 @@ public sealed class Main : Component
     private BackgroundUI? _background;
     private PlayerData? _playerData;
     private LocalSerializedData? _localSerializedData;
+    private LoginOutcomes? _outcomes;
 
     private ActionSequence? _loginSequence;
     private bool _checkVersionDone;
@@ -101,8 +102,9 @@ public sealed class Main : Component
         ConnectToGameServerTask connectToGameServerTask, ClientVersionCheckTask clientVersionCheckTask,
         LoginPortalTask loginPortalTask, LoginTask loginTask, IEnterTutorial enterTutorial, DiContainer container,
         SceneLoader sceneLoader, LoadUI loadUi, IResourcesManager resourcesManager, ConfigHolder configHolder,
-        BackgroundUI background, PlayerData playerData, LocalSerializedData localSerializedData)
+        BackgroundUI background, PlayerData playerData, LocalSerializedData localSerializedData, LoginOutcomes outcomes)
     {
+        _outcomes = outcomes;
         _taskManager = taskManager;
         _warehouse = warehouse;
         _pipLogic = pipLogic;
@@ -154,12 +156,12 @@ public sealed class Main : Component
             var pip = _pipLogic!;
             var connect = _connectToPortalServerTask!;
             var version = _clientVersionCheckTask!;
+            ActionSequence.ActionTimeoutHandler connectFailed = () => OnLoginError("门服务器socket连接超时", "连接门服务器失败，请检查网络后重试");
+            ActionSequence.ActionTimeoutHandler versionFailed = () => OnLoginError("请求versionResult超时", "请求服务器超时，请检查网络后重试");
             sequence.Append(pip.StartDownloadPIP, () => pip.GetCurrentStatus() == PIPStatus.Success,
                     () => OnLoginError("下载pip超时", "pip下载失败，请检查网络后重试"), _pipTimeOut)
-                .Append(connect.Connet, connect.IsDone,
-                    () => OnLoginError("门服务器socket连接超时", "连接门服务器失败，请检查网络后重试"), _timeOut)
-                .Append(version.StartTask, version.IsDone,
-                    () => OnLoginError("请求versionResult超时", "请求服务器超时，请检查网络后重试"), _timeOut)
+                .Append(connect.Connet, DoneOrFailed(connect.IsDone, connect.IsFailed, connectFailed), connectFailed, _timeOut)
+                .Append(version.StartTask, DoneOrFailed(version.IsDone, connect.IsFailed, versionFailed), versionFailed, _timeOut)
                 .Append(CheckVersion, CheckVersionDone, null, StepTimeout);
             if (_localSerializedData!.GetAccountType() == AccountTypeEnum.None)
             {
@@ -168,8 +170,8 @@ public sealed class Main : Component
             else
             {
                 var portal = _loginPortalTask!;
-                sequence.Append(portal.Login, portal.IsDone,
-                        () => OnLoginError("登录门服务器超时", "登陆门服务器超时，请检查网络后重试"), _timeOut);
+                ActionSequence.ActionTimeoutHandler portalFailed = () => OnLoginError("登录门服务器超时", "登陆门服务器超时，请检查网络后重试");
+                sequence.Append(portal.Login, DoneOrFailed(portal.IsDone, connect.IsFailed, portalFailed, portal.IsRefused), portalFailed, _timeOut);
                 AppendGameLogin(sequence);
                 sequence.Append(EnterGame, null, null, StepTimeout)
                     .Append(OpenNetworkWatcher, null, null, StepTimeout);
@@ -200,6 +202,9 @@ public sealed class Main : Component
         {
             _loginSequence.Cancel();
         }
+
+        // The next "Main" makes its own version check; this one's must not keep listening beside it.
+        _clientVersionCheckTask?.Cancel();
     }
 
     public void CheckVersion()
@@ -219,18 +224,34 @@ public sealed class Main : Component
         }
         else if (result.force_update)
         {
+            // Without a browser the address is shown; its OK, like a browser that opened, comes back
+            // to the start, which asks again: there is no way on with a version that must be updated.
             var url = result.update_url;
-            _tipUi!.Show(result.res?.err_msg ?? string.Empty, () => OpenUpdateUrl(url), null);
+            _tipUi!.Show(result.res?.err_msg ?? string.Empty, () => OpenUpdateAddress(_tipUi!, url, ReloadMain), null);
             _loginSequence?.Cancel();
+        }
+        else if (_outcomes is not null && _outcomes.OptionalUpdateAnswered == _configHolder!.ClientVersion)
+        {
+            _checkVersionDone = true;
         }
         else
         {
             var url = result.update_url;
+            var asked = _configHolder!.ClientVersion;
             _tipUi!.Show(OptionalUpdateText, () =>
             {
-                OpenUpdateUrl(url);
-                _loginSequence?.Cancel();
-            }, () => _checkVersionDone = true);
+                MarkOptionalUpdateAnswered(asked);
+
+                // An address no browser took is shown; the player can take it down and play on.
+                if (OpenUpdateAddress(_tipUi!, url, () => _checkVersionDone = true))
+                {
+                    _loginSequence?.Cancel();
+                }
+            }, () =>
+            {
+                MarkOptionalUpdateAnswered(asked);
+                _checkVersionDone = true;
+            });
         }
 
         new VersionUpdater(_resourcesManager!).StartLoadVersion(result.sub_version_url, result.version_url,
@@ -295,11 +316,40 @@ public sealed class Main : Component
     {
         var connect = _connectToGameServerTask!;
         var login = _loginTask!;
-        sequence.Append(connect.Connet, connect.IsDone,
-                () => OnLoginError("连接游戏服务器超时", "连接游戏服务器超时，请检查网络后重试"), _timeOut)
-            .Append(login.Login, login.IsDone,
-                () => OnLoginError("登录游戏服务器超时", "登陆游戏服务器超时，请检查网络后重试"), _timeOut);
+        ActionSequence.ActionTimeoutHandler connectFailed = () => OnLoginError("连接游戏服务器超时", "连接游戏服务器超时，请检查网络后重试");
+        ActionSequence.ActionTimeoutHandler loginFailed = () => OnLoginError("登录游戏服务器超时", "登陆游戏服务器超时，请检查网络后重试");
+        sequence.Append(connect.Connet, DoneOrFailed(connect.IsDone, connect.IsFailed, connectFailed), connectFailed, _timeOut)
+            .Append(login.Login, DoneOrFailed(login.IsDone, connect.IsFailed, loginFailed, login.IsRefused), loginFailed, _timeOut);
     }
+
+    /// <summary>
+    /// The check of a step that can fail before its time-out: a lost connection runs the step's
+    /// failure handler at once (the player hears of it when it is known, not 15 s later), and a
+    /// request the server answered with a refusal ends the sequence quietly, since the refusal's own
+    /// listener shows the server's text and leads on; its time-out must not fire after it.
+    /// </summary>
+    private ActionSequence.ActionResultChecker DoneOrFailed(Func<bool> done, Func<bool> connectionLost,
+        ActionSequence.ActionTimeoutHandler failed, Func<bool>? refused = null) => () =>
+    {
+        if (done())
+        {
+            return true;
+        }
+
+        if (refused is not null && refused())
+        {
+            MyLog.Info(LogTag, "the server refused the login; the sequence stops");
+            _loginSequence?.Cancel();
+            return false;
+        }
+
+        if (connectionLost())
+        {
+            failed();
+        }
+
+        return false;
+    };
 
     private bool ProbeAddressFamily()
     {
@@ -340,24 +390,36 @@ public sealed class Main : Component
 
     private void ShowLoginBoard() => _container!.Resolve<LoginBoard>().Show();
 
-    private void OpenUpdateUrl(string? url) => OpenUpdateAddress(_tipUi!, url);
+    private void MarkOptionalUpdateAnswered(int version)
+    {
+        if (_outcomes is not null)
+        {
+            _outcomes.OptionalUpdateAnswered = version;
+        }
+    }
 
     /// <summary>
-    /// Opens the update address of a version result. It comes from the server: only an absolute
-    /// http or https address goes to the browser (started without a shell); anything else, and an
-    /// address no browser took, is shown as text.
+    /// Opens the update address of a version result; true when a browser took it. It comes from the
+    /// server: only an absolute http or https address goes to the browser (started without a shell);
+    /// anything else, and an address no browser took, is shown as text, and that tip's OK runs
+    /// <paramref name="onShownOk"/> so the player is never left without a way on. With no address at
+    /// all <paramref name="onShownOk"/> runs at once.
     /// </summary>
-    internal static void OpenUpdateAddress(ITipUI tipUi, string? url)
+    internal static bool OpenUpdateAddress(ITipUI tipUi, string? url, Action? onShownOk = null)
     {
         if (string.IsNullOrEmpty(url))
         {
-            return;
+            onShownOk?.Invoke();
+            return false;
         }
 
-        if (!UrlOpener.IsOpenable(url) || !OpenUrl(url))
+        if (UrlOpener.IsOpenable(url) && OpenUrl(url))
         {
-            tipUi.Show(url, null, null);
+            return true;
         }
+
+        tipUi.Show(url, onShownOk, null);
+        return false;
     }
 
     private IEnumerator LoadGameScene(string? battleMode)

@@ -69,13 +69,26 @@ public sealed class NetworkExceptionHandler
         EmptyQueues();
         var sequence = new ActionSequence();
         sequence.Append(_connectTask.Connet, _connectTask.IsDone, OnTimeout, GameEnvironment.ConnectTimeout)
-            .Append(_loginTask.Login, _loginTask.IsDone, OnTimeout, GameEnvironment.RequestTimeout)
+            .Append(_loginTask.Login, LoginDoneOrRefused, OnTimeout, GameEnvironment.RequestTimeout)
             .Append(() => OnReconnected?.Invoke(), null, null, 60f)
             .Append(_watcher.StartWatch, null, null, 60f)
             .Append(ReopenMainWhenInBattle, null, null, 60f)
             .Append(() => _tried = 0, null, null, 60f);
         _loginSequence = sequence;
         _taskManager.ExecuteSeq(sequence, true, true);
+    }
+
+    // A refused login is answered: its listener offers the way back, and no retry may run behind it.
+    private bool LoginDoneOrRefused()
+    {
+        if (_loginTask.IsRefused())
+        {
+            MyLog.Info(LogTag, "the game login was refused; no more retries");
+            _loginSequence?.Cancel();
+            return false;
+        }
+
+        return _loginTask.IsDone();
     }
 
     public void OnTimeout()

@@ -27,11 +27,13 @@ public sealed class ServerListenerRegister : Component
     private IFrameCounter? _frameCounter;
     private ITipUI? _tipUi;
     private NetworkExceptionHandler? _handler;
+    private LoginOutcomes? _refusals;
 
     [Inject]
     public void Construct(LocalSerializedData localSerializedData, PlayerData playerData, INetworkClient networkClient,
-        IWarehouse warehosue, IFrameCounter frameCounter, ITipUI tipUi, NetworkExceptionHandler handler)
+        IWarehouse warehosue, IFrameCounter frameCounter, ITipUI tipUi, NetworkExceptionHandler handler, LoginOutcomes refusals)
     {
+        _refusals = refusals;
         _localSerializedData = localSerializedData;
         _playerData = playerData;
         _networkClient = networkClient;
@@ -59,8 +61,8 @@ public sealed class ServerListenerRegister : Component
         var clock = _frameCounter!;
         var tip = _tipUi!;
         var player = _playerData!;
-        client.AddResponseListener(typeof(LoginPortalResult), new LoginPortalResultListener(warehouse, clock, tip, _localSerializedData!));
-        client.AddResponseListener(typeof(LoginResult), new LoginResultListener(warehouse, clock, _handler!, player));
+        client.AddResponseListener(typeof(LoginPortalResult), new LoginPortalResultListener(warehouse, clock, tip, _localSerializedData!, _refusals));
+        client.AddResponseListener(typeof(LoginResult), new LoginResultListener(warehouse, clock, _handler!, player, _refusals, _localSerializedData));
         client.AddResponseListener(typeof(EnterBattleResult), new EnterBattleResultListener(warehouse, clock, tip));
         client.AddResponseListener(typeof(BuyGoodResult), new BuyGoodsResultListener(warehouse, clock, player));
         client.AddResponseListener(typeof(GetBalanceResult), new GetBalanceResultListener(warehouse, clock, player));

@@ -12,12 +12,15 @@ public sealed class LoginPortalResultListener : ServerMessageListenerBase
 {
     private readonly ITipUI _tipUi;
     private readonly LocalSerializedData _localSerializedData;
+    private readonly LoginOutcomes? _refusals;
 
-    public LoginPortalResultListener(IWarehouse warehouse, IFrameCounter frameCounter, ITipUI tipUi, LocalSerializedData localSerializedData)
+    public LoginPortalResultListener(IWarehouse warehouse, IFrameCounter frameCounter, ITipUI tipUi, LocalSerializedData localSerializedData,
+        LoginOutcomes? refusals = null)
         : base(warehouse, frameCounter)
     {
         _tipUi = tipUi;
         _localSerializedData = localSerializedData;
+        _refusals = refusals;
     }
 
     public override void OnMessage(object? message)
@@ -33,6 +36,7 @@ public sealed class LoginPortalResultListener : ServerMessageListenerBase
             return;
         }
 
+        _refusals?.NotePortalRefused();
         _localSerializedData.SaveAccoutType(AccountTypeEnum.None);
         _tipUi.Show(msg.err_msg ?? string.Empty, () => SceneManager.LoadScene(SceneName.MainScene), null);
     }
@@ -41,17 +45,25 @@ public sealed class LoginPortalResultListener : ServerMessageListenerBase
 /// <summary>
 /// The game login result: stored with the profile it carries, and the battle clock started when it
 /// brings a battlefield; a failure (a missing result block too) goes to the full reset with its text.
+/// The reset logs in at the gate again, which mends a token the game server forgot; a refusal right
+/// after that as well means the stored account itself is refused, so it is forgotten too and the
+/// player comes back to the login board instead of being refused on every OK.
 /// </summary>
 public sealed class LoginResultListener : ServerMessageListenerBase
 {
     private readonly NetworkExceptionHandler _handler;
     private readonly PlayerData _playerData;
+    private readonly LoginOutcomes? _refusals;
+    private readonly LocalSerializedData? _localSerializedData;
 
-    public LoginResultListener(IWarehouse warehouse, IFrameCounter frameCounter, NetworkExceptionHandler handler, PlayerData playerData)
+    public LoginResultListener(IWarehouse warehouse, IFrameCounter frameCounter, NetworkExceptionHandler handler, PlayerData playerData,
+        LoginOutcomes? refusals = null, LocalSerializedData? localSerializedData = null)
         : base(warehouse, frameCounter)
     {
         _handler = handler;
         _playerData = playerData;
+        _refusals = refusals;
+        _localSerializedData = localSerializedData;
     }
 
     public override void OnMessage(object? message)
@@ -63,10 +75,17 @@ public sealed class LoginResultListener : ServerMessageListenerBase
 
         if (!Succeeded(result.res))
         {
+            _refusals?.NoteGameRefused();
+            if (_refusals is { GameRefusedInARow: >= 2 })
+            {
+                _localSerializedData?.SaveAccoutType(AccountTypeEnum.None);
+            }
+
             _handler.TipThenReopenGame(result.res?.err_msg ?? string.Empty);
             return;
         }
 
+        _refusals?.NoteGameAccepted();
         Warehouse.ReceiveLoginResult(result);
         _playerData.NickName = result.nickname;
         _playerData.IconUrl = result.icon_url;

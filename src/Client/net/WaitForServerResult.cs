@@ -59,6 +59,18 @@ public sealed class WaitForServerResult<T> : IServerMessageListener, ITask
         _networkClient.RemoveResponseListener(typeof(T), this);
     }
 
+    /// <summary>
+    /// Stops waiting: the listener is removed now. A waiter nobody waits for any more (its step
+    /// timed out, its scene is gone) would otherwise stay registered until a record came, and every
+    /// retry would add one more.
+    /// </summary>
+    public void Cancel()
+    {
+        _successAction = null;
+        _timeoutAction = null;
+        _networkClient.RemoveResponseListener(typeof(T), this);
+    }
+
     /// <summary>The last record taken, or null.</summary>
     public T? GetResult() => _result;
 
