@@ -2,6 +2,7 @@ using Client.Battle;
 using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
+using Client.Net;
 using Client.Sdk;
 using Client.Tests.TestSupport;
 using Client.UI;
@@ -60,7 +61,7 @@ internal sealed class BattleSceneRig : IDisposable
     {
         if (!StepUntil(() => GameObject.FindFirstObjectOfType<GameRunner>() is { Registered: > 0 }))
         {
-            throw new InvalidOperationException("the battle did not start");
+            throw new InvalidOperationException("the battle did not start: " + string.Join("\n", World.Logs.Messages.TakeLast(15)));
         }
     }
 
@@ -70,6 +71,36 @@ internal sealed class BattleSceneRig : IDisposable
         LoadUI.Progress = 0f;
         LoadUI.ProgressComplete = false;
         World.Dispose();
+        GameConfig.RestoreDefaults();
+    }
+
+    /// <summary>The requests sent since the last call, oldest first.</summary>
+    public static List<ProtoMessage> TakeSent()
+    {
+        var queue = App.Resolve<MessageQueue<ProtoMessage>>();
+        var sent = new List<ProtoMessage>();
+        while (queue.DequeueWriteMessage() is { } message)
+        {
+            sent.Add(message);
+        }
+
+        return sent;
+    }
+
+    /// <summary>The records of the requests of <paramref name="code"/> sent since the last call.</summary>
+    public static List<T> TakeSent<T>(int code)
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var message in TakeSent())
+        {
+            if (message.Type == code && message.Content is T record)
+            {
+                found.Add(record);
+            }
+        }
+
+        return found;
     }
 
     public static PlaneData At(string id, float x, float y)

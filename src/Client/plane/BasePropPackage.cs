@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Battle;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
@@ -8,14 +9,14 @@ using Qor.ObjectPool;
 namespace Client.Plane;
 
 /// <summary>
-/// A prop lying on the battle map: bound from its record, registered by id, destroyed by the
-/// server-driven executors and tasks. Stand-in with the members the battle spawner and the
-/// registries use (bind, id, type, position, active switch, destroy actions); the prop-package work
-/// replaces it with the package kinds and their touch reactions.
+/// A prop lying on the battle map: bound from its record, registered by id, switched on and off by
+/// its registry, destroyed by the server-driven executors and tasks. A touch is only reported: the
+/// server decides the pick-up and its broadcast destroys the package.
 /// </summary>
-public class BasePropPackage : Component, IPropPackage
+public class BasePropPackage : Component, IPropPackage, ITriggerHandler2D
 {
     private IPool? _pool;
+    private IBattleEventDataHandler? _eventDataHandler;
     private bool _destroyed;
 
     /// <summary>Run once by <see cref="Destroy"/>, then cleared; the spawner adds the registry removal here.</summary>
@@ -37,8 +38,15 @@ public class BasePropPackage : Component, IPropPackage
         set => GameObject.SetActive(value);
     }
 
+    /// <summary>The battle event handler that touches are reported to.</summary>
+    protected IBattleEventDataHandler? EventDataHandler => _eventDataHandler;
+
     [Inject]
-    public void Construct(IPool pool) => _pool = pool;
+    public void Construct(IPool pool, [Inject(Optional = true)] IBattleEventDataHandler? eventDataHandler = null)
+    {
+        _pool = pool;
+        _eventDataHandler = eventDataHandler;
+    }
 
     /// <summary>Moves the package to the record's position and takes its id and type.</summary>
     public void BindData(PropData data)
@@ -80,5 +88,48 @@ public class BasePropPackage : Component, IPropPackage
         {
             GameObject.Destroy(GameObject);
         }
+    }
+
+    /// <summary>
+    /// The shared pick-up step: the picker shows its pick-up at once when it is in the camera, and
+    /// the handler decides what is reported. The package stays until the server's broadcast.
+    /// </summary>
+    public void OnPlanePick(IPlane? pickPlane)
+    {
+        if (pickPlane is null)
+        {
+            return;
+        }
+
+        if (pickPlane.IsInCamera)
+        {
+            pickPlane.PickupProp(new PropData { position = Position.ToMyVector(), prop_id = Id, prop_type = PropType });
+        }
+
+        _eventDataHandler?.PickupProp(Id, PropType, pickPlane);
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other is not null)
+        {
+            OnTouch(other);
+        }
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerStay2D(Collider2D other)
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerExit2D(Collider2D other)
+    {
+    }
+
+    /// <summary>What the package does when another collider enters it; plain map objects do nothing.</summary>
+    protected virtual void OnTouch(Collider2D other)
+    {
     }
 }

@@ -18,4 +18,10 @@ public class Stone : BasePropPackage
             ColliderRadius = circle.Radius;
         }
     }
+
+    /// <summary>A projectile or skill object that meets a stone is told so.</summary>
+    protected override void OnTouch(Collider2D other)
+    {
+        other.GetComponent<Client.Skill.IOnHitStone>()?.OnHitStone(this);
+    }
 }

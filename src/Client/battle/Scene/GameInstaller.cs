@@ -21,6 +21,12 @@ namespace Client.Battle;
 /// </summary>
 public class GameInstaller : ComponentInstaller
 {
+    /// <summary>The scene group object that holds the experience packages.</summary>
+    public const string EnergyPackagesGroup = "EnergyPackages";
+
+    /// <summary>The experience package template used when the configuration names none.</summary>
+    public const string ExperiencePackageTemplatePath = "Prop/p_experience_point";
+
     private BattleField? _field;
 
     /// <summary>The designers' values of the installer.</summary>
@@ -71,7 +77,9 @@ public class GameInstaller : ComponentInstaller
         Container.Bind<IPropManager>().To<PropManager>().FromNewComponentOnNewObject().AsSingle();
         var camera = CameraObject ?? throw new InvalidOperationException("the battle scene has no camera object");
         Container.BindInstance<IGameCamera>(camera.GetComponent<GameCamera>() ?? throw new InvalidOperationException("the battle camera has no GameCamera"));
+        BindExperiencePackageFactory();
         Container.Bind<IDataAssembler>().To<DataAssemblerImpl>().AsSingle();
+        Container.Bind<IBattleEventDataHandler>().To<BattleEventHandler>().AsSingle();
         Container.Bind<PlaneDestroyEnergySpawner>().AsSingle();
         Container.Bind<IPool>().To<Pool>().AsSingle();
         BindBoards(survival);
@@ -98,6 +106,22 @@ public class GameInstaller : ComponentInstaller
         {
             Container.Bind<IManagerEnumeratable<IUnmannedPlane>>().To<AutoActiveWhenOutOfCameraManager<IUnmannedPlane>>().AsSingle();
         }
+    }
+
+    /// <summary>Experience packages come from the configured template, under one group object.</summary>
+    private void BindExperiencePackageFactory()
+    {
+        var factory = Container.BindFactory<PropData, ExperiencePackage, ExperiencePackage.Factory>();
+        if (Config.EnergyPackage is { } template)
+        {
+            factory.FromTemplate(template);
+        }
+        else
+        {
+            factory.FromTemplate(ExperiencePackageTemplatePath);
+        }
+
+        factory.UnderGroup(EnergyPackagesGroup);
     }
 
     /// <summary>The boards of the battle; the survival ones come with that scene's installer.</summary>

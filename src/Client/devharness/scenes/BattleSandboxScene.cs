@@ -122,7 +122,7 @@ public static class BattleSandboxScene
             interval_time = 50,
             upload_plane_data_interval_time = 2000,
             relive_time = 8000,
-            total_experience = 0,
+            total_experience = 120,
             map = new Map { max_x = 3000, max_y = 2000, background_name = "AsteroidBelt" },
             my_data = Player(MyId, OwnPlaneType, new Vector3(1500, 1000, 0), Vector3.UnitY, "blue"),
         };
@@ -180,6 +180,18 @@ public static class BattleSandboxScene
         }
 
         init.init_skill_data.AddRange(BattleSandboxSkills.Rows());
+
+        // Ten levels, each a little longer than the last, so the sandbox's packages level planes up.
+        var general = new InitGeneralData();
+        var total = 0;
+        for (var level = 1; level <= 10; level++)
+        {
+            var step = 3 + (2 * level);
+            general.plane_level_config.Add(new com.qor.game.pbo.cmd.PlaneLevelConfig { level = level, level_up_experience = step, total_experience = total });
+            total += step;
+        }
+
+        init.init_general_data = general;
         return new ClientVersionResult { init_data = init };
     }
 

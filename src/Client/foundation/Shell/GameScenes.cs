@@ -35,6 +35,7 @@ public static class GameScenes
         Client.Plane.BattlefieldArt.RegisterAll();
         HudTemplates.RegisterAll();
         Client.Plane.PlaneArt.RegisterAll();
+        Client.Plane.BattleEffectArt.RegisterAll();
 
         var scenes = runtime.Scenes;
         scenes.Register(SceneName.MainScene, BuildMain);

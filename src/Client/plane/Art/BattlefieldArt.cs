@@ -73,6 +73,7 @@ public static class BattlefieldArt
         }
 
         Resources.RegisterTemplate("Prop/" + BattleSpawner.CloudPropType, BuildCloud);
+        Resources.RegisterTemplate("Prop/" + NetDataType.Prop_Experience, BuildExperiencePackage);
         Resources.RegisterTemplate("Prop/" + NetDataType.TARGET_DRONE_1, root => BuildDrone(root, new Color(0.95f, 0.3f, 0.25f)));
         Resources.RegisterTemplate("Prop/" + NetDataType.TARGET_DRONE_2, root => BuildDrone(root, new Color(0.95f, 0.65f, 0.2f)));
         foreach (var type in PlaneTypes)
@@ -93,10 +94,44 @@ public static class BattlefieldArt
 
     private static void BuildProp(GameObject root, string type, Color color, Glyph glyph)
     {
-        root.AddComponent<BasePropPackage>();
+        AddPackage(root, type);
         root.AddComponent<CircleCollider2D>().Radius = 40f;
         var look = Look(root, "Look", Shared("prop_" + type, 96, 96, t => PaintBadge(t, color, glyph)), PropOrder);
         look.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+    }
+
+    /// <summary>Each prop type's template carries the package class of its kind.</summary>
+    private static void AddPackage(GameObject root, string type)
+    {
+        switch (type)
+        {
+            case NetDataType.Prop_Blood: root.AddComponent<BloodPackage>(); break;
+            case NetDataType.Prop_Sheild: root.AddComponent<SheildPackage>(); break;
+            case NetDataType.Prop_SkillPointPackage: root.AddComponent<SkillPointPackage>(); break;
+            case NetDataType.Prop_Fire: root.AddComponent<AttackAddPackage>(); break;
+            case NetDataType.Prop_Magazine: root.AddComponent<MagazineCapacityPackage>(); break;
+            case NetDataType.Prop_Reload: root.AddComponent<ReloadMagazineCdPackage>(); break;
+            case NetDataType.Prop_Cooling: root.AddComponent<SkillCdTimeDecreasePackage>(); break;
+            case NetDataType.Prop_Speed: root.AddComponent<SpeedUpPackage>(); break;
+            default: root.AddComponent<BasePropPackage>(); break;
+        }
+    }
+
+    private static void BuildExperiencePackage(GameObject root)
+    {
+        var collider = root.AddComponent<CircleCollider2D>();
+        collider.Radius = 26f;
+        root.AddComponent<ExperiencePackage>().Collider = collider;
+        var look = Look(root, "Look", Shared("prop_experience", 64, 64, PaintExperienceOrb), PropOrder);
+        look.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+    }
+
+    private static void PaintExperienceOrb(Texture2D t)
+    {
+        var p = t.Paint();
+        p.FillCircle(32, 32, 30, Paint.Radial(new Vector2(32, 32), 30, new Color(0.6f, 1f, 0.7f, 0.55f), new Color(0.2f, 0.9f, 0.5f, 0f)));
+        p.FillPolygon([new(32, 12), new(50, 32), new(32, 52), new(14, 32)], Paint.Linear(new Vector2(32, 12), new Vector2(32, 52), new Color(0.85f, 1f, 0.85f), new Color(0.15f, 0.75f, 0.4f)));
+        p.FillPolygon([new(32, 18), new(40, 30), new(32, 30)], new Color(1f, 1f, 1f, 0.8f));
     }
 
     private static void BuildStone(GameObject root, string name, float radius)
