@@ -96,12 +96,6 @@ public sealed class LobbyModeBoardTests : IDisposable
         _rig.World.Step(0.1f);
         Assert.False(Mask.AnimationOver());
 
-        // The team dialog's own board: the template of the real dialog carries one.
-        Resources.RegisterTemplate("UI/SelectTeamModeDialog", root =>
-        {
-            root.AddComponent<SelectTeamModeDialog>();
-            root.AddComponent<BoardUI>().IsDialog = true;
-        }, isUi: true);
         board.ChooseTeamMelleMode();
 
         Assert.Equal("team", _rig.Player.GameMode);
@@ -112,9 +106,10 @@ public sealed class LobbyModeBoardTests : IDisposable
     }
 
     [Fact]
-    public void TeamMeleeWithADialogThatHasNoBoardOnlySetsTheModeAndReports()
+    public void TeamMeleeWithoutADialogOnlySetsTheModeAndReports()
     {
         var board = _rig.ShowModes();
+        _rig.Container.Unbind<SelectTeamModeDialog>();
 
         board.ChooseTeamMelleMode();
 

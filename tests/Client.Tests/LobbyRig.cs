@@ -56,6 +56,13 @@ internal sealed class LobbyRig : IDisposable
         Container.Bind<LocalSerializedData>().FromInstance(Account);
         Container.Bind<PlayerData>().FromInstance(Player);
         Container.Bind<IAnalytics>().FromInstance(Analytics);
+        Container.Bind<IWarehouse>().FromInstance(Warehouse);
+        Container.Bind<Client.Net.INetworkClient>().FromInstance(Network);
+        Container.Bind<Client.Net.IPostDataToServer>().FromInstance(new Client.Net.PostDataToServer(Network, Warehouse));
+        var tasks = new GameObject("TaskManager");
+        GameObject.DontDestroyOnLoad(tasks);
+        Tasks = tasks.AddComponent<TaskManager>();
+        Container.Bind<TaskManager>().FromInstance(Tasks);
         if (bind is null)
         {
             Container.Bind<IWechatManager>().FromInstance(Wechat);
@@ -95,6 +102,13 @@ internal sealed class LobbyRig : IDisposable
     public PlayerData Player { get; } = new() { NickName = "飞行员", NumberId = "42", Coin = 300, BoxCount = 0 };
 
     public AnalyticsService Analytics { get; } = new();
+
+    public DataWarehouse Warehouse { get; } = new();
+
+    /// <summary>The requests the boards sent; <see cref="LobbyNetwork.Receive"/> hands records to the boards.</summary>
+    public LobbyNetwork Network { get; } = new();
+
+    public TaskManager Tasks { get; }
 
     public LogCapture Logs => World.Logs;
 
@@ -154,4 +168,54 @@ internal sealed class LobbyRig : IDisposable
         go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return go.AddComponent<T>();
     }
+}
+
+/// <summary>The lobby's end of the connection in a test: keeps every request and hands records to the listeners of their type, as the network client does.</summary>
+internal sealed class LobbyNetwork : Client.Net.INetworkClient
+{
+    private readonly Dictionary<Type, List<Client.Net.IServerMessageListener>> _listeners = [];
+
+    public List<Client.Net.ProtoMessage> Sent { get; } = [];
+
+    public void Enqueue(Client.Net.ProtoMessage message) => Sent.Add(message);
+
+    public float GetLastReceiveMsgTime() => -1f;
+
+    public void AddResponseListener(Type typeListener, Client.Net.IServerMessageListener messageListener)
+    {
+        if (!_listeners.TryGetValue(typeListener, out var list))
+        {
+            _listeners[typeListener] = list = [];
+        }
+
+        list.Add(messageListener);
+    }
+
+    public void RemoveResponseListener(Type typeListener, Client.Net.IServerMessageListener messageListener)
+    {
+        if (_listeners.TryGetValue(typeListener, out var list))
+        {
+            list.Remove(messageListener);
+        }
+    }
+
+    public void ClearAllListener() => _listeners.Clear();
+
+    /// <summary>Hands <paramref name="record"/> to every listener of its type, as a received record is.</summary>
+    public void Receive(object record)
+    {
+        if (_listeners.TryGetValue(record.GetType(), out var list))
+        {
+            foreach (var listener in list.ToArray())
+            {
+                listener.OnMessage(record);
+            }
+        }
+    }
+
+    /// <summary>The number of requests sent with <paramref name="code"/>.</summary>
+    public int Count(int code) => Sent.Count(m => m.Type == code);
+
+    /// <summary>The number of listeners of <typeparamref name="T"/>.</summary>
+    public int Listeners<T>() => _listeners.TryGetValue(typeof(T), out var list) ? list.Count : 0;
 }

@@ -86,6 +86,9 @@ internal sealed class LoginRig : IDisposable
 
     public Func<Login?, LoginResult?>? OnLogin { get; set; }
 
+    /// <summary>The game server's answers to every other request: the records to send back (code, record), or null for none.</summary>
+    public Func<int, object?, IEnumerable<object>?>? OnGameRequest { get; set; }
+
     /// <summary>When false the game server leaves heartbeats unanswered.</summary>
     public bool AnswerHeartbeats { get; set; } = true;
 
@@ -185,6 +188,13 @@ internal sealed class LoginRig : IDisposable
         else if (code == NetDataType.HB_REQ && AnswerHeartbeats)
         {
             connection.Send(NetDataType.HB_RES, null);
+        }
+        else if (!gate && OnGameRequest?.Invoke(code, record) is { } answers)
+        {
+            foreach (var answer in answers)
+            {
+                connection.Send(NetMessageTable.ServerCode(answer.GetType()), answer);
+            }
         }
     }
 }

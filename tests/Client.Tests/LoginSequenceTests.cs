@@ -148,7 +148,7 @@ public sealed class LoginSequenceTests : IDisposable
         LogInAsGuest();
 
         Assert.True(BoardShown<SelectPlaneBoardTeamMode>());
-        Assert.NotNull(LoginRig.Scene.Resolve<SelectPlaneBoardTeamMode>().Team);
+        Assert.NotNull(LoginRig.Scene.Resolve<SelectPlaneBoardTeamMode>().Info);
     }
 
     [Theory]

@@ -22,8 +22,7 @@ public static class BoardTemplates
         Board<AboutusBoard>("UI/AboutUsBoard");
         Board<PlaneDetailBoard>("UI/PlaneDetailBoard");
         Board<OpenBoxDialog>("UI/Dialog/OpenBoxDialog");
-        Board<SelectPlaneBoardTeamMode>(SelectPlaneBoardTeamMode.Path);
-        Board<SelectTeamModeDialog>("UI/SelectTeamModeDialog");
+        TeamRoomTemplates.Register();
         AdvertBoardTemplate.Register();
         BattleEndTemplates.Register();
     }

@@ -77,6 +77,7 @@ public static class GameScenes
         ctx.Install(context.AddComponent<MainInstaller>());
         new GameObject("ServerListenerRegister").AddComponent<ServerListenerRegister>();
         new GameObject("Main").AddComponent<Main>();
+        new GameObject("TeamBattleStartExecutor").AddComponent<Client.UI.TeamBattleStartExecutor>();
 
         // Shows the lobby's transition mask when the scene starts.
         new GameObject("MainScenePreloadAssets").AddComponent<Qor.Game.Spawner.MainScenePreloadAssets>();
