@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+
+namespace Battle.Bench;
+
+/// <summary>
+/// The whole battle frame at 1x, 2x, 4x and 8x. Each run is a process of its own (a fresh JIT,
+/// heap and engine), and the table gives the median of the runs' figures per scale.
+/// <code>
+/// dotnet run -c Release --project bench/Battle.Bench                  # 1, 2, 4, 8; 5 runs each
+/// dotnet run -c Release --project bench/Battle.Bench -- --scales 1,4 --runs 3 --frames 1200
+/// </code>
+/// </summary>
+public static class Program
+{
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    public static int Main(string[] args)
+    {
+        var scales = new[] { 1, 2, 4, 8 };
+        var runs = 5;
+        var warmup = 600;
+        var frames = 1200;
+        var child = -1;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--scales":
+                    scales = Array.ConvertAll(args[++i].Split(','), s => int.Parse(s, Invariant));
+                    break;
+                case "--runs":
+                    runs = int.Parse(args[++i], Invariant);
+                    break;
+                case "--warmup":
+                    warmup = int.Parse(args[++i], Invariant);
+                    break;
+                case "--frames":
+                    frames = int.Parse(args[++i], Invariant);
+                    break;
+                case "--child":
+                    child = int.Parse(args[++i], Invariant);
+                    break;
+                default:
+                    Console.Error.WriteLine("unknown argument " + args[i]);
+                    return 2;
+            }
+        }
+
+        if (child > 0)
+        {
+            Console.WriteLine(Measure(new BattleScale(child), warmup, frames).ToLine());
+            return 0;
+        }
+
+        Console.WriteLine($"battle frame: {runs} runs per scale, {warmup} warm-up and {frames} measured frames of 1/60 s each");
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {RuntimeInformationText()}, load average at start {LoadAverage()}");
+        var rows = new List<string>();
+        foreach (var scale in scales)
+        {
+            var results = new List<RunResult>();
+            for (var run = 0; run < runs; run++)
+            {
+                var result = RunChild(scale, warmup, frames);
+                Console.WriteLine($"  {scale}x run {run + 1}: {result.Describe()}");
+                results.Add(result);
+            }
+
+            rows.Add(RunResult.Median(scale, results));
+        }
+
+        Console.WriteLine($"load average at end {LoadAverage()}");
+        Console.WriteLine();
+        Console.WriteLine("| scale (planes / projectiles / props) | frame mean | p99 | max | allocated per frame | live projectiles | tasks waiting at end |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
+        foreach (var row in rows)
+        {
+            Console.WriteLine(row);
+        }
+
+        return 0;
+    }
+
+    private static RunResult RunChild(int scale, int warmup, int frames)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "--child", scale.ToString(Invariant), "--warmup", warmup.ToString(Invariant), "--frames", frames.ToString(Invariant) })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        string? last = null;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            last = line;
+        }
+
+        process.WaitForExit();
+        if (process.ExitCode != 0 || last is null)
+        {
+            throw new InvalidOperationException($"the {scale}x run failed with exit code {process.ExitCode}");
+        }
+
+        return RunResult.Parse(last);
+    }
+
+    private static RunResult Measure(BattleScale scale, int warmup, int frames)
+    {
+        using var rig = new BattleFrameRig(scale);
+        for (var i = 0; i < warmup; i++)
+        {
+            rig.Step();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var times = new double[frames];
+        var live = 0L;
+        var watch = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        for (var i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            rig.Step();
+            watch.Stop();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+            live += rig.LiveProjectiles;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var gcs = GC.CollectionCount(0) - collections;
+        Array.Sort(times);
+        var mean = times.Average();
+        var p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
+        return new RunResult(mean, p99, times[^1], (double)allocated / frames, (double)live / frames, rig.QueuedTasks, gcs, rig.LivePlanes);
+    }
+
+    private static string RuntimeInformationText() =>
+        System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription + (GCSettings.IsServerGC ? ", server GC" : ", workstation GC");
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts[0] + " " + parts[1] + " " + parts[2];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    private readonly record struct RunResult(double Mean, double P99, double Max, double BytesPerFrame, double LiveProjectiles, int QueuedTasks, int Gen0, int Planes)
+    {
+        public string ToLine() => string.Join(' ', new[] { Mean, P99, Max, BytesPerFrame, LiveProjectiles, QueuedTasks, Gen0, Planes }.Select(v => v.ToString("R", Invariant)));
+
+        public static RunResult Parse(string line)
+        {
+            var v = Array.ConvertAll(line.Split(' '), s => double.Parse(s, Invariant));
+            return new RunResult(v[0], v[1], v[2], v[3], v[4], (int)v[5], (int)v[6], (int)v[7]);
+        }
+
+        public string Describe() =>
+            $"mean {Mean:F2} ms, p99 {P99:F2} ms, max {Max:F2} ms, {BytesPerFrame:F0} B/frame, {LiveProjectiles:F0} projectiles, {Planes} planes, {QueuedTasks} tasks waiting, {Gen0} gen-0 collections";
+
+        public static string Median(int scale, List<RunResult> runs)
+        {
+            static double Mid(IEnumerable<double> values)
+            {
+                var sorted = values.OrderBy(v => v).ToArray();
+                return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+            }
+
+            var s = new BattleScale(scale);
+            return $"| {scale}x ({s.Planes:N0} / {s.Projectiles:N0} / {s.Props:N0}) | {Mid(runs.Select(r => r.Mean)):F2} ms | {Mid(runs.Select(r => r.P99)):F2} ms | " +
+                $"{Mid(runs.Select(r => r.Max)):F2} ms | {Mid(runs.Select(r => r.BytesPerFrame)):N0} B | {Mid(runs.Select(r => r.LiveProjectiles)):N0} | {Mid(runs.Select(r => (double)r.QueuedTasks)):N0} |";
+        }
+    }
+}
