@@ -112,6 +112,62 @@ public sealed class LoginPatchTests : IDisposable
         Assert.True(_world.Logs.Contains("Update -> skipped the patch", LogSeverity.Error));
     }
 
+    // 217 bytes is the longest name whose temporary name still fits a 255-byte file name.
+    [Theory]
+    [InlineData(72, true)]
+    [InlineData(73, false)]
+    public void A_file_name_too_long_for_the_file_system_is_refused_before_it_is_downloaded(int ideographs, bool kept)
+    {
+        var name = new string('飞', ideographs);
+        Serve("/files/long", "L");
+        Serve("/sub", "[" + Entry(name, Url("/files/long"), Md5("L")) + "]");
+
+        Run();
+
+        Assert.Equal(kept, File.Exists(Path.Combine(Folder, name)));
+        Assert.Equal(kept, _http.Requests.Contains("/files/long"));
+        Assert.Equal(!kept, _world.Logs.Contains("a name longer than the file system takes", LogSeverity.Error));
+    }
+
+    [Fact]
+    public void A_corrupt_local_list_is_rebuilt_from_the_folder_and_what_no_list_names_is_removed()
+    {
+        Local("[{\"fileName\":\"f\",\"originalFileName\":\"a\",", ("a", "A-old"), ("stranded", "S"));
+        File.WriteAllText(Path.Combine(Folder, ".a.0123.tmp"), "half");
+        Serve("/files/a", "A");
+        Serve("/sub", "[" + Entry("a", Url("/files/a"), Md5("A")) + "]");
+
+        Run();
+
+        Assert.Equal("A", File.ReadAllText(Path.Combine(Folder, "a")));
+        Assert.False(File.Exists(Path.Combine(Folder, "stranded")));
+        Assert.Equal(["a", "version"], Directory.GetFiles(Folder).Select(Path.GetFileName).Order());
+        Assert.Equal("[" + Entry("a", Url("/files/a"), Md5("A")) + "]", ReadLocal());
+    }
+
+    [Fact]
+    public void A_list_of_many_thousands_of_refused_entries_is_worked_through_over_frames_with_a_bounded_log()
+    {
+        var list = new StringBuilder("[");
+        for (var i = 0; i < 150_000; i++)
+        {
+            list.Append(Entry("../x" + i, Url("/files/x"), "0")).Append(',');
+        }
+
+        Serve("/files/ok", "OK");
+        list.Append(Entry("ok", Url("/files/ok"), Md5("OK"))).Append(']');
+        Serve("/sub", list.ToString());
+
+        var frames = Time.FrameCount;
+        Run();
+
+        Assert.True(Time.FrameCount - frames > 2, "the work should be spread over frames");
+        Assert.Equal("OK", File.ReadAllText(Path.Combine(Folder, "ok")));
+        Assert.Equal(20, _world.Logs.Count("Update -> skipped the patch", LogSeverity.Error));
+        Assert.True(_world.Logs.Contains("Update -> skipped 150000 patches in all", LogSeverity.Error));
+        Assert.DoesNotContain("/files/x", _http.Requests);
+    }
+
     [Fact]
     public void A_deletion_with_a_traversal_name_in_the_local_list_deletes_nothing_outside()
     {

@@ -113,6 +113,33 @@ public sealed class LoginRefusalTests : IDisposable
     }
 
     [Fact]
+    public void A_probe_name_whose_lookup_hangs_never_stops_the_frames_and_ends_in_the_network_tip()
+    {
+        Main.ProbeAddress = "probe.example";
+        Main.ResolveHost = (_, _) => new TaskCompletionSource<System.Net.IPAddress[]>().Task;
+        _rig.StartMain();
+        var frames = Time.FrameCount;
+
+        _rig.Advance(Main.ProbeTimeout - 1f);
+        Assert.Equal(Main.WaitingText, _rig.TipText);
+        Assert.True(Time.FrameCount - frames > 10);
+
+        _rig.Advance(2f);
+        Assert.Equal(Main.NetworkFailText, _rig.TipText);
+        Assert.True(_rig.Logs.Contains("Login -> the lookup of probe.example took longer than 5 s", LogSeverity.Error));
+        Assert.Empty(_rig.Http.Requests);
+    }
+
+    [Fact]
+    public void A_probe_name_that_resolves_leads_into_the_login()
+    {
+        Main.ProbeAddress = "probe.example";
+        Main.ResolveHost = (_, _) => Task.FromResult(new[] { System.Net.IPAddress.Loopback });
+        _rig.StartMain();
+        _rig.Until(() => _rig.LoggedIn, "the login");
+    }
+
+    [Fact]
     public void Retried_version_checks_never_leave_two_listeners()
     {
         _rig.Gate.OnRequest = (_, _, _) => { };

@@ -154,6 +154,7 @@ internal sealed class LoginRig : IDisposable
     {
         Main.ProbeAddress = null!;
         Main.OpenUrl = UrlOpener.Open;
+        Main.ResolveHost = System.Net.Dns.GetHostAddressesAsync;
         try
         {
             App.Resolve<ISocketClient>().Close();

@@ -113,7 +113,7 @@ public sealed class LoginTimeoutTests : IDisposable
     {
         Main.ProbeAddress = "no such host";
         _rig.StartMain();
-        _rig.World.Step(3);
+        _rig.Until(() => _rig.TipText == Main.NetworkFailText, "the lookup's failure");
 
         Assert.Equal(Main.NetworkFailText, _rig.TipText);
         Assert.Null(_rig.MainComponent!.LoginSequence is { Running: true } ? "running" : null);

@@ -152,6 +152,40 @@ public sealed class PlatformPreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Folders_of_ours_that_exist_with_the_usual_0755_are_made_owner_only()
+    {
+        const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        var config = Directory.CreateDirectory(Path.Combine(_folder.Path, "config")).FullName;
+        var data = Directory.CreateDirectory(Path.Combine(_folder.Path, "data")).FullName;
+        var patches = Directory.CreateDirectory(Path.Combine(data, "Update")).FullName;
+        File.SetUnixFileMode(_folder.Path, open);
+        foreach (var folder in new[] { config, data, patches })
+        {
+            File.SetUnixFileMode(folder, open);
+        }
+
+        var store = new PreferenceStore(Path.Combine(config, "prefs.json"));
+        store.SetInt("n", 1);
+        Assert.True(store.Save());
+        var testData = AppPaths.PersistentDataPath;
+        AppPaths.SetDataFolder(data);
+        try
+        {
+            _ = AppPaths.PersistentDataPath;
+            AppPaths.EnsureOwnedFolder(patches);
+        }
+        finally
+        {
+            AppPaths.SetDataFolder(testData);
+        }
+
+        Assert.Equal([owner, owner, owner], new[] { config, data, patches }.Select(File.GetUnixFileMode));
+        Assert.Equal(open, File.GetUnixFileMode(_folder.Path));
+    }
+
+    [Fact]
     public void A_file_readable_by_others_is_made_owner_only()
     {
         File.WriteAllText(PrefsPath, "{\"ints\":{\"n\":1}}");

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Net;
 using Client.Data;
 using Client.Foundation;
@@ -31,6 +32,12 @@ public sealed class Main : Component
     private const float StepTimeout = 60f;
 
     private static string? _probeAddress;
+
+    /// <summary>Longest wait for the start-up lookup of the probe host (seconds).</summary>
+    public const float ProbeTimeout = 5f;
+
+    /// <summary>The host-name lookup of the start-up probe (tests replace it).</summary>
+    internal static Func<string, CancellationToken, Task<IPAddress[]>> ResolveHost = Dns.GetHostAddressesAsync;
 
     /// <summary>Opens a checked web address in the browser (tests replace it).</summary>
     internal static Func<string, bool> OpenUrl = UrlOpener.Open;
@@ -148,50 +155,85 @@ public sealed class Main : Component
         if (_warehouse!.GetLoginPortalResult() is null)
         {
             _tipUi!.ShowWaiting(WaitingText, ReloadMain, WaitingTimeout, false);
-            if (!ProbeAddressFamily())
-            {
-                return;
-            }
 
-            var pip = _pipLogic!;
-            var connect = _connectToPortalServerTask!;
-            var version = _clientVersionCheckTask!;
-            ActionSequence.ActionTimeoutHandler connectFailed = () => OnLoginError("门服务器socket连接超时", "连接门服务器失败，请检查网络后重试");
-            ActionSequence.ActionTimeoutHandler versionFailed = () => OnLoginError("请求versionResult超时", "请求服务器超时，请检查网络后重试");
-            sequence.Append(pip.StartDownloadPIP, () => pip.GetCurrentStatus() == PIPStatus.Success,
-                    () => OnLoginError("下载pip超时", "pip下载失败，请检查网络后重试"), _pipTimeOut)
-                .Append(connect.Connet, DoneOrFailed(connect.IsDone, connect.IsFailed, connectFailed), connectFailed, _timeOut)
-                .Append(version.StartTask, DoneOrFailed(version.IsDone, connect.IsFailed, versionFailed), versionFailed, _timeOut)
-                .Append(CheckVersion, CheckVersionDone, null, StepTimeout);
-            if (_localSerializedData!.GetAccountType() == AccountTypeEnum.None)
-            {
-                sequence.Append(ShowLoginBoard, null, null, StepTimeout);
-            }
-            else
-            {
-                var portal = _loginPortalTask!;
-                ActionSequence.ActionTimeoutHandler portalFailed = () => OnLoginError("登录门服务器超时", "登陆门服务器超时，请检查网络后重试");
-                sequence.Append(portal.Login, DoneOrFailed(portal.IsDone, connect.IsFailed, portalFailed, portal.IsRefused), portalFailed, _timeOut);
-                AppendGameLogin(sequence);
-                sequence.Append(EnterGame, null, null, StepTimeout)
-                    .Append(OpenNetworkWatcher, null, null, StepTimeout);
-            }
+            // The first step runs inside this call: an address probes at once, a name is looked up
+            // off the game thread while frames go on.
+            StartRoutine(ProbeThenLogIn(sequence));
+            return;
+        }
 
-            sequence.Append(_tipUi.CloseUI, null, null, StepTimeout);
+        if (_warehouse.GetLoginResult() is null)
+        {
+            AppendGameLogin(sequence);
+        }
+
+        sequence.Append(EnterGame, null, null, StepTimeout)
+            .Append(OpenNetworkWatcher, null, null, StepTimeout);
+        HandOver(sequence);
+    }
+
+    private IEnumerator ProbeThenLogIn(ActionSequence sequence)
+    {
+        var probe = ProbeAddressFamilyAsync(ProbeAddress);
+        var deadline = Time.RealtimeSinceStartup + ProbeTimeout;
+        while (!probe.IsCompleted && Time.RealtimeSinceStartup < deadline)
+        {
+            yield return null;
+        }
+
+        var failure = !probe.IsCompleted
+            ? "the lookup of " + ProbeAddress + " took longer than " + ProbeTimeout.ToString(CultureInfo.InvariantCulture) + " s"
+            : probe.Result;
+        if (failure is not null)
+        {
+            MyLog.Error(LogTag, failure);
+            _tipUi!.Show(NetworkFailText, ReloadMain, null);
+            sequence.Cancel();
+            yield break;
+        }
+
+        if (sequence.Canceled)
+        {
+            yield break;
+        }
+
+        AppendFreshLogin(sequence);
+        HandOver(sequence);
+    }
+
+    private void AppendFreshLogin(ActionSequence sequence)
+    {
+        var pip = _pipLogic!;
+        var connect = _connectToPortalServerTask!;
+        var version = _clientVersionCheckTask!;
+        ActionSequence.ActionTimeoutHandler connectFailed = () => OnLoginError("门服务器socket连接超时", "连接门服务器失败，请检查网络后重试");
+        ActionSequence.ActionTimeoutHandler versionFailed = () => OnLoginError("请求versionResult超时", "请求服务器超时，请检查网络后重试");
+        sequence.Append(pip.StartDownloadPIP, () => pip.GetCurrentStatus() == PIPStatus.Success,
+                () => OnLoginError("下载pip超时", "pip下载失败，请检查网络后重试"), _pipTimeOut)
+            .Append(connect.Connet, DoneOrFailed(connect.IsDone, connect.IsFailed, connectFailed), connectFailed, _timeOut)
+            .Append(version.StartTask, DoneOrFailed(version.IsDone, connect.IsFailed, versionFailed), versionFailed, _timeOut)
+            .Append(CheckVersion, CheckVersionDone, null, StepTimeout);
+        if (_localSerializedData!.GetAccountType() == AccountTypeEnum.None)
+        {
+            sequence.Append(ShowLoginBoard, null, null, StepTimeout);
         }
         else
         {
-            if (_warehouse.GetLoginResult() is null)
-            {
-                AppendGameLogin(sequence);
-            }
-
+            var portal = _loginPortalTask!;
+            ActionSequence.ActionTimeoutHandler portalFailed = () => OnLoginError("登录门服务器超时", "登陆门服务器超时，请检查网络后重试");
+            sequence.Append(portal.Login, DoneOrFailed(portal.IsDone, connect.IsFailed, portalFailed, portal.IsRefused), portalFailed, _timeOut);
+            AppendGameLogin(sequence);
             sequence.Append(EnterGame, null, null, StepTimeout)
                 .Append(OpenNetworkWatcher, null, null, StepTimeout);
         }
 
-        _taskManager.ExecuteSeq(sequence, true, true);
-        _warehouse.TimeEnterBattle = Time.RealtimeSinceStartup;
+        sequence.Append(_tipUi!.CloseUI, null, null, StepTimeout);
+    }
+
+    private void HandOver(ActionSequence sequence)
+    {
+        _taskManager!.ExecuteSeq(sequence, true, true);
+        _warehouse!.TimeEnterBattle = Time.RealtimeSinceStartup;
     }
 
     // A sequence left behind by a "Main" that is gone would run beside the next one and fight it for
@@ -351,41 +393,58 @@ public sealed class Main : Component
         return false;
     };
 
-    private bool ProbeAddressFamily()
+    /// <summary>
+    /// Sets the address family of every connect from the first address of <see cref="ProbeAddress"/>;
+    /// false (with the failure logged under "Login") when the lookup fails, finds nothing or takes
+    /// longer than <see cref="ProbeTimeout"/>. Waits for the lookup: only for callers off the frame.
+    /// </summary>
+    internal static bool TryProbeAddressFamily()
     {
-        if (TryProbeAddressFamily())
+        var probe = ProbeAddressFamilyAsync(ProbeAddress);
+        var failure = probe.Wait(TimeSpan.FromSeconds(ProbeTimeout))
+            ? probe.Result
+            : "the lookup of " + ProbeAddress + " took longer than " + ProbeTimeout.ToString(CultureInfo.InvariantCulture) + " s";
+        if (failure is null)
         {
             return true;
         }
 
-        _tipUi!.Show(NetworkFailText, ReloadMain, null);
-        _loginSequence?.Cancel();
+        MyLog.Error(LogTag, failure);
         return false;
     }
 
     /// <summary>
-    /// Sets the address family of every connect from the first address of <see cref="ProbeAddress"/>;
-    /// false (with the failure logged under "Login") when the lookup fails or finds nothing.
+    /// Looks the probe host up and sets <see cref="GameEnvironment.AddressFamily"/>; the task's result
+    /// is null on success, else the failure's text. An address needs no lookup and completes at once;
+    /// a name is resolved off the calling thread, with the time-out as its limit too.
     /// </summary>
-    internal static bool TryProbeAddressFamily()
+    internal static Task<string?> ProbeAddressFamilyAsync(string host)
     {
-        try
+        if (IPAddress.TryParse(host, out var address))
         {
-            var addresses = Dns.GetHostAddresses(ProbeAddress);
-            if (addresses.Length == 0)
-            {
-                MyLog.Error(LogTag, "no address for " + ProbeAddress);
-                return false;
-            }
+            GameEnvironment.AddressFamily = address.AddressFamily;
+            return Task.FromResult<string?>(null);
+        }
 
-            GameEnvironment.AddressFamily = addresses[0].AddressFamily;
-            return true;
-        }
-        catch (Exception e)
+        return Task.Run(async () =>
         {
-            MyLog.Error(LogTag, e.Message);
-            return false;
-        }
+            try
+            {
+                using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(ProbeTimeout));
+                var addresses = await ResolveHost(host, limit.Token).ConfigureAwait(false);
+                if (addresses.Length == 0)
+                {
+                    return "no address for " + host;
+                }
+
+                GameEnvironment.AddressFamily = addresses[0].AddressFamily;
+                return (string?)null;
+            }
+            catch (Exception e)
+            {
+                return e.Message;
+            }
+        });
     }
 
     private void ShowLoginBoard() => _container!.Resolve<LoginBoard>().Show();

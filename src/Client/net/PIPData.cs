@@ -11,9 +11,23 @@ public sealed class PIPData
     public int Port;
     public bool IpV6;
 
-    /// <summary>A host that is not blank and a TCP port (1 to 65535).</summary>
+    /// <summary>A host name or IP address (<see cref="IsHostNameOrAddress"/>) and a TCP port (1 to 65535).</summary>
     public static bool IsValidAddress(string? host, int port) =>
-        !string.IsNullOrWhiteSpace(host) && port is > 0 and <= MaxPort;
+        IsHostNameOrAddress(host) && port is > 0 and <= MaxPort;
+
+    /// <summary>
+    /// True for a DNS host name or an IPv4 or IPv6 address; false for anything else that a file or
+    /// a server could put in its place (blank, spaces or control characters inside, a URL, a path).
+    /// </summary>
+    public static bool IsHostNameOrAddress(string? host)
+    {
+        if (string.IsNullOrEmpty(host) || host.Length > 253)
+        {
+            return false;
+        }
+
+        return Uri.CheckHostName(host) is UriHostNameType.Dns or UriHostNameType.IPv4 or UriHostNameType.IPv6;
+    }
 
     public bool IsValid => IsValidAddress(Host, Port);
 

@@ -213,7 +213,12 @@ public sealed class PIPLogic : Component, IPIPLogic
         try
         {
             var data = PIPData.Parse(request.Text);
-            if (data is { IsValid: true })
+            if (data is not null && !PIPData.IsValidAddress(data.Host.Trim(), data.Port))
+            {
+                // Never remembered: a bad file must not displace the last good address or the default.
+                MyLog.ErrorWithFrame(LogTag, "Refused pip file " + url + ": not a host name or address with a port");
+            }
+            else if (data is not null)
             {
                 SetAddress(data.Host.Trim(), data.Port);
                 _ipV6 = data.IpV6;

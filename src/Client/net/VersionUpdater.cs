@@ -32,13 +32,23 @@ public sealed class VersionUpdater
     /// <summary>The name of the local list in the download folder.</summary>
     public const string LocalVersionFile = "version";
 
+    /// <summary>Longest patch file name (UTF-8 bytes): the usual 255-byte limit less the temporary name's additions.</summary>
+    public const int MaxFileNameBytes = 255 - 38;
+
     private static RoutineHandle? _running;
     private static EngineRuntime? _runningRuntime;
 
     private readonly IResourcesManager _resourcesManager;
+    // Refusals logged one by one before the rest are only counted (a hostile list can hold thousands).
+    private const int LoggedRefusals = 20;
+
+    // Work done in one frame before the routine yields, so a long list never stalls a frame.
+    private static readonly TimeSpan FrameBudget = TimeSpan.FromMilliseconds(8);
+
     private UpdateVersion? _remote;
     private UpdateVersion _local = new();
     private List<UpdatePatch>? _diff;
+    private string? _remoteText;
 
     public VersionUpdater(IResourcesManager resourcesManager)
     {
@@ -122,6 +132,13 @@ public sealed class VersionUpdater
             return "the name of the local list";
         }
 
+        // The file is written under a temporary name first ("." + name + a 38-character suffix), and
+        // both must fit the file system's name limit, or it would be fetched at every login and never kept.
+        if (System.Text.Encoding.UTF8.GetByteCount(name) > MaxFileNameBytes)
+        {
+            return "a name longer than the file system takes";
+        }
+
         var root = Path.GetFullPath(folder);
         if (!root.EndsWith(Path.DirectorySeparatorChar))
         {
@@ -134,6 +151,11 @@ public sealed class VersionUpdater
             return "outside the download folder";
         }
 
+        if (full.Length >= 4000)
+        {
+            return "a path longer than the file system takes";
+        }
+
         return null;
     }
 
@@ -143,16 +165,35 @@ public sealed class VersionUpdater
     {
         try
         {
-            yield return LoadList(subVersionUrl, -1);
-            if (_remote is null)
+            yield return LoadList(subVersionUrl);
+            var marker = -1;
+            if (_remoteText is null)
             {
-                yield return LoadList(versionUrl, version);
+                yield return LoadList(versionUrl);
+                marker = version;
             }
 
-            _local = new UpdateVersion(ReadLocalList());
-            if (_remote is not null)
+            // A list can hold many thousands of entries: reading, comparing and looking at the folder
+            // run on a worker so no frame waits for them.
+            var text = _remoteText;
+            var folder = DownloadDir;
+            var prepare = Task.Run(() => Prepare(text, marker, folder));
+            while (!prepare.IsCompleted)
             {
-                _diff = _local.Compare(_remote);
+                yield return null;
+            }
+
+            if (prepare.IsFaulted)
+            {
+                MyLog.Error(LogTag, "cannot prepare the patch update: " + prepare.Exception?.GetBaseException().Message);
+            }
+            else
+            {
+                (_remote, _local, _diff, var listChanged) = prepare.Result;
+                if (listChanged)
+                {
+                    WriteLocalList();
+                }
             }
 
             yield return Apply();
@@ -164,8 +205,9 @@ public sealed class VersionUpdater
         }
     }
 
-    private IEnumerator LoadList(string url, int marker)
+    private IEnumerator LoadList(string url)
     {
+        _remoteText = null;
         var start = Time.GameTime;
         using var request = WebRequest.Get(url, TimeSpan.FromSeconds(TimeOut + 1f));
         while (!request.IsDone)
@@ -179,18 +221,24 @@ public sealed class VersionUpdater
             yield return null;
         }
 
-        if (request.Error is not null)
+        if (request.Error is null)
         {
-            yield break;
+            _remoteText = request.Text;
         }
+    }
 
-        var text = request.Text;
-        if (marker == -1)
-        {
-            _remote = new UpdateVersion(text);
-            yield break;
-        }
+    // Worker side: no scene access, only the texts and the folder.
+    private static (UpdateVersion? Remote, UpdateVersion Local, List<UpdatePatch>? Diff, bool LocalChanged) Prepare(
+        string? remoteText, int marker, string folder)
+    {
+        var remote = remoteText is null ? null : marker == -1 ? new UpdateVersion(remoteText) : FindVersion(remoteText, marker);
+        var local = new UpdateVersion(ReadLocalList());
+        var changed = Reconcile(local, folder);
+        return (remote, local, remote is null ? null : local.Compare(remote), changed);
+    }
 
+    private static UpdateVersion? FindVersion(string text, int marker)
+    {
         try
         {
             if (JsonNode.Parse(text) is not JsonArray versions)
@@ -202,14 +250,82 @@ public sealed class VersionUpdater
             {
                 if (element is JsonObject entry && ReadInt(entry["version"]) == marker)
                 {
-                    _remote = new UpdateVersion(entry["updateFiles"]?.ToJsonString() ?? string.Empty);
-                    yield break;
+                    return new UpdateVersion(entry["updateFiles"]?.ToJsonString() ?? string.Empty);
                 }
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             MyLog.Error("Json", "Json格式有误：" + Shorten(text));
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Brings the local list in line with the folder, which is what the resources manager actually
+    /// reads: a file that no entry names (the list was lost, unreadable or cut short) gets an entry
+    /// without a checksum, so the comparison either fetches it again, checked, or deletes it when the
+    /// remote list does not name it. Leftovers of an interrupted write are removed. True when the
+    /// list changed.
+    /// </summary>
+    internal static bool Reconcile(UpdateVersion local, string folder)
+    {
+        string[] files;
+        try
+        {
+            files = Directory.Exists(folder) ? Directory.GetFiles(folder) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MyLog.Error(LogTag, "cannot list the download folder: " + e.Message);
+            return false;
+        }
+
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var name = Path.GetFileName(file);
+            if (name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal))
+            {
+                TryDeleteQuietly(file);
+                continue;
+            }
+
+            if (!string.Equals(name, LocalVersionFile, StringComparison.Ordinal))
+            {
+                present.Add(name);
+            }
+        }
+
+        var changed = false;
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < local.Patches.Count; i++)
+        {
+            named.Add(local.Patches[i].originalFileName);
+        }
+
+        foreach (var name in present)
+        {
+            if (!named.Contains(name) && CheckFileName(name, folder) is null)
+            {
+                local.AddPatch(new UpdatePatch { originalFileName = name, fileName = string.Empty, downloadUrl = string.Empty, md5 = string.Empty });
+                changed = true;
+                MyLog.Warn(LogTag, "the local patch list did not name " + Printable(name) + "; it is checked against the remote list");
+            }
+        }
+
+        return changed;
+    }
+
+    private static void TryDeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
@@ -221,32 +337,62 @@ public sealed class VersionUpdater
         }
 
         var folder = DownloadDir;
+        var refused = 0;
+        var listDirty = false;
+        var slice = Stopwatch.GetTimestamp();
         foreach (var patch in _diff)
         {
+            if (Stopwatch.GetElapsedTime(slice) > FrameBudget)
+            {
+                if (listDirty)
+                {
+                    WriteLocalList();
+                    listDirty = false;
+                }
+
+                yield return null;
+                slice = Stopwatch.GetTimestamp();
+            }
+
             var name = patch.originalFileName;
             if (CheckFileName(name, folder) is { } refusal)
             {
-                MyLog.Error(LogTag, "skipped the patch \"" + Printable(name) + "\": " + refusal);
+                if (++refused <= LoggedRefusals)
+                {
+                    MyLog.Error(LogTag, "skipped the patch \"" + Printable(name) + "\": " + refusal);
+                }
+
                 continue;
             }
 
             var path = Path.Combine(folder, name);
             if (string.IsNullOrEmpty(patch.downloadUrl))
             {
-                Delete(path, name);
+                listDirty |= Delete(path, name);
                 continue;
             }
 
             if (!IsWebAddress(patch.downloadUrl))
             {
-                MyLog.Error(LogTag, "skipped the patch " + name + ": its address is not an absolute http or https address");
+                if (++refused <= LoggedRefusals)
+                {
+                    MyLog.Error(LogTag, "skipped the patch " + name + ": its address is not an absolute http or https address");
+                }
+
                 continue;
+            }
+
+            if (listDirty)
+            {
+                WriteLocalList();
+                listDirty = false;
             }
 
             using var request = WebRequest.Get(patch.downloadUrl, TimeSpan.FromSeconds(PatchTimeOut));
             MyLog.Info(LogTag, "开始下载文件:" + name);
             var started = Stopwatch.GetTimestamp();
             yield return request;
+            slice = Stopwatch.GetTimestamp();
 
             if (request.Error is { } error)
             {
@@ -269,13 +415,27 @@ public sealed class VersionUpdater
                 continue;
             }
 
+            // An entry the folder check made up for a file without one gives way to the real entry.
+            _local.Patches.RemoveAll(p => p.originalFileName == name && string.IsNullOrEmpty(p.md5) && string.IsNullOrEmpty(p.downloadUrl));
             _local.AddPatch(patch);
             MyLog.Info(LogTag, "新增本地文件" + name);
             WriteLocalList();
         }
+
+        if (listDirty)
+        {
+            WriteLocalList();
+        }
+
+        if (refused > LoggedRefusals)
+        {
+            MyLog.Error(LogTag, "skipped " + refused.ToString(CultureInfo.InvariantCulture) + " patches in all; only the first "
+                + LoggedRefusals.ToString(CultureInfo.InvariantCulture) + " are logged");
+        }
     }
 
-    private void Delete(string path, string name)
+    // True when the entry went from the local list (the caller writes the list).
+    private bool Delete(string path, string name)
     {
         try
         {
@@ -292,12 +452,12 @@ public sealed class VersionUpdater
         {
             // The entry stays: the next update tries again.
             MyLog.Error(LogTag, "cannot delete " + name + ": " + e.Message);
-            return;
+            return false;
         }
 
         _local.DeletePatch(name);
         MyLog.Info(LogTag, "删除本地文件" + name);
-        WriteLocalList();
+        return true;
     }
 
     private static string ReadLocalList()
@@ -317,29 +477,18 @@ public sealed class VersionUpdater
     private void WriteLocalList() =>
         TryWrite(Path.Combine(DownloadDir, LocalVersionFile), System.Text.Encoding.UTF8.GetBytes(_local.ToJson()));
 
-    // Written beside the target and renamed over it, so that a reader (or a crash) never meets half a file.
+    // Written beside the target, flushed to disk and renamed over it, so that a reader (or a crash,
+    // or a power cut) never meets half a file or an empty one.
     private static bool TryWrite(string path, byte[] bytes)
     {
-        var folder = Path.GetDirectoryName(path)!;
-        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            AppPaths.WriteFileAtomic(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             MyLog.Error(LogTag, "cannot write " + Path.GetFileName(path) + ": " + e.Message);
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-            }
-
             return false;
         }
     }

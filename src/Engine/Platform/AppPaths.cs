@@ -63,6 +63,18 @@ public static class AppPaths
         }
     }
 
+    /// <summary>
+    /// Makes a folder of the client's own (under the config or data folder) owner-only: created
+    /// with mode 0700 when missing, narrowed to it when it exists. IO errors are thrown.
+    /// </summary>
+    public static void EnsureOwnedFolder(string path) => OwnerOnlyFiles.EnsureFolder(path);
+
+    /// <summary>
+    /// Replaces a file of the client's own with <paramref name="bytes"/>: written to a temporary
+    /// owner-only file beside it, flushed to disk, then renamed over it. IO errors are thrown.
+    /// </summary>
+    public static void WriteFileAtomic(string path, ReadOnlySpan<byte> bytes) => OwnerOnlyFiles.WriteAtomic(path, bytes);
+
     /// <summary>Redirects the config folder; null goes back to the environment.</summary>
     public static void SetConfigFolder(string? path)
     {

@@ -84,17 +84,72 @@ public sealed class TerminalLogSink : ILogSink
             return;
         }
 
+        var text = Escape(message);
         lock (WriteGate)
         {
             var writer = severity == LogSeverity.Info ? Console.Out : Console.Error;
             writer.WriteLine(severity switch
             {
-                LogSeverity.Info => message,
-                LogSeverity.Warning => "[warn] " + message,
-                _ => "[error] " + message,
+                LogSeverity.Info => text,
+                LogSeverity.Warning => "[warn] " + text,
+                _ => "[error] " + text,
             });
         }
     }
+
+    /// <summary>
+    /// Makes a message safe to write as log lines. Messages carry text from the network and from
+    /// files (host names, chat, server error texts): a line break in them would start a line that
+    /// looks like one of ours, and terminal control sequences could rewrite what is on screen. Every
+    /// later line of a message is indented under a bar, so only our own lines start at the margin,
+    /// and every other control character is written as <c>\xNN</c> (or <c>\uNNNN</c>).
+    /// </summary>
+    public static string Escape(string message)
+    {
+        var clean = true;
+        for (var i = 0; i < message.Length; i++)
+        {
+            if (NeedsEscape(message[i]))
+            {
+                clean = false;
+                break;
+            }
+        }
+
+        if (clean)
+        {
+            return message;
+        }
+
+        var builder = new System.Text.StringBuilder(message.Length + 16);
+        for (var i = 0; i < message.Length; i++)
+        {
+            var c = message[i];
+            if (c == '\n')
+            {
+                builder.Append('\n').Append("    | ");
+            }
+            else if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n')
+            {
+                // A Windows line end is one line end.
+            }
+            else if (NeedsEscape(c))
+            {
+                builder.Append(c <= 0xFF ? "\\x" + ((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture)
+                    : "\\u" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                builder.Append(c);
+            }
+        }
+
+        return builder.ToString();
+    }
+
+    // Tabs stay; the other C0 and C1 controls, DEL and the Unicode line and paragraph separators do not.
+    private static bool NeedsEscape(char c) =>
+        (c < 0x20 && c != '\t') || (c >= 0x7F && c <= 0x9F) || c == '\u2028' || c == '\u2029';
 }
 
 /// <summary>Keeps every line in memory; for tests.</summary>

@@ -34,11 +34,16 @@ internal static class OwnerOnlyFiles
         }
     }
 
-    /// <summary>Creates the folder when missing; new folders (parents included) are owner-only.</summary>
+    /// <summary>
+    /// Creates the folder when missing; new folders (parents included) are owner-only. A folder of
+    /// ours that exists already (made by an older build, or by hand with the usual 0755) is made
+    /// owner-only too; a parent that exists is never touched.
+    /// </summary>
     internal static void EnsureFolder(string path)
     {
         if (Directory.Exists(path))
         {
+            Tighten(path);
             return;
         }
 
@@ -49,6 +54,27 @@ internal static class OwnerOnlyFiles
         else
         {
             Directory.CreateDirectory(path, FolderMode);
+        }
+    }
+
+    private static void Tighten(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & ~FolderMode) != 0)
+            {
+                File.SetUnixFileMode(path, mode & FolderMode);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not ours to change (another owner): it is used as it is.
         }
     }
 

@@ -85,11 +85,7 @@ public sealed class ResourcesManager : IResourcesManager
         var dir = DownloadDir;
         try
         {
-            if (!Directory.Exists(dir))
-            {
-                Directory.CreateDirectory(dir);
-                return;
-            }
+            AppPaths.EnsureOwnedFolder(dir);
 
             foreach (var file in Directory.GetFiles(dir))
             {
