@@ -179,7 +179,7 @@ public class Plane : Component, IPlane, ITriggerHandler2D
     public bool IsInCloud { get; private set; }
 
     /// <inheritdoc />
-    public bool CanBeSeen { get; private set; }
+    public bool CanBeSeen { get; set; }
 
     /// <inheritdoc />
     public bool ImmuneBulletDamage { get; set; }

@@ -16,6 +16,13 @@ internal static class SkillMath
     /// <summary>The z angle in degrees that turns an object's up axis along <paramref name="v"/> (which must not be zero).</summary>
     public static float AngleOfUp(Vector3 v) => MathF.Atan2(-v.X, v.Y) / DegToRad;
 
+    /// <summary>The z angle in degrees that turns the up axis along <paramref name="direction"/> (0 for a zero direction).</summary>
+    public static float DegreesToward(Vector3 direction) =>
+        direction.X == 0f && direction.Y == 0f ? 0f : AngleOfUp(direction);
+
+    /// <summary>The rotation about z that turns the up axis along <paramref name="direction"/> (none for a zero direction).</summary>
+    public static Quaternion TurnedToward(Vector3 direction) => RotationOf(DegreesToward(direction));
+
     /// <summary>
     /// A heading's clockwise angle from straight up in radians, as particle start rotations take it:
     /// 360° − a for a heading to the left, a otherwise, a being the angle between the heading and up.

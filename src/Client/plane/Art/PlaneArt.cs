@@ -70,7 +70,7 @@ public static class PlaneArt
         shower.PlaneConfigData = config;
         var shield = root.AddComponent<PlaneSheildShower>();
         shield.SheildTemplate = GameObject.CreateTemplate("Sheild", BuildShield);
-        var animator = root.AddComponent<PlaneAnimator>();
+        var animator = AddAnimator(root, planeType);
         var detect = root.AddComponent<DetectController>();
         var energy = root.AddComponent<PlaneEnergyRecovery>();
         energy.ReloadMagazineClip = ReloadClip.Value;
@@ -119,6 +119,14 @@ public static class PlaneArt
         strategy.Plane = plane;
         energy.Plane = plane;
     }
+
+    private static PlaneAnimator AddAnimator(GameObject root, string planeType) => planeType switch
+    {
+        "p_hook" => root.AddComponent<HookPlaneAnimator>(),
+        "p_snipe" => root.AddComponent<SnipePlaneAnimator>(),
+        "p_cyclone" => root.AddComponent<CyclonePlaneAnimator>(),
+        _ => root.AddComponent<PlaneAnimator>(),
+    };
 
     /// <summary>Builds a skin: the halo and the body of the plane type in one of its colour schemes.</summary>
     public static void BuildSkin(GameObject root, string planeType, int scheme)
