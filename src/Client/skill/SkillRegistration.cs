@@ -22,6 +22,15 @@ public static class SkillRegistration
         ("s_missile_stunt", typeof(MissileShootMissileSkill), MissileSkillArt.DressStunt),
         ("s_escape_fire", typeof(MissileFireSkill), MissileSkillArt.DressFire),
         ("s_escape_sprint", typeof(MissileBoostSkill), MissileSkillArt.DressSprint),
+        ("s_hook_fire", typeof(Qor.Game.Skill.HookPlaneSkill.HookFireSkill), Qor.Game.Skill.HookPlaneSkill.HookSkillArt.DressFire),
+        ("s_hook_sprint", typeof(Qor.Game.Skill.HookPlaneSkill.HookSkill), Qor.Game.Skill.HookPlaneSkill.HookSkillArt.DressSprint),
+        ("s_hook_stunt", typeof(Qor.Game.Skill.HookPlaneSkill.HookStrafeSkill), Qor.Game.Skill.HookPlaneSkill.HookSkillArt.DressStunt),
+        ("s_snipe_fire", typeof(Snipe.SnipeFireSkill), Snipe.SnipeSkillArt.DressFire),
+        ("s_snipe_sprint", typeof(Snipe.SnipeHomingOnSkill), Snipe.SnipeSkillArt.DressSprint),
+        ("s_snipe_stunt", typeof(Snipe.SnipeDisguiseSkill), Snipe.SnipeSkillArt.DressStunt),
+        ("s_cyclone_fire", typeof(Cyclone.CycloneFireSkill), Cyclone.CycloneSkillArt.DressFire),
+        ("s_cyclone_sprint", typeof(Cyclone.CycloneBoostSkill), Cyclone.CycloneSkillArt.DressSprint),
+        ("s_cyclone_stunt", typeof(Cyclone.CycloneCrazyRotateSkill), Cyclone.CycloneSkillArt.DressStunt),
     ];
 
     /// <summary>

@@ -91,6 +91,7 @@ public class GameInstaller : ComponentInstaller
         Container.BindInstance(camera.GetComponent<Camera>() ?? throw new InvalidOperationException("the battle camera object has no camera"));
         Container.Bind<IPreloader>().To<Preloader>().AsSingle();
         Container.Bind<IPlaneManager>().To<PlaneManager>().AsSingle();
+        Container.Bind<IEnemyDetector>().To<EnemyDetector>().AsSingle();
         Container.Bind<IManager<IPlaneStateUI>>().To<ManagerItemByDic<IPlaneStateUI>>().AsSingle();
         Container.Bind<IManager<IBullet>>().To<ManagerItemByDic<IBullet>>().AsSingle();
         Container.BindInstance<IMapBoarder>(MapBoarder ?? throw new InvalidOperationException("the battle scene has no map border"));

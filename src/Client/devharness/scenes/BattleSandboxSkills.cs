@@ -54,6 +54,24 @@ public static class BattleSandboxSkills
             continue_time = 0.1f, plane_speed = 4200f, attack_judge_height = 60f, attack_judge_width = 115f,
         });
         yield return Row("s_ninja_stunt", 1f, 10, 0.3f, new InitNinjaStuntData { continue_time = 10f, kill_extended_time = 5f });
+        yield return Row("s_hook_fire", 0.6f, 4, 0.1f, new InitHookFireData
+        {
+            bulletCount = 10, bulletLifeTime = 0.25f, bulletSpeed = 1200f, bulletAngle = 45f, backSpeed = 100f, backTime = 0.21f,
+        });
+        yield return Row("s_hook_sprint", 3f, 0, 0f, new InitHookSprintData { hookSpeed = 1200f, hookFlyTime = 0.4f, hookBackTime = 0.3f });
+        yield return Row("s_hook_stunt", 1f, 0, 0f, new InitHookStuntData { bulletInterval = 0.2f });
+        yield return Row("s_snipe_fire", 1.5f, 30, 0.6f, new InitSnipeFireData
+        {
+            trail_life_time = 10f, range_of_fire = 2000f, plane_back_speed = 500f, plane_back_time = 0.2f,
+        });
+        yield return Row("s_snipe_sprint", 1f, 0, 0f, new InitSnipeSprintData { view_camera = 700f, max_continue_time = 10f });
+        yield return Row("s_snipe_stunt", 1f, 0, 0f, new InitSnipeStuntData { duration = 20f, width = 400f, height = 400f });
+        yield return Row("s_cyclone_fire", 0.8f, 10, 0.3f, new InitCycloneFireData
+        {
+            duration = 0.5f, wingRebornTime = 5f, wingRecoveryHpPerSecond = 5, wingHpFactor = 1f,
+        });
+        yield return Row("s_cyclone_sprint", 4f, 0, 0f, new InitCycloneSprintData { continue_time = 2f, plane_speed = 650f });
+        yield return Row("s_cyclone_stunt", 1f, 15, 0.4f, new InitCycloneStuntData { continue_time = 6f });
     }
 
     private static InitSkillData Row(string code, float cd, int attack, float factor, object record) => new()
