@@ -114,6 +114,7 @@ public static partial class PlayBoardTemplate
         var chat = UiKit.Node(rect, "Chat", new Vector2(300f, 300f));
         UiKit.Anchor(chat, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
         board.Chat = chat.GameObject;
+        ChatWindow.Build(chat);
         board.ReloadBullet = board.ReloadMagazineButton?.GameObject;
     }
 

@@ -98,7 +98,7 @@ public sealed class PlaneChoiceView : Component
         var type = info?.Data.plane_type;
         if (Picture is not null)
         {
-            Picture.Sprite = type is null ? null : TeamRoomArt.PlaneIcon(type);
+            Picture.Sprite = type is null ? null : HudSprites.PlaneIcon(type);
         }
 
         if (NameLabel is not null)

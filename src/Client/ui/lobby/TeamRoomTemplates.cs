@@ -35,7 +35,6 @@ public static class TeamRoomTemplates
 
     public static void Register()
     {
-        TeamRoomArt.RegisterAll();
         Resources.RegisterTemplate(SelectPlaneBoardTeamMode.Path, BuildRoom, isUi: true);
         Resources.RegisterTemplate(SelectTeamModeDialog.Path, BuildDialog, isUi: true);
     }
