@@ -41,6 +41,22 @@ public sealed class FamilyEventHandler : IBattleEventDataHandler
 
     public void ReceiveReboundBullet(IPlane user, string reboundedBulletId, int wingHp, Vector3 reboundPos, Vector3 targetDir) =>
         Rebounds.Add((user, reboundedBulletId, wingHp, reboundPos, targetDir));
+
+    public void PickupProp(string? propId, string? propType, IPlane? picker)
+    {
+    }
+
+    public void OnPlaneHitStone(string? planeId, Vector3 curPos, Vector3 curDir)
+    {
+    }
+
+    public void ReceivePropPlaneDamageData(string? shooterId, string? weaponId, int damage, string? propPlaneId)
+    {
+    }
+
+    public void ReceiveDriveUnmannedPlane(IPlane? driver, IUnmannedPlane? plane)
+    {
+    }
 }
 
 /// <summary>
