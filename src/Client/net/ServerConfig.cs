@@ -57,6 +57,16 @@ public sealed class ServerConfig
     /// <summary>The host name looked up at start-up to learn the address family (IPv4 or IPv6).</summary>
     public string ProbeHost = "127.0.0.1";
 
+    /// <summary>
+    /// Start the built-in stand-in servers on this machine and play against them (the shipped
+    /// default, so a fresh install plays without a server). Off as soon as the player's own file
+    /// names a server (a gate-address base, a default or a test address) without also setting this.
+    /// </summary>
+    public bool BuiltInServer;
+
+    /// <summary>The fields that name a server: a player's file that sets one of them turns the built-in server off.</summary>
+    public static readonly string[] AddressFields = ["PIPList", "DefaultHost", "DefaultPort", "Test", "TestHost", "TestPort"];
+
     /// <summary>A fixed gate address in place of the search (developers' builds).</summary>
     public bool Test;
 

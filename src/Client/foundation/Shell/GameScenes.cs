@@ -23,7 +23,7 @@ public static class GameScenes
         if (contentFolder is not null)
         {
             BuildConfigFiles.Register(contentFolder);
-            ServerConfig.Register(contentFolder);
+            Client.DevHarness.Scenes.BuiltInServer.StartIfConfigured(ServerConfig.Register(contentFolder));
         }
 
         // Load the logger's switches here, on the main thread, before any socket thread logs.
