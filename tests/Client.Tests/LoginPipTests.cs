@@ -278,6 +278,43 @@ public sealed class LoginServerConfigTests : IDisposable
         Assert.Equal("127.0.0.1", config.ProbeHost);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("""{ "Timeout1": 3 }""", true)]
+    [InlineData("""{ "DefaultHost": "192.168.1.20" }""", false)]
+    [InlineData("""{ "PIPList": ["http://192.168.1.20:8480"] }""", false)]
+    [InlineData("""{ "Test": true, "TestHost": "10.0.0.2", "TestPort": 8400 }""", false)]
+    [InlineData("""{ "DefaultHost": "192.168.1.20", "BuiltInServer": true }""", true)]
+    [InlineData("""{ "BuiltInServer": false }""", false)]
+    public void The_built_in_server_is_on_as_shipped_until_the_players_file_names_a_server(string? playerText, bool builtIn)
+    {
+        var shipped = Write("shipped.json", """{ "DefaultHost": "127.0.0.1", "DefaultPort": 8400, "BuiltInServer": true }""");
+        var player = playerText is null ? null : Write("player.json", playerText);
+
+        Assert.Equal(builtIn, ServerConfig.Register(shipped, player).BuiltInServer);
+    }
+
+    [Fact]
+    public void The_built_in_server_listens_on_loopback_and_the_configuration_points_at_it()
+    {
+        var config = ServerConfig.Register(Write("shipped.json", """{ "PIPList": ["http://gate.example"], "DefaultHost": "gate.example", "DefaultPort": 8400, "BuiltInServer": true }"""), null);
+        try
+        {
+            Assert.True(Client.DevHarness.Scenes.BuiltInServer.StartIfConfigured(config));
+            var server = Client.DevHarness.Scenes.BuiltInServer.Running!;
+
+            Assert.Equal(["http://127.0.0.1:" + server.Http.Port], config.PIPList);
+            Assert.Equal(("127.0.0.1", server.Gate.Port), (config.DefaultHost, config.DefaultPort));
+            using var probe = new System.Net.Sockets.TcpClient();
+            probe.Connect(System.Net.IPAddress.Loopback, server.Gate.Port);
+            Assert.True(probe.Connected);
+        }
+        finally
+        {
+            Client.DevHarness.Scenes.BuiltInServer.Stop();
+        }
+    }
+
     [Fact]
     public void The_pip_component_takes_the_registered_configuration_when_injected()
     {

@@ -93,9 +93,17 @@ public sealed class ServerConfig
     {
         var merged = new JsonObject();
         Overlay(merged, ReadObject(shippedFile));
-        Overlay(merged, ReadObject(playerFile));
+        var player = ReadObject(playerFile);
+        var pointsElsewhere = player is not null && !player.ContainsKey(nameof(BuiltInServer))
+            && Array.Exists(AddressFields, player.ContainsKey);
+        Overlay(merged, player);
 
         var config = merged.Deserialize<ServerConfig>(Options) ?? new ServerConfig();
+        if (pointsElsewhere)
+        {
+            config.BuiltInServer = false;
+        }
+
         config.Clean();
         Resources.RegisterAsset(ResourcePath, config);
         return config;
