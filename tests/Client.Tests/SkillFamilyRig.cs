@@ -77,15 +77,25 @@ public sealed class SkillFamilyRig : IDisposable
         container.BindInstance<IMapBoarder>(Map);
         container.BindInstance<IPlaneManager>(Planes);
         container.Rebind<IBattleEventDataHandler>().FromInstance(Events);
+        container.BindInstance<IManager<Client.UI.IPlaneStateUI>>(Panels);
+        container.BindInstance<Qor.Data.IResourcesManager>(new Qor.Game.Spawner.ResourcesManager());
+        container.BindInstance(Fitter);
+        container.BindInstance(new BattlePlayerData { id = OwnId });
+        container.BindInstance(new PlaneData { id = OwnId });
+        container.Bind<IEnemyDetector>().To<EnemyDetector>().AsSingle();
+        Warehouse.MyPlaneId = OwnId;
         SkillDataMessageCodec.ClearCache();
         SkillRegistration.RegisterAll();
-        _skinTemplate = Framework.Rig.Template("Test/Family/Skin", root =>
+        _skinTemplate = Framework.Rig.Template("Plane/Skin/test_skin", root =>
         {
             var body = new GameObject("Body");
             body.Transform.SetParent(root.Transform, false);
             body.AddComponent<Engine.Rendering.SpriteRenderer>();
         });
     }
+
+    /// <summary>The own player's plane id.</summary>
+    public const string OwnId = "p1";
 
     public SkillFrameworkRig Framework { get; } = new();
 
@@ -94,6 +104,12 @@ public sealed class SkillFamilyRig : IDisposable
     public PlaneManager Planes { get; } = new();
 
     public FamilyEventHandler Events { get; } = new();
+
+    /// <summary>The plane panels by plane id.</summary>
+    public ManagerItemByDic<Client.UI.IPlaneStateUI> Panels { get; } = new();
+
+    /// <summary>The battle camera's size fitter.</summary>
+    public CameraViewFitter Fitter { get; } = new GameObject("Fitter").AddComponent<CameraViewFitter>();
 
     public Client.Data.DataWarehouse Warehouse => Framework.Warehouse;
 
@@ -145,7 +161,9 @@ public sealed class SkillFamilyRig : IDisposable
         spawned.UpdateStateData(new StateData { level = 1, hp = hp });
         spawned.SetSkin(Framework.Rig.Pool.Spawn(_skinTemplate));
         Warehouse.SetPlaneEnergy(id, 5);
+        Warehouse.ReceiveBattlePlayerData(player);
         Planes.Add(spawned);
+        Panels.Add(new ProbePanel(id));
         return spawned;
     }
 
@@ -225,4 +243,30 @@ public sealed class SkillFamilyRig : IDisposable
     }
 
     public void Dispose() => Framework.Dispose();
+}
+
+/// <summary>A plane panel that only notes whether it is hidden.</summary>
+public sealed class ProbePanel(string id) : Client.UI.IPlaneStateUI
+{
+    public string? Id { get; set; } = id;
+
+    public bool Hidden { get; private set; }
+
+    public Vector3 Position => Vector3.Zero;
+
+    public void BindData(BattlePlayerData data)
+    {
+    }
+
+    public void ShowMyPlaneFeatures()
+    {
+    }
+
+    public void ShowOtherPlaneFeatures()
+    {
+    }
+
+    public void Hide() => Hidden = true;
+
+    public void Resume() => Hidden = false;
 }
