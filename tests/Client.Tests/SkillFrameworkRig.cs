@@ -121,16 +121,18 @@ public sealed class RecordingPlaneAudio : Component, IPlaneAudio
     public void PlayOneShot(AudioClip clip) => Played.Add(clip);
 }
 
-/// <summary>A camera that sees everything and never moves.</summary>
+/// <summary>A camera that never moves and sees everything, or nothing while <see cref="Blind"/>.</summary>
 public sealed class StillCamera : IGameCamera
 {
+    public bool Blind { get; set; }
+
     public float OrthographicSize => 375f;
 
     public void ShowDamaged()
     {
     }
 
-    public bool IsOutOfCamera(System.Numerics.Vector3 position) => false;
+    public bool IsOutOfCamera(System.Numerics.Vector3 position) => Blind;
 
     public string? GetTrackTargetId() => null;
 
@@ -149,6 +151,34 @@ public sealed class StillCamera : IGameCamera
     public void MoveToPosition(System.Numerics.Vector3 position, float time)
     {
     }
+}
+
+/// <summary>A map of a fixed size.</summary>
+public sealed class TestMap(float width, float height) : IMapBoarder
+{
+    public float Width { get; private set; } = width;
+
+    public float Height { get; private set; } = height;
+
+    public void SetSize(float width, float height) => (Width, Height) = (width, height);
+}
+
+/// <summary>The plane registry as a plain table by id.</summary>
+public sealed class TestPlaneRegistry : IPlaneManager
+{
+    private readonly List<IPlane> _all = [];
+
+    public void Add(IPlane item) => _all.Add(item);
+
+    public void Remove(string itemId) => _all.RemoveAll(p => p.PlaneId == itemId);
+
+    public int Count() => _all.Count;
+
+    public IPlane? GetById(string itemId) => _all.Find(p => p.PlaneId == itemId);
+
+    public void Clear() => _all.Clear();
+
+    public List<IPlane> GetAllPlanes() => _all;
 }
 
 /// <summary>A button that only remembers the skill bound to it.</summary>
@@ -220,6 +250,7 @@ public sealed class SkillFrameworkRig : IDisposable
 {
     private readonly GameObject _planeTemplate;
     private readonly Dictionary<Type, GameObject> _skillTemplates = [];
+    private readonly Dictionary<string, GameObject> _registered = [];
 
     public SkillFrameworkRig()
     {
@@ -234,7 +265,9 @@ public sealed class SkillFrameworkRig : IDisposable
         container.BindInstance<ReloadMagazineBroadcastDispatcher>(Reloads);
         container.BindInstance<IPlaneUltimateSkillStateManager>(Ultimates);
         container.BindInstance<IDataAssembler>(new StubDataAssembler());
-        container.BindInstance<IGameCamera>(new StillCamera());
+        container.BindInstance<IGameCamera>(Camera);
+        container.BindInstance<IMapBoarder>(Map);
+        container.BindInstance<IPlaneManager>(Planes);
         Rig.Warehouse.IsInBattle = true;
         _planeTemplate = Rig.Template("Test/Skill/Plane", root =>
         {
@@ -250,6 +283,15 @@ public sealed class SkillFrameworkRig : IDisposable
     }
 
     public SkillTestRig Rig { get; } = new();
+
+    /// <summary>The camera; planes out of its view fire nothing on this client.</summary>
+    public StillCamera Camera { get; } = new();
+
+    /// <summary>A 3000 × 2000 map.</summary>
+    public TestMap Map { get; } = new(3000f, 2000f);
+
+    /// <summary>The plane registry, which the rig's planes join as they are spawned.</summary>
+    public TestPlaneRegistry Planes { get; } = new();
 
     public SkillCallLog Log { get; } = new();
 
@@ -270,6 +312,7 @@ public sealed class SkillFrameworkRig : IDisposable
         plane.BindData(new BattlePlayerData { id = id, team_id = "t1" },
             new InitPlaneData { plane_type = "p_missile", init_attack = attack, bullet_count = bullets, fill_time = 2f });
         plane.UpdateStateData(state ?? new StateData { level = 1 });
+        Planes.Add(plane);
         return plane;
     }
 
@@ -296,6 +339,48 @@ public sealed class SkillFrameworkRig : IDisposable
     }
 
     public GameObject SkillTemplate<T>() => _skillTemplates[typeof(T)];
+
+    /// <summary>
+    /// The skill a skill code spawns in battle, built by the registration table, taken from the
+    /// pool, bound to its init record (with the skill's own record encoded) and added to the plane.
+    /// </summary>
+    public T SpawnRegisteredSkill<T>(Plane? plane, string code, object? record = null, float cd = 1f, int attack = 10, float factor = 0f)
+        where T : SkillBase
+    {
+        if (!_registered.TryGetValue(code, out var template))
+        {
+            var row = SkillRegistration.Find(code) ?? throw new InvalidOperationException("no row for " + code);
+            template = Rig.Template("Test/Skills/" + code, root => SkillRegistration.Build(root, row.Skill, row.Dress));
+            _registered[code] = template;
+        }
+
+        // The codec keeps the first record of a code for the whole run: each test binds its own.
+        SkillDataMessageCodec.ClearCache();
+        var data = new InitSkillData
+        {
+            skill_code = code,
+            skill_cd = cd,
+            init_attack = attack,
+            attack_factor = factor,
+            other_init_data = record is null ? null : new Qor.Session.GameCmdSerializer().Serialize(record),
+        };
+        var made = Rig.Pool.Spawn<T>(template.GetComponent<T>())!;
+        made.BindData(data);
+        plane?.AddSkill(made);
+        return made;
+    }
+
+    /// <summary>A use of the plane's skill recorded at a position and heading, with the given weapon ids.</summary>
+    public static SkillInfo Use(string code, string planeId, System.Numerics.Vector3 at, System.Numerics.Vector3 heading, List<string>? ids = null, object? content = null)
+    {
+        var data = new PlaneData { id = planeId };
+        data.move_data.Add(new MoveData
+        {
+            position = new MyVector { x = at.X, y = at.Y },
+            direction = new MyVector { x = heading.X, y = heading.Y },
+        });
+        return new SkillInfo { Type = code, PlaneData = data, WeaponIdList = ids ?? [], Content = content };
+    }
 
     public void Step(int frames = 1, float delta = Client.Tests.TestSupport.TestWorld.Frame) => Rig.Step(frames, delta);
 
