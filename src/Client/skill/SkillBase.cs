@@ -138,12 +138,7 @@ public abstract class SkillBase : Component, IPlaneSkill
     /// </summary>
     public virtual void Release(SkillInfo info)
     {
-        if (_skillRoutine is { IsRunning: true })
-        {
-            StopRoutine(_skillRoutine);
-        }
-
-        _skillRoutine = null;
+        StopSkillRoutine();
         if (!IsUsable)
         {
             return;
@@ -151,6 +146,17 @@ public abstract class SkillBase : Component, IPlaneSkill
 
         _skillRoutine = StartRoutine(SkillRoutine());
         PlaySkillSound();
+    }
+
+    /// <summary>Stops the running use where it stands; its remaining steps do not run.</summary>
+    protected void StopSkillRoutine()
+    {
+        if (_skillRoutine is { IsRunning: true })
+        {
+            StopRoutine(_skillRoutine);
+        }
+
+        _skillRoutine = null;
     }
 
     public virtual void PlaySkillSound()

@@ -39,6 +39,22 @@ internal static class SkillMath
         return (v.X < 0f ? 360f - a : a) * DegToRad;
     }
 
+    /// <summary>The shortest turn in degrees from <paramref name="from"/> to <paramref name="to"/>, in −180 .. 180.</summary>
+    public static float DeltaAngle(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f)
+        {
+            d -= 360f;
+        }
+        else if (d < -180f)
+        {
+            d += 360f;
+        }
+
+        return d;
+    }
+
     /// <summary>A position clamped to the flight area: 40 units inside the map on each axis, z 0.</summary>
     public static Vector3 ClampToMap(Vector3 p, Client.Plane.IMapBoarder? map)
     {

@@ -82,6 +82,12 @@ public sealed class SandboxSkillKeys : Component
             }
         }
 
+        // The script's clock starts with the own plane on the field, not with the loading board.
+        if (_planes?.GetById(BattleSandboxScene.MyId) is null)
+        {
+            return;
+        }
+
         _clock += Time.DeltaTime;
         var script = SandboxSkillPresses.Script;
         while (_nextPress < script.Count && script[_nextPress].At <= _clock)
@@ -94,8 +100,8 @@ public sealed class SandboxSkillKeys : Component
 
 /// <summary>
 /// The sandbox's scripted presses, for screenshots without a hand on the keys:
-/// <c>--press fire@1,sprint@1.5,stunt@2</c> presses each skill that many seconds into the battle
-/// scene; a scripted ultimate press fills the skill points first.
+/// <c>--press fire@1,sprint@1.5,stunt@2</c> presses each skill that many seconds after the own
+/// plane appears; a scripted ultimate press fills the skill points first.
 /// </summary>
 public static class SandboxSkillPresses
 {

@@ -101,6 +101,11 @@ public static class PlaneArt
         line.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
         line.SortingOrder = BodyOrder - 3;
 
+        if (planeType == "p_punch")
+        {
+            FistSkillArt.AddShadowEffect(root);
+        }
+
         // The plane last: it finds its motor, correction and sounds when it wakes.
         var plane = root.AddComponent<Plane>();
         plane.Body = root.GetComponent<Rigidbody2D>();

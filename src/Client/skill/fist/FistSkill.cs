@@ -1,0 +1,205 @@
+using Client.Foundation;
+using Client.Plane;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.DI;
+
+namespace Client.Skill;
+
+using Plane = Client.Plane.Plane;
+
+/// <summary>
+/// The punch plane's ultimate, the fist state: for its duration the plane is no longer driven by
+/// its motor but slides in the joystick's direction at a fixed speed while its nose turns toward
+/// the enemy it has locked on; the fire skill throws fists for free and the sprint dashes forward.
+/// The own plane shows a circle that empties over the state.
+/// </summary>
+public class FistSkill : UltimateSkillBase
+{
+    private const string LogTag = "拳头机拳王技能";
+    private const string FireCode = "s_punch_fire";
+    private const string SprintCode = "s_punch_sprint";
+
+    private IMapBoarder? _mapBoarder;
+    private IMoveMotor? _planeMove;
+    private IMovable? _movable;
+    private GameObject? _durationTimeCircleUiObj;
+    private RingFill? _circleFill;
+    private float _rotateSpeed;
+    private float _moveSpeed;
+
+    /// <summary>The user.</summary>
+    public Plane? Plane { get; private set; }
+
+    /// <summary>The user's child "ShadowEffect", shown during the fist state.</summary>
+    public GameObject? ShadowEffect { get; private set; }
+
+    /// <summary>True while the ultimate runs.</summary>
+    public bool FistState { get; private set; }
+
+    /// <summary>Speed of the sprint's forward dash in the fist state.</summary>
+    public float BoostSpeed { get; private set; }
+
+    /// <summary>The circle drawn over the own plane during the fist state (a template value).</summary>
+    public GameObject? DurationTimeCircleUiTemplate { get; set; }
+
+    /// <summary>Take the record from <see cref="LocalData"/>.</summary>
+    public bool Isloadlocal { get; set; }
+
+    public InitPunchStuntDataLocal LocalData { get; } = new();
+
+    /// <summary>The bound stunt record; none until bound.</summary>
+    public InitPunchStuntData? ConfigData { get; private set; }
+
+    /// <summary>The circle now shown over the own plane, or none.</summary>
+    public GameObject? DurationCircle => _durationTimeCircleUiObj;
+
+    [Inject]
+    public void Construct(IMapBoarder? mapBoarder = null) => _mapBoarder = mapBoarder;
+
+    public override void BindData(InitSkillData? data)
+    {
+        base.BindData(data);
+        var record = Isloadlocal ? LocalData.Copy() : SkillDataMessageCodec.DecodeInitSkillData(data?.other_init_data, SkillName) as InitPunchStuntData;
+        if (record is null)
+        {
+            MyLog.Error(LogTag, "配置数据为空");
+            return;
+        }
+
+        _rotateSpeed = record.plane_turn_speed;
+        _moveSpeed = record.plane_speed;
+        ConfigData = record;
+        Duration = record.stunt_continue_time;
+        BoostSpeed = record.punch_sprint_speed;
+    }
+
+    protected override void OnSetUser(Plane plane)
+    {
+        Plane = plane;
+        _planeMove = plane.GetMotor();
+        _movable = plane.PlaneMove;
+        ShadowEffect = plane.Transform.Find("ShadowEffect")?.GameObject;
+        var fire = plane.GetSkill(FireCode) as FistFireSkill;
+        var sprint = plane.GetSkill(SprintCode) as FistBoostSkill;
+        if (ConfigData is not { } data)
+        {
+            return;
+        }
+
+        fire?.FistShooter?.SetInitData(data.punch_survive_time, data.punch_relive_time, data.punch_attack_speed, data.punch_back_speed);
+        sprint?.BindFistStateData(0, data.punch_sprint_cd);
+        fire?.BindFistStateData(data.punch_attack_cd);
+    }
+
+    protected override void OnSkillStart()
+    {
+        base.OnSkillStart();
+        ShadowEffect?.SetActive(true);
+        FistState = true;
+        _planeMove?.PauseMove();
+        _planeMove?.PauseRotate();
+        if (Plane is { } plane && Warehouse is not null && string.Equals(plane.PlaneId, Warehouse.MyPlaneId, StringComparison.Ordinal))
+        {
+            DestroyCircle();
+            if (DurationTimeCircleUiTemplate is not null)
+            {
+                _durationTimeCircleUiObj = GameObject.Instantiate(DurationTimeCircleUiTemplate);
+                _durationTimeCircleUiObj.Transform.Position = plane.Position;
+                _durationTimeCircleUiObj.Transform.RotationZ = 0f;
+                _circleFill = _durationTimeCircleUiObj.Transform.ChildCount > 0
+                    ? _durationTimeCircleUiObj.Transform.GetChild(0).GameObject.GetComponent<RingFill>()
+                    : null;
+                if (_circleFill is not null)
+                {
+                    _circleFill.FillAmount = 1f;
+                }
+            }
+        }
+
+        (Plane?.GetSkill(FireCode) as FistFireSkill)?.ResetCd();
+    }
+
+    protected override void OnSkillEnd()
+    {
+        base.OnSkillEnd();
+        EndFistState();
+        if (Plane is { } plane && Warehouse is not null && string.Equals(plane.PlaneId, Warehouse.MyPlaneId, StringComparison.Ordinal))
+        {
+            DestroyCircle();
+        }
+    }
+
+    public override void ResetSkill()
+    {
+        base.ResetSkill();
+        EndFistState();
+        DestroyCircle();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!FistState || Plane is not { } plane || PlaneState.GetPlaneBeControlled(plane))
+        {
+            return;
+        }
+
+        var dt = Time.FixedDeltaTime;
+        var wanted = _movable?.Direction ?? System.Numerics.Vector3.Zero;
+        var d = wanted.X != 0f || wanted.Y != 0f ? System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(wanted.X, wanted.Y, 0f)) : wanted;
+        if (d.X != 0f || d.Y != 0f)
+        {
+            plane.Transform.Position = SkillMath.ClampToMap(Transform.Position + d * (_moveSpeed * dt), _mapBoarder);
+        }
+
+        var aim = plane.GetBlockPlane() is { HasBeenDestroyed: false, IsPropPlane: false } block
+            ? block.Position - plane.Position
+            : plane.TargetDirection;
+        if (aim.X == 0f && aim.Y == 0f)
+        {
+            return;
+        }
+
+        var current = plane.Transform.RotationZ;
+        var target = SkillMath.AngleOfUp(aim);
+        var step = _rotateSpeed * dt;
+        var delta = SkillMath.DeltaAngle(current, target);
+        plane.Transform.RotationZ = current + Math.Clamp(delta, -step, step);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_durationTimeCircleUiObj is null || Plane is null)
+        {
+            return;
+        }
+
+        _durationTimeCircleUiObj.Transform.Position = Plane.Position;
+        if (_circleFill is not null && Duration > 0f)
+        {
+            _circleFill.FillAmount -= Time.DeltaTime / Duration;
+        }
+    }
+
+    private void EndFistState()
+    {
+        var was = FistState;
+        ShadowEffect?.SetActive(false);
+        FistState = false;
+        if (was)
+        {
+            _planeMove?.ResumeMove();
+            _planeMove?.ResumeRotate();
+        }
+    }
+
+    private void DestroyCircle()
+    {
+        if (_durationTimeCircleUiObj is not null)
+        {
+            GameObject.Destroy(_durationTimeCircleUiObj);
+            _durationTimeCircleUiObj = null;
+            _circleFill = null;
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Client.Battle;
+using Client.DevHarness.Scenes;
+using Client.Skill;
+using Engine;
+
+namespace Client.Tests;
+
+using Plane = Client.Plane.Plane;
+
+public sealed class SkillBattleSceneTests : IDisposable
+{
+    public void Dispose() => BattleSandboxScene.Disarm();
+
+    [Theory]
+    [InlineData("p_missile", typeof(MissileFireSkill), typeof(MissileBoostSkill), typeof(MissileShootMissileSkill))]
+    [InlineData("p_punch", typeof(FistFireSkill), typeof(FistBoostSkill), typeof(FistSkill))]
+    public void Every_plane_of_a_family_gets_its_three_skills_from_the_version_results_data(string type, Type fire, Type sprint, Type stunt)
+    {
+        BattleSandboxScene.Arm(["--battle-sandbox", "--plane", type]);
+        using var rig = new BattleSceneRig();
+        rig.Enter();
+
+        var plane = (Plane)BattleSceneRig.Planes.GetById(BattleSandboxScene.MyId)!;
+        var codes = BattleSandboxSkills.CodesOf(type);
+        Assert.IsType(fire, plane.GetSkill(codes[0]));
+        Assert.IsType(sprint, plane.GetSkill(codes[1]));
+        Assert.IsType(stunt, plane.GetSkill(codes[2]));
+    }
+
+    [Fact]
+    public void In_the_sandbox_the_punch_planes_fist_state_throws_fists_from_the_keys_road()
+    {
+        BattleSandboxScene.Arm(["--battle-sandbox", "--plane", "p_punch"]);
+        using var rig = new BattleSceneRig();
+        rig.Enter();
+        var keys = GameObject.FindFirstObjectOfType<SandboxSkillKeys>()!;
+        var plane = (Plane)BattleSceneRig.Planes.GetById(BattleSandboxScene.MyId)!;
+        BattleSceneRig.Warehouse.SetPlaneSkillPoint(plane.PlaneId, 100f);
+
+        Assert.True(keys.Press(2));
+        Assert.True(rig.StepUntil(() => plane.GetSkill("s_punch_stunt") is FistSkill { FistState: true }, 30));
+        rig.Step(2);
+        Assert.True(keys.Press(0));
+
+        var shooter = ((FistFireSkill)plane.GetSkill("s_punch_fire")!).FistShooter!;
+        Assert.True(rig.StepUntil(() => !shooter.GetRightFistCanShoot(), 30));
+        Assert.False(shooter.RightFistOrigin!.ActiveSelf);
+    }
+}
