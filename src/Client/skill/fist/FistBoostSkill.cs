@@ -102,9 +102,8 @@ public class FistBoostSkill : SkillBase
     /// </summary>
     public override void Release(SkillInfo info)
     {
-        if (!SkillMath.TryFirstMove(info, out var start, out var heading))
+        if (!SkillMoves.TryGetFirstMove(info, LogTag, out var start, out var heading))
         {
-            MyLog.Warn(LogTag, "a sprint use without a move entry is skipped");
             return;
         }
 

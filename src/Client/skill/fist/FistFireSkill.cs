@@ -229,9 +229,8 @@ public class FistFireSkill : SkillWithEnergy, IAutoRealseSkill
             return;
         }
 
-        if (!SkillMath.TryFirstMove(_skillInfo, out var start, out var heading))
+        if (!SkillMoves.TryGetFirstMove(_skillInfo, LogTag, out var start, out var heading))
         {
-            MyLog.Warn(LogTag, "a use without a move entry fires no missiles");
             return;
         }
 
