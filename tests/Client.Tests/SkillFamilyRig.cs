@@ -74,8 +74,8 @@ public sealed class SkillFamilyRig : IDisposable
     {
         Client.Battle.GameConfig.RestoreDefaults();
         var container = Framework.Rig.Container;
-        container.BindInstance<IMapBoarder>(Map);
-        container.BindInstance<IPlaneManager>(Planes);
+        container.Rebind<IMapBoarder>().FromInstance(Map);
+        container.Rebind<IPlaneManager>().FromInstance(Planes);
         container.Rebind<IBattleEventDataHandler>().FromInstance(Events);
         container.BindInstance<IManager<Client.UI.IPlaneStateUI>>(Panels);
         container.BindInstance<Qor.Data.IResourcesManager>(new Qor.Game.Spawner.ResourcesManager());
