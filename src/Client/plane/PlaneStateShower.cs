@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Foundation;
 using Engine;
 using Engine.DI;
+using Engine.Rendering;
 using Qor.ObjectPool;
 
 namespace Client.Plane;
@@ -11,11 +12,30 @@ namespace Client.Plane;
 /// The trail fires by speed state, the repair effect and the dying flight of a plane, driven by
 /// the plane entity. The trail fires are objects switched on and off; they turn with the plane.
 /// </summary>
-public class PlaneStateShower : Component
+/// <summary>What the plane entity asks of its state shower.</summary>
+public interface IPlaneStateShower
+{
+    void PlayPlaneDestory(float delayTime);
+
+    void ShowPickUpBloodEffect();
+
+    void ShowPickupPlanePropertyProp(string? planeType);
+
+    void ResumePlaneTrail();
+
+    void PausePlaneTrail();
+
+    void ShowPlaneTrailState(int state);
+}
+
+/// <summary>
+/// The shared base of the state showers: the trail fires by speed state, paused and resumed by
+/// clouds and skills (a resume shows the state last given), and turned along the wanted heading.
+/// </summary>
+public abstract class PlaneStateBase : Component, IPlaneStateShower
 {
     private int _trailState = 1;
     private bool _trailPaused;
-    private IPool? _pool;
 
     /// <summary>The plane's configuration (a template reference).</summary>
     public PlaneConfigData? PlaneConfigData { get; set; }
@@ -29,17 +49,14 @@ public class PlaneStateShower : Component
     /// <summary>The plane entity (a template reference).</summary>
     public Plane? Plane { get; set; }
 
-    /// <summary>Speed of the dying flight in units per second.</summary>
-    public float DyingSpeed { get; set; } = 150f;
+    /// <summary>The speed state last given.</summary>
+    public int TrailState => _trailState;
 
-    /// <summary>The number of spin segments of the dying flight.</summary>
-    public int TurnDirectionTimes { get; set; } = 7;
-
-    [Inject]
-    public void Construct(IPool pool) => _pool = pool;
+    /// <summary>Whether the trail is paused.</summary>
+    public bool TrailPaused => _trailPaused;
 
     /// <summary>Shows the trail of the speed state (1 big fires, 0 small ones; other values change nothing).</summary>
-    public void ShowPlaneTrailState(int state)
+    public virtual void ShowPlaneTrailState(int state)
     {
         _trailState = state;
         if (_trailPaused)
@@ -60,7 +77,7 @@ public class PlaneStateShower : Component
     }
 
     /// <summary>Hides both trails until <see cref="ResumePlaneTrail"/>.</summary>
-    public void PausePlaneTrail()
+    public virtual void PausePlaneTrail()
     {
         _trailPaused = true;
         TailFireShow(BigTailFireList, false);
@@ -68,14 +85,90 @@ public class PlaneStateShower : Component
     }
 
     /// <summary>Shows the trail of the speed state last given.</summary>
-    public void ResumePlaneTrail()
+    public virtual void ResumePlaneTrail()
     {
         _trailPaused = false;
         ShowPlaneTrailState(_trailState);
     }
 
+    public abstract void PlayPlaneDestory(float delayTime);
+
+    public abstract void ShowPickUpBloodEffect();
+
+    public abstract void ShowPickupPlanePropertyProp(string? planeType);
+
+    /// <summary>Turns the particles of both trails to start along <paramref name="direction"/>.</summary>
+    public void TailFireTurn(Vector3 direction)
+    {
+        var radians = ClockwiseRadiansFromUp(direction);
+        TailFireAngle(BigTailFireList, radians);
+        TailFireAngle(SmallTailFireList, radians);
+    }
+
+    /// <summary>The clockwise angle from +y to <paramref name="direction"/> in radians (0 up, π/2 for +x).</summary>
+    public static float ClockwiseRadiansFromUp(Vector3 direction)
+    {
+        if (direction.X == 0f && direction.Y == 0f)
+        {
+            return 0f;
+        }
+
+        var unsigned = MathF.Acos(Math.Clamp(Vector3.Normalize(direction with { Z = 0f }).Y, -1f, 1f)) * (180f / MathF.PI);
+
+        // (direction × (0, −1, 0)).z = −direction.x: positive on the left half.
+        var a = -direction.X > 0f ? unsigned : 360f - unsigned;
+        var degrees = 360f - a;
+        if (degrees >= 360f)
+        {
+            degrees -= 360f;
+        }
+
+        return degrees * MathF.PI / 180f;
+    }
+
+    /// <summary>Switches each fire's object on or off.</summary>
+    protected static void TailFireShow(List<GameObject> fires, bool show)
+    {
+        for (var i = 0; i < fires.Count; i++)
+        {
+            if (fires[i].ActiveSelf != show)
+            {
+                fires[i].SetActive(show);
+            }
+        }
+    }
+
+    /// <summary>Sets the start rotation of the particle emitters among the fires.</summary>
+    protected static void TailFireAngle(List<GameObject> fires, float radians)
+    {
+        for (var i = 0; i < fires.Count; i++)
+        {
+            if (fires[i].GetComponent<ParticleEmitter>() is { } emitter)
+            {
+                emitter.StartRotation = radians;
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The trail fires by speed state, the repair effect and the dying flight of a plane, driven by
+/// the plane entity. The trail fires are objects switched on and off; they turn with the plane.
+/// </summary>
+public class PlaneStateShower : PlaneStateBase
+{
+    private IPool? _pool;
+    private PlaneMove? _motor;
+    public float DyingSpeed { get; set; } = 150f;
+
+    /// <summary>The number of spin segments of the dying flight.</summary>
+    public int TurnDirectionTimes { get; set; } = 7;
+
+    [Inject]
+    public void Construct(IPool pool) => _pool = pool;
+
     /// <summary>A new repair effect under the plane (not pooled).</summary>
-    public virtual void ShowPickUpBloodEffect()
+    public override void ShowPickUpBloodEffect()
     {
         if (PlaneConfigData?.PickHpEffect is { } effect)
         {
@@ -85,12 +178,12 @@ public class PlaneStateShower : Component
     }
 
     /// <summary>Shows nothing: the pick-up tip comes from the battle event handler.</summary>
-    public virtual void ShowPickupPlanePropertyProp(string? planeType)
+    public override void ShowPickupPlanePropertyProp(string? planeType)
     {
     }
 
     /// <summary>The destruction effect and the dying flight; the plane's object then goes back to the pool.</summary>
-    public virtual void PlayPlaneDestory(float delayTime)
+    public override void PlayPlaneDestory(float delayTime)
     {
         if (GetComponent<CircleCollider2D>() is { } collider)
         {
@@ -162,14 +255,11 @@ public class PlaneStateShower : Component
         }
     }
 
-    private static void TailFireShow(List<GameObject> fires, bool show)
+    protected override void Update()
     {
-        for (var i = 0; i < fires.Count; i++)
+        if ((_motor ??= GetComponent<PlaneMove>()) is not null)
         {
-            if (fires[i].ActiveSelf != show)
-            {
-                fires[i].SetActive(show);
-            }
+            TailFireTurn(_motor!.Direction);
         }
     }
 }

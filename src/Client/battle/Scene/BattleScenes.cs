@@ -14,7 +14,9 @@ namespace Client.Battle;
 /// Each record type is applied by one road only. Destructions, revivals, spawns, skill uses, reloads,
 /// chat and prop creations go through the dispatchers' plane tasks, so the scenes carry no executor
 /// for them (two roads would destroy, spawn or release twice). The executors here do what no task
-/// does: damage (hp, the attacker's skill points, the hit animation) and position corrections.
+/// does: damage (hp, the attacker's skill points, the hit animation), position corrections, the
+/// level-ups and pick-up looks of pick-up broadcasts (the prop's removal is idempotent, so the task and
+/// the executor may both reach it), and the figures reported at a game end (its board is the task's).
 /// </remarks>
 public static class BattleScenes
 {
@@ -53,6 +55,12 @@ public static class BattleScenes
         var executors = new GameObject("Executors");
         executors.AddComponent<DamageBroadcastExecutor>();
         executors.AddComponent<CorrectPositionExecutor>();
+        executors.AddComponent<PickupPropBroadcastExecutor>();
+        if (!survival)
+        {
+            executors.AddComponent<GameEndExecutor>().ShowsBoard = false;
+        }
+
         Client.DevHarness.Scenes.BattleSandboxScene.AddToBattle();
     }
 

@@ -26,6 +26,86 @@ public static class BattleEffectArt
         Resources.RegisterTemplate(BattleEventHandler.HeadHitReminderPath, BuildHeadHit);
         Resources.RegisterTemplate(BattleEventHandler.PlaneDamagedPath, BuildPlaneDamaged);
         Resources.RegisterTemplate(BattleEventHandler.LevelUpEffectPath, BuildLevelUp);
+        Resources.RegisterTemplate(ChaterPath, BuildChater);
+    }
+
+    /// <summary>The chat bubble over a plane.</summary>
+    public const string ChaterPath = "Plane/Chater";
+
+    /// <summary>The number of chat expressions.</summary>
+    public const int ExpressionCount = 5;
+
+    private static void BuildChater(GameObject root)
+    {
+        var chater = root.AddComponent<PlaneChater>();
+        var bubble = new GameObject("Bubble");
+        bubble.Transform.SetParent(root.Transform, false);
+        bubble.Transform.LocalPosition = new Vector3(46f, 62f, 0f);
+        var back = bubble.AddComponent<SpriteRenderer>();
+        back.Sprite = Shared("fx_bubble", 96, PaintBubble);
+        back.SortingOrder = EffectOrder + 2;
+        var face = new GameObject("Expression");
+        face.Transform.SetParent(bubble.Transform, false);
+        face.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
+        var image = face.AddComponent<SpriteRenderer>();
+        image.SortingOrder = EffectOrder + 3;
+        image.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        var sprites = new Sprite[ExpressionCount];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var kind = i;
+            sprites[i] = Shared("fx_face_" + i, 96, p => PaintFace(p, kind));
+        }
+
+        chater.Sprites = sprites;
+        chater.Image = image;
+    }
+
+    private static void PaintBubble(TexturePainter p)
+    {
+        p.FillRoundedRect(6, 6, 84, 72, 22, new Color(1f, 1f, 1f, 0.95f));
+        p.FillPolygon([new(20, 70), new(38, 74), new(14, 92)], new Color(1f, 1f, 1f, 0.95f));
+        p.StrokeRoundedRect(6, 6, 84, 72, 22, 3, new Color(0.2f, 0.3f, 0.45f, 0.9f));
+    }
+
+    // Smile, laugh, angry, cry, cool.
+    private static void PaintFace(TexturePainter p, int kind)
+    {
+        var skin = new Color(1f, 0.82f, 0.25f, 1f);
+        var ink = new Color(0.25f, 0.15f, 0.05f, 1f);
+        p.FillCircle(48, 48, 42, Paint.Radial(new Vector2(40, 38), 46, new Color(1f, 0.92f, 0.5f), skin));
+        switch (kind)
+        {
+            case 1:
+                p.StrokeLine(new Vector2(26, 36), new Vector2(38, 42), 4, ink);
+                p.StrokeLine(new Vector2(70, 36), new Vector2(58, 42), 4, ink);
+                p.FillEllipse(48, 64, 18, 12, new Color(0.7f, 0.15f, 0.15f));
+                break;
+            case 2:
+                p.StrokeLine(new Vector2(24, 30), new Vector2(40, 38), 5, ink);
+                p.StrokeLine(new Vector2(72, 30), new Vector2(56, 38), 5, ink);
+                p.FillCircle(34, 46, 5, ink);
+                p.FillCircle(62, 46, 5, ink);
+                p.StrokeLine(new Vector2(34, 70), new Vector2(62, 70), 5, ink);
+                break;
+            case 3:
+                p.FillCircle(34, 42, 5, ink);
+                p.FillCircle(62, 42, 5, ink);
+                p.FillEllipse(30, 62, 5, 10, new Color(0.3f, 0.6f, 1f, 0.9f));
+                p.StrokeCircle(48, 78, 12, 4, ink);
+                break;
+            case 4:
+                p.FillRoundedRect(18, 34, 26, 14, 5, ink);
+                p.FillRoundedRect(52, 34, 26, 14, 5, ink);
+                p.StrokeLine(new Vector2(44, 40), new Vector2(52, 40), 3, ink);
+                p.StrokeLine(new Vector2(36, 66), new Vector2(60, 62), 4, ink);
+                break;
+            default:
+                p.FillCircle(34, 40, 5, ink);
+                p.FillCircle(62, 40, 5, ink);
+                p.StrokePolyline([new(30, 60), new(40, 68), new(56, 68), new(66, 60)], 4, ink);
+                break;
+        }
     }
 
     private static void BuildPickupTip(GameObject root)
