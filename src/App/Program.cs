@@ -28,6 +28,14 @@ public static class Program
             return exitCode;
         }
 
+        if (Array.IndexOf(args, "--export-local-data") >= 0)
+        {
+            // Writes the first tutorial's data asset into the working directory's assets/.
+            var written = Client.Tutorial.TutorialLocalContent.Export(Path.Combine(Environment.CurrentDirectory, "assets"));
+            Console.WriteLine("wrote " + written);
+            return 0;
+        }
+
         var gallery = false;
         var uiGallery = false;
         string? boardGallery = null;

@@ -142,9 +142,8 @@ public sealed class Main : Component
             return;
         }
 
-        if (_enterTutorial!.IsEnterToTutorial())
+        if (_enterTutorial!.IsEnterToTutorial() && _enterTutorial.EnterToFirstTutorial(LocalResultData))
         {
-            _enterTutorial.EnterToFirstTutorial(LocalResultData);
             return;
         }
 

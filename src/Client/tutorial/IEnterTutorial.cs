@@ -1,11 +1,20 @@
 namespace Client.Tutorial;
 
-/// <summary>The entry to the offline battles. Minimal stand-in so that start-up runs; the tutorial subsystem replaces it.</summary>
+/// <summary>The entry to the offline battles: the first tutorial, its replay and the AI training.</summary>
 public interface IEnterTutorial
 {
-    /// <summary>True while the first tutorial is due.</summary>
-    bool IsEnterToTutorial();
+    /// <summary>
+    /// Starts the first tutorial with its local data asset. False, with nothing entered and nothing
+    /// stored, when the asset is missing or its results cannot be read: the login then goes on.
+    /// </summary>
+    bool EnterToFirstTutorial(object? localData);
 
-    /// <summary>Starts the first tutorial with its local data asset.</summary>
-    void EnterToFirstTutorial(object? localData);
+    /// <summary>Plays the tutorial again with the login data the player already has.</summary>
+    void EnterToTutorial();
+
+    /// <summary>Enters the AI training with the player's nickname and plane type.</summary>
+    void EnterTrainTutorial(string? nickName, string? planeType);
+
+    /// <summary>True while the preference "FirstEnterTutorial" does not hold "true".</summary>
+    bool IsEnterToTutorial();
 }

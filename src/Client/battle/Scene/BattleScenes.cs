@@ -38,6 +38,11 @@ public static class BattleScenes
         ctx.Install(installer);
         ctx.Install(new BattleItemAudioAsset());
         ctx.Install(new WeaponAudioAsset());
+        if (!survival)
+        {
+            // Last, so that the offline battle's cut-off finds the spawner bound.
+            ctx.Install(context.AddComponent<Client.Tutorial.InitNow>());
+        }
 
         var bgm = context.AddComponent<BgmPlayerInstaller>();
         bgm.Player = new GameObject("BgmAudioPlayer").AddComponent<BgmAudioPlayer>();

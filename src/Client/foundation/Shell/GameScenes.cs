@@ -24,6 +24,7 @@ public static class GameScenes
         {
             BuildConfigFiles.Register(contentFolder);
             Client.DevHarness.Scenes.BuiltInServer.StartIfConfigured(ServerConfig.Register(contentFolder));
+            Qor.Tutorial.LocalData.LocalResultData.Register(contentFolder);
         }
 
         // Load the logger's switches here, on the main thread, before any socket thread logs.
@@ -36,6 +37,8 @@ public static class GameScenes
         HudTemplates.RegisterAll();
         Client.Plane.PlaneArt.RegisterAll();
         Client.Plane.BattleEffectArt.RegisterAll();
+        Client.Tutorial.TutorialTemplates.RegisterAll();
+        NickNameAsset.Register();
 
         var scenes = runtime.Scenes;
         scenes.Register(SceneName.MainScene, BuildMain);
@@ -76,7 +79,8 @@ public static class GameScenes
         var context = new GameObject("SceneContext");
         ctx.Install(context.AddComponent<MainInstaller>());
         new GameObject("ServerListenerRegister").AddComponent<ServerListenerRegister>();
-        new GameObject("Main").AddComponent<Main>();
+        new GameObject("Main").AddComponent<Main>().LocalResultData =
+            Resources.Load<Qor.Tutorial.LocalData.LocalResultData>(Qor.Tutorial.LocalData.LocalResultData.ResourcePath);
         new GameObject("TeamBattleStartExecutor").AddComponent<Client.UI.TeamBattleStartExecutor>();
 
         // Shows the lobby's transition mask when the scene starts.

@@ -1,0 +1,104 @@
+using Client.Foundation;
+using System.Collections;
+using Client.Battle;
+using Client.Data;
+using Engine;
+using Engine.DI;
+
+namespace Client.Tutorial;
+
+/// <summary>
+/// The base of the tutorial's steps: a scene component the manager starts and watches. A step sets
+/// its title (the key of its guide texts), does its work in routines and ends by
+/// <see cref="FinishTutorial"/>, which a skip also calls.
+/// </summary>
+public abstract class AbstractTutorial : Component, ITutorial
+{
+    private bool _isOver;
+
+    protected DiContainer? Container { get; private set; }
+
+    protected IGuidDataBase? GuidDataBase { get; private set; }
+
+    protected ITutorialAssist? TutorialAssister { get; private set; }
+
+    protected IPlaneTutorialAssist? PlaneTutorialAssist { get; private set; }
+
+    protected IWarehouse? Warehouse { get; private set; }
+
+    protected ITutorialPostData? TutorialPostData { get; private set; }
+
+    protected IGuidManager? GuidManager { get; set; }
+
+    protected IPlaneManager? PlaneManager { get; private set; }
+
+    protected BattleFieldItemControl? BattleFieldItemControl { get; private set; }
+
+    /// <summary>The step's title, the key of its guide texts.</summary>
+    public string TutorialType { get; protected set; } = string.Empty;
+
+    [Inject]
+    public void Construct(DiContainer container, IWarehouse warehouse, IGuidDataBase guidDataBase, ITutorialAssist tutorialAssist,
+        [Inject(Optional = true)] IPlaneTutorialAssist? planeTutorialAssist, ITutorialPostData tutorialPostDatas,
+        IPlaneManager planeManager, BattleFieldItemControl battleFieldItemControl)
+    {
+        Container = container;
+        Warehouse = warehouse;
+        GuidDataBase = guidDataBase;
+        TutorialAssister = tutorialAssist;
+        PlaneTutorialAssist = planeTutorialAssist;
+        TutorialPostData = tutorialPostDatas;
+        PlaneManager = planeManager;
+        BattleFieldItemControl = battleFieldItemControl;
+    }
+
+    public virtual void StartTutorial()
+    {
+        _isOver = false;
+        StartAction();
+    }
+
+    public virtual void FinishTutorial()
+    {
+        _isOver = true;
+        StopAllRoutines();
+        TutorialAssister?.HideGuid();
+        GameObject.SetActive(false);
+        TutorialAssister?.HideSkillFingerAnimation();
+    }
+
+    public virtual bool IsTutorialOver() => _isOver;
+
+    public void HideGuid() => TutorialAssister?.HideGuid();
+
+    /// <summary>Shows the step's next guide text, then waits <paramref name="waitTime"/> seconds.</summary>
+    public IEnumerator ShowGuidContent(float waitTime)
+    {
+        var guid = GuidDataBase?.GetGuid(TutorialType)?.Dequeue();
+        if (guid is null)
+        {
+            MyLog.Warn("Tutorial", "no guide text left for " + TutorialType);
+        }
+        else
+        {
+            TutorialAssister?.ShowGuidContent(guid.Msg, guid.MsgSize);
+        }
+
+        if (waitTime > 0f)
+        {
+            yield return new WaitSeconds(waitTime);
+        }
+    }
+
+    /// <summary>The step's own start.</summary>
+    protected abstract void StartAction();
+
+    /// <summary>Waits frame by frame until <paramref name="condition"/> holds.</summary>
+    protected static IEnumerator Until(Func<bool> condition)
+    {
+        while (!condition())
+        {
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Client.Battle;
+using Client.UI;
+using Engine;
+using Engine.DI;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Client.Tutorial;
+
+/// <summary>
+/// The board over the play board during the offline battles: the guide tip, the two pointing fingers,
+/// the arrow, the skip button and the choice of how much of the tutorial to see. It is a dialog, so
+/// the play board below it stays shown.
+/// </summary>
+public sealed class TutorialBoard : BoardUI
+{
+    /// <summary>The board's resource path.</summary>
+    public const string Path = "UI/TutorialBoard";
+
+    private PlayBoard? _playBoard;
+
+    public GameObject? MoveFinger { get; set; }
+
+    public GameObject? SkillFinger { get; set; }
+
+    public GameObject? SkipBtn { get; set; }
+
+    /// <summary>Shown and hidden together with the move finger.</summary>
+    public GameObject? JoyStickBoard { get; set; }
+
+    public Button? SkipBtnMono { get; set; }
+
+    public GuidTip? GuidTip { get; set; }
+
+    public Button? EasyModel { get; set; }
+
+    public Button? DetailModel { get; set; }
+
+    public Button? SkipAll { get; set; }
+
+    public GameObject? ModelSelect { get; set; }
+
+    public GameObject? Arrow { get; set; }
+
+    [Inject]
+    public void Construct([Inject(Optional = true)] IPlayBoard? playBoard) => _playBoard = playBoard as PlayBoard;
+
+    /// <summary>Hides the play board; the tutorial board stays as it is.</summary>
+    public override void HideUI() => _playBoard?.GameObject.SetActive(false);
+
+    public override void ResumeUI() => _playBoard?.GameObject.SetActive(true);
+
+    public void DestroySelf()
+    {
+        if (IsAlive && GameObject.Alive(GameObject))
+        {
+            GameObject.Destroy(GameObject);
+        }
+    }
+}
+
+/// <summary>The framed guide text, hanging above the middle of the battle view.</summary>
+public sealed class GuidTip : Component
+{
+    public Text? Content { get; set; }
+
+    public RectTransform? BorderRect { get; set; }
+
+    public Vector3 OffSetPos { get; set; } = new(0f, 124f, 0f);
+
+    public void ShowContent(string content, Vector3 borderSize)
+    {
+        GameObject.SetActive(true);
+        if (BorderRect is { } border)
+        {
+            border.SizeDelta = new Vector2(borderSize.X, borderSize.Y);
+        }
+
+        if (Content is { } text)
+        {
+            text.Content = content;
+        }
+    }
+
+    // The tip is drawn on the board's canvas; it follows the camera there as the centre of the view.
+    protected override void LateUpdate()
+    {
+        if (Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = new Vector2(OffSetPos.X, OffSetPos.Y);
+        }
+    }
+}
+
+/// <summary>The finger circling over the joystick: radius 55, 3.2 radians a second, counter-clockwise.</summary>
+public sealed class MoveFinger : Component
+{
+    private float _tempAngle;
+    private Vector3 _centerPos;
+
+    public float RotateSpeed { get; set; } = 3.2f;
+
+    public float Radius { get; set; } = 55f;
+
+    protected override void Start() => _centerPos = Transform.LocalPosition;
+
+    protected override void Update()
+    {
+        _tempAngle += RotateSpeed * Time.DeltaTime;
+        Transform.LocalPosition = new Vector3(_centerPos.X + (MathF.Cos(_tempAngle) * Radius), _centerPos.Y + (MathF.Sin(_tempAngle) * Radius), 0f);
+    }
+}
+
+/// <summary>Marks the finger that taps a button.</summary>
+public sealed class SkillFinger : Component
+{
+}
+
+/// <summary>A UI graphic that draws nothing: an invisible touch area whose raycast flag decides whether it catches touches.</summary>
+public sealed class NonDrawingGraphic : Graphic
+{
+    protected override void OnPopulateMesh(UiMesh mesh)
+    {
+    }
+}
+
+/// <summary>What the listeners share: a flag set once the control was used, never cleared.</summary>
+public abstract class ComponentListenerBase : Component, IComponentListener
+{
+    private bool _isExecute;
+
+    public bool IsExecute() => _isExecute;
+
+    public virtual void StartListen() => GameObject.SetActive(true);
+
+    public virtual void TerminationListen() => StartListen();
+
+    protected void MarkExecuted() => _isExecute = true;
+}
+
+/// <summary>Listens for a drag on the joystick area, which catches no touches until told to listen.</summary>
+public sealed class JoyStickListener : ComponentListenerBase, IDragHandler
+{
+    // The area's invisible hit graphic: a non-drawing one, or a fully transparent image.
+    private Graphic? _nonDrawingGraphic;
+
+    protected override void Awake()
+    {
+        _nonDrawingGraphic = GetComponent<Graphic>();
+        if (_nonDrawingGraphic is not null)
+        {
+            _nonDrawingGraphic.RaycastTarget = false;
+        }
+    }
+
+    public override void StartListen()
+    {
+        if (_nonDrawingGraphic is not null)
+        {
+            _nonDrawingGraphic.RaycastTarget = true;
+        }
+    }
+
+    public void OnDrag(PointerEventData eventData) => MarkExecuted();
+}
+
+/// <summary>Listens for a press on a battle button.</summary>
+public abstract class ButtonListener : ComponentListenerBase, IPointerDownHandler
+{
+    public void OnPointerDown(PointerEventData eventData) => MarkExecuted();
+}
+
+public sealed class FireBtnListener : ButtonListener
+{
+}
+
+public sealed class RushBtnListener : ButtonListener
+{
+}
+
+public sealed class StuntBtnListener : ButtonListener
+{
+}
+
+public sealed class ReloadBtnListener : ButtonListener
+{
+}
