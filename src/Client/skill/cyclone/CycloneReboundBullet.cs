@@ -18,8 +18,10 @@ using PlaneEntity = Client.Plane.Plane;
 /// </summary>
 public class CycloneReboundBullet : Component, ITriggerHandler2D
 {
-    // Nearly a quarter turn counter-clockwise, and a little shorter than the bullet's heading.
-    private static readonly Quaternion RotateLeft90 = new(0f, 0f, 0.7f, 0.7f);
+    // The rotation (0, 0, 0.7, 0.7) applied as it stands, unnormalised: nearly a quarter turn
+    // counter-clockwise, and a little shorter than the bullet's heading.
+    private const float RotateZ = 0.7f;
+    private const float RotateW = 0.7f;
 
     private PlaneEntity? _user;
     private IManager<IBullet>? _bulletManager;
@@ -46,7 +48,12 @@ public class CycloneReboundBullet : Component, ITriggerHandler2D
     public void SetUser(PlaneEntity plane) => _user = plane;
 
     /// <summary>The direction a caught bullet is sent off in, from its heading.</summary>
-    public static Vector3 ReboundDirection(Vector3 up) => Vector3.Transform(up, RotateLeft90);
+    public static Vector3 ReboundDirection(Vector3 up)
+    {
+        var same = 1f - 2f * RotateZ * RotateZ;
+        var cross = 2f * RotateW * RotateZ;
+        return new Vector3(same * up.X - cross * up.Y, cross * up.X + same * up.Y, up.Z);
+    }
 
     public void OnTriggerEnter2D(Collider2D other)
     {
