@@ -9,12 +9,19 @@ namespace Client.DevHarness.Scenes;
 /// <summary>
 /// A scripted stand-in for the servers, on 127.0.0.1, so that the client can be run and looked at
 /// without them: the gate-address files over HTTP, a gate server that answers the version check
-/// and the gate login, and a game server that answers the game login and heartbeats. Every other
-/// request is only noted. Start it from the App with <c>--dev-server</c>; the shipped server
-/// configuration points the client at its default ports.
+/// (with the plane and skill tables) and the gate login, and a game server that answers the game
+/// login and heartbeats and hosts battles against scripted planes (<see cref="StubBattle"/>). Other
+/// requests are only noted. The client starts it itself when its configuration asks for the
+/// built-in server (<see cref="BuiltInServer"/>); <c>--dev-server</c> runs it on its own.
 /// </summary>
 public sealed class ClientStubServer : IDisposable
 {
+    private static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(100);
+    private readonly Dictionary<StubConnection, StubBattle> _battles = [];
+    private readonly Dictionary<StubConnection, string> _players = [];
+    private readonly Timer? _clock;
+    private long _lastTick;
+
     public const int DefaultHttpPort = 8480;
     public const int DefaultGatePort = 8400;
     public const int DefaultGamePort = 8401;
@@ -23,8 +30,9 @@ public sealed class ClientStubServer : IDisposable
     private int _nextPlayer;
 
     /// <summary>Starts the three servers (a port of 0 takes any free one).</summary>
+    /// <param name="runClock">False: battles move only by <see cref="AdvanceBattles(float)"/> (tests drive the time).</param>
     public ClientStubServer(int httpPort = DefaultHttpPort, int gatePort = DefaultGatePort, int gamePort = DefaultGamePort,
-        Action<string>? note = null)
+        Action<string>? note = null, bool runClock = true)
     {
         _note = note ?? (_ => { });
         Gate = new StubPeer("gate", gatePort) { OnNote = _note };
@@ -35,6 +43,26 @@ public sealed class ClientStubServer : IDisposable
             : null;
         Gate.OnRequest = AnswerGate;
         Game.OnRequest = AnswerGame;
+        _lastTick = Environment.TickCount64;
+        if (runClock)
+        {
+            _clock = new Timer(_ => AdvanceBattles(), null, Tick, Tick);
+        }
+    }
+
+    /// <summary>How long a hosted battle lasts before the game end and its ranking.</summary>
+    public TimeSpan BattleLength { get; set; } = TimeSpan.FromMinutes(3);
+
+    /// <summary>The battles being hosted (a copy).</summary>
+    public StubBattle[] Battles
+    {
+        get
+        {
+            lock (_battles)
+            {
+                return [.. _battles.Values];
+            }
+        }
     }
 
     public StubHttpHost Http { get; }
@@ -77,6 +105,13 @@ public sealed class ClientStubServer : IDisposable
 
         using var server = new ClientStubServer(Port("--http-port", DefaultHttpPort), Port("--gate-port", DefaultGatePort),
             Port("--game-port", DefaultGamePort), line => Console.WriteLine("[dev-server] " + line));
+        var lengthAt = Array.IndexOf(args, "--battle-seconds");
+        if (lengthAt >= 0 && lengthAt + 1 < args.Length &&
+            int.TryParse(args[lengthAt + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var length) && length is > 0 and <= 3600)
+        {
+            server.BattleLength = TimeSpan.FromSeconds(length);
+        }
+
         var delayAt = Array.IndexOf(args, "--answer-delay");
         if (delayAt >= 0 && delayAt + 1 < args.Length &&
             double.TryParse(args[delayAt + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var delay) && delay is > 0 and < 600)
@@ -100,9 +135,57 @@ public sealed class ClientStubServer : IDisposable
 
     public void Dispose()
     {
+        _clock?.Dispose();
         Http.Dispose();
         Gate.Dispose();
         Game.Dispose();
+    }
+
+    // On a timer thread: each battle runs by the real time since the last tick; ended battles and
+    // those of a closed connection are dropped.
+    private void AdvanceBattles()
+    {
+        var now = Environment.TickCount64;
+        AdvanceBattles((now - Interlocked.Exchange(ref _lastTick, now)) / 1000f);
+    }
+
+    /// <summary>Moves every hosted battle on by <paramref name="seconds"/> (in steps of at most 0.1 s).</summary>
+    public void AdvanceBattles(float seconds)
+    {
+        while (seconds > 0f)
+        {
+            var step = Math.Min(seconds, 0.1f);
+            AdvanceBattlesOnce(step);
+            seconds -= step;
+        }
+    }
+
+    private void AdvanceBattlesOnce(float seconds)
+    {
+        KeyValuePair<StubConnection, StubBattle>[] battles;
+        lock (_battles)
+        {
+            battles = [.. _battles];
+        }
+
+        foreach (var (connection, battle) in battles)
+        {
+            if (connection.IsOpen && !battle.Ended)
+            {
+                battle.Advance(seconds);
+            }
+
+            if (!connection.IsOpen || battle.Ended)
+            {
+                lock (_battles)
+                {
+                    if (_battles.TryGetValue(connection, out var held) && ReferenceEquals(held, battle))
+                    {
+                        _battles.Remove(connection);
+                    }
+                }
+            }
+        }
     }
 
     // On the connection's reader thread: later requests of that client wait too, as on a slow link.
@@ -123,7 +206,8 @@ public sealed class ClientStubServer : IDisposable
         {
             case NetDataType.CLIENT_VERSION:
                 _note("version check");
-                connection.Send(NetDataType.CLIENT_VERSION_RESULT, new ClientVersionResult { res = Ok() });
+                // The plane, skill and level tables every battle needs come with the version result.
+                connection.Send(NetDataType.CLIENT_VERSION_RESULT, new ClientVersionResult { res = Ok(), init_data = BattleSandboxScene.Version().init_data });
                 break;
             case NetDataType.LOGIN_PORTAL_SERVER:
                 var account = record is LoginPortal portal ? portal.account_type : -1;
@@ -150,8 +234,13 @@ public sealed class ClientStubServer : IDisposable
         switch (code)
         {
             case NetDataType.LOGIN:
-                var id = record is Login login ? login.account_id : string.Empty;
+                var id = record is Login login ? login.account_id ?? string.Empty : string.Empty;
                 _note("game login of " + id);
+                lock (_battles)
+                {
+                    _players[connection] = id;
+                }
+
                 connection.Send(NetDataType.LOGIN_RESULT, new LoginResult
                 {
                     res = Ok(),
@@ -168,8 +257,34 @@ public sealed class ClientStubServer : IDisposable
             case NetDataType.GET_BALANCE:
                 connection.Send(NetDataType.GET_BALANCE_RESULT, new GetBalanceResult { res = Ok(), coin_left = 500 });
                 break;
+            case NetDataType.ENTER_BATTLE:
+                var entry = record as EnterBattle;
+                string player;
+                lock (_battles)
+                {
+                    player = _players.GetValueOrDefault(connection) ?? "player";
+                }
+
+                _note("battle entry: " + (entry?.battle_mode ?? "?") + " with " + (entry?.plane_type ?? "?"));
+                var battle = new StubBattle((c, r) => connection.Send(c, r), player, NickName, entry?.plane_type, entry?.battle_mode, BattleLength);
+                lock (_battles)
+                {
+                    _battles[connection] = battle;
+                }
+
+                break;
             default:
-                _note("game request " + code.ToString(CultureInfo.InvariantCulture) + " not answered");
+                StubBattle? current;
+                lock (_battles)
+                {
+                    current = _battles.GetValueOrDefault(connection);
+                }
+
+                if (current is null || !current.Receive(code, record))
+                {
+                    _note("game request " + code.ToString(CultureInfo.InvariantCulture) + " not answered");
+                }
+
                 break;
         }
     }

@@ -1,0 +1,628 @@
+using System.Globalization;
+using System.Numerics;
+using com.qor.game.pbo.cmd;
+using Qor.OfficialPB.NetData;
+
+namespace Client.DevHarness.Scenes;
+
+/// <summary>
+/// One battle hosted by the stand-in game server for one client: the player's plane among a few
+/// scripted planes that fly, fire at the player when near, take the player's hits, die and come
+/// back, beside props, a drone and chat, until the game ends with a ranking after
+/// <see cref="Length"/>. It is a stand-in: the planes follow simple rules, not a game server's.
+/// Records go out through the send action; time comes from <see cref="Advance"/> (the server's
+/// timer, or a test).
+/// </summary>
+public sealed class StubBattle
+{
+    /// <summary>Milliseconds per battle frame (the client's frame clock follows it).</summary>
+    public const int FrameMilliseconds = 50;
+
+    /// <summary>Hit points of every plane.</summary>
+    public const int FullHp = 100;
+
+    /// <summary>Damage of one scripted shot that hits.</summary>
+    public const int ShotDamage = 8;
+
+    /// <summary>How far a scripted plane sees the player to fire at it.</summary>
+    public const float FireRange = 650f;
+
+    private const float MapWidth = 3000f;
+    private const float MapHeight = 2000f;
+    private const float ReliveSeconds = 5f;
+    private const float FireInterval = 2.2f;
+    private const float PropRespawnSeconds = 10f;
+    private const float DroneRespawnSeconds = 12f;
+    private static readonly string[] BotTypes = ["p_punch", "p_ninja", "p_snipe", "p_hook"];
+    private static readonly string[] BotNames = ["疾风", "雷霆", "苍鹰", "夜枭"];
+    private static readonly string[] BotLines = ["来追我呀！", "打得好！", "小心身后！", "再来一局！"];
+
+    private readonly object _gate = new();
+    private readonly Action<int, object?> _send;
+    private readonly List<Pilot> _pilots = [];
+    private readonly Dictionary<string, (string Type, Vector2 At)> _props = [];
+    private readonly List<(float At, Action Do)> _later = [];
+    private Pilot _me = null!;
+    private int _drone = FullHp;
+    private int _nextId;
+    private float _now;
+    private float _nextChat = 20f;
+    private bool _ended;
+
+    /// <summary>Starts a battle for the player; the entry result goes out at once.</summary>
+    public StubBattle(Action<int, object?> send, string playerId, string nickname, string? planeType, string? mode, TimeSpan length)
+    {
+        _send = send;
+        Mode = mode is NetDataType.GameMode_TeamMelle or NetDataType.GameMode_Survival ? mode : NetDataType.GameMode_Melle;
+        Length = length;
+        var field = BuildField(playerId, nickname, string.IsNullOrEmpty(planeType) ? "p_missile" : planeType);
+        _send(NetDataType.ENTER_BATTLE_RESULT, new EnterBattleResult { res = Ok(), battle = field });
+    }
+
+    /// <summary>The battle mode ("normal", "team" or "survival").</summary>
+    public string Mode { get; }
+
+    /// <summary>How long the battle lasts.</summary>
+    public TimeSpan Length { get; }
+
+    /// <summary>True once the game end went out (or the player left).</summary>
+    public bool Ended
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _ended;
+            }
+        }
+    }
+
+    /// <summary>The scripted planes' ids.</summary>
+    public IReadOnlyList<string> BotIds
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var ids = new List<string>();
+                foreach (var pilot in _pilots)
+                {
+                    if (pilot != _me)
+                    {
+                        ids.Add(pilot.Id);
+                    }
+                }
+
+                return ids;
+            }
+        }
+    }
+
+    /// <summary>Moves the battle on: the planes fly, fire and come back, and the end comes when due.</summary>
+    public void Advance(float seconds)
+    {
+        lock (_gate)
+        {
+            if (_ended || seconds <= 0f)
+            {
+                return;
+            }
+
+            _now += seconds;
+            RunDue();
+            if (_ended)
+            {
+                return;
+            }
+
+            var frame = new FrameData { frame = Frame };
+            foreach (var pilot in _pilots)
+            {
+                if (pilot == _me || !pilot.Alive)
+                {
+                    continue;
+                }
+
+                Fly(pilot, seconds);
+                frame.plane_data.Add(PlaneOf(pilot, withMove: true));
+                pilot.NextShot -= seconds;
+                if (pilot.NextShot <= 0f && _me.Alive && Vector2.Distance(pilot.At, _me.At) < FireRange && !SameTeam(pilot, _me))
+                {
+                    pilot.NextShot = FireInterval;
+                    Fire(pilot);
+                }
+            }
+
+            _send(NetDataType.FRAME_DATA, frame);
+            if (_now >= _nextChat)
+            {
+                _nextChat = _now + 30f;
+                var speaker = _pilots[1 + ((int)_now % (_pilots.Count - 1))];
+                Chat(speaker.Id, BotLines[(int)(_now / 30f) % BotLines.Length]);
+            }
+
+            if (_now >= (float)Length.TotalSeconds)
+            {
+                End();
+            }
+        }
+    }
+
+    /// <summary>Takes one request of the player during the battle; false when it is not a battle request.</summary>
+    public bool Receive(int code, object? record)
+    {
+        lock (_gate)
+        {
+            if (_ended)
+            {
+                return code is NetDataType.PLANE_DATA or NetDataType.LEAVE_BATTLE;
+            }
+
+            switch (code)
+            {
+                case NetDataType.PLANE_DATA when record is PlaneData { move_data.Count: > 0 } plane:
+                    var last = plane.move_data[^1];
+                    if (last.position is { } p)
+                    {
+                        _me.At = new Vector2(p.x, p.y);
+                    }
+
+                    return true;
+                case NetDataType.PLANE_DATA:
+                    return true;
+                case NetDataType.DAMAGE when record is Damage damage:
+                    Hit(damage);
+                    return true;
+                case NetDataType.RELIVE:
+                    Relive(_me);
+                    _send(NetDataType.RELIVE_RESULT, new ReLiveResult { frame = Frame, res = Ok(), plane = PlaneOf(_me, withMove: true) });
+                    return true;
+                case NetDataType.PICKUP_PROP when record is PickupProp pickup:
+                    PickUp(pickup);
+                    return true;
+                case NetDataType.DAMAGE_TARGET_DRONE when record is DamageTargetDrone drone:
+                    HitDrone(drone);
+                    return true;
+                case NetDataType.BATTLE_SEND_MSG when record is BattleSendMsg message:
+                    _send(NetDataType.BATTLE_SEND_MSG_RESULT, new BattleSendMsgResult { res = Ok() });
+                    Chat(_me.Id, message.msg_content ?? string.Empty);
+                    return true;
+                case NetDataType.USE_SKILL:
+                    _send(NetDataType.USE_SKILL_RESULT, new UseSkillResult { res = Ok() });
+                    return true;
+                case NetDataType.REPLACE_CARTRIDGE:
+                    _send(NetDataType.REPLACE_CARTRIDGE_RESULT, new ReplaceCartridgeResult { res = Ok() });
+                    _send(NetDataType.REPLACE_CARTRIDGE_BROADCAST, new ReplaceCartridgeBroadcast { player_id = _me.Id });
+                    return true;
+                case NetDataType.LEAVE_BATTLE:
+                    _ended = true;
+                    _send(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = Ok() });
+                    return true;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    private long Frame => 1 + (long)(_now * 1000f / FrameMilliseconds);
+
+    private static MsgResult Ok() => new() { res_code = NetMessageResultCode.OK, err_msg = string.Empty };
+
+    private static MyVector V(Vector2 v) => new() { x = v.X, y = v.Y };
+
+    private BattleField BuildField(string playerId, string nickname, string planeType)
+    {
+        var team = Mode == NetDataType.GameMode_TeamMelle;
+        _me = new Pilot(playerId, nickname, planeType, team ? "blue" : string.Empty, new Vector2(MapWidth / 2, MapHeight / 2));
+        _pilots.Add(_me);
+        for (var i = 0; i < BotTypes.Length; i++)
+        {
+            var angle = i * MathF.Tau / BotTypes.Length;
+            var centre = new Vector2(MapWidth / 2, MapHeight / 2) + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 500f);
+            _pilots.Add(new Pilot("bot-" + (i + 1).ToString(CultureInfo.InvariantCulture), BotNames[i], BotTypes[i],
+                team ? (i == 0 ? "blue" : "red") : string.Empty, centre)
+            {
+                Centre = centre,
+                Phase = angle,
+                NextShot = 3f + i,
+            });
+        }
+
+        var field = new BattleField
+        {
+            battle_mode = Mode,
+            frame = 1,
+            interval_time = FrameMilliseconds,
+            upload_plane_data_interval_time = 2000,
+            relive_time = (long)(ReliveSeconds * 1000f) + 3000,
+            total_experience = 120,
+            left_time = (long)Length.TotalMilliseconds,
+            time_start = true,
+            start_frame = 1,
+            map = new Map { max_x = (int)MapWidth, max_y = (int)MapHeight, background_name = "AsteroidBelt" },
+            my_data = PlayerOf(_me),
+        };
+        for (var i = 1; i < _pilots.Count; i++)
+        {
+            field.other_data.Add(PlayerOf(_pilots[i]));
+        }
+
+        if (Mode == NetDataType.GameMode_Survival)
+        {
+            var centre = V(new Vector2(MapWidth / 2, MapHeight / 2));
+            field.survival_data = new SurvivalData
+            {
+                current_safe_center = centre,
+                current_safe_radius = 1400f,
+                final_safe_center = centre,
+                final_safe_radius = 400f,
+                survival_left_time = (long)Length.TotalMilliseconds,
+                poison_left_time = 60_000,
+            };
+        }
+
+        var map = field.map;
+        foreach (var (type, at) in new[]
+        {
+            (NetDataType.Prop_Blood, new Vector2(1300, 1150)), (NetDataType.Prop_Sheild, new Vector2(1700, 850)),
+            (NetDataType.Prop_Speed, new Vector2(1100, 700)), (NetDataType.Prop_Fire, new Vector2(1900, 1300)),
+        })
+        {
+            var id = NewId("prop");
+            _props[id] = (type, at);
+            map.prop_data.Add(new PropData { prop_id = id, prop_type = type, position = V(at) });
+        }
+
+        map.stone_data.Add(new StoneData { stone_name = "Stone1", position = V(new Vector2(1200, 850)) });
+        map.stone_data.Add(new StoneData { stone_name = "Stone2", position = V(new Vector2(1850, 1180)) });
+        map.cloud_position.Add(V(new Vector2(1650, 1250)));
+        map.target_drone_data.Add(Drone());
+        return field;
+    }
+
+    private TargetDroneData Drone() => new()
+    {
+        target_drone_id = "drone-1",
+        target_drone_type = NetDataType.TARGET_DRONE_1,
+        target_drone_hp = FullHp,
+        target_drone_init_hp = FullHp,
+        target_drone_position = V(new Vector2(1400, 800)),
+    };
+
+    private static BattlePlayerData PlayerOf(Pilot pilot) => new()
+    {
+        id = pilot.Id,
+        nickname = pilot.Name,
+        plane_type = pilot.Type,
+        skin_id = pilot.Type + "_skin0",
+        team_id = pilot.Team,
+        robot = pilot.Id.StartsWith("bot-", StringComparison.Ordinal),
+        plane_date = new PlaneData
+        {
+            id = pilot.Id,
+            state_data = StateOf(pilot),
+            move_data = { MoveOf(pilot, 1) },
+        },
+    };
+
+    private static StateData StateOf(Pilot pilot) => new()
+    {
+        hp = pilot.Hp,
+        level = 1 + (pilot.Kills / 2),
+        kill_count = pilot.Kills,
+        total_kill_count = pilot.Kills,
+        score = pilot.Kills * 100,
+    };
+
+    private static MoveData MoveOf(Pilot pilot, long frame) => new()
+    {
+        frame = frame,
+        position = V(pilot.At),
+        direction = V(pilot.Heading),
+        target_direction = V(pilot.Heading),
+        speed_state = 0,
+    };
+
+    private PlaneData PlaneOf(Pilot pilot, bool withMove)
+    {
+        var data = new PlaneData { id = pilot.Id, state_data = StateOf(pilot) };
+        if (withMove)
+        {
+            data.move_data.Add(MoveOf(pilot, Frame));
+        }
+
+        return data;
+    }
+
+    // A slow circle around the plane's own centre, drifting towards the player when it is far.
+    private void Fly(Pilot pilot, float seconds)
+    {
+        pilot.Phase += seconds * 0.35f;
+        var toPlayer = _me.At - pilot.Centre;
+        if (toPlayer.Length() > 900f)
+        {
+            pilot.Centre += Vector2.Normalize(toPlayer) * (60f * seconds);
+        }
+
+        var next = pilot.Centre + (new Vector2(MathF.Cos(pilot.Phase), MathF.Sin(pilot.Phase)) * 260f);
+        next = Vector2.Clamp(next, new Vector2(100, 100), new Vector2(MapWidth - 100, MapHeight - 100));
+        var step = next - pilot.At;
+        if (step.LengthSquared() > 0.01f)
+        {
+            pilot.Heading = Vector2.Normalize(step);
+        }
+
+        pilot.At = next;
+    }
+
+    private void Fire(Pilot pilot)
+    {
+        var weapon = NewId("shot");
+        var aim = Vector2.Normalize(_me.At - pilot.At);
+        pilot.Heading = aim;
+        var use = new UseSkillBroadcast
+        {
+            plane_id = pilot.Id,
+            planedata = PlaneOf(pilot, withMove: true),
+            frame = Frame,
+            delta_time = FrameMilliseconds / 1000f,
+            skill_code = "s_" + pilot.Type[2..] + "_fire",
+        };
+        use.weapon_id.Add(weapon);
+        _send(NetDataType.USE_SKILL_BROADCAST, use);
+
+        // The shot lands a moment later when the player is still in reach.
+        var shooter = pilot;
+        _later.Add((_now + 0.4f, () =>
+        {
+            if (!shooter.Alive || !_me.Alive || Vector2.Distance(shooter.At, _me.At) > FireRange * 1.2f)
+            {
+                return;
+            }
+
+            _me.Hp = Math.Max(0, _me.Hp - ShotDamage);
+            var broadcast = new DamageBroadcast
+            {
+                frame = Frame,
+                attack_plane_data = PlaneOf(shooter, withMove: false),
+                damaged_plane_data = PlaneOf(_me, withMove: false),
+                damaged = ShotDamage,
+            };
+            broadcast.weaponid.Add(weapon);
+            _send(NetDataType.DAMAGE_BROADCAST, broadcast);
+            if (_me.Hp == 0)
+            {
+                Destroy(_me, shooter, weapon);
+            }
+        }));
+    }
+
+    private void Hit(Damage damage)
+    {
+        var target = Find(damage.target_id);
+        if (target is null || target == _me || !target.Alive || damage.damaged <= 0 || SameTeam(target, _me))
+        {
+            _send(NetDataType.DAMAGE_RESULT, new DamageResult { frame = Frame, res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = string.Empty } });
+            return;
+        }
+
+        var dealt = Math.Min(target.Hp, Math.Min(damage.damaged, FullHp));
+        target.Hp -= dealt;
+        _send(NetDataType.DAMAGE_RESULT, new DamageResult
+        {
+            frame = Frame,
+            res = Ok(),
+            attack_plane_data = PlaneOf(_me, withMove: false),
+            damaged_plane_data = PlaneOf(target, withMove: false),
+            damaged = dealt,
+        });
+        var broadcast = new DamageBroadcast
+        {
+            frame = Frame,
+            attack_plane_data = PlaneOf(_me, withMove: false),
+            damaged_plane_data = PlaneOf(target, withMove: false),
+            damaged = dealt,
+        };
+        broadcast.weaponid.AddRange(damage.weapon_id);
+        _send(NetDataType.DAMAGE_BROADCAST, broadcast);
+        if (target.Hp == 0)
+        {
+            Destroy(target, _me, damage.weapon_id.Count > 0 ? damage.weapon_id[0] : null);
+        }
+    }
+
+    private void Destroy(Pilot victim, Pilot killer, string? weapon)
+    {
+        victim.Alive = false;
+        victim.Deaths++;
+        killer.Kills++;
+        killer.Streak++;
+        victim.Streak = 0;
+        var broadcast = new DestroyBroadcast
+        {
+            frame = Frame,
+            destoryed_plane = PlaneOf(victim, withMove: true),
+            attack_plane = PlaneOf(killer, withMove: true),
+            continuous_kill_count = killer.Streak,
+            drop_exp = 10,
+        };
+        if (weapon is not null)
+        {
+            broadcast.weapon_id.Add(weapon);
+        }
+
+        _send(NetDataType.DESTROY_BROADCAST, broadcast);
+        if (victim != _me)
+        {
+            // A scripted plane comes back by itself; the player asks with a relive request.
+            _later.Add((_now + ReliveSeconds, () =>
+            {
+                Relive(victim);
+                _send(NetDataType.PLANE_ONLINE, new PlaneOnline { frame = Frame, player_data = PlayerOf(victim) });
+            }));
+        }
+    }
+
+    private void Relive(Pilot pilot)
+    {
+        pilot.Alive = true;
+        pilot.Hp = FullHp;
+        if (pilot != _me)
+        {
+            pilot.At = pilot.Centre;
+        }
+    }
+
+    private void PickUp(PickupProp pickup)
+    {
+        if (pickup.prop_id is not { } id || !_props.Remove(id, out var prop))
+        {
+            _send(NetDataType.PICKUP_PROP_RESULT, new PickupPropResult { res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = string.Empty }, prop_id = pickup.prop_id ?? string.Empty });
+            return;
+        }
+
+        if (prop.Type == NetDataType.Prop_Blood)
+        {
+            _me.Hp = FullHp;
+        }
+
+        var plane = PlaneOf(_me, withMove: false);
+        _send(NetDataType.PICKUP_PROP_RESULT, new PickupPropResult { res = Ok(), plane_data = plane, prop_id = id });
+        _send(NetDataType.PICKUP_PROP_BROADCAST, new PickupPropBroadcast { fram = Frame, plane_data = plane, prop_id = id });
+        _later.Add((_now + PropRespawnSeconds, () =>
+        {
+            var fresh = NewId("prop");
+            _props[fresh] = prop;
+            var create = new PropCreateBroadcast { frame = Frame };
+            create.prop_data.Add(new PropData { prop_id = fresh, prop_type = prop.Type, position = V(prop.At) });
+            _send(NetDataType.PROP_CREATE_BROADCAST, create);
+        }));
+    }
+
+    private void HitDrone(DamageTargetDrone hit)
+    {
+        if (_drone <= 0 || hit.damaged <= 0)
+        {
+            return;
+        }
+
+        _drone = Math.Max(0, _drone - hit.damaged);
+        var id = hit.taget_drone_id ?? "drone-1";
+        _send(NetDataType.DAMAGE_TARGET_DRONE_RESULT, new DamageTargetDroneResult { frame = Frame, res = Ok(), taget_drone_id = id, current_hp = _drone });
+        _send(NetDataType.DAMAGE_TARGET_DRONE_BROADCAST, new DamageTargetDroneBroadcast { frame = Frame, taget_drone_id = id, current_hp = _drone });
+        if (_drone == 0)
+        {
+            _send(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { frame = Frame, taget_drone_id = id });
+            _later.Add((_now + DroneRespawnSeconds, () =>
+            {
+                _drone = FullHp;
+                var create = new CreateTargetDroneBroadcast { frame = Frame };
+                create.target_drone_data.Add(Drone());
+                _send(NetDataType.CREATE_TARGET_DRONE_BROADCAST, create);
+            }));
+        }
+    }
+
+    private void Chat(string playerId, string text) =>
+        _send(NetDataType.BATTLE_MSG_BROADCAST, new BattleMsgBroadcast { frame = Frame, player_id = playerId, msg_content = text });
+
+    private void End()
+    {
+        _ended = true;
+        var ranked = new List<Pilot>(_pilots);
+        ranked.Sort((a, b) => b.Kills != a.Kills ? b.Kills.CompareTo(a.Kills) : a.Deaths.CompareTo(b.Deaths));
+        var end = new GameEnd
+        {
+            box_exp = 10,
+            current_box_exp = 40,
+            box_count = 2,
+            player_count = ranked.Count,
+            kill_count = _me.Kills,
+            level = 1 + (_me.Kills / 2),
+        };
+        for (var i = 0; i < ranked.Count; i++)
+        {
+            var pilot = ranked[i];
+            if (pilot == _me)
+            {
+                end.rank = i + 1;
+            }
+
+            end.rank_player.Add(new RankPlayer
+            {
+                rank = i + 1,
+                player_id = pilot.Id,
+                nickname = pilot.Name,
+                kill_count = pilot.Kills,
+                death_count = pilot.Deaths,
+                level = 1 + (pilot.Kills / 2),
+                experience = pilot.Kills * 10,
+                icon = string.Empty,
+            });
+        }
+
+        _send(NetDataType.GAME_END, end);
+    }
+
+    private void RunDue()
+    {
+        // Index loop: a due action may schedule another.
+        for (var i = 0; i < _later.Count; i++)
+        {
+            if (_later[i].At <= _now)
+            {
+                var action = _later[i].Do;
+                _later.RemoveAt(i--);
+                action();
+            }
+        }
+    }
+
+    private Pilot? Find(string? id)
+    {
+        foreach (var pilot in _pilots)
+        {
+            if (pilot.Id == id)
+            {
+                return pilot;
+            }
+        }
+
+        return null;
+    }
+
+    private bool SameTeam(Pilot a, Pilot b) => Mode == NetDataType.GameMode_TeamMelle && a.Team.Length > 0 && a.Team == b.Team;
+
+    private string NewId(string kind) => kind + "-" + (++_nextId).ToString(CultureInfo.InvariantCulture);
+
+    private sealed class Pilot(string id, string name, string type, string team, Vector2 at)
+    {
+        public string Id { get; } = id;
+
+        public string Name { get; } = name;
+
+        public string Type { get; } = type;
+
+        public string Team { get; } = team;
+
+        public Vector2 At { get; set; } = at;
+
+        public Vector2 Heading { get; set; } = Vector2.UnitY;
+
+        public Vector2 Centre { get; set; } = at;
+
+        public float Phase { get; set; }
+
+        public int Hp { get; set; } = FullHp;
+
+        public bool Alive { get; set; } = true;
+
+        public int Kills { get; set; }
+
+        public int Deaths { get; set; }
+
+        public int Streak { get; set; }
+
+        public float NextShot { get; set; }
+    }
+}

@@ -1,0 +1,226 @@
+using Client.DevHarness.Scenes;
+using com.qor.game.pbo.cmd;
+using Qor.OfficialPB.NetData;
+
+namespace Client.Tests;
+
+/// <summary>
+/// The battles the built-in game server hosts, read as the client would read its records: the
+/// entry, scripted planes that fly, fire, hit, die and come back, props, the drone, chat and the
+/// game end with its ranking. Time is driven by the test.
+/// </summary>
+public sealed class DevServerBattleTests
+{
+    private readonly List<(int Code, object? Record)> _sent = [];
+
+    private StubBattle Start(string? mode = "normal", int seconds = 120) =>
+        new((code, record) => _sent.Add((code, record)), "me", "飞行员", "p_missile", mode, TimeSpan.FromSeconds(seconds));
+
+    private List<T> Sent<T>() => _sent.Where(s => s.Record is T).Select(s => (T)s.Record!).ToList();
+
+    private static void Run(StubBattle battle, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 0.1f)
+        {
+            battle.Advance(0.1f);
+        }
+    }
+
+    private static PlaneData At(float x, float y) => new()
+    {
+        id = "me",
+        move_data = { new MoveData { position = new MyVector { x = x, y = y } } },
+    };
+
+    [Theory]
+    [InlineData("normal", "normal", 0)]
+    [InlineData(null, "normal", 0)]
+    [InlineData("nonsense", "normal", 0)]
+    [InlineData("team", "team", 1)]
+    [InlineData("survival", "survival", 0)]
+    public void The_entry_answers_with_a_battlefield_of_the_player_and_four_scripted_planes(string? asked, string mode, int mates)
+    {
+        Start(asked);
+
+        var entry = Assert.Single(Sent<EnterBattleResult>());
+        Assert.Equal(NetMessageResultCode.OK, entry.res!.res_code);
+        var field = entry.battle!;
+        Assert.Equal(mode, field.battle_mode);
+        Assert.Equal(("me", "p_missile"), (field.my_data!.id, field.my_data.plane_type));
+        Assert.Equal(4, field.other_data.Count);
+        Assert.All(field.other_data, p => Assert.True(p.robot));
+        Assert.Equal(mates, field.other_data.Count(p => p.team_id.Length > 0 && p.team_id == field.my_data.team_id));
+        Assert.Equal(mode == "survival", field.survival_data is not null);
+        Assert.NotEmpty(field.map!.prop_data);
+        Assert.Single(field.map.target_drone_data);
+        Assert.Equal(120_000, field.left_time);
+    }
+
+    [Fact]
+    public void Scripted_planes_fly_fire_at_a_player_in_reach_and_shoot_it_down_until_it_relives()
+    {
+        var battle = Start();
+        battle.Receive(NetDataType.PLANE_DATA, At(1500, 1000));
+        Run(battle, 1f);
+        var frames = Sent<FrameData>();
+        Assert.All(frames, f => Assert.Equal(4, f.plane_data.Count));
+        var first = frames[0].plane_data[0].move_data[0].position!;
+        var later = frames[^1].plane_data[0].move_data[0].position!;
+        Assert.NotEqual((first.x, first.y), (later.x, later.y));
+        Assert.True(frames[^1].frame > frames[0].frame);
+
+        Run(battle, 60f);
+
+        Assert.Contains(Sent<UseSkillBroadcast>(), u => u.skill_code == "s_punch_fire" && u.weapon_id.Count == 1);
+        var hits = Sent<DamageBroadcast>().Where(d => d.damaged_plane_data!.id == "me").ToList();
+        Assert.True(hits.Count >= FullHpShots, "hits on the player: " + hits.Count);
+        Assert.Equal(StubBattle.FullHp - StubBattle.ShotDamage, hits[0].damaged_plane_data!.state_data!.hp);
+        var death = Sent<DestroyBroadcast>().First(d => d.destoryed_plane!.id == "me");
+        Assert.StartsWith("bot-", death.attack_plane!.id, StringComparison.Ordinal);
+
+        // A dead player is left alone until it asks to come back.
+        var hitsWhileDead = hits.Count;
+        Run(battle, 10f);
+        Assert.Equal(hitsWhileDead, Sent<DamageBroadcast>().Count(d => d.damaged_plane_data!.id == "me"));
+        Assert.True(battle.Receive(NetDataType.RELIVE, null));
+        var relive = Assert.Single(Sent<ReLiveResult>());
+        Assert.Equal(StubBattle.FullHp, relive.plane!.state_data!.hp);
+    }
+
+    private const int FullHpShots = StubBattle.FullHp / StubBattle.ShotDamage;
+
+    [Fact]
+    public void The_players_hits_shoot_a_scripted_plane_down_and_it_comes_back()
+    {
+        var battle = Start();
+        for (var i = 0; i < 13; i++)
+        {
+            battle.Receive(NetDataType.DAMAGE, new Damage { target_id = "bot-2", damaged = 8, weapon_id = { "w" + i } });
+        }
+
+        Assert.All(Sent<DamageResult>(), r => Assert.Equal(NetMessageResultCode.OK, r.res!.res_code));
+        Assert.Equal([92, 84], Sent<DamageBroadcast>().Take(2).Select(d => d.damaged_plane_data!.state_data!.hp));
+        var kill = Assert.Single(Sent<DestroyBroadcast>());
+        Assert.Equal(("bot-2", "me", 1), (kill.destoryed_plane!.id, kill.attack_plane!.id, kill.attack_plane.state_data!.kill_count));
+
+        // Hits on a plane that is down count for nothing.
+        battle.Receive(NetDataType.DAMAGE, new Damage { target_id = "bot-2", damaged = 8 });
+        Assert.Equal(NetMessageResultCode.FAILED, Sent<DamageResult>()[^1].res!.res_code);
+
+        Run(battle, 5.2f);
+        var back = Assert.Single(Sent<PlaneOnline>());
+        Assert.Equal(("bot-2", StubBattle.FullHp), (back.player_data!.id, back.player_data.plane_date!.state_data!.hp));
+    }
+
+    [Fact]
+    public void A_team_mate_takes_no_hits_from_the_player()
+    {
+        var battle = Start("team");
+        var mate = Sent<EnterBattleResult>()[0].battle!.other_data.First(p => p.team_id == "blue").id;
+
+        battle.Receive(NetDataType.DAMAGE, new Damage { target_id = mate, damaged = 50 });
+
+        Assert.Equal(NetMessageResultCode.FAILED, Assert.Single(Sent<DamageResult>()).res!.res_code);
+        Assert.Empty(Sent<DamageBroadcast>());
+    }
+
+    [Fact]
+    public void Props_are_picked_up_once_and_come_back_and_the_drone_falls_and_returns()
+    {
+        var battle = Start();
+        var prop = Sent<EnterBattleResult>()[0].battle!.map!.prop_data[0];
+
+        battle.Receive(NetDataType.PICKUP_PROP, new PickupProp { prop_id = prop.prop_id });
+        battle.Receive(NetDataType.PICKUP_PROP, new PickupProp { prop_id = prop.prop_id });
+        battle.Receive(NetDataType.DAMAGE_TARGET_DRONE, new DamageTargetDrone { taget_drone_id = "drone-1", damaged = 60 });
+        battle.Receive(NetDataType.DAMAGE_TARGET_DRONE, new DamageTargetDrone { taget_drone_id = "drone-1", damaged = 60 });
+
+        Assert.Equal([NetMessageResultCode.OK, NetMessageResultCode.FAILED], Sent<PickupPropResult>().Select(r => r.res!.res_code));
+        Assert.Equal(prop.prop_id, Assert.Single(Sent<PickupPropBroadcast>()).prop_id);
+        Assert.Equal([40, 0], Sent<DamageTargetDroneBroadcast>().Select(d => d.current_hp));
+        Assert.Single(Sent<TargetDroneDestroyBroadcast>());
+
+        Run(battle, 12.5f);
+        Assert.Equal(prop.prop_type, Assert.Single(Assert.Single(Sent<PropCreateBroadcast>()).prop_data).prop_type);
+        Assert.Single(Sent<CreateTargetDroneBroadcast>());
+    }
+
+    [Fact]
+    public void Chat_is_answered_and_broadcast_and_the_scripted_planes_talk_too()
+    {
+        var battle = Start();
+
+        battle.Receive(NetDataType.BATTLE_SEND_MSG, new BattleSendMsg { msg_content = "你好" });
+        Run(battle, 21f);
+
+        Assert.Single(Sent<BattleSendMsgResult>());
+        var lines = Sent<BattleMsgBroadcast>();
+        Assert.Equal(("me", "你好"), (lines[0].player_id, lines[0].msg_content));
+        Assert.Contains(lines, l => l.player_id!.StartsWith("bot-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_game_ends_after_its_length_with_a_ranking_by_kills_and_nothing_moves_after()
+    {
+        var battle = Start(seconds: 10);
+        battle.Receive(NetDataType.DAMAGE, new Damage { target_id = "bot-1", damaged = 100 });
+        Run(battle, 9.5f);
+        Assert.Empty(Sent<GameEnd>());
+
+        Run(battle, 1f);
+        var end = Assert.Single(Sent<GameEnd>());
+        Assert.True(battle.Ended);
+        Assert.Equal((1, 5, 1), (end.rank, end.player_count, end.kill_count));
+        Assert.Equal(["me", "bot-2", "bot-3", "bot-4", "bot-1"], end.rank_player.Select(r => r.player_id));
+        Assert.Equal([1, 2, 3, 4, 5], end.rank_player.Select(r => r.rank));
+
+        var count = _sent.Count;
+        Run(battle, 5f);
+        battle.Receive(NetDataType.DAMAGE, new Damage { target_id = "bot-2", damaged = 8 });
+        Assert.Equal(count, _sent.Count);
+    }
+}
+
+/// <summary>The client against the built-in server: logged in, into a battle, among flying planes, to the game end.</summary>
+public sealed class DevServerClientTests : IDisposable
+{
+    private readonly ClientStubServer _server = new(0, 0, 0, runClock: false) { BattleLength = TimeSpan.FromSeconds(20) };
+    private readonly LoginRig _rig = new();
+
+    public DevServerClientTests() =>
+        _rig.PipAnswer = "{\"Host\":\"127.0.0.1\",\"Port\":" + _server.Gate.Port + ",\"IpV6\":false}";
+
+    public void Dispose()
+    {
+        _rig.Dispose();
+        _server.Dispose();
+    }
+
+    [Fact]
+    public void A_guest_logs_in_enters_a_melee_battle_sees_the_scripted_planes_fly_and_gets_the_game_end()
+    {
+        _rig.StartMain();
+        _rig.Until(() => _rig.LoggedIn, "the login at the built-in server");
+        Assert.Equal("访客飞行员", LoginRig.App.Resolve<Client.Data.PlayerData>().NickName);
+        Assert.NotNull(_rig.Warehouse.GetInitPlaneData("p_missile"));
+
+        // What the plane selection sends; the lobby then enters the battle through "Main".
+        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostEnterBattleData(new EnterBattle { plane_type = "p_missile", battle_mode = "normal" });
+        _rig.Until(() => _rig.Warehouse.GetEnterBattleResult() is not null, "the battle entry");
+        _rig.StartMain();
+        _rig.Until(() => _rig.ActiveScene == Client.Foundation.SceneName.GameScene && Planes() is { } planes
+            && new[] { "dev-1", "bot-1", "bot-2", "bot-3", "bot-4", "drone-1" }.All(id => planes.GetById(id) is not null), "the battle with its planes and the drone");
+
+        var before = _rig.Warehouse.GetMoveData("bot-1")!.position!;
+        _server.AdvanceBattles(2f);
+        _rig.Until(() => _rig.Warehouse.GetMoveData("bot-1")!.position is { } p && (p.x, p.y) != (before.x, before.y), "a scripted plane moving");
+
+        _server.AdvanceBattles(19f);
+        _rig.Until(() => _rig.Warehouse.GetGameEnd(Client.Foundation.FrameTime.InitFrameTime) is { Count: 1 }, "the game end");
+        var end = _rig.Warehouse.GetGameEnd(Client.Foundation.FrameTime.InitFrameTime)![0].Data;
+        Assert.Equal(5, end.rank_player.Count);
+    }
+
+    private static Client.Battle.IPlaneManager? Planes() =>
+        Engine.DI.SceneContext.Current?.Container.TryResolve<Client.Battle.IPlaneManager>();
+}
