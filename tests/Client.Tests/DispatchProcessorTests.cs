@@ -25,33 +25,36 @@ public sealed class DispatchProcessorTests : IDisposable
     }
 
     [Fact]
-    public void Instant_tasks_queued_together_start_in_consecutive_frames_in_queue_order()
+    public void Instant_tasks_queued_together_start_in_one_frame_in_queue_order_up_to_the_first_that_takes_time()
     {
         var processor = Processor("p1");
         processor.AddTask(new Step(this, "a"));
         processor.AddTask(new Step(this, "b"));
+        processor.AddTask(new Step(this, "slow", doneAfter: 2));
         processor.AddTask(new Step(this, "c"));
+        processor.AddTask(new Step(this, "d"));
 
         _world.Step();
-        Assert.Equal(["a@1"], _events);
+        Assert.Equal(["a@1", "b@1", "slow@1"], _events);
+        Assert.Equal(2, processor.QueuedCount);
         _world.Step();
-        Assert.Equal(["a@1", "b@2"], _events);
+        Assert.Equal(3, _events.Count);
         _world.Step();
-        Assert.Equal(["a@1", "b@2", "c@3"], _events);
+        Assert.Equal(["a@1", "b@1", "slow@1", "c@3", "d@3"], _events);
     }
 
     [Fact]
-    public void A_done_test_is_first_asked_in_the_frame_after_the_start_and_again_while_the_task_stays_current()
+    public void A_done_test_is_asked_right_after_the_start_and_again_each_frame_while_the_task_stays_current()
     {
         var processor = Processor("p1");
-        var task = new Step(this, "a");
+        var task = new Step(this, "a", doneAfter: 2);
         processor.AddTask(task);
 
         _world.Step();
-        Assert.Equal(0, task.DoneAsked);
+        Assert.Equal(1, task.DoneAsked);
         _world.Step(3);
 
-        Assert.Equal(3, task.DoneAsked);
+        Assert.Equal(4, task.DoneAsked);
         Assert.Same(task, processor.CurrentTask);
     }
 
@@ -67,8 +70,33 @@ public sealed class DispatchProcessorTests : IDisposable
 
         _world.Step(10);
 
-        Assert.Equal(["never@1", "x@1", "y@2"], _events);
+        Assert.Equal(["never@1", "x@1", "y@1"], _events);
         Assert.Equal(1, stuck.QueuedCount);
+    }
+
+    [Fact]
+    public void Three_hundred_instant_tasks_a_second_leave_no_backlog_and_one_queued_by_a_task_waits_for_the_next_frame()
+    {
+        // A busy battle's damage broadcasts: five a frame on the bullet queue.
+        var processor = Processor(ProcessorName.Bullet);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                processor.AddTask(new Step(this, "hit"));
+            }
+
+            _world.Step();
+            Assert.Equal(0, processor.QueuedCount);
+        }
+
+        Assert.Equal(600, _events.Count);
+        _events.Clear();
+        processor.AddTask(new Spawning(processor, new Step(this, "queued by a task")));
+        _world.Step();
+        Assert.Equal(1, processor.QueuedCount);
+        _world.Step();
+        Assert.Equal(["queued by a task@122"], _events);
     }
 
     [Fact]
@@ -111,7 +139,7 @@ public sealed class DispatchProcessorTests : IDisposable
 
         _world.Step(3);
 
-        Assert.Equal(["after@2"], _events);
+        Assert.Equal(["after@1"], _events);
         Assert.Equal(1, _world.Logs.Count(typeof(Broken).FullName!, LogSeverity.Error));
     }
 
@@ -200,6 +228,13 @@ public sealed class DispatchProcessorTests : IDisposable
             DoneAsked++;
             return _startFrame >= 0 && (doneAfter == 0 || Time.FrameCount - _startFrame >= doneAfter);
         }
+    }
+
+    private sealed class Spawning(PlaneEventProcessor processor, IPlaneTask next) : IPlaneTask
+    {
+        public void Execute() => processor.AddTask(next);
+
+        public bool IsDone() => true;
     }
 
     private sealed class Broken(bool inExecute) : IPlaneTask

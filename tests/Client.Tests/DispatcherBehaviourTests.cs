@@ -104,10 +104,10 @@ public sealed class DispatcherBehaviourTests : IDisposable
         Assert.Equal(6.5f, board.AutoReliveTime, 4);
         Assert.Empty(rig.Spawn.Follow.Tracked);
 
-        // The camera's delay started behind the destroy task, one frame after the board's.
-        rig.Step(1, 1.2f);
+        // The camera's delay started right behind the destroy task, in the board's frame.
+        rig.Step(1, 0.15f);
         Assert.Empty(rig.Spawn.Follow.Tracked);
-        rig.Step(1, 0.5f);
+        rig.Step(1, 0.1f);
         Assert.Equal(["killer"], rig.Spawn.Follow.Tracked);
     }
 
@@ -176,7 +176,7 @@ public sealed class DispatcherBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void A_broadcast_use_and_a_local_use_of_the_own_skill_run_one_frame_apart_and_are_stored_twice()
+    public void A_broadcast_use_and_a_local_use_of_the_own_skill_run_in_order_and_are_stored_twice()
     {
         using var run = new DispatcherBehaviourTests(runTasks: true);
         var rig = run._rig;
@@ -191,7 +191,7 @@ public sealed class DispatcherBehaviourTests : IDisposable
         rig.Step(3);
 
         Assert.Equal(2, plane.Uses.Count);
-        Assert.Equal(plane.Uses[0].Frame + 1, plane.Uses[1].Frame);
+        Assert.Equal(plane.Uses[0].Frame, plane.Uses[1].Frame);
         var decoded = plane.Uses[1].Skill;
         Assert.Equal(("s_fire", 77L, 0.02f), (decoded.Type, decoded.FrameTime!.FrameCount, decoded.FrameTime.DeltaTime));
         Assert.Equal(["w1"], decoded.WeaponIdList);

@@ -72,6 +72,33 @@ public sealed class FoundationPoolTests : IDisposable
     }
 
     [Fact]
+    public void Instances_handed_back_from_among_many_live_ones_leave_the_counts_right_and_come_back_oldest_first()
+    {
+        var live = new GameObject[300];
+        for (var i = 0; i < live.Length; i++)
+        {
+            live[i] = _pool.Spawn(_template)!;
+        }
+
+        for (var i = 1; i < live.Length; i += 3)
+        {
+            _pool.Despawn(live[i]);
+        }
+
+        Assert.Equal(200, Counts.InsCount);
+        Assert.Equal(100, Counts.CacheCount);
+        Assert.Same(live[1], _pool.Spawn(_template));
+        Assert.Same(live[4], _pool.Spawn(_template));
+        _pool.Despawn(live[4]);
+        _pool.Despawn(live[0]);
+        Assert.Equal(200, Counts.InsCount);
+
+        _pool.Clean(destroy: true);
+        _world.Step();
+        Assert.All(live, instance => Assert.False(GameObject.Alive(instance)));
+    }
+
+    [Fact]
     public void Spawn_without_a_place_stands_at_the_origin_without_rotation()
     {
         var instance = _pool.Spawn(_template)!;

@@ -279,7 +279,7 @@ public sealed class TaskTests : IDisposable
     }
 
     [Fact]
-    public void Instant_tasks_of_one_plane_run_in_consecutive_frames()
+    public void Instant_tasks_of_one_plane_run_in_one_frame_in_order()
     {
         var plane = Register(new SkillPlane { PlaneId = "p2" });
         var dispatcher = _rig.Dispatcher<UseSkillDispatcher>();
@@ -288,10 +288,10 @@ public sealed class TaskTests : IDisposable
             dispatcher.ReceiveUseSkill(new Client.Data.SkillBroadcast { UserId = "p2", SkillInfo = new SkillInfo { Type = "s_fire" } });
         }
 
-        _rig.Step(4);
+        _rig.Step(1);
 
         Assert.Equal(3, plane.Uses.Count);
-        Assert.Equal(plane.Uses[0].Frame + 2, plane.Uses[2].Frame);
+        Assert.Equal(plane.Uses[0].Frame, plane.Uses[2].Frame);
     }
 
     private T Register<T>(T plane)

@@ -55,6 +55,41 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["b:OnDisable", "b:OnEnable"], _calls);
     }
 
+    [Theory]
+    [InlineData(10, 3)]
+    [InlineData(200, 150)]
+    public void Components_leaving_between_passes_keep_the_others_in_join_order_and_rejoin_at_the_end(int count, int leaving)
+    {
+        var all = new Recorder[count];
+        for (var i = 0; i < count; i++)
+        {
+            all[i] = Make("c" + i);
+        }
+
+        Frame();
+        var expected = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            // Every component but the first few in a spread: holes at the front, middle and end.
+            if (i < leaving && i % 7 != 3)
+            {
+                all[count - 1 - i].Enabled = false;
+            }
+        }
+
+        all[count - 2].Enabled = true;
+        for (var i = 0; i < count; i++)
+        {
+            if (all[i].Enabled && i != count - 2)
+            {
+                expected.Add(all[i].Name + ":Update");
+            }
+        }
+
+        expected.Add(all[count - 2].Name + ":Update");
+        Assert.Equal(expected, Frame().FindAll(c => c.EndsWith(":Update", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_component_disabled_before_its_start_starts_when_enabled_again()
     {

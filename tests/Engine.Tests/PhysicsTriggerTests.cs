@@ -107,6 +107,37 @@ public sealed class PhysicsTriggerTests : IDisposable
     };
 
     [Theory]
+    [InlineData(3000f, 2000f, 200f)]
+    [InlineData(14142f, 14142f, 200f)]
+    [InlineData(1_000_000f, 1_000_000f, 977f)]
+    public void A_grid_fitted_to_a_map_covers_it_and_its_margin_and_colliders_on_it_pair(float width, float height, float leastCell)
+    {
+        Physics2D.FitGrid(Vector2.Zero, new Vector2(width, height));
+        var grid = PhysicsWorld2D.Current.Grid;
+
+        Assert.Equal(new Vector2(-400f, -400f), grid.Origin);
+        Assert.True(grid.CellSize >= 200f && grid.CellSize >= leastCell * 0.99f, "cell " + grid.CellSize);
+        Assert.True(grid.Columns * grid.CellSize >= width + 800f && grid.Rows * grid.CellSize >= height + 800f);
+        Assert.True((long)grid.Columns * grid.Rows <= 1 << 20);
+
+        Circle("a", width - 10f, height - 10f, 30f);
+        Circle("b", width + 10f, height + 10f, 30f);
+        Assert.Equal(["a enter b", "b enter a"], FixedStep());
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 400f, 200f)]
+    [InlineData(0f, -1f, 200f)]
+    [InlineData(0f, 400f, float.PositiveInfinity)]
+    [InlineData(0f, 400f, 0f)]
+    public void A_grid_is_not_fitted_to_a_broken_area_or_cell(float minX, float margin, float cell)
+    {
+        var before = PhysicsWorld2D.Current.Grid.Columns;
+        Assert.Throws<ArgumentOutOfRangeException>(() => Physics2D.FitGrid(new Vector2(minX, 0f), new Vector2(3000f), margin, cell));
+        Assert.Equal(before, PhysicsWorld2D.Current.Grid.Columns);
+    }
+
+    [Theory]
     [MemberData(nameof(PairCases))]
     public void PairTable(string name, bool pairs)
     {

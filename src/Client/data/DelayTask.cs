@@ -4,7 +4,9 @@ namespace Qor.Data.Dispatcher;
 
 /// <summary>
 /// A task that waits a number of seconds of real time since start-up (neither the scaled frame
-/// time nor the battle clock) and then runs its callback once. Made anew for every use.
+/// time nor the battle clock) and then runs its callback once, never in the frame in which it
+/// started, so even a delay of 0 runs its callback a frame after the message that queued it.
+/// Made anew for every use.
 /// </summary>
 public sealed class DelayTask : IPlaneTask
 {
@@ -15,6 +17,7 @@ public sealed class DelayTask : IPlaneTask
     // short delay after a few hours.
     private double _taskStartTime;
     private double _targetTime;
+    private int _startFrame = -1;
 
     /// <summary>The callback, or none; forgotten once it has run.</summary>
     public Action? Action
@@ -41,11 +44,12 @@ public sealed class DelayTask : IPlaneTask
     {
         _taskStartTime = Time.RealtimeSinceStartupAsDouble;
         _targetTime = _taskStartTime + _delay;
+        _startFrame = Time.FrameCount;
     }
 
     public bool IsDone()
     {
-        if (Time.RealtimeSinceStartupAsDouble <= _targetTime)
+        if (Time.FrameCount == _startFrame || Time.RealtimeSinceStartupAsDouble <= _targetTime)
         {
             return false;
         }

@@ -6,13 +6,18 @@ namespace Qor.Data.Dispatcher;
 /// <summary>
 /// The task queue of one plane id or named processor, a component on a scene object of its own.
 /// Each frame: while the current task is not done nothing happens; otherwise the next queued task
-/// becomes current and starts, in the same frame in which its predecessor was found done. A done
-/// test is therefore first asked in the frame after the start, and k instant tasks start in k
-/// consecutive frames.
+/// becomes current and starts, in the same frame in which its predecessor was found done. A task
+/// that reports done as soon as it has started hands over at once, so the tasks behind it that
+/// finish at once run in that frame too, in queue order; the first task that takes time stays
+/// current and holds the rest until a later frame.
 /// </summary>
 /// <remarks>
-/// A task whose start or done test throws is logged and counts as done, so one broken task does not
-/// hold up the rest of its plane's work for the whole battle.
+/// A queue that started one task per frame fell behind for good whenever more than one instant
+/// task a frame arrived (a damage broadcast per hit on the bullet queue, 300 a second in a busy
+/// battle), and the projectiles that hit stayed on screen ever longer. Only the tasks waiting when
+/// the step begins are started in it: a task that queues another on its own processor does not
+/// keep the step going. A task whose start or done test throws is logged and counts as done, so
+/// one broken task does not hold up the rest of its plane's work for the whole battle.
 /// </remarks>
 public sealed class PlaneEventProcessor : Component, IPlaneEventProcessor
 {
@@ -55,11 +60,18 @@ public sealed class PlaneEventProcessor : Component, IPlaneEventProcessor
             return;
         }
 
-        if (!_taskQueue.TryDequeue(out var next))
+        for (var waiting = _taskQueue.Count; waiting > 0 && _taskQueue.TryDequeue(out var next); waiting--)
         {
-            return;
+            Start(next);
+            if (!CurrentIsDone())
+            {
+                return;
+            }
         }
+    }
 
+    private void Start(IPlaneTask next)
+    {
         // Current before the start: a task that throws from Execute is still the one in hand.
         _currentTask = next;
         _currentFailed = false;

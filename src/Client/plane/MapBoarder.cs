@@ -43,5 +43,11 @@ public sealed class MapBoarder : Component, IMapBoarder
 
         _width = width;
         _height = height;
+
+        // Planes and projectiles fly over the whole map and a little past its edges.
+        if (float.IsFinite(width) && float.IsFinite(height) && width > 0f && height > 0f)
+        {
+            Physics2D.FitGrid(Vector2.Zero, new Vector2(width, height));
+        }
     }
 }

@@ -504,8 +504,9 @@ public sealed class ObjectRegistry
 }
 
 /// <summary>
-/// The components of one pass in join order. Removal leaves a hole that is closed after the pass, so a pass can
-/// run while callbacks add and remove components.
+/// The components of one pass in join order. Removal leaves a hole, so a pass can run while callbacks add and
+/// remove components, and a removal costs the same however long the list is. Holes are closed by one sweep
+/// after a pass, or earlier when they outnumber the components (a burst of removals between passes).
 /// </summary>
 internal sealed class CallbackList
 {
@@ -545,7 +546,7 @@ internal sealed class CallbackList
         _items[i] = null;
         SetIndex(c, -1);
         _holes++;
-        if (_running == 0)
+        if (_running == 0 && _holes > 32 && _holes * 2 > _items.Count)
         {
             Compact();
         }

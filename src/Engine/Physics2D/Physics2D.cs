@@ -64,6 +64,41 @@ public static class Physics2D
         PhysicsWorld2D.Current.Grid.Configure(origin, cellSize, columns, rows);
 
     /// <summary>
+    /// Lays the broad-phase grid over the area from <paramref name="min"/> to <paramref name="max"/>
+    /// and <paramref name="margin"/> beyond each edge, in cells of <paramref name="cellSize"/> (widened
+    /// when the area would need more than a million cells). Where colliders stand outside the grid
+    /// they crowd its border cells and pairing them grows with the square of their number, so a
+    /// scene sets this to the area its objects move in.
+    /// </summary>
+    public static void FitGrid(Vector2 min, Vector2 max, float margin = 400f, float cellSize = 200f)
+    {
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "cell size must be positive");
+        }
+
+        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y) ||
+            !float.IsFinite(margin) || margin < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(min), "the area must be finite");
+        }
+
+        var low = Vector2.Min(min, max) - new Vector2(margin);
+        var high = Vector2.Max(min, max) + new Vector2(margin);
+        var size = high - low;
+        const double mostCells = 1 << 20;
+        var cells = Math.Ceiling(size.X / cellSize) * Math.Ceiling(size.Y / cellSize);
+        if (cells > mostCells)
+        {
+            cellSize *= (float)Math.Sqrt(cells / mostCells) * 1.01f;
+        }
+
+        var columns = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize));
+        var rows = Math.Max(1, (int)MathF.Ceiling(size.Y / cellSize));
+        ConfigureGrid(low, cellSize, columns, rows);
+    }
+
+    /// <summary>
     /// Runs a trigger pass now, outside the loop (tools and benchmarks); the loop runs one after
     /// the fixed updates of every fixed step. Ignored when called from a trigger handler.
     /// </summary>
