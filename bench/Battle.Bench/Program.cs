@@ -23,6 +23,7 @@ public static class Program
         var warmup = 600;
         var frames = 1200;
         var child = -1;
+        var allocations = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,6 +40,9 @@ public static class Program
                 case "--frames":
                     frames = int.Parse(args[++i], Invariant);
                     break;
+                case "--allocations":
+                    allocations = true;
+                    break;
                 case "--child":
                     child = int.Parse(args[++i], Invariant);
                     break;
@@ -46,6 +50,19 @@ public static class Program
                     Console.Error.WriteLine("unknown argument " + args[i]);
                     return 2;
             }
+        }
+
+        if (allocations)
+        {
+            // Which types the timed frames allocate (sampled), at the first scale given.
+            using var sampler = new AllocationSampler();
+            Console.WriteLine(Measure(new BattleScale(scales[0]), warmup, frames, sampler).Describe());
+            foreach (var (type, bytes) in sampler.Largest(25))
+            {
+                Console.WriteLine($"  {bytes,12:N0} B  {type}");
+            }
+
+            return 0;
         }
 
         if (child > 0)
@@ -110,7 +127,7 @@ public static class Program
         return RunResult.Parse(last);
     }
 
-    private static RunResult Measure(BattleScale scale, int warmup, int frames)
+    private static RunResult Measure(BattleScale scale, int warmup, int frames, AllocationSampler? sampler = null)
     {
         using var rig = new BattleFrameRig(scale);
         for (var i = 0; i < warmup; i++)
@@ -124,6 +141,7 @@ public static class Program
         var times = new double[frames];
         var live = 0L;
         var watch = new Stopwatch();
+        sampler?.Start();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)

@@ -71,6 +71,25 @@ public sealed class SkillProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_projectile_reused_by_the_pool_returns_under_the_id_of_each_flight_and_only_once()
+    {
+        var first = Fire("base", id: "w1");
+        first.BulletDestroy();
+        var second = Fire("base", id: "w2");
+        Assert.Same(first, second);
+        var keeper = Fire("base", id: "w1");
+
+        second.BulletDestroy();
+        second.BulletDestroy();
+
+        Assert.Null(_rig.Bullets.GetById("w2"));
+        Assert.Same(keeper, _rig.Bullets.GetById("w1"));
+        var counts = _rig.Pool.ContainerFor(_templates["base"])!;
+        Assert.Equal((1, 1), (counts.InsCount, counts.CacheCount));
+        Assert.False(_rig.World.Logs.Contains("没有找到回收实例"));
+    }
+
+    [Fact]
     public void Life_ends_on_the_first_frame_whose_summed_time_exceeds_it()
     {
         var bullet = Fire("base", lifeTime: 1f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Battle;
+using Client.Foundation;
 using Client.Data.SurvivalMode;
 using Client.Plane;
 using Client.Skill;
@@ -153,6 +154,34 @@ public sealed class TaskTests : IDisposable
 
         Assert.Equal([1, 0, 1], Array.ConvertAll(shots, s => s.Destroyed));
         Assert.True(task.IsDone());
+    }
+
+    [Fact]
+    public void Three_hundred_damage_broadcasts_a_second_end_their_projectiles_in_the_frame_they_arrive_and_leave_no_backlog()
+    {
+        var bullets = _rig.Scene.Resolve<IManager<IBullet>>();
+        var dispatcher = _rig.Dispatcher<DamageBroadcastDispatcher>();
+        var shots = new List<Shot>();
+        var made = 0;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            // 300 a second at 60 frames a second: five a frame, each naming one projectile.
+            for (var i = 0; i < 5; i++)
+            {
+                var shot = new Shot("w" + made++, true);
+                shots.Add(shot);
+                bullets.Add(shot);
+                var record = new DamageBroadcast { damaged = 1, damaged_plane_data = new PlaneData { id = "p2" } };
+                record.weaponid.Add(shot.Id!);
+                dispatcher.OnMessage(record);
+            }
+
+            _rig.Step();
+            Assert.Equal(0, _rig.Running(ProcessorName.Bullet)!.QueuedCount);
+        }
+
+        Assert.All(shots, s => Assert.Equal(1, s.Destroyed));
+        Assert.Equal(900, _rig.Warehouse.GetDamageBroadcast(FrameTime.InitFrameTime)!.Count);
     }
 
     [Theory]

@@ -32,6 +32,9 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     /// <summary>The effect spawned where the projectile hits; none spawns nothing (a template value).</summary>
     public GameObject? HitEffectTemplate { get; set; }
 
+    /// <summary>The return listener of <see cref="BulletTracking.Track"/>, kept from flight to flight.</summary>
+    internal BulletTracking.Return? Tracker { get; set; }
+
     /// <summary>The weapon id of this projectile.</summary>
     public string? Id { get; set; }
 

@@ -12,6 +12,9 @@ namespace Qor.Data.Dispatcher;
 /// </summary>
 public sealed class DamageBroadcastDispatcher : BaseDispatcher
 {
+    // Tasks that have run: a busy battle brings hundreds of broadcasts a second.
+    private readonly Stack<DestroyBulletTask> _spareTasks = new();
+
     public DamageBroadcastDispatcher(IWarehouse warehouse, IFrameCounter frameCounter,
         IManager<IPlaneEventProcessor> processorManager, DiContainer container)
         : base(warehouse, frameCounter, processorManager, container)
@@ -39,8 +42,9 @@ public sealed class DamageBroadcastDispatcher : BaseDispatcher
         var weapons = record.weaponid;
         if (weapons.Count > 0)
         {
-            if (TryNewTask<DestroyBulletTask>(out var task))
+            if (_spareTasks.TryPop(out var task) || TryNewTask(out task))
             {
+                task.Spares = _spareTasks;
                 task.BindData(weapons);
                 AddTaskToPlayerProcessor(ProcessorName.Bullet, task);
             }

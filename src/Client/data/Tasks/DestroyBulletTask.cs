@@ -3,11 +3,17 @@ using Client.Skill;
 
 namespace Qor.Data.Dispatcher;
 
-/// <summary>Ends the projectiles a damage broadcast names; piercing ones fly on.</summary>
+/// <summary>
+/// Ends the projectiles a damage broadcast names; piercing ones fly on. A task handed out by a
+/// dispatcher's spare stack goes back onto it once it has run, so a broadcast costs no new task.
+/// </summary>
 public sealed class DestroyBulletTask : IPlaneTask
 {
     private readonly IManager<IBullet> _bulletManager;
     private List<string>? _bulletId;
+
+    /// <summary>Where the task goes once it has run; none for a task used once.</summary>
+    internal Stack<DestroyBulletTask>? Spares { get; set; }
 
     public DestroyBulletTask(IManager<IBullet> bulletManager)
     {
@@ -20,6 +26,10 @@ public sealed class DestroyBulletTask : IPlaneTask
     public void Execute()
     {
         var ids = _bulletId;
+        _bulletId = null;
+
+        // Done at once, whatever a projectile's end does: ready for the next broadcast from here.
+        Spares?.Push(this);
         if (ids is null)
         {
             return;
