@@ -14,6 +14,7 @@ public sealed class SkillBattleSceneTests : IDisposable
     [Theory]
     [InlineData("p_missile", typeof(MissileFireSkill), typeof(MissileBoostSkill), typeof(MissileShootMissileSkill))]
     [InlineData("p_punch", typeof(FistFireSkill), typeof(FistBoostSkill), typeof(FistSkill))]
+    [InlineData("p_ninja", typeof(NinjaFireSkill), typeof(NinjaBoostSkill), typeof(NinjaShadowSkill))]
     public void Every_plane_of_a_family_gets_its_three_skills_from_the_version_results_data(string type, Type fire, Type sprint, Type stunt)
     {
         BattleSandboxScene.Arm(["--battle-sandbox", "--plane", type]);
