@@ -22,6 +22,7 @@ public static class Program
 
         if (PlaneSandbox.TryRun(args, out var sandboxExit)) return sandboxExit;
         args = Client.DevHarness.Scenes.BattleSandboxScene.Arm(args);
+        args = Client.DevHarness.Scenes.SandboxBattleEnd.Arm(args);
 
         if (MapExportCommand.TryRun(args, out var exitCode))
         {

@@ -100,6 +100,10 @@ public static class BattleSandboxScene
         if (Armed)
         {
             new GameObject("SandboxSkillKeys").AddComponent<SandboxSkillKeys>();
+            if (SandboxBattleEnd.Armed)
+            {
+                new GameObject("SandboxBattleEnd").AddComponent<SandboxBattleEnd>();
+            }
         }
     }
 

@@ -124,7 +124,7 @@ public static class BattleEndTemplates
         board.BoxGlow = glow;
         UiKit.Image(boxHolder, "Picture", UiSprites.Box, new Vector2(110f, 110f));
         board.BoxSprite = boxHolder;
-        var boxAdd = UiKit.Node(boxHolder, "BoxAdd", new Vector2(90f, 44f), new Vector2(48f, 48f));
+        var boxAdd = UiKit.Node(boxHolder, "BoxAdd", new Vector2(90f, 44f), new Vector2(0f, 78f));
         UiKit.Image(boxAdd, "Plate", UiSprites.Plate, new Vector2(90f, 44f), UiPalette.AccentBottom);
         board.BoxAddLabel = UiKit.Label(boxAdd, "BoxAddLabel", "+0", UiTextStyle.Counter);
         board.BoxAddObject = boxAdd.GameObject;
@@ -176,7 +176,7 @@ public static class BattleEndTemplates
         UiKit.Anchor(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -56f));
         title.RectTransform.Pivot = Centre;
 
-        var table = UiKit.Node(rect, "Ranking", new Vector2(1120f, 520f), new Vector2(0f, 10f));
+        var table = UiKit.Node(rect, "Ranking", new Vector2(1120f, 520f), new Vector2(0f, 22f));
         board.RankCanvasGroup = table.GameObject.AddComponent<CanvasGroup>();
         var face = UiKit.Panel(table, "Panel", new Vector2(1120f, 520f));
         var head = UiKit.Node(face, "Columns", RowSize, new Vector2(0f, 222f));
@@ -207,16 +207,16 @@ public static class BattleEndTemplates
         board.MyRank = mine.GameObject.GetComponent<BattleOverRankItem>();
 
         var back = UiKit.Button(rect, "BackToMain", BackLabel, UiButtonStyle.Neutral, new Vector2(240f, 76f));
-        UiKit.Anchor((RectTransform)back.Transform, new Vector2(0.5f, 0f), new Vector2(-300f, 60f));
+        UiKit.Anchor((RectTransform)back.Transform, new Vector2(0.5f, 0f), new Vector2(-300f, 50f));
         back.OnClick.AddListener(board.BtnBackToMain);
         board.ButtonBackToMain = back.GameObject;
         var again = UiKit.Button(rect, "PlayAgain", AgainLabel, UiButtonStyle.Primary, new Vector2(240f, 76f));
-        UiKit.Anchor((RectTransform)again.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f));
+        UiKit.Anchor((RectTransform)again.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 50f));
         again.OnClick.AddListener(board.BackToSelectPlane);
         board.ButtonPlayAgin = again.GameObject;
-        board.PositionPlayAginMid = new Vector2(-150f, 60f);
+        board.PositionPlayAginMid = new Vector2(-150f, 50f);
         var video = UiKit.Button(rect, "WatchVideo", VideoLabel, UiButtonStyle.Secondary, new Vector2(260f, 76f));
-        UiKit.Anchor((RectTransform)video.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 60f));
+        UiKit.Anchor((RectTransform)video.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 50f));
         video.OnClick.AddListener(board.BtnWatchVideo);
         board.WatchVideoButton = video.GameObject;
         root.SetActive(false);
@@ -231,7 +231,7 @@ public static class BattleEndTemplates
 
     private static void BuildRowContent(RectTransform rect, bool own)
     {
-        UiKit.FillImage(rect, "Back", UiSprites.Plate, own ? UiPalette.AccentBottom.WithAlpha(0.55f) : UiPalette.Track);
+        UiKit.FillImage(rect, "Back", own ? UiSprites.Header : UiSprites.Plate, own ? null : UiPalette.Track);
         var item = rect.GameObject.AddComponent<BattleOverRankItem>();
         var medals = new GameObject?[3];
         for (var i = 0; i < medals.Length; i++)
@@ -272,9 +272,9 @@ public static class BattleEndTemplates
     private static Text KillRow(RectTransform face, string name, string title, float y)
     {
         var caption = UiKit.Label(face, name + "Title", title, UiTextStyle.Body, TextAnchor.MiddleRight, new Vector2(200f, 40f));
-        caption.RectTransform.AnchoredPosition = new Vector2(-80f, y);
+        caption.RectTransform.AnchoredPosition = new Vector2(-60f, y);
         var value = UiKit.Label(face, name + "Label", "0" + ReliveBoard.KillUnit, UiTextStyle.Heading with { Color = UiPalette.Gold }, TextAnchor.MiddleLeft, new Vector2(200f, 44f));
-        value.RectTransform.AnchoredPosition = new Vector2(110f, y);
+        value.RectTransform.AnchoredPosition = new Vector2(150f, y);
         return value;
     }
 
@@ -291,7 +291,7 @@ public static class BattleEndTemplates
     {
         var image = UiKit.Image(wings, name, BattleEndArt.Feather, size, colour.WithAlpha(0.85f));
         var rect = image.RectTransform;
-        rect.Pivot = new Vector2(side < 0 ? 1f : 0f, 0.5f);
+        rect.Pivot = new Vector2(0f, 0.5f);
         rect.AnchoredPosition = new Vector2(side * x, 0f);
         rect.LocalScale = new Vector3(side, 1f, 1f);
         rect.LocalRotationZ = side * angle;

@@ -25,6 +25,7 @@ public sealed class ChatSender : FixedTimeUpdateComponent
     private IFrameCounter? _frameCounter;
     private string? _myId;
     private ChatMsgBroadcastDispatcher? _chatDispatcher;
+    private Engine.Color? _sendButtonTint;
 
     /// <summary>The seconds left.</summary>
     public Text? CdTimeText { get; set; }
@@ -117,9 +118,12 @@ public sealed class ChatSender : FixedTimeUpdateComponent
 
     private void PaintSendButton(bool disabled)
     {
+        // The colour set tints the button's own colour, so a tinted face keeps its look.
         if (SendButtonControl?.TargetGraphic is { } image)
         {
-            image.Color = disabled ? SendButtonControl.Colors.Disabled : SendButtonControl.Colors.Normal;
+            var tint = _sendButtonTint ??= image.Color;
+            var set = disabled ? SendButtonControl.Colors.Disabled : SendButtonControl.Colors.Normal;
+            image.Color = new Engine.Color(tint.R * set.R, tint.G * set.G, tint.B * set.B, tint.A * set.A);
         }
     }
 }
