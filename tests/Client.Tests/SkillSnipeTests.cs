@@ -255,10 +255,12 @@ public sealed class SkillSnipeTests : IDisposable
         Assert.Equal((seen, seen), (plane.CanBeSeen, plane.CanBeDetected));
         Assert.Equal(panelHidden, ((ProbePanel)_rig.Panels.GetById(id)!).Hidden);
         Assert.Equal(id == "p1", disguise.AreaMarker is not null);
+        Assert.Equal(id == "p1", disguise.DurationUi!.GameObject.ActiveInHierarchy);
         if (disguise.AreaMarker is { } marker)
         {
             Assert.Equal(400f / 300f, marker.Transform.LocalScale.X, 0.001f);
             Assert.Equal(new Vector3(2000f, 1000f, 0f), marker.Transform.Position);
+            Assert.InRange(disguise.DurationUi.FillAmount, 0.97f, 0.99f);
         }
 
         // Out of the area everyone sees it again; back in, it hides again.

@@ -58,7 +58,7 @@ public static class BattleSandboxSkills
         {
             bulletCount = 10, bulletLifeTime = 0.25f, bulletSpeed = 1200f, bulletAngle = 45f, backSpeed = 100f, backTime = 0.21f,
         });
-        yield return Row("s_hook_sprint", 3f, 0, 0f, new InitHookSprintData { hookSpeed = 1200f, hookFlyTime = 0.4f, hookBackTime = 0.3f });
+        yield return Row("s_hook_sprint", 1f, 0, 0f, new InitHookSprintData { hookSpeed = 1200f, hookFlyTime = 0.4f, hookBackTime = 0.3f });
         yield return Row("s_hook_stunt", 1f, 0, 0f, new InitHookStuntData { bulletInterval = 0.2f });
         yield return Row("s_snipe_fire", 1.5f, 30, 0.6f, new InitSnipeFireData
         {

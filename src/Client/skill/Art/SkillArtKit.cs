@@ -73,11 +73,14 @@ internal static class SkillArtKit
         return area;
     }
 
-    /// <summary>A dim full ring with a bright arc that empties, of <paramref name="radius"/>.</summary>
+    /// <summary>
+    /// A dim full ring with a bright arc that empties, of <paramref name="radius"/>, all on the
+    /// ring's own object (showing or hiding it shows or hides the whole ring).
+    /// </summary>
     public static RingFill Ring(GameObject root, float radius, Color color, int order)
     {
-        Look(root, ProjectileArt.Ring, order, new Vector2(radius * 2f + 8f), new Color(1f, 1f, 1f, 0.18f));
         var fill = Child(root, "Fill");
+        Look(Child(fill, "Back"), ProjectileArt.Ring, order, new Vector2(radius * 2f + 8f), new Color(1f, 1f, 1f, 0.18f));
         var line = fill.AddComponent<LineRenderer>();
         line.UseWorldSpace = false;
         line.StartWidth = 5f;

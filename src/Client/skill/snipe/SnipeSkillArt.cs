@@ -49,7 +49,7 @@ public static class SnipeSkillArt
         disguise.DisguiseTemplate = Area.Value;
         var ring = SkillArtKit.Child(root, "DurationRing");
         disguise.DurationUi = SkillArtKit.Ring(ring, 84f, new Color(0.55f, 0.8f, 1f), 30);
-        ring.SetActive(false);
+        disguise.DurationUi.GameObject.SetActive(false);
     }
 
     private static void BuildBullet(GameObject root, Color tint)
