@@ -6,6 +6,12 @@ using Client.UI;
 using Engine;
 using Engine.DI;
 using Engine.UI;
+using Client.Battle;
+using Client.Net;
+using Client.Tutorial;
+using Qor.Data;
+using Qor.ObjectPool;
+using Qor.Game.Spawner;
 
 namespace Client.Tests;
 
@@ -29,6 +35,9 @@ internal sealed class LobbyRig : IDisposable
         SceneName.TargetScene = string.Empty;
         var runtime = World.Host.Runtime;
         runtime.Scenes.Register(SceneName.MainScene, _ => { });
+        runtime.Scenes.Register(SceneName.EmptyScene, _ => { });
+        runtime.Scenes.Register(SceneName.GameScene, _ => { });
+        runtime.Scenes.Register(SceneName.GameMdoeTime, _ => { });
         runtime.Scenes.SceneLoaded += name => _loads.Add(name);
         BoardTemplates.RegisterAll();
 
@@ -73,6 +82,7 @@ internal sealed class LobbyRig : IDisposable
             bind(Container);
         }
 
+        BindLobby(runtime);
         Container.Bind<LoginBoard>().FromTemplate(LoginBoard.Path).AsSingle();
         Container.Bind<SelectGameModeBoard>().FromTemplate(SelectGameModeBoard.Path).AsSingle();
         Container.Bind<RollingScreen>().FromTemplate(RollingScreen.Path).AsSingle();
@@ -109,6 +119,12 @@ internal sealed class LobbyRig : IDisposable
     public LobbyNetwork Network { get; } = new();
 
     public TaskManager Tasks { get; }
+
+    public RecordingTutorial Tutorial { get; } = new();
+
+    public ScriptedVideo Video { get; } = new();
+
+    public GameAudioController Audio { get; } = new();
 
     public LogCapture Logs => World.Logs;
 
@@ -161,6 +177,49 @@ internal sealed class LobbyRig : IDisposable
         World.Dispose();
     }
 
+    private void BindLobby(EngineRuntime runtime)
+    {
+        var project = ProjectContext.Attach(runtime);
+        project.EnsureFilled();
+        var services = new GameObject("LobbyServices");
+        GameObject.DontDestroyOnLoad(services);
+        var config = Child<ConfigHolder>(services, "ConfigHolder");
+        config.ClientVersionConfig = new ClientVersionConfig { Version = 7, SaleChannel = "test-channel", VersionName = "1.2.3" };
+        Container.Bind<SceneLoader>().FromInstance(project.Container.Resolve<SceneLoader>());
+        Child<LobbyNetworkPump>(services, "NetworkPump").Network = Network;
+
+        // The standing listeners of the lobby's results, as the main scene registers them.
+        var clock = new FrameCounter();
+        Network.AddResponseListener(typeof(com.qor.game.pbo.cmd.EnterBattleResult), new EnterBattleResultListener(Warehouse, clock, Tip));
+        Network.AddResponseListener(typeof(com.qor.game.pbo.cmd.BuyGoodResult), new BuyGoodsResultListener(Warehouse, clock, Player));
+        Network.AddResponseListener(typeof(com.qor.game.pbo.cmd.GetBalanceResult), new GetBalanceResultListener(Warehouse, clock, Player));
+        Network.AddResponseListener(typeof(com.qor.game.pbo.cmd.WxShareResult), new WxShareResultListener(Warehouse, clock, Player));
+        Network.AddResponseListener(typeof(com.qor.game.pbo.cmd.EquipPlaneSkinResult), new EquipPlaneSkinResultListener(Warehouse, clock, Tip));
+        Network.AddResponseListener(typeof(com.qor.game.pbo.cmd.SurvivalBattleStart), new SurvivalBattleStartListener(Warehouse, clock));
+        Container.Bind<LoadUI>().FromInstance(Child<LoadUI>(services, "LoadUI"));
+        Container.Bind<BackgroundUI>().FromInstance(Child<BackgroundUI>(services, "BackgroundUI"));
+        Container.Bind<ConfigHolder>().FromInstance(config);
+        Container.Bind<IosSDK>().FromInstance(Child<IosSDK>(services, "IosSDK"));
+        Container.Bind<INativePlatform>().FromInstance(Platform);
+        Container.Bind<AndroidSDK>().AsSingle();
+        Container.Bind<IEnterTutorial>().FromInstance(Tutorial);
+        Container.Bind<IRewardedVideo>().FromInstance(Video);
+        Container.Bind<IAudioController>().FromInstance(Audio);
+        Container.Bind<GameAudioController>().FromInstance(Audio);
+        Container.Bind<IResourcesManager>().To<ResourcesManager>().AsSingle();
+        Container.Bind<IPool>().To<Pool>().AsSingle();
+        Container.Bind<BuyGoodTask>().AsTransient();
+        Container.Bind<CheckPlaneAchievementTask>().AsTransient();
+        Container.Bind<ShareManager>().FromNewComponentOnNewObject("ShareManager").AsSingle();
+        Container.Bind<ShopBoard>().FromTemplate(ShopBoard.Path).AsSingle();
+        Container.Bind<SelectSkinBoard>().FromTemplate(SelectSkinBoard.Path).AsSingle();
+        Container.Bind<PlaneDetailBoard>().FromTemplate(PlaneDetailBoard.Path).AsSingle();
+        Container.Bind<SettingBoard>().FromTemplate(SettingBoard.Path).AsSingle();
+        Container.Bind<AboutusBoard>().FromTemplate(AboutusBoard.Path).AsSingle();
+        Container.Bind<PrivacyPolicyBoard>().FromTemplate(PrivacyPolicyBoard.Path).AsSingle();
+        Container.Bind<OpenBoxDialog>().FromTemplate(OpenBoxDialog.Path).AsSingle();
+    }
+
     private static T Child<T>(GameObject parent, string name)
         where T : Component, new()
     {
@@ -170,52 +229,43 @@ internal sealed class LobbyRig : IDisposable
     }
 }
 
-/// <summary>The lobby's end of the connection in a test: keeps every request and hands records to the listeners of their type, as the network client does.</summary>
-internal sealed class LobbyNetwork : Client.Net.INetworkClient
+/// <summary>A stand-in for the offline battles: records what would have been started, starts nothing.</summary>
+internal sealed class RecordingTutorial : IEnterTutorial
 {
-    private readonly Dictionary<Type, List<Client.Net.IServerMessageListener>> _listeners = [];
+    public List<(string? NickName, string? PlaneType)> Trainings { get; } = [];
 
-    public List<Client.Net.ProtoMessage> Sent { get; } = [];
+    public int Replays { get; private set; }
 
-    public void Enqueue(Client.Net.ProtoMessage message) => Sent.Add(message);
+    public bool IsEnterToTutorial() => false;
 
-    public float GetLastReceiveMsgTime() => -1f;
+    public bool EnterToFirstTutorial(object? localData) => false;
 
-    public void AddResponseListener(Type typeListener, Client.Net.IServerMessageListener messageListener)
+    public void EnterToTutorial() => Replays++;
+
+    public void EnterTrainTutorial(string? nickName, string? planeType) => Trainings.Add((nickName, planeType));
+}
+
+/// <summary>A stand-in for the rewarded-video service: ready or not by setting; <see cref="Finish"/> plays the watched-to-the-end callback.</summary>
+internal sealed class ScriptedVideo : IRewardedVideo
+{
+    private Action? _pending;
+
+    public bool Ready { get; set; }
+
+    public List<string> Shown { get; } = [];
+
+    public bool IsReady(string placement) => Ready;
+
+    public void Show(string placement, Action onWatchedToEnd)
     {
-        if (!_listeners.TryGetValue(typeListener, out var list))
-        {
-            _listeners[typeListener] = list = [];
-        }
-
-        list.Add(messageListener);
+        Shown.Add(placement);
+        _pending = onWatchedToEnd;
     }
 
-    public void RemoveResponseListener(Type typeListener, Client.Net.IServerMessageListener messageListener)
+    public void Finish()
     {
-        if (_listeners.TryGetValue(typeListener, out var list))
-        {
-            list.Remove(messageListener);
-        }
+        var action = _pending;
+        _pending = null;
+        action?.Invoke();
     }
-
-    public void ClearAllListener() => _listeners.Clear();
-
-    /// <summary>Hands <paramref name="record"/> to every listener of its type, as a received record is.</summary>
-    public void Receive(object record)
-    {
-        if (_listeners.TryGetValue(record.GetType(), out var list))
-        {
-            foreach (var listener in list.ToArray())
-            {
-                listener.OnMessage(record);
-            }
-        }
-    }
-
-    /// <summary>The number of requests sent with <paramref name="code"/>.</summary>
-    public int Count(int code) => Sent.Count(m => m.Type == code);
-
-    /// <summary>The number of listeners of <typeparamref name="T"/>.</summary>
-    public int Listeners<T>() => _listeners.TryGetValue(typeof(T), out var list) ? list.Count : 0;
 }

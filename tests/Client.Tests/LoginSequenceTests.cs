@@ -129,14 +129,16 @@ public sealed class LoginSequenceTests : IDisposable
 
         var board = LoginRig.Scene.Resolve<SelectPlaneBoard>();
         Assert.True(board.GameObject.ActiveSelf);
-        Assert.Equal(12f, board.ReconnectSeconds);
+        _rig.World.Step();
+        Assert.True(board.Matching);
+        Assert.StartsWith("00:1", board.MatchingText!.Content, StringComparison.Ordinal);
         Assert.Equal(NetDataType.GameMode_Survival, LoginRig.App.Resolve<PlayerData>().GameMode);
         Assert.Equal(0, _rig.Warehouse.GetLoginResult()!.match_use_time);
 
         _rig.StartMain();
         _rig.Until(() => _rig.MainComponent?.LoginSequence is { Finished: true }, "the second entry");
         Assert.True(BoardShown<SelectGameModeBoard>());
-        Assert.Null(LoginRig.Scene.Resolve<SelectPlaneBoard>().ReconnectSeconds);
+        Assert.False(LoginRig.Scene.Resolve<SelectPlaneBoard>().Matching);
     }
 
     [Fact]

@@ -136,6 +136,9 @@ public sealed class AndroidSDK
 
     public void StorePay() => Call(StoreClass, "pay");
 
+    /// <summary>The shop's purchase: the store SDK's "pay" (nothing without its handle).</summary>
+    public void YSDKPay() => StorePay();
+
     /// <summary>Whether the store SDK holds a login; false without its handle.</summary>
     public bool StoreHasLogin() => StoreClass is not null && _platform is not null && _platform.CallStaticBool(StoreClass, "checkHasLogin");
 

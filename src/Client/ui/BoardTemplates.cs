@@ -12,7 +12,8 @@ public static class BoardTemplates
     public static void RegisterAll()
     {
         LoginBoardTemplate.Register();
-        Board<SelectPlaneBoard>(SelectPlaneBoard.Path);
+        SelectPlaneBoardTemplate.Register();
+        LobbyPlaneArt.RegisterAll();
         Board<ShopBoard>(ShopBoard.Path);
         Board<SelectSkinBoard>("UI/SelectSkinBoard");
         SelectGameModeBoardTemplate.Register();
