@@ -14,15 +14,9 @@ public static class BoardTemplates
         LoginBoardTemplate.Register();
         SelectPlaneBoardTemplate.Register();
         LobbyPlaneArt.RegisterAll();
-        Board<ShopBoard>(ShopBoard.Path);
-        Board<SelectSkinBoard>("UI/SelectSkinBoard");
+        LobbyBoardTemplates.RegisterAll();
         SelectGameModeBoardTemplate.Register();
         TransitionMask.Register();
-        Board<SettingBoard>("UI/SettingBoard");
-        Board<PrivacyPolicyBoard>("UI/PrivacyPolicyBoard");
-        Board<AboutusBoard>("UI/AboutUsBoard");
-        Board<PlaneDetailBoard>("UI/PlaneDetailBoard");
-        Board<OpenBoxDialog>("UI/Dialog/OpenBoxDialog");
         TeamRoomTemplates.Register();
         AdvertBoardTemplate.Register();
         BattleEndTemplates.Register();

@@ -56,6 +56,9 @@ public sealed class SelectSkinBoard : BoardUI
 
     public SkinDetailDialog? DetailDialog { get; set; }
 
+    /// <summary>The distance between neighbouring rows along the strip (a template value; 0 leaves placing to the template).</summary>
+    public float RowSpacing { get; set; }
+
     /// <summary>The plane type the board was opened for.</summary>
     public string SelectedPlaneType => _selectedPlaneType;
 
@@ -92,6 +95,7 @@ public sealed class SelectSkinBoard : BoardUI
         }
 
         var lists = _warehouse.GetAllPlaneSkinInfos();
+        var placed = 0;
         for (var i = 0; i < lists.Count; i++)
         {
             var list = lists[i];
@@ -112,10 +116,17 @@ public sealed class SelectSkinBoard : BoardUI
             var plane = _warehouse.GetInitPlaneInfo(type);
             go.Transform.SetParent(ItemParentTransform, worldPositionStays: false);
             go.Transform.LocalScale = Vector3.One;
+            if (RowSpacing > 0f)
+            {
+                ((RectTransform)go.Transform).AnchoredPosition = new Vector2(placed * RowSpacing, 0f);
+            }
+
+            placed++;
             row.BindData(list, plane, OnSelectItem);
         }
 
         ScrollView?.RebindClicks();
+        ScrollView?.Reapply();
     }
 
     /// <summary>Returns every row to the pool.</summary>
@@ -364,9 +375,25 @@ public sealed class PlaneSkinItem : Component, IDragItem
         }
     }
 
-    public void OnSelected() => Swap(NormalGroup, SelectedGroup);
+    private bool _unfolded;
 
-    public void OnNormal() => Swap(SelectedGroup, NormalGroup);
+    public void OnSelected()
+    {
+        if (!_unfolded)
+        {
+            _unfolded = true;
+            Swap(NormalGroup, SelectedGroup);
+        }
+    }
+
+    public void OnNormal()
+    {
+        if (_unfolded)
+        {
+            _unfolded = false;
+            Swap(SelectedGroup, NormalGroup);
+        }
+    }
 
     private void Swap(CanvasGroup? from, CanvasGroup? to)
     {
@@ -631,6 +658,7 @@ public sealed class SkinPictureTag : Component
 /// </summary>
 public sealed class DragScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    private readonly List<IDragItem> _dragItems = [];
     private int _selectedIndex;
     private RectTransform? _lastSelected;
     private float _lastXAxis;
@@ -684,8 +712,22 @@ public sealed class DragScrollView : Component, IBeginDragHandler, IDragHandler,
             return;
         }
 
-        _lastSelected?.GameObject.GetComponent<IDragItem>()?.OnNormal();
-        target.GameObject.GetComponent<IDragItem>()?.OnSelected();
+        if (_lastSelected is not null)
+        {
+            _lastSelected.GameObject.GetComponents(_dragItems);
+            for (var k = 0; k < _dragItems.Count; k++)
+            {
+                _dragItems[k].OnNormal();
+            }
+        }
+
+        target.GameObject.GetComponents(_dragItems);
+        for (var k = 0; k < _dragItems.Count; k++)
+        {
+            _dragItems[k].OnSelected();
+        }
+
+        _dragItems.Clear();
         _lastSelected = target;
         if (ContentRectTransform is null || ViewPointRectTransform is null)
         {
@@ -698,6 +740,46 @@ public sealed class DragScrollView : Component, IBeginDragHandler, IDragHandler,
         var content = ContentRectTransform.Position;
         ContentRectTransform.KillTweens();
         ContentRectTransform.TweenPosition(new Vector3(content.X + shift.X, content.Y + shift.Y, content.Z), time);
+    }
+
+    /// <summary>
+    /// After the items were built anew: the item at the selected index becomes the centred one and
+    /// takes the selected look, every other item the normal look.
+    /// </summary>
+    public void Reapply()
+    {
+        var count = ActiveCount();
+        if (count == 0)
+        {
+            _lastSelected = null;
+            return;
+        }
+
+        _selectedIndex = Math.Clamp(_selectedIndex, 0, count - 1);
+        for (var i = 0; i < count; i++)
+        {
+            var child = ActiveChild(i);
+            if (child is null)
+            {
+                continue;
+            }
+
+            child.GameObject.GetComponents(_dragItems);
+            for (var k = 0; k < _dragItems.Count; k++)
+            {
+                if (i == _selectedIndex)
+                {
+                    _dragItems[k].OnSelected();
+                }
+                else
+                {
+                    _dragItems[k].OnNormal();
+                }
+            }
+        }
+
+        _dragItems.Clear();
+        _lastSelected = ActiveChild(_selectedIndex);
     }
 
     /// <summary>Gives every item with a button a click that selects it.</summary>
