@@ -40,7 +40,7 @@ public sealed class LobbyEconomyTests : IDisposable
     public void The_board_opens_on_the_row_of_its_plane_type_even_when_an_earlier_type_has_no_skins()
     {
         var version = LobbyCatalogue.Version();
-        version.init_data.init_plane_skin_data.RemoveAll(s => s.plane_type == "p_missile");
+        version.init_data!.init_plane_skin_data.RemoveAll(s => s.plane_type == "p_missile");
         Seed(version);
 
         var board = ShowSkins("p_ninja");
@@ -118,7 +118,7 @@ public sealed class LobbyEconomyTests : IDisposable
     {
         Seed();
         var board = ShowSkins("p_punch");
-        var row = board.ItemParentTransform!.Transform.Find("p_punch")!.GameObject.GetComponent<PlaneSkinItem>()!;
+        var row = board.ItemParentTransform!.Find("p_punch")!.GameObject.GetComponent<PlaneSkinItem>()!;
         var entries = new List<SelectedSkinItem>();
         row.SelectedStateTransformParent!.GameObject.GetComponentsInChildren(entries);
 
