@@ -45,16 +45,6 @@ public static class LobbyBoardTemplates
         Resources.RegisterTemplate(SettingBoard.Path, BuildSetting, isUi: true);
         Resources.RegisterTemplate(AboutusBoard.Path, root => BuildText<AboutusBoard>(root, AboutTitle, AboutText, about: true), isUi: true);
         Resources.RegisterTemplate(PrivacyPolicyBoard.Path, root => BuildText<PrivacyPolicyBoard>(root, PrivacyTitle, PrivacyText, about: false), isUi: true);
-        Resources.RegisterAsset(NickNameAsset.Path, Words());
-    }
-
-    /// <summary>The designer's word lists of random nicknames.</summary>
-    public static NickNameAsset Words()
-    {
-        var asset = new NickNameAsset();
-        asset.AdjectiveList.AddRange(["勇敢的", "迅捷的", "沉默的", "闪耀的", "无畏的", "冷静的", "疾风", "雷霆"]);
-        asset.NounList.AddRange(["飞鹰", "猎手", "王牌", "雨燕", "战隼", "骑士", "流星", "领航员"]);
-        return asset;
     }
 
     private static (RectTransform Face, Button Close) Frame(GameObject root, string title, Vector2 size, bool dialog = false)
