@@ -36,8 +36,6 @@ public sealed class SpawnArtTests : IDisposable
     [InlineData("UnmannedPlane/unmanned_p_missile", typeof(UnmannedPlane))]
     [InlineData("UnmannedPlane/unmanned_p_escape", typeof(UnmannedPlane))]
     [InlineData("Map/AsteroidBelt", typeof(MapBackground))]
-    [InlineData("UI/PlaneStateUI", typeof(PlaneStateUI))]
-    [InlineData("UI/PropPlaneStateUI", typeof(PropPlaneStateUI))]
     [InlineData("Plane/Protector", typeof(PlaneProtector))]
     [InlineData("Plane/Effect/Appear/appear_p_hook", typeof(AppearRing))]
     public void Each_battlefield_path_has_a_template_with_its_component_and_a_drawn_look(string path, Type component)

@@ -139,8 +139,7 @@ internal sealed class SpawnRig : IDisposable
         Resources.RegisterTemplate("Plane/Skin/skin_a", root => root.AddComponent<SpriteRenderer>());
         Resources.RegisterTemplate("Plane/Skills/s_fire", BuildSkill);
         Resources.RegisterTemplate("Plane/Skills/s_sprint", BuildSkill);
-        Resources.RegisterTemplate(PlaneStateUISpawner.PanelPath, root => root.AddComponent<PlaneStateUI>());
-        Resources.RegisterTemplate(PropPlaneStateUISpawner.PanelPath, root => root.AddComponent<PropPlaneStateUI>());
+        PlaneStatePanelArt.Register();
         Resources.RegisterTemplate("Prop/p_blood", root => root.AddComponent<BasePropPackage>());
         Resources.RegisterTemplate("Prop/Stone1", root => root.AddComponent<Stone>());
         Resources.RegisterTemplate("Prop/Clouds", root => root.AddComponent<BasePropPackage>());

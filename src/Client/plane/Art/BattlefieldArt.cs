@@ -11,7 +11,7 @@ namespace Client.Plane;
 /// <summary>
 /// The looks of the battlefield's objects, drawn in code: the props ("Prop/" + prop type), the
 /// stones ("Prop/" + stone name), the clouds ("Prop/Clouds"), the target drones, the unmanned
-/// planes, the map backgrounds, the state panels, the protection shield and the appear effects.
+/// planes, the map backgrounds, the protection shield and the appear effects.
 /// Each texture is painted once and shared by every instance.
 /// </summary>
 public static class BattlefieldArt
@@ -30,7 +30,6 @@ public static class BattlefieldArt
     private const int StoneOrder = 8;
     private const int DroneOrder = 10;
     private const int CloudOrder = 40;
-    private const int PanelOrder = 100;
 
     private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
 
@@ -87,8 +86,6 @@ public static class BattlefieldArt
             Resources.RegisterTemplate("Map/" + name, root => BuildBackground(root, name));
         }
 
-        Resources.RegisterTemplate(PlaneStateUISpawner.PanelPath, BuildPlanePanel);
-        Resources.RegisterTemplate(PropPlaneStateUISpawner.PanelPath, BuildDronePanel);
         Resources.RegisterTemplate(BattleSpawner.ProtectorPath, BuildProtector);
     }
 
@@ -172,22 +169,6 @@ public static class BattlefieldArt
         var look = Look(root, "Sky", Shared("map_" + name, 480, 270, t => PaintSky(t, name.Length)), BackgroundOrder);
         look.Size = new Vector2(Screen.Width * 1.6f, Screen.Height * 1.6f);
         root.Transform.LocalPosition = new Vector3(0f, 0f, 100f);
-    }
-
-    private static void BuildPlanePanel(GameObject root)
-    {
-        var panel = root.AddComponent<PlaneStateUI>();
-        Look(root, "Back", Shared("panel_back", 100, 16, t => t.Paint().FillRoundedRect(0, 0, 100, 16, 6, new Color(0f, 0f, 0f, 0.55f))), PanelOrder);
-        var fill = Look(root, "Fill", Shared("panel_fill", 92, 8, t => t.Paint().FillRoundedRect(0, 0, 92, 8, 4, Color.White)), PanelOrder + 1);
-        panel.Fill = fill;
-    }
-
-    private static void BuildDronePanel(GameObject root)
-    {
-        root.AddComponent<PropPlaneStateUI>();
-        Look(root, "Back", Shared("panel_back", 100, 16, t => t.Paint().FillRoundedRect(0, 0, 100, 16, 6, new Color(0f, 0f, 0f, 0.55f))), PanelOrder);
-        var fill = Look(root, "Fill", Shared("panel_fill", 92, 8, t => t.Paint().FillRoundedRect(0, 0, 92, 8, 4, Color.White)), PanelOrder + 1);
-        fill.Color = new Color(0.95f, 0.55f, 0.2f);
     }
 
     private static void BuildProtector(GameObject root)

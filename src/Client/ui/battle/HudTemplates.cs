@@ -10,6 +10,7 @@ public static class HudTemplates
 
     public static void RegisterAll()
     {
+        PlaneStatePanelArt.Register();
         PlayBoardTemplate.Register();
         foreach (var type in PlaneTypes)
         {

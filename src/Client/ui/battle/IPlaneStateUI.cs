@@ -4,10 +4,7 @@ using com.qor.game.pbo.cmd;
 
 namespace Client.UI;
 
-/// <summary>
-/// The state panel over a plane, registered by plane id. Stand-in with the members the battle
-/// spawner and the cloud stealth use; the plane state panel work replaces it.
-/// </summary>
+/// <summary>The state panel over a plane, registered by plane id; the getters read the panel's own controls.</summary>
 public interface IPlaneStateUI : IIdentity
 {
     void BindData(BattlePlayerData data);
@@ -20,5 +17,24 @@ public interface IPlaneStateUI : IIdentity
 
     void Resume();
 
+    /// <summary>The nickname label's text.</summary>
+    string Nickname { get; }
+
+    /// <summary>The panel's world position.</summary>
     Vector3 Position { get; }
+
+    /// <summary>The panel object is active.</summary>
+    bool IsActivie { get; }
+
+    /// <summary>The energy bar is shown (the own plane's panel).</summary>
+    bool IsMyPlaneUI { get; }
+
+    /// <summary>The hp slider's value.</summary>
+    float BloodSliderValue { get; }
+
+    /// <summary>The level label's text.</summary>
+    string LevelLabelText { get; }
+
+    /// <summary>The hp bar's width in hp points.</summary>
+    int MaxHp { get; }
 }

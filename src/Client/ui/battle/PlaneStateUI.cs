@@ -1,120 +1,433 @@
 using System.Numerics;
 using Client.Battle;
 using Client.Data;
+using Client.Plane;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
 using Extension;
 using Qor.ObjectPool;
 
 namespace Client.UI;
 
 /// <summary>
-/// The state panel over a plane. Stand-in with the life the battle spawner relies on: bound to a
-/// player, it follows the plane found in the plane registry by id, and once that plane is gone or
-/// destroyed it returns itself to the pool and calls <see cref="OnPanelDespawned"/> once. Its
-/// colour tells own and allied planes (green) from enemies (red). The plane state panel work
-/// replaces it with the nickname, level, hp and shield displays.
+/// The panel drawn at a plane in the world: nickname, level number and badge, hp and shield sliders
+/// and, on the own plane, the energy bar and the experience fill; enemies red, own and allies green,
+/// with the killer or MVP mark in place of the hp mark. Values are redrawn only when they change, the
+/// canvas is off while the plane is off camera, and once the plane is gone or destroyed the panel
+/// returns itself to the pool and tells its listeners once.
 /// </summary>
 public class PlaneStateUI : Component, IPlaneStateUI
 {
-    /// <summary>How far above its plane the panel floats.</summary>
-    public static readonly Vector3 Offset = new(0f, 70f, 0f);
+    private const float LevelUpScale = 2.5f;
+    private static readonly Vector3 LevelUpOffset = new(-25f, 25f, 0f);
 
-    private static readonly Color MyColor = new(0.35f, 0.9f, 0.45f, 1f);
-    private static readonly Color EnemyColor = new(0.95f, 0.3f, 0.3f, 1f);
-
+    private string _targetId = string.Empty;
+    private string _targetPlaneType = string.Empty;
+    private IPlane? _targetPlane;
     private IWarehouse? _warehouse;
     private IPool? _pool;
     private IPlaneManager? _planeManager;
-    private string? _targetTeamId;
+    private bool _timeMode;
+    private string _myTeamId = string.Empty;
+    private string _targetTeamId = string.Empty;
+    private bool _isMyPlane;
+    private int _lastExprience = -1;
+    private int _lastHp = -1;
+    private int _lastSheildHp = -1;
+    private int _lastEnergy = -1;
+    private int _lastLevel = -1;
+    private int _maxHp = int.MaxValue;
+    private float _maxExp;
+    private Tween? _scaleTweener;
+    private Tween? _positionTweener;
+    private Canvas? _canvas;
 
     /// <summary>Invoked once when the panel gives itself back to the pool; cleared afterwards.</summary>
     public Action? OnPanelDespawned;
 
+    public Text? NickNameText { get; set; }
+
+    public Slider? BloodSlider { get; set; }
+
+    public Slider? SheildSlider { get; set; }
+
+    public PlayBoardEnergyShower? EnergyShower { get; set; }
+
+    public Text? LevelText { get; set; }
+
+    public Image? LevelImage { get; set; }
+
+    public Sprite? SpriteMyHp { get; set; }
+
+    public Sprite? SpriteEnemyHp { get; set; }
+
+    public Image? HpFillImage { get; set; }
+
+    public RectTransform? HpSliderRect { get; set; }
+
+    public List<Qor.UI.PlaneState.PlaneLevelData> LevelDatas { get; set; } = [];
+
+    public Image? ExpImage { get; set; }
+
+    /// <summary>Width of one hp point in canvas units.</summary>
+    public float PerHpWidth { get; set; } = 0.6f;
+
+    public GameObject? HpObject { get; set; }
+
+    public GameObject? EnemyObject { get; set; }
+
+    public GameObject? MvpObject { get; set; }
+
+    public GameObject? MvpCircleObect { get; set; }
+
+    /// <summary>Seconds of the level-up jump.</summary>
+    public float TweenOutTime { get; set; } = 0.65f;
+
+    /// <summary>Seconds of the return after the jump.</summary>
+    public float TweenInTime { get; set; } = 0.2f;
+
+    /// <summary>The hp bar; lost-hp pieces are placed from its left end and parented to it.</summary>
+    public RectTransform? BloodBar { get; set; }
+
+    /// <summary>The lost-hp piece (it returns itself to the pool after its fade).</summary>
+    public GameObject? DropBloodTemplate { get; set; }
+
     public string? Id { get; private set; }
 
-    public string? Nickname { get; private set; }
-
-    public bool IsMyPlaneUI { get; private set; }
+    public string Nickname => NickNameText?.Content ?? string.Empty;
 
     public Vector3 Position => Transform.Position;
 
-    /// <summary>The renderer coloured by the plane's side (set by the template).</summary>
-    public SpriteRenderer? Fill { get; set; }
+    public bool IsActivie => GameObject.ActiveSelf;
+
+    public bool IsMyPlaneUI => EnergyShower is not null && EnergyShower.GameObject.ActiveSelf;
+
+    public float BloodSliderValue => BloodSlider?.Value ?? 0f;
+
+    public string LevelLabelText => LevelText?.Content ?? string.Empty;
+
+    public int MaxHp => HpSliderRect is null || PerHpWidth <= 0f ? 0 : (int)MathF.Round(HpSliderRect.SizeDelta.X / PerHpWidth);
+
+    /// <summary>The experience needed for the next level, 0 until a level row was found.</summary>
+    public float MaxExp => _maxExp;
 
     [Inject]
-    public void Construct([Inject(Optional = true)] IWarehouse? warehouse, [Inject(Optional = true)] IPool? pool,
-        [Inject(Optional = true)] IPlaneManager? planeManager)
+    public void Construct([Inject(Optional = true)] BattleField? battleField, [Inject(Optional = true)] IPlaneManager? planeManager,
+        [Inject(Optional = true)] IPool? pool, [Inject(Optional = true)] IWarehouse? warehouse)
     {
-        _warehouse = warehouse;
-        _pool = pool;
+        _timeMode = battleField?.battle_mode == "survival";
+        _myTeamId = battleField?.my_data?.team_id ?? string.Empty;
         _planeManager = planeManager;
+        _pool = pool;
+        _warehouse = warehouse;
+    }
+
+    /// <summary>The panel is drawn through the battle camera.</summary>
+    [Inject]
+    public void InjectCamera([Inject(Optional = true)] Camera? battleCamera)
+    {
+        if (_canvas is not null && battleCamera is not null)
+        {
+            _canvas.WorldCamera = battleCamera;
+        }
+    }
+
+    protected override void Awake() => _canvas = GetComponent<Canvas>();
+
+    public void Init()
+    {
+        _lastExprience = -1;
+        _lastHp = -1;
+        _lastSheildHp = -1;
+        _lastEnergy = -1;
+        _lastLevel = -1;
+        _maxHp = int.MaxValue;
     }
 
     public void BindData(BattlePlayerData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        Init();
+        _targetPlane = null;
         Id = data.id;
-        Nickname = data.nickname;
-        _targetTeamId = data.team_id;
-        if (data.plane_date?.move_data is { Count: > 0 } moves)
+        _targetId = data.id ?? string.Empty;
+        _targetTeamId = data.team_id ?? string.Empty;
+        _targetPlaneType = data.plane_type ?? string.Empty;
+        if (NickNameText is not null)
         {
-            Transform.Position = moves[0].position.ToVector3() + Offset;
+            NickNameText.Content = data.nickname ?? string.Empty;
+        }
+
+        if (data.plane_date?.move_data is { Count: > 0 } moves && moves[0].position is { } position)
+        {
+            UpdatePosition(position.ToVector3());
+        }
+
+        if (data.plane_date?.state_data is { } state)
+        {
+            UpdateState(state);
         }
     }
 
     public void ShowMyPlaneFeatures()
     {
-        IsMyPlaneUI = true;
-        Paint(MyColor);
+        _isMyPlane = true;
+        EnergyShower?.GameObject.SetActive(true);
+        SetFill(SpriteMyHp);
+        if (LevelText is not null)
+        {
+            LevelText.Color = HudColors.Green;
+        }
+
+        ExpImage?.GameObject.SetActive(true);
+        MvpCircleObect?.SetActive(false);
     }
 
     public void ShowOtherPlaneFeatures()
     {
-        IsMyPlaneUI = false;
-        var myTeam = _warehouse?.MyTeamId;
-        Paint(!string.IsNullOrEmpty(myTeam) && myTeam == _targetTeamId ? MyColor : EnemyColor);
+        _isMyPlane = false;
+        EnergyShower?.GameObject.SetActive(false);
+        ExpImage?.GameObject.SetActive(false);
+        var enemy = _myTeamId.Length == 0 || _myTeamId != _targetTeamId;
+        if (LevelText is not null)
+        {
+            LevelText.Color = enemy ? HudColors.Red : HudColors.Green;
+        }
+
+        SetFill(enemy ? SpriteEnemyHp : SpriteMyHp);
+        MvpCircleObect?.SetActive(true);
     }
 
     public void Hide() => GameObject.SetActive(false);
 
-    public void Resume() => GameObject.SetActive(true);
-
-    protected override void LateUpdate()
+    public void Resume()
     {
-        if (_planeManager is null || string.IsNullOrEmpty(Id))
-        {
-            return;
-        }
-
-        var plane = _planeManager.GetById(Id);
-        if (plane is null || plane.HasBeenDestroyed)
-        {
-            if (_pool is not null)
-            {
-                _pool.Despawn(GameObject);
-            }
-            else
-            {
-                GameObject.SetActive(false);
-            }
-
-            var despawned = OnPanelDespawned;
-            OnPanelDespawned = null;
-            despawned?.Invoke();
-            return;
-        }
-
-        Transform.Position = plane.Position + Offset;
+        GameObject.SetActive(true);
+        Refresh();
     }
 
-    private void Paint(Color color)
+    public void UpdatePosition(Vector3 position) => Transform.Position = position;
+
+    public void UpdateState(StateData data)
     {
-        if (Fill is not null)
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.level != _lastLevel)
         {
-            Fill.Color = color;
+            ApplyLevel(data.level);
+        }
+
+        if (data.experience != _lastExprience)
+        {
+            _lastExprience = data.experience;
+
+            // Without a level row there is no experience to fill towards: the fill stays empty.
+            if (ExpImage is not null)
+            {
+                ExpImage.FillAmount = _maxExp > 0f ? data.experience / _maxExp : 0f;
+            }
+        }
+
+        var energy = _warehouse?.GetPlaneEnergy(_targetId) ?? 0;
+        if (energy != _lastEnergy)
+        {
+            _lastEnergy = energy;
+            EnergyShower?.SetEnergy(energy);
+        }
+
+        if (data.hp != _lastHp)
+        {
+            if (_lastHp >= 0 && data.hp < _lastHp && GameObject.ActiveSelf)
+            {
+                ShowLostHp(_lastHp, data.hp);
+            }
+
+            _lastHp = data.hp;
+            SetHpValue();
+        }
+
+        if (data.shield_hp != _lastSheildHp)
+        {
+            _lastSheildHp = data.shield_hp;
+            SheildSlider?.SetValueWithoutNotify(data.shield_hp / (float)GameConfig.MaxSheildHp);
+        }
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (_targetPlane is null && _planeManager is not null && _targetId.Length > 0)
+        {
+            _targetPlane = _planeManager.GetById(_targetId);
+        }
+
+        var plane = _targetPlane;
+        if (plane is null || plane.HasBeenDestroyed)
+        {
+            if (_planeManager is null || _targetId.Length == 0)
+            {
+                return;
+            }
+
+            Despawn();
+            return;
+        }
+
+        var inCamera = plane.IsInCamera;
+        if (_canvas is not null && _canvas.Enabled != inCamera)
+        {
+            _canvas.Enabled = inCamera;
+        }
+
+        if (!inCamera)
+        {
+            return;
+        }
+
+        UpdatePosition(plane.Position);
+        if (_warehouse?.GetStateData(_targetId) is { } state)
+        {
+            UpdateState(state);
+        }
+
+        UpdateMarks();
+    }
+
+    private void Despawn()
+    {
+        _targetPlane = null;
+        if (_pool is not null)
+        {
+            _pool.Despawn(GameObject);
+        }
+        else
+        {
+            GameObject.SetActive(false);
+        }
+
+        var despawned = OnPanelDespawned;
+        OnPanelDespawned = null;
+        despawned?.Invoke();
+    }
+
+    private void UpdateMarks()
+    {
+        if (_timeMode || _warehouse is null)
+        {
+            return;
+        }
+
+        var killer = _targetId == _warehouse.EnemyKillMeId;
+        var mvp = !killer && _targetId == _warehouse.MvpId;
+        SetActive(HpObject, !killer && !mvp);
+        SetActive(EnemyObject, killer);
+        SetActive(MvpObject, mvp);
+    }
+
+    private void ApplyLevel(int level)
+    {
+        _lastLevel = level;
+        if (LevelText is not null)
+        {
+            LevelText.Content = HudColors.Number(level);
+        }
+
+        if (LevelDatas is { Count: > 0 })
+        {
+            var index = Math.Clamp(level, 1, LevelDatas.Count) - 1;
+            if (LevelImage is not null)
+            {
+                LevelImage.Sprite = LevelDatas[index].Sprite;
+            }
+
+            if (_isMyPlane)
+            {
+                PlayLevelUp();
+            }
+        }
+
+        if (_warehouse?.GetPlaneLevelData(_targetPlaneType, level) is { } row)
+        {
+            _maxHp = row.MaxHp;
+            var w = _maxHp * PerHpWidth;
+            if (HpSliderRect is not null)
+            {
+                HpSliderRect.SizeDelta = new Vector2(w, HpSliderRect.SizeDelta.Y);
+                if (HpSliderRect.ParentRect is { } holder)
+                {
+                    holder.AnchoredPosition = new Vector2((-0.5f * w) - 18f, 70f);
+                }
+            }
+
+            SetHpValue();
+            if (SheildSlider?.Transform is RectTransform shield)
+            {
+                shield.SizeDelta = new Vector2(PerHpWidth * GameConfig.MaxSheildHp, shield.SizeDelta.Y);
+            }
+
+            if (_warehouse.GetBattlePlayerData(_targetId) is { } player
+                && _warehouse.GetPlaneLevelData(player.plane_type ?? string.Empty, level)?.PlaneLevelConfig is { } config)
+            {
+                _maxExp = config.MaxExp;
+            }
+        }
+    }
+
+    private void SetHpValue()
+    {
+        if (BloodSlider is not null && _lastHp >= 0)
+        {
+            BloodSlider.SetValueWithoutNotify(_maxHp > 0 ? _lastHp / (float)_maxHp : 0f);
+        }
+    }
+
+    private void PlayLevelUp()
+    {
+        if (LevelImage is null)
+        {
+            return;
+        }
+
+        _scaleTweener?.Kill();
+        _positionTweener?.Kill();
+        var badge = LevelImage.RectTransform;
+        badge.LocalScale = Vector3.One;
+        badge.AnchoredPosition = Vector2.Zero;
+        var outTime = TweenOutTime;
+        var inTime = TweenInTime;
+        _positionTweener = badge.TweenLocalPosition(LevelUpOffset, outTime).SetEase(Ease.OutCirc)
+            .OnComplete(() => badge.TweenLocalPosition(Vector3.Zero, inTime));
+        _scaleTweener = badge.TweenScale(LevelUpScale, outTime)
+            .OnComplete(() => badge.TweenScale(1f, inTime));
+    }
+
+    private void ShowLostHp(int hpPre, int hpNow)
+    {
+        if (_pool is null || DropBloodTemplate is null || BloodBar is null)
+        {
+            return;
+        }
+
+        PlaneStatePanelArt.ShowLostPiece(_pool, DropBloodTemplate, BloodBar, BloodBar, hpPre, hpNow, PerHpWidth);
+    }
+
+    private void SetFill(Sprite? sprite)
+    {
+        if (HpFillImage is not null && sprite is not null)
+        {
+            HpFillImage.Sprite = sprite;
+        }
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (go is not null && go.ActiveSelf != active)
+        {
+            go.SetActive(active);
         }
     }
 }

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Client.Battle;
+using Client.Data;
+using Client.DevHarness.Scenes;
+using Client.Foundation;
+using Client.Tests.TestSupport;
+using Client.UI;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.DI;
+using Engine.UI;
+using Qor.Game.Spawner;
+using Qor.ObjectPool;
+using Qor.UI.PlaneState;
+
+namespace Client.Tests;
+
+/// <summary>The panels drawn at planes and drones: what they show after state data, and their pieces and cells.</summary>
+public sealed class HudPanelTests : IDisposable
+{
+    private const string Me = BattleSandboxScene.MyId;
+
+    private readonly TestWorld _world = new();
+    private readonly DataWarehouse _warehouse = new();
+    private readonly PlaneManager _planes = new();
+    private readonly DiContainer _container = new();
+    private readonly Pool _pool;
+
+    public HudPanelTests()
+    {
+        BattleSandboxScene.Seed(_warehouse, new FrameCounter(), BattleSandboxScene.Field());
+        _pool = new Pool(_container);
+        _container.BindInstance<IPool>(_pool);
+        PlaneStatePanelArt.Register();
+    }
+
+    public void Dispose()
+    {
+        GameConfig.RestoreDefaults();
+        _world.Dispose();
+    }
+
+    private PlaneStateUI Panel(string id, bool mine, BattleField? field = null)
+    {
+        _planes.Add(new StubPlane { PlaneId = id, Position = new Vector3(300f, 400f, 0f) });
+        var go = _pool.Spawn(Resources.Load<GameObject>(PlaneStateUISpawner.PanelPath))!;
+        var panel = go.GetComponent<PlaneStateUI>()!;
+        panel.Construct(field ?? _warehouse.GetBattleField(), _planes, _pool, _warehouse);
+        panel.BindData(_warehouse.GetBattlePlayerData(id)!);
+        if (mine)
+        {
+            panel.ShowMyPlaneFeatures();
+        }
+        else
+        {
+            panel.ShowOtherPlaneFeatures();
+        }
+
+        return panel;
+    }
+
+    private static StateData State(int level, int hp, int shield = 0, int experience = 0) =>
+        new() { level = level, hp = hp, shield_hp = shield, experience = experience };
+
+    [Fact]
+    public void The_own_panel_shows_level_hp_shield_magazine_and_experience_from_the_state_data()
+    {
+        var panel = Panel(Me, mine: true);
+        _warehouse.SetPlaneEnergy(Me, 6);
+        panel.UpdateState(State(level: 3, hp: 70, shield: 40, experience: 3));
+
+        // Level 3 of the sandbox's rows: 100 + 2 x 20 hp and 9 experience to the next level.
+        Assert.Equal("3", panel.LevelLabelText);
+        Assert.Equal(140, panel.MaxHp);
+        Assert.Equal(0.5f, panel.BloodSliderValue, 3);
+        Assert.Equal(0.4f, panel.SheildSlider!.Value, 3);
+        Assert.Equal(42f, panel.EnergyShower!.Image!.RectTransform.SizeDelta.X);
+        Assert.Equal(3f / 9f, panel.ExpImage!.FillAmount, 3);
+        Assert.True(panel.IsMyPlaneUI);
+        Assert.Equal(HudColors.Green, panel.LevelText!.Color);
+        Assert.Equal(Me, panel.Nickname);
+    }
+
+    [Fact]
+    public void Without_a_level_row_the_experience_fill_stays_empty_rather_than_dividing_by_zero()
+    {
+        // A plane type without init data has no level rows at all.
+        _warehouse.GetBattlePlayerData(Me)!.plane_type = "p_cyclone";
+        var panel = Panel(Me, mine: true);
+        panel.UpdateState(State(level: 2, hp: 50, experience: 30));
+
+        Assert.Equal("2", panel.LevelLabelText);
+        Assert.Equal(0f, panel.ExpImage!.FillAmount);
+        Assert.False(float.IsNaN(panel.BloodSliderValue));
+    }
+
+    [Fact]
+    public void Lost_hp_shows_a_piece_over_the_lost_span_that_goes_back_to_the_pool()
+    {
+        // The state bound with the panel (hp 100) shows no piece.
+        var panel = Panel("p0", mine: false);
+        Assert.Empty(Pieces(panel));
+        _warehouse.ReceiveStateData("p0", State(level: 1, hp: 80));
+        _world.Step(40);
+        Assert.Empty(Pieces(panel));
+
+        _warehouse.ReceiveStateData("p0", State(level: 1, hp: 50));
+        _world.Step();
+        var piece = Assert.Single(Pieces(panel));
+        var rect = (RectTransform)piece.Transform;
+        Assert.Equal(18f, rect.SizeDelta.X, 3);
+        Assert.Equal(panel.BloodBar!.Position.X + 30f, rect.Position.X, 3);
+
+        _world.Step(40);
+        Assert.False(piece.ActiveSelf);
+
+        // While the panel is hidden the slider still follows, but no piece shows.
+        panel.Hide();
+        _warehouse.ReceiveStateData("p0", State(level: 1, hp: 20));
+        panel.UpdateState(State(level: 1, hp: 20));
+        Assert.Equal(0.2f, panel.BloodSliderValue, 3);
+        Assert.DoesNotContain(Pieces(panel), p => p.ActiveSelf);
+    }
+
+    private static List<GameObject> Pieces(PlaneStateUI panel)
+    {
+        var list = new List<GameObject>();
+        var bar = panel.BloodBar!;
+        for (var i = 0; i < bar.ChildCount; i++)
+        {
+            if (bar.GetChild(i).GameObject is { ActiveSelf: true } child && child.Name.StartsWith("LostHp", StringComparison.Ordinal))
+            {
+                list.Add(child);
+            }
+        }
+
+        return list;
+    }
+
+    [Theory]
+    [InlineData("", "red", false)]
+    [InlineData("blue", "red", false)]
+    [InlineData("blue", "blue", true)]
+    public void Other_planes_are_red_unless_they_fly_in_the_own_team(string myTeam, string theirTeam, bool ally)
+    {
+        var field = BattleSandboxScene.Field();
+        field.my_data!.team_id = myTeam;
+        _warehouse.GetBattlePlayerData("p0")!.team_id = theirTeam;
+        var panel = Panel("p0", mine: false, field);
+
+        Assert.Equal(ally ? HudColors.Green : HudColors.Red, panel.LevelText!.Color);
+        Assert.Same(ally ? panel.SpriteMyHp : panel.SpriteEnemyHp, panel.HpFillImage!.Sprite);
+        Assert.False(panel.IsMyPlaneUI);
+        Assert.True(panel.MvpCircleObect!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("p0", "p0", false, true, false)]
+    [InlineData("", "p0", false, false, true)]
+    [InlineData("p1", "p1", true, false, false)]
+    public void The_killer_mark_wins_over_the_mvp_mark(string killer, string mvp, bool hpMark, bool killerMark, bool mvpMark)
+    {
+        var panel = Panel("p0", mine: false);
+        _warehouse.EnemyKillMeId = killer;
+        _warehouse.MvpId = mvp;
+        _world.Step();
+
+        Assert.Equal(hpMark, panel.HpObject!.ActiveSelf);
+        Assert.Equal(killerMark, panel.EnemyObject!.ActiveSelf);
+        Assert.Equal(mvpMark, panel.MvpObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_the_own_plane_s_badge_jumps_at_a_level_up()
+    {
+        var own = Panel(Me, mine: true);
+        var other = Panel("p0", mine: false);
+        own.UpdateState(State(2, 100));
+        other.UpdateState(State(2, 100));
+        _world.Step(10);
+
+        Assert.True(own.LevelImage!.RectTransform.LocalScale.X > 1.2f);
+        Assert.Equal(1f, other.LevelImage!.RectTransform.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_panel_whose_plane_is_destroyed_returns_to_the_pool_and_tells_its_listener_once()
+    {
+        var panel = Panel("p0", mine: false);
+        var told = 0;
+        panel.OnPanelDespawned += () => told++;
+        ((StubPlane)_planes.GetById("p0")!).HasBeenDestroyed = true;
+        _world.Step(3);
+
+        Assert.Equal(1, told);
+        Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(80, 60, new[] { 0.9f, 0.9f, 0.4f })]
+    [InlineData(80, 50, new[] { 0.9f, 0.9f, 0f })]
+    [InlineData(80, 0, new[] { 0f })]
+    [InlineData(110, 110, new[] { 0.9f, 0.9f, 0.9f, 0.9f, 0.4f })]
+    public void A_drone_s_hp_is_drawn_in_cells_of_twenty_five(int maxHp, int hp, float[] cellShares)
+    {
+        var go = _pool.Spawn(Resources.Load<GameObject>(PropPlaneStateUISpawner.PanelPath))!;
+        var cells = go.GetComponent<HpComponent>()!;
+        cells.Construct(_pool, new AllInView());
+        cells.Init(maxHp);
+        cells.UpdateHpState(hp);
+
+        Assert.Equal(cellShares.Length, cells.Cells.Count);
+        for (var i = 0; i < cellShares.Length; i++)
+        {
+            Assert.Equal(cellShares[i] * cells.PerCellWidth, cells.Cells[i].SizeDelta.X, 3);
+            Assert.Equal(cells.HpBackground!.Position.X + (i * cells.PerCellWidth), cells.Cells[i].Position.X, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(9.5f, "00", "09")]
+    [InlineData(10.5f, "00", "10")]
+    [InlineData(75.5f, "01", "15")]
+    [InlineData(-1f, "00", "00")]
+    public void The_count_down_writes_two_digit_minutes_and_seconds(float seconds, string minute, string second)
+    {
+        var go = new GameObject("Count", isUi: true);
+        var count = go.AddComponent<TimeDecrease>();
+        count.MinuteText = go.AddComponent<Text>();
+        count.SecondText = new GameObject("Second", isUi: true).AddComponent<Text>();
+        count.UpdateFrame = 1;
+        count.SetTime(seconds);
+        _world.Step();
+
+        Assert.Equal(minute, count.MinuteText.Content);
+        Assert.Equal(second, count.SecondText.Content);
+    }
+
+    /// <summary>Stand-in for the battle camera: everything is in view.</summary>
+    private sealed class AllInView : IGameCamera
+    {
+        public float OrthographicSize => 375f;
+
+        public void ShowDamaged()
+        {
+        }
+
+        public bool IsOutOfCamera(Vector3 position) => false;
+
+        public string? GetTrackTargetId() => null;
+
+        public void SetTrackTarget(string? targetPlaneId)
+        {
+        }
+
+        public void SwitchTargetNext()
+        {
+        }
+
+        public void SwitchTargetPrevious()
+        {
+        }
+
+        public void MoveToPosition(Vector3 position, float time)
+        {
+        }
+    }
+}
