@@ -72,6 +72,9 @@ public sealed class NetworkClient : Component, INetworkClient
 
     public float GetLastReceiveMsgTime() => _lastReceiveTime;
 
+    /// <summary>Real time since start-up when the server last answered a heartbeat of ours; -1 before any.</summary>
+    public float LastHeartbeatAnswerTime { get; private set; } = -1f;
+
     public void AddResponseListener(Type typeListener, IServerMessageListener messageListener)
     {
         ArgumentNullException.ThrowIfNull(typeListener);
@@ -146,6 +149,10 @@ public sealed class NetworkClient : Component, INetworkClient
             if (message.Type == NetDataType.HB_REQ)
             {
                 _postDataToServer?.PostHeartBeatResponse();
+            }
+            else if (message.Type == NetDataType.HB_RES)
+            {
+                LastHeartbeatAnswerTime = Time.RealtimeSinceStartup;
             }
 
             return;

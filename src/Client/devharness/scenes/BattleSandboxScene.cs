@@ -124,6 +124,7 @@ public static class BattleSandboxScene
             battle_mode = "normal",
             frame = 1,
             interval_time = 50,
+            left_time = 300000,
             upload_plane_data_interval_time = 2000,
             relive_time = 8000,
             total_experience = 120,

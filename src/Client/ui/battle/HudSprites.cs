@@ -57,8 +57,20 @@ public static class HudSprites
     /// <summary>A small plane seen from above in the colour of its type, for the rank rows.</summary>
     public static Sprite PlaneIcon(string planeType) => Get("plane_icon_" + planeType, 64, 64, (p, w, h) => PaintPlane(p, PlaneTint(planeType)));
 
-    /// <summary>A ribbon with a star, the picture of a banner (tinted per kind).</summary>
-    public static Sprite Ribbon => Get("ribbon", 160, 96, PaintRibbon);
+    /// <summary>A ribbon with a star in <paramref name="color"/>, the picture of a banner.</summary>
+    public static Sprite Ribbon(Color color) => Get("ribbon_" + color.ToRgba32(), 160, 96, (p, w, h) => PaintRibbon(p, w, h, color));
+
+    /// <summary>Three pips, <paramref name="level"/> of them lit: an attribute's level.</summary>
+    public static Sprite Pips(int level) => Get("pips_" + level, 48, 16, (p, w, h) =>
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            p.FillRoundedRect(2f + (i * 15f), 3f, 13f, 10f, 3f, i < level ? Color.White : new Color(1f, 1f, 1f, 0.25f));
+        }
+    });
+
+    /// <summary>A medal in <paramref name="color"/> with <paramref name="stars"/> stars: an achievement's picture.</summary>
+    public static Sprite Medal(Color color, int stars) => Get("medal_" + color.ToRgba32() + "_" + stars, 96, 96, (p, w, h) => PaintMedal(p, color, stars));
 
     /// <summary>The tint of a plane type's icon.</summary>
     public static Color PlaneTint(string? planeType) => planeType switch
@@ -208,13 +220,33 @@ public static class HudSprites
         p.StrokePolyline(body, 2.5f, new Color(0f, 0f, 0f, 0.55f), closed: true);
     }
 
-    private static void PaintRibbon(TexturePainter p, float w, float h)
+    private static void PaintMedal(TexturePainter p, Color color, int stars)
     {
-        p.FillRoundedRect(8f, 20f, w - 16f, h - 40f, 14f, Color.White);
+        p.FillCircle(48f, 48f, 44f, new Color(0f, 0f, 0f, 0.5f));
+        p.FillCircle(48f, 46f, 40f, Paint.Vertical(6f, 86f, color, color * new Color(0.6f, 0.6f, 0.6f, 1f)));
+        p.StrokeCircle(48f, 46f, 40f, 3f, new Color(1f, 1f, 1f, 0.8f));
+        Span<Vector2> star = stackalloc Vector2[10];
+        for (var s = 0; s < stars; s++)
+        {
+            var cx = 48f + ((s - ((stars - 1) / 2f)) * 24f);
+            for (var i = 0; i < 10; i++)
+            {
+                var r = i % 2 == 0 ? 13f : 5.5f;
+                var a = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+                star[i] = new Vector2(cx + (r * MathF.Cos(a)), 48f + (r * MathF.Sin(a)));
+            }
+
+            p.FillPolygon(star, Color.White);
+        }
+    }
+
+    private static void PaintRibbon(TexturePainter p, float w, float h, Color color)
+    {
+        p.FillRoundedRect(8f, 20f, w - 16f, h - 40f, 14f, color);
         Span<Vector2> left = [new(0f, 28f), new(20f, 28f), new(20f, 68f), new(0f, 68f), new(10f, 48f)];
         Span<Vector2> right = [new(w, 28f), new(w - 20f, 28f), new(w - 20f, 68f), new(w, 68f), new(w - 10f, 48f)];
-        p.FillPolygon(left, new Color(0.8f, 0.8f, 0.8f, 1f));
-        p.FillPolygon(right, new Color(0.8f, 0.8f, 0.8f, 1f));
+        p.FillPolygon(left, color * new Color(0.7f, 0.7f, 0.7f, 1f));
+        p.FillPolygon(right, color * new Color(0.7f, 0.7f, 0.7f, 1f));
         Span<Vector2> star = stackalloc Vector2[10];
         for (var i = 0; i < 10; i++)
         {

@@ -159,6 +159,8 @@ public class PlaneStateUI : Component, IPlaneStateUI
         _targetPlaneType = data.plane_type ?? string.Empty;
         if (NickNameText is not null)
         {
+            // A name is shown as typed: markup in it is never read.
+            NickNameText.RichText = false;
             NickNameText.Content = data.nickname ?? string.Empty;
         }
 

@@ -186,6 +186,9 @@ public sealed class PlayBoardRankItem : Component
             if (NicknameLabel is not null)
             {
                 NicknameLabel.Color = isMe ? HudColors.Green : HudColors.White;
+
+                // A name is shown as typed: markup in it is never read.
+                NicknameLabel.RichText = false;
                 NicknameLabel.Content = ShortName(nickname);
             }
         }
@@ -206,7 +209,7 @@ public sealed class PlayBoardRankItem : Component
         if (planeType != _lastPlaneType)
         {
             _lastPlaneType = planeType;
-            var holder = _resourcesManager?.Load(IconResourcesDir + "icon_" + planeType, typeof(SpriteSerializeHelper)) as SpriteSerializeHelper;
+            var holder = _resourcesManager?.Load(IconResourcesDir + "icon_" + planeType)?.GetComponent<SpriteSerializeHelper>();
             if (holder is not null)
             {
                 if (IconImage is not null)

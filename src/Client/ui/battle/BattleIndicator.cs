@@ -1,0 +1,613 @@
+using System.Numerics;
+using Client.Battle;
+using Client.Data;
+using Client.Plane;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.DI;
+using Engine.UI;
+
+namespace Client.UI;
+
+/// <summary>The ids of the planes whose skill use arrived within the last second (the survival battle's exposure).</summary>
+public interface ISkillExposure
+{
+    IReadOnlyList<string> ExposedPlanesWithSkill { get; }
+}
+
+/// <summary>
+/// Arrows on a rectangle just inside the screen edge that point at what is off screen, on the line
+/// from the own plane: enemies within <see cref="DetectDistance"/> (fainter when farther), every
+/// teammate with name and distance, the MVP, the player who last shot the own plane down and repair
+/// packages. The view is measured with the battle screen's real aspect.
+/// </summary>
+public class BattleIndicator : Component
+{
+    /// <summary>How far inside the screen edge the icons sit.</summary>
+    public const float EdgeInset = 65f;
+
+    private const string BloodType = "p_blood";
+
+    private readonly List<IPlane> _lastGetPlanes = [];
+    private readonly List<IPlane> _teammates = [];
+    private readonly List<ImageOrganizer> _enemyIcons = [];
+    private readonly List<TeammateIconInIndicator> _teammatesIcons = [];
+    private readonly List<ImageOrganizer> _bloodIcons = [];
+    private readonly List<IPropPackage> _bloodPackages = [];
+    private IPropManager? _propManager;
+    private string _targetId = string.Empty;
+    private float _timer;
+    private float _screenWidthHeightFactor = Engine.Rendering.Screen.Height / (float)Engine.Rendering.Screen.Width;
+    private float _lastDetectTime = -1f;
+    private readonly float _detectInterval = 0.1f;
+
+    protected IWarehouse? Warehouse { get; private set; }
+
+    protected IPlaneManager? PlaneManager { get; private set; }
+
+    /// <summary>The own plane, looked up by id.</summary>
+    public IPlane? TargetPlane { get; protected set; }
+
+    /// <summary>Search distance of enemies and packages, and the distance at which icons are faintest.</summary>
+    public float DetectDistance { get; set; } = 1000f;
+
+    /// <summary>Half width of the icon rectangle.</summary>
+    public float X1 { get; set; } = 100f;
+
+    /// <summary>Half height of the icon rectangle.</summary>
+    public float Y1 { get; set; } = 200f;
+
+    /// <summary>Seconds between refreshes.</summary>
+    public float Interval { get; set; } = 0.04f;
+
+    [Inject(Optional = true)]
+    public IGameCamera? GameCamera { get; set; }
+
+    public ImageOrganizer? EnemyIconTemplate { get; set; }
+
+    public TeammateIconInIndicator? TeammateTemplate { get; set; }
+
+    public GameObject? MvpIcon { get; set; }
+
+    public GameObject? RevengeIcon { get; set; }
+
+    public ImageOrganizer? BloodIconTemplate { get; set; }
+
+    public IReadOnlyList<ImageOrganizer> EnemyIcons => _enemyIcons;
+
+    public IReadOnlyList<TeammateIconInIndicator> TeammateIcons => _teammatesIcons;
+
+    public IReadOnlyList<ImageOrganizer> BloodIcons => _bloodIcons;
+
+    /// <summary>Half the width of the battle view in world units: the camera's size times the screen's real aspect.</summary>
+    public float ViewWidthHalf => GameCamera is null ? 1f : GameCamera.OrthographicSize / _screenWidthHeightFactor;
+
+    public float ViewHeightHalf => ViewWidthHalf * _screenWidthHeightFactor;
+
+    [Inject]
+    public void Construct([Inject(Optional = true)] IUICamera? uiCamera, [Inject(Optional = true)] IWarehouse? warehouse,
+        [Inject(Optional = true)] IPlaneManager? planeManager, [Inject(Optional = true)] PlaneData? data,
+        [Inject(Optional = true)] IPropManager? propManager)
+    {
+        Warehouse = warehouse;
+        PlaneManager = planeManager;
+        _propManager = propManager;
+        _targetId = data?.id ?? string.Empty;
+        Fit();
+    }
+
+    /// <summary>
+    /// The icon rectangle: the battle screen less <see cref="EdgeInset"/> on every side, centred on the
+    /// indicator, which sits at the screen's centre.
+    /// </summary>
+    public void Fit()
+    {
+        var size = Engine.Rendering.Screen.Size;
+        _screenWidthHeightFactor = size.Y / size.X;
+        X1 = (size.X * 0.5f) - EdgeInset;
+        Y1 = (size.Y * 0.5f) - EdgeInset;
+    }
+
+    /// <summary>The point where the direction (x, y) from the centre meets the rectangle of half sides a and b.</summary>
+    public static Vector3 PointOfVector3AndRect(float x, float y, float x1, float y1)
+    {
+        if (MathF.Abs(x) < 0.01f)
+        {
+            x = x < 0f ? -0.01f : 0.01f;
+        }
+
+        if (MathF.Abs(y) < 0.01f)
+        {
+            y = y < 0f ? -0.01f : 0.01f;
+        }
+
+        var s = y / x;
+        var xy = x * y;
+        var d = y1 / x1;
+        if ((s > d && xy > 0f) || (s < -d && xy < 0f))
+        {
+            return y > 0f ? new Vector3(x / y * y1, y1, 0f) : new Vector3(-(x / y * y1), -y1, 0f);
+        }
+
+        if ((s < d && xy > 0f) || (s > -d && xy < 0f))
+        {
+            return x > 0f ? new Vector3(x1, x1 * s, 0f) : new Vector3(-x1, -(x1 * s), 0f);
+        }
+
+        return Vector3.Zero;
+    }
+
+    /// <summary>Full at the edge of the view, 0.2 from <see cref="DetectDistance"/> on.</summary>
+    public float AlphaBaseOnDis(float distance)
+    {
+        var h = ViewHeightHalf;
+        var span = DetectDistance - h;
+        return span <= 0f ? 1f : Math.Clamp(1f - ((distance - h) / span), 0.2f, 1f);
+    }
+
+    /// <summary>Whether an object at <paramref name="p"/> is in view of the own plane at <paramref name="q"/>.</summary>
+    public bool IsInView(Vector3 p, Vector3 q)
+    {
+        var w = ViewWidthHalf;
+        return MathF.Abs(p.X - q.X) < w && MathF.Abs(p.Y - q.Y) < w * _screenWidthHeightFactor;
+    }
+
+    public virtual void UpdateIndicator()
+    {
+        if (!FindTarget(_targetId))
+        {
+            return;
+        }
+
+        var planes = GetPlaneInDetectArea();
+        ShowTeammates(_teammates);
+        IPlane? mvp = null;
+        var killerId = Warehouse?.EnemyKillMeId;
+        var mvpId = Warehouse?.MvpId;
+        if (!string.IsNullOrEmpty(mvpId))
+        {
+            mvp = PlaneManager?.GetById(mvpId);
+            if (mvp is not null)
+            {
+                planes.Remove(mvp);
+                if (mvpId == killerId || IsTeammate(mvp))
+                {
+                    mvp = null;
+                }
+            }
+        }
+
+        ShowMvpIcon(mvp);
+        IPlane? killer = null;
+        if (!string.IsNullOrEmpty(killerId))
+        {
+            killer = PlaneManager?.GetById(killerId);
+            if (killer is not null)
+            {
+                planes.Remove(killer);
+            }
+        }
+
+        ShowRevengeIcon(killer);
+        ShowEnemyIcon(planes);
+        ShowBloodIcons(GetBloodPackages());
+    }
+
+    public List<IPlane> GetPlaneInDetectArea()
+    {
+        var now = Time.GameTime;
+        if (_lastDetectTime >= 0f && now - _lastDetectTime < _detectInterval)
+        {
+            return _lastGetPlanes;
+        }
+
+        _lastDetectTime = now;
+        _teammates.Clear();
+        _lastGetPlanes.Clear();
+        var own = TargetPlane!;
+        var q = own.Position;
+        var all = PlaneManager!.GetAllPlanes();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var plane = all[i];
+            if (!ReferenceEquals(plane, own) && IsTeammate(plane) && !IsInView(plane.Position, q))
+            {
+                _teammates.Add(plane);
+                continue;
+            }
+
+            if (plane.CanBeDetected && !plane.IsPropPlane && Vector3.Distance(plane.Position, q) < DetectDistance && !IsInView(plane.Position, q))
+            {
+                _lastGetPlanes.Add(plane);
+            }
+        }
+
+        return _lastGetPlanes;
+    }
+
+    public List<IPropPackage> GetBloodPackages()
+    {
+        _bloodPackages.Clear();
+        if (_propManager is null || TargetPlane is null)
+        {
+            return _bloodPackages;
+        }
+
+        var q = TargetPlane.Position;
+        var found = _propManager.GetPropPackagesInArea(BloodType, DetectDistance, q);
+        for (var i = 0; i < found.Count; i++)
+        {
+            if (!IsInView(found[i].Position, q))
+            {
+                _bloodPackages.Add(found[i]);
+            }
+        }
+
+        return _bloodPackages;
+    }
+
+    public void ShowTeammates(List<IPlane> planes)
+    {
+        var q = TargetPlane!.Position;
+        var i = 0;
+        for (; i < planes.Count; i++)
+        {
+            var icon = IconAt(_teammatesIcons, TeammateTemplate, i);
+            if (icon is null)
+            {
+                break;
+            }
+
+            var point = Place(icon.Transform, planes[i].Position - q, icon.Arrow);
+            icon.GameObject.SetActive(true);
+            if (MathF.Abs(point.X + X1) < 0.01f)
+            {
+                icon.SetBorder(2);
+            }
+            else if (MathF.Abs(point.X - X1) < 0.01f)
+            {
+                icon.SetBorder(3);
+            }
+            else if (MathF.Abs(point.Y - Y1) < 0.01f)
+            {
+                icon.SetBorder(0);
+            }
+            else if (MathF.Abs(point.Y + Y1) < 0.01f)
+            {
+                icon.SetBorder(1);
+            }
+
+            if (Warehouse?.GetBattlePlayerData(planes[i].PlaneId) is { } data)
+            {
+                var distance = (int)MathF.Round(Vector3.Distance(planes[i].Position, q), MidpointRounding.AwayFromZero);
+                icon.BindDate(HudColors.Number(distance), data.nickname ?? string.Empty);
+            }
+        }
+
+        HideFrom(_teammatesIcons, i);
+    }
+
+    public void ShowMvpIcon(IPlane? plane) => ShowSingle(MvpIcon, plane);
+
+    public void ShowRevengeIcon(IPlane? plane) => ShowSingle(RevengeIcon, plane);
+
+    public void ShowEnemyIcon(List<IPlane> planes) => ShowFaded(_enemyIcons, EnemyIconTemplate, planes);
+
+    public void ShowBloodIcons(List<IPropPackage> packages)
+    {
+        var q = TargetPlane!.Position;
+        var i = 0;
+        for (; i < packages.Count; i++)
+        {
+            var icon = IconAt(_bloodIcons, BloodIconTemplate, i);
+            if (icon is null)
+            {
+                break;
+            }
+
+            ShowIcon(icon, packages[i].Position, q);
+        }
+
+        HideFrom(_bloodIcons, i);
+    }
+
+    protected override void Update()
+    {
+        _timer += Time.DeltaTime;
+        if (_timer > Interval)
+        {
+            _timer = 0f;
+            UpdateIndicator();
+        }
+    }
+
+    /// <summary>Looks the own plane up again when it is missing or destroyed; false while there is none.</summary>
+    protected bool FindTarget(string? id)
+    {
+        if ((TargetPlane is null || TargetPlane.HasBeenDestroyed) && PlaneManager is not null && !string.IsNullOrEmpty(id))
+        {
+            TargetPlane = PlaneManager.GetById(id);
+        }
+
+        return TargetPlane is { HasBeenDestroyed: false } && PlaneManager is not null;
+    }
+
+    /// <summary>Shows one icon per plane, fading with distance, and hides the rest of the list.</summary>
+    protected void ShowFaded(List<ImageOrganizer> icons, ImageOrganizer? template, List<IPlane> planes)
+    {
+        var q = TargetPlane!.Position;
+        var i = 0;
+        for (; i < planes.Count; i++)
+        {
+            var icon = IconAt(icons, template, i);
+            if (icon is null)
+            {
+                break;
+            }
+
+            ShowIcon(icon, planes[i].Position, q);
+        }
+
+        HideFrom(icons, i);
+    }
+
+    /// <summary>Shows icons for positions, fading with distance, and hides the rest of the list.</summary>
+    protected void ShowFaded(List<ImageOrganizer> icons, ImageOrganizer? template, List<Vector3> positions)
+    {
+        var q = TargetPlane!.Position;
+        var i = 0;
+        for (; i < positions.Count; i++)
+        {
+            var icon = IconAt(icons, template, i);
+            if (icon is null)
+            {
+                break;
+            }
+
+            ShowIcon(icon, positions[i], q);
+        }
+
+        HideFrom(icons, i);
+    }
+
+    private void ShowIcon(ImageOrganizer icon, Vector3 p, Vector3 q)
+    {
+        Place(icon.Transform, p - q);
+        if (!icon.GameObject.ActiveSelf)
+        {
+            icon.GameObject.SetActive(true);
+        }
+
+        icon.SetAlpha(AlphaBaseOnDis(Vector3.Distance(p, q)));
+    }
+
+    private void ShowSingle(GameObject? icon, IPlane? plane)
+    {
+        if (icon is null)
+        {
+            return;
+        }
+
+        var own = TargetPlane!;
+        if (plane is null || plane.HasBeenDestroyed || ReferenceEquals(plane, own) || !plane.CanBeDetected || IsInView(plane.Position, own.Position))
+        {
+            if (icon.ActiveSelf)
+            {
+                icon.SetActive(false);
+            }
+
+            return;
+        }
+
+        Place(icon.Transform, plane.Position - own.Position);
+        if (!icon.ActiveSelf)
+        {
+            icon.SetActive(true);
+        }
+    }
+
+    /// <summary>Puts an icon on the edge toward <paramref name="v"/>, its up side pointing along it; gives the edge point.</summary>
+    private Vector3 Place(Transform icon, Vector3 v, Transform? turned = null)
+    {
+        var point = PointOfVector3AndRect(v.X, v.Y, X1, Y1);
+        if (icon is RectTransform rect)
+        {
+            rect.AnchoredPosition = new Vector2(point.X, point.Y);
+        }
+        else
+        {
+            icon.LocalPosition = point;
+        }
+
+        (turned ?? icon).LocalRotationZ = MathF.Atan2(-v.X, v.Y) * (180f / MathF.PI);
+        return point;
+    }
+
+    private bool IsTeammate(IPlane plane)
+    {
+        var myTeam = Warehouse?.MyTeamId;
+        return !string.IsNullOrEmpty(myTeam) && plane.TeamId == myTeam && !ReferenceEquals(plane, TargetPlane);
+    }
+
+    private static T? IconAt<T>(List<T> icons, T? template, int index)
+        where T : Component
+    {
+        if (index < icons.Count)
+        {
+            return icons[index];
+        }
+
+        if (template is null)
+        {
+            return null;
+        }
+
+        var copy = GameObject.Instantiate(template.GameObject, template.Transform.Parent);
+        copy.Transform.LocalScale = Vector3.One;
+        var icon = copy.GetComponent<T>()!;
+        icons.Add(icon);
+        return icon;
+    }
+
+    private static void HideFrom<T>(List<T> icons, int from)
+        where T : Component
+    {
+        for (var i = from; i < icons.Count; i++)
+        {
+            if (icons[i].GameObject.ActiveSelf)
+            {
+                icons[i].GameObject.SetActive(false);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The survival form: the planes that used a skill within the last second (in view or not), target
+/// drones and unmanned planes; no teammates, MVP, revenge or packages.
+/// </summary>
+public sealed class BattleIndicatorSurvivalMode : BattleIndicator
+{
+    private readonly List<IPlane> _enemies = [];
+    private readonly List<IPlane> _propPlanes = [];
+    private readonly List<Vector3> _unmannedPositions = [];
+    private readonly List<ImageOrganizer> _propPlaneIcons = [];
+    private readonly List<ImageOrganizer> _unmannedPlaneIcons = [];
+    private IManagerEnumeratable<IUnmannedPlane>? _unmannedPlaneManager;
+
+    [Inject(Optional = true)]
+    public ISkillExposure? Controller { get; set; }
+
+    public ImageOrganizer? PropPlaneIconTemplate { get; set; }
+
+    public ImageOrganizer? UnmannedPlaneIconTemplate { get; set; }
+
+    [Inject]
+    public void Inject2([Inject(Optional = true)] IManagerEnumeratable<IUnmannedPlane>? unmannedPlaneManager) =>
+        _unmannedPlaneManager = unmannedPlaneManager;
+
+    public override void UpdateIndicator()
+    {
+        if (!FindTarget(Warehouse?.MyPlaneId))
+        {
+            return;
+        }
+
+        ShowEnemyIcon(GetEnemies());
+        ShowFaded(_propPlaneIcons, PropPlaneIconTemplate, GetPropPlanesInDetectArea());
+        ShowFaded(_unmannedPlaneIcons, UnmannedPlaneIconTemplate, GetUnmannedPlanesInDetectArea());
+    }
+
+    public List<IPlane> GetEnemies()
+    {
+        _enemies.Clear();
+        if (Controller is null)
+        {
+            return _enemies;
+        }
+
+        var q = TargetPlane!.Position;
+        var ids = Controller.ExposedPlanesWithSkill;
+        for (var i = 0; i < ids.Count; i++)
+        {
+            if (PlaneManager!.GetById(ids[i]) is { } plane && !ReferenceEquals(plane, TargetPlane)
+                && Vector3.Distance(plane.Position, q) < DetectDistance)
+            {
+                _enemies.Add(plane);
+            }
+        }
+
+        return _enemies;
+    }
+
+    public List<IPlane> GetPropPlanesInDetectArea()
+    {
+        _propPlanes.Clear();
+        var q = TargetPlane!.Position;
+        var all = PlaneManager!.GetAllPlanes();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var plane = all[i];
+            if (plane.IsPropPlane && Vector3.Distance(plane.Position, q) < DetectDistance && !IsInView(plane.Position, q))
+            {
+                _propPlanes.Add(plane);
+            }
+        }
+
+        return _propPlanes;
+    }
+
+    public List<Vector3> GetUnmannedPlanesInDetectArea()
+    {
+        _unmannedPositions.Clear();
+        if (_unmannedPlaneManager is null)
+        {
+            return _unmannedPositions;
+        }
+
+        var q = TargetPlane!.Position;
+        foreach (var unmanned in _unmannedPlaneManager.GetAllItems())
+        {
+            var p = unmanned.Position;
+            if (Vector3.Distance(p, q) < DetectDistance && !IsInView(p, q))
+            {
+                _unmannedPositions.Add(p);
+            }
+        }
+
+        return _unmannedPositions;
+    }
+}
+
+/// <summary>A teammate's edge icon: distance and nickname in a label box moved to the inner side of its edge.</summary>
+public sealed class TeammateIconInIndicator : Component
+{
+    public Text? DistanceLabel { get; set; }
+
+    public Text? NicknameLabel { get; set; }
+
+    public Vector2 PositionTop0 { get; set; }
+
+    public Vector2 PositionButtom1 { get; set; }
+
+    public Vector2 PositionLeft2 { get; set; }
+
+    public Vector2 PositionRight3 { get; set; }
+
+    public RectTransform? FitRect { get; set; }
+
+    /// <summary>The part that turns toward the teammate (the label box stays upright).</summary>
+    public Transform? Arrow { get; set; }
+
+    public void BindDate(string distance, string nickname)
+    {
+        HudColors.Set(DistanceLabel, distance);
+        if (NicknameLabel is not null)
+        {
+            NicknameLabel.RichText = false;
+            HudColors.Set(NicknameLabel, nickname);
+        }
+    }
+
+    public void SetBorder(int b)
+    {
+        if (FitRect is null)
+        {
+            return;
+        }
+
+        var position = b switch
+        {
+            0 => PositionTop0,
+            1 => PositionButtom1,
+            2 => PositionLeft2,
+            3 => PositionRight3,
+            _ => (Vector2?)null,
+        };
+        if (position is { } p)
+        {
+            FitRect.AnchoredPosition = p;
+        }
+    }
+
+}
