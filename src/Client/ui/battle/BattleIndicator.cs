@@ -429,7 +429,7 @@ public class BattleIndicator : Component
         return !string.IsNullOrEmpty(myTeam) && plane.TeamId == myTeam && !ReferenceEquals(plane, TargetPlane);
     }
 
-    private static T? IconAt<T>(List<T> icons, T? template, int index)
+    private T? IconAt<T>(List<T> icons, T? template, int index)
         where T : Component
     {
         if (index < icons.Count)
@@ -442,7 +442,7 @@ public class BattleIndicator : Component
             return null;
         }
 
-        var copy = GameObject.Instantiate(template.GameObject, template.Transform.Parent);
+        var copy = GameObject.Instantiate(template.GameObject, template.Transform.Parent ?? Transform);
         copy.Transform.LocalScale = Vector3.One;
         var icon = copy.GetComponent<T>()!;
         icons.Add(icon);

@@ -375,9 +375,9 @@ public class HitTipTimeMode : Component
     protected void ResetTimer() => _killLabelTimer = 0f;
 
     /// <summary>A copy of <paramref name="template"/> under its parent, shown, with <paramref name="content"/>.</summary>
-    protected static Text NewLine(Text template, string content)
+    protected Text NewLine(Text template, string content)
     {
-        var copy = GameObject.Instantiate(template.GameObject, template.Transform.Parent);
+        var copy = GameObject.Instantiate(template.GameObject, template.Transform.Parent ?? Transform);
         copy.Transform.LocalScale = Vector3.One;
         copy.SetActive(true);
         var text = copy.GetComponent<Text>()!;

@@ -34,7 +34,7 @@ public static partial class PlayBoardTemplate
         var plate = UiKit.Image(rect, "Ping", HudSprites.Shade, new Vector2(112f, 34f));
         UiKit.Anchor(plate.RectTransform, TopLeft, new Vector2(18f, -14f));
         plate.RectTransform.Pivot = new Vector2(0f, 1f);
-        var number = UiKit.Label(plate.RectTransform, "PingText", string.Empty, UiTextStyle.Counter with { Size = 22f }, TextAnchor.MiddleRight, new Vector2(60f, 30f));
+        var number = UiKit.Label(plate.RectTransform, "PingText", "--", UiTextStyle.Counter with { Size = 22f }, TextAnchor.MiddleRight, new Vector2(60f, 30f));
         number.RectTransform.AnchoredPosition = new Vector2(-14f, 0f);
         var unit = UiKit.Label(plate.RectTransform, "Unit", "ms", UiTextStyle.Caption with { Size = 18f }, TextAnchor.MiddleLeft, new Vector2(40f, 30f));
         unit.RectTransform.AnchoredPosition = new Vector2(36f, 0f);
@@ -63,7 +63,8 @@ public static partial class PlayBoardTemplate
 
     private static void BuildAttributes(RectTransform rect)
     {
-        var row = UiKit.Image(rect, "PlaneProps", HudSprites.Shade, new Vector2(200f, 40f), new Color(1f, 1f, 1f, 0.6f), raycast: true);
+        // The row's plate only catches the press that opens the gains; the icons are what shows.
+        var row = UiKit.Image(rect, "PlaneProps", HudSprites.Shade, new Vector2(200f, 40f), new Color(1f, 1f, 1f, 0f), raycast: true);
         UiKit.Anchor(row.RectTransform, TopLeft, new Vector2(18f, -104f));
         row.RectTransform.Pivot = new Vector2(0f, 1f);
         var active = UiKit.FillNode(row.RectTransform, "Active", 4f);
@@ -198,33 +199,56 @@ public static partial class PlayBoardTemplate
         var list = UiKit.Node(rect, "HitTip", new Vector2(420f, 140f));
         UiKit.Anchor(list, new Vector2(0f, 0.5f), new Vector2(20f, 60f));
         list.Pivot = new Vector2(0f, 0.5f);
-        var line = UiKit.Label(list, "Line", string.Empty, UiTextStyle.Body with { Size = 22f, Color = UiPalette.TextTitle }, TextAnchor.MiddleLeft, new Vector2(420f, 30f));
-        line.GameObject.AddComponent<CanvasGroup>();
-        line.GameObject.SetActive(false);
         var tip = list.GameObject.AddComponent<HitTipTimeMode>();
-        tip.HitLabel = line;
+        tip.HitLabel = Part<Text>(HitTipLinePath);
         tip.MoveYDistance = 32f;
         tip.ShowPosition = new Vector3(0f, -40f, 0f);
         list.GameObject.AddComponent<DestroyBroadcastShowerTimeMode>().HitTip = tip;
     }
 
+    /// <summary>The templates the HUD copies at run time: edge icons and feed lines.</summary>
+    private static void RegisterParts()
+    {
+        Resources.RegisterTemplate(EnemyIconPath, root => ArrowIcon(root, new Color(1f, 0.3f, 0.25f, 1f), null), isUi: true);
+        Resources.RegisterTemplate(PropPlaneIconPath, root => ArrowIcon(root, new Color(1f, 0.6f, 0.2f, 1f), null), isUi: true);
+        Resources.RegisterTemplate(UnmannedIconPath, root => ArrowIcon(root, UiPalette.Cyan, HudSprites.PlaneIcon("p_escape")), isUi: true);
+        Resources.RegisterTemplate(BloodIconPath, root => ArrowIcon(root, new Color(1f, 0.45f, 0.55f, 1f), HudSprites.Blood), isUi: true);
+        Resources.RegisterTemplate(TeammateIconPath, BuildTeammateIcon, isUi: true);
+        Resources.RegisterTemplate(HitTipLinePath, BuildHitTipLine, isUi: true);
+    }
+
+    public const string EnemyIconPath = "UI/Hud/EnemyIcon";
+    public const string PropPlaneIconPath = "UI/Hud/PropPlaneIcon";
+    public const string UnmannedIconPath = "UI/Hud/UnmannedPlaneIcon";
+    public const string BloodIconPath = "UI/Hud/BloodIcon";
+    public const string TeammateIconPath = "UI/Hud/TeammateIcon";
+    public const string HitTipLinePath = "UI/Hud/HitTipLine";
+
+    private static T? Part<T>(string path)
+        where T : Component => Resources.Load<GameObject>(path)?.GetComponent<T>();
+
     private static void BuildIndicator(RectTransform rect, bool survival)
     {
         var layer = UiKit.FillNode(rect, "BattleIndicator");
         BattleIndicator indicator = survival ? layer.GameObject.AddComponent<BattleIndicatorSurvivalMode>() : layer.GameObject.AddComponent<BattleIndicator>();
-        indicator.EnemyIconTemplate = ArrowIcon(layer, "EnemyIcon", new Color(1f, 0.3f, 0.25f, 1f), null);
+        indicator.EnemyIconTemplate = Part<ImageOrganizer>(EnemyIconPath);
         if (indicator is BattleIndicatorSurvivalMode survivalIndicator)
         {
-            survivalIndicator.PropPlaneIconTemplate = ArrowIcon(layer, "PropPlaneIcon", new Color(1f, 0.6f, 0.2f, 1f), null);
-            survivalIndicator.UnmannedPlaneIconTemplate = ArrowIcon(layer, "UnmannedPlaneIcon", UiPalette.Cyan, HudSprites.PlaneIcon("p_escape"));
+            survivalIndicator.PropPlaneIconTemplate = Part<ImageOrganizer>(PropPlaneIconPath);
+            survivalIndicator.UnmannedPlaneIconTemplate = Part<ImageOrganizer>(UnmannedIconPath);
             return;
         }
 
-        indicator.BloodIconTemplate = ArrowIcon(layer, "BloodIcon", new Color(1f, 0.45f, 0.55f, 1f), HudSprites.Blood);
-        indicator.MvpIcon = ArrowIcon(layer, "MvpIcon", UiPalette.Gold, HudSprites.Crown).GameObject;
-        indicator.RevengeIcon = ArrowIcon(layer, "RevengeIcon", new Color(1f, 0.15f, 0.15f, 1f), HudSprites.Revenge).GameObject;
+        indicator.BloodIconTemplate = Part<ImageOrganizer>(BloodIconPath);
+        indicator.TeammateTemplate = Part<TeammateIconInIndicator>(TeammateIconPath);
+        indicator.MvpIcon = ArrowIcon(UiKit.Node(layer, "MvpIcon", new Vector2(48f, 48f)).GameObject, UiPalette.Gold, HudSprites.Crown).GameObject;
+        indicator.RevengeIcon = ArrowIcon(UiKit.Node(layer, "RevengeIcon", new Vector2(48f, 48f)).GameObject, new Color(1f, 0.15f, 0.15f, 1f), HudSprites.Revenge).GameObject;
+    }
 
-        var mate = UiKit.Node(layer, "TeammateIcon", new Vector2(44f, 44f));
+    private static void BuildTeammateIcon(GameObject root)
+    {
+        var mate = (RectTransform)root.Transform;
+        mate.SetGeometry(Centre, Centre, Centre, new Vector2(44f, 44f), Vector2.Zero);
         var arrow = UiKit.Image(mate, "Arrow", HudSprites.Arrow, new Vector2(40f, 40f), HudColors.Green);
         var box = UiKit.Image(mate, "Labels", HudSprites.Shade, new Vector2(110f, 46f));
         var nickname = UiKit.Label(box.RectTransform, "Nickname", string.Empty, UiTextStyle.Caption with { Size = 17f, Color = UiPalette.TextTitle }, TextAnchor.MiddleCenter, new Vector2(106f, 22f));
@@ -240,13 +264,25 @@ public static partial class PlayBoardTemplate
         teammate.PositionButtom1 = new Vector2(0f, 50f);
         teammate.PositionLeft2 = new Vector2(82f, 0f);
         teammate.PositionRight3 = new Vector2(-82f, 0f);
-        mate.GameObject.SetActive(false);
-        indicator.TeammateTemplate = teammate;
+        root.SetActive(false);
     }
 
-    private static ImageOrganizer ArrowIcon(RectTransform parent, string name, Color color, Sprite? badge)
+    private static void BuildHitTipLine(GameObject root)
     {
-        var icon = UiKit.Node(parent, name, new Vector2(48f, 48f));
+        var rect = (RectTransform)root.Transform;
+        rect.SetGeometry(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(420f, 30f), Vector2.Zero);
+        var shade = UiKit.FillImage(rect, "Shade", HudSprites.Shade);
+        shade.RaycastTarget = false;
+        var text = root.AddComponent<Text>();
+        UiKit.Style(text, string.Empty, UiTextStyle.Body with { Size = 22f, Color = UiPalette.TextTitle }, TextAnchor.MiddleLeft);
+        root.AddComponent<CanvasGroup>();
+        root.SetActive(false);
+    }
+
+    private static ImageOrganizer ArrowIcon(GameObject root, Color color, Sprite? badge)
+    {
+        var icon = (RectTransform)root.Transform;
+        icon.SizeDelta = new Vector2(48f, 48f);
         var organizer = icon.GameObject.AddComponent<ImageOrganizer>();
         organizer.Images.Add(UiKit.Image(icon, "Arrow", HudSprites.Arrow, new Vector2(44f, 44f), color));
         if (badge is not null)

@@ -32,6 +32,7 @@ public static partial class PlayBoardTemplate
         Resources.RegisterTemplate(PlayBoard.Path, root => Build(root, survival: false), isUi: true);
         Resources.RegisterTemplate(PlayBoardTimeMode.Path, root => Build(root, survival: true), isUi: true);
         Resources.RegisterTemplate(SightViewPath, BuildSightView);
+        RegisterParts();
     }
 
     /// <summary>Builds a board on <paramref name="root"/>.</summary>
