@@ -91,16 +91,15 @@ public sealed class GainAchievementLabel : Component
         }
     }
 
-    protected override void Awake()
+    protected override void OnEnable()
     {
+        // The template fills the pictures after the component is made, so they are taken in here.
+        _spritesDic.Clear();
         for (var i = 0; i < Sprites.Count; i++)
         {
             _spritesDic[Sprites[i].Key ?? string.Empty] = Sprites[i].Sprite;
         }
-    }
 
-    protected override void OnEnable()
-    {
         _showQueue.Clear();
         BgObject?.GameObject.SetActive(false);
         StartRoutine(ShowLoop());

@@ -152,8 +152,10 @@ public sealed class DestroyBroadcastLabel : Component
     public void ShowKill(string? killerName, string? victimName, int killCount) =>
         _showQueue.Enqueue(new HonorInfo(false, killerName ?? string.Empty, victimName ?? string.Empty, killCount));
 
-    protected override void Awake()
+    protected override void OnEnable()
     {
+        // The template fills the pictures and labels after the component is made, so they are taken in here.
+        _spriteDic.Clear();
         for (var i = 0; i < Sprites.Count; i++)
         {
             _spriteDic[Sprites[i].Index] = Sprites[i].Sprite;
@@ -168,10 +170,7 @@ public sealed class DestroyBroadcastLabel : Component
                 name.RichText = false;
             }
         }
-    }
 
-    protected override void OnEnable()
-    {
         _showQueue.Clear();
         HideBanners();
         StartRoutine(ShowLoop());
@@ -410,6 +409,7 @@ public sealed class HitReminder : HitTipTimeMode
 {
     private float _hideTime;
     private Vector2 _originalScale = Vector2.One;
+    private bool _made;
 
     public Text? HitCount { get; set; }
 
@@ -468,19 +468,24 @@ public sealed class HitReminder : HitTipTimeMode
         CotinuesHitObject?.SetActive(true);
     }
 
-    protected override void Awake()
+    protected override void OnEnable()
     {
-        ReminderImage?.SetActive(false);
-        CotinuesHitObject?.SetActive(false);
-        _hideTime = TipTime;
-        if (ReminderImage is not null)
+        if (!_made)
         {
-            var scale = ReminderImage.Transform.LocalScale;
-            _originalScale = new Vector2(scale.X, scale.Y);
+            // Once, when first shown: the template sets the parts after the component is made.
+            _made = true;
+            ReminderImage?.SetActive(false);
+            CotinuesHitObject?.SetActive(false);
+            _hideTime = TipTime;
+            if (ReminderImage is not null)
+            {
+                var scale = ReminderImage.Transform.LocalScale;
+                _originalScale = new Vector2(scale.X, scale.Y);
+            }
         }
-    }
 
-    protected override void OnEnable() => ClearLines();
+        ClearLines();
+    }
 
     protected override void Update()
     {

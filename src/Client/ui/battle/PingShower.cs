@@ -205,7 +205,17 @@ public sealed class DropUnmannedPlaneButton : Component
         _postDataToServer?.Post(NetDataType.DROP_UNMANNED_PLANE);
     }
 
-    protected override void Awake() => Button?.OnClick.AddListener(OnButtonDown);
+    private bool _listening;
+
+    protected override void OnEnable()
+    {
+        // The template sets the button after the component is made.
+        if (!_listening && Button is not null)
+        {
+            _listening = true;
+            Button.OnClick.AddListener(OnButtonDown);
+        }
+    }
 
     protected override void Update()
     {
