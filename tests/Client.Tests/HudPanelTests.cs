@@ -85,7 +85,7 @@ public sealed class HudPanelTests : IDisposable
     public void Without_a_level_row_the_experience_fill_stays_empty_rather_than_dividing_by_zero()
     {
         // A plane type without init data has no level rows at all.
-        _warehouse.GetBattlePlayerData(Me)!.plane_type = "p_cyclone";
+        _warehouse.GetBattlePlayerData(Me)!.plane_type = "p_unknown";
         var panel = Panel(Me, mine: true);
         panel.UpdateState(State(level: 2, hp: 50, experience: 30));
 

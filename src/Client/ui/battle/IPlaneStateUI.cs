@@ -4,7 +4,10 @@ using com.qor.game.pbo.cmd;
 
 namespace Client.UI;
 
-/// <summary>The state panel over a plane, registered by plane id; the getters read the panel's own controls.</summary>
+/// <summary>
+/// The state panel over a plane, registered by plane id; the getters read the panel's own controls (a
+/// panel without them reads empty).
+/// </summary>
 public interface IPlaneStateUI : IIdentity
 {
     void BindData(BattlePlayerData data);
@@ -18,23 +21,23 @@ public interface IPlaneStateUI : IIdentity
     void Resume();
 
     /// <summary>The nickname label's text.</summary>
-    string Nickname { get; }
+    string Nickname => string.Empty;
 
     /// <summary>The panel's world position.</summary>
     Vector3 Position { get; }
 
     /// <summary>The panel object is active.</summary>
-    bool IsActivie { get; }
+    bool IsActivie => false;
 
     /// <summary>The energy bar is shown (the own plane's panel).</summary>
-    bool IsMyPlaneUI { get; }
+    bool IsMyPlaneUI => false;
 
     /// <summary>The hp slider's value.</summary>
-    float BloodSliderValue { get; }
+    float BloodSliderValue => 0f;
 
     /// <summary>The level label's text.</summary>
-    string LevelLabelText { get; }
+    string LevelLabelText => string.Empty;
 
     /// <summary>The hp bar's width in hp points.</summary>
-    int MaxHp { get; }
+    int MaxHp => 0;
 }
