@@ -124,7 +124,6 @@ public static class BattleSandboxScene
             battle_mode = "normal",
             frame = 1,
             interval_time = 50,
-            left_time = 300000,
             upload_plane_data_interval_time = 2000,
             relive_time = 8000,
             total_experience = 120,
@@ -245,7 +244,10 @@ public sealed class BattleSandboxStarter : Component
 
     protected override void Start()
     {
-        BattleSandboxScene.Seed(_warehouse, _frameCounter, BattleSandboxScene.Field());
+        // Five minutes on the battle clock, so the time label counts down in the window.
+        var field = BattleSandboxScene.Field();
+        field.left_time = 300000;
+        BattleSandboxScene.Seed(_warehouse, _frameCounter, field);
         LoadUI.Progress = LoadUI.LocalValue;
         _loadUi?.ShowUI();
         SceneName.TargetScene = SceneName.GameScene;
