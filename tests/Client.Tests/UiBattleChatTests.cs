@@ -41,6 +41,8 @@ public sealed class UiBattleChatTests : IDisposable
         Assert.InRange(sent.Single().frame, BattleSceneRig.Clock.FrameTime.FrameCount - 3, BattleSceneRig.Clock.FrameTime.FrameCount);
         var echoed = BattleSceneRig.Warehouse.GetChatMsgBroadcast(FrameTime.InitFrameTime)!;
         Assert.Equal((BattleSandboxScene.MyId, "3"), (echoed[0].Data.player_id, echoed[0].Data.msg_content));
+        _rig.Step(2);
+        Assert.Contains(UiLoadingBoardChatTests.Bubbles(), c => c.Plane?.PlaneId == BattleSandboxScene.MyId && c.Expression == 3);
         Assert.Equal("9s", Sender.CdTimeText!.Content);
         Assert.False(Sender.ChatMsgSendButtons[0]!.Interactable);
 
@@ -110,5 +112,56 @@ public sealed class UiBattleChatTests : IDisposable
         }
 
         return sent;
+    }
+}
+
+/// <summary>The survival loading board's chat bubbles over its showcase planes, in the "Game" scene's registry and pool.</summary>
+public sealed class UiLoadingBoardChatTests : IDisposable
+{
+    private readonly BattleSceneRig _rig = new();
+
+    public UiLoadingBoardChatTests() => _rig.Enter();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData("p1", "2", true)]
+    [InlineData("p9", "2", false)]
+    [InlineData("p1", "smile", false)]
+    public void A_chat_puts_a_bubble_only_over_a_showcase_plane(string player, string content, bool bubble)
+    {
+        var executor = BattleSceneRig.Scene.InstantiateComponentOnNewObject<ChatMsgExecutorLoadingBoard>();
+        var showcase = BattleSceneRig.Planes.GetById("p1")!;
+        executor.BindData(new Dictionary<string, Client.Plane.IPlane> { ["p1"] = showcase });
+        BattleSceneRig.Warehouse.RecieveChatMsg(new BattleMsgBroadcast { player_id = player, msg_content = content, msg_type = 1 }, BattleSceneRig.Clock.FrameTime);
+        _rig.Step(3);
+
+        Assert.Equal(bubble, Bubbles().Any(c => ReferenceEquals(c.Plane, showcase) && c.Expression == 2));
+    }
+
+    [Fact]
+    public void Without_showcase_planes_no_bubble_shows()
+    {
+        BattleSceneRig.Scene.InstantiateComponentOnNewObject<ChatMsgExecutorLoadingBoard>();
+        BattleSceneRig.Warehouse.RecieveChatMsg(new BattleMsgBroadcast { player_id = "p1", msg_content = "1", msg_type = 1 }, BattleSceneRig.Clock.FrameTime);
+        _rig.Step(3);
+
+        Assert.Empty(Bubbles());
+    }
+
+    internal static List<Client.Plane.PlaneChater> Bubbles()
+    {
+        var all = new List<Client.Plane.PlaneChater>();
+        GameObject.FindObjectsOfType(all);
+        var found = new List<Client.Plane.PlaneChater>();
+        foreach (var chater in all)
+        {
+            if (chater.GameObject.ActiveInHierarchy && chater.Plane is not null)
+            {
+                found.Add(chater);
+            }
+        }
+
+        return found;
     }
 }

@@ -12,11 +12,13 @@ public static class ChatWindow
 {
     private const float ButtonSize = 84f;
     private const float FoldedWidth = 0f;
-    private const float UnfoldedWidth = 6f * 70f + 24f;
+    private const float Spacing = 70f;
 
     /// <summary>Builds the chat under <paramref name="parent"/> and gives its sender.</summary>
     public static ChatSender Build(RectTransform parent)
     {
+        var faces = ChatArt.Expressions();
+        var unfoldedWidth = (faces.Length * Spacing) + 24f;
         var root = UiKit.Node(parent, "ChatWindow", new Vector2(ButtonSize, ButtonSize));
         UiKit.Anchor(root, new Vector2(0f, 0.5f), new Vector2(ButtonSize * 0.5f, 0f));
         root.Pivot = new Vector2(0.5f, 0.5f);
@@ -26,15 +28,15 @@ public static class ChatWindow
         var edge = UiKit.Node(root, "Edge", new Vector2(FoldedWidth, 86f));
         edge.SetGeometry(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(FoldedWidth, 86f), new Vector2(10f, 0f));
         UiKit.FillImage(edge, "Frame", UiSprites.Plate, UiPalette.Track.WithAlpha(0.85f));
-        var icons = UiKit.Node(edge, "Icons", new Vector2(UnfoldedWidth, 80f));
-        icons.SetGeometry(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(UnfoldedWidth, 80f), Vector2.Zero);
+        var icons = UiKit.Node(edge, "Icons", new Vector2(unfoldedWidth, 80f));
+        icons.SetGeometry(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(unfoldedWidth, 80f), Vector2.Zero);
         var group = icons.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        var buttons = new Button?[ChatArt.Count];
+        var buttons = new Button?[faces.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
-            var icon = UiKit.Image(icons, "Expression" + i, ChatArt.Expression(i), new Vector2(62f, 62f), raycast: true);
-            icon.RectTransform.AnchoredPosition = new Vector2(12f + 35f + (i * 70f) - (UnfoldedWidth * 0.5f), 0f);
+            var icon = UiKit.Image(icons, "Expression" + i, faces[i], new Vector2(62f, 62f), raycast: true);
+            icon.RectTransform.AnchoredPosition = new Vector2(12f + 35f + (i * Spacing) - (unfoldedWidth * 0.5f), 0f);
             var button = icon.GameObject.AddComponent<Button>();
             button.TargetGraphic = icon;
             button.Colors = UiKit.ButtonColors;
@@ -45,7 +47,7 @@ public static class ChatWindow
 
         edge.GameObject.SetActive(false);
         animation.EdgeRect = edge;
-        animation.LeftPositionLocal = UnfoldedWidth;
+        animation.LeftPositionLocal = unfoldedWidth;
         animation.RightPositionLocal = FoldedWidth;
         animation.IconGroup = group;
 
