@@ -320,3 +320,25 @@ public sealed class SkillHookTests : IDisposable
         Assert.Contains(lines, l => Vector3.Distance(l.TargetEnd, new Vector3(2023f, 1520f, 0f)) < 0.01f);
     }
 }
+
+public sealed class SkillHookZeroTimeTests : IDisposable
+{
+    private readonly SkillFamilyRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void A_flight_of_no_length_moves_nothing_and_still_releases_the_plane()
+    {
+        var me = _rig.SpawnPlane("p1", "p_hook", new Vector3(2000f, 1500f, 0f));
+        var hook = _rig.Skill<HookSkill>(me, "s_hook_sprint", new InitHookSprintData { hookSpeed = 1200f, hookFlyTime = 0.4f, hookBackTime = 0f });
+        me.UseSkill(SkillFamilyRig.Use(me, "s_hook_sprint"));
+
+        hook.CurrentHook!.ExecuteHitStaticObj(new Vector3(2000f, 2500f, 0f));
+        _rig.Step(5);
+
+        Assert.Equal(new Vector3(2000f, 1500f, 0f), me.Position);
+        Assert.False(PlaneState.GetPlaneBeControlled(me));
+        Assert.Null(hook.CurrentHook);
+    }
+}

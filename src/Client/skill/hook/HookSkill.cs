@@ -36,6 +36,9 @@ public class HookSkill : SkillBase
     private Hook? _hook;
     private IBattleEventDataHandler? _eventDataHandler;
     private IPlaneManager? _planeManager;
+    private Action<IPlane>? _onHookPlane;
+    private Action<Vector3>? _onHookStaticObj;
+    private Action? _onHookDespawn;
 
     /// <summary>How far ahead of the recorded position the hook is spawned.</summary>
     public float HookOffset { get; set; } = 100f;
@@ -114,7 +117,11 @@ public class HookSkill : SkillBase
         }
 
         _hook.BindData(_initData.HookFlyoutTime, _initData.HookBackTime, _initData.HookSpeed);
-        _hook.BindUser(user, OnHookPlane, OnHookStaticObj, OnHookDespawn);
+        // The handlers are made once per skill, not once per throw.
+        _onHookPlane ??= OnHookPlane;
+        _onHookStaticObj ??= OnHookStaticObj;
+        _onHookDespawn ??= OnHookDespawn;
+        _hook.BindUser(user, _onHookPlane, _onHookStaticObj, _onHookDespawn);
     }
 
     /// <summary>The hook caught a plane (on every client; only the own client's catch goes on).</summary>
