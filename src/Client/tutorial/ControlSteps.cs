@@ -33,7 +33,7 @@ public sealed class MoveTutorial : AbstractTutorial
 
     private IEnumerator Listen()
     {
-        yield return Until(() => _showGuidCorout is null);
+        yield return Until(() => _showGuidCorout is not { IsRunning: true });
         if (_joyStick is null)
         {
             yield break;
@@ -76,7 +76,7 @@ public sealed class RushTutorial : AbstractTutorial
 
     private IEnumerator Listen()
     {
-        yield return Until(() => _showGuidCorout is null);
+        yield return Until(() => _showGuidCorout is not { IsRunning: true });
         if (_rushListener is null)
         {
             yield break;

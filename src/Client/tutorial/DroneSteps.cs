@@ -91,7 +91,7 @@ public sealed class LockAndDestroyTutorial : AbstractTutorial
 
     private IEnumerator Listen()
     {
-        yield return Until(() => _showGuidCorout is null);
+        yield return Until(() => _showGuidCorout is not { IsRunning: true });
         if (Warehouse?.GetPropPlaneInfo(_tagetPropPlaneId) is { } record)
         {
             yield return Until(() => record.Hp <= 0);
@@ -165,7 +165,7 @@ public sealed class DestroyTargetDroneTutorial : AbstractTutorial
     private IEnumerator Guide()
     {
         PlaneTutorialAssist?.PausePlaneMove();
-        yield return Until(() => _createDroneTargetCorout is null);
+        yield return Until(() => _createDroneTargetCorout is not { IsRunning: true });
         yield return ShowGuidContent(0f);
         TutorialAssister?.ShowSkillAnimation(PlaneTutorialAssist?.GetStuntBtn(), ShowStuneBtn);
         yield return null;

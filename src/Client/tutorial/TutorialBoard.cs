@@ -139,15 +139,21 @@ public abstract class ComponentListenerBase : Component, IComponentListener
     protected void MarkExecuted() => _isExecute = true;
 }
 
-/// <summary>Listens for a drag on the joystick area, which catches no touches until told to listen.</summary>
+/// <summary>
+/// Listens for a drag on the joystick area, which catches no touches until told to listen. On the
+/// desktop the keys steer the same stick without a drag, so once listening a stick with input counts too.
+/// </summary>
 public sealed class JoyStickListener : ComponentListenerBase, IDragHandler
 {
     // The area's invisible hit graphic: a non-drawing one, or a fully transparent image.
     private Graphic? _nonDrawingGraphic;
+    private JoyStick? _stick;
+    private bool _listening;
 
     protected override void Awake()
     {
         _nonDrawingGraphic = GetComponent<Graphic>();
+        _stick = GetComponent<JoyStick>();
         if (_nonDrawingGraphic is not null)
         {
             _nonDrawingGraphic.RaycastTarget = false;
@@ -156,6 +162,7 @@ public sealed class JoyStickListener : ComponentListenerBase, IDragHandler
 
     public override void StartListen()
     {
+        _listening = true;
         if (_nonDrawingGraphic is not null)
         {
             _nonDrawingGraphic.RaycastTarget = true;
@@ -163,12 +170,32 @@ public sealed class JoyStickListener : ComponentListenerBase, IDragHandler
     }
 
     public void OnDrag(PointerEventData eventData) => MarkExecuted();
+
+    protected override void Update()
+    {
+        if (_listening && _stick is { HasInput: true })
+        {
+            MarkExecuted();
+        }
+    }
 }
 
-/// <summary>Listens for a press on a battle button.</summary>
+/// <summary>Listens for a press on a battle button, by pointer or by the button's key.</summary>
 public abstract class ButtonListener : ComponentListenerBase, IPointerDownHandler
 {
+    private KeyShortcut? _key;
+
     public void OnPointerDown(PointerEventData eventData) => MarkExecuted();
+
+    protected override void Start() => _key = GetComponent<KeyShortcut>();
+
+    protected override void Update()
+    {
+        if (_key is { ButtonName.Length: > 0 } key && Input.GetButtonDown(key.ButtonName))
+        {
+            MarkExecuted();
+        }
+    }
 }
 
 public sealed class FireBtnListener : ButtonListener

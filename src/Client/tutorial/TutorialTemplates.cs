@@ -64,19 +64,20 @@ public static class TutorialTemplates
         frame.RaycastTarget = false;
         var rim = UiKit.Image(tip, "Rim", UiSprites.BarFill, new Vector2(0f, 4f), UiPalette.Cyan.WithAlpha(0.85f));
         rim.RectTransform.SetGeometry(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), Vector2.Zero);
-        var text = UiKit.Label(tip, "Content", string.Empty, UiTextStyle.Body with { Size = 26f, Color = UiPalette.TextTitle });
-        UiKit.Fill(text.RectTransform, 12f);
+        // Sized to the frames of the guide table: the longest line of each frame fits on one row.
+        var text = UiKit.Label(tip, "Content", string.Empty, UiTextStyle.Body with { Size = 21f, Color = UiPalette.TextTitle });
+        UiKit.Fill(text.RectTransform, 6f);
         var guidTip = tip.GameObject.AddComponent<GuidTip>();
         guidTip.Content = text;
         guidTip.BorderRect = tip;
         board.GuidTip = guidTip;
 
         var joyBoard = UiKit.Image(rect, "JoyStickBoard", UiSprites.Ring, new Vector2(260f, 260f), UiPalette.Cyan.WithAlpha(0.6f));
-        UiKit.Anchor(joyBoard.RectTransform, Vector2.Zero, new Vector2(230f, 220f));
+        Centre(UiKit.Anchor(joyBoard.RectTransform, Vector2.Zero, JoystickCentre));
         joyBoard.RaycastTarget = false;
         board.JoyStickBoard = joyBoard.GameObject;
         var moveFinger = Finger(rect, "MoveFinger");
-        UiKit.Anchor((RectTransform)moveFinger.Transform, Vector2.Zero, new Vector2(230f, 220f));
+        Centre(UiKit.Anchor((RectTransform)moveFinger.Transform, Vector2.Zero, JoystickCentre));
         moveFinger.AddComponent<MoveFinger>();
         board.MoveFinger = moveFinger;
 
@@ -101,8 +102,10 @@ public static class TutorialTemplates
         board.DetailModel = detail;
         board.EasyModel = easy;
         board.SkipAll = skipAll;
-        board.ModelSelect = choice.GameObject;
-        choice.GameObject.SetActive(false);
+        // The panel's face sits in a node with its shadow; the choice shows and hides as a whole.
+        var panel = choice.Parent!.GameObject;
+        board.ModelSelect = panel;
+        panel.SetActive(false);
 
         var arrow = UiKit.Image(rect, "Arrow", UiSprites.Triangle, new Vector2(64f, 64f), UiPalette.Cyan);
         UiKit.Anchor(arrow.RectTransform, Vector2.One, new Vector2(-330f, -170f));
@@ -112,6 +115,11 @@ public static class TutorialTemplates
         board.Arrow = arrow.GameObject;
         root.SetActive(false);
     }
+
+    // The joystick's centre on the play board: its 420 area sits 20 and 10 in from the lower left.
+    private static readonly Vector2 JoystickCentre = new(230f, 220f);
+
+    private static void Centre(RectTransform rect) => rect.Pivot = new Vector2(0.5f, 0.5f);
 
     private static GameObject Step<T>(GameObject root)
         where T : Component, new()

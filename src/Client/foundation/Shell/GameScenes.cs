@@ -32,6 +32,8 @@ public static class GameScenes
 
         RegisterProjectContext(runtime);
         BoardTemplates.RegisterAll();
+        // Every skill template carries the HUD's button for its slot.
+        Client.Skill.SkillRegistration.ButtonBuilder = SkillButtonTemplate.BuildFor;
         Client.Skill.SkillTemplates.RegisterAll();
         Client.Plane.BattlefieldArt.RegisterAll();
         HudTemplates.RegisterAll();

@@ -60,8 +60,8 @@ public class JoyStick : Component, IJoystick, IPointerDownHandler, IDragHandler,
     {
         var area = UiKit.Image(parent, ObjectName, null, new Vector2(420f, 420f), new Color(0f, 0f, 0f, 0f), raycast: true);
         UiKit.Anchor(area.RectTransform, Vector2.Zero, position);
-        var bg = UiKit.Image(area.RectTransform, "JoyStickBg", UiSprites.Ring, new Vector2(240f, 240f), UiPalette.PanelRim);
-        var knob = UiKit.Image(area.RectTransform, "JoyStick", UiSprites.Disc, new Vector2(110f, 110f), UiPalette.PanelRim);
+        var bg = UiKit.Image(area.RectTransform, "JoystickBg", UiSprites.Ring, new Vector2(240f, 240f), UiPalette.PanelRim);
+        var knob = UiKit.Image(area.RectTransform, "Joystick", UiSprites.Disc, new Vector2(110f, 110f), UiPalette.PanelRim);
         var stick = area.GameObject.AddComponent<JoyStick>();
         stick.JoyStickBgImg = bg;
         stick.JoyStickImg = knob;

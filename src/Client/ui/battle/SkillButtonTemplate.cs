@@ -47,6 +47,26 @@ public static class SkillButtonTemplate
         _ => new Color(0.62f, 0.32f, 0.95f, 1f),
     };
 
+    /// <summary>
+    /// The button of a registered skill template, whose root is named after its skill code: the
+    /// fire, sprint and ultimate slots by the code's last word, the ultimate with its points ring.
+    /// </summary>
+    public static void BuildFor(GameObject skillRoot, Client.Skill.SkillBase skill)
+    {
+        ArgumentNullException.ThrowIfNull(skillRoot);
+        ArgumentNullException.ThrowIfNull(skill);
+        var code = skillRoot.Name;
+        if (code.EndsWith("_stunt", StringComparison.Ordinal))
+        {
+            skill.SkillButtonIns = Build<UltimateSkillButton>(skillRoot, SkillButtonSlot.Ultimate);
+        }
+        else
+        {
+            var slot = code.EndsWith("_sprint", StringComparison.Ordinal) ? SkillButtonSlot.Sprint : SkillButtonSlot.Fire;
+            skill.SkillButtonIns = Build<SkillButton>(skillRoot, slot);
+        }
+    }
+
     /// <summary>Builds a button of type <typeparamref name="T"/> under <paramref name="skillRoot"/> for <paramref name="slot"/>.</summary>
     public static T Build<T>(GameObject skillRoot, SkillButtonSlot slot)
         where T : SkillButtonBase, new()
