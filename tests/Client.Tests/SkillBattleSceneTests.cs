@@ -1,6 +1,7 @@
 using Client.Battle;
 using Client.DevHarness.Scenes;
 using Client.Skill;
+using Client.UI;
 using Engine;
 
 namespace Client.Tests;
@@ -29,19 +30,21 @@ public sealed class SkillBattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void In_the_sandbox_the_punch_planes_fist_state_throws_fists_from_the_keys_road()
+    public void In_the_sandbox_the_punch_planes_fist_state_throws_fists_from_the_hud_buttons()
     {
         BattleSandboxScene.Arm(["--battle-sandbox", "--plane", "p_punch"]);
         using var rig = new BattleSceneRig();
         rig.Enter();
-        var keys = GameObject.FindFirstObjectOfType<SandboxSkillKeys>()!;
         var plane = (Plane)BattleSceneRig.Planes.GetById(BattleSandboxScene.MyId)!;
         BattleSceneRig.Warehouse.SetPlaneSkillPoint(plane.PlaneId, 100f);
+        rig.Step(2);
 
-        Assert.True(keys.Press(2));
+        // The HUD's buttons are the skills' road now; the sandbox's own keys stand aside for them.
+        Assert.False(GameObject.FindFirstObjectOfType<SandboxSkillKeys>()!.Press(2));
+        ((SkillButtonBase)plane.GetSkill("s_punch_stunt")!.GetSkillButton()!).ButtonReleaseSkill();
         Assert.True(rig.StepUntil(() => plane.GetSkill("s_punch_stunt") is FistSkill { FistState: true }, 30));
         rig.Step(2);
-        Assert.True(keys.Press(0));
+        ((SkillButtonBase)plane.GetSkill("s_punch_fire")!.GetSkillButton()!).ButtonReleaseSkill();
 
         var shooter = ((FistFireSkill)plane.GetSkill("s_punch_fire")!).FistShooter!;
         Assert.True(rig.StepUntil(() => !shooter.GetRightFistCanShoot(), 30));
