@@ -9,6 +9,21 @@ public class SerializerApiTests
 {
     private readonly GameCmdSerializer _records = new();
 
+    [Fact]
+    public void A_list_count_is_read_without_making_the_list_and_follows_what_was_added_or_decoded()
+    {
+        var plane = new PlaneData { id = "p1" };
+        Assert.Equal(0, plane.Count_move_data);
+        Assert.Null(plane._move_data);
+
+        plane.move_data.Add(new MoveData { frame = 1 });
+        plane.move_data.Add(new MoveData { frame = 2 });
+        var decoded = _records.Deserialize<PlaneData>(_records.Serialize(plane));
+
+        Assert.Equal((2, 2), (plane.Count_move_data, decoded.Count_move_data));
+        Assert.Equal(2, decoded.move_data[1].frame);
+    }
+
     [Theory]
     [InlineData("Achievement", 0)]
     [InlineData("BattleField", 1)]

@@ -91,6 +91,8 @@ public static class CSharpEmitter
                 if (f.Label == FieldLabel.Repeated)
                 {
                     s.Append($"    public List<{ElementType(f)}> {name} => _{f.Name} ??= new List<{ElementType(f)}>();\n");
+                    s.Append($"\n    /// <summary>The number of elements of field {f.Number}, read without making its list.</summary>\n");
+                    s.Append($"    public int Count_{f.Name} => _{f.Name}?.Count ?? 0;\n");
                 }
                 else
                 {

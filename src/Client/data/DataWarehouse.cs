@@ -208,10 +208,10 @@ public sealed class DataWarehouse : IWarehouse
             ReceiveStateData(planeData.id, planeData.state_data);
         }
 
-        var moves = planeData.move_data;
-        for (var i = 0; i < moves.Count; i++)
+        // Counted first: most plane data in broadcasts carries no move, and reading the list would make one.
+        for (var i = 0; i < planeData.Count_move_data; i++)
         {
-            ReceiveMoveData(planeData.id, moves[i]);
+            ReceiveMoveData(planeData.id, planeData.move_data[i]);
         }
 
         if (_battlePlayers.TryGetValue(planeData.id, out var player))

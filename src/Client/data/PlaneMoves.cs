@@ -17,8 +17,7 @@ public static class PlaneMoves
             return null;
         }
 
-        var moves = planeData.move_data;
-        return moves.Count > 0 ? moves[0] : null;
+        return planeData.Count_move_data > 0 ? planeData.move_data[0] : null;
     }
 
     /// <summary>

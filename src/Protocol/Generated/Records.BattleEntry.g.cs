@@ -105,6 +105,9 @@ public sealed partial class BattleField : IExtensible
     /// <summary>Field 7: repeated BattlePlayerData.</summary>
     public List<BattlePlayerData> other_data => _other_data ??= new List<BattlePlayerData>();
 
+    /// <summary>The number of elements of field 7, read without making its list.</summary>
+    public int Count_other_data => _other_data?.Count ?? 0;
+
     /// <summary>Field 8: optional int64.</summary>
     public long total_experience { get; set; }
 
@@ -181,17 +184,32 @@ public sealed partial class Map : IExtensible
     /// <summary>Field 5: repeated StoneData.</summary>
     public List<StoneData> stone_data => _stone_data ??= new List<StoneData>();
 
+    /// <summary>The number of elements of field 5, read without making its list.</summary>
+    public int Count_stone_data => _stone_data?.Count ?? 0;
+
     /// <summary>Field 8: repeated PropData.</summary>
     public List<PropData> prop_data => _prop_data ??= new List<PropData>();
+
+    /// <summary>The number of elements of field 8, read without making its list.</summary>
+    public int Count_prop_data => _prop_data?.Count ?? 0;
 
     /// <summary>Field 10: repeated TargetDroneData.</summary>
     public List<TargetDroneData> target_drone_data => _target_drone_data ??= new List<TargetDroneData>();
 
+    /// <summary>The number of elements of field 10, read without making its list.</summary>
+    public int Count_target_drone_data => _target_drone_data?.Count ?? 0;
+
     /// <summary>Field 11: repeated MyVector.</summary>
     public List<MyVector> cloud_position => _cloud_position ??= new List<MyVector>();
 
+    /// <summary>The number of elements of field 11, read without making its list.</summary>
+    public int Count_cloud_position => _cloud_position?.Count ?? 0;
+
     /// <summary>Field 12: repeated UnmannedPlaneData.</summary>
     public List<UnmannedPlaneData> unmanned_palne_data => _unmanned_palne_data ??= new List<UnmannedPlaneData>();
+
+    /// <summary>The number of elements of field 12, read without making its list.</summary>
+    public int Count_unmanned_palne_data => _unmanned_palne_data?.Count ?? 0;
 
     /// <inheritdoc />
     public ExtensionData? GetExtensionObject(bool createIfMissing) => ExtensionData.Get(ref _extension, createIfMissing);

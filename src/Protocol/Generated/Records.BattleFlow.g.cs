@@ -17,6 +17,9 @@ public sealed partial class FrameData : IExtensible
     /// <summary>Field 6: repeated PlaneData.</summary>
     public List<PlaneData> plane_data => _plane_data ??= new List<PlaneData>();
 
+    /// <summary>The number of elements of field 6, read without making its list.</summary>
+    public int Count_plane_data => _plane_data?.Count ?? 0;
+
     /// <inheritdoc />
     public ExtensionData? GetExtensionObject(bool createIfMissing) => ExtensionData.Get(ref _extension, createIfMissing);
 
@@ -44,6 +47,9 @@ public sealed partial class CorrectPosition : IExtensible
 
     /// <summary>Field 3: repeated PlaneData.</summary>
     public List<PlaneData> other => _other ??= new List<PlaneData>();
+
+    /// <summary>The number of elements of field 3, read without making its list.</summary>
+    public int Count_other => _other?.Count ?? 0;
 
     /// <summary>Field 4: required int32.</summary>
     public int new_check_code { get; set; }
@@ -199,6 +205,9 @@ public sealed partial class GameEnd : IExtensible
     /// <summary>Field 4: repeated RankPlayer.</summary>
     public List<RankPlayer> rank_player => _rank_player ??= new List<RankPlayer>();
 
+    /// <summary>The number of elements of field 4, read without making its list.</summary>
+    public int Count_rank_player => _rank_player?.Count ?? 0;
+
     /// <summary>Field 5: optional bool.</summary>
     public bool watch_video { get; set; }
 
@@ -213,6 +222,9 @@ public sealed partial class GameEnd : IExtensible
 
     /// <summary>Field 9: repeated string.</summary>
     public List<string> achievement => _achievement ??= new List<string>();
+
+    /// <summary>The number of elements of field 9, read without making its list.</summary>
+    public int Count_achievement => _achievement?.Count ?? 0;
 
     /// <summary>Field 10: optional int32.</summary>
     public int player_count { get; set; }

@@ -17,6 +17,9 @@ public sealed partial class Damage : IExtensible
     /// <summary>Field 5: repeated string.</summary>
     public List<string> weapon_id => _weapon_id ??= new List<string>();
 
+    /// <summary>The number of elements of field 5, read without making its list.</summary>
+    public int Count_weapon_id => _weapon_id?.Count ?? 0;
+
     /// <summary>Field 6: required string.</summary>
     public string? target_id { get; set; }
 
@@ -49,6 +52,9 @@ public sealed partial class RobotDamage : IExtensible
 
     /// <summary>Field 5: repeated string.</summary>
     public List<string> weapon_id => _weapon_id ??= new List<string>();
+
+    /// <summary>The number of elements of field 5, read without making its list.</summary>
+    public int Count_weapon_id => _weapon_id?.Count ?? 0;
 
     /// <summary>Field 6: required string.</summary>
     public string? attack_robot_id { get; set; }
@@ -132,6 +138,9 @@ public sealed partial class DamageBroadcast : IExtensible
     /// <summary>Field 6: repeated string.</summary>
     public List<string> weaponid => _weaponid ??= new List<string>();
 
+    /// <summary>The number of elements of field 6, read without making its list.</summary>
+    public int Count_weaponid => _weaponid?.Count ?? 0;
+
     /// <inheritdoc />
     public ExtensionData? GetExtensionObject(bool createIfMissing) => ExtensionData.Get(ref _extension, createIfMissing);
 
@@ -169,6 +178,9 @@ public sealed partial class DestroyBroadcast : IExtensible
     /// <summary>Field 7: repeated string.</summary>
     public List<string> weapon_id => _weapon_id ??= new List<string>();
 
+    /// <summary>The number of elements of field 7, read without making its list.</summary>
+    public int Count_weapon_id => _weapon_id?.Count ?? 0;
+
     /// <summary>Field 8: required int32.</summary>
     public int drop_exp { get; set; }
 
@@ -200,6 +212,9 @@ public sealed partial class DamageTargetDrone : IExtensible
 
     /// <summary>Field 2: repeated string.</summary>
     public List<string> weapon_id => _weapon_id ??= new List<string>();
+
+    /// <summary>The number of elements of field 2, read without making its list.</summary>
+    public int Count_weapon_id => _weapon_id?.Count ?? 0;
 
     /// <summary>Field 3: required string.</summary>
     public string? taget_drone_id { get; set; }
@@ -322,6 +337,9 @@ public sealed partial class CreateTargetDroneBroadcast : IExtensible
     /// <summary>Field 2: repeated TargetDroneData.</summary>
     public List<TargetDroneData> target_drone_data => _target_drone_data ??= new List<TargetDroneData>();
 
+    /// <summary>The number of elements of field 2, read without making its list.</summary>
+    public int Count_target_drone_data => _target_drone_data?.Count ?? 0;
+
     /// <inheritdoc />
     public ExtensionData? GetExtensionObject(bool createIfMissing) => ExtensionData.Get(ref _extension, createIfMissing);
 
@@ -438,6 +456,9 @@ public sealed partial class PropCreateBroadcast : IExtensible
 
     /// <summary>Field 2: repeated PropData.</summary>
     public List<PropData> prop_data => _prop_data ??= new List<PropData>();
+
+    /// <summary>The number of elements of field 2, read without making its list.</summary>
+    public int Count_prop_data => _prop_data?.Count ?? 0;
 
     /// <inheritdoc />
     public ExtensionData? GetExtensionObject(bool createIfMissing) => ExtensionData.Get(ref _extension, createIfMissing);

@@ -18,17 +18,29 @@ public sealed partial class InitData : IExtensible
     /// <summary>Field 1: repeated InitPlaneData.</summary>
     public List<InitPlaneData> init_plane_data => _init_plane_data ??= new List<InitPlaneData>();
 
+    /// <summary>The number of elements of field 1, read without making its list.</summary>
+    public int Count_init_plane_data => _init_plane_data?.Count ?? 0;
+
     /// <summary>Field 2: repeated InitSkillData.</summary>
     public List<InitSkillData> init_skill_data => _init_skill_data ??= new List<InitSkillData>();
 
+    /// <summary>The number of elements of field 2, read without making its list.</summary>
+    public int Count_init_skill_data => _init_skill_data?.Count ?? 0;
+
     /// <summary>Field 3: repeated InitPropData.</summary>
     public List<InitPropData> init_prop_data => _init_prop_data ??= new List<InitPropData>();
+
+    /// <summary>The number of elements of field 3, read without making its list.</summary>
+    public int Count_init_prop_data => _init_prop_data?.Count ?? 0;
 
     /// <summary>Field 4: required InitGeneralData.</summary>
     public InitGeneralData? init_general_data { get; set; }
 
     /// <summary>Field 5: repeated InitPlaneSkinData.</summary>
     public List<InitPlaneSkinData> init_plane_skin_data => _init_plane_skin_data ??= new List<InitPlaneSkinData>();
+
+    /// <summary>The number of elements of field 5, read without making its list.</summary>
+    public int Count_init_plane_skin_data => _init_plane_skin_data?.Count ?? 0;
 
     /// <inheritdoc />
     public ExtensionData? GetExtensionObject(bool createIfMissing) => ExtensionData.Get(ref _extension, createIfMissing);
@@ -79,6 +91,9 @@ public sealed partial class InitPlaneData : IExtensible
 
     /// <summary>Field 12: repeated string.</summary>
     public List<string> skill_code => _skill_code ??= new List<string>();
+
+    /// <summary>The number of elements of field 12, read without making its list.</summary>
+    public int Count_skill_code => _skill_code?.Count ?? 0;
 
     /// <summary>Field 13: required string.</summary>
     public string? plane_name { get; set; }
@@ -227,6 +242,9 @@ public sealed partial class InitGeneralData : IExtensible
 
     /// <summary>Field 1: repeated PlaneLevelConfig.</summary>
     public List<PlaneLevelConfig> plane_level_config => _plane_level_config ??= new List<PlaneLevelConfig>();
+
+    /// <summary>The number of elements of field 1, read without making its list.</summary>
+    public int Count_plane_level_config => _plane_level_config?.Count ?? 0;
 
     /// <summary>Field 2: optional WxShareConfig.</summary>
     public WxShareConfig? wx_share_config { get; set; }

@@ -243,6 +243,9 @@ public sealed partial class LoginResult : IExtensible
     /// <summary>Field 7: repeated MyPlaneInfo.</summary>
     public List<MyPlaneInfo> my_plane_info => _my_plane_info ??= new List<MyPlaneInfo>();
 
+    /// <summary>The number of elements of field 7, read without making its list.</summary>
+    public int Count_my_plane_info => _my_plane_info?.Count ?? 0;
+
     /// <summary>Field 8: optional int32.</summary>
     public int coin { get; set; }
 
@@ -291,11 +294,17 @@ public sealed partial class MyPlaneInfo : IExtensible
     /// <summary>Field 2: repeated string.</summary>
     public List<string> plane_skin => _plane_skin ??= new List<string>();
 
+    /// <summary>The number of elements of field 2, read without making its list.</summary>
+    public int Count_plane_skin => _plane_skin?.Count ?? 0;
+
     /// <summary>Field 3: required string.</summary>
     public string? equip_plane_skin { get; set; }
 
     /// <summary>Field 4: repeated Achievement.</summary>
     public List<Achievement> achievement => _achievement ??= new List<Achievement>();
+
+    /// <summary>The number of elements of field 4, read without making its list.</summary>
+    public int Count_achievement => _achievement?.Count ?? 0;
 
     /// <summary>Field 5: required int32.</summary>
     public int use_count { get; set; }

@@ -51,8 +51,14 @@ public sealed partial class PlaneData : IExtensible
     /// <summary>Field 3: repeated MoveData.</summary>
     public List<MoveData> move_data => _move_data ??= new List<MoveData>();
 
+    /// <summary>The number of elements of field 3, read without making its list.</summary>
+    public int Count_move_data => _move_data?.Count ?? 0;
+
     /// <summary>Field 4: repeated SkillData.</summary>
     public List<SkillData> skill_data => _skill_data ??= new List<SkillData>();
+
+    /// <summary>The number of elements of field 4, read without making its list.</summary>
+    public int Count_skill_data => _skill_data?.Count ?? 0;
 
     /// <inheritdoc />
     public ExtensionData? GetExtensionObject(bool createIfMissing) => ExtensionData.Get(ref _extension, createIfMissing);

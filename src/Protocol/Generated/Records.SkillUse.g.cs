@@ -30,6 +30,9 @@ public sealed partial class UseSkill : IExtensible
     /// <summary>Field 6: repeated string.</summary>
     public List<string> weapon_id => _weapon_id ??= new List<string>();
 
+    /// <summary>The number of elements of field 6, read without making its list.</summary>
+    public int Count_weapon_id => _weapon_id?.Count ?? 0;
+
     /// <inheritdoc />
     public ExtensionData? GetExtensionObject(bool createIfMissing) => ExtensionData.Get(ref _extension, createIfMissing);
 
@@ -74,6 +77,9 @@ public sealed partial class UseSkillBroadcast : IExtensible
 
     /// <summary>Field 7: repeated string.</summary>
     public List<string> weapon_id => _weapon_id ??= new List<string>();
+
+    /// <summary>The number of elements of field 7, read without making its list.</summary>
+    public int Count_weapon_id => _weapon_id?.Count ?? 0;
 
     /// <inheritdoc />
     public ExtensionData? GetExtensionObject(bool createIfMissing) => ExtensionData.Get(ref _extension, createIfMissing);

@@ -98,6 +98,9 @@ public sealed partial class UnmannedPlaneCreateBroadcast : IExtensible
     /// <summary>Field 1: repeated UnmannedPlaneData.</summary>
     public List<UnmannedPlaneData> unmanned_palne_data => _unmanned_palne_data ??= new List<UnmannedPlaneData>();
 
+    /// <summary>The number of elements of field 1, read without making its list.</summary>
+    public int Count_unmanned_palne_data => _unmanned_palne_data?.Count ?? 0;
+
     /// <inheritdoc />
     public ExtensionData? GetExtensionObject(bool createIfMissing) => ExtensionData.Get(ref _extension, createIfMissing);
 

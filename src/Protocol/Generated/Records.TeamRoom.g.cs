@@ -24,6 +24,9 @@ public sealed partial class TeamInfo : IExtensible
     /// <summary>Field 4: repeated TeamPlayer.</summary>
     public List<TeamPlayer> other => _other ??= new List<TeamPlayer>();
 
+    /// <summary>The number of elements of field 4, read without making its list.</summary>
+    public int Count_other => _other?.Count ?? 0;
+
     /// <summary>Field 5: required int64.</summary>
     public long init_countdown { get; set; }
 

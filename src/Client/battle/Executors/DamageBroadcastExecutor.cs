@@ -50,10 +50,9 @@ public sealed class DamageBroadcastExecutor : ServerBroadcastExecutor<DamageBroa
             GainSkillPoints(record.damaged);
         }
 
-        var weapons = record.weaponid;
-        for (var i = 0; i < weapons.Count; i++)
+        for (var i = 0; i < record.Count_weaponid; i++)
         {
-            var bullet = _bulletManager.GetById(weapons[i]);
+            var bullet = _bulletManager.GetById(record.weaponid[i]);
             if (bullet is not null && bullet.DestroyAfterDamage)
             {
                 bullet.BulletDestroy();
@@ -66,7 +65,7 @@ public sealed class DamageBroadcastExecutor : ServerBroadcastExecutor<DamageBroa
         }
 
         var direction = Vector3.UnitY;
-        if (damaged.move_data.Count > 0 && attacker.move_data.Count > 0)
+        if (damaged.Count_move_data > 0 && attacker.Count_move_data > 0)
         {
             var towards = attacker.move_data[0].position.ToVector3() - damaged.move_data[0].position.ToVector3();
             if (towards.LengthSquared() > 0f)

@@ -39,9 +39,9 @@ public sealed class DamageBroadcastDispatcher : BaseDispatcher
             ChargeOwnUltimate(damaged.id, record.damaged);
         }
 
-        var weapons = record.weaponid;
-        if (weapons.Count > 0)
+        if (record.Count_weaponid > 0)
         {
+            var weapons = record.weaponid;
             if (_spareTasks.TryPop(out var task) || TryNewTask(out task))
             {
                 task.Spares = _spareTasks;

@@ -14,6 +14,11 @@ public sealed class ShadowedText : Component
     private Text? _source;
     private Text? _shadow;
 
+    // The source's content and markup flag the shadow's content was last made from: stripping the
+    // markup every frame made a new string per rich text per frame.
+    private string? _followed;
+    private bool _followedRich;
+
     /// <summary>How far the shadow sits below its text.</summary>
     public static Vector2 Offset => new(0f, -2.5f);
 
@@ -48,10 +53,17 @@ public sealed class ShadowedText : Component
             return;
         }
 
-        var content = _source.RichText ? RichText.Strip(_source.Content) : _source.Content;
-        if (!string.Equals(_shadow.Content, content, StringComparison.Ordinal))
+        var source = _source.Content;
+        var rich = _source.RichText;
+        if (!ReferenceEquals(source, _followed) || rich != _followedRich)
         {
-            _shadow.Content = content;
+            _followed = source;
+            _followedRich = rich;
+            var content = rich ? RichText.Strip(source) : source;
+            if (!string.Equals(_shadow.Content, content, StringComparison.Ordinal))
+            {
+                _shadow.Content = content;
+            }
         }
 
         _shadow.FontSize = _source.FontSize;
