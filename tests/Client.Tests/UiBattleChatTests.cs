@@ -58,6 +58,21 @@ public sealed class UiBattleChatTests : IDisposable
         Assert.Single(Drain(), m => m.Type == NetDataType.BATTLE_SEND_MSG);
     }
 
+    [Theory]
+    [InlineData("-3", 0)]
+    [InlineData("2", 2)]
+    [InlineData("99", -1)]
+    public void Another_players_expression_number_is_kept_to_the_pictures_there_are(string content, int expected)
+    {
+        var queue = BattleSceneRig.App.Resolve<QueueWrapper<ProtoMessage>>();
+        queue.Enqueue(new ProtoMessage(NetDataType.BATTLE_MSG_BROADCAST, new BattleMsgBroadcast { player_id = "p1", msg_content = content, msg_type = 1 }, typeof(BattleMsgBroadcast)));
+        _rig.Step(3);
+
+        var bubble = Assert.Single(UiLoadingBoardChatTests.Bubbles(), c => c.Plane?.PlaneId == "p1");
+        Assert.Equal(expected < 0 ? bubble.Sprites.Length - 1 : expected, bubble.Expression);
+        Assert.True(bubble.Sprites.Length > 2);
+    }
+
     [Fact]
     public void A_chat_goes_out_also_after_the_battle_has_been_left()
     {

@@ -239,6 +239,41 @@ public sealed class UiBattleEndTests : IDisposable
         Assert.Equal(SceneName.MainScene, SceneName.TargetScene);
     }
 
+    [Fact]
+    public void A_video_watched_to_the_end_asks_for_coins_and_a_rewarded_answer_shows_them_and_hides_the_button()
+    {
+        Client.Sdk.Analytics.ResetForTests();
+        Replay.ShowUI();
+        _rig.Step();
+        Assert.True(Replay.WatchVideoButton!.ActiveSelf);
+
+        LobbyRig.Press(Replay, "WatchVideo");
+        _rig.World.Step(330, 1f / 60f);
+        var request = Drain().Single(m => m.Type == NetDataType.WATCH_VIDEO);
+        var config = BattleSceneRig.App.Resolve<ConfigHolder>();
+        Assert.Equal((config.SaleChannel, config.ClientVersion), (((WatchVideo)request.Content!).sale_channel, ((WatchVideo)request.Content!).version_number));
+        Assert.Equal(1, Client.Sdk.Analytics.Service.Count(ReplayBoard.VideoEvent));
+
+        var inbound = BattleSceneRig.App.Resolve<MessageQueue<ProtoMessage>>();
+        inbound.EnqueueReadMessage(new ProtoMessage(NetDataType.WATCH_VIDEO_RESULT, new WatchVideoResult { reward = true, coin = 30 }, typeof(WatchVideoResult)));
+        _rig.Step(4);
+        var tip = (TipUI)BattleSceneRig.App.Resolve<ITipUI>();
+        Assert.Equal("获得金币 ：30", tip.ContentText!.Content);
+        Assert.False(Replay.WatchVideoButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_advert_switch_off_the_replay_board_offers_no_video()
+    {
+        var version = BattleSandboxScene.Version();
+        version.release_config = new ReleaseConfig { ad_video_control = false };
+        Warehouse.ReceiveClientVersionResult(version);
+        Replay.ShowUI();
+
+        Assert.False(Replay.WatchVideoButton!.ActiveSelf);
+        Assert.False(Replay.ShowAds);
+    }
+
     private static GameEnd End(int start, int gain, params string[] achievements)
     {
         var end = new GameEnd { current_box_exp = start, box_exp = gain };

@@ -120,6 +120,7 @@ public sealed class UiTeamRoomTests : IDisposable
     {
         _room = NewRoom(2);
         _room.other.Add(Mate(ready: true));
+        _room.other[0].nick_name = "僚<color=red>机";
         _room.left_countdown = 12500;
         OpenDialog();
         LobbyRig.Press(Dialog, "Panel/Face/SelectTeamMode/RandomRoom");
@@ -127,6 +128,8 @@ public sealed class UiTeamRoomTests : IDisposable
         _rig.Advance(0.1f);
 
         Assert.Equal("12", Room.LeftTimeLabel!.Content);
+        Assert.Equal(("僚<\u200Bcolor=red>机", "已准备"), Slot(1));
+        Assert.True(Room.TeamInfoBoard!.Players[1]!.PlaneImage!.GameObject.ActiveSelf);
         Assert.False(Room.TeamIdObject!.ActiveSelf);
         Assert.False(Room.InviteFriendButton!.ActiveSelf);
         Assert.Equal(Room.LabelAnimation!.PositionMid, Room.LabelAnimation.ObjLeftTime!.Transform.LocalPosition);
