@@ -9,6 +9,16 @@ namespace Client.Plane;
 public interface IEnemyDetector
 {
     /// <summary>
+    /// The enemy most nearly straight ahead among those within <paramref name="angleSearch"/> degrees
+    /// of the searcher's heading on either side and nearer than <paramref name="distance"/>; none when
+    /// there is none or the searcher is not registered. Team-mates are never enemies; target drones are.
+    /// </summary>
+    IPlane? GetNearestPlaneInAttackArea(string planeId, float angleSearch, float distance);
+
+    /// <summary>Every enemy inside the cone and range, in registry order.</summary>
+    List<IPlane> GetPlanesInAttackArea(string planeid, float angleSerch, float distance);
+
+    /// <summary>
     /// Every detectable plane other than the searcher that lies ahead (abreast counts), nearer than
     /// <paramref name="searchDistance"/> and less than <paramref name="rectWidth"/> from the line
     /// through the searcher along its heading, nearest to that line first; team-mates and target
@@ -28,6 +38,90 @@ public sealed class EnemyDetector : IEnemyDetector
 
     [Inject]
     public void Construct(IPlaneManager planeManager) => _planeManager = planeManager;
+
+    public IPlane? GetNearestPlaneInAttackArea(string planeId, float angleSearch, float distance)
+    {
+        if (planeId is null || _planeManager?.GetById(planeId) is not { } searcher)
+        {
+            return null;
+        }
+
+        var limit = MathF.Cos(angleSearch * (MathF.PI / 180f));
+        IPlane? best = null;
+        var bestCos = float.NegativeInfinity;
+        var planes = _planeManager.GetAllPlanes();
+        for (var i = 0; i < planes.Count; i++)
+        {
+            var candidate = planes[i];
+            if (InCone(searcher, candidate, planeId, limit, distance, out var c) && c > bestCos)
+            {
+                best = candidate;
+                bestCos = c;
+            }
+        }
+
+        return best;
+    }
+
+    public List<IPlane> GetPlanesInAttackArea(string planeid, float angleSerch, float distance)
+    {
+        var results = new List<IPlane>();
+        if (planeid is null || _planeManager?.GetById(planeid) is not { } searcher)
+        {
+            return results;
+        }
+
+        var limit = MathF.Cos(angleSerch * (MathF.PI / 180f));
+        var planes = _planeManager.GetAllPlanes();
+        for (var i = 0; i < planes.Count; i++)
+        {
+            if (InCone(searcher, planes[i], planeid, limit, distance, out _))
+            {
+                results.Add(planes[i]);
+            }
+        }
+
+        return results;
+    }
+
+    private static bool InCone(IPlane searcher, IPlane? candidate, string planeId, float limit, float distance, out float cosine)
+    {
+        cosine = 0f;
+        if (candidate is null || !candidate.CanBeDetected || string.Equals(candidate.PlaneId, planeId, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var team = searcher.TeamId;
+        if (!string.IsNullOrEmpty(team) && string.Equals(team, candidate.TeamId, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var s = searcher.Position;
+        var p = candidate.Position;
+        var dx = p.X - s.X;
+        var dy = p.Y - s.Y;
+        if (!((dx * dx) + (dy * dy) < distance * distance))
+        {
+            return false;
+        }
+
+        var heading = searcher.PlaneTowards;
+        if (heading == Vector3.Zero)
+        {
+            heading = Vector3.UnitY;
+        }
+
+        cosine = Vector3.Dot(Unit(p - s), Unit(heading));
+        return cosine > limit;
+    }
+
+    private static Vector3 Unit(Vector3 v)
+    {
+        var length = v.Length();
+        return length < 1e-5f ? Vector3.Zero : v / length;
+    }
 
     public List<IPlane> GetPlanesInRectArea(string planeId, float rectWidth, float searchDistance)
     {

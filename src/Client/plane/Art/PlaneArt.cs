@@ -112,6 +112,10 @@ public static class PlaneArt
         plane.TriggerCollider = collider;
         plane.StateShower = shower;
         plane.DetectController = detect;
+        detect.Plane = plane;
+        var cone = new GameObject("DetectView");
+        cone.Transform.SetParent(root.Transform, false);
+        detect.View = cone.AddComponent<DetectView>();
         plane.PlaneMove = motor;
         plane.SkinAnimator = animator;
         plane.EnergyRecovery = energy;
