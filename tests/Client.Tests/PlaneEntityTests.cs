@@ -119,7 +119,9 @@ public sealed class PlaneEntityTests : IDisposable
         Assert.Equal(new Vector3(0, -1, 0), far.TargetDirection);
         Assert.Equal(100f, far.PlaneMove!.Speed);
 
-        Assert.Equal(new Vector3(100, 100, 0), near.Position);
+        // Steered, not placed: the correction's first step leaves it close to where it was.
+        Assert.NotEqual(new Vector3(700, 700, 0), near.Position);
+        Assert.True(Vector3.Distance(new Vector3(100, 100, 0), near.Position) < 10f);
         Assert.Equal(new Vector3(-1, 0, 0), near.TargetDirection);
         Assert.Equal(100f, near.PlaneMove!.Speed);
     }

@@ -118,13 +118,19 @@ public sealed class PathLerpStrategy : MoveCorrectStrategyBase
     public const float Lead = 0.33f;
 
     private readonly List<Vector3> _remotePositions = [];
-    private RoutineHandle? _routine;
-    private bool _started;
     private MoveData? _data;
     private InitPlaneData? _initPlaneData;
     private string? _myId;
     private IFrameCounter? _frameCounter;
     private IMapBoarder? _mapBoarder;
+    private Plane? _following;
+    private PlaneMove? _motor;
+    private Vector3 _p1;
+    private Vector3 _p2;
+    private Vector3 _p3;
+    private Vector3 _p4;
+    private float _total;
+    private float _timer;
 
     /// <summary>The plane on the same object (a template reference).</summary>
     public Plane? Plane { get; set; }
@@ -145,18 +151,17 @@ public sealed class PathLerpStrategy : MoveCorrectStrategyBase
     }
 
     /// <inheritdoc />
+    /// <remarks>
+    /// The correction runs as a state the strategy's fixed step advances rather than as a routine, so a
+    /// report (twenty a second for every plane in view) makes no garbage.
+    /// </remarks>
     public override void CorrectMove(IMovable move, MoveData data)
     {
         var plane = Plane ??= GetComponent<Plane>();
         _data = data;
         _initPlaneData = plane?.GetPlaneConfigData();
-        if (_started)
-        {
-            StopCorrect();
-        }
-
-        _started = true;
-        _routine = StartRoutine(CubicSpline(move, plane));
+        StopCorrect();
+        Begin(move, plane);
     }
 
     /// <inheritdoc />
@@ -168,21 +173,32 @@ public sealed class PathLerpStrategy : MoveCorrectStrategyBase
         }
 
         IsCorrecting = false;
-        if (_routine is not null)
-        {
-            StopRoutine(_routine);
-            _routine = null;
-        }
     }
 
-    private IEnumerator CubicSpline(IMovable move, Plane? plane)
+    protected override void FixedUpdate()
+    {
+        if (!IsCorrecting)
+        {
+            return;
+        }
+
+        if (_timer >= _total)
+        {
+            StopCorrect();
+            return;
+        }
+
+        Place();
+    }
+
+    private void Begin(IMovable move, Plane? plane)
     {
         var data = _data;
         var init = _initPlaneData;
         if (data?.target_direction is null || data.direction is null || plane is null || init is null
             || data.target_direction.EqualTo(Vector3.Zero) || data.direction.EqualTo(Vector3.Zero))
         {
-            yield break;
+            return;
         }
 
         var v = SpeedOf(data.speed_state, init);
@@ -191,7 +207,7 @@ public sealed class PathLerpStrategy : MoveCorrectStrategyBase
         {
             move.Direction = t;
             move.Speed = v;
-            yield break;
+            return;
         }
 
         var delta = Time.FixedDeltaTime;
@@ -211,61 +227,53 @@ public sealed class PathLerpStrategy : MoveCorrectStrategyBase
 
         move.Direction = t;
         move.Speed = v;
-        var total = turnTime + lead;
-        var l = Lead * total;
-        var p1 = plane.Position with { Z = 0f };
+        _total = turnTime + lead;
+        var l = Lead * _total;
+        _p1 = plane.Position with { Z = 0f };
         var towards = plane.PlaneTowards;
-        var p2 = p1 + ((towards.LengthSquared() > 1e-12f ? Vector3.Normalize(towards) : t) * (l * v));
-        var p3 = aim - (t * (v * l));
-        var p4 = aim;
+        _p2 = _p1 + ((towards.LengthSquared() > 1e-12f ? Vector3.Normalize(towards) : t) * (l * v));
+        _p3 = aim - (t * (v * l));
+        _p4 = aim;
         _remotePositions.Clear();
-        _remotePositions.Add(p1);
-        _remotePositions.Add(p2);
-        _remotePositions.Add(p3);
-        _remotePositions.Add(p4);
+        _remotePositions.Add(_p1);
+        _remotePositions.Add(_p2);
+        _remotePositions.Add(_p3);
+        _remotePositions.Add(_p4);
         StartDraw(move, data, aim);
 
-        var timer = delta;
+        _timer = delta;
+        _following = plane;
+        _motor = motor;
         if (motor is not null)
         {
             motor.IsLerp = true;
         }
 
         IsCorrecting = true;
-        var first = true;
-        while (true)
+        Place();
+    }
+
+    // One placement along the curve; the next waits for the next fixed step.
+    private void Place()
+    {
+        var plane = _following;
+        var motor = _motor;
+        if (plane is null || motor is null || motor.GetState() != MoveMotorState.Running || plane.HasBeenDestroyed)
         {
-            if (!first && timer >= total)
-            {
-                break;
-            }
-
-            first = false;
-            if (motor is null || motor.GetState() != MoveMotorState.Running || plane.HasBeenDestroyed)
-            {
-                break;
-            }
-
-            var s = total <= 0f ? 1f : Math.Clamp(timer / total, 0f, 1f);
-            var u = 1f - s;
-            var b = (u * u * u * p1) + (3f * u * u * s * p2) + (3f * u * s * s * p3) + (s * s * s * p4);
-            var width = _mapBoarder?.Width ?? float.MaxValue;
-            var height = _mapBoarder?.Height ?? float.MaxValue;
-            plane.Transform.Position = new Vector3(
-                Clamp(b.X, PlaneMove.BorderMargin, width - PlaneMove.BorderMargin),
-                Clamp(b.Y, PlaneMove.BorderMargin, height - PlaneMove.BorderMargin),
-                0f);
-            timer += delta;
-            yield return Wait.FixedStep;
+            StopCorrect();
+            return;
         }
 
-        if (motor is not null)
-        {
-            motor.IsLerp = false;
-        }
-
-        IsCorrecting = false;
-        _routine = null;
+        var s = _total <= 0f ? 1f : Math.Clamp(_timer / _total, 0f, 1f);
+        var u = 1f - s;
+        var b = (u * u * u * _p1) + (3f * u * u * s * _p2) + (3f * u * s * s * _p3) + (s * s * s * _p4);
+        var width = _mapBoarder?.Width ?? float.MaxValue;
+        var height = _mapBoarder?.Height ?? float.MaxValue;
+        plane.Transform.Position = new Vector3(
+            Clamp(b.X, PlaneMove.BorderMargin, width - PlaneMove.BorderMargin),
+            Clamp(b.Y, PlaneMove.BorderMargin, height - PlaneMove.BorderMargin),
+            0f);
+        _timer += Time.FixedDeltaTime;
     }
 
     private static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
