@@ -189,8 +189,10 @@ public sealed class TutorialTrainingTests : IDisposable
 
         var planes = TutorialRig.Scene.Resolve<Battle.IPlaneManager>();
         _rig.Step(20 * 10, 0.1f);
-        var ai = step.AiPlanes.Count;
-        Assert.InRange(ai, 6, 7);
+        // Destroyed AI planes stay listed and are replaced, so at most seven fly at once.
+        var flying = step.AiPlanes.Keys.Count(id => planes.GetById(id) is { HasBeenDestroyed: false });
+        Assert.InRange(flying, 6, 7);
+        Assert.True(step.AiPlanes.Count >= flying);
         Assert.InRange(planes.Count() - TutorialRig.Warehouse.GetPropPlaneCount(), 7, 8);
         Assert.True(GameObject.FindFirstObjectOfType<AiAttackControl>() is not null);
         Assert.True(GameObject.FindFirstObjectOfType<AiMoveControl>() is { Strategies.Count: 3 });
