@@ -71,6 +71,23 @@ public sealed class SkillCycloneTests : IDisposable
     }
 
     [Fact]
+    public void Spinning_wings_hurt_an_enemy_beside_the_plane_once_and_spare_a_team_mate()
+    {
+        var (plane, _, _) = Cyclone();
+        _rig.SpawnPlane("p2", "p_missile", new Vector3(2090f, 1500f, 0f), team: "t2");
+        _rig.SpawnPlane("p3", "p_missile", new Vector3(1910f, 1500f, 0f), team: "tp1");
+
+        plane.UseSkill(Spin(plane, 300));
+        _rig.Step(7);
+        Assert.Empty(_rig.Events.Damages);
+        _rig.Step(25);
+
+        var hit = Assert.Single(_rig.Events.Damages);
+        Assert.Equal(("p1", "p2", "f1"), (hit.Shooter!, hit.Damaged!, hit.Bullet!));
+        Assert.Contains(((CycloneFireSkill)plane.GetSkill("s_cyclone_fire")!).HitAudio!, plane.GetComponent<RecordingPlaneAudio>()!.Played);
+    }
+
+    [Fact]
     public void A_caught_enemy_bullet_is_reported_with_the_wings_after_the_hit_and_the_replayed_throw_back_turns_it_around()
     {
         var (plane, fire, wing) = Cyclone();

@@ -273,6 +273,21 @@ public sealed class SkillSnipeTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_shown_while_hidden_exposes_the_plane_for_half_a_second()
+    {
+        var plane = _rig.SpawnPlane("p7", "p_snipe", new Vector3(2000f, 1000f, 0f), team: "t7");
+        _rig.Skill<SnipeDisguiseSkill>(plane, "s_snipe_stunt", Stunt);
+        plane.UseSkill(SkillFamilyRig.Use(plane, "s_snipe_stunt"));
+        _rig.Step(30);
+
+        plane.ShowDamagedAnimation(Vector3.UnitX, false, false);
+
+        Assert.Equal((1f, true, false), (plane.SkinAnimator!.Alpha, plane.CanBeSeen, ((ProbePanel)_rig.Panels.GetById("p7")!).Hidden));
+        _rig.Step(35);
+        Assert.False(plane.CanBeSeen);
+    }
+
+    [Fact]
     public void A_shot_while_hidden_exposes_the_plane_at_once_and_it_hides_again_half_a_second_later_with_a_wider_bullet()
     {
         var (plane, _) = Sniper("p7", "t7");
