@@ -132,6 +132,7 @@ public sealed class UiTeamRoomTests : IDisposable
         Assert.True(Room.TeamInfoBoard!.Players[1]!.PlaneImage!.GameObject.ActiveSelf);
         Assert.False(Room.TeamIdObject!.ActiveSelf);
         Assert.False(Room.InviteFriendButton!.ActiveSelf);
+        Assert.Equal("100", Room.CoinText!.Content);
         Assert.Equal(Room.LabelAnimation!.PositionMid, Room.LabelAnimation.ObjLeftTime!.Transform.LocalPosition);
     }
 

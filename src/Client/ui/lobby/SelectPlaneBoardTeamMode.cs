@@ -207,6 +207,11 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
         }
 
         InitFunc();
+        if (CoinText is not null && _playerData is not null)
+        {
+            CoinText.Content = _playerData.Coin.ToString(CultureInfo.InvariantCulture);
+        }
+
         RefreshTeamInfoFromServer();
 
         // Each showing follows reconnections once: the handler is taken off before it is put on.
