@@ -89,8 +89,8 @@ public static class Program
 
         Console.WriteLine($"load average at end {LoadAverage()}");
         Console.WriteLine();
-        Console.WriteLine("| scale (planes / projectiles / props) | frame mean | p99 | max | allocated per frame | live projectiles | tasks waiting at end |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| scale (planes / projectiles / props) | frame mean | p99 | max | CPU mean | CPU p99 | allocated per frame | live projectiles | tasks waiting at end |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var row in rows)
         {
             Console.WriteLine(row);
@@ -139,6 +139,7 @@ public static class Program
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var times = new double[frames];
+        var cpu = new double[frames];
         var live = 0L;
         var watch = new Stopwatch();
         sampler?.Start();
@@ -146,19 +147,22 @@ public static class Program
         var collections = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
+            var cpuBefore = ThreadCpu.Milliseconds();
             watch.Restart();
             rig.Step();
             watch.Stop();
             times[i] = watch.Elapsed.TotalMilliseconds;
+            cpu[i] = ThreadCpu.Milliseconds() - cpuBefore;
             live += rig.LiveProjectiles;
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var gcs = GC.CollectionCount(0) - collections;
         Array.Sort(times);
-        var mean = times.Average();
-        var p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
-        return new RunResult(mean, p99, times[^1], (double)allocated / frames, (double)live / frames, rig.QueuedTasks, gcs, rig.LivePlanes);
+        Array.Sort(cpu);
+        var at99 = Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1);
+        return new RunResult(times.Average(), times[at99], times[^1], cpu.Average(), cpu[at99],
+            (double)allocated / frames, (double)live / frames, rig.QueuedTasks, gcs, rig.LivePlanes);
     }
 
     private static string RuntimeInformationText() =>
@@ -177,18 +181,20 @@ public static class Program
         }
     }
 
-    private readonly record struct RunResult(double Mean, double P99, double Max, double BytesPerFrame, double LiveProjectiles, int QueuedTasks, int Gen0, int Planes)
+    private readonly record struct RunResult(double Mean, double P99, double Max, double CpuMean, double CpuP99,
+        double BytesPerFrame, double LiveProjectiles, int QueuedTasks, int Gen0, int Planes)
     {
-        public string ToLine() => string.Join(' ', new[] { Mean, P99, Max, BytesPerFrame, LiveProjectiles, QueuedTasks, Gen0, Planes }.Select(v => v.ToString("R", Invariant)));
+        public string ToLine() => string.Join(' ', new[] { Mean, P99, Max, CpuMean, CpuP99, BytesPerFrame, LiveProjectiles, QueuedTasks, Gen0, Planes }.Select(v => v.ToString("R", Invariant)));
 
         public static RunResult Parse(string line)
         {
             var v = Array.ConvertAll(line.Split(' '), s => double.Parse(s, Invariant));
-            return new RunResult(v[0], v[1], v[2], v[3], v[4], (int)v[5], (int)v[6], (int)v[7]);
+            return new RunResult(v[0], v[1], v[2], v[3], v[4], v[5], v[6], (int)v[7], (int)v[8], (int)v[9]);
         }
 
         public string Describe() =>
-            $"mean {Mean:F2} ms, p99 {P99:F2} ms, max {Max:F2} ms, {BytesPerFrame:F0} B/frame, {LiveProjectiles:F0} projectiles, {Planes} planes, {QueuedTasks} tasks waiting, {Gen0} gen-0 collections";
+            $"mean {Mean:F2} ms, p99 {P99:F2} ms, max {Max:F2} ms, CPU mean {CpuMean:F2} ms, CPU p99 {CpuP99:F2} ms, {BytesPerFrame:F0} B/frame, " +
+            $"{LiveProjectiles:F0} projectiles, {Planes} planes, {QueuedTasks} tasks waiting, {Gen0} gen-0 collections";
 
         public static string Median(int scale, List<RunResult> runs)
         {
@@ -200,7 +206,36 @@ public static class Program
 
             var s = new BattleScale(scale);
             return $"| {scale}x ({s.Planes:N0} / {s.Projectiles:N0} / {s.Props:N0}) | {Mid(runs.Select(r => r.Mean)):F2} ms | {Mid(runs.Select(r => r.P99)):F2} ms | " +
-                $"{Mid(runs.Select(r => r.Max)):F2} ms | {Mid(runs.Select(r => r.BytesPerFrame)):N0} B | {Mid(runs.Select(r => r.LiveProjectiles)):N0} | {Mid(runs.Select(r => (double)r.QueuedTasks)):N0} |";
+                $"{Mid(runs.Select(r => r.Max)):F2} ms | {Mid(runs.Select(r => r.CpuMean)):F2} ms | {Mid(runs.Select(r => r.CpuP99)):F2} ms | " +
+                $"{Mid(runs.Select(r => r.BytesPerFrame)):N0} B | {Mid(runs.Select(r => r.LiveProjectiles)):N0} | {Mid(runs.Select(r => (double)r.QueuedTasks)):N0} |";
         }
+    }
+}
+
+/// <summary>
+/// The main thread's own CPU time: on a shared machine a frame's wall time also holds the time the
+/// thread waited for a core, and this tells the two apart.
+/// </summary>
+internal static class ThreadCpu
+{
+    private const int ThreadCpuClock = 3;
+
+    public static double Milliseconds()
+    {
+        if (!OperatingSystem.IsLinux() || clock_gettime(ThreadCpuClock, out var now) != 0)
+        {
+            return double.NaN;
+        }
+
+        return (now.Seconds * 1000.0) + (now.Nanoseconds / 1_000_000.0);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = false)]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 }

@@ -25,6 +25,8 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     private float _lifeTimer;
     private IBattleEventDataHandler? _eventHandler;
     private IWarehouse? _warehouse;
+    private float _upRotation = float.NaN;
+    private Vector3 _up;
 
     /// <summary>The view parts coloured by side (a template value).</summary>
     public BulletViewSelectorBase[] SpriteSelector { get; set; } = [];
@@ -151,8 +153,19 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     }
 
     /// <summary>Moves the projectile along its up axis by one fixed step at <paramref name="speed"/>.</summary>
-    protected void MoveForward(float speed) =>
-        Transform.Position += Transform.Up * (speed * Time.FixedDeltaTime);
+    protected void MoveForward(float speed)
+    {
+        // Most projectiles never turn: the axis is worked out again only when the rotation changed.
+        var transform = Transform;
+        var rotation = transform.RotationZ;
+        if (rotation != _upRotation)
+        {
+            _upRotation = rotation;
+            _up = transform.Up;
+        }
+
+        transform.Position += _up * (speed * Time.FixedDeltaTime);
+    }
 
     public virtual void OnHitStone(Stone stone)
     {

@@ -15,6 +15,9 @@ internal enum ComponentCallbacks
     ApplicationFocus = 1 << 4,
     ApplicationQuit = 1 << 5,
     TransformChildrenChanged = 1 << 6,
+
+    // Not a callback of its own: the type receives trigger events (ITriggerHandler2D).
+    TriggerHandler = 1 << 7,
 }
 
 /// <summary>Every callback, for <see cref="Component.Call"/>.</summary>
@@ -54,7 +57,7 @@ internal static class ComponentCallbackCache
 
     private static ComponentCallbacks Detect(Type type)
     {
-        var result = ComponentCallbacks.None;
+        var result = typeof(ITriggerHandler2D).IsAssignableFrom(type) ? ComponentCallbacks.TriggerHandler : ComponentCallbacks.None;
         foreach (var (name, flag) in Optional)
         {
             // Walk up: an override anywhere below Component counts.

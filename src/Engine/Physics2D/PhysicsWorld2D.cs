@@ -18,7 +18,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     private readonly PairBuffer _candidates = new();
     private readonly PairDiff<Collider2D> _diff = new();
     private readonly List<TriggerEvent<Collider2D>> _events = new(256);
-    private readonly List<ITriggerHandler2D> _handlers = new(8);
+    private readonly List<Component> _handlers = new(8);
 
     // Per-pass snapshot of the colliders that take part, in dense order.
     private Collider2D[] _entryColliders = new Collider2D[256];
@@ -410,15 +410,28 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             return;
         }
 
-        // Filled per object: a handler cannot start another delivery (see Step).
-        target.GetComponents(_handlers);
+        // Filled per object, before any handler runs: a handler may add or remove components, and
+        // it cannot start another delivery (see Step). The type's flag spares an interface test
+        // of every component for every event.
+        var components = target._components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var candidate = components[i];
+            if ((candidate._callbacks & ComponentCallbacks.TriggerHandler) != 0 && candidate._alive)
+            {
+                _handlers.Add(candidate);
+            }
+        }
+
         for (var i = 0; i < _handlers.Count; i++)
         {
-            var handler = _handlers[i];
-            if (handler is not Component component || !component.IsActiveAndEnabled)
+            var component = _handlers[i];
+            if (!component.IsActiveAndEnabled)
             {
                 continue;
             }
+
+            var handler = (ITriggerHandler2D)component;
 
             try
             {
