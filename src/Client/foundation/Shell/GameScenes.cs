@@ -24,6 +24,9 @@ public static class GameScenes
         {
             BuildConfigFiles.Register(contentFolder);
             Client.DevHarness.Scenes.BuiltInServer.StartIfConfigured(ServerConfig.Register(contentFolder));
+
+            // The window's first boards: their art is painted on a worker while the login waits.
+            ArtWarmUp.Start(typeof(UiSprites), typeof(LobbyArt));
             Qor.Tutorial.LocalData.LocalResultData.Register(contentFolder);
         }
 

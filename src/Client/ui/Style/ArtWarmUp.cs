@@ -1,0 +1,62 @@
+using System.Reflection;
+using Engine;
+using Engine.Rendering;
+
+namespace Client.UI;
+
+/// <summary>
+/// Paints the code-drawn art of the boards a player meets first (the login board, the lobby, the
+/// shared UI kit) on a worker thread at start-up, while the login still waits on the network, so
+/// the frame that first shows a board does not paint its textures too. The art is held in lazily
+/// made, thread-safe sprites; a sprite the main thread asks for before the worker got to it is
+/// painted then, once, as before. Uploading to the GPU stays on the main thread, at first draw.
+/// </summary>
+public static class ArtWarmUp
+{
+    private static Task? _running;
+
+    /// <summary>The warm-up started for this process, or null.</summary>
+    public static Task? Running => _running;
+
+    /// <summary>Starts the warm-up once (later calls return the same task).</summary>
+    public static Task Start(params Type[] holders)
+    {
+        var started = new Task(() => Paint(holders));
+        if (Interlocked.CompareExchange(ref _running, started, null) is { } already)
+        {
+            return already;
+        }
+
+        started.Start(TaskScheduler.Default);
+        return started;
+    }
+
+    /// <summary>Makes every lazily painted sprite held in static fields of <paramref name="holders"/>.</summary>
+    public static int Paint(params Type[] holders)
+    {
+        var made = 0;
+        foreach (var holder in holders)
+        {
+            foreach (var field in holder.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
+            {
+                if (field.GetValue(null) is not Lazy<Sprite> lazy)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    _ = lazy.Value;
+                    made++;
+                }
+                catch (Exception e)
+                {
+                    // The main thread meets the same failure when it asks, and reports it there.
+                    Log.Warning("UI: warming up " + holder.Name + "." + field.Name + " failed: " + e.Message);
+                }
+            }
+        }
+
+        return made;
+    }
+}
