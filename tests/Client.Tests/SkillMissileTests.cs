@@ -99,6 +99,24 @@ public sealed class SkillMissileTests : IDisposable
     }
 
     [Fact]
+    public void A_second_barrage_in_the_same_frame_is_ignored_and_one_two_frames_later_fires_beside_the_first()
+    {
+        var plane = PlaneAt("p1", 1500, 1000);
+        var barrage = _rig.SpawnRegisteredSkill<MissileFireSkill>(plane, "s_missile_fire", Fire).BarrageController!;
+        barrage.SetInitData(1f, 1200f, 1.6f, 3);
+
+        barrage.ShootBullet(["a1", "a2", "a3", "a4"]);
+        barrage.ShootBullet(["x1", "x2"]);
+        _rig.Step(2);
+        barrage.ShootBullet(["b1", "b2"]);
+        _rig.Step(20);
+
+        Assert.Null(_rig.Rig.Bullets.GetById("x1"));
+        Assert.NotNull(_rig.Rig.Bullets.GetById("b1"));
+        Assert.NotNull(_rig.Rig.Bullets.GetById("a4"));
+    }
+
+    [Fact]
     public void A_locked_on_target_turns_both_bullets_of_a_wave_toward_it()
     {
         var plane = PlaneAt("p1", 1500, 1000);
@@ -410,6 +428,29 @@ public sealed class SkillMissileTests : IDisposable
         Assert.Contains(_rig.Rig.World.Logs.Messages, l => l.Contains("导弹机冲刺技能", StringComparison.Ordinal) && l.Contains("配置数据为空", StringComparison.Ordinal));
         Assert.Equal(new Vector3(1500, 1000, 0), plane.Position);
         Assert.Equal(SkillState.CoolDown, rush.GetState());
+    }
+
+    [Fact]
+    public void A_salvo_started_while_another_flies_launches_each_of_its_own_ids_once()
+    {
+        var plane = PlaneAt("p1", 1500, 1000);
+        var stunt = _rig.SpawnRegisteredSkill<MissileShootMissileSkill>(plane, "s_missile_stunt", Stunt);
+        stunt.Duration = 0f;
+        var uses = new List<SkillInfo>();
+        for (var i = 0; i < 2; i++)
+        {
+            _rig.Warehouse.SetPlaneSkillPoint("p1", 100f);
+            var use = stunt.GetSkillData()!;
+            uses.Add(use);
+            plane.UseSkill(use);
+            _rig.Step(30, 0.02f);
+        }
+
+        _rig.Step(60, 0.02f);
+
+        Assert.Equal(15, CountLaunched(uses[0].WeaponIdList));
+        Assert.Equal(15, CountLaunched(uses[1].WeaponIdList));
+        Assert.Equal(30, Live<TrackMissile>().Count);
     }
 
     private int CountLaunched(List<string> ids)

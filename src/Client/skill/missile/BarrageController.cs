@@ -23,6 +23,8 @@ public class BarrageController : Component, IBarrageController
     private IPool? _pool;
     private IManager<IBullet>? _bulletManager;
     private bool _isBarrageRunning;
+    private int _clearRunningFrame = -1;
+    private WaitSeconds? _waveWait;
 
     /// <summary>The muzzles (template values).</summary>
     public Transform? RightGunEmitter { get; set; }
@@ -76,9 +78,12 @@ public class BarrageController : Component, IBarrageController
         }
 
         _isBarrageRunning = true;
+        _clearRunningFrame = -1;
         StartRoutine(Waves(shootBullet, BulletIntervalDistance));
     }
 
+    // One use's waves. A wave fires at once and the wait between waves is kept, so a wave makes
+    // no garbage; the running flag drops one frame after each wave, as the barrage allows.
     private IEnumerator Waves(List<string> ids, float spacing)
     {
         var waves = ids.Count / 2;
@@ -90,42 +95,61 @@ public class BarrageController : Component, IBarrageController
                 var first = ids[index];
                 var second = ids[index + 1];
                 index += 2;
-                StartRoutine(Pair(first, second, spacing));
+                Pair(first, second, spacing);
             }
 
-            yield return new WaitSeconds(WaveInterval);
+            yield return WaveWait();
         }
     }
 
-    private IEnumerator Pair(string first, string second, float spacing)
+    protected override void Update()
     {
-        if (Plane is { } plane && RightGunEmitter is { } right && LeftGunEmitter is { } left)
+        if (_isBarrageRunning && _clearRunningFrame >= 0 && Time.FrameCount >= _clearRunningFrame)
         {
-            var rightPos = right.Position;
-            var leftPos = left.Position;
-            var rotation = plane.Transform.RotationZ;
-            var heading = plane.PlaneTowards;
-            var shotPos = rightPos + (heading.LengthSquared() > 0f ? Vector3.Normalize(heading) : Vector3.UnitY) * spacing;
-            if (plane.GetBlockPlane() is { } target)
-            {
-                var d = target.Position - plane.Position;
-                if (d.X != 0f || d.Y != 0f)
-                {
-                    d = Vector3.Normalize(d);
-                    rotation = SkillMath.AngleOfUp(d);
-                    shotPos = rightPos + d * spacing;
-                }
-            }
+            _isBarrageRunning = false;
+            _clearRunningFrame = -1;
+        }
+    }
 
-            if (plane.IsInCamera)
+    private WaitSeconds WaveWait()
+    {
+        if (_waveWait is null || _waveWait.Seconds != WaveInterval)
+        {
+            _waveWait = new WaitSeconds(WaveInterval);
+        }
+
+        return _waveWait;
+    }
+
+    private void Pair(string first, string second, float spacing)
+    {
+        _clearRunningFrame = Time.FrameCount + 1;
+        if (Plane is not { } plane || RightGunEmitter is not { } right || LeftGunEmitter is not { } left)
+        {
+            return;
+        }
+
+        var rightPos = right.Position;
+        var leftPos = left.Position;
+        var rotation = plane.Transform.RotationZ;
+        var heading = plane.PlaneTowards;
+        var shotPos = rightPos + (heading.LengthSquared() > 0f ? Vector3.Normalize(heading) : Vector3.UnitY) * spacing;
+        if (plane.GetBlockPlane() is { } target)
+        {
+            var d = target.Position - plane.Position;
+            if (d.X != 0f || d.Y != 0f)
             {
-                GunShoot(shotPos, rightPos, rotation, first);
-                GunShoot(leftPos, leftPos, rotation, second);
+                d = Vector3.Normalize(d);
+                rotation = SkillMath.AngleOfUp(d);
+                shotPos = rightPos + d * spacing;
             }
         }
 
-        yield return null;
-        _isBarrageRunning = false;
+        if (plane.IsInCamera)
+        {
+            GunShoot(shotPos, rightPos, rotation, first);
+            GunShoot(leftPos, leftPos, rotation, second);
+        }
     }
 
     private void GunShoot(Vector3 emitterPos, Vector3 effectPos, float rotation, string bulletId)

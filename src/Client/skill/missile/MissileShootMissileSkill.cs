@@ -24,6 +24,7 @@ public class MissileShootMissileSkill : UltimateSkillBase
     private IPlaneAudio? _planeAudio;
     private List<string>? _weaponIdList;
     private int _curShootMissileCount;
+    private WaitSeconds? _salvoWait;
 
     /// <summary>The launch points and the gun whose rotation the missiles take (template values).</summary>
     public Transform? RightMissile { get; set; }
@@ -138,17 +139,31 @@ public class MissileShootMissileSkill : UltimateSkillBase
         missile?.SetArgs(targetPlane, targetPlanePos, plane, ConfigData.AutoTrace);
     }
 
+    private WaitSeconds SalvoWait()
+    {
+        if (_salvoWait is null || _salvoWait.Seconds != ConfigData.MissileIntervalTime)
+        {
+            _salvoWait = new WaitSeconds(ConfigData.MissileIntervalTime);
+        }
+
+        return _salvoWait;
+    }
+
+    // Each salvo counts its own missiles: a salvo started while another still flies would
+    // otherwise share the count, skip ids and launch others twice under one id.
     private IEnumerator Salvo(IPlane? target, Vector3 targetPos, List<string> ids)
     {
+        var count = 0;
         for (float i = 0; i < ConfigData.MissileCount; i++)
         {
-            _curShootMissileCount++;
-            if (User is { IsInCamera: true } && ids.Count >= _curShootMissileCount)
+            count++;
+            _curShootMissileCount = count;
+            if (User is { IsInCamera: true } && ids.Count >= count)
             {
-                CreateMissile(_curShootMissileCount % 2 == 1 ? "Left" : "Right", target, targetPos, ids[_curShootMissileCount - 1]);
+                CreateMissile(count % 2 == 1 ? "Left" : "Right", target, targetPos, ids[count - 1]);
             }
 
-            yield return new WaitSeconds(ConfigData.MissileIntervalTime);
+            yield return SalvoWait();
         }
     }
 }

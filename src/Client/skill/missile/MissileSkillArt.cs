@@ -61,6 +61,9 @@ public static class MissileSkillArt
         stunt.LeftMissile = Child(root, "LeftMissile", new Vector3(-30f, 4f, 0f));
         stunt.MainGun = Child(root, "MainGun", new Vector3(0f, 30f, 0f));
         stunt.MissileObj = Missile.Value;
+
+        // The run covers the salvo of the default 15 missiles at 0.1 s.
+        stunt.Duration = 1.5f;
     }
 
     private static void BuildBullet(GameObject root)
