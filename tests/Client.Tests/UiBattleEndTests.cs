@@ -211,6 +211,27 @@ public sealed class UiBattleEndTests : IDisposable
         Assert.False(Over.Revealing);
     }
 
+    [Fact]
+    public void A_showing_that_interrupts_the_unfold_still_unfolds_to_the_designed_sizes()
+    {
+        var unfold = Over.GameObject.GetComponent<BattleOverBoardAnimation>()!;
+        Over.Show(End(0, 1));
+        _rig.Step(60 * 3);
+        var title = unfold.Title!.SizeDelta;
+        var feather = unfold.BigWingList[0].SizeDelta;
+
+        Over.HideUI();
+        Over.Show(End(0, 1));
+        _rig.Step(20);
+        Over.HideUI();
+        Over.Show(End(0, 1));
+        _rig.Step(60 * 3);
+
+        Assert.Equal(title, unfold.Title.SizeDelta);
+        Assert.Equal(feather, unfold.BigWingList[0].SizeDelta);
+        Assert.Equal(1f, unfold.RankGroup!.Alpha, 3);
+    }
+
     [Theory]
     [InlineData("normal", true)]
     [InlineData("team", false)]
