@@ -224,3 +224,74 @@ public sealed class DevServerClientTests : IDisposable
     private static Client.Battle.IPlaneManager? Planes() =>
         Engine.DI.SceneContext.Current?.Container.TryResolve<Client.Battle.IPlaneManager>();
 }
+
+/// <summary>Team rooms of two at the built-in server: the mate, the plane choice and the team battle start.</summary>
+public sealed class DevServerTeamRoomTests
+{
+    private readonly List<(int Code, object? Record)> _sent = [];
+    private readonly List<string> _started = [];
+    private readonly StubTeamRoom _room;
+
+    public DevServerTeamRoomTests() =>
+        _room = new StubTeamRoom((c, r) => _sent.Add((c, r)), "me", "飞行员", 123456, type =>
+        {
+            _started.Add(type);
+            return new StubBattle((c, r) => _sent.Add((c, r)), "me", "飞行员", type, "team", TimeSpan.FromSeconds(60), fromTeamRoom: true);
+        });
+
+    private List<T> Sent<T>() => _sent.Where(s => s.Record is T).Select(s => (T)s.Record!).ToList();
+
+    [Fact]
+    public void A_made_room_gets_a_ready_mate_and_the_team_battle_starts_after_the_plane_choice()
+    {
+        _room.Receive(NetDataType.CREATE_TEAM, null);
+        var made = Assert.Single(Sent<CreateTeamResult>()).team_info!;
+        Assert.Equal(("123456", "me", 0), (made.team_id, made.me!.player_id, made.other.Count));
+
+        _room.Advance(2f);
+        var mate = Assert.Single(Sent<EnterTeamBroadcast>()).team_player!;
+        Assert.True(mate.ready);
+
+        _room.Receive(NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = "p_snipe" });
+        Assert.Equal("p_snipe", Assert.Single(Sent<ChoosePlaneBroadcast>()).plane_type);
+        _room.Advance(1f);
+        Assert.Empty(_started);
+        _room.Advance(1.5f);
+
+        Assert.Equal(["p_snipe"], _started);
+        var field = Assert.Single(Sent<TeamBattleStart>()).battle!;
+        Assert.Equal(("team", "p_snipe"), (field.battle_mode, field.my_data!.plane_type));
+        Assert.Contains(field.other_data, p => p.id == mate.player_id && p.team_id == field.my_data.team_id);
+        Assert.False(_room.IsOpen);
+        Assert.Empty(Sent<EnterBattleResult>());
+    }
+
+    [Theory]
+    [InlineData(NetDataType.ENTER_TEAM)]
+    [InlineData(NetDataType.RANDOM_TEAM_MATCH)]
+    public void An_entered_or_matched_room_holds_the_mate_already_and_starts_when_the_countdown_ends(int code)
+    {
+        _room.Receive(code, new EnterTeam { room_id = "654321" });
+        Assert.Single(_sent);
+        var info = (TeamInfo?)(_sent[0].Record switch { EnterTeamResult e => e.team_info, RandomTeamMatchResult r => r.team_info, _ => null });
+        Assert.Single(info!.other);
+
+        _room.Advance(StubTeamRoom.CountdownSeconds - 1f);
+        Assert.Empty(_started);
+        _room.Advance(1.5f);
+        Assert.Equal(["p_missile"], _started);
+    }
+
+    [Fact]
+    public void A_left_room_starts_nothing()
+    {
+        _room.Receive(NetDataType.CREATE_TEAM, null);
+        _room.Receive(NetDataType.LEAVE_TEAM, null);
+        _room.Advance(StubTeamRoom.CountdownSeconds + 1f);
+
+        Assert.Equal(NetMessageResultCode.OK, Assert.Single(Sent<LeaveTeamResult>()).res!.res_code);
+        Assert.Empty(_started);
+        _room.Receive(NetDataType.QUERY_TEAM_INFO, null);
+        Assert.Equal(NetMessageResultCode.FAILED, Assert.Single(Sent<QueryTeamInfoResult>()).res!.res_code);
+    }
+}

@@ -19,6 +19,8 @@ public sealed class ClientStubServer : IDisposable
     private static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(100);
     private readonly Dictionary<StubConnection, StubBattle> _battles = [];
     private readonly Dictionary<StubConnection, string> _players = [];
+    private readonly Dictionary<StubConnection, StubTeamRoom> _rooms = [];
+    private int _nextRoom;
     private readonly Timer? _clock;
     private long _lastTick;
 
@@ -160,8 +162,56 @@ public sealed class ClientStubServer : IDisposable
         }
     }
 
+    private StubTeamRoom RoomOf(StubConnection connection)
+    {
+        lock (_battles)
+        {
+            if (_rooms.TryGetValue(connection, out var room))
+            {
+                return room;
+            }
+
+            var player = _players.GetValueOrDefault(connection) ?? "player";
+            room = new StubTeamRoom((c, r) => connection.Send(c, r), player, NickName, 100000 + Interlocked.Increment(ref _nextRoom),
+                type =>
+                {
+                    _note("team battle start with " + type);
+                    var battle = new StubBattle((c, r) => connection.Send(c, r), player, NickName, type, NetDataType.GameMode_TeamMelle, BattleLength, fromTeamRoom: true);
+                    lock (_battles)
+                    {
+                        _battles[connection] = battle;
+                    }
+
+                    return battle;
+                });
+            _rooms[connection] = room;
+            return room;
+        }
+    }
+
     private void AdvanceBattlesOnce(float seconds)
     {
+        KeyValuePair<StubConnection, StubTeamRoom>[] rooms;
+        lock (_battles)
+        {
+            rooms = [.. _rooms];
+        }
+
+        foreach (var (connection, room) in rooms)
+        {
+            if (connection.IsOpen)
+            {
+                room.Advance(seconds);
+            }
+            else
+            {
+                lock (_battles)
+                {
+                    _rooms.Remove(connection);
+                }
+            }
+        }
+
         KeyValuePair<StubConnection, StubBattle>[] battles;
         lock (_battles)
         {
@@ -272,6 +322,10 @@ public sealed class ClientStubServer : IDisposable
                     _battles[connection] = battle;
                 }
 
+                break;
+            case NetDataType.CREATE_TEAM or NetDataType.ENTER_TEAM or NetDataType.RANDOM_TEAM_MATCH
+                or NetDataType.CHOOSE_PLANE or NetDataType.QUERY_TEAM_INFO or NetDataType.LEAVE_TEAM:
+                RoomOf(connection).Receive(code, record);
                 break;
             default:
                 StubBattle? current;

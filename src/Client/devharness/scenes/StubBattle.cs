@@ -49,14 +49,25 @@ public sealed class StubBattle
     private float _nextChat = 20f;
     private bool _ended;
 
-    /// <summary>Starts a battle for the player; the entry result goes out at once.</summary>
-    public StubBattle(Action<int, object?> send, string playerId, string nickname, string? planeType, string? mode, TimeSpan length)
+    /// <summary>
+    /// Starts a battle for the player; the entry result goes out at once (for a battle a team room
+    /// started, <paramref name="fromTeamRoom"/>, the team battle start instead).
+    /// </summary>
+    public StubBattle(Action<int, object?> send, string playerId, string nickname, string? planeType, string? mode, TimeSpan length,
+        bool fromTeamRoom = false)
     {
         _send = send;
         Mode = mode is NetDataType.GameMode_TeamMelle or NetDataType.GameMode_Survival ? mode : NetDataType.GameMode_Melle;
         Length = length;
         var field = BuildField(playerId, nickname, string.IsNullOrEmpty(planeType) ? "p_missile" : planeType);
-        _send(NetDataType.ENTER_BATTLE_RESULT, new EnterBattleResult { res = Ok(), battle = field });
+        if (fromTeamRoom)
+        {
+            _send(NetDataType.TEAM_BATTLE_START, new TeamBattleStart { battle = field });
+        }
+        else
+        {
+            _send(NetDataType.ENTER_BATTLE_RESULT, new EnterBattleResult { res = Ok(), battle = field });
+        }
     }
 
     /// <summary>The battle mode ("normal", "team" or "survival").</summary>

@@ -1,0 +1,156 @@
+using com.qor.game.pbo.cmd;
+using Qor.OfficialPB.NetData;
+
+namespace Client.DevHarness.Scenes;
+
+/// <summary>
+/// A team room of two hosted by the stand-in game server: the player and one scripted team-mate
+/// who joins a moment after the room opens (or is already there in a room the player enters or is
+/// matched into), chooses its plane and is ready. Once the player has chosen a plane, or when the
+/// countdown runs out, the team battle starts (<see cref="StubBattle"/> in team mode). A stand-in:
+/// room numbers are made up and no other player can join.
+/// </summary>
+public sealed class StubTeamRoom
+{
+    /// <summary>Seconds of the room's countdown.</summary>
+    public const float CountdownSeconds = 30f;
+
+    /// <summary>Seconds between the player's plane choice and the battle start.</summary>
+    public const float StartDelaySeconds = 2f;
+
+    private const float MateJoinSeconds = 1.5f;
+
+    private readonly object _gate = new();
+    private readonly Action<int, object?> _send;
+    private readonly Func<string, StubBattle> _startBattle;
+    private readonly TeamPlayer _me;
+    private readonly TeamPlayer _mate = new() { player_id = "bot-1", nick_name = "疾风", ready = true, plane_type = "p_punch", plane_skin_id = "p_punch_skin0" };
+    private readonly string _roomId;
+    private bool _mateIn;
+    private float _now;
+    private float _mateJoinsAt = -1f;
+    private float _startsAt = -1f;
+    private bool _open;
+
+    /// <param name="startBattle">Starts the team battle with the player's plane type.</param>
+    public StubTeamRoom(Action<int, object?> send, string playerId, string nickname, int roomNumber, Func<string, StubBattle> startBattle)
+    {
+        _send = send;
+        _startBattle = startBattle;
+        _me = new TeamPlayer { player_id = playerId, nick_name = nickname, ready = false };
+        _roomId = roomNumber.ToString("000000", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>True while the room is open (made, entered or matched, and not left or started).</summary>
+    public bool IsOpen
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _open;
+            }
+        }
+    }
+
+    /// <summary>The battle the room started, once it did.</summary>
+    public StubBattle? Battle { get; private set; }
+
+    /// <summary>Takes a team request; false when it is not one.</summary>
+    public bool Receive(int code, object? record)
+    {
+        lock (_gate)
+        {
+            switch (code)
+            {
+                case NetDataType.CREATE_TEAM:
+                    Open(mateIn: false);
+                    _mateJoinsAt = _now + MateJoinSeconds;
+                    _send(NetDataType.CREATE_TEAM_RESULT, new CreateTeamResult { res = Ok(), team_info = Info() });
+                    return true;
+                case NetDataType.ENTER_TEAM:
+                    Open(mateIn: true);
+                    _send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult { res = Ok(), team_info = Info() });
+                    return true;
+                case NetDataType.RANDOM_TEAM_MATCH:
+                    Open(mateIn: true);
+                    _send(NetDataType.RANDOM_TEAM_MATCH_RESULT, new RandomTeamMatchResult { res = Ok(), team_info = Info() });
+                    return true;
+                case NetDataType.CHOOSE_PLANE when _open && record is ChoosePlane { plane_type: { Length: > 0 } type }:
+                    _me.plane_type = type;
+                    _me.plane_skin_id = type + "_skin0";
+                    _me.ready = true;
+                    _send(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Ok() });
+                    _send(NetDataType.CHOOSE_PLANE_BROADCAST, new ChoosePlaneBroadcast { player_id = _me.player_id, plane_type = type, plane_skin_id = _me.plane_skin_id });
+                    _startsAt = _now + StartDelaySeconds;
+                    return true;
+                case NetDataType.CHOOSE_PLANE:
+                    _send(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = string.Empty } });
+                    return true;
+                case NetDataType.QUERY_TEAM_INFO:
+                    _send(NetDataType.QUERY_TEAM_INFO_RESULT, new QueryTeamInfoResult { res = _open ? Ok() : Failed(), team_info = _open ? Info() : null });
+                    return true;
+                case NetDataType.LEAVE_TEAM:
+                    _open = false;
+                    _send(NetDataType.LEAVE_TEAM_RESULT, new LeaveTeamResult { res = Ok() });
+                    return true;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>Moves the room on: the mate joins, the countdown runs, the battle starts when due.</summary>
+    public void Advance(float seconds)
+    {
+        lock (_gate)
+        {
+            if (!_open)
+            {
+                return;
+            }
+
+            _now += seconds;
+            if (_mateJoinsAt >= 0f && _now >= _mateJoinsAt)
+            {
+                _mateJoinsAt = -1f;
+                _mateIn = true;
+                _send(NetDataType.ENTER_TEAM_BROADCAST, new EnterTeamBroadcast { team_player = _mate });
+            }
+
+            var countdownOver = _now >= CountdownSeconds;
+            if ((_startsAt >= 0f && _now >= _startsAt && _mateIn) || countdownOver)
+            {
+                _open = false;
+                Battle = _startBattle(string.IsNullOrEmpty(_me.plane_type) ? "p_missile" : _me.plane_type);
+            }
+        }
+    }
+
+    private void Open(bool mateIn)
+    {
+        _open = true;
+        _now = 0f;
+        _startsAt = -1f;
+        _mateJoinsAt = -1f;
+        _mateIn = mateIn;
+        _me.ready = false;
+        _me.plane_type = string.Empty;
+    }
+
+    private TeamInfo Info()
+    {
+        var left = (long)Math.Max(0f, (CountdownSeconds - _now) * 1000f);
+        var info = new TeamInfo { team_id = _roomId, me = _me, init_countdown = (long)(CountdownSeconds * 1000f), left_countdown = left };
+        if (_mateIn)
+        {
+            info.other.Add(_mate);
+        }
+
+        return info;
+    }
+
+    private static MsgResult Ok() => new() { res_code = NetMessageResultCode.OK, err_msg = string.Empty };
+
+    private static MsgResult Failed() => new() { res_code = NetMessageResultCode.FAILED, err_msg = string.Empty };
+}
