@@ -137,6 +137,18 @@ public sealed class UiTeamRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_closed_before_the_answer_still_opens_the_room_the_player_is_in()
+    {
+        OpenDialog();
+        Dialog.RandomRoom();
+        LobbyRig.Press(Dialog, "Panel/Face/Close");
+        Assert.False(Dialog.GameObject.ActiveSelf);
+
+        _rig.Until(() => Room.GameObject.ActiveSelf && Room.Info?.me is not null, "the room board");
+        Assert.NotNull(_rig.Warehouse.GetTeamInfo());
+    }
+
+    [Fact]
     public void A_wrong_room_number_shows_the_server_message_and_empties_the_keypad()
     {
         OpenDialog();

@@ -6,6 +6,7 @@ using Client.Sdk;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
+using Extension;
 
 namespace Client.UI;
 
@@ -138,9 +139,15 @@ public sealed class SelectTeamModeDialog : BoardUI
         }
 
         _warehouse?.ReceiveTeamInfo(info);
+
+        // A dialog closed before the answer came still opens the room the server has put the player in.
         if (GameObject.ActiveInHierarchy)
         {
             StartRoutine(OpenRoom(info));
+        }
+        else
+        {
+            CoroutineExecutor.StartRoutine(OpenRoom(info));
         }
 
         _analytics?.Event(EnterTeamEvent);
