@@ -77,7 +77,7 @@ public static class Program
         }
 
         // The sampler, when asked for, listens over the pressing frames and the quiet ones after them.
-        AllocationSampler? sampler = new();
+        Battle.Bench.AllocationSampler? sampler = new();
         var uses = 0;
         long idleBytes = 0;
         var idleFrames = 0;

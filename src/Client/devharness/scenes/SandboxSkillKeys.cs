@@ -38,15 +38,18 @@ public sealed class SandboxSkillKeys : Component
         _codes = BattleSandboxSkills.CodesOf(BattleSandboxScene.OwnPlaneType);
     }
 
-    /// <summary>Presses skill slot 0, 1 or 2 of the own plane as its button would.</summary>
-    public bool Press(int slot)
+    /// <summary>
+    /// Presses skill slot 0, 1 or 2 of the own plane as its button would. A key press is left to
+    /// a real button when the skill has one (it hears the same keys); a scripted press always goes.
+    /// </summary>
+    public bool Press(int slot, bool scripted = true)
     {
         if (slot < 0 || slot >= _codes.Length || _planes?.GetById(BattleSandboxScene.MyId) is not Client.Plane.Plane plane)
         {
             return false;
         }
 
-        if (plane.GetSkill(_codes[slot]) is not SkillBase skill || skill.GetSkillButton() is not (null or SkillButtonHolder))
+        if (plane.GetSkill(_codes[slot]) is not SkillBase skill || (!scripted && skill.GetSkillButton() is not (null or SkillButtonHolder)))
         {
             return false;
         }
@@ -78,7 +81,7 @@ public sealed class SandboxSkillKeys : Component
         {
             if (InputMapping.SkillSlot(slot) is { } name && Input.GetButtonDown(name))
             {
-                Press(slot);
+                Press(slot, scripted: false);
             }
         }
 

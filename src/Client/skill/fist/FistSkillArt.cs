@@ -118,21 +118,7 @@ public static class FistSkillArt
         bullet.HitEffectTemplate = Hit.Value;
     }
 
-    private static void BuildCircle(GameObject root)
-    {
-        var fill = new GameObject("Fill");
-        fill.Transform.SetParent(root.Transform, false);
-        var line = fill.AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
-        line.StartWidth = 5f;
-        line.EndWidth = 5f;
-        line.StartColor = new Color(1f, 0.65f, 0.25f, 0.9f);
-        line.EndColor = new Color(1f, 0.9f, 0.5f, 0.9f);
-        line.SortingOrder = 31;
-        var ring = fill.AddComponent<RingFill>();
-        ring.Radius = 82f;
-        ring.Line = line;
-    }
+    private static void BuildCircle(GameObject root) => SkillArtKit.Ring(root, 82f, new Color(1f, 0.65f, 0.25f, 0.9f), 31);
 
     private static Sprite MakeFist(Color tint)
     {

@@ -63,19 +63,8 @@ public static class NinjaSkillArt
         stunt.ShadowPlaneTemplate = AllyShadow.Value;
         stunt.ShadowPlaneTemplateEnemy = EnemyShadow.Value;
         stunt.ShadowPostionOffset.AddRange(Formation);
-        var ring = new GameObject("DurationUi");
-        ring.Transform.SetParent(root.Transform, false);
-        var line = ring.AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
-        line.StartWidth = 5f;
-        line.EndWidth = 5f;
-        line.StartColor = new Color(0.75f, 0.5f, 1f, 0.9f);
-        line.EndColor = new Color(0.9f, 0.8f, 1f, 0.9f);
-        line.SortingOrder = 31;
-        var fill = ring.AddComponent<RingFill>();
-        fill.Radius = 84f;
-        fill.Line = line;
-        ring.SetActive(false);
+        var fill = SkillArtKit.Ring(SkillArtKit.Child(root, "DurationUi"), 84f, new Color(0.75f, 0.5f, 1f, 0.9f), 31);
+        fill.GameObject.SetActive(false);
         stunt.DurationUi = fill;
     }
 
