@@ -182,7 +182,7 @@ public static partial class PlayBoardTemplate
 
     private static void BuildDropButton(RectTransform rect)
     {
-        var button = RoundButton(rect, "DropUnmannedPlane", HudSprites.Drop, 86f, BottomRight, new Vector2(-560f, 70f), UiPalette.SecondaryBottom, "F");
+        var button = RoundButton(rect, "DropUnmannedPlane", HudSprites.Drop, 86f, BottomRight, new Vector2(-590f, 64f), UiPalette.SecondaryBottom, "F");
         var fill = UiKit.Image(button.Transform, "Rest", UiSprites.Disc, new Vector2(86f, 86f), new Color(0f, 0f, 0f, 0.55f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;

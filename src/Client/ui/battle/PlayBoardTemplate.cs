@@ -58,7 +58,7 @@ public static partial class PlayBoardTemplate
         holder.Pivot = Centre;
         board.SkillParent = holder;
 
-        var reload = RoundButton(rect, "ReloadMagazine", HudSprites.Reload, 92f, BottomRight, new Vector2(-430f, 74f), UiPalette.NeutralBottom, "R");
+        var reload = RoundButton(rect, "ReloadMagazine", HudSprites.Reload, 92f, BottomRight, new Vector2(-480f, 64f), UiPalette.NeutralBottom, "R");
         reload.OnClick.AddListener(board.ReloadMagazine);
         board.ReloadMagazineButton = reload;
         AddKey(reload, InputMapping.Reload);

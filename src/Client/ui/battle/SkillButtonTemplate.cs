@@ -63,7 +63,11 @@ public static class SkillButtonTemplate
         else
         {
             var slot = code.EndsWith("_sprint", StringComparison.Ordinal) ? SkillButtonSlot.Sprint : SkillButtonSlot.Fire;
-            skill.SkillButtonIns = Build<SkillButton>(skillRoot, slot);
+
+            // The snipe plane's scope is pressed again to leave it.
+            skill.SkillButtonIns = code == "s_snipe_sprint"
+                ? Build<SkillMutiStateButton>(skillRoot, slot)
+                : Build<SkillButton>(skillRoot, slot);
         }
     }
 
