@@ -113,6 +113,39 @@ public sealed class DevServerBattleTests
     }
 
     [Fact]
+    public void A_survival_entry_is_matched_then_started_and_its_fallen_planes_stay_down()
+    {
+        var battle = Start("survival");
+        Run(battle, StubBattle.MatchSeconds - 0.5f);
+        Assert.Empty(Sent<SurvivalBattleStart>());
+        Assert.Empty(Sent<FrameData>());
+
+        Run(battle, 1f);
+        Assert.Equal("survival", Assert.Single(Sent<SurvivalBattleStart>()).battle!.battle_mode);
+        Run(battle, StubBattle.SurvivalWaitSeconds);
+        Assert.Single(Sent<SurvivalGameStart>());
+        Assert.NotEmpty(Sent<FrameData>());
+
+        battle.Receive(NetDataType.DAMAGE, new Damage { target_id = "bot-3", damaged = 100 });
+        Run(battle, 8f);
+        Assert.Single(Sent<DestroyBroadcast>(), d => d.destoryed_plane!.id == "bot-3");
+        Assert.Empty(Sent<PlaneOnline>());
+    }
+
+    [Fact]
+    public void A_survival_match_can_be_cancelled_while_it_is_sought()
+    {
+        var battle = Start("survival");
+
+        Assert.True(battle.Receive(NetDataType.CANCEL_MATCH, null));
+        Run(battle, 10f);
+
+        Assert.Equal(NetMessageResultCode.OK, Assert.Single(Sent<CancelMatchResult>()).res!.res_code);
+        Assert.True(battle.Ended);
+        Assert.Empty(Sent<SurvivalBattleStart>());
+    }
+
+    [Fact]
     public void A_team_mate_takes_no_hits_from_the_player()
     {
         var battle = Start("team");

@@ -48,6 +48,7 @@ public sealed class StubBattle
     private float _now;
     private float _nextChat = 20f;
     private bool _ended;
+    private bool _matching;
 
     /// <summary>
     /// Starts a battle for the player; the entry result goes out at once (for a battle a team room
@@ -68,7 +69,25 @@ public sealed class StubBattle
         {
             _send(NetDataType.ENTER_BATTLE_RESULT, new EnterBattleResult { res = Ok(), battle = field });
         }
+
+        if (Mode == NetDataType.GameMode_Survival)
+        {
+            // A survival entry waits for a match: it is "found" after a moment, and the fight starts a little later.
+            _matching = true;
+            _later.Add((MatchSeconds, () => _send(NetDataType.SRUVIVAL_BATTLE_START, new SurvivalBattleStart { battle = field })));
+            _later.Add((MatchSeconds + SurvivalWaitSeconds, () =>
+            {
+                _matching = false;
+                _send(NetDataType.SURVIVAL_GAME_START, new SurvivalGameStart { frame = Frame });
+            }));
+        }
     }
+
+    /// <summary>Seconds a survival entry waits for its match.</summary>
+    public const float MatchSeconds = 2f;
+
+    /// <summary>Seconds between the survival match and the start of its fight.</summary>
+    public const float SurvivalWaitSeconds = 3f;
 
     /// <summary>The battle mode ("normal", "team" or "survival").</summary>
     public string Mode { get; }
@@ -121,7 +140,7 @@ public sealed class StubBattle
 
             _now += seconds;
             RunDue();
-            if (_ended)
+            if (_ended || _matching)
             {
                 return;
             }
@@ -204,6 +223,10 @@ public sealed class StubBattle
                 case NetDataType.REPLACE_CARTRIDGE:
                     _send(NetDataType.REPLACE_CARTRIDGE_RESULT, new ReplaceCartridgeResult { res = Ok() });
                     _send(NetDataType.REPLACE_CARTRIDGE_BROADCAST, new ReplaceCartridgeBroadcast { player_id = _me.Id });
+                    return true;
+                case NetDataType.CANCEL_MATCH when _matching:
+                    _ended = true;
+                    _send(NetDataType.CANCEL_MATCH_RESULT, new CancelMatchResult { res = Ok() });
                     return true;
                 case NetDataType.LEAVE_BATTLE:
                     _ended = true;
@@ -463,7 +486,7 @@ public sealed class StubBattle
         }
 
         _send(NetDataType.DESTROY_BROADCAST, broadcast);
-        if (victim != _me)
+        if (victim != _me && Mode != NetDataType.GameMode_Survival)
         {
             // A scripted plane comes back by itself; the player asks with a relive request.
             _later.Add((_now + ReliveSeconds, () =>
