@@ -40,7 +40,7 @@ public sealed class SkillBattleSceneTests : IDisposable
         rig.Step(2);
 
         // The HUD's buttons are the skills' road now; the sandbox's own keys stand aside for them.
-        Assert.False(GameObject.FindFirstObjectOfType<SandboxSkillKeys>()!.Press(2));
+        Assert.False(GameObject.FindFirstObjectOfType<SandboxSkillKeys>()!.Press(2, scripted: false));
         ((SkillButtonBase)plane.GetSkill("s_punch_stunt")!.GetSkillButton()!).ButtonReleaseSkill();
         Assert.True(rig.StepUntil(() => plane.GetSkill("s_punch_stunt") is FistSkill { FistState: true }, 30));
         rig.Step(2);
