@@ -56,6 +56,11 @@ public sealed class StubTeamRoom
     /// <summary>The battle the room started, once it did.</summary>
     public StubBattle? Battle { get; private set; }
 
+    // The room kinds the room board tells apart: a numbered room shows its number and the invite.
+    private const int NumberedRoom = 1;
+    private const int RandomRoom = 2;
+    private int _teamType = NumberedRoom;
+
     /// <summary>Takes a team request; false when it is not one.</summary>
     public bool Receive(int code, object? record)
     {
@@ -65,15 +70,18 @@ public sealed class StubTeamRoom
             {
                 case NetDataType.CREATE_TEAM:
                     Open(mateIn: false);
+                    _teamType = NumberedRoom;
                     _mateJoinsAt = _now + MateJoinSeconds;
                     _send(NetDataType.CREATE_TEAM_RESULT, new CreateTeamResult { res = Ok(), team_info = Info() });
                     return true;
                 case NetDataType.ENTER_TEAM:
                     Open(mateIn: true);
+                    _teamType = NumberedRoom;
                     _send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult { res = Ok(), team_info = Info() });
                     return true;
                 case NetDataType.RANDOM_TEAM_MATCH:
                     Open(mateIn: true);
+                    _teamType = RandomRoom;
                     _send(NetDataType.RANDOM_TEAM_MATCH_RESULT, new RandomTeamMatchResult { res = Ok(), team_info = Info() });
                     return true;
                 case NetDataType.CHOOSE_PLANE when _open && record is ChoosePlane { plane_type: { Length: > 0 } type }:
@@ -141,7 +149,7 @@ public sealed class StubTeamRoom
     private TeamInfo Info()
     {
         var left = (long)Math.Max(0f, (CountdownSeconds - _now) * 1000f);
-        var info = new TeamInfo { team_id = _roomId, me = _me, init_countdown = (long)(CountdownSeconds * 1000f), left_countdown = left };
+        var info = new TeamInfo { teamType = _teamType, team_id = _teamType == RandomRoom ? string.Empty : _roomId, me = _me, init_countdown = (long)(CountdownSeconds * 1000f), left_countdown = left };
         if (_mateIn)
         {
             info.other.Add(_mate);
