@@ -76,6 +76,8 @@ public static class Program
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
+                case "--keys" or "--shots" when ScriptedPlay.TryTake(args, ref i):
+                    break;
                 default:
                     Console.Error.WriteLine("unknown argument: " + args[i]);
                     return 2;
@@ -121,6 +123,7 @@ public static class Program
             };
         }
 
+        ScriptedPlay.Attach(host);
         host.Run();
         if (screenshot is not null && frames <= 0)
         {

@@ -70,6 +70,9 @@ public static class TutorialTemplates
         var guidTip = tip.GameObject.AddComponent<GuidTip>();
         guidTip.Content = text;
         guidTip.BorderRect = tip;
+
+        // Above the own plane's panel, which floats over the middle of the view.
+        guidTip.OffSetPos = new Vector3(0f, 200f, 0f);
         board.GuidTip = guidTip;
 
         var joyBoard = UiKit.Image(rect, "JoyStickBoard", UiSprites.Ring, new Vector2(260f, 260f), UiPalette.Cyan.WithAlpha(0.6f));

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.RaylibBackend;
+
+namespace App;
+
+/// <summary>
+/// Developer flags for looking at the game without a hand on the keys: <c>--keys w@3-6,k@9,click:1149x192@40</c>
+/// presses a key (or clicks a canvas point) at a game time in seconds, holding it to the second time when one
+/// is given; <c>--shots 5,12,30 PREFIX</c> saves the canvas as PREFIX-5.png and so on when game time passes
+/// each mark. From the first scripted step on, the script takes the place of the keyboard and mouse.
+/// </summary>
+internal static class ScriptedPlay
+{
+    private static readonly List<(float At, float Until, Key? Key, Vector2 Point)> Steps = [];
+    private static readonly List<float> Shots = [];
+    private static string _prefix = "shot";
+
+    /// <summary>Takes the two flags at <paramref name="i"/>; false for another argument.</summary>
+    public static bool TryTake(string[] args, ref int i)
+    {
+        if (args[i] == "--keys" && i + 1 < args.Length)
+        {
+            foreach (var entry in args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (!TryStep(entry))
+                {
+                    Console.Error.WriteLine("--keys: skipping '" + entry + "'");
+                }
+            }
+
+            return true;
+        }
+
+        if (args[i] == "--shots" && i + 2 < args.Length)
+        {
+            foreach (var mark in args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (float.TryParse(mark, NumberStyles.Float, CultureInfo.InvariantCulture, out var at))
+                {
+                    Shots.Add(at);
+                }
+            }
+
+            _prefix = args[++i];
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Hooks the script and the shots to the window host.</summary>
+    public static void Attach(RaylibHost host)
+    {
+        if (Steps.Count == 0 && Shots.Count == 0)
+        {
+            return;
+        }
+
+        // The window's own input stays until the first scripted step: start-up reads it.
+        var input = new ScriptedInput();
+        var installed = false;
+        var held = new HashSet<int>();
+        var taken = new HashSet<int>();
+        host.FramePresented += h =>
+        {
+            var now = (float)h.Runtime.GameTimeAsDouble;
+            for (var s = 0; s < Steps.Count; s++)
+            {
+                var step = Steps[s];
+                if (!taken.Contains(s) && now >= step.At)
+                {
+                    if (!installed)
+                    {
+                        InputSystem.Install(h.Runtime, input);
+                        installed = true;
+                    }
+
+                    taken.Add(s);
+                    if (step.Key is { } key)
+                    {
+                        input.Press(key);
+                        held.Add(s);
+                    }
+                    else
+                    {
+                        input.Click(step.Point);
+                    }
+                }
+                else if (held.Contains(s) && now >= step.Until && step.Key is { } key)
+                {
+                    input.Release(key);
+                    held.Remove(s);
+                }
+            }
+
+            for (var k = Shots.Count - 1; k >= 0; k--)
+            {
+                if (now >= Shots[k])
+                {
+                    h.SaveCanvas(_prefix + "-" + Shots[k].ToString(CultureInfo.InvariantCulture) + ".png");
+                    Shots.RemoveAt(k);
+                }
+            }
+        };
+    }
+
+    private static bool TryStep(string entry)
+    {
+        var at = entry.LastIndexOf('@');
+        if (at <= 0)
+        {
+            return false;
+        }
+
+        var times = entry[(at + 1)..].Split('-');
+        if (!float.TryParse(times[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var from))
+        {
+            return false;
+        }
+
+        var until = from + 0.1f;
+        if (times.Length > 1 && !float.TryParse(times[1], NumberStyles.Float, CultureInfo.InvariantCulture, out until))
+        {
+            return false;
+        }
+
+        var what = entry[..at];
+        if (what.StartsWith("click:", StringComparison.Ordinal))
+        {
+            var xy = what[6..].Split('x');
+            if (xy.Length == 2 && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+            {
+                Steps.Add((from, until, null, new Vector2(x, y)));
+                return true;
+            }
+
+            return false;
+        }
+
+        if (!Enum.TryParse<Key>(what, ignoreCase: true, out var key))
+        {
+            return false;
+        }
+
+        Steps.Add((from, until, key, Vector2.Zero));
+        return true;
+    }
+}
