@@ -10,16 +10,16 @@ using Engine.DI;
 namespace Client.Tests;
 
 /// <summary>
-/// The team room against the client's built-in stand-in servers (on free loopback ports), as a player
-/// meets it out of the box: a room created, the scripted mate's arrival, the plane chosen, and the team
-/// battle started.
+/// A team room and a melee battle against the client's built-in stand-in servers (on free loopback ports), as a player
+/// meets them out of the box: a room up to the team battle; a battle up to its end, the ranking and the way
+/// back to the plane selection.
 /// </summary>
-public sealed class UiTeamRoomBuiltInServerTests : IDisposable
+public sealed class UiBuiltInServerTests : IDisposable
 {
     private readonly TestWorld _world = new();
     private readonly ClientStubServer _server = new(0, 0, 0);
 
-    public UiTeamRoomBuiltInServerTests()
+    public UiBuiltInServerTests()
     {
         GameEnvironment.Reset();
         SceneName.TargetScene = string.Empty;
@@ -73,6 +73,33 @@ public sealed class UiTeamRoomBuiltInServerTests : IDisposable
         LobbyRig.Press(Room, "SelectPlaneButtons/ReadyForBattle");
         Until(() => _world.Host.Runtime.Scenes.ActiveSceneName == SceneName.GameScene, "the team battle", 30);
         Assert.Equal("team", ProjectContext.ProjectContainer.Resolve<IWarehouse>().GetBattleField()?.battle_mode);
+    }
+
+    [Fact]
+    public void A_melee_battle_ends_in_the_reveal_and_the_ranking_and_play_again_leads_back_to_the_plane_selection()
+    {
+        _server.BattleLength = TimeSpan.FromSeconds(4);
+        _world.Host.LoadScene(SceneName.MainScene);
+        Until(() => Scene.TryResolve<SelectGameModeBoard>() is { } modes && modes.GameObject.ActiveSelf && ProjectContext.ProjectContainer.Resolve<IWarehouse>().GetLoginResult() is not null, "the mode selection");
+
+        ProjectContext.ProjectContainer.Resolve<PlayerData>().GameMode = "normal";
+        var planes = Scene.Resolve<SelectPlaneBoard>();
+        planes.Show();
+        _world.Step();
+        planes.OnButtonFight();
+        Until(() => _world.Host.Runtime.Scenes.ActiveSceneName == SceneName.GameScene, "the battle", 30);
+
+        Until(() => Scene.TryResolve<BattleOverBoard>() is { OkButton.ActiveSelf: true }, "the end of the reveal", 40);
+        var over = Scene.Resolve<BattleOverBoard>();
+        Assert.NotNull(over.Shown);
+        LobbyRig.Press(over, "Window/OKButton");
+        var replay = Scene.Resolve<ReplayBoard>();
+        Assert.True(replay.GameObject.ActiveSelf);
+        Assert.Equal(over.Shown!.rank_player.Count, replay.RankbBoard!.TotalItem);
+
+        LobbyRig.Press(replay, "PlayAgain");
+        Until(() => _world.Host.Runtime.Scenes.ActiveSceneName == SceneName.MainScene && Scene.TryResolve<SelectPlaneBoard>() is { } board && board.GameObject.ActiveSelf, "the plane selection", 30);
+        ReplayBoard.BackToSelectPlaneBoard = false;
     }
 
     private void Until(Func<bool> condition, string what, double realSeconds = 15) =>
