@@ -404,6 +404,35 @@ public sealed class SkillMissileTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_the_rush_halts_the_plane_and_the_own_camera_boost_while_the_run_goes_on()
+    {
+        var (plane, rush, camera) = Rush("p1", 1500, 1000);
+        plane.UseSkill(SkillFrameworkRig.Use("s_missile_sprint", "p1", plane.Position, Vector3.UnitY));
+        _rig.Step(10, 1f / 60f);
+
+        rush.StopRush();
+        var at = plane.Position;
+        _rig.Step(10, 1f / 60f);
+
+        Assert.Equal(at, plane.Position);
+        Assert.False(camera.Boosting);
+        Assert.Equal(SkillState.Running, rush.GetState());
+    }
+
+    [Fact]
+    public void A_plane_under_outside_control_is_not_moved_by_its_rush()
+    {
+        var (plane, rush, _) = Rush("p2", 1500, 1000);
+        Client.Plane.PlaneState.SetPlaneBeControlled(plane, true);
+
+        plane.UseSkill(SkillFrameworkRig.Use("s_missile_sprint", "p2", plane.Position, Vector3.UnitY));
+        _rig.Step(20, 1f / 60f);
+
+        Assert.Equal(new Vector3(1500, 1000, 0), plane.Position);
+        Assert.True(rush.IsSkillRunning);
+    }
+
+    [Fact]
     public void Another_plane_rushes_the_same_way_without_touching_the_own_camera()
     {
         var (plane, rush, camera) = Rush("p2", 1500, 1000);
