@@ -15,6 +15,7 @@ public static class BoardTemplates
         SelectPlaneBoardTemplate.Register();
         LobbyPlaneArt.RegisterAll();
         LobbyBoardTemplates.RegisterAll();
+        Client.Sdk.SDKLoginInstaller.RegisterTemplate();
         SelectGameModeBoardTemplate.Register();
         TransitionMask.Register();
         TeamRoomTemplates.Register();

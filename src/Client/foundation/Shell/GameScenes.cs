@@ -52,9 +52,9 @@ public static class GameScenes
         scenes.Register(SceneName.GameScene, Client.Battle.BattleScenes.BuildGame);
         scenes.Register(SceneName.GameMdoeTime, Client.Battle.BattleScenes.BuildGameModeTime);
 
-        // Placeholders until the tutorial and store login scenes are built.
+        // A placeholder until the tutorial scene is built.
         scenes.Register(SceneName.Tutorial, PlaceholderBuild(SceneName.Tutorial));
-        scenes.Register(SceneName.SDKLoginScene, PlaceholderBuild(SceneName.SDKLoginScene));
+        scenes.Register(SceneName.SDKLoginScene, Client.Sdk.SDKLoginInstaller.Build);
         Client.DevHarness.Scenes.BattleSandboxScene.RegisterIfArmed(runtime);
     }
 

@@ -1,0 +1,150 @@
+using System.Collections;
+using Client.Data;
+using Client.Foundation;
+using Engine;
+using Engine.DI;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Client.Sdk;
+
+/// <summary>
+/// Shares a screenshot with a QR-code icon blended into its lower-left corner: through QQ (written as
+/// a JPEG file first) for a QQ account, else to the WeChat circle. On the desktop neither app is
+/// installed, so the picture is taken and shown but shared nowhere.
+/// </summary>
+public sealed class ShareScreenWithQRCode : Component
+{
+    /// <summary>The shared file under the persistent data folder (JPEG content, the name kept).</summary>
+    public const string FileName = "/screen.png";
+
+    public const int JpegQuality = 75;
+
+    /// <summary>The WeChat scene of the circle.</summary>
+    public const int WxSceneTimeline = 1;
+
+    private IWechatManager? _wechat;
+    private IQQManager? _qq;
+    private LocalSerializedData? _localData;
+    private IWarehouse? _warehouse;
+
+    /// <summary>Shows the composed screenshot (may be absent).</summary>
+    public Image? TakeImage { get; set; }
+
+    /// <summary>The QR-code icon (a readable texture).</summary>
+    public Texture2D? Icon { get; set; }
+
+    /// <summary>The file last written, or null.</summary>
+    public string? WrittenFile { get; private set; }
+
+    [Inject]
+    public void Contruct(IWechatManager wechat, IQQManager qq, LocalSerializedData localData, IWarehouse warehouse)
+    {
+        _wechat = wechat;
+        _qq = qq;
+        _localData = localData;
+        _warehouse = warehouse;
+    }
+
+    /// <summary>The full path of the shared file.</summary>
+    public static string FilePath => AppPaths.PersistentDataPath + FileName;
+
+    public void TakeShot() => StartRoutine(Shot());
+
+    public void ShareImg(Texture2D texture)
+    {
+        if (_localData?.GetAccountType() == AccountTypeEnum.QQ)
+        {
+            if (_qq is null || !_qq.IsQQInstalled())
+            {
+                return;
+            }
+
+            var path = FilePath;
+            try
+            {
+                Directory.CreateDirectory(AppPaths.PersistentDataPath);
+                File.WriteAllBytes(path, Jpeg(texture));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                MyLog.Warn("shareImg", "the screenshot could not be written: " + e.GetType().Name);
+                return;
+            }
+
+            WrittenFile = path;
+            if (_warehouse?.ShareConfig is { } c)
+            {
+                _qq.ShareImage(c.title ?? string.Empty, c.title ?? string.Empty, c.content ?? string.Empty, c.url ?? string.Empty, path);
+            }
+
+            return;
+        }
+
+        if (_wechat is not null && _wechat.IsWechatInstalled())
+        {
+            _wechat.WxShareImg(Jpeg(texture), WxSceneTimeline);
+        }
+    }
+
+    /// <summary>
+    /// Blends <paramref name="second"/> into <paramref name="first"/> with its lower-left corner at
+    /// (<paramref name="startCorX"/>, <paramref name="startCorY"/>), pixels counted from the lower left:
+    /// each colour channel is s.a·s + (1 − s.a)·(f.a·f), the alpha f.a + s.a at most 1. Icon pixels
+    /// that fall outside <paramref name="first"/> are skipped.
+    /// </summary>
+    public static void ComposeTwoTexture(Texture2D first, Texture2D second, int startCorX, int startCorY)
+    {
+        for (var x = 0; x < second.Width; x++)
+        {
+            var fx = startCorX + x;
+            if (fx < 0 || fx >= first.Width)
+            {
+                continue;
+            }
+
+            for (var y = 0; y < second.Height; y++)
+            {
+                var fy = startCorY + y;
+                if (fy < 0 || fy >= first.Height)
+                {
+                    continue;
+                }
+
+                // Textures keep their rows top first; the blend counts them from the bottom.
+                var s = second.GetPixel(x, second.Height - 1 - y);
+                var row = first.Height - 1 - fy;
+                var f = first.GetPixel(fx, row);
+                var keep = 1f - s.A;
+                first.SetPixel(fx, row, new Color(
+                    (s.A * s.R) + (keep * (f.A * f.R)),
+                    (s.A * s.G) + (keep * (f.A * f.G)),
+                    (s.A * s.B) + (keep * (f.A * f.B)),
+                    MathF.Min(1f, f.A + s.A)));
+            }
+        }
+
+        first.Apply();
+    }
+
+    private static byte[] Jpeg(Texture2D texture) =>
+        JpegEncoder.Encode(texture.RawPixels, texture.Width, texture.Height, texture.BytesPerPixel, JpegQuality);
+
+    private IEnumerator Shot()
+    {
+        yield return Wait.EndOfFrame;
+        var shot = Screen.CaptureRect(new RectF(0f, 0f, Screen.Width, Screen.Height));
+        if (Icon is not null)
+        {
+            ComposeTwoTexture(shot, Icon, 100, 100);
+        }
+
+        if (TakeImage is not null)
+        {
+            TakeImage.Sprite = Sprite.FromTexture(shot, 1f, "Screenshot");
+        }
+
+        MyLog.Info("shareImg", "share");
+        ShareImg(shot);
+    }
+}
