@@ -29,6 +29,9 @@ public sealed class ClientStubServer : IDisposable
     public const int DefaultGamePort = 8401;
 
     private readonly Action<string> _note;
+
+    // The lobby's coins, boxes and goods, shared by every connection of this run.
+    private readonly LobbyStubAccount _lobby = new();
     private int _nextPlayer;
 
     /// <summary>Starts the three servers (a port of 0 takes any free one).</summary>
@@ -257,7 +260,12 @@ public sealed class ClientStubServer : IDisposable
             case NetDataType.CLIENT_VERSION:
                 _note("version check");
                 // The plane, skill and level tables every battle needs come with the version result.
-                connection.Send(NetDataType.CLIENT_VERSION_RESULT, new ClientVersionResult { res = Ok(), init_data = BattleSandboxScene.Version().init_data });
+                connection.Send(NetDataType.CLIENT_VERSION_RESULT, new ClientVersionResult
+                {
+                    res = Ok(),
+                    init_data = LobbyCatalogue.Dress(BattleSandboxScene.Version().init_data),
+                    release_config = LobbyCatalogue.Release(),
+                });
                 break;
             case NetDataType.LOGIN_PORTAL_SERVER:
                 var account = record is LoginPortal portal ? portal.account_type : -1;
@@ -291,7 +299,7 @@ public sealed class ClientStubServer : IDisposable
                     _players[connection] = id;
                 }
 
-                connection.Send(NetDataType.LOGIN_RESULT, new LoginResult
+                var loginResult = new LoginResult
                 {
                     res = Ok(),
                     player_id = id,
@@ -299,13 +307,15 @@ public sealed class ClientStubServer : IDisposable
                     number_id = 1024,
                     coin = 500,
                     box_count = 2,
-                });
+                };
+                _lobby.Fill(loginResult);
+                connection.Send(NetDataType.LOGIN_RESULT, loginResult);
                 break;
             case NetDataType.HB_REQ:
                 connection.Send(NetDataType.HB_RES, null);
                 break;
             case NetDataType.GET_BALANCE:
-                connection.Send(NetDataType.GET_BALANCE_RESULT, new GetBalanceResult { res = Ok(), coin_left = 500 });
+                connection.Send(NetDataType.GET_BALANCE_RESULT, new GetBalanceResult { res = Ok(), coin_left = _lobby.Coins });
                 break;
             case NetDataType.ENTER_BATTLE:
                 var entry = record as EnterBattle;
@@ -332,6 +342,11 @@ public sealed class ClientStubServer : IDisposable
                 lock (_battles)
                 {
                     current = _battles.GetValueOrDefault(connection);
+                }
+
+                if (_lobby.Answer(code, record, (c, r) => connection.Send(c, r)))
+                {
+                    break;
                 }
 
                 if (current is null || !current.Receive(code, record))
