@@ -43,6 +43,7 @@ public static class Program
         var diagnostics = false;
         var frames = 0;
         string? screenshot = null;
+        TapScript? taps = null;
         var audio = true;
         var width = Engine.Rendering.Screen.Width;
         var height = Engine.Rendering.Screen.Height;
@@ -78,6 +79,14 @@ public static class Program
                     break;
                 case "--keys" or "--shots" when ScriptedPlay.TryTake(args, ref i):
                     break;
+                case "--press-ui" when i + 1 < args.Length:
+                    taps = TapScript.Parse(args[++i]);
+                    if (taps is null)
+                    {
+                        return 2;
+                    }
+
+                    break;
                 default:
                     Console.Error.WriteLine("unknown argument: " + args[i]);
                     return 2;
@@ -86,6 +95,10 @@ public static class Program
 
         using var host = new RaylibHost(new WindowOptions { MaxFrames = frames, Audio = audio, Width = width, Height = height });
         var runtime = host.Runtime;
+        if (taps is not null)
+        {
+            host.FramePresented += h => taps.Run(runtime, h.FramesRun);
+        }
         if (uiGallery)
         {
             UiGallery.Load(runtime);

@@ -72,6 +72,8 @@ public static class SelectGameModeBoardTemplate
 
         var boxIcon = UiKit.Icon(openBox.Transform, "Icon", UiSprites.Box, 58f, new Vector2(-66f, 4f));
         boxIcon.RaycastTarget = false;
+        var showBox = openBox.GameObject.AddComponent<ShowOpenBoxDialog>();
+        openBox.OnClick.AddListener(showBox.OpenBoxDialog);
         board.SetReferences(openBox, coins, boxes);
         root.SetActive(false);
     }
@@ -90,6 +92,10 @@ public static class SelectGameModeBoardTemplate
         UiKit.Anchor((RectTransform)coins.Transform, new Vector2(1f, 0.5f), new Vector2(-330f, 0f));
         var boxes = LobbyLabels.Boxes(top, Vector2.Zero);
         UiKit.Anchor((RectTransform)boxes.Transform, new Vector2(1f, 0.5f), new Vector2(-130f, 0f));
+        var settings = UiKit.Button(top, "SettingButton", "设置", UiButtonStyle.Neutral, new Vector2(110f, 60f));
+        UiKit.Anchor((RectTransform)settings.Transform, new Vector2(1f, 0.5f), new Vector2(-580f, 0f));
+        var showSettings = settings.GameObject.AddComponent<ShowSettingBoard>();
+        settings.OnClick.AddListener(showSettings.ShowBoard);
         return (coins, boxes);
     }
 

@@ -149,7 +149,8 @@ public static class LobbyCatalogue
             plane.goods_id = string.IsNullOrEmpty(plane.goods_id) ? PlaneGoods(type) : plane.goods_id;
             plane.coin_price = plane.coin_price == 0 ? price : plane.coin_price;
             plane.show_order = at;
-            if (init.init_plane_skin_data.Find(k => k.plane_type == type) is null)
+            // The escape plane is lent for survival battles and has no skins to choose.
+            if (type != "p_escape" && init.init_plane_skin_data.Find(k => k.plane_type == type) is null)
             {
                 for (var k = 0; k < 3; k++)
                 {

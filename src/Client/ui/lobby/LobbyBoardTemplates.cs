@@ -70,17 +70,17 @@ public static class LobbyBoardTemplates
         CloseThrough(close, board);
 
         var shadow = UiKit.Image(face, "ShadowImage", LobbyArt.Plane, new Vector2(300f, 300f), new Color(0f, 0f, 0f, 0.45f));
-        shadow.RectTransform.AnchoredPosition = new Vector2(-396f, 36f);
+        shadow.RectTransform.AnchoredPosition = new Vector2(-376f, 36f);
         shadow.PreserveAspect = true;
         var picture = UiKit.Image(face, "PlaneImage", LobbyArt.Plane, new Vector2(300f, 300f));
-        picture.RectTransform.AnchoredPosition = new Vector2(-410f, 50f);
+        picture.RectTransform.AnchoredPosition = new Vector2(-390f, 50f);
         picture.PreserveAspect = true;
         board.ShadowImage = shadow;
         board.PlaneImage = picture;
         board.PlaneNameLabel = UiKit.Label(face, "PlaneName", "战机", UiTextStyle.Heading, TextAnchor.MiddleCenter, new Vector2(340f, 50f));
-        board.PlaneNameLabel.RectTransform.AnchoredPosition = new Vector2(-410f, -150f);
+        board.PlaneNameLabel.RectTransform.AnchoredPosition = new Vector2(-390f, -150f);
         board.PlaneDescription = UiKit.Label(face, "Description", string.Empty, UiTextStyle.Caption with { Color = UiPalette.TextBody }, TextAnchor.UpperLeft, new Vector2(340f, 100f));
-        board.PlaneDescription.RectTransform.AnchoredPosition = new Vector2(-410f, -225f);
+        board.PlaneDescription.RectTransform.AnchoredPosition = new Vector2(-390f, -225f);
         board.PlaneDescription.Wrap = true;
 
         string[] bars = ["攻击", "防御", "能量", "速度", "转向"];
@@ -115,7 +115,7 @@ public static class LobbyBoardTemplates
             var (name, caption) = PlaneDetailBoard.RecordNames[i];
             var column = i % 2;
             var row = i / 2;
-            var at = new Vector2(300f + (column * 190f), 210f - (row * 58f));
+            var at = new Vector2(280f + (column * 190f), 210f - (row * 58f));
             var plate = UiKit.Image(face, name, UiSprites.Plate, new Vector2(180f, 50f), UiPalette.PanelBottom.WithAlpha(0.7f));
             plate.RectTransform.AnchoredPosition = at;
             var label = UiKit.Label(plate.RectTransform, "Caption", caption, UiTextStyle.Caption with { Size = 18f }, TextAnchor.MiddleLeft);
@@ -169,11 +169,11 @@ public static class LobbyBoardTemplates
     private static void BuildSkinRow(GameObject root, GameObject entry, GameObject picture)
     {
         var rect = (RectTransform)root.Transform;
-        rect.SetGeometry(Centre, Centre, Centre, new Vector2(300f, 200f), Vector2.Zero);
+        rect.SetGeometry(Centre, Centre, Centre, new Vector2(310f, 200f), Vector2.Zero);
         var row = root.AddComponent<PlaneSkinItem>();
         var scale = root.AddComponent<ScaleChangeItem>();
         scale.HeightNormal = 200f;
-        scale.HeightSelected = 480f;
+        scale.HeightSelected = 490f;
         var face = UiKit.FillImage(rect, "Face", LobbyArt.Card, raycast: true);
         var button = root.AddComponent<Button>();
         button.TargetGraphic = face;
@@ -195,7 +195,7 @@ public static class LobbyBoardTemplates
         UiKit.Anchor(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -28f));
         row.PlaneNameText2 = title;
         var entries = UiKit.Node(selected, "Entries", new Vector2(280f, 400f));
-        UiKit.Anchor(entries, new Vector2(0.5f, 1f), new Vector2(0f, -56f));
+        UiKit.Anchor(entries, new Vector2(0.5f, 1f), new Vector2(0f, -66f));
         entries.Pivot = new Vector2(0.5f, 1f);
         var layout = entries.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8f;
@@ -215,20 +215,20 @@ public static class LobbyBoardTemplates
     private static void BuildSkinEntry(GameObject root, GameObject picture)
     {
         var rect = (RectTransform)root.Transform;
-        rect.SetGeometry(Centre, Centre, Centre, new Vector2(270f, 128f), Vector2.Zero);
+        rect.SetGeometry(Centre, Centre, Centre, new Vector2(280f, 128f), Vector2.Zero);
         var item = root.AddComponent<SelectedSkinItem>();
         var face = UiKit.FillImage(rect, "Face", UiSprites.Plate, UiPalette.PanelTop.WithAlpha(0.85f), raycast: true);
         var button = root.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Colors = UiKit.ButtonColors;
         button.OnClick.AddListener(item.Select);
-        var slot = UiKit.Node(rect, "Picture", new Vector2(110f, 110f), new Vector2(-70f, 0f));
+        var slot = UiKit.Node(rect, "Picture", new Vector2(110f, 110f), new Vector2(-80f, 0f));
         item.SpriteItemParent = slot;
         item.PictureTemplate = picture;
         var own = UiKit.Label(rect, "Own", OwnedLabel, UiTextStyle.Caption with { Color = UiPalette.Success }, TextAnchor.MiddleCenter, new Vector2(120f, 40f));
         own.RectTransform.AnchoredPosition = new Vector2(65f, 0f);
         item.OwnObject = own.GameObject;
-        var price = UiKit.Counter(rect, "Price", UiSprites.Coin, 120f, new Vector2(70f, 0f));
+        var price = UiKit.Counter(rect, "Price", UiSprites.Coin, 150f, new Vector2(62f, 0f));
         item.PriceObject = price.RectTransform.ParentRect!.GameObject;
         item.PriceLabel = price;
         var inUse = UiKit.Label(rect, "InUsing", InUseLabel, UiTextStyle.Caption with { Color = UiPalette.Gold }, TextAnchor.MiddleCenter, new Vector2(120f, 40f));
@@ -293,7 +293,7 @@ public static class LobbyBoardTemplates
         dialog.CloseBtn = close.GameObject;
 
         var count = UiKit.Counter(face, "BoxCount", UiSprites.Box, 160f);
-        UiKit.Anchor(count.RectTransform.ParentRect!, new Vector2(0f, 1f), new Vector2(110f, -36f));
+        UiKit.Anchor(count.RectTransform.ParentRect!, new Vector2(0f, 1f), new Vector2(130f, -110f));
         dialog.BoxCountLabel = count;
         var box = UiKit.Node(face, "Box", new Vector2(220f, 220f), new Vector2(0f, 40f));
         var glow = UiKit.Image(box, "Glow", UiSprites.Glow, new Vector2(360f, 360f), UiPalette.Gold.WithAlpha(0f));
@@ -344,6 +344,7 @@ public static class LobbyBoardTemplates
         var input = Ui.CreateInputField("NickNameInput", face, "输入昵称", 28f);
         ((RectTransform)input.Transform).SetGeometry(Centre, Centre, Centre, new Vector2(340f, 56f), new Vector2(-50f, 70f));
         ((Image)input.TargetGraphic!).Sprite = UiSprites.Plate;
+        ((Image)input.TargetGraphic!).Type = ImageType.Sliced;
         ((Image)input.TargetGraphic!).Color = UiPalette.Track;
         input.TextComponent!.Color = UiPalette.TextTitle;
         var rename = input.GameObject.AddComponent<RenameNickname>();

@@ -147,8 +147,8 @@ public static class SelectPlaneBoardTemplate
 
     private static void BuildProperty(RectTransform parent, SelectPlaneList list)
     {
-        var holder = UiKit.Node(parent, "Property", new Vector2(220f, 220f));
-        UiKit.Anchor(holder, new Vector2(0f, 0.5f), new Vector2(150f, 130f));
+        var holder = UiKit.Node(parent, "Property", new Vector2(150f, 150f));
+        UiKit.Anchor(holder, Vector2.Zero, new Vector2(110f, 150f));
         holder.Pivot = Centre;
         var image = UiKit.FillImage(holder, "PlanePropertyImage", null, Color.White);
         var flash = UiKit.FillImage(holder, "FlashPlanePropertyImg", null, new Color(1f, 1f, 1f, 0f));
@@ -156,7 +156,7 @@ public static class SelectPlaneBoardTemplate
         {
             var angle = (-90f + (i * 72f)) * MathF.PI / 180f;
             var label = UiKit.Label(holder, "Rating" + i, LobbyPlaneArt.RatingNames[i], UiTextStyle.Caption with { Size = 18f }, TextAnchor.MiddleCenter, new Vector2(60f, 26f));
-            label.RectTransform.AnchoredPosition = new Vector2(MathF.Cos(angle) * 122f, -MathF.Sin(angle) * 122f);
+            label.RectTransform.AnchoredPosition = new Vector2(MathF.Cos(angle) * 92f, -MathF.Sin(angle) * 92f);
         }
 
         list.PlanePropertyImage = image;
@@ -165,7 +165,7 @@ public static class SelectPlaneBoardTemplate
 
     private static void BuildSkillPanel(RectTransform parent, SelectPlaneList list)
     {
-        var area = UiKit.Node(parent, "SkillPanel", new Vector2(775f, 120f), new Vector2(-60f, -200f));
+        var area = UiKit.Node(parent, "SkillPanel", new Vector2(775f, 120f), new Vector2(-55f, -200f));
         var group = area.GameObject.AddComponent<CanvasGroup>();
         var animation = area.GameObject.AddComponent<SkillViewAnimation>();
         var line = UiKit.Image(area, "LineImage", UiSprites.BarFill, new Vector2(4f, 38f), UiPalette.Cyan);
@@ -216,13 +216,11 @@ public static class SelectPlaneBoardTemplate
         board.WxShareImage = UiSprites.ButtonSecondary;
         board.QqShareImage = UiSprites.ButtonSecondary;
         board.AdsButtonObj = ads.GameObject;
-        board.PositionOneFunc = new Vector3(-20f, 175f, 0f);
-        board.PositionTwoFunc = new Vector3(-20f, 175f, 0f);
-        board.PositionThreeFunc = new Vector3(-20f, 175f, 0f);
-        var detail = UiKit.Button(parent, "DetailButton", DetailLabel, UiButtonStyle.Neutral, new Vector2(130f, 60f));
-        UiKit.Anchor((RectTransform)detail.Transform, new Vector2(0f, 0f), new Vector2(150f, 90f));
-        ((RectTransform)detail.Transform).Pivot = Centre;
-        detail.OnClick.AddListener(board.OpenPlaneDetailBoard);
+
+        // The row is right-aligned: with fewer buttons it keeps to the right edge.
+        board.PositionOneFunc = new Vector3(-20f, 215f, 0f);
+        board.PositionTwoFunc = new Vector3(-20f, 215f, 0f);
+        board.PositionThreeFunc = new Vector3(-20f, 215f, 0f);
     }
 
     private static void BuildFightGroups(RectTransform parent, SelectPlaneBoard board)
