@@ -1,0 +1,194 @@
+using System.Numerics;
+using Client.Battle;
+using Client.Data;
+using Client.DevHarness.Scenes;
+using Client.Foundation;
+using Client.Plane;
+using Client.Tests.TestSupport;
+using Client.UI;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tests;
+
+/// <summary>The edge indicators: where an off-screen object's arrow sits, which arrows show and how faint.</summary>
+public sealed class HudIndicatorTests : IDisposable
+{
+    private const string Me = BattleSandboxScene.MyId;
+
+    private readonly TestWorld _world = new();
+    private readonly DataWarehouse _warehouse = new();
+    private readonly PlaneManager _planes = new();
+    private readonly StubPlane _own = new() { PlaneId = Me, Position = new Vector3(2000f, 2000f, 0f) };
+    private readonly BattleIndicator _indicator;
+
+    public HudIndicatorTests()
+    {
+        BattleSandboxScene.Seed(_warehouse, new FrameCounter(), BattleSandboxScene.Field());
+        _planes.Add(_own);
+        PlaneStatePanelArt.Register();
+        PlayBoardTemplate.Register();
+        var board = GameObject.Instantiate(Resources.Load<GameObject>(PlayBoard.Path)!);
+        _indicator = board.GetComponentInChildren<BattleIndicator>(true)!;
+        _indicator.GameCamera = new Camera375();
+        _indicator.Construct(null, _warehouse, _planes, new PlaneData { id = Me }, null);
+        board.SetActive(true);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private StubPlane Enemy(string id, float dx, float dy, string team = "red")
+    {
+        var plane = new StubPlane { PlaneId = id, Position = _own.Position + new Vector3(dx, dy, 0f), CanBeDetected = true, TeamId = team };
+        _planes.Add(plane);
+        return plane;
+    }
+
+    [Theory]
+    [InlineData(1000f, 0f, 500f, 0.005f)]
+    [InlineData(0f, 1000f, 0.003f, 300f)]
+    [InlineData(1000f, 1000f, 300f, 300f)]
+    [InlineData(-1000f, 0f, -500f, 0.005f)]
+    [InlineData(0f, -1000f, 0.003f, -300f)]
+    [InlineData(500f, 300f, 0f, 0f)]
+    public void The_edge_point_of_a_direction_on_a_500_by_300_rectangle(float x, float y, float px, float py)
+    {
+        var point = BattleIndicator.PointOfVector3AndRect(x, y, 500f, 300f);
+
+        Assert.Equal(px, point.X, 3);
+        Assert.Equal(py, point.Y, 3);
+        Assert.Equal(0f, point.Z);
+    }
+
+    [Theory]
+    [InlineData(800f, 0f, 1f, 0f)]
+    [InlineData(-800f, 0f, -1f, 0f)]
+    [InlineData(0f, 600f, 0f, 1f)]
+    [InlineData(0f, -600f, 0f, -1f)]
+    [InlineData(640f, 640f, 0.5f, 1f)]
+    [InlineData(-700f, -700f, -0.5f, -1f)]
+    [InlineData(800f, -300f, 1f, -0.5f)]
+    [InlineData(-800f, 300f, -1f, 0.5f)]
+    public void An_off_screen_enemy_gets_an_arrow_on_the_edge_toward_it(float dx, float dy, float sideX, float sideY)
+    {
+        Enemy("e", dx, dy);
+        _world.Step(4);
+
+        // Side 1 or -1: on that edge; 0: in the middle of the other axis; 0.5: between the middle and the corner.
+        var icon = Assert.Single(_indicator.EnemyIcons, i => i.GameObject.ActiveSelf);
+        var at = ((RectTransform)icon.Transform).AnchoredPosition;
+        OnSide(at.X, sideX, _indicator.X1);
+        OnSide(at.Y, sideY, _indicator.Y1);
+
+        // The arrow's up side points at the enemy.
+        var turn = icon.Transform.LocalRotationZ * MathF.PI / 180f;
+        var up = new Vector2(-MathF.Sin(turn), MathF.Cos(turn));
+        Assert.True(Vector2.Dot(up, Vector2.Normalize(new Vector2(dx, dy))) > 0.999f);
+    }
+
+    private static void OnSide(float value, float side, float half)
+    {
+        if (MathF.Abs(side) == 1f)
+        {
+            Assert.Equal(side * half, value, 2);
+        }
+        else if (side == 0f)
+        {
+            Assert.InRange(value, -0.1f, 0.1f);
+        }
+        else
+        {
+            Assert.True(Math.Sign(value) == Math.Sign(side) && MathF.Abs(value) < half, value + " lies between the middle and the corner");
+        }
+    }
+
+    [Fact]
+    public void The_rectangle_sits_inside_the_screen_and_the_view_uses_the_screen_s_real_aspect()
+    {
+        Assert.Equal(667f - 65f, _indicator.X1);
+        Assert.Equal(375f - 65f, _indicator.Y1);
+
+        // Just past the real right edge of the view (375 x 1334 / 750 = 667), still inside 375 x 1.78.
+        Enemy("edge", 667.2f, 0f);
+        Enemy("inside", 666f, 100f);
+        _world.Step(4);
+
+        Assert.Single(_indicator.EnemyIcons, i => i.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1500f, false, 0f)]
+    [InlineData(800f, true, 0.32f)]
+    [InlineData(999f, true, 0.2f)]
+    public void Enemies_fade_with_distance_and_none_shows_beyond_a_thousand(float dx, bool shown, float alpha)
+    {
+        Enemy("e", dx, 0f);
+        _world.Step(4);
+
+        var icons = _indicator.EnemyIcons.Where(i => i.GameObject.ActiveSelf).ToList();
+        Assert.Equal(shown ? 1 : 0, icons.Count);
+        if (shown)
+        {
+            Assert.Equal(alpha, icons[0].Images[0].Alpha, 2);
+        }
+    }
+
+    [Fact]
+    public void The_mvp_who_also_shot_the_own_plane_down_shows_only_the_revenge_arrow()
+    {
+        Enemy("k", 900f, 0f);
+        _warehouse.MvpId = "k";
+        _warehouse.EnemyKillMeId = "k";
+        _world.Step(4);
+
+        Assert.True(_indicator.RevengeIcon!.ActiveSelf);
+        Assert.False(_indicator.MvpIcon!.ActiveSelf);
+        Assert.DoesNotContain(_indicator.EnemyIcons, i => i.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_teammate_off_the_left_edge_shows_name_and_distance_on_the_inner_side_and_no_mvp_arrow()
+    {
+        var mate = Enemy("p0", -3000f, 0f, team: _warehouse.MyTeamId ?? "blue");
+        _warehouse.GetBattlePlayerData("p0")!.team_id = mate.TeamId!;
+        _warehouse.MvpId = "p0";
+        _world.Step(4);
+
+        var icon = Assert.Single(_indicator.TeammateIcons, i => i.GameObject.ActiveSelf);
+        Assert.Equal(icon.PositionLeft2, icon.FitRect!.AnchoredPosition);
+        Assert.Equal("3000", icon.DistanceLabel!.Content);
+        Assert.Equal("p0", icon.NicknameLabel!.Content);
+        Assert.False(_indicator.MvpIcon!.ActiveSelf);
+    }
+
+    /// <summary>Stand-in for the battle camera: size 375, everything counts as on camera.</summary>
+    private sealed class Camera375 : IGameCamera
+    {
+        public float OrthographicSize => 375f;
+
+        public void ShowDamaged()
+        {
+        }
+
+        public bool IsOutOfCamera(Vector3 position) => false;
+
+        public string? GetTrackTargetId() => null;
+
+        public void SetTrackTarget(string? targetPlaneId)
+        {
+        }
+
+        public void SwitchTargetNext()
+        {
+        }
+
+        public void SwitchTargetPrevious()
+        {
+        }
+
+        public void MoveToPosition(Vector3 position, float time)
+        {
+        }
+    }
+}
