@@ -306,6 +306,23 @@ public sealed class SkillHookTests : IDisposable
     }
 
     [Fact]
+    public void The_strafe_released_again_starts_its_volley_over_instead_of_firing_two()
+    {
+        var plane = _rig.SpawnPlane("p1", "p_hook", new Vector3(2000f, 1500f, 0f));
+        _rig.Skill<HookFireSkill>(plane, "s_hook_fire", Fire());
+        var strafe = _rig.Skill<HookStrafeSkill>(plane, "s_hook_stunt", null);
+        strafe.InitData = new HookStrafeSkill.HookStrafeSkillInitData { Interval = 1f };
+
+        plane.UseSkill(SkillFamilyRig.Use(plane, "s_hook_stunt"));
+        _rig.Step(30);
+        plane.UseSkill(SkillFamilyRig.Use(plane, "s_hook_stunt"));
+        _rig.Step(66);
+
+        Assert.Equal(3, strafe.ShotsFired);
+        Assert.Equal(2f, strafe.Duration);
+    }
+
+    [Fact]
     public void The_lines_run_from_the_hook_to_both_wing_points_of_the_plane()
     {
         var me = _rig.SpawnPlane("p1", "p_hook", new Vector3(2000f, 1500f, 0f));

@@ -31,9 +31,8 @@ public static class HookSkillArt
 
     public static void DressSprint(GameObject root, SkillBase skill) => ((HookSkill)skill).HookTemplate = HookObject.Value;
 
-    public static void DressStunt(GameObject root, SkillBase skill)
-    {
-    }
+    /// <summary>The strafe reads running for about a full magazine's volley.</summary>
+    public static void DressStunt(GameObject root, SkillBase skill) => skill.Duration = 2f;
 
     private static void BuildPellet(GameObject root)
     {

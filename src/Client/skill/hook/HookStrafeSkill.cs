@@ -24,6 +24,7 @@ public class HookStrafeSkill : UltimateSkillBase
     private UseSkillDispatcher? _useSkillDispatcher;
     private HookStrafeSkillInitData _initData = new();
     private WaitSeconds? _wait;
+    private RoutineHandle? _volley;
 
     /// <summary>The volley's values (template values).</summary>
     public HookStrafeSkillInitData InitData
@@ -52,7 +53,9 @@ public class HookStrafeSkill : UltimateSkillBase
         base.OnSkillStart();
         if (User is { } user && _warehouse is not null && string.Equals(user.PlaneId, _warehouse.MyPlaneId, StringComparison.Ordinal))
         {
-            StartRoutine(ShootRoutine());
+            // One volley at a time: a use released again starts the volley over.
+            StopRoutine(_volley);
+            _volley = StartRoutine(ShootRoutine());
         }
     }
 
