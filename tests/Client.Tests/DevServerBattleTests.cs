@@ -190,6 +190,27 @@ public sealed class DevServerBattleTests
         var lines = Sent<BattleMsgBroadcast>();
         Assert.Equal(("me", "你好"), (lines[0].player_id, lines[0].msg_content));
         Assert.Contains(lines, l => l.player_id!.StartsWith("bot-", StringComparison.Ordinal));
+        Assert.All(lines.Skip(1), l => Assert.True(int.TryParse(l.msg_content, out _), "an expression number: " + l.msg_content));
+    }
+
+    [Fact]
+    public void Once_the_client_reports_the_scripted_shots_that_hit_only_its_reports_count()
+    {
+        var battle = Start();
+        battle.Receive(NetDataType.PLANE_DATA, At(1500, 1000));
+        battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me", damaged = 30, weapon_id = { "s1" } });
+
+        var hit = Assert.Single(Sent<DamageBroadcast>());
+        Assert.Equal(("bot-1", "me", 70), (hit.attack_plane_data!.id, hit.damaged_plane_data!.id, hit.damaged_plane_data.state_data!.hp));
+        Assert.Equal(["s1"], hit.weaponid);
+
+        Run(battle, 30f);
+        Assert.NotEmpty(Sent<UseSkillBroadcast>());
+        Assert.Single(Sent<DamageBroadcast>());
+
+        // A report naming a plane that is not in the battle changes nothing.
+        battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "nobody", damaged_plane_id = "me", damaged = 30 });
+        Assert.Single(Sent<DamageBroadcast>());
     }
 
     [Fact]

@@ -344,12 +344,13 @@ public sealed class ClientStubServer : IDisposable
                     current = _battles.GetValueOrDefault(connection);
                 }
 
-                if (_lobby.Answer(code, record, (c, r) => connection.Send(c, r)))
+                // The battle first: a match cancel while one is sought ends that battle too.
+                if (current is not null && current.Receive(code, record))
                 {
                     break;
                 }
 
-                if (current is null || !current.Receive(code, record))
+                if (!_lobby.Answer(code, record, (c, r) => connection.Send(c, r)))
                 {
                     _note("game request " + code.ToString(CultureInfo.InvariantCulture) + " not answered");
                 }

@@ -35,7 +35,8 @@ public sealed class StubBattle
     private const float DroneRespawnSeconds = 12f;
     private static readonly string[] BotTypes = ["p_punch", "p_ninja", "p_snipe", "p_hook"];
     private static readonly string[] BotNames = ["疾风", "雷霆", "苍鹰", "夜枭"];
-    private static readonly string[] BotLines = ["来追我呀！", "打得好！", "小心身后！", "再来一局！"];
+    // Chat carries the number of an expression, not words.
+    private const int Expressions = 4;
 
     private readonly object _gate = new();
     private readonly Action<int, object?> _send;
@@ -49,6 +50,7 @@ public sealed class StubBattle
     private float _nextChat = 20f;
     private bool _ended;
     private bool _matching;
+    private bool _clientJudgesShots;
 
     /// <summary>
     /// Starts a battle for the player; the entry result goes out at once (for a battle a team room
@@ -168,7 +170,7 @@ public sealed class StubBattle
             {
                 _nextChat = _now + 30f;
                 var speaker = _pilots[1 + ((int)_now % (_pilots.Count - 1))];
-                Chat(speaker.Id, BotLines[(int)(_now / 30f) % BotLines.Length]);
+                Chat(speaker.Id, ((int)(_now / 30f) % Expressions).ToString(CultureInfo.InvariantCulture));
             }
 
             if (_now >= (float)Length.TotalSeconds)
@@ -202,6 +204,11 @@ public sealed class StubBattle
                     return true;
                 case NetDataType.DAMAGE when record is Damage damage:
                     Hit(damage);
+                    return true;
+                case NetDataType.ROBOT_DAMAGE when record is RobotDamage robot:
+                    // The client judges the scripted planes' shots it draws; from now on they count, not ours.
+                    _clientJudgesShots = true;
+                    HitBy(Find(robot.attack_robot_id), Find(robot.damaged_plane_id), robot.damaged, robot.weapon_id);
                     return true;
                 case NetDataType.RELIVE:
                     Relive(_me);
@@ -409,26 +416,37 @@ public sealed class StubBattle
         var shooter = pilot;
         _later.Add((_now + 0.4f, () =>
         {
-            if (!shooter.Alive || !_me.Alive || Vector2.Distance(shooter.At, _me.At) > FireRange * 1.2f)
+            if (!_clientJudgesShots && Vector2.Distance(shooter.At, _me.At) <= FireRange * 1.2f)
             {
-                return;
-            }
-
-            _me.Hp = Math.Max(0, _me.Hp - ShotDamage);
-            var broadcast = new DamageBroadcast
-            {
-                frame = Frame,
-                attack_plane_data = PlaneOf(shooter, withMove: false),
-                damaged_plane_data = PlaneOf(_me, withMove: false),
-                damaged = ShotDamage,
-            };
-            broadcast.weaponid.Add(weapon);
-            _send(NetDataType.DAMAGE_BROADCAST, broadcast);
-            if (_me.Hp == 0)
-            {
-                Destroy(_me, shooter, weapon);
+                HitBy(shooter, _me, ShotDamage, [weapon]);
             }
         }));
+    }
+
+    // A scripted plane's shot that hit: the target loses hit points, and falls at none left.
+    private void HitBy(Pilot? shooter, Pilot? target, int damaged, List<string> weapons)
+    {
+        if (shooter is null || target is null || shooter == target || !shooter.Alive || !target.Alive || damaged <= 0
+            || SameTeam(shooter, target))
+        {
+            return;
+        }
+
+        var dealt = Math.Min(target.Hp, Math.Min(damaged, FullHp));
+        target.Hp -= dealt;
+        var broadcast = new DamageBroadcast
+        {
+            frame = Frame,
+            attack_plane_data = PlaneOf(shooter, withMove: false),
+            damaged_plane_data = PlaneOf(target, withMove: false),
+            damaged = dealt,
+        };
+        broadcast.weaponid.AddRange(weapons);
+        _send(NetDataType.DAMAGE_BROADCAST, broadcast);
+        if (target.Hp == 0)
+        {
+            Destroy(target, shooter, weapons.Count > 0 ? weapons[0] : null);
+        }
     }
 
     private void Hit(Damage damage)
