@@ -175,6 +175,33 @@ public sealed class LobbySelectPlaneTests : IDisposable
     }
 
     [Fact]
+    public void An_accepted_entry_without_a_battlefield_says_so_and_loads_nothing()
+    {
+        Show(NetDataType.GameMode_Melle);
+        _rig.Network.Script[NetDataType.ENTER_BATTLE] = _ => new EnterBattleResult { res = new MsgResult { res_code = NetMessageResultCode.OK } };
+
+        LobbyRig.Press(Board, "ReadyObject/FightButton");
+        _rig.World.Step(10);
+
+        Assert.Equal(SelectPlaneBoard.EntryFailedText, _rig.TipText);
+        Assert.DoesNotContain(SceneName.EmptyScene, _rig.Loads);
+    }
+
+    [Theory]
+    [InlineData("p_missile", "UI/Plane/detail_p_missile")]
+    [InlineData("p-skin_2", "UI/Plane/detail_p-skin_2")]
+    [InlineData("../Update/evil", null)]
+    [InlineData("p/missile", null)]
+    [InlineData("p.missile", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void Resource_paths_take_server_strings_only_as_plain_keys(string? key, string? path)
+    {
+        Assert.Equal(path, LobbyPaths.Join(LobbyPaths.DetailPrefix, key));
+        Assert.Equal(path is null, _rig.Logs.Contains("refused a resource key", Engine.LogSeverity.Warning));
+    }
+
+    [Fact]
     public void An_answer_held_from_an_earlier_entry_does_not_start_the_next_battle()
     {
         Show(NetDataType.GameMode_Melle);
