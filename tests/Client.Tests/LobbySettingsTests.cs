@@ -133,6 +133,22 @@ public sealed class LobbySettingsTests : IDisposable
         Assert.Contains(SceneName.MainScene, _rig.Loads);
     }
 
+    [Fact]
+    public void Quitting_reports_the_whole_seconds_since_entering_the_game()
+    {
+        var reporter = new GameObject("SendLeavePageMessageOnQuit").AddComponent<SendLeavePageMessageOnQuit>();
+        reporter.Construct(_rig.Warehouse, _rig.Container.Resolve<IosSDK>());
+        reporter.Inject(_rig.Analytics);
+        _rig.Warehouse.TimeEnterBattle = Time.RealtimeSinceStartup;
+
+        _rig.World.Host.AdvanceRealTime(42.5);
+        _rig.World.Host.Quit();
+        _rig.World.Step();
+
+        var reported = Assert.Single(_rig.Analytics.Events(), e => e.Name == "battleTime");
+        Assert.InRange(reported.Value ?? -1, 42, 43);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

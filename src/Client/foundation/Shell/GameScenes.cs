@@ -90,6 +90,9 @@ public static class GameScenes
 
         // Shows the lobby's transition mask when the scene starts.
         new GameObject("MainScenePreloadAssets").AddComponent<Qor.Game.Spawner.MainScenePreloadAssets>();
+
+        // Reports the playing time when the application quits from the lobby.
+        new GameObject("SendLeavePageMessageOnQuit").AddComponent<SendLeavePageMessageOnQuit>();
     }
 
     private static void BuildEmpty(SceneBuildContext ctx) =>
