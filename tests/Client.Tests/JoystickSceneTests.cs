@@ -24,7 +24,9 @@ public sealed class JoystickSceneTests : IDisposable
 
         stick.Press(5);
         stick.Deflect(5, new Vector2(1f, 0f));
-        _rig.Step(60);
+
+        // Half a second: a second would reach the sandbox's stone on the right, which turns the plane along its edge.
+        _rig.Step(30);
 
         var move = BattleSceneRig.Warehouse.GetMoveData(BattleSandboxScene.MyId)!;
         Assert.Equal(1, move.speed_state);

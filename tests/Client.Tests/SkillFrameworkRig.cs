@@ -88,6 +88,8 @@ public sealed class RecordingUltimateSet : IPlaneUltimateSkillStateManager
 {
     public HashSet<string> Planes { get; } = [];
 
+    public bool IsInUltimateSkillState(string planeId) => Planes.Contains(planeId);
+
     public void AddPlane(string planeId) => Planes.Add(planeId);
 
     public void RemovePlane(string planeId) => Planes.Remove(planeId);

@@ -1,11 +1,13 @@
 namespace Client.Data;
 
 /// <summary>
-/// The set of planes now in their ultimate skill, read by the in-battle achievements. Stand-in
-/// with the members the ultimate skills call; the achievements work adds the set itself.
+/// The set of planes now in their ultimate skill, read by the in-battle achievements and kept
+/// by the ultimate skills.
 /// </summary>
 public interface IPlaneUltimateSkillStateManager
 {
+    bool IsInUltimateSkillState(string planeId);
+
     void AddPlane(string planeId);
 
     void RemovePlane(string planeId);

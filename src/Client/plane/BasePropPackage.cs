@@ -126,6 +126,15 @@ public class BasePropPackage : Component, IPropPackage, ITriggerHandler2D
     /// <inheritdoc />
     public void OnTriggerExit2D(Collider2D other)
     {
+        if (other is not null)
+        {
+            OnLeave(other);
+        }
+    }
+
+    /// <summary>What the package does when another collider leaves it; most do nothing.</summary>
+    protected virtual void OnLeave(Collider2D other)
+    {
     }
 
     /// <summary>What the package does when another collider enters it; plain map objects do nothing.</summary>

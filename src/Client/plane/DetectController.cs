@@ -21,7 +21,6 @@ public interface IDetectSystem
 public class DetectController : Component, IDetectSystem
 {
     private IEnemyDetector? _enemyDetector;
-    private Client.Data.IWarehouse? _warehouse;
     private IPlane? _blockPlane;
     private int _lastFrame = -1;
 
@@ -41,25 +40,15 @@ public class DetectController : Component, IDetectSystem
     public int SearchCount { get; private set; }
 
     [Inject]
-    public void Construct([Inject(Optional = true)] IEnemyDetector? enemyDetector = null, [Inject(Optional = true)] Client.Data.IWarehouse? warehouse = null)
-    {
-        _enemyDetector = enemyDetector;
-        _warehouse = warehouse;
-    }
+    public void Construct([Inject(Optional = true)] IEnemyDetector? enemyDetector = null) => _enemyDetector = enemyDetector;
 
     /// <summary>Sets the search cone and sizes its display to it, centred on the heading.</summary>
     public virtual void BindData(float angle, float radius)
     {
         Angle = angle;
         Distance = radius;
-        if (View is { } view)
-        {
-            view.Show(angle, radius);
-
-            // Only the own pilot sees a cone: one under every plane would crowd the battlefield.
-            var plane = Plane ??= GetComponent<IPlane>();
-            view.GameObject.SetActive(plane is not null && string.Equals(plane.PlaneId, _warehouse?.MyPlaneId, StringComparison.Ordinal));
-        }
+        // The spawner shows the cone under the own plane only.
+        View?.Show(angle, radius);
     }
 
     /// <summary>The enemy the lock-on holds, or none out of the camera.</summary>

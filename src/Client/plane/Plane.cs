@@ -512,7 +512,8 @@ public class Plane : Component, IPlane, ITriggerHandler2D
             return;
         }
 
-        SkinAnimator?.Bind(this, skin, skin.GetComponentInChildren<SpriteRenderer>());
+        // The skin may still be switched off while its spawn runs: its renderer is found all the same.
+        SkinAnimator?.Bind(this, skin, skin.GetComponentInChildren<SpriteRenderer>(true));
         skin.Transform.SetParentAndResetArgs(SkinSlot ?? Transform);
     }
 

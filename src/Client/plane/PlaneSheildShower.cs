@@ -45,6 +45,7 @@ public class PlaneSheildShower : Component
         instance.Transform.LocalPosition = Vector3.Zero;
         instance.Transform.LocalRotationZ = 0f;
         instance.Transform.LocalScale = Vector3.One;
+        instance.GetComponent<CloseRendererWhenTargetPlaneInvisiable>()?.BindData(GetComponent<IPlane>());
     }
 
     /// <summary>A hit flash, at most one every 0.35 s.</summary>

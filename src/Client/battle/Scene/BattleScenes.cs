@@ -61,6 +61,11 @@ public static class BattleScenes
         executors.AddComponent<DamageBroadcastExecutor>();
         executors.AddComponent<CorrectPositionExecutor>();
         executors.AddComponent<PickupPropBroadcastExecutor>();
+        var achievements = new GameObject("AchievementWatchers");
+        achievements.AddComponent<AchievementWatcher>();
+        achievements.AddComponent<OneSkillKillTwoEnemyAchievementWatcher>();
+        achievements.AddComponent<TerminatorAchievementWatcher>();
+        achievements.AddComponent<RampageAchievementWatcher>();
         if (!survival)
         {
             executors.AddComponent<GameEndExecutor>().ShowsBoard = false;

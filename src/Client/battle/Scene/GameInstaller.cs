@@ -95,6 +95,14 @@ public class GameInstaller : ComponentInstaller
         Container.Bind<IManager<IPlaneStateUI>>().To<ManagerItemByDic<IPlaneStateUI>>().AsSingle();
         Container.Bind<IManager<IBullet>>().To<ManagerItemByDic<IBullet>>().AsSingle();
         Container.BindInstance<IMapBoarder>(MapBoarder ?? throw new InvalidOperationException("the battle scene has no map border"));
+        if (!survival)
+        {
+            // Made at once: it keeps the MVP strengthened from the first second of the battle.
+            Container.Bind<MvpPowerStrengthener>().FromNewComponentOnNewObject(nameof(MvpPowerStrengthener)).AsTransient().NonLazy();
+        }
+
+        Container.Bind<IAchievementWarehouse>().To<AchievementWarehouse>().AsSingle();
+        Container.Bind<IPlaneUltimateSkillStateManager>().To<PlaneUltimateSkillStateManager>().AsSingle();
         Container.Bind<IManager<ReloadMagazineShower>>().To<ManagerItemByDic<ReloadMagazineShower>>().AsSingle();
         Container.Bind<IManager<PropPlaneStateUI>>().To<ManagerItemByDic<PropPlaneStateUI>>().AsSingle();
         if (survival)

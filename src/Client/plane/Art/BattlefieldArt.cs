@@ -140,13 +140,28 @@ public static class BattlefieldArt
         Look(root, "Look", Shared("stone_" + name, size, size, t => PaintStone(t, StableSeed(name))), StoneOrder);
     }
 
+    // Seven puffs around the centre; each turns see-through on its own near the own plane.
+    private static readonly (float X, float Y, float Scale)[] CloudPuffs =
+    [
+        (0f, 0f, 1.25f), (-150f, 40f, 1f), (150f, -30f, 1.05f), (-70f, -110f, 0.9f),
+        (80f, 115f, 0.95f), (-190f, -70f, 0.75f), (200f, 90f, 0.8f),
+    ];
+
     private static void BuildCloud(GameObject root)
     {
-        root.AddComponent<BasePropPackage>();
-        root.AddComponent<CircleCollider2D>().Radius = 220f;
-        var look = Look(root, "Look", Shared("cloud", 320, 200, PaintCloud), CloudOrder);
-        look.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        look.Color = new Color(1f, 1f, 1f, 0.85f);
+        var area = root.AddComponent<Client.Battle.CloudArea>();
+        root.AddComponent<CircleCollider2D>().Radius = 240f;
+        var sprite = Shared("cloud", 320, 200, PaintCloud);
+        for (var i = 0; i < CloudPuffs.Length; i++)
+        {
+            var (x, y, scale) = CloudPuffs[i];
+            var look = Look(root, "Puff" + i, sprite, CloudOrder + i);
+            look.Transform.LocalPosition = new Vector3(x, y, 0f);
+            look.Transform.LocalScale = new Vector3(scale, scale * 0.9f, 1f);
+            var child = look.GameObject.AddComponent<Client.Battle.ChildCloud>();
+            child.Renderer = look;
+            area.ChildClouds.Add(child);
+        }
     }
 
     private static void BuildDrone(GameObject root, Color color)

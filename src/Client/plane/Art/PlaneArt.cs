@@ -112,6 +112,13 @@ public static class PlaneArt
         plane.TriggerCollider = collider;
         plane.StateShower = shower;
         plane.DetectController = detect;
+        var cloud = root.AddComponent<PlaneBehaviourInCloud>();
+        cloud.Plane = plane;
+        plane.CloudBehaviour = cloud;
+        root.AddComponent<PlaneHitStone>().HitEffect = StoneSparks();
+        var far = root.AddComponent<PlaneOutOfCameraOptimize>();
+        far.Objects.Add(trail.GameObject);
+        far.Objects.Add(fires.GameObject);
         detect.Plane = plane;
         var cone = new GameObject("DetectView");
         cone.Transform.SetParent(root.Transform, false);
@@ -147,8 +154,30 @@ public static class PlaneArt
         glow.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
     }
 
-    private static void BuildShield(GameObject root) =>
+    private static void BuildShield(GameObject root)
+    {
         Look(root, "Bubble", Shared("plane_shield", PaintShield), BodyOrder + 2).Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+        root.AddComponent<CloseRendererWhenTargetPlaneInvisiable>();
+    }
+
+    private static GameObject? _stoneSparks;
+
+    private static GameObject StoneSparks() => _stoneSparks ??= GameObject.CreateTemplate("StoneSparks", root =>
+    {
+        Look(root, "Sparks", Shared("plane_stone_sparks", PaintSparks), BodyOrder + 6).Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+        root.AddComponent<DespawnAfterTime>().DelayTime = 0.25f;
+    });
+
+    private static void PaintSparks(TexturePainter p)
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            var a = i * MathF.Tau / 10f;
+            p.StrokeLine(new Vector2(64 + (10 * MathF.Cos(a)), 64 + (10 * MathF.Sin(a))), new Vector2(64 + (54 * MathF.Cos(a)), 64 + (54 * MathF.Sin(a))), 4, new Color(1f, 0.85f, 0.4f, 0.95f));
+        }
+
+        p.FillCircle(64, 64, 12, new Color(1f, 1f, 0.85f, 1f));
+    }
 
     private static GameObject Explosion() => _explosion ??= GameObject.CreateTemplate("PlaneExplosion", root =>
     {

@@ -1,0 +1,178 @@
+using System.Collections;
+using System.Numerics;
+using Client.Battle;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.DI;
+using Qor.ObjectPool;
+
+namespace Client.Plane;
+
+/// <summary>
+/// Keeps the own plane out of stones: on contact the plane leaves the player's control for a few
+/// frames, slows down and turns a little each frame until its nose runs along the stone's edge,
+/// reporting its position and heading each of those frames. Remote planes follow their own clients.
+/// </summary>
+public sealed class PlaneHitStone : Component, ITriggerHandler2D
+{
+    private const float MinShowParticleInterval = 0.1f;
+
+    private PlaneMove? _move;
+    private Plane? _plane;
+    private PlaneStateBase? _planeState;
+    private RoutineHandle? _routine;
+    private float _lastShowParticleTime = float.NegativeInfinity;
+    private IBattleEventDataHandler? _battleEventHandler;
+    private IPool? _pool;
+    private string? _playerPlaneId;
+
+    /// <summary>The spark effect at the contact (a template value).</summary>
+    public GameObject? HitEffect { get; set; }
+
+    /// <summary>Where between plane and stone the effect sits.</summary>
+    public float LerpFactor { get; set; } = 0.5f;
+
+    /// <summary>How far along the nose the effect is shifted.</summary>
+    public float YDelta { get; set; } = 0.5f;
+
+    /// <summary>Frames of the stone turn.</summary>
+    public float CorrectFrame { get; set; } = 8f;
+
+    /// <summary>True while the stone turn runs.</summary>
+    public bool IsHitStone { get; private set; }
+
+    [Inject]
+    public void Construct([Inject(Optional = true)] IBattleEventDataHandler? eventDataHandler = null,
+        [Inject(Optional = true)] IPool? pool = null, [Inject(Optional = true)] PlaneData? data = null)
+    {
+        _battleEventHandler = eventDataHandler;
+        _pool = pool;
+        _playerPlaneId = data?.id;
+    }
+
+    public void OnTriggerEnter2D(Collider2D other) => Contact(other);
+
+    public void OnTriggerStay2D(Collider2D other) => Contact(other);
+
+    public void OnTriggerExit2D(Collider2D other)
+    {
+        if (other?.GetComponent<Stone>() is not null && IsHitStone)
+        {
+            StopTurn();
+            Finish();
+        }
+    }
+
+    protected override void Awake() => FindParts();
+
+    protected override void OnEnable() => IsHitStone = false;
+
+    protected override void OnDisable() => _move?.ResumeRotate();
+
+    private void FindParts()
+    {
+        _move ??= GetComponent<PlaneMove>();
+        _plane ??= GetComponent<Plane>();
+        _planeState ??= GetComponent<PlaneStateBase>();
+    }
+
+    private void Contact(Collider2D other)
+    {
+        if (other?.GetComponent<Stone>() is not { } stone)
+        {
+            return;
+        }
+
+        FindParts();
+        if (_plane is null || _playerPlaneId is null || !string.Equals(_plane.PlaneId, _playerPlaneId, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        StopTurn();
+        _routine = StartRoutine(Turn(stone));
+    }
+
+    private void StopTurn()
+    {
+        if (_routine is not null)
+        {
+            StopRoutine(_routine);
+            _routine = null;
+        }
+    }
+
+    private IEnumerator Turn(Stone stone)
+    {
+        var plane = _plane!;
+        var up = Transform.Up;
+        if (Time.GameTime - _lastShowParticleTime > MinShowParticleInterval && HitEffect is not null && _pool is not null)
+        {
+            _lastShowParticleTime = Time.GameTime;
+            var at = Vector3.Lerp(plane.Position, stone.Position, LerpFactor) + (Normalised(up) * YDelta);
+            if (_pool.Spawn(HitEffect, at) is { } effect)
+            {
+                effect.Transform.RotationZ = Transform.RotationZ;
+            }
+        }
+
+        IsHitStone = true;
+        plane.SetIsInControl(false);
+        _move?.PauseRotate();
+        if (_move is not null)
+        {
+            _move.Speed = plane.GetPlaneConfigData().slow_speed;
+        }
+
+        if (_planeState is { } state)
+        {
+            state.PausePlaneTrail();
+            state.ShowPlaneTrailState(0);
+        }
+
+        // Along the stone's edge, on the side the plane was already heading: the part of the heading
+        // perpendicular to the line to the stone. Head-on (no such part) it keeps its heading.
+        var d = (stone.Position - plane.Position) with { Z = 0f };
+        var along = up - (d.LengthSquared() > 1e-12f ? Vector3.Dot(up, d) / d.LengthSquared() * d : Vector3.Zero);
+        var start = Transform.RotationZ;
+        var total = 0f;
+        if (along.LengthSquared() > 1e-10f)
+        {
+            var goal = (MathF.Atan2(along.Y, along.X) * (180f / MathF.PI)) - 90f;
+            total = goal - start;
+            while (total > 180f)
+            {
+                total -= 360f;
+            }
+
+            while (total < -180f)
+            {
+                total += 360f;
+            }
+        }
+
+        var frames = Math.Max(1, (int)CorrectFrame);
+        for (var i = 0; i < frames; i++)
+        {
+            Transform.RotationZ += total / frames;
+            _battleEventHandler?.OnPlaneHitStone(plane.PlaneId, plane.Position, Transform.Up);
+            yield return null;
+        }
+
+        _routine = null;
+        Finish();
+    }
+
+    private void Finish()
+    {
+        IsHitStone = false;
+        _plane?.SetIsInControl(true);
+        _move?.ResumeRotate();
+        if (_planeState is { } state)
+        {
+            state.ResumePlaneTrail();
+        }
+    }
+
+    private static Vector3 Normalised(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Client.Battle;
+using Client.Data;
+using Client.DevHarness.Scenes;
+using Client.Plane;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Qor.OfficialPB.NetData;
+
+namespace Client.Tests;
+
+/// <summary>
+/// Clouds, stones, far planes, the MVP and destruction drops in the battle scene, as players see
+/// them. The sandbox's cloud is at (1650, 1250), its stones at (1200, 850) and (1850, 1180).
+/// </summary>
+public sealed class BattlefieldPresenceTests : IDisposable
+{
+    private const string Me = BattleSandboxScene.MyId;
+    private readonly BattleSceneRig _rig = new();
+
+    public BattlefieldPresenceTests()
+    {
+        _rig.Enter();
+        foreach (var plane in BattleSceneRig.Planes.GetAllPlanes())
+        {
+            plane.GetMotor()?.PauseMove();
+        }
+
+        BattleSceneRig.TakeSent();
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private static Client.Plane.Plane PlaneOf(string id) => (Client.Plane.Plane)BattleSceneRig.Planes.GetById(id)!;
+
+    private static CloudArea Cloud => GameObject.FindFirstObjectOfType<CloudArea>()!;
+
+    [Fact]
+    public void A_remote_plane_in_a_cloud_is_hidden_with_its_trail_while_the_own_plane_is_outside()
+    {
+        var other = PlaneOf("p3");
+        other.SetPosition(new Vector3(1650, 1250, 0));
+        _rig.Step(30);
+
+        Assert.True(other.IsInCloud);
+        Assert.False(other.CanBeSeen);
+        Assert.Equal(0f, other.SkinAnimator!.TargetAlpha, 3);
+        Assert.True(other.StateShower!.TrailPaused);
+        Assert.Contains(other, Cloud.PlanesInCloud);
+
+        other.SetPosition(new Vector3(2600, 300, 0));
+        _rig.Step(30);
+        Assert.False(other.IsInCloud);
+        Assert.True(other.CanBeSeen);
+        Assert.True(other.CanBeDetected);
+        Assert.Equal(1f, other.SkinAnimator.TargetAlpha, 3);
+        Assert.False(other.StateShower.TrailPaused);
+    }
+
+    [Fact]
+    public void The_own_plane_inside_a_cloud_clears_the_puffs_near_it_and_exposes_a_plane_beside_it()
+    {
+        var me = PlaneOf(Me);
+        var other = PlaneOf("p2");
+        me.SetPosition(new Vector3(1650, 1250, 0));
+        other.SetPosition(new Vector3(1660, 1250, 0));
+        _rig.Step(40);
+
+        Assert.True(Cloud.ChildUpdateEnabled);
+        Assert.True(Cloud.ChildClouds[0].CanSee);
+        Assert.True(Cloud.ChildClouds[0].Alpha < 0.5f);
+        Assert.True(other.CanBeSeen);
+        Assert.Equal(CloudArea.AlphaExposed, other.SkinAnimator!.TargetAlpha, 3);
+        Assert.Equal(CloudArea.AlphaExposed, me.SkinAnimator!.TargetAlpha, 3);
+
+        me.SetPosition(new Vector3(900, 1500, 0));
+        _rig.Step(5);
+        Assert.False(Cloud.ChildUpdateEnabled);
+        Assert.Equal(1f, Cloud.ChildClouds[0].Alpha, 3);
+    }
+
+    [Fact]
+    public void A_shot_inside_a_cloud_shows_the_plane_and_hides_it_again_a_quarter_second_later()
+    {
+        var other = PlaneOf("p2");
+        other.SetPosition(new Vector3(1650, 1250, 0));
+        _rig.Step(30);
+
+        other.TriggerOnFire();
+        Assert.Equal(1f, other.SkinAnimator!.Alpha, 3);
+        _rig.Step(30);
+        Assert.Equal(0f, other.SkinAnimator.TargetAlpha, 3);
+        Assert.False(other.CanBeDetected);
+    }
+
+    [Fact]
+    public void The_own_plane_touching_a_stone_turns_along_its_edge_with_eight_reports_and_a_remote_plane_is_left_alone()
+    {
+        var me = PlaneOf(Me);
+        me.SetTowards(new Vector3(1, 1, 0));
+        me.SetPosition(new Vector3(1200 - 100, 850, 0));
+        _rig.Step(12);
+
+        var reports = BattleSceneRig.TakeSent<PlaneData>(NetDataType.PLANE_DATA);
+        Assert.InRange(reports.Count, 8, 40);
+        Assert.All(reports, r => Assert.Equal(Me, r.id));
+
+        // Along the edge: the nose no longer points at the stone's centre.
+        var toStone = Vector3.Normalize(new Vector3(1200, 850, 0) - me.Position);
+        Assert.True(Vector3.Dot(me.PlaneTowards, toStone) < 0.2f, me.PlaneTowards.ToString());
+
+        me.SetPosition(new Vector3(600, 1700, 0));
+        _rig.Step(3);
+        Assert.True(me.IsInControl);
+        BattleSceneRig.TakeSent();
+        var other = PlaneOf("p2");
+        var heading = other.PlaneTowards;
+        other.SetPosition(new Vector3(1850 - 130, 1180, 0));
+        _rig.Step(10);
+        Assert.Empty(BattleSceneRig.TakeSent<PlaneData>(NetDataType.PLANE_DATA));
+        Assert.Equal(heading, other.PlaneTowards);
+    }
+
+    [Fact]
+    public void A_plane_far_from_the_camera_switches_its_trail_off_and_back_on_when_it_returns()
+    {
+        var other = PlaneOf("p2");
+        var far = other.GetComponent<PlaneOutOfCameraOptimize>()!;
+        var trail = other.Transform.Find("Trail")!.GameObject;
+        Assert.True(far.PartsOn);
+
+        other.SetPosition(new Vector3(2950, 1950, 0));
+        _rig.Step(2);
+        Assert.False(far.PartsOn);
+        Assert.False(trail.ActiveSelf);
+
+        other.SetPosition(new Vector3(1600, 1000, 0));
+        _rig.Step(2);
+        Assert.True(far.PartsOn);
+        Assert.True(trail.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(101, true)]
+    [InlineData(100, false)]
+    public void The_mvp_with_a_score_above_100_is_strengthened_within_a_second(int score, bool strengthened)
+    {
+        BattleSceneRig.Warehouse.SetPlaneScore("p2", score);
+        BattleSceneRig.Warehouse.MvpId = "p2";
+        _rig.Step(70);
+        BattleSceneRig.Warehouse.MvpId = "p2";
+        _rig.Step(10);
+        Assert.Equal(strengthened, PlaneOf("p2").IsMvp);
+    }
+
+    [Fact]
+    public void A_destroyed_drone_in_view_drops_its_experience_next_to_it()
+    {
+        BattleSceneRig.Warehouse.GetPropPlaneInfo("drone-1")!.DropExperience = 6;
+        var packages = BattleSceneRig.Scene.Resolve<IExperiencePackageManager>();
+        BattleSceneRig.App.Resolve<Client.Data.QueueWrapper<Client.Net.ProtoMessage>>().Enqueue(
+            new Client.Net.ProtoMessage(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" }, typeof(TargetDroneDestroyBroadcast)));
+        _rig.Step(6);
+
+        var near = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            if (packages.GetById("expPackage" + i) is { } p && MathF.Abs(p.Position.X - 1400) <= 100 && MathF.Abs(p.Position.Y - 800) <= 100)
+            {
+                near++;
+            }
+        }
+
+        Assert.True(near >= 5, near.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(120, packages.Count());
+    }
+
+    [Fact]
+    public void A_drop_stays_on_the_map_and_an_empty_drop_still_reaches_the_packages()
+    {
+        var spawner = BattleSceneRig.Scene.Resolve<PlaneDestroyEnergySpawner>();
+        var packages = (ExperiencePackageManager)BattleSceneRig.Scene.Resolve<IExperiencePackageManager>();
+        for (var round = 0; round < 20; round++)
+        {
+            spawner.Spawn(new Vector3(10, 10, 0), 5);
+        }
+
+        foreach (var p in packages.GetAll())
+        {
+            if (p.Position.X <= 110 && p.Position.Y <= 110)
+            {
+                Assert.InRange(p.Position.X, 0f, 110f);
+                Assert.InRange(p.Position.Y, 0f, 110f);
+            }
+        }
+
+        spawner.Spawn(new Vector3(10, 10, 0), 0);
+        Assert.Equal(120, packages.CreatedCount);
+    }
+}
