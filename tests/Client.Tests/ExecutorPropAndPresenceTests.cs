@@ -21,7 +21,8 @@ namespace Client.Tests;
 public sealed class ExecutorPropAndPresenceTests : IDisposable
 {
     private const string Me = BattleSandboxScene.MyId;
-    private readonly BattleSceneRig _rig = new();
+    // No experience packages: a plane flying through one would change the experience these tests read.
+    private readonly BattleSceneRig _rig = new(edit: field => field.total_experience = 0);
 
     public ExecutorPropAndPresenceTests() => _rig.Enter();
 
