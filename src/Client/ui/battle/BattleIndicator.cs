@@ -233,13 +233,22 @@ public class BattleIndicator : Component
             return _bloodPackages;
         }
 
+        // The registry's own list with the area's square test: the same packages as an area search,
+        // without a new list every refresh.
         var q = TargetPlane.Position;
-        var found = _propManager.GetPropPackagesInArea(BloodType, DetectDistance, q);
-        for (var i = 0; i < found.Count; i++)
+        var all = _propManager.GetAllPropPackages();
+        for (var i = 0; i < all.Count; i++)
         {
-            if (!IsInView(found[i].Position, q))
+            var package = all[i];
+            if (!string.Equals(package.PropType, BloodType, StringComparison.Ordinal))
             {
-                _bloodPackages.Add(found[i]);
+                continue;
+            }
+
+            var p = package.Position;
+            if (MathF.Abs(p.X - q.X) < DetectDistance && MathF.Abs(p.Y - q.Y) < DetectDistance && !IsInView(p, q))
+            {
+                _bloodPackages.Add(package);
             }
         }
 

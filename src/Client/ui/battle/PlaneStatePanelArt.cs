@@ -1,10 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Engine.Tweening;
 using Engine.UI;
 using Qor.ObjectPool;
-using Qor.ObjectPool.Tool;
 using Qor.Game.Spawner;
 
 namespace Client.UI;
@@ -56,13 +54,7 @@ public static class PlaneStatePanelArt
         var height = rect.SizeDelta.Y;
         rect.SizeDelta = new Vector2((hpPre - hpNow) * perHpWidth, height);
         rect.Position = bar.Position + new Vector3(hpNow * perHpWidth * bar.LossyScale.X, 0f, 0f);
-        if (piece.GetComponent<Image>() is { } image)
-        {
-            image.Color = HudColors.White;
-            image.TweenAlpha(0f, LostHpFade).SetEase(Ease.OutQuad);
-        }
-
-        rect.TweenScale(new Vector3(1f, 5f, 0f), LostHpFade);
+        piece.GetComponent<LostHpPiece>()?.Begin();
         return piece;
     }
 
@@ -118,6 +110,8 @@ public static class PlaneStatePanelArt
         badge.RectTransform.Pivot = Centre;
         panel.LevelImage = badge;
         var level = UiKit.Label(badge.RectTransform, "LevelText", "1", UiTextStyle.Counter with { Size = 18f });
+        level.RichText = false;
+        nickname.RichText = false;
         panel.LevelText = level;
         for (var i = 1; i <= 5; i++)
         {
@@ -159,7 +153,7 @@ public static class PlaneStatePanelArt
         image.RaycastTarget = false;
 
         // The panels never take pieces back: each returns itself once its fade is over.
-        root.AddComponent<DespawnAfterTime>().DelayTime = LostHpFade;
+        root.AddComponent<LostHpPiece>().Duration = LostHpFade;
     }
 
     private static void BuildCell(GameObject root)

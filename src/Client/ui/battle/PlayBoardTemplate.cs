@@ -104,6 +104,8 @@ public static partial class PlayBoardTemplate
         var big = UiKit.Label(rect, "TimeEndWarning", string.Empty, UiTextStyle.Title with { Size = 150f, Color = HudColors.Red }, TextAnchor.MiddleCenter, new Vector2(300f, 200f));
         big.RectTransform.AnchoredPosition = new Vector2(0f, 170f);
         big.GameObject.SetActive(false);
+        timeText.RichText = false;
+        big.RichText = false;
         var label = leftTime.GameObject.AddComponent<LeftTimeLabel>();
         label.LeftTimeText = timeText;
         label.WarningObj = warning.GameObject;
@@ -158,6 +160,9 @@ public static partial class PlayBoardTemplate
         UiKit.Anchor(enemy.RectTransform, new Vector2(0f, 0.5f), new Vector2(-14f, 0f));
         enemy.RectTransform.Pivot = Centre;
         enemy.GameObject.SetActive(false);
+        // Names and numbers carry no markup: they are laid out as plain text.
+        nickname.RichText = false;
+        score.RichText = false;
         var item = row.GameObject.AddComponent<PlayBoardRankItem>();
         item.NicknameLabel = nickname;
         item.RankLabel = score;

@@ -16,6 +16,9 @@ public sealed class LeftTimeLabel : FixedTimeUpdateComponent
 {
     private static readonly string[] Seconds = MakeSeconds();
 
+    // "m:ss" of the first half hour, made once each on first use: a battle redraws its time every second.
+    private static readonly string?[] Texts = new string?[30 * 60];
+
     private Action? _onTimeLeftLessThanOneMinute;
     private IFrameCounter? _frameCounter;
     private long _initialFrame;
@@ -58,7 +61,7 @@ public sealed class LeftTimeLabel : FixedTimeUpdateComponent
         var seconds = (int)(timeLeft % 60000 / 1000);
         if (LeftTimeText is not null && (minutes != _shownMinutes || seconds != _shownSeconds))
         {
-            LeftTimeText.Content = minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + Seconds[seconds];
+            LeftTimeText.Content = Text(minutes, seconds);
         }
 
         _shownMinutes = minutes;
@@ -92,6 +95,17 @@ public sealed class LeftTimeLabel : FixedTimeUpdateComponent
     {
         var left = LeftMilliseconds();
         RefreshTime(left < 0 ? 0 : left);
+    }
+
+    private static string Text(int minutes, int seconds)
+    {
+        var index = (minutes * 60) + seconds;
+        if (minutes < 0 || index >= Texts.Length)
+        {
+            return minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + Seconds[seconds];
+        }
+
+        return Texts[index] ??= minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + Seconds[seconds];
     }
 
     private long Frame() => _frameCounter?.FrameTime.FrameCount ?? _initialFrame;
