@@ -171,6 +171,19 @@ public sealed class SkillCycloneTests : IDisposable
     }
 
     [Fact]
+    public void Wings_destroyed_during_the_wind_up_keep_the_areas_off()
+    {
+        var (plane, fire, wing) = Cyclone();
+        plane.UseSkill(Spin(plane, 300));
+        _rig.Step(2);
+
+        wing.SetHp(0);
+        _rig.Step(20);
+
+        Assert.Equal((false, false, false), Areas(fire, plane));
+    }
+
+    [Fact]
     public void Wings_recover_their_points_each_second_up_to_their_maximum()
     {
         var (_, _, wing) = Cyclone();
