@@ -102,6 +102,43 @@ public sealed class UiBuiltInServerTests : IDisposable
         ReplayBoard.BackToSelectPlaneBoard = false;
     }
 
+    [Fact]
+    public void The_lobby_buys_a_plane_and_a_skin_with_the_built_in_coins_and_the_fight_starts_the_battle()
+    {
+        _world.Host.LoadScene(SceneName.MainScene);
+        Until(() => Scene.TryResolve<SelectGameModeBoard>() is { } modes && modes.GameObject.ActiveSelf && ProjectContext.ProjectContainer.Resolve<IWarehouse>().GetLoginResult() is not null, "the mode selection");
+        var player = ProjectContext.ProjectContainer.Resolve<PlayerData>();
+        var warehouse = ProjectContext.ProjectContainer.Resolve<IWarehouse>();
+        var tip = (TipUI)ProjectContext.ProjectContainer.Resolve<ITipUI>();
+        Assert.Equal(500, player.Coin);
+
+        player.GameMode = "normal";
+        var planes = Scene.Resolve<SelectPlaneBoard>();
+        planes.Show();
+        _world.Step(3);
+        var list = planes.SelectPlaneList!;
+        var punch = Enumerable.Range(0, list.GetItemCount()).First(i => list.GetItem(i)!.GetData()!.Data.plane_type == "p_punch");
+        list.SelectAt(punch);
+        planes.OnBtnBuyPlane();
+        Until(() => planes.GetSelectedPlaneData()!.Unlocked, "the plane bought");
+        Assert.Equal(200, player.Coin);
+        Assert.Equal("200", planes.CoinCountText!.Content);
+
+        var skins = Scene.Resolve<SelectSkinBoard>();
+        skins.Show("p_punch");
+        _world.Step(3);
+        var skin = warehouse.GetAllPlaneSkinInfos().SelectMany(l => l).Single(k => k.SkinId == "p_punch_skin1");
+        skins.BuySkin(skin);
+        tip.OnButtonOK();
+        Until(() => skin.Unlocked, "the skin bought");
+        Assert.Equal(0, player.Coin);
+        Scene.Resolve<BoardManager>().CloseUI(false);
+
+        planes.OnButtonFight();
+        Until(() => _world.Host.Runtime.Scenes.ActiveSceneName == SceneName.GameScene, "the battle", 30);
+        Assert.Equal("p_punch", warehouse.GetBattleField()?.my_data?.plane_type);
+    }
+
     private void Until(Func<bool> condition, string what, double realSeconds = 15) =>
         Assert.True(LoginPump.Until(_world, condition, realSeconds), "timed out waiting for: " + what);
 }
