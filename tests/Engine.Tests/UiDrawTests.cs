@@ -109,6 +109,54 @@ public sealed class UiDrawTests : UiFixture
     }
 
     [Fact]
+    public void A_world_canvas_draws_where_its_transform_puts_it_through_its_camera_and_not_at_all_without_one()
+    {
+        var camera = new GameObject("battle camera").AddComponent<Camera>();
+        camera.OrthographicSize = 375f;
+        camera.Transform.Position = new Vector3(1000f, 500f, -10f);
+        var panelObject = new GameObject("panel", isUi: true);
+        var panel = panelObject.AddComponent<Canvas>();
+        panel.RenderMode = CanvasRenderMode.WorldSpace;
+        var rect = (RectTransform)panelObject.Transform;
+        rect.SetGeometry(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(20f, 20f), Vector2.Zero);
+        var mark = ImageBox("mark", rect, Vector2.Zero, new Vector2(20f, 20f));
+        mark.Color = new Color(0f, 0.7f, 0f, 1f);
+
+        // Without a camera the world canvas is nowhere on screen.
+        Host.Step();
+        Assert.DoesNotContain(panel, Order());
+
+        panel.WorldCamera = camera;
+        rect.Position = new Vector3(1100f, 450f, 0f);
+        Host.Step();
+        Assert.Contains(panel, Order());
+        Assert.Equal(new Vector3(1100f, 450f, 0f), rect.Position);
+
+        // 100 world units right of and 50 below the camera's centre, one world unit per pixel.
+        var backend = new RecordingBackend();
+        UiSystem.Draw(backend);
+        var batch = backend.TriangleBatches[^1];
+        var xs = new List<float>();
+        var ys = new List<float>();
+        for (var v = batch.FirstVertex; v < batch.FirstVertex + batch.VertexCount; v++)
+        {
+            xs.Add(backend.Vertices[v].Position.X);
+            ys.Add(backend.Vertices[v].Position.Y);
+        }
+
+        Assert.Equal(667f + 100f, (xs.Min() + xs.Max()) / 2f, 1);
+        Assert.Equal(375f + 50f, (ys.Min() + ys.Max()) / 2f, 1);
+        Assert.Equal(20f, xs.Max() - xs.Min(), 1);
+    }
+
+    private List<Canvas> Order()
+    {
+        var order = new List<Canvas>();
+        UiSystem.GetDrawOrder(order);
+        return order;
+    }
+
+    [Fact]
     public void A_focused_input_field_draws_its_caret_after_the_text()
     {
         var field = Ui.CreateInputField("field", Canvas.Transform);
