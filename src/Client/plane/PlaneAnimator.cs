@@ -25,6 +25,18 @@ public class PlaneAnimator : Component
     private float _fadeTo = 1f;
     private float _fadeTime;
     private float _fadeTimer = -1f;
+    private const float MinAngleAnimate = 2.5f;
+    private const float TurnAwaySpeed = 0.9f;
+    private const float TurnBackSpeed = 0.95f;
+    private const float JoltHeight = 4f;
+    private const float JoltTime = 0.04f;
+    private Client.Data.IWarehouse? _warehouse;
+    private GameObject? _mvpEffect;
+    private Transform? _body;
+    private float _joltTimer = -1f;
+    private float _bank;
+    private float _lastGunAngle;
+    private float _gray = 1f;
 
     /// <summary>Whether the MVP strengthening shows.</summary>
     public bool Strengthen { get; private set; }
@@ -47,8 +59,24 @@ public class PlaneAnimator : Component
     /// <summary>The opacity the running fade heads for (the current one without a fade).</summary>
     public float TargetAlpha => _fadeTimer >= 0f ? _fadeTo : Alpha;
 
+    /// <summary>The bank of the skin, −1 (left) to 1 (right); the "Plane" parameter.</summary>
+    public float Bank => _bank;
+
+    /// <summary>The gun's angle in degrees, 0 to 360; the "Gun" parameter.</summary>
+    public float GunAngle => _lastGunAngle;
+
+    /// <summary>The skin's grey level; the "_Tint" material value.</summary>
+    public float Gray => _gray;
+
+    /// <summary>The MVP effect of the skin (its child "Effect"), when it has one.</summary>
+    public GameObject? MvpEffect => _mvpEffect;
+
     [Inject]
-    public void Construct(IPool pool) => _pool = pool;
+    public void Construct(IPool pool, [Inject(Optional = true)] Client.Data.IWarehouse? warehouse = null)
+    {
+        _pool = pool;
+        _warehouse = warehouse;
+    }
 
     /// <summary>Binds the plane, its skin object and the skin's renderer.</summary>
     public virtual void Bind(IPlane plane, GameObject? skin, SpriteRenderer? renderer)
@@ -61,8 +89,103 @@ public class PlaneAnimator : Component
         _fadeTimer = -1f;
         _renderer?.Material.SetColor(MaterialProperties.Black, MaterialProperties.NeutralBlack);
         _glow = skin?.Transform.Find("Glow")?.GameObject.GetComponent<SpriteRenderer>();
+        _mvpEffect = skin?.Transform.Find("Effect")?.GameObject;
+        _body = renderer?.Transform;
+        _joltTimer = -1f;
         SetAlpha(1f);
+        InitState();
+        SetStrengthen(false);
         SetEnemy(!plane.IsAlly);
+        SetPlaneGrayProperty(1f);
+    }
+
+    /// <summary>The type's initial parameters: level, gun forward.</summary>
+    public virtual void InitState()
+    {
+        _bank = 0f;
+        _lastGunAngle = 0f;
+        SetPlaneFlyProperty(0f);
+    }
+
+    /// <summary>Sets the bank, clamped to −1..1; the skin's body narrows as it rolls.</summary>
+    public virtual void SetPlaneFlyProperty(float value)
+    {
+        _bank = Math.Clamp(value, -1f, 1f);
+        if (_body is { } body)
+        {
+            var roll = 1f - (0.28f * MathF.Abs(_bank));
+            body.LocalScale = new System.Numerics.Vector3(roll, 1f, 1f);
+        }
+    }
+
+    /// <summary>Sets the gun's angle, clamped to 0..360; a "Gun" part of the skin turns with it.</summary>
+    public void SetPlaneGunProperty(float value)
+    {
+        _lastGunAngle = Math.Clamp(value, 0f, 360f);
+        if (_skin?.Transform.Find("Gun") is { } gun)
+        {
+            gun.LocalRotationZ = -_lastGunAngle;
+        }
+    }
+
+    /// <summary>Sets the skin's grey level, clamped to 0..1.</summary>
+    public void SetPlaneGrayProperty(float value)
+    {
+        _gray = Math.Clamp(value, 0f, 1f);
+        _renderer?.Material.SetFloat("_Tint", _gray);
+    }
+
+    /// <summary>Eases the bank 10 % of the way to the left.</summary>
+    public void TurnLeft() => _bank = -1f + ((_bank + 1f) * TurnAwaySpeed);
+
+    /// <summary>Eases the bank 10 % of the way to the right.</summary>
+    public void TurnRight() => _bank = 1f + ((_bank - 1f) * TurnAwaySpeed);
+
+    /// <summary>Eases the bank 5 % of the way back to level.</summary>
+    public void TurnBack() => _bank *= TurnBackSpeed;
+
+    /// <summary>Turns the own plane's gun toward its locked enemy, easing back to forward without one.</summary>
+    public virtual void UpdateGunRotation()
+    {
+        if (_plane is not { } plane || (_warehouse is { } warehouse && !string.Equals(warehouse.MyPlaneId, plane.PlaneId, StringComparison.Ordinal)))
+        {
+            return;
+        }
+
+        var enemy = plane.GetBlockPlane();
+        float target;
+        if (enemy is null || enemy.HasBeenDestroyed)
+        {
+            if (MathF.Abs(_lastGunAngle) <= MinAngleAnimate)
+            {
+                return;
+            }
+
+            target = 0f;
+        }
+        else
+        {
+            var h = plane.PlaneTowards;
+            var t = enemy.Position - plane.Position;
+            if (t.LengthSquared() < 1e-10f)
+            {
+                return;
+            }
+
+            t = System.Numerics.Vector3.Normalize(t);
+            var unsigned = PathLerpStrategy.AngleBetween(h, t);
+            var cross = (h.X * t.Y) - (h.Y * t.X);
+            target = cross < 0f ? unsigned : -unsigned;
+        }
+
+        var last = _lastGunAngle >= 180f ? _lastGunAngle - 360f : _lastGunAngle;
+        last += (target - last) * 0.15f;
+        if (last < 0f)
+        {
+            last += 360f;
+        }
+
+        SetPlaneGunProperty(last);
     }
 
     /// <summary>Tints the skin's halo for an enemy or an ally.</summary>
@@ -76,12 +199,19 @@ public class PlaneAnimator : Component
     }
 
     /// <summary>Shows or hides the MVP strengthening.</summary>
-    public virtual void SetStrengthen(bool strength) => Strengthen = strength;
+    public virtual void SetStrengthen(bool strength)
+    {
+        Strengthen = strength;
+        _mvpEffect?.SetActive(strength);
+    }
 
     /// <summary>A short white flash of the skin.</summary>
     public virtual void PlayDamagedAnimation()
     {
         DamageFlashCount++;
+
+        // Every hit jolts the skin, even while a flash runs.
+        _joltTimer = 0f;
         if (_flashTimer >= 0f || _renderer is null)
         {
             return;
@@ -155,6 +285,9 @@ public class PlaneAnimator : Component
             return;
         }
 
+        StepBankAndGun();
+        StepJolt();
+
         if (_fadeTimer >= 0f)
         {
             _fadeTimer += Time.DeltaTime;
@@ -187,6 +320,60 @@ public class PlaneAnimator : Component
                 _renderer.Material.SetColor(MaterialProperties.Black, MaterialProperties.NeutralBlack);
                 DespawnSkin();
             }
+        }
+    }
+
+    /// <summary>Banks while the plane turns, turns the gun, and shows the MVP effect where it may be seen.</summary>
+    protected virtual void StepBankAndGun()
+    {
+        if (_plane is not { } plane)
+        {
+            return;
+        }
+
+        var h = plane.PlaneTowards;
+        var d = plane.TargetDirection;
+        if (d.LengthSquared() > 1e-10f && PathLerpStrategy.AngleBetween(h, d) > MinAngleAnimate)
+        {
+            if ((h.X * d.Y) - (h.Y * d.X) > 0f)
+            {
+                TurnLeft();
+            }
+            else
+            {
+                TurnRight();
+            }
+        }
+        else
+        {
+            TurnBack();
+        }
+
+        SetPlaneFlyProperty(_bank);
+        UpdateGunRotation();
+        if (_mvpEffect is { } effect)
+        {
+            var show = Strengthen && (plane.CanBeSeen || string.Equals(plane.PlaneId, _warehouse?.MyPlaneId, StringComparison.Ordinal));
+            if (effect.ActiveSelf != show)
+            {
+                effect.SetActive(show);
+            }
+        }
+    }
+
+    private void StepJolt()
+    {
+        if (_joltTimer < 0f || _body is not { } body)
+        {
+            return;
+        }
+
+        _joltTimer += Time.DeltaTime;
+        var k = _joltTimer / JoltTime;
+        body.LocalPosition = k >= 1f ? System.Numerics.Vector3.Zero : new System.Numerics.Vector3(0f, JoltHeight * k, 0f);
+        if (k >= 1f)
+        {
+            _joltTimer = -1f;
         }
     }
 

@@ -166,7 +166,7 @@ public static class BattlefieldArt
 
     private static void BuildDrone(GameObject root, Color color)
     {
-        root.AddComponent<PropPlane>();
+        root.AddComponent<PropPlane>().DestroyEffect = PlaneArt.ExplosionTemplate;
         root.AddComponent<CircleCollider2D>().Radius = 45f;
         Look(root, "Skin", Shared("drone_" + color.ToRgba32(), 112, 112, t => PaintDrone(t, color)), DroneOrder);
     }

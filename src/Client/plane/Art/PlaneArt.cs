@@ -141,6 +141,10 @@ public static class PlaneArt
         "p_hook" => root.AddComponent<HookPlaneAnimator>(),
         "p_snipe" => root.AddComponent<SnipePlaneAnimator>(),
         "p_cyclone" => root.AddComponent<CyclonePlaneAnimator>(),
+        "p_missile" => root.AddComponent<MissilePlaneAnimator>(),
+        "p_punch" => root.AddComponent<FistPlaneAnimator>(),
+        "p_ninja" => root.AddComponent<NinjaPlaneAnimator>(),
+        "p_escape" => root.AddComponent<EscapePlaneAnimator>(),
         _ => root.AddComponent<PlaneAnimator>(),
     };
 
@@ -178,6 +182,9 @@ public static class PlaneArt
 
         p.FillCircle(64, 64, 12, new Color(1f, 1f, 0.85f, 1f));
     }
+
+    /// <summary>The blast shown where a plane or a drone is destroyed.</summary>
+    public static GameObject ExplosionTemplate => Explosion();
 
     private static GameObject Explosion() => _explosion ??= GameObject.CreateTemplate("PlaneExplosion", root =>
     {
