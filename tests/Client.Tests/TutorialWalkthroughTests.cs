@@ -103,4 +103,15 @@ public sealed class TutorialWalkthroughTests : IDisposable
             _rig.Step(20);
         }
     }
+
+    [Fact]
+    public void A_click_on_the_skip_button_reaches_it_through_the_open_transition_shutters_and_finishes_the_step()
+    {
+        _rig.StartMain();
+        _rig.UntilManagerRuns();
+        var skip = TutorialRig.Scene.Resolve<TutorialBoard>().SkipBtn!;
+        _rig.Step(300);
+        _input.Click(new System.Numerics.Vector2(skip.Transform.Position.X, skip.Transform.Position.Y));
+        Assert.True(Reach<RushTutorial>(10), "the click skips the move step");
+    }
 }

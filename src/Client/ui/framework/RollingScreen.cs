@@ -21,6 +21,7 @@ public sealed class RollingScreen : BoardUI
     private const float FadeOutPause = 0.1f;
 
     private bool _animationOver = true;
+    private bool _shuttersClosed;
     private float _screenHeight;
     private TweenDelay? _enableTween;
     private Sequence? _sequence;
@@ -72,6 +73,8 @@ public sealed class RollingScreen : BoardUI
         _animationOver = false;
         SetCoverAlpha(0f);
         SetShutters(TopScreenOpenAnchor, BottomScreenOpenAnchor);
+        _shuttersClosed = true;
+        SetShutterTouch(true);
         var sequence = NewSequence();
         Move(sequence, 0f, TopRollingScreen, TopScreenCloseAnchor, CloseAnimationCurve);
         Move(sequence, 0f, BottomRollingScreen, BottomScreenCloseAnchor, CloseAnimationCurve);
@@ -83,6 +86,8 @@ public sealed class RollingScreen : BoardUI
         _animationOver = false;
         SetCoverAlpha(0f);
         SetShutters(TopScreenCloseAnchor, BottomScreenCloseAnchor);
+        _shuttersClosed = false;
+        SetShutterTouch(true);
         var sequence = NewSequence();
         Move(sequence, OpenPause, TopRollingScreen, TopScreenOpenAnchor, OpenAnimationCurve);
         Move(sequence, OpenPause, BottomRollingScreen, BottomScreenOpenAnchor, OpenAnimationCurve);
@@ -171,6 +176,26 @@ public sealed class RollingScreen : BoardUI
     {
         CopyOffsets(TopRollingScreen, top);
         CopyOffsets(BottomRollingScreen, bottom);
+        if (ReferenceEquals(top, TopScreenOpenAnchor))
+        {
+            _shuttersClosed = false;
+            SetShutterTouch(false);
+        }
+    }
+
+    // Shutters stop touches while they close or stand closed; open, they must not catch a touch
+    // meant for the board below, wherever the layout left them.
+    private void SetShutterTouch(bool catches)
+    {
+        if (TopRollingScreen?.GameObject.GetComponent<Engine.UI.Graphic>() is { } top)
+        {
+            top.RaycastTarget = catches;
+        }
+
+        if (BottomRollingScreen?.GameObject.GetComponent<Engine.UI.Graphic>() is { } bottom)
+        {
+            bottom.RaycastTarget = catches;
+        }
     }
 
     private void SetCoverAlpha(float alpha)
@@ -225,6 +250,7 @@ public sealed class RollingScreen : BoardUI
     private void AnimationComplete()
     {
         _sequence = null;
+        SetShutterTouch(_shuttersClosed);
         if (BackGroundImg is not null)
         {
             BackGroundImg.RaycastTarget = false;
