@@ -108,7 +108,7 @@ public static class Program
             BoardGallery.Register(runtime, boardGallery == "cycle" ? null : boardGallery);
             runtime.Scenes.Load(BoardGallery.Name);
         }
-        else if (diagnostics)
+        else if (diagnostics && !Client.DevHarness.Scenes.BattleSandboxScene.Armed)
         {
             Pazur.DiagnosticsScene.Register(runtime);
             runtime.Scenes.Load(Pazur.DiagnosticsScene.Name);
@@ -123,6 +123,11 @@ public static class Program
             GameScenes.RegisterAll(runtime, Path.Combine(AppContext.BaseDirectory, "assets"));
             StartScene.ShowUntilGameDraws();
             runtime.Scenes.Load(SceneName.MainScene);
+            if (diagnostics)
+            {
+                // With the battle sandbox: the battle itself, its frame time in the corner.
+                Pazur.FrameTimeOverlay.Show();
+            }
         }
 
         if (screenshot is not null && frames > 0)

@@ -17,6 +17,21 @@ public sealed class UtilitiesDiagnosticsTests : IDisposable
     }
 
     [Fact]
+    public void The_frame_time_overlay_shows_rate_mean_and_longest_frame_and_survives_a_scene_load()
+    {
+        var overlay = FrameTimeOverlay.Show();
+        _world.Step(40, 1f / 60f);
+        Assert.Equal("60 FPS  16.7 ms  (max 16.7)", overlay.Label!.Content);
+
+        // A stall shows as the longest frame of the next reading.
+        _world.Step(1, 0.05f);
+        _world.Step(15, 1f / 60f);
+        Assert.Equal(50.0, overlay.LongestMilliseconds, 0.5);
+        Assert.InRange(overlay.MeanMilliseconds, 17.0, 25.0);
+        Assert.True(overlay.GameObject.SurvivesSceneLoad);
+    }
+
+    [Fact]
     public void A_second_start_resets_the_stopwatch_and_says_so()
     {
         StopWatchUtil.Start("load", true);
