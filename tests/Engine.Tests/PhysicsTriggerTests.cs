@@ -125,6 +125,23 @@ public sealed class PhysicsTriggerTests : IDisposable
         Assert.Equal(["a enter b", "b enter a"], FixedStep());
     }
 
+    [Fact]
+    public void A_handler_added_after_its_collider_hears_the_next_pass_and_a_removed_one_no_longer_does()
+    {
+        var bare = new GameObject("bare");
+        bare.AddComponent<CircleCollider2D>().Radius = 10f;
+        Circle("b", 5f, 0f, 10f);
+        Assert.Equal(["b enter bare"], FixedStep());
+
+        var late = bare.AddComponent<TriggerRecorder>();
+        late.Lines = _lines;
+        Assert.Equal(["bare stay b", "b stay bare"], FixedStep());
+
+        GameObject.Destroy(late);
+        _host.Step(0.001f);
+        Assert.Equal(["b stay bare"], FixedStep());
+    }
+
     [Theory]
     [InlineData(float.NaN, 400f, 200f)]
     [InlineData(0f, -1f, 200f)]

@@ -11,6 +11,9 @@ public sealed class GameObject
 {
     internal readonly EngineRuntime _runtime;
     internal readonly List<Component> _components = [];
+
+    // How many of the components take trigger events: the trigger pass skips objects without any.
+    internal int _triggerHandlers;
     private string _name;
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy = true;
@@ -128,6 +131,11 @@ public sealed class GameObject
         component._callbacks = ComponentCallbackCache.For(component.GetType());
         component._alive = true;
         _components.Add(component);
+        if ((component._callbacks & ComponentCallbacks.TriggerHandler) != 0)
+        {
+            _triggerHandlers++;
+        }
+
         _runtime.Objects.OnComponentAdded(component);
         return component;
     }

@@ -333,7 +333,11 @@ public sealed class ObjectRegistry
             c.Call(ComponentEvent.OnDestroy);
         }
 
-        c._gameObject?._components.Remove(c);
+        if (c._gameObject is { } owner && owner._components.Remove(c) && (c._callbacks & ComponentCallbacks.TriggerHandler) != 0)
+        {
+            owner._triggerHandlers--;
+        }
+
         Leave(c);
         c._alive = false;
         c._enabledState = false;
@@ -506,7 +510,8 @@ public sealed class ObjectRegistry
 /// <summary>
 /// The components of one pass in join order. Removal leaves a hole, so a pass can run while callbacks add and
 /// remove components, and a removal costs the same however long the list is. Holes are closed by one sweep
-/// after a pass, or earlier when they outnumber the components (a burst of removals between passes).
+/// from the first of them, once they make up a quarter of the list: a battle hands dozens of projectiles a
+/// frame back to the pool, and closing the holes after every pass moved most of the list each time.
 /// </summary>
 internal sealed class CallbackList
 {
@@ -520,6 +525,7 @@ internal sealed class CallbackList
     private readonly Pass _pass;
     private readonly List<Component?> _items = [];
     private int _holes;
+    private int _firstHole = int.MaxValue;
     private int _running;
 
     public CallbackList(Pass pass) => _pass = pass;
@@ -546,11 +552,14 @@ internal sealed class CallbackList
         _items[i] = null;
         SetIndex(c, -1);
         _holes++;
-        if (_running == 0 && _holes > 32 && _holes * 2 > _items.Count)
+        _firstHole = Math.Min(_firstHole, i);
+        if (_running == 0 && ManyHoles)
         {
             Compact();
         }
     }
+
+    private bool ManyHoles => _holes > 16 && _holes * 4 > _items.Count;
 
     public void Run()
     {
@@ -586,7 +595,7 @@ internal sealed class CallbackList
             _running--;
         }
 
-        if (_running == 0 && _holes > 0)
+        if (_running == 0 && ManyHoles)
         {
             Compact();
         }
@@ -594,8 +603,8 @@ internal sealed class CallbackList
 
     private void Compact()
     {
-        var write = 0;
-        for (var read = 0; read < _items.Count; read++)
+        var write = Math.Min(_firstHole, _items.Count);
+        for (var read = write; read < _items.Count; read++)
         {
             var c = _items[read];
             if (c is null)
@@ -610,6 +619,7 @@ internal sealed class CallbackList
 
         _items.RemoveRange(write, _items.Count - write);
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 
     private int Index(Component c) => _pass switch

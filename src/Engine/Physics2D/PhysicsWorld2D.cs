@@ -405,7 +405,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
 
     private void DeliverTo(GameObject target, TriggerEventKind kind, Collider2D other)
     {
-        if (!target.IsAlive || !target.ActiveInHierarchy)
+        if (target._triggerHandlers == 0 || !target.IsAlive || !target.ActiveInHierarchy)
         {
             return;
         }
