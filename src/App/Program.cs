@@ -9,7 +9,7 @@ namespace App;
 /// Opens the game window and starts the game in its Main scene. Developer flags: <c>--gallery</c>
 /// opens the drawing gallery instead (<c>--ui-gallery</c>: the UI gallery); <c>--board-gallery [state]</c> the board gallery (<see cref="BoardGallery"/>); <c>--frames N</c> closes after N frames; <c>--screenshot PATH</c>
 /// saves the canvas as a PNG at the last frame (or when closing); <c>--no-audio</c> skips the sound device;
-/// <c>--diagnostics</c> opens the developer diagnostics scene; <c>--export-map NAME</c> and <c>--export-stone-kinds</c> write map layout files (see <see cref="MapExportCommand"/>).
+/// <c>--scene NAME</c> opens a component test scene (<c>--list-scenes</c> lists them); <c>--diagnostics</c> opens the developer diagnostics scene; <c>--export-map NAME</c> and <c>--export-stone-kinds</c> write map layout files (see <see cref="MapExportCommand"/>).
 /// </summary>
 public static class Program
 {
@@ -37,6 +37,17 @@ public static class Program
             return 0;
         }
 
+        if (Array.IndexOf(args, "--list-scenes") >= 0)
+        {
+            foreach (var scene in Client.DevHarness.Scenes.ComponentTestScenes.All)
+            {
+                Console.WriteLine(scene.Name + "\t" + scene.Summary);
+            }
+
+            return 0;
+        }
+
+        string? componentScene = null;
         var gallery = false;
         var uiGallery = false;
         string? boardGallery = null;
@@ -59,6 +70,15 @@ public static class Program
                     break;
                 case "--board-gallery":
                     boardGallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "cycle";
+                    break;
+                case "--scene" when i + 1 < args.Length:
+                    componentScene = args[++i];
+                    if (Client.DevHarness.Scenes.ComponentTestScenes.Find(componentScene) is null)
+                    {
+                        Console.Error.WriteLine("unknown scene: " + componentScene + " (--list-scenes lists them)");
+                        return 2;
+                    }
+
                     break;
                 case "--diagnostics":
                     diagnostics = true;
@@ -117,6 +137,12 @@ public static class Program
         {
             runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
             runtime.Scenes.Load(GalleryScene.Name);
+        }
+        else if (componentScene is not null)
+        {
+            GameScenes.RegisterAll(runtime, Path.Combine(AppContext.BaseDirectory, "assets"));
+            Client.DevHarness.Scenes.ComponentTestScenes.RegisterAll(runtime);
+            runtime.Scenes.Load(componentScene);
         }
         else
         {
