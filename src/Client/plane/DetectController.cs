@@ -93,7 +93,7 @@ public sealed class DetectView : Component
     public float FillAmount => Angle / 360f;
 
     /// <summary>The colour of the outline.</summary>
-    public Color Color { get; set; } = new(0.6f, 0.95f, 1f, 0.22f);
+    public Color Color { get; set; } = new(0.6f, 0.95f, 1f, 0.1f);
 
     /// <summary>Shows a cone of <paramref name="angle"/> degrees and <paramref name="radius"/> units.</summary>
     public void Show(float angle, float radius)
@@ -109,8 +109,8 @@ public sealed class DetectView : Component
     {
         _edge ??= GetComponent<LineRenderer>() ?? GameObject.AddComponent<LineRenderer>();
         _edge.UseWorldSpace = false;
-        _edge.StartWidth = 3f;
-        _edge.EndWidth = 3f;
+        _edge.StartWidth = 2f;
+        _edge.EndWidth = 2f;
         _edge.StartColor = Color;
         _edge.EndColor = Color;
         _edge.SortingOrder = 1;
