@@ -138,7 +138,9 @@ public sealed class OneSkillKillTwoEnemyAchievementWatcher : DestroyBroadcastExe
 {
     private readonly Dictionary<string, List<string>> _skillBulletsDic = new(StringComparer.Ordinal);
     private readonly List<string> _killEnemySkill = [];
-    private FrameTime _timeLast = FrameTime.InitFrameTime;
+    private readonly BroadcastCursor _skillCursor = new();
+    private readonly List<DataWrapper<SkillBroadcast>> _uses = [];
+    private IBroadcastReader<SkillBroadcast>? _skillReader;
     private IAchievementWarehouse? _achievementWarehouse;
     private IPostDataToServer? _postDataToServer;
 
@@ -184,14 +186,25 @@ public sealed class OneSkillKillTwoEnemyAchievementWatcher : DestroyBroadcastExe
         }
     }
 
+    /// <remarks>
+    /// Read through an arrival cursor into a reused list, like the executors' polls: every shot is a
+    /// skill use, and a new list per frame would be garbage, and a stamp comparison could miss some.
+    /// </remarks>
     protected override void LateUpdate()
     {
-        if (Warehouse?.GetSkillBroadcast(_timeLast) is not { Count: > 0 } uses)
+        if (Warehouse is null)
         {
             return;
         }
 
-        _timeLast = FrameCounter.FrameTime;
+        _skillReader ??= Warehouse.GetBroadcastReader<SkillBroadcast>();
+        _uses.Clear();
+        if (_skillReader.GetBroadcast(_skillCursor, _uses) == 0)
+        {
+            return;
+        }
+
+        var uses = _uses;
         for (var i = 0; i < uses.Count; i++)
         {
             var use = uses[i].Data;

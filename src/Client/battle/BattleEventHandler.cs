@@ -119,16 +119,14 @@ public sealed class BattleEventHandler : IBattleEventDataHandler
     private long Frame => _frameCounter?.FrameTime.FrameCount ?? 0;
 
     /// <inheritdoc />
+    /// <remarks>
+    /// Hits that only concern remote players are shown but not reported, so the damage record is
+    /// made only when it is sent: projectiles report many such hits every second.
+    /// </remarks>
     public void ReceiveDamageData(string? shooterId, string? damagedId, int damage, string? bulletId, Vector3 direction, bool headHit)
     {
-        var record = new Damage
-        {
-            frame = Frame,
-            damaged = headHit ? (int)MathF.Floor(damage * 1.5f) : damage,
-            target_id = damagedId,
-        };
-        record.weapon_id.Add(bulletId ?? string.Empty);
-        Process(new DamageLocal(record, shooterId), direction, headHit, playSound: true);
+        var damaged = headHit ? (int)MathF.Floor(damage * 1.5f) : damage;
+        Apply(shooterId, damagedId, damaged, bulletId, null, direction, headHit, playSound: true);
     }
 
     /// <summary>Applies one local hit and reports it when this client answers for it.</summary>
@@ -136,29 +134,42 @@ public sealed class BattleEventHandler : IBattleEventDataHandler
     {
         ArgumentNullException.ThrowIfNull(local);
         var damage = local.Damage;
-        if (damage.target_id is not { } targetId || _planes?.GetById(targetId) is not { } target || target.BeProtected)
+        var weapon = damage.weapon_id.Count > 0 ? damage.weapon_id[0] : null;
+        Apply(local.Shooter, damage.target_id, damage.damaged, weapon, damage, direction, headHit, playSound);
+    }
+
+    private void Apply(string? shooterId, string? targetId, int damaged, string? weapon, Damage? given, Vector3 direction, bool headHit, bool playSound)
+    {
+        if (targetId is null || _planes?.GetById(targetId) is not { } target || target.BeProtected)
         {
             return;
         }
 
-        var shooter = local.Shooter is { } shooterId ? _planes.GetById(shooterId) : null;
+        var shooter = shooterId is null ? null : _planes.GetById(shooterId);
         var hitDirection = shooter is null ? Vector3.UnitY : Normalised(shooter.Position - target.Position);
         target.ShowDamagedAnimation(hitDirection, headHit, playSound);
 
-        var shooterData = _warehouse?.GetBattlePlayerData(local.Shooter);
-        var shooterIsMe = local.Shooter is not null && string.Equals(local.Shooter, MyId, StringComparison.Ordinal);
+        var shooterData = _warehouse?.GetBattlePlayerData(shooterId);
+        var shooterIsMe = shooterId is not null && string.Equals(shooterId, MyId, StringComparison.Ordinal);
         if (target.IsPropPlane)
         {
             if (shooterData is not null && (shooterData.robot || shooterIsMe))
             {
-                var weapon = damage.weapon_id.Count > 0 ? damage.weapon_id[0] : null;
-                ReceivePropPlaneDamageData(local.Shooter, weapon, damage.damaged, targetId);
+                ReceivePropPlaneDamageData(shooterId, weapon, damaged, targetId);
             }
 
             return;
         }
 
-        if (shooterIsMe)
+        var shooterIsRobot = shooterData is { robot: true };
+        var damage = given;
+        if (damage is null && (shooterIsMe || shooterIsRobot))
+        {
+            damage = new Damage { frame = Frame, damaged = damaged, target_id = targetId };
+            damage.weapon_id.Add(weapon ?? string.Empty);
+        }
+
+        if (shooterIsMe && damage is not null)
         {
             _post?.PostDamageData(damage);
             if (headHit)
@@ -169,7 +180,7 @@ public sealed class BattleEventHandler : IBattleEventDataHandler
             if (_warehouse?.GetBattlePlayerData(MyId) is { } me && MyId is { } myId)
             {
                 var grow = _warehouse.GetInitPlaneData(me.plane_type ?? string.Empty)?.damage_energy_grow ?? 0f;
-                var points = Math.Clamp(_warehouse.GetPlaneSkillPoint(myId) + (damage.damaged * grow), 0f, GameConfig.MaxSkillPoint);
+                var points = Math.Clamp(_warehouse.GetPlaneSkillPoint(myId) + (damaged * grow), 0f, GameConfig.MaxSkillPoint);
                 _warehouse.SetPlaneSkillPoint(myId, points);
             }
         }
@@ -184,26 +195,25 @@ public sealed class BattleEventHandler : IBattleEventDataHandler
                 && MyId is { } myId && _planes.GetById(myId) is { } myPlane)
             {
                 effect.Transform.Position = myPlane.Position;
-                var turn = Normalised(direction);
+
                 // The effect's left axis turns onto the hit direction.
+                var turn = Normalised(direction);
                 effect.Transform.RotationZ = MathF.Atan2(-turn.Y, -turn.X) * (180f / MathF.PI);
             }
         }
 
-        if (shooterData is { robot: true })
+        if (shooterIsRobot && damage is not null
+            && _warehouse?.GetBattlePlayerData(targetId) is { } targetData && (targetIsMe || targetData.robot))
         {
             var robotDamage = new RobotDamage
             {
                 frame = damage.frame,
                 damaged = damage.damaged,
-                attack_robot_id = local.Shooter,
+                attack_robot_id = shooterId,
                 damaged_plane_id = targetId,
             };
             robotDamage.weapon_id.AddRange(damage.weapon_id);
-            if (_warehouse?.GetBattlePlayerData(targetId) is { } targetData && (targetIsMe || targetData.robot))
-            {
-                _post?.PostRobotDamage(robotDamage);
-            }
+            _post?.PostRobotDamage(robotDamage);
         }
     }
 
