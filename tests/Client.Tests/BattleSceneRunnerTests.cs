@@ -88,6 +88,7 @@ public sealed class BattleSceneRunnerTests
     {
         using var rig = new BattleSceneRig(edit: f => f.time_start = false, scene: SceneName.GameMdoeTime);
         Assert.True(rig.StepUntil(() => GameObject.FindFirstObjectOfType<GameRunnerSurivalMode>() is { Registered: > 0 }));
+        Assert.Equal(28, GameObject.FindFirstObjectOfType<GameRunnerSurivalMode>()!.Registered);
         Assert.Equal(0, BattleSceneRig.Planes.Count());
 
         Assert.True(rig.StepUntil(() => LoadUI.ProgressComplete));

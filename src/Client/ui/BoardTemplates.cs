@@ -21,6 +21,7 @@ public static class BoardTemplates
         TeamRoomTemplates.Register();
         AdvertBoardTemplate.Register();
         BattleEndTemplates.Register();
+        SurvivalEndTemplates.Register();
     }
 
     private static void Board<T>(string path)

@@ -35,6 +35,10 @@ public static class BattleScenes
         var installer = survival ? context.AddComponent<GameInstallerSurvivalMode>() : context.AddComponent<GameInstaller>();
         installer.CameraObject = BattleCamera();
         installer.MapBoarder = new GameObject("MapBoarder").AddComponent<MapBoarder>();
+        if (installer is GameInstallerSurvivalMode survivalInstaller)
+        {
+            survivalInstaller.PoisonArea = PoisonAreaArt.Build();
+        }
         ctx.Install(installer);
         ctx.Install(new BattleItemAudioAsset());
         ctx.Install(new WeaponAudioAsset());

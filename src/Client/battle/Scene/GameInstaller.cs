@@ -148,6 +148,8 @@ public class GameInstaller : ComponentInstaller
         if (survival)
         {
             Container.Bind<ReliveBoard>().FromTemplate(ReliveBoard.Path).AsTransient();
+            Container.Bind<GameEndBoardTimeMode>().FromTemplate(GameEndBoardTimeMode.Path).AsSingle();
+            Container.Bind<BattleOverBoardTimeMode>().FromTemplate(BattleOverBoardTimeMode.Path).AsSingle();
         }
         else
         {
@@ -212,9 +214,17 @@ public class GameInstaller : ComponentInstaller
 /// </summary>
 public sealed class GameInstallerSurvivalMode : GameInstaller
 {
+    /// <summary>The scene's poison fog.</summary>
+    public PoisonArea? PoisonArea { get; set; }
+
     public override void InstallBindings()
     {
         BindField();
+        if (PoisonArea is not null)
+        {
+            Container.Bind<ISurvivalPoisonFog, PoisonArea>().FromInstance(PoisonArea);
+        }
+
         BindDispatchers(BattleDispatchers.SurvivalBuilt(), BattleDispatchers.SurvivalTransient);
         MeleeBattleDispatch.BindPlaneTasks(Container);
         BindTasks(BattleDispatchers.SurvivalTasks);

@@ -174,6 +174,7 @@ public static class BattlefieldArt
     private static void BuildUnmannedPlane(GameObject root)
     {
         root.AddComponent<UnmannedPlane>();
+        root.AddComponent<UnmannedPlaneAnimation>();
         root.AddComponent<CircleCollider2D>().Radius = 50f;
         Look(root, "Model", Shared("unmanned", 128, 128, PaintParkedPlane), DroneOrder);
     }

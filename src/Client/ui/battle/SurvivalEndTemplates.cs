@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Client.UI;
+
+/// <summary>
+/// The looks of the survival end boards: the spectator strip with the view and leave buttons, and the
+/// survival result with rank, kills, time survived, the box bar and the two ways out.
+/// </summary>
+public static class SurvivalEndTemplates
+{
+    public const string SpectatorTitle = "观战中";
+    public const string PreviousLabel = "上一个";
+    public const string NextLabel = "下一个";
+    public const string LeaveLabel = "离开战斗";
+    public const string ResultTitle = "生存结算";
+    public const string RankCaption = "排名";
+    public const string KillCaption = "击坠";
+    public const string SurvivalCaption = "生存时间";
+    public const string PlayAgainLabel = "再来一局";
+    public const string BackLabel = "返回大厅";
+
+    /// <summary>Registers both boards.</summary>
+    public static void Register()
+    {
+        Resources.RegisterTemplate(GameEndBoardTimeMode.Path, BuildGameEnd, isUi: true);
+        Resources.RegisterTemplate(BattleOverBoardTimeMode.Path, BuildBattleOver, isUi: true);
+    }
+
+    /// <summary>Builds the spectator board on <paramref name="root"/>: a strip at the bottom that leaves the battle in view.</summary>
+    public static void BuildGameEnd(GameObject root)
+    {
+        var rect = (RectTransform)root.Transform;
+        LobbyArt.CanvasSized(rect);
+        var board = root.AddComponent<GameEndBoardTimeMode>();
+        var strip = UiKit.Node(rect, "Strip", new Vector2(900f, 120f));
+        UiKit.Anchor(strip, new Vector2(0.5f, 0f), new Vector2(0f, 90f));
+        UiKit.Image(strip, "Plate", UiSprites.Plate, new Vector2(900f, 120f), UiPalette.PanelBottom.WithAlpha(0.8f));
+        var title = UiKit.Label(strip, "Title", SpectatorTitle, UiTextStyle.Title with { Size = 34f }, TextAnchor.MiddleCenter, new Vector2(200f, 50f));
+        title.RectTransform.AnchoredPosition = new Vector2(0f, 24f);
+        UiKit.Button(strip, "Previous", PreviousLabel, UiButtonStyle.Secondary, new Vector2(180f, 64f), new Vector2(-330f, -8f)).OnClick.AddListener(board.PreviousView);
+        UiKit.Button(strip, "Next", NextLabel, UiButtonStyle.Secondary, new Vector2(180f, 64f), new Vector2(-130f, -8f)).OnClick.AddListener(board.NextView);
+        UiKit.Button(strip, "Leave", LeaveLabel, UiButtonStyle.Primary, new Vector2(220f, 64f), new Vector2(300f, -8f)).OnClick.AddListener(board.SendLeaveBattle);
+        root.SetActive(false);
+    }
+
+    /// <summary>Builds the survival result board on <paramref name="root"/>.</summary>
+    public static void BuildBattleOver(GameObject root)
+    {
+        var rect = (RectTransform)root.Transform;
+        LobbyArt.CanvasSized(rect);
+        var board = root.AddComponent<BattleOverBoardTimeMode>();
+        UiKit.FillImage(rect, "Shade", null, UiPalette.Dim);
+        var window = UiKit.Panel(rect, "Window", new Vector2(820f, 600f), new Vector2(0f, -10f));
+        var slide = window.GameObject.AddComponent<AnchoredPositionTween>();
+        slide.From = new Vector2(0f, -10f);
+        slide.To = new Vector2(0f, 30f);
+        slide.Duration = 0.3f;
+        slide.Enabled = false;
+        board.TweenPositionWindow = slide;
+        var header = UiKit.Header(window, ResultTitle);
+        var titleSlide = header.GameObject.AddComponent<AnchoredPositionTween>();
+        titleSlide.Duration = 0.3f;
+        titleSlide.Enabled = false;
+        board.TweenPositionTitle = titleSlide;
+
+        board.TipText = UiKit.Label(window, "Tip", BattleOverBoardTimeMode.LoserTip, UiTextStyle.Title with { Size = 40f, Color = UiPalette.Gold }, TextAnchor.MiddleCenter, new Vector2(700f, 60f));
+        board.TipText.RectTransform.AnchoredPosition = new Vector2(0f, 170f);
+
+        var rank = Figure(window, "Rank", RankCaption, -240f);
+        board.RankLabel = UiKit.Label(rank, "RankLabel", "-", UiTextStyle.Title with { Size = 60f, Color = UiPalette.Gold }, TextAnchor.MiddleRight, new Vector2(110f, 70f));
+        board.RankLabel.RectTransform.AnchoredPosition = new Vector2(-40f, 0f);
+        board.TotalPlayerLabel = UiKit.Label(rank, "TotalPlayer", "0", UiTextStyle.Body, TextAnchor.MiddleLeft, new Vector2(90f, 40f));
+        board.TotalPlayerLabel.RectTransform.AnchoredPosition = new Vector2(60f, -10f);
+        UiKit.Label(rank, "Slash", "/", UiTextStyle.Body, TextAnchor.MiddleCenter, new Vector2(20f, 40f)).RectTransform.AnchoredPosition = new Vector2(6f, -10f);
+        board.TotalKillLabel = FigureValue(Figure(window, "Kill", KillCaption, 0f), "TotalKill");
+        board.SurvivalLabel = FigureValue(Figure(window, "Survival", SurvivalCaption, 240f), "Survival");
+
+        var box = UiKit.Node(window, "Box", new Vector2(640f, 90f), new Vector2(0f, -90f));
+        box.GameObject.SetActive(false);
+        board.BoxObj = box.GameObject;
+        UiKit.Image(box, "Picture", UiSprites.Box, new Vector2(80f, 80f)).RectTransform.AnchoredPosition = new Vector2(-280f, 0f);
+        var bar = UiKit.Bar(box, "BoxSlider", new Vector2(400f, 24f));
+        bar.RectTransform().AnchoredPosition = new Vector2(10f, 0f);
+        board.BoxSlider = bar;
+        board.AddScoreText = UiKit.Label(box, "AddScore", "+0", UiTextStyle.Counter with { Color = UiPalette.Gold }, TextAnchor.MiddleLeft, new Vector2(120f, 36f));
+        board.AddScoreText.RectTransform.AnchoredPosition = new Vector2(280f, 0f);
+        var boxAdd = UiKit.Node(box, "BoxAdd", new Vector2(90f, 40f), new Vector2(-280f, 60f));
+        UiKit.Image(boxAdd, "Plate", UiSprites.Plate, new Vector2(90f, 40f), UiPalette.AccentBottom);
+        board.BoxAddLabel = UiKit.Label(boxAdd, "BoxAddLabel", "+0", UiTextStyle.Counter);
+        boxAdd.GameObject.SetActive(false);
+        board.BoxAddObject = boxAdd.GameObject;
+
+        var row = UiKit.Node(window, "Achievement", new Vector2(640f, 84f), new Vector2(0f, -170f));
+        row.GameObject.SetActive(false);
+        board.AchievementObj = row.GameObject;
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 14f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        board.AchievementParent = row;
+        board.IconTemplate = GameObject.CreateTemplate("SurvivalAchievementIcon", icon =>
+        {
+            ((RectTransform)icon.Transform).SizeDelta = new Vector2(72f, 72f);
+            icon.AddComponent<Image>().RaycastTarget = false;
+        }, isUi: true).GetComponent<Image>();
+
+        var buttons = UiKit.Node(window, "Buttons", new Vector2(640f, 80f), new Vector2(0f, -250f));
+        UiKit.Button(buttons, "BackToMain", BackLabel, UiButtonStyle.Secondary, new Vector2(240f, 72f), new Vector2(-150f, 0f)).OnClick.AddListener(board.ReplayMain);
+        UiKit.Button(buttons, "PlayAgain", PlayAgainLabel, UiButtonStyle.Primary, new Vector2(240f, 72f), new Vector2(150f, 0f)).OnClick.AddListener(board.Replay);
+        buttons.GameObject.SetActive(false);
+        board.Buttons = buttons.GameObject;
+        root.SetActive(false);
+    }
+
+    private static RectTransform Figure(RectTransform window, string name, string caption, float x)
+    {
+        var node = UiKit.Node(window, name, new Vector2(220f, 130f), new Vector2(x, 50f));
+        var label = UiKit.Label(node, "Caption", caption, UiTextStyle.Caption with { Color = UiPalette.TextBody }, TextAnchor.MiddleCenter, new Vector2(200f, 30f));
+        label.RectTransform.AnchoredPosition = new Vector2(0f, 50f);
+        return node;
+    }
+
+    private static Text FigureValue(RectTransform figure, string name) =>
+        UiKit.Label(figure, name, "0", UiTextStyle.Title with { Size = 52f }, TextAnchor.MiddleCenter, new Vector2(200f, 70f));
+}
