@@ -95,4 +95,36 @@ public sealed class PlaneCorrectionTests : IDisposable
         _rig.Step(2);
         Assert.False(other.PlaneMove.IsLerp);
     }
+
+    [Theory]
+    [InlineData(3, 15, 12)]
+    [InlineData(20, 40, 20)]
+    public void The_simple_strategy_aims_ahead_of_an_old_report_and_arrives_after_its_frames(int age, int aheadFrames, int arriveFrames)
+    {
+        var plane = PlaneOf("p2");
+        var simple = BattleSceneRig.Scene.InstantiateComponentOnNewObject<SimpleLerpStrategy>();
+        simple.Plane = plane;
+        var now = BattleSceneRig.Clock.FrameTime.FrameCount;
+        var interval = BattleSceneRig.Clock.Interval;
+        var reported = new Vector3(1000, 1000, 0);
+        var data = new MoveData
+        {
+            frame = now - age,
+            position = reported.ToMyVector(),
+            direction = Vector3.UnitX.ToMyVector(),
+            target_direction = Vector3.UnitX.ToMyVector(),
+            speed_state = 1,
+        };
+
+        simple.CorrectMove(plane.PlaneMove!, data);
+
+        // The sandbox's normal speed is 320.
+        var aim = reported + (Vector3.UnitX * (aheadFrames * interval * 320f));
+        Assert.True(Vector3.Distance(aim, simple.CorrectPositionEnd) < 0.5f, simple.CorrectPositionEnd.ToString());
+        Assert.Equal(Vector3.Distance(aim, plane.Position) / (arriveFrames * interval), plane.PlaneMove!.Speed, 1);
+        Assert.True(simple.IsCorrecting);
+        _rig.World.Step((int)MathF.Ceiling((arriveFrames * interval / Time.FixedDeltaTime) + 2), Time.FixedDeltaTime);
+        Assert.False(simple.IsCorrecting);
+        Assert.Equal(320f, plane.PlaneMove.Speed);
+    }
 }
