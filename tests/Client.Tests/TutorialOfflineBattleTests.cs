@@ -202,6 +202,7 @@ public sealed class TutorialTrainingTests : IDisposable
         Assert.True(Time.GameTime >= 302f);
         Assert.Equal(Enumerable.Range(1, end.rank_player.Count), end.rank_player.Select(r => r.rank));
         Assert.Equal(Enumerable.Range(0, end.rank_player.Count), end.rank_player.Select(r => r.experience));
+        Assert.True(_rig.StepUntil(() => GameObject.FindFirstObjectOfType<UI.BattleOverBoard>() is not null, 120, 0.1f), "the ranking of a server battle follows");
     }
 
     [Fact]

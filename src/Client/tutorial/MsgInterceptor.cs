@@ -103,6 +103,17 @@ public abstract class DamageInterceptBase : Component
 
     protected string MyPlaneId => PlaneAssist?.GetMyPlaneId() ?? TutorialAssist.PlaneId;
 
+    [Inject]
+    public void Construct(MessageQueue<ProtoMessage> messageQueue, IWarehouse warehouse, ITutorialPostData postData,
+        IDamageManager damageManager, [Inject(Optional = true)] IPlaneTutorialAssist? planeAssist)
+    {
+        MessageQueue = messageQueue;
+        Warehouse = warehouse;
+        PostData = postData;
+        DamageManager = damageManager;
+        PlaneAssist = planeAssist;
+    }
+
     /// <summary>
     /// Shield first, then hull, on the warehouse's own state object, and the broadcast that the
     /// battle code applies. False (and nothing sent) when the warehouse does not know the plane.
@@ -148,16 +159,7 @@ public sealed class RobotDamageIntercept : DamageInterceptBase, IHandlerIntercep
     private PlayerData? _playerData;
 
     [Inject]
-    public void Construct(MessageQueue<ProtoMessage> messageQueue, IWarehouse warehouse, ITutorialPostData postData,
-        IDamageManager damageManager, [Inject(Optional = true)] IPlaneTutorialAssist? planeAssist, PlayerData playerData)
-    {
-        MessageQueue = messageQueue;
-        Warehouse = warehouse;
-        PostData = postData;
-        DamageManager = damageManager;
-        PlaneAssist = planeAssist;
-        _playerData = playerData;
-    }
+    public void InjectMode(PlayerData playerData) => _playerData = playerData;
 
     public void InterceptMsg(ProtoMessage msg)
     {
@@ -184,17 +186,6 @@ public sealed class RobotDamageIntercept : DamageInterceptBase, IHandlerIntercep
 /// <summary>The own plane's hit on another plane.</summary>
 public sealed class DamageIntercept : DamageInterceptBase, IHandlerInterceptor
 {
-    [Inject]
-    public void Construct(MessageQueue<ProtoMessage> messageQueue, IWarehouse warehouse, ITutorialPostData postData,
-        IDamageManager damageManager, [Inject(Optional = true)] IPlaneTutorialAssist? planeAssist)
-    {
-        MessageQueue = messageQueue;
-        Warehouse = warehouse;
-        PostData = postData;
-        DamageManager = damageManager;
-        PlaneAssist = planeAssist;
-    }
-
     public void InterceptMsg(ProtoMessage msg)
     {
         if (msg.Content is not Damage hit)
