@@ -42,10 +42,20 @@ public static class BattleScenes
         ctx.Install(installer);
         ctx.Install(new BattleItemAudioAsset());
         ctx.Install(new WeaponAudioAsset());
-        if (!survival)
+        var recovery = new GameObject("RecoveryWhenApplicationFocus");
+        if (survival)
         {
-            // Last, so that the offline battle's cut-off finds the spawner bound.
-            ctx.Install(context.AddComponent<Client.Tutorial.InitNow>());
+            recovery.AddComponent<RecoveryGameWhenApplicationFocusSurvaivalMode>();
+        }
+        else
+        {
+            recovery.AddComponent<RecoveryBattleFieldWhenApplicationFocusMeleeMode>();
+
+            // Last, so that the offline battle's cut-off finds the spawner bound; offline battles
+            // have no server to recover from, so it removes the recovery.
+            var offline = context.AddComponent<Client.Tutorial.InitNow>();
+            offline.ReopenGameWhenApplicationFouce = recovery;
+            ctx.Install(offline);
         }
 
         var bgm = context.AddComponent<BgmPlayerInstaller>();

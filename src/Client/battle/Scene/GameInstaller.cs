@@ -48,6 +48,7 @@ public class GameInstaller : ComponentInstaller
         BindShared(survival: false);
         BindDispatchers(MeleeBattleDispatch.Dispatchers, []);
         MeleeBattleDispatch.BindPlaneTasks(Container);
+        Container.Bind<IBattleFieldRecovery>().To<BattleFieldRecovery>().AsTransient();
     }
 
     /// <summary>The battlefield, the own player and the own plane, when the warehouse holds a battlefield.</summary>
@@ -229,6 +230,7 @@ public sealed class GameInstallerSurvivalMode : GameInstaller
         MeleeBattleDispatch.BindPlaneTasks(Container);
         BindTasks(BattleDispatchers.SurvivalTasks);
         BindShared(survival: true);
+        Container.Bind<IBattleFieldRecovery>().To<BattleFieldRecoverySurvivalMode>().AsTransient();
     }
 }
 
