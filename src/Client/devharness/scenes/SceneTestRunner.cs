@@ -25,58 +25,5 @@ public abstract class SceneTestRunner : Component
     /// <summary>The steps.</summary>
     protected abstract IEnumerator Run();
 
-    protected override void Start() => StartRoutine(Guard());
-
-    private IEnumerator Guard()
-    {
-        var name = GetType().Name;
-        var gameStart = Time.GameTime;
-        var realStart = Time.RealtimeSinceStartupAsDouble;
-        var stack = new Stack<IEnumerator>();
-        stack.Push(Run());
-        while (stack.Count > 0)
-        {
-            object? current;
-            try
-            {
-                if (!stack.Peek().MoveNext())
-                {
-                    stack.Pop();
-                    continue;
-                }
-
-                current = stack.Peek().Current;
-            }
-            catch (Exception exception)
-            {
-                MyTestLog.FailAndLogFailMessage(name, "无异常", exception.GetType().Name + ": " + exception.Message);
-                IsFinished = true;
-                yield break;
-            }
-
-            if (current is IEnumerator nested)
-            {
-                stack.Push(nested);
-                continue;
-            }
-
-            var waitUntilGame = current is WaitSeconds seconds ? Time.GameTime + seconds.Seconds : Time.GameTime;
-            var waitUntilReal = current is WaitSecondsRealtime real ? Time.RealtimeSinceStartupAsDouble + real.Seconds : 0;
-            do
-            {
-                if (Time.GameTime - gameStart > BudgetSeconds || Time.RealtimeSinceStartupAsDouble - realStart > BudgetSeconds)
-                {
-                    MyTestLog.FailAndLogFailMessage(name + " 超时", BudgetSeconds, Time.GameTime - gameStart);
-                    IsFinished = true;
-                    yield break;
-                }
-
-                yield return null;
-            }
-            while (Time.GameTime < waitUntilGame || Time.RealtimeSinceStartupAsDouble < waitUntilReal);
-        }
-
-        DebugTest.Log(name + " 结束");
-        IsFinished = true;
-    }
+    protected override void Start() => StartRoutine(RoutineGuard.Run(Run(), GetType().Name, () => BudgetSeconds, () => IsFinished = true));
 }
