@@ -347,7 +347,7 @@ public sealed class BattleFrameRig : IDisposable
             _flights[i] = PlaneFlight.Random(_random, side);
             _flights[i].At(0f, out var at, out var heading);
             var type = BattleSandboxTypes[i % BattleSandboxTypes.Length];
-            var player = Player(_planeIds[i], type, at, heading, _teams[i]);
+            var player = BattleSandboxScene.Player(_planeIds[i], type, at, heading, _teams[i]);
             if (i == 0)
             {
                 field.my_data = player;
@@ -384,19 +384,6 @@ public sealed class BattleFrameRig : IDisposable
     private static readonly string[] BattleSandboxTypes = ["p_missile", "p_ninja", "p_punch", "p_snipe", "p_hook"];
 
     private MyVector RandomPoint(float side) => new() { x = 100f + (_random.NextSingle() * (side - 200f)), y = 100f + (_random.NextSingle() * (side - 200f)) };
-
-    private static BattlePlayerData Player(string id, string type, Vector3 at, Vector3 heading, string team)
-    {
-        var data = new PlaneData { id = id, state_data = new StateData { level = 1, hp = 100 } };
-        data.move_data.Add(new MoveData
-        {
-            frame = 1,
-            position = at.ToMyVector(),
-            direction = heading.ToMyVector(),
-            target_direction = heading.ToMyVector(),
-        });
-        return new BattlePlayerData { id = id, nickname = id, plane_type = type, skin_id = type + "_skin0", team_id = team, plane_date = data };
-    }
 
     private static void RegisterProjectile() => Resources.RegisterTemplate(ProjectilePath, root =>
     {

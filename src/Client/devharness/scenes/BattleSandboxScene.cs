@@ -210,7 +210,8 @@ public static class BattleSandboxScene
         frameCounter.Start(field.frame, (int)field.interval_time);
     }
 
-    private static BattlePlayerData Player(string id, string type, Vector3 at, Vector3 heading, string team)
+    /// <summary>A player of the sandbox's battlefield: level 1, full hp, standing at <paramref name="at"/>.</summary>
+    public static BattlePlayerData Player(string id, string type, Vector3 at, Vector3 heading, string team)
     {
         var data = new PlaneData { id = id, state_data = new StateData { level = 1, hp = 100 } };
         data.move_data.Add(new MoveData
