@@ -151,6 +151,7 @@ public class GameInstaller : ComponentInstaller
             Container.Bind<ReliveBoard>().FromTemplate(ReliveBoard.Path).AsTransient();
             Container.Bind<GameEndBoardTimeMode>().FromTemplate(GameEndBoardTimeMode.Path).AsSingle();
             Container.Bind<BattleOverBoardTimeMode>().FromTemplate(BattleOverBoardTimeMode.Path).AsSingle();
+            Container.Bind<LoadingBoardSurvivalMode>().FromTemplate(LoadingBoardSurvivalMode.Path).AsSingle();
         }
         else
         {

@@ -213,7 +213,6 @@ public sealed class GameRunnerSurivalMode : Component
 
     private void ShowWaitingBoard()
     {
-        // The survival waiting board is not built yet; the battle simply waits on the play board's place.
-        MyLog.Info("GameRunnerSurivalMode", "waiting for the survival battle to start");
+        _container.TryResolve<LoadingBoardSurvivalMode>()?.ShowUI();
     }
 }

@@ -27,6 +27,7 @@ public static class SurvivalEndTemplates
     {
         Resources.RegisterTemplate(GameEndBoardTimeMode.Path, BuildGameEnd, isUi: true);
         Resources.RegisterTemplate(BattleOverBoardTimeMode.Path, BuildBattleOver, isUi: true);
+        Resources.RegisterTemplate(LoadingBoardSurvivalMode.Path, LoadingBoardSurvivalMode.Build, isUi: true);
     }
 
     /// <summary>Builds the spectator board on <paramref name="root"/>: a strip at the bottom that leaves the battle in view.</summary>
