@@ -62,11 +62,10 @@ public sealed class TutorialWalkthroughTests : IDisposable
 
         var drone = TutorialRig.Warehouse;
         Assert.True(_rig.StepUntil(() => drone.GetPropPlaneInfo("教程专用靶机") is not null, 300), "the step puts a drone ahead");
-        // The fire press counts once the finger shows; the shots' hits lower the drone's stored hp.
+        // The fire press counts once the finger shows; the shots bring the drone down.
         Assert.True(_rig.StepUntil(() => assist.GetFireBtn() is { ActiveSelf: true }, 300), "the fire button comes back");
-        Tap(Key.J);
-        drone.SetPropPlaneHp("教程专用靶机", 0);
-        Assert.True(Reach<DestroyTargetDroneTutorial>(60 * 4), "a destroyed drone ends the lock-on step");
+        Assert.True(TapUntilNext(Key.J, 60), "shooting the drone down ends the lock-on step");
+        Assert.IsType<DestroyTargetDroneTutorial>(Current);
         Assert.IsType<DestroyTargetDroneTutorial>(Current);
         Assert.True(_rig.StepUntil(() => ((DestroyTargetDroneTutorial)Current!).DroneIds.Count == 6, 60 * 20), "six drones in a fan");
         Assert.True(_rig.StepUntil(() => assist.GetStuntBtn() is { ActiveSelf: true }, 120), "the ultimate button shows");
