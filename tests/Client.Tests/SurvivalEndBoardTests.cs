@@ -37,5 +37,42 @@ public sealed class SurvivalEndBoardTests : IDisposable
         Assert.Equal(2, Leaves());
     }
 
+    [Fact]
+    public void The_minimap_counts_down_to_the_spread_with_the_ten_to_one_warning_then_follows_the_shrink()
+    {
+        SurvivalEndTemplates.Register();
+        _rig.Scene.Bind<MiniMapRefresher>().FromTemplate(SurvivalEndTemplates.MiniMapPath).AsSingle();
+        var refresher = _rig.Scene.Resolve<MiniMapRefresher>();
+        refresher.GameObject.SetActive(true);
+        var data = new com.qor.game.pbo.cmd.SurvivalData
+        {
+            current_safe_center = new com.qor.game.pbo.cmd.MyVector { x = 2500f, y = 2000f },
+            current_safe_radius = 2000f,
+            final_safe_center = new com.qor.game.pbo.cmd.MyVector { x = 2000f, y = 1500f },
+            final_safe_radius = 500f,
+            survival_left_time = 12000,
+        };
+        _rig.Warehouse.RecievePoisonDiffusionBroadcast(new com.qor.game.pbo.cmd.PoisonDiffusionBroadcast { survival_data = data }, new Client.Foundation.FrameTime(200, 0f));
+        _rig.Step(2, 0.05f);
+        var map = refresher.Map!;
+        Assert.Equal(200f / 5000f, map.PosFactor, 5);
+        Assert.Equal(new System.Numerics.Vector2(160f, 160f), map.DangerAreaRect!.SizeDelta);
+        Assert.False(refresher.PoisonFogSpreadTip!.ActiveSelf);
+
+        _rig.Step(9, 0.25f);
+        Assert.True(refresher.PoisonFogSpreadTip.ActiveSelf);
+        Assert.Equal("10", refresher.LeftTimeTip!.Content);
+        _rig.Step(40, 0.25f);
+        Assert.Equal("1", refresher.LeftTimeTip.Content);
+        _rig.Step(8, 0.25f);
+        Assert.False(refresher.PoisonFogSpreadTip.ActiveSelf);
+
+        data.survival_left_time = 0;
+        data.poison_left_time = 2000;
+        _rig.Warehouse.RecievePoisonDiffusionBroadcast(new com.qor.game.pbo.cmd.PoisonDiffusionBroadcast { survival_data = data }, new Client.Foundation.FrameTime(300, 0f));
+        _rig.Step(20, 0.25f);
+        Assert.Equal(map.SafeAreaRect!.SizeDelta, map.DangerAreaRect.SizeDelta);
+    }
+
     private int Leaves() => _rig.Network.Messages.Count(m => m.Type == NetDataType.LEAVE_BATTLE);
 }

@@ -27,5 +27,7 @@ public sealed class SurvivalSceneTests
         Assert.True(BattleSceneRig.Scene.Resolve<BattleField>().time_start);
         Assert.Equal(6000, BattleSceneRig.Scene.Resolve<BattleField>().start_frame);
         Assert.NotNull(GameObject.FindFirstObjectOfType<RecoveryGameWhenApplicationFocusSurvaivalMode>());
+        var minimap = BattleSceneRig.Scene.Resolve<MiniMapRefresher>();
+        Assert.True(minimap.GameObject.ActiveSelf);
     }
 }

@@ -74,7 +74,14 @@ public static class BattleScenes
         var executors = new GameObject("Executors");
         executors.AddComponent<DamageBroadcastExecutor>();
         executors.AddComponent<CorrectPositionExecutor>();
-        executors.AddComponent<PickupPropBroadcastExecutor>();
+        if (survival)
+        {
+            executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.PickupPropBroadcastExecutorTimeMode>();
+        }
+        else
+        {
+            executors.AddComponent<PickupPropBroadcastExecutor>();
+        }
         var achievements = new GameObject("AchievementWatchers");
         achievements.AddComponent<AchievementWatcher>();
         achievements.AddComponent<OneSkillKillTwoEnemyAchievementWatcher>();

@@ -152,6 +152,7 @@ public class GameInstaller : ComponentInstaller
             Container.Bind<GameEndBoardTimeMode>().FromTemplate(GameEndBoardTimeMode.Path).AsSingle();
             Container.Bind<BattleOverBoardTimeMode>().FromTemplate(BattleOverBoardTimeMode.Path).AsSingle();
             Container.Bind<LoadingBoardSurvivalMode>().FromTemplate(LoadingBoardSurvivalMode.Path).AsSingle();
+            Container.Bind<MiniMapRefresher>().FromTemplate(SurvivalEndTemplates.MiniMapPath).AsSingle();
         }
         else
         {

@@ -194,6 +194,7 @@ public sealed class GameRunnerSurivalMode : Component
         var started = _field.time_start;
         _spawner.AddSpawnOverListener(() =>
         {
+            _container.TryResolve<MiniMapRefresher>()?.GameObject.SetActive(true);
             if (started)
             {
                 _container.Resolve<IPlayBoard>().Show();

@@ -22,12 +22,65 @@ public static class SurvivalEndTemplates
     public const string PlayAgainLabel = "再来一局";
     public const string BackLabel = "返回大厅";
 
+    /// <summary>The resource path of the survival minimap.</summary>
+    public const string MiniMapPath = "UI/MiniMapSurvivalMode";
+
+    /// <summary>The warning over the battle before the fog spreads.</summary>
+    public const string SpreadTip = "毒雾即将扩散";
+
+    /// <summary>Builds the minimap in the upper right corner and the spread warning under the top of the screen.</summary>
+    public static void BuildMiniMap(GameObject root)
+    {
+        var rect = (RectTransform)root.Transform;
+        LobbyArt.CanvasSized(rect);
+        var refresher = root.AddComponent<MiniMapRefresher>();
+        const float size = 200f;
+        var frame = UiKit.Node(rect, "MiniMap", new Vector2(size + 12f, size + 12f));
+        UiKit.Anchor(frame, new Vector2(1f, 1f), new Vector2(-126f, -200f));
+        UiKit.Image(frame, "Back", UiSprites.Plate, new Vector2(size + 12f, size + 12f), UiPalette.PanelBottom.WithAlpha(0.7f));
+        var mapRect = UiKit.Node(frame, "Map", new Vector2(size, size));
+        var map = mapRect.GameObject.AddComponent<MiniMapSurvivalMode>();
+        refresher.Map = map;
+        var danger = Dot(mapRect, "DangerArea", null, 10f, new Color(0.62f, 0.25f, 0.85f, 0.35f));
+        map.DangerAreaRect = danger;
+        map.SafeAreaRect = Dot(mapRect, "SafeArea", null, 10f, new Color(0.3f, 0.9f, 0.5f, 0.35f));
+        map.MyPlanePoint = Dot(mapRect, "MyPlane", UiSprites.Disc, 10f, UiPalette.Gold);
+        var drone = Dot(mapRect, "Drone", UiSprites.Disc, 7f, new Color(0.95f, 0.35f, 0.3f, 1f));
+        drone.GameObject.SetActive(false);
+        map.PropIconTemplate = drone.GameObject;
+        var warning = UiKit.Label(frame, "Warning", "0s", UiTextStyle.Counter with { Size = 26f, Color = UiPalette.Gold }, TextAnchor.MiddleCenter, new Vector2(size, 34f));
+        warning.RectTransform.AnchoredPosition = new Vector2(0f, -(size * 0.5f) - 24f);
+        map.WarningLabel = warning;
+        map.WaringObject = warning.GameObject;
+        warning.GameObject.SetActive(false);
+
+        var tip = UiKit.Node(rect, "PoisonFogSpreadTip", new Vector2(460f, 70f));
+        UiKit.Anchor(tip, new Vector2(0.5f, 1f), new Vector2(0f, -150f));
+        UiKit.Image(tip, "Plate", UiSprites.Plate, new Vector2(460f, 70f), new Color(0.3f, 0.05f, 0.4f, 0.8f));
+        var line = UiKit.Label(tip, "Line", SpreadTip, UiTextStyle.Body, TextAnchor.MiddleLeft, new Vector2(300f, 50f));
+        line.RectTransform.AnchoredPosition = new Vector2(-60f, 0f);
+        refresher.LeftTimeTip = UiKit.Label(tip, "LeftTime", "10", UiTextStyle.Counter with { Size = 36f, Color = UiPalette.Gold }, TextAnchor.MiddleCenter, new Vector2(80f, 50f));
+        refresher.LeftTimeTip.RectTransform.AnchoredPosition = new Vector2(160f, 0f);
+        tip.GameObject.SetActive(false);
+        refresher.PoisonFogSpreadTip = tip.GameObject;
+        root.SetActive(false);
+    }
+
+    // Children placed by map coordinates: anchored at the map's lower left corner.
+    private static RectTransform Dot(RectTransform map, string name, Sprite? sprite, float size, Color color)
+    {
+        var image = UiKit.Image(map, name, sprite, new Vector2(size, size), color);
+        UiKit.Anchor(image.RectTransform, Vector2.Zero, Vector2.Zero);
+        return image.RectTransform;
+    }
+
     /// <summary>Registers both boards.</summary>
     public static void Register()
     {
         Resources.RegisterTemplate(GameEndBoardTimeMode.Path, BuildGameEnd, isUi: true);
         Resources.RegisterTemplate(BattleOverBoardTimeMode.Path, BuildBattleOver, isUi: true);
         Resources.RegisterTemplate(LoadingBoardSurvivalMode.Path, LoadingBoardSurvivalMode.Build, isUi: true);
+        Resources.RegisterTemplate(MiniMapPath, BuildMiniMap, isUi: true);
     }
 
     /// <summary>Builds the spectator board on <paramref name="root"/>: a strip at the bottom that leaves the battle in view.</summary>

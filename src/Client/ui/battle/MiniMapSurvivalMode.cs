@@ -1,0 +1,298 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Client.Battle;
+using Client.Data;
+using Client.Foundation;
+using Client.Plane;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.DI;
+using Engine.UI;
+using Extension;
+using Qor.Game.MessageExecutors;
+
+namespace Client.UI;
+
+/// <summary>
+/// The survival minimap: the final safe area, the fog's current boundary (shrinking toward the safe
+/// area while the fog spreads), the own plane's dot, the drones inside the boundary, and the seconds
+/// to the next spread.
+/// </summary>
+public sealed class MiniMapSurvivalMode : Component
+{
+    private readonly List<GameObject> _propIcons = [];
+    private IMapBoarder? _boarder;
+    private IWarehouse? _warehouse;
+    private IPlaneManager? _planeManager;
+    private IPlane? _myPlane;
+    private float _lastSafeSize;
+    private Vector3 _lastSafePoint;
+    private float _posFactor;
+    private float _warningTimer;
+    private float _warningTime;
+    private bool _showWarningTime;
+    private float _propTimer = 1f;
+
+    public RectTransform? SafeAreaRect { get; set; }
+
+    public RectTransform? DangerAreaRect { get; set; }
+
+    public RectTransform? MyPlanePoint { get; set; }
+
+    public Text? WarningLabel { get; set; }
+
+    public GameObject? WaringObject { get; set; }
+
+    public GameObject? PropIconTemplate { get; set; }
+
+    public float RefreshPropTime { get; set; } = 1f;
+
+    /// <summary>The world-to-map scale.</summary>
+    public float PosFactor => _posFactor;
+
+    [Inject]
+    public void Inject(IMapBoarder boarder, IWarehouse warehouse, IPlaneManager planeManager)
+    {
+        _boarder = boarder;
+        _warehouse = warehouse;
+        _planeManager = planeManager;
+    }
+
+    /// <summary>Places the final safe area and the fog's boundary on a map <paramref name="mipmapRectSizeX"/> wide.</summary>
+    public void Init(int mipmapRectSizeX, Vector3 safeAreaCenter, float safeAreaSize, Vector3 dangeringAreaCenter, float dangeringAreaSize)
+    {
+        var width = _boarder?.Width ?? 0f;
+        _posFactor = width > 0f ? mipmapRectSizeX / width : 0f;
+        Place(SafeAreaRect, safeAreaCenter, safeAreaSize);
+        Place(DangerAreaRect, dangeringAreaCenter, dangeringAreaSize);
+        _lastSafeSize = dangeringAreaSize;
+        _lastSafePoint = dangeringAreaCenter;
+    }
+
+    /// <summary>Counts down <paramref name="time"/> seconds to the next spread.</summary>
+    public void ShowShrinkCountDown(float time)
+    {
+        _showWarningTime = true;
+        _warningTimer = 0f;
+        _warningTime = time;
+    }
+
+    /// <summary>After <paramref name="delayTime"/> seconds the boundary shrinks onto the safe area over <paramref name="shrinkDuration"/> seconds.</summary>
+    public IEnumerator ShrinkArea(float delayTime, float shrinkDuration)
+    {
+        yield return new WaitSeconds(delayTime);
+        _showWarningTime = false;
+        if (DangerAreaRect is not { } danger || SafeAreaRect is not { } safe)
+        {
+            yield break;
+        }
+
+        var fromPos = danger.AnchoredPosition;
+        var fromSize = danger.SizeDelta;
+        var toPos = safe.AnchoredPosition;
+        var toSize = safe.SizeDelta;
+        var timer = 0f;
+        while (timer < shrinkDuration)
+        {
+            timer += Time.DeltaTime;
+            var f = MathF.Min(1f, timer / shrinkDuration);
+            danger.AnchoredPosition = Vector2.Lerp(fromPos, toPos, f);
+            danger.SizeDelta = Vector2.Lerp(fromSize, toSize, f);
+            yield return null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_myPlane is null || _myPlane.HasBeenDestroyed)
+        {
+            var id = _warehouse?.MyPlaneId;
+            _myPlane = string.IsNullOrEmpty(id) ? null : _planeManager?.GetById(id);
+            if (_myPlane is null || _myPlane.HasBeenDestroyed)
+            {
+                MyPlanePoint?.GameObject.SetActive(false);
+                return;
+            }
+        }
+
+        if (MyPlanePoint is not null)
+        {
+            MyPlanePoint.GameObject.SetActive(true);
+            MyPlanePoint.AnchoredPosition = ToMap(_myPlane.Position);
+        }
+
+        if (_showWarningTime)
+        {
+            _warningTimer += Time.DeltaTime;
+            if (WarningLabel is not null)
+            {
+                var left = Math.Max(0, (int)MathF.Round(_warningTime - _warningTimer, MidpointRounding.ToEven));
+                WarningLabel.Content = left.ToString(CultureInfo.InvariantCulture) + "s";
+            }
+        }
+
+        WaringObject?.SetActive(_showWarningTime);
+        _propTimer += Time.DeltaTime;
+        if (_propTimer > RefreshPropTime)
+        {
+            _propTimer = 0f;
+            ShowProps();
+        }
+    }
+
+    private void ShowProps()
+    {
+        var used = 0;
+        var planes = _planeManager?.GetAllPlanes();
+        if (planes is not null && PropIconTemplate is not null)
+        {
+            for (var i = 0; i < planes.Count; i++)
+            {
+                var plane = planes[i];
+                if (!plane.IsPropPlane || !IsInLastSafeArea(plane.Position))
+                {
+                    continue;
+                }
+
+                if (used == _propIcons.Count)
+                {
+                    var copy = GameObject.Instantiate(PropIconTemplate, PropIconTemplate.Transform.Parent);
+                    _propIcons.Add(copy);
+                }
+
+                var icon = _propIcons[used++];
+                icon.SetActive(true);
+                ((RectTransform)icon.Transform).AnchoredPosition = ToMap(plane.Position);
+            }
+        }
+
+        for (var i = used; i < _propIcons.Count; i++)
+        {
+            _propIcons[i].SetActive(false);
+        }
+    }
+
+    private bool IsInLastSafeArea(Vector3 p) =>
+        MathF.Abs(p.X - _lastSafePoint.X) < _lastSafeSize && MathF.Abs(p.Y - _lastSafePoint.Y) < _lastSafeSize;
+
+    private Vector2 ToMap(Vector3 p) => new(p.X * _posFactor, p.Y * _posFactor);
+
+    private void Place(RectTransform? rect, Vector3 center, float size)
+    {
+        if (rect is null)
+        {
+            return;
+        }
+
+        rect.AnchoredPosition = ToMap(center);
+        rect.SizeDelta = new Vector2(2f * size * _posFactor, 2f * size * _posFactor);
+    }
+}
+
+/// <summary>
+/// Feeds the survival minimap from the battlefield and from every poison diffusion: its set-up, the
+/// count-down to the next spread with the 10..1 warning over the battle, or the shrink while the fog spreads.
+/// </summary>
+public sealed class MiniMapRefresher : ServerBroadcastExecutor<PoisonDiffusionBroadcast>
+{
+    private const string LogTag = "init";
+
+    public MiniMapSurvivalMode? Map { get; set; }
+
+    public int MapSize { get; set; } = 200;
+
+    public GameObject? PoisonFogSpreadTip { get; set; }
+
+    public Text? LeftTimeTip { get; set; }
+
+    public GameObject? MinimapTween { get; set; }
+
+    public float WarningTime { get; set; } = 10f;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (Warehouse?.GetBattleField()?.survival_data is { } data)
+        {
+            Take(data, log: true);
+        }
+    }
+
+    public override List<PoisonDiffusionBroadcast>? CheckData()
+    {
+        var stored = Warehouse.GetPoisonDiffusionBaroadcast(TimeLast);
+        if (stored is null || stored.Count == 0)
+        {
+            return null;
+        }
+
+        TimeLast = FrameCounter.FrameTime;
+        var list = new List<PoisonDiffusionBroadcast>(stored.Count);
+        for (var i = stored.Count - 1; i >= 0; i--)
+        {
+            list.Add(stored[i].Data);
+        }
+
+        return list;
+    }
+
+    public override void OnMsg(List<PoisonDiffusionBroadcast> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i]?.survival_data is { } data)
+            {
+                Take(data, log: false);
+            }
+        }
+    }
+
+    /// <summary>Hides the warning until <see cref="WarningTime"/> seconds before the spread, then counts 10..1.</summary>
+    public IEnumerator UpdatePoisonSpreadTip(float delay)
+    {
+        PoisonFogSpreadTip?.SetActive(false);
+        yield return new WaitSeconds(MathF.Max(0f, delay - WarningTime));
+        PoisonFogSpreadTip?.SetActive(true);
+        var counter = WarningTime;
+        while (counter > 0f)
+        {
+            if (LeftTimeTip is not null)
+            {
+                LeftTimeTip.Content = counter.ToString("0", CultureInfo.InvariantCulture);
+            }
+
+            counter -= 1f;
+            yield return new WaitSeconds(1f);
+        }
+
+        PoisonFogSpreadTip?.SetActive(false);
+    }
+
+    private void Take(SurvivalData data, bool log)
+    {
+        Map?.Init(MapSize, data.final_safe_center.ToVector3(), data.final_safe_radius, data.current_safe_center.ToVector3(), data.current_safe_radius);
+        if (data.survival_left_time != 0)
+        {
+            var seconds = data.survival_left_time * 0.001f;
+            if (log)
+            {
+                MyLog.Info(LogTag, seconds.ToString(CultureInfo.InvariantCulture) + "s later poison fog diffuse");
+            }
+
+            Map?.ShowShrinkCountDown(seconds);
+            StartRoutine(UpdatePoisonSpreadTip(seconds));
+            MinimapTween?.SetActive(true);
+        }
+        else if (data.poison_left_time != 0)
+        {
+            var seconds = data.poison_left_time * 0.001f;
+            if (log)
+            {
+                MyLog.Info(LogTag, "poison shrink:" + seconds.ToString(CultureInfo.InvariantCulture));
+            }
+
+            Map?.StartRoutine(Map.ShrinkArea(0f, seconds));
+        }
+    }
+}
