@@ -95,7 +95,7 @@ public static class BattleScenes
         Client.DevHarness.Scenes.BattleSandboxScene.AddToBattle();
     }
 
-    private static GameObject BattleCamera()
+    internal static GameObject BattleCamera()
     {
         var cameraObject = new GameObject("BattleCamera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

@@ -122,7 +122,7 @@ public static class TestDataUtil
         position = Vector3.Zero.ToMyVector(),
     };
 
-    private static PropData Scatter(PropData prop)
+    internal static PropData Scatter(PropData prop)
     {
         // Two separate draws, one per axis.
         var position = prop.position.ToVector3();

@@ -16,6 +16,7 @@ public static class ComponentTestScenes
         Scene<FrameTimeTestInstaller, FrameTimeTestRunner>("FrameTimeTest", "战斗时钟：按真实时间计帧"),
         Scene<PoolTestInstaller, PoolTestRunner>("PoolTest", "对象池：回收后再取出同一个实例"),
         Scene<PoolContainerTestInstaller, PoolContainerTestRunner>("PoolContainerTest", "对象池容器：实例数量与缓存数量"),
+        .. BattleTestScenes.All,
     ];
 
     /// <summary>Every scene, in the order they are listed.</summary>

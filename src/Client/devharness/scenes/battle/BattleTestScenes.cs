@@ -1,0 +1,36 @@
+using Client.Battle;
+using Client.Plane;
+using Engine;
+using Engine.DI;
+
+namespace Client.DevHarness.Scenes;
+
+/// <summary>The battle component scenes: each builds the battle's own bindings, then its installer rebinds the part under test.</summary>
+public static class BattleTestScenes
+{
+    /// <summary>The battle scenes, in the order they are listed.</summary>
+    public static IEnumerable<ComponentTestScene> All =>
+    [
+        Battle<BattleSpawnerTestInstaller, BattleSpawnerTestRunner>("BattleSpawnerTest", "战斗生成：飞机、能量与道具按战场数据出现"),
+    ];
+
+    /// <summary>
+    /// A scene on the battle bindings (camera, map border, registries, boards) with the scene's own
+    /// installer after them, so that its rebinds win, and its runner.
+    /// </summary>
+    public static ComponentTestScene Battle<TInstaller, TRunner>(string name, string summary, bool checking = true)
+        where TInstaller : Component, IInstaller, new()
+        where TRunner : SceneTestRunner, new() =>
+        new(name, summary, checking, ctx =>
+        {
+            var context = new GameObject("SceneContext");
+            var game = context.AddComponent<GameInstaller>();
+            game.CameraObject = BattleScenes.BattleCamera();
+            game.MapBoarder = new GameObject("MapBoarder").AddComponent<MapBoarder>();
+            ctx.Install(game);
+            ctx.Install(new BattleItemAudioAsset());
+            ctx.Install(new WeaponAudioAsset());
+            ctx.Install(context.AddComponent<TInstaller>());
+            new GameObject(typeof(TRunner).Name).AddComponent<TRunner>();
+        });
+}
