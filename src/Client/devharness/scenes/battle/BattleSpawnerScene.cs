@@ -26,10 +26,6 @@ public sealed class BattleSpawnerTestInstaller : ComponentInstaller
         Container.Rebind<IPlaneManager>().To<PlaneManager>().AsSingle();
         Container.Rebind<IPropManager>().To<PropManager>().FromNewComponentOnNewObject().AsSingle();
         Container.Rebind<IBattleSpawnSpawner>().To<BattleSpawner>().AsSingle();
-        // The spawner knows the own plane by this record; the scene has no battle entry to take it from.
-        var me = TestDataUtil.GetMyPlaneData();
-        Container.BindInstance(me);
-        Container.BindInstance(me.plane_date!);
         Container.BindInstance(new Dictionary<string, InitPlaneData>
         {
             ["initPlane"] = new InitPlaneData(),

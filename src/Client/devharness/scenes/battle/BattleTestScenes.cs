@@ -1,5 +1,6 @@
 using Client.Battle;
 using Client.Plane;
+using Client.DevHarness.Delivery;
 using Engine;
 using Engine.DI;
 
@@ -12,6 +13,9 @@ public static class BattleTestScenes
     public static IEnumerable<ComponentTestScene> All =>
     [
         Battle<BattleSpawnerTestInstaller, BattleSpawnerTestRunner>("BattleSpawnerTest", "战斗生成：飞机、能量与道具按战场数据出现"),
+        Battle<NoBindings, MapSpawnerTestRunner>("MapSpawnerTest", "地图背景：加载、生成、启用、绑定逐帧进行"),
+        Battle<NoBindings, PlaneSpawnerTestRunner>("PlaneSpawnerTest", "飞机生成：逐帧步骤与飞机ID"),
+        Battle<NoBindings, PropSpawnerTestRunner>("PropSpawnerTest", "道具生成：血包与技能点包的步骤、ID与类型"),
     ];
 
     /// <summary>
@@ -28,9 +32,29 @@ public static class BattleTestScenes
             game.CameraObject = BattleScenes.BattleCamera();
             game.MapBoarder = new GameObject("MapBoarder").AddComponent<MapBoarder>();
             ctx.Install(game);
+            ctx.Install(new OwnPlaneBindings());
             ctx.Install(new BattleItemAudioAsset());
             ctx.Install(new WeaponAudioAsset());
             ctx.Install(context.AddComponent<TInstaller>());
             new GameObject(typeof(TRunner).Name).AddComponent<TRunner>();
         });
+
+    /// <summary>The own plane's records, which the battle parts know it by; a component scene has no battle entry to take them from.</summary>
+    private sealed class OwnPlaneBindings : IInstaller
+    {
+        public void Install(DiContainer container)
+        {
+            var me = TestDataUtil.GetMyPlaneData();
+            container.BindInstance(me);
+            container.BindInstance(me.plane_date!);
+        }
+    }
+
+    /// <summary>For scenes that need the battle's bindings and nothing of their own.</summary>
+    public sealed class NoBindings : ComponentInstaller
+    {
+        public override void InstallBindings()
+        {
+        }
+    }
 }
