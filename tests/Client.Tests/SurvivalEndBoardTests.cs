@@ -76,3 +76,14 @@ public sealed class SurvivalEndBoardTests : IDisposable
 
     private int Leaves() => _rig.Network.Messages.Count(m => m.Type == NetDataType.LEAVE_BATTLE);
 }
+
+public sealed class TimeSpliterTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(16, 1, 1, 1)]
+    [InlineData(27, 2, 1, 2)]
+    [InlineData(-3, 0, 0, 0)]
+    public void A_total_splits_into_tens_fives_and_ones(int total, int tens, int fives, int ones) =>
+        Assert.Equal([tens, fives, ones], new Qor.GameMode.TimeMode.TimeSpliter().Splite(total));
+}

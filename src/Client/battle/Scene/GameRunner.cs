@@ -194,7 +194,7 @@ public sealed class GameRunnerSurivalMode : Component
         var started = _field.time_start;
         _spawner.AddSpawnOverListener(() =>
         {
-            _container.TryResolve<MiniMapRefresher>()?.GameObject.SetActive(true);
+            ShowMiniMap();
             if (started)
             {
                 _container.Resolve<IPlayBoard>().Show();
@@ -210,6 +210,22 @@ public sealed class GameRunnerSurivalMode : Component
             }
         });
         _spawner.SpawnBattleField(_field);
+    }
+
+    // The minimap is part of the survival HUD: it lives on the play board and shows and hides with it.
+    private void ShowMiniMap()
+    {
+        if (_container.TryResolve<MiniMapRefresher>() is not { } minimap)
+        {
+            return;
+        }
+
+        if (_container.TryResolve<IPlayBoard>() is Component board)
+        {
+            UiPlacement.SetParentAndFill(minimap.Transform, board.Transform, board.Transform.ChildCount);
+        }
+
+        minimap.GameObject.SetActive(true);
     }
 
     private void ShowWaitingBoard()

@@ -44,7 +44,8 @@ public sealed class MiniMapSurvivalMode : Component
 
     public GameObject? WaringObject { get; set; }
 
-    public GameObject? PropIconTemplate { get; set; }
+    /// <summary>Makes one more drone dot on the map.</summary>
+    public Func<GameObject>? MakePropIcon { get; set; }
 
     public float RefreshPropTime { get; set; } = 1f;
 
@@ -145,7 +146,7 @@ public sealed class MiniMapSurvivalMode : Component
     {
         var used = 0;
         var planes = _planeManager?.GetAllPlanes();
-        if (planes is not null && PropIconTemplate is not null)
+        if (planes is not null && MakePropIcon is not null)
         {
             for (var i = 0; i < planes.Count; i++)
             {
@@ -157,8 +158,7 @@ public sealed class MiniMapSurvivalMode : Component
 
                 if (used == _propIcons.Count)
                 {
-                    var copy = GameObject.Instantiate(PropIconTemplate, PropIconTemplate.Transform.Parent);
-                    _propIcons.Add(copy);
+                    _propIcons.Add(MakePropIcon());
                 }
 
                 var icon = _propIcons[used++];

@@ -45,9 +45,7 @@ public static class SurvivalEndTemplates
         map.DangerAreaRect = danger;
         map.SafeAreaRect = Dot(mapRect, "SafeArea", null, 10f, new Color(0.3f, 0.9f, 0.5f, 0.35f));
         map.MyPlanePoint = Dot(mapRect, "MyPlane", UiSprites.Disc, 10f, UiPalette.Gold);
-        var drone = Dot(mapRect, "Drone", UiSprites.Disc, 7f, new Color(0.95f, 0.35f, 0.3f, 1f));
-        drone.GameObject.SetActive(false);
-        map.PropIconTemplate = drone.GameObject;
+        map.MakePropIcon = () => Dot(mapRect, "Drone", UiSprites.Disc, 7f, new Color(0.95f, 0.35f, 0.3f, 1f)).GameObject;
         var warning = UiKit.Label(frame, "Warning", "0s", UiTextStyle.Counter with { Size = 26f, Color = UiPalette.Gold }, TextAnchor.MiddleCenter, new Vector2(size, 34f));
         warning.RectTransform.AnchoredPosition = new Vector2(0f, -(size * 0.5f) - 24f);
         map.WarningLabel = warning;
