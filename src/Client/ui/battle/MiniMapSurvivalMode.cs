@@ -176,8 +176,14 @@ public sealed class MiniMapSurvivalMode : Component
     private bool IsInLastSafeArea(Vector3 p) =>
         MathF.Abs(p.X - _lastSafePoint.X) < _lastSafeSize && MathF.Abs(p.Y - _lastSafePoint.Y) < _lastSafeSize;
 
-    private Vector2 ToMap(Vector3 p) => new(p.X * _posFactor, p.Y * _posFactor);
+    // The map's children are centred on the map, so map coordinates are taken from its centre.
+    private Vector2 ToMap(Vector3 p) => new((p.X * _posFactor) - (MapWidth * 0.5f), (p.Y * _posFactor) - (MapHeight * 0.5f));
 
+    private float MapWidth => (_boarder?.Width ?? 0f) * _posFactor;
+
+    private float MapHeight => (_boarder?.Height ?? 0f) * _posFactor;
+
+    // A square larger than the battlefield is drawn as its part on the map, so it stays inside the frame.
     private void Place(RectTransform? rect, Vector3 center, float size)
     {
         if (rect is null)
@@ -185,8 +191,14 @@ public sealed class MiniMapSurvivalMode : Component
             return;
         }
 
-        rect.AnchoredPosition = ToMap(center);
-        rect.SizeDelta = new Vector2(2f * size * _posFactor, 2f * size * _posFactor);
+        var width = _boarder?.Width ?? 0f;
+        var height = _boarder?.Height ?? 0f;
+        var left = Math.Clamp(center.X - size, 0f, width);
+        var right = Math.Clamp(center.X + size, 0f, width);
+        var bottom = Math.Clamp(center.Y - size, 0f, height);
+        var top = Math.Clamp(center.Y + size, 0f, height);
+        rect.AnchoredPosition = ToMap(new Vector3((left + right) * 0.5f, (top + bottom) * 0.5f, 0f));
+        rect.SizeDelta = new Vector2((right - left) * _posFactor, (top - bottom) * _posFactor);
     }
 }
 

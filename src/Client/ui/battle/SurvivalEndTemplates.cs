@@ -64,12 +64,10 @@ public static class SurvivalEndTemplates
         root.SetActive(false);
     }
 
-    // Children placed by map coordinates: anchored at the map's lower left corner.
+    // Children placed by map coordinates from the map's centre.
     private static RectTransform Dot(RectTransform map, string name, Sprite? sprite, float size, Color color)
     {
-        var image = UiKit.Image(map, name, sprite, new Vector2(size, size), color);
-        UiKit.Anchor(image.RectTransform, Vector2.Zero, Vector2.Zero);
-        return image.RectTransform;
+        return UiKit.Image(map, name, sprite, new Vector2(size, size), color).RectTransform;
     }
 
     /// <summary>Registers both boards.</summary>
