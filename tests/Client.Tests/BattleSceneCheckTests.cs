@@ -28,3 +28,20 @@ public sealed class BattleSceneCheckTests
         }
     }
 }
+
+public sealed class SprintLandingCheckTests
+{
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.004f, false)]
+    [InlineData(-0.0099f, false)]
+    [InlineData(0.02f, true)]
+    [InlineData(-3f, true)]
+    public void A_sprint_landing_off_only_by_rounding_counts_as_right(float offset, bool fails)
+    {
+        using var world = new TestWorld();
+        var expected = new System.Numerics.Vector3(1000f, 1500f, 0f);
+        BoostSkillTestRunner.CheckLanding("冲刺后的位置", expected, expected + new System.Numerics.Vector3(offset, -offset, 0f));
+        Assert.Equal(fails, world.Logs.Contains("测试失败:[冲刺后的位置]", LogSeverity.Error));
+    }
+}
