@@ -89,6 +89,9 @@ public sealed class PoisonArea : Component, ISurvivalPoisonFog
         _targetSize = targetSize;
         _bound = true;
         EdgePoints(currentCenter, currentSize, _linePositions);
+
+        // Drawn lines, unlike particle haze, show their length: each spans its whole side at once.
+        SetLineLengths(2f * currentSize);
         ApplyLines();
         CalcultateSpriteSizeAndPos();
         StopAllRoutines();
@@ -128,17 +131,21 @@ public sealed class PoisonArea : Component, ISurvivalPoisonFog
                 _linePositions[i] = Vector3.Lerp(start[i], end[i], factor);
             }
 
-            var size = 2f * float.Lerp(_startSize, _targetSize, factor);
-            _lineScales[Left] = new Vector2(_lineScales[Left].X, size);
-            _lineScales[Right] = new Vector2(_lineScales[Right].X, size);
-            _lineScales[Top] = new Vector2(size, _lineScales[Top].Y);
-            _lineScales[Bottom] = new Vector2(size, _lineScales[Bottom].Y);
+            SetLineLengths(2f * float.Lerp(_startSize, _targetSize, factor));
             ApplyLines();
             CalcultateSpriteSizeAndPos();
             yield return null;
         }
 
         Diffusing = false;
+    }
+
+    private void SetLineLengths(float size)
+    {
+        _lineScales[Left] = new Vector2(_lineScales[Left].X, size);
+        _lineScales[Right] = new Vector2(_lineScales[Right].X, size);
+        _lineScales[Top] = new Vector2(size, _lineScales[Top].Y);
+        _lineScales[Bottom] = new Vector2(size, _lineScales[Bottom].Y);
     }
 
     private static void EdgePoints(Vector3 center, float size, Span<Vector3> points)
