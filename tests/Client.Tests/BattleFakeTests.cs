@@ -87,3 +87,25 @@ public sealed class BattleFakeTests
         });
     }
 }
+
+public sealed class TestSceneInstallerTests
+{
+    [Fact]
+    public void The_fake_plane_is_one_object_while_handlers_and_play_boards_are_made_per_request()
+    {
+        using var world = new TestWorld();
+        var container = new Engine.DI.DiContainer();
+        ((Engine.DI.IInstaller)new Engine.GameObject("SceneContext").AddComponent<TestSceneInstaller>()).Install(container);
+
+        Assert.Same(container.Resolve<IPlane>(), container.Resolve<TestPlane>());
+        Assert.NotSame(container.Resolve<IBattleEventDataHandler>(), container.Resolve<IBattleEventDataHandler>());
+        Assert.Same(container.Resolve<Client.UI.IPlayBoard>(), container.Resolve<TestPlayBoard>());
+        Assert.IsType<TestPlaneManager>(container.Resolve<IPlaneManager>());
+
+        var plane = container.Resolve<com.qor.game.pbo.cmd.PlaneData>();
+        var player = container.Resolve<com.qor.game.pbo.cmd.BattlePlayerData>();
+        Assert.NotSame(plane, player.plane_date);
+        Assert.Equal(plane.id, player.plane_date!.id);
+        Assert.Equal("testMap", container.Resolve<com.qor.game.pbo.cmd.BattleField>().map!.background_name);
+    }
+}
