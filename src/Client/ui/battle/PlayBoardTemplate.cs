@@ -163,6 +163,10 @@ public static partial class PlayBoardTemplate
         // Names and numbers carry no markup: they are laid out as plain text.
         nickname.RichText = false;
         score.RichText = false;
+
+        // A long name stays on its row, cut with "…", instead of wrapping over the next.
+        nickname.Wrap = false;
+        nickname.Overflow = TextOverflow.Ellipsis;
         var item = row.GameObject.AddComponent<PlayBoardRankItem>();
         item.NicknameLabel = nickname;
         item.RankLabel = score;
