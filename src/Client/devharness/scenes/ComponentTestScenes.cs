@@ -28,6 +28,9 @@ public static class ComponentTestScenes
         // Not a checking scene yet: the lobby's carousel builds its cards on its first bind of a mode and later
         // binds only refresh cards by plane type, so after the empty binds the ten entries never show.
         RunnerOnly<SelectPlaneListTestRunner>("SelectPlaneListTest", "选机轮播：空数据、十个数据的前后选择与循环（需人工查看）", PlaneSelectionSceneData.InstallLobby, checking: false),
+        // These two need a gate server: the address comes from a registered "ServerData" asset.
+        Scene<LoginTestInstaller, LoginTestRunner>("LoginTest", "门服务器登录：连接、登录门结果、连接游戏服务器（需服务器地址）", checking: false),
+        Scene<LoginTestInstaller, VersionControlTestRunner>("VersionControlTest", "版本检查：发送版本并等待结果（需服务器地址）", checking: false),
         .. BattleTestScenes.All,
     ];
 
