@@ -378,13 +378,7 @@ public abstract class OddRollAiAttack : AiAttackControl
 /// <summary>The punch AI: in its ultimate it throws fists by turns, starting with the right.</summary>
 public sealed class PunchAiRealseAttack : OddRollAiAttack
 {
-    // The punch fire skill's use content: what it fires, and with which hand.
-    private const int MissileAttack = 0;
-    private const int FistAttack = 1;
-    private const int LeftFist = 0;
-    private const int RightFist = 1;
-
-    private int _fistType = LeftFist;
+    private int _fistType = FistFireSkill.LeftFist;
 
     public override void Init() => FindSkills("punch");
 
@@ -398,12 +392,12 @@ public sealed class PunchAiRealseAttack : OddRollAiAttack
         int fireType;
         if (StuntSkill?.GetState() == SkillState.Running)
         {
-            fireType = FistAttack;
-            _fistType = _fistType == LeftFist ? RightFist : LeftFist;
+            fireType = FistFireSkill.FistAttack;
+            _fistType = _fistType == FistFireSkill.LeftFist ? FistFireSkill.RightFist : FistFireSkill.LeftFist;
         }
         else
         {
-            fireType = MissileAttack;
+            fireType = FistFireSkill.MissileAttack;
         }
 
         TutorialPostData?.RealsePunchFireSkill(PlaneId, _fistType, fireType);

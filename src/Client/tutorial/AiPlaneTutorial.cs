@@ -32,12 +32,9 @@ public sealed class AiPlaneTutorial : AbstractTutorial
     private NickNameAsset? _nickNameAsset;
     private readonly TrainingDifficulty _difficulty = TrainingDifficulty.None;
     private IMissileTutorialAssist? _missileTutorialAssist;
-    private AsyncOperation? _pending;
     private RoutineHandle? _returning;
-    private TaskManager? _taskManager;
-    private SceneLoader? _loader;
+    private ITutorialManager? _tutorialManager;
     private MessageQueue<ProtoMessage>? _messageQueue;
-    private BoardManager? _uiManager;
     private PlayBoard? _playBoard;
     private TutorialBoard? _tutorialBoard;
     private PlayerData? _playerData;
@@ -47,14 +44,11 @@ public sealed class AiPlaneTutorial : AbstractTutorial
     public IReadOnlyDictionary<string, AiPlane> AiPlanes => _aiPlaneDic;
 
     [Inject]
-    public void Construct(TaskManager taskManager, SceneLoader loader, MessageQueue<ProtoMessage> messageQueue,
-        BoardManager uiManager, [Inject(Optional = true)] IPlayBoard? playBoard, TutorialBoard tutorialBoard, PlayerData playerData,
-        IDamageManager damageManager)
+    public void Construct(ITutorialManager tutorialManager, MessageQueue<ProtoMessage> messageQueue,
+        [Inject(Optional = true)] IPlayBoard? playBoard, TutorialBoard tutorialBoard, PlayerData playerData, IDamageManager damageManager)
     {
-        _taskManager = taskManager;
-        _loader = loader;
+        _tutorialManager = tutorialManager;
         _messageQueue = messageQueue;
-        _uiManager = uiManager;
         _playBoard = playBoard as PlayBoard;
         _tutorialBoard = tutorialBoard;
         _playerData = playerData;
@@ -263,26 +257,12 @@ public sealed class AiPlaneTutorial : AbstractTutorial
         }
     }
 
+    // The closing text, then the manager's own way back to the main scene.
     private IEnumerator ReturnToMain()
     {
         yield return ShowGuidContent(5f);
-        PlaneManager?.Clear();
-        _uiManager?.ClearUI();
-        _tutorialBoard?.DestroySelf();
-        _messageQueue!.ClearWriteMessage();
-        _messageQueue.ClearReadMessage();
-        _taskManager?.ClearAll();
-        Warehouse!.ClearBattleData();
-        Warehouse.ReceiveLoginResult(null);
         MyLog.Info("Scene", "MainScene");
-        SceneName.TargetScene = SceneName.MainScene;
-        if (_pending is null || _pending.IsDone)
-        {
-            _pending = _loader!.LoadSceneAsync(SceneName.EmptyScene);
-            yield return _pending;
-        }
-
-        _pending = null;
+        _tutorialManager?.SetTutorialType(TutorialManager.TutorialType.None);
     }
 }
 
