@@ -166,53 +166,21 @@ public class BattleFieldRecovery : IBattleFieldRecovery
         }
     }
 
-    private void RecoverDrones(BattleField field, List<string> local)
-    {
-        var records = new Dictionary<string, TargetDroneData>(StringComparer.Ordinal);
-        var snapshot = new List<string>();
-        if (field.map is { } map)
-        {
-            foreach (var drone in map.target_drone_data)
+    private void RecoverDrones(BattleField field, List<string> local) =>
+        Align(local, field.map?.target_drone_data ?? [], d => d.target_drone_id,
+            d => _battlespawner.SpawnPropPlane(d),
+            id =>
             {
-                if (drone?.target_drone_id is { } id)
+                _propManager.GetById(id)?.Destroy();
+                _warehouse.RemovePropPlaneInfo(id);
+            },
+            (id, record) =>
+            {
+                if (_propManager.GetById(id) is { } drone)
                 {
-                    snapshot.Add(id);
-                    records[id] = drone;
+                    drone.Position = record.target_drone_position.ToVector3();
                 }
-            }
-        }
-
-        var compare = Compare(local, snapshot);
-        foreach (var id in compare.NeedAdd)
-        {
-            if (records.TryGetValue(id, out var record))
-            {
-                _battlespawner.SpawnPropPlane(record);
-            }
-            else
-            {
-                Missing(id);
-            }
-        }
-
-        foreach (var id in compare.NeedDelete)
-        {
-            _propManager.GetById(id)?.Destroy();
-            _warehouse.RemovePropPlaneInfo(id);
-        }
-
-        foreach (var id in compare.NeedUpdate)
-        {
-            if (!records.TryGetValue(id, out var record))
-            {
-                Missing(id);
-            }
-            else if (_propManager.GetById(id) is { } drone)
-            {
-                drone.Position = record.target_drone_position.ToVector3();
-            }
-        }
-    }
+            });
 
     private void RecoverProps(BattleField field)
     {
@@ -226,17 +194,32 @@ public class BattleFieldRecovery : IBattleFieldRecovery
             }
         }
 
-        var records = new Dictionary<string, PropData>(StringComparer.Ordinal);
-        var snapshot = new List<string>();
-        if (field.map is { } map)
-        {
-            foreach (var prop in map.prop_data)
+        Align(local, field.map?.prop_data ?? [], p => p.prop_id,
+            p => _battlespawner.SpawnProp(p),
+            id => _propManager.GetById(id)?.Destroy(),
+            (id, record) =>
             {
-                if (prop?.prop_id is { } id)
+                if (_propManager.GetById(id) is { } prop)
                 {
-                    snapshot.Add(id);
-                    records[id] = prop;
+                    prop.Position = record.position.ToVector3();
                 }
+            });
+    }
+
+    // Spawns what the snapshot holds and the field lacks, removes what the snapshot no longer holds,
+    // and moves the rest to their snapshot places; an id without its record is logged.
+    private static void Align<T>(List<string> local, List<T> snapshotRecords, Func<T, string?> idOf, Action<T> spawn,
+        Action<string> remove, Action<string, T> move)
+        where T : class
+    {
+        var records = new Dictionary<string, T>(StringComparer.Ordinal);
+        var snapshot = new List<string>();
+        foreach (var record in snapshotRecords)
+        {
+            if (record is not null && idOf(record) is { } id)
+            {
+                snapshot.Add(id);
+                records[id] = record;
             }
         }
 
@@ -245,7 +228,7 @@ public class BattleFieldRecovery : IBattleFieldRecovery
         {
             if (records.TryGetValue(id, out var record))
             {
-                _battlespawner.SpawnProp(record);
+                spawn(record);
             }
             else
             {
@@ -255,18 +238,18 @@ public class BattleFieldRecovery : IBattleFieldRecovery
 
         foreach (var id in compare.NeedDelete)
         {
-            _propManager.GetById(id)?.Destroy();
+            remove(id);
         }
 
         foreach (var id in compare.NeedUpdate)
         {
-            if (!records.TryGetValue(id, out var record))
+            if (records.TryGetValue(id, out var record))
+            {
+                move(id, record);
+            }
+            else
             {
                 Missing(id);
-            }
-            else if (_propManager.GetById(id) is { } prop)
-            {
-                prop.Position = record.position.ToVector3();
             }
         }
     }
