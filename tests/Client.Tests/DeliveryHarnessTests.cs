@@ -53,6 +53,7 @@ public sealed class DeliveryHarnessTests
         var warehouse = app.Resolve<IWarehouse>();
         Assert.Equal("FakeGrant", warehouse.GetLoginPortalResult()?.token);
         Assert.Equal("交付测试", warehouse.GetLoginResult()?.nickname);
+        Assert.NotNull(warehouse.GetInitSkillData("s_punch_stunt"));
         Assert.Equal(SceneName.MainScene, world.Host.Runtime.Scenes.ActiveSceneName);
         Assert.DoesNotContain(world.Logs.Lines, l => l.Severity == LogSeverity.Error);
 

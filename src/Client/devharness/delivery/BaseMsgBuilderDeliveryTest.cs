@@ -5,6 +5,7 @@ using Client.Net;
 using com.qor.game.pbo.cmd;
 using Extension;
 using Qor.OfficialPB.NetData;
+using Test.DeliveryTest.MsgBuilder;
 
 namespace Test.DeliveryTest.Util;
 
@@ -73,11 +74,16 @@ public sealed class BaseMsgBuilderDeliveryTest
         return Wrap(NetDataType.DESTROY_BROADCAST, record);
     }
 
+    /// <summary>
+    /// The version result of the fake connection. It carries <see cref="CreateInitData"/>: without init
+    /// data the warehouse knows no plane or skill, and the planes of the battle tests would spawn bare.
+    /// </summary>
     public ProtoMessage CreateClientVersionResultData() =>
         Wrap(NetDataType.CLIENT_VERSION_RESULT, new ClientVersionResult
         {
             res = Success(),
             release_config = new ReleaseConfig { wx_share_control = true, ad_video_control = true },
+            init_data = CreateInitData(),
         });
 
     public ProtoMessage CreateLoginProtalResult() =>
@@ -188,6 +194,38 @@ public sealed class BaseMsgBuilderDeliveryTest
         }
 
         return map;
+    }
+
+    /// <summary>Twenty levels, 0 to 19, each 10 experience long.</summary>
+    public InitGeneralData CreateGeneralData()
+    {
+        var general = new InitGeneralData();
+        for (var i = 0; i < 20; i++)
+        {
+            general.plane_level_config.Add(new PlaneLevelConfig { level = i, level_up_experience = 10, total_experience = 10 * i });
+        }
+
+        return general;
+    }
+
+    /// <summary>The init tables of the three plane types the tests fly, missile first.</summary>
+    public InitData CreateInitData()
+    {
+        var init = new InitData { init_general_data = CreateGeneralData() };
+        init.init_prop_data.Add(CreateInitPropData("p_blood", 10));
+        init.init_prop_data.Add(CreateInitPropData("p_experience_point", 10));
+        init.init_prop_data.Add(CreateInitPropData("p_skill_point", 10));
+        PlaneConfigData[] planes = [new MissilePlaneConfigData(), new NinjaPlaneConfigData(), new PunchPlaneConfigData()];
+        foreach (var plane in planes)
+        {
+            init.init_plane_data.Add(plane.GetInitPlaneData());
+            init.init_plane_skin_data.AddRange(plane.GetInitPlaneSkinData());
+            init.init_skill_data.Add(plane.GetSkillFire());
+            init.init_skill_data.Add(plane.GetSkillSprint());
+            init.init_skill_data.Add(plane.GetSkillStunt());
+        }
+
+        return init;
     }
 
     public InitPropData CreateInitPropData(string? propType, int increaseValue) => new() { prop_type = propType, increase_value = increaseValue };

@@ -1,5 +1,7 @@
 using System.Collections;
+using Client.Skill;
 using Engine;
+using Test.DeliveryTest.PlaneTest;
 
 namespace Client.DevHarness.Delivery;
 
@@ -37,6 +39,9 @@ public sealed class DeliveryTestRunner : Component
         IsolatePreferences();
         UtilTool.ResetInstance();
         ConnectServerTest.Reset();
+        // Each run starts as a fresh client would: no skill tuning decoded yet, the default test plane.
+        SkillDataMessageCodec.ClearCache();
+        PlaneBaseInfo.Reset();
         StartRoutine(RoutineGuard.Run(test.PreBuildTest(), test.GetType().Name + ".PreBuildTest", () => BudgetSeconds, () => End(test.GetType())));
     }
 
