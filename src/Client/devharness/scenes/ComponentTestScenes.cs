@@ -32,6 +32,7 @@ public static class ComponentTestScenes
         Scene<LoginTestInstaller, LoginTestRunner>("LoginTest", "门服务器登录：连接、登录门结果、连接游戏服务器（需服务器地址）", checking: false),
         Scene<LoginTestInstaller, VersionControlTestRunner>("VersionControlTest", "版本检查：发送版本并等待结果（需服务器地址）", checking: false),
         .. BattleTestScenes.All,
+        .. PlaneLifeSceneTable.All,
     ];
 
     /// <summary>Every scene, in the order they are listed.</summary>
