@@ -180,6 +180,10 @@ public static class DeliveryTestBindServe
         container.Rebind<BaseMsgBuilderDeliveryTest>().AsTransient();
         container.Rebind<PageSwitcher>().AsTransient();
         container.Rebind<ResetScene>().AsTransient();
+        container.Rebind<BattlePageUtil>().AsTransient();
+        container.Rebind<BattleOverDataConstructor>().AsTransient();
+        container.Rebind<BattleDataConstructor>().AsTransient();
+        container.Rebind<BattleTestDataConstructor>().AsTransient();
     }
 }
 

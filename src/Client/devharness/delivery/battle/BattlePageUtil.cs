@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Numerics;
+using Client.UI;
+using Engine;
+using Engine.DI;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Client.DevHarness.Delivery;
+
+/// <summary>The world rectangle the battle camera shows: x of its left and right edges, y of its top and bottom.</summary>
+public sealed class CameraBound
+{
+    public float Left { get; set; }
+
+    public float Right { get; set; }
+
+    public float Top { get; set; }
+
+    public float Bottom { get; set; }
+
+    public override string ToString() =>
+        "Left: " + Left.ToString(CultureInfo.InvariantCulture) + "-Right:" + Right.ToString(CultureInfo.InvariantCulture)
+        + "-Top:" + Top.ToString(CultureInfo.InvariantCulture) + "-Bottom:" + Bottom.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// What the battle shows a player, found in the running scene by object name and component type. The
+/// probes only read: they never change the scene or the warehouse. Those that look for a typed component
+/// return null when it is missing; the others expect their object to be there.
+/// </summary>
+public sealed class BattlePageUtil
+{
+    public const string MyNickname = Test.DeliveryTest.Util.BaseMsgBuilderDeliveryTest.TestPlayer;
+
+    private UtilTool? _utilTool;
+    private GameObject? _context;
+
+    [Inject]
+    public void Construct(UtilTool utilTool)
+    {
+        _utilTool = utilTool;
+        _context = UtilTool.FindAppContextObject();
+    }
+
+    private UtilTool Tool => _utilTool ??= UtilTool.GetInstance();
+
+    private GameObject? Root => _context is not null && GameObject.Alive(_context) ? _context : _context = UtilTool.FindAppContextObject();
+
+    public GameObject GetMyPlane() => Tool.FindObj<Client.Plane.Plane>("MyPlane", true) ?? throw Missing("MyPlane");
+
+    /// <summary>The object of the state panel whose nickname is the own player's, wherever it stands among the panels.</summary>
+    public GameObject? GetMyPlaneStateUi()
+    {
+        var panels = new List<PlaneStateUI>();
+        GameObject.FindObjectsOfType(panels);
+        foreach (var panel in panels)
+        {
+            if (panel.Nickname == MyNickname)
+            {
+                return panel.GameObject;
+            }
+        }
+
+        return null;
+    }
+
+    public bool IsMvpActive() => Tool.GetObjByName(GetMyPlaneStateUi(), "MvpMark") is { ActiveSelf: true };
+
+    public GameObject? GetLevelItem() => Tool.GetObjByName(GetMyPlaneStateUi(), "LevelImage");
+
+    public Text? GetMyPlaneLevel() => FirstInChildren<Text>(GetLevelItem());
+
+    /// <summary>The material of the own plane's skin; its colour's alpha shows stealth.</summary>
+    public Material GetMyPlaneAlpha()
+    {
+        var skin = Tool.GetObjByName(GetMyPlane(), "SkinSlot") ?? throw Missing("SkinSlot");
+        var first = skin.Transform.ChildCount > 0 ? skin.Transform.GetChild(0).GameObject : throw Missing("SkinSlot/0");
+        return (FirstInChildren<Renderer>(first) ?? throw Missing("SkinSlot/0 renderer")).Material;
+    }
+
+    public float GetMyPlaneBulletCount() =>
+        (Tool.GetObjByName(GetMyPlaneStateUi(), "Energy")?.Transform as RectTransform ?? throw Missing("Energy")).Rect.Width;
+
+    public Slider? GetMyPlaneBloodSlider() => Tool.GetObjByName<Slider>(GetMyPlaneStateUi(), "BloodSlider");
+
+    public Image? GetMyPlaneExpValue() => Tool.GetObjByName<Image>(GetMyPlaneStateUi(), "Experience");
+
+    public int GetCurPlaneCount() => Tool.FindObjCount<Client.Plane.Plane>(true);
+
+    public GameObject GetCloud() => GameObject.Find("Clouds") ?? throw Missing("Clouds");
+
+    public GameObject GetExpPoint()
+    {
+        var group = GameObject.Find("EnergyPackages") ?? throw Missing("EnergyPackages");
+        return Tool.GetObjByName(group, "p_experience_point(Clone)") ?? throw Missing("p_experience_point(Clone)");
+    }
+
+    public GameObject GetBloodProp() => GameObject.Find("p_blood(Clone)") ?? throw Missing("p_blood(Clone)");
+
+    /// <summary>The view of the battle camera now: the screen's bottom-left and top-right corners in the world.</summary>
+    public CameraBound GetCameraRange()
+    {
+        var camera = GameObject.FindFirstObjectOfType<Client.Battle.GameCamera>()?.GetComponent<Camera>() ?? throw Missing("GameCamera");
+        var bottomLeft = camera.ScreenToWorldPoint(Vector3.Zero);
+        var topRight = camera.ScreenToWorldPoint(new Vector3(Screen.Width, Screen.Height, 0));
+        return new CameraBound { Left = bottomLeft.X, Bottom = bottomLeft.Y, Right = topRight.X, Top = topRight.Y };
+    }
+
+    public int GetIndicatorBloodCount() => IndicatorCount("IndicatorBlood(Clone)");
+
+    public int GetIndicatorEnemyCount() => IndicatorCount("IndicatorEnemy(Clone)");
+
+    public int GetIndicatorMvpCount() => IndicatorCount("IndicatorMvp");
+
+    public GameObject GetActiveDestroyShower() => Under("DestroyShower", "TotalHit");
+
+    public Image GetGainAchievementImage()
+    {
+        var label = Obj("GainAchievementLabel");
+        var first = label.Transform.GetChild(0).GameObject;
+        return first.Transform.GetChild(0).GameObject.GetComponent<Image>() ?? throw Missing("GainAchievementLabel image");
+    }
+
+    public GameObject GetReplayBoard() => Obj("ReplayBoard(Clone)");
+
+    public GameObject GetBattleOverAnimation() => Obj("BattleOverBoard(Clone)");
+
+    public Button GetBattleOverContinueBtn() => Control<Button>(GetBattleOverAnimation(), "OKButton") ?? throw Missing("OKButton");
+
+    public Button GetReStartBtn() => Control<Button>(GetReplayBoard(), "PlayAgain") ?? throw Missing("PlayAgain");
+
+    /// <summary>The rows of the replay board's ranking.</summary>
+    public GameObject GetSelect() => Tool.GetObjByName(GetReplayBoard(), "Rows", true) ?? throw Missing("Rows");
+
+    public Text? GetUserNameText() => Control<Text>(Tool.GetObjByName(Root, "MyRank"), "UserName");
+
+    public JoyStick GetJoyStick() => Control<JoyStick>(Root, JoyStick.ObjectName) ?? throw Missing(JoyStick.ObjectName);
+
+    public Button GetReliveBtn() => Control<Button>(GetReliveBoard(), "ReliveButton") ?? throw Missing("ReliveButton");
+
+    public Text? GetMyUserName() => Control<Text>(Tool.GetObjByName(Tool.GetObjByName(Root, "PlayRankBoard"), "MyRankLabel"), "Nickname");
+
+    public int GetRankCount() => Tool.GetChildObjCount<PlayBoardRankItem>(Obj("PlayRankBoard"), true);
+
+    public Text? GetNo1PlaneName() => Control<Text>(Tool.GetObjByName(Tool.GetObjByName(Root, "PlayRankBoard"), "Item0"), "Nickname");
+
+    public GameObject GetReliveBoard() => Obj("ReliveBoard(Clone)");
+
+    /// <summary>The drawn alpha of the first UI element on or under <paramref name="target"/> (0 when it has none).</summary>
+    public static float DrawnAlpha(GameObject? target) => FirstInChildren<Graphic>(target)?.DrawnAlpha ?? 0f;
+
+    /// <summary>The drawn alpha of the UI element named <paramref name="name"/> under the application context object.</summary>
+    public float DrawnAlpha(string name) => Control<Graphic>(Root, name)?.DrawnAlpha ?? 0f;
+
+    private int IndicatorCount(string name) => Tool.GetChildObjCount(Obj("Indicator"), name, true);
+
+    private GameObject Obj(string name) => Tool.GetObjByName(Root, name) ?? throw Missing(name);
+
+    private GameObject Under(string parent, string name) => Tool.GetObjByName(Obj(parent), name) ?? throw Missing(parent + "/" + name);
+
+    private T? Control<T>(GameObject? root, string name)
+        where T : class => Tool.GetObjByName<T>(root, name);
+
+    private static T? FirstInChildren<T>(GameObject? root)
+        where T : Component
+    {
+        if (root is null)
+        {
+            return null;
+        }
+
+        if (root.GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+        {
+            if (FirstInChildren<T>(root.Transform.GetChild(i).GameObject) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static InvalidOperationException Missing(string name) => new("battle scene has no " + name);
+}
