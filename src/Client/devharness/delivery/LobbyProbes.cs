@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.DI;
 using Engine.UI;
+using Client.UI;
 
 namespace Client.DevHarness.Delivery;
 
@@ -74,6 +75,28 @@ public sealed class LoginPageUtil
 
     public Button? GetCloseDialog(GameObject? detailDialog) => Control<Button>(detailDialog, "CloseDialog");
 
+    /// <summary>The name of the plane picture under the item's "PlaneSpriteParent" (such as "p_missile_item(Clone)").</summary>
+    public string? GetPlaneType(Component? clickItem)
+    {
+        var parent = Tool.GetObjByName(clickItem?.GameObject, "PlaneSpriteParent")?.Transform;
+        return parent is { ChildCount: > 0 } ? parent.GetChild(0).GameObject.Name : null;
+    }
+
+    public Button? GetSkinBtn(GameObject? skin) => Control<Button>(skin, "Type");
+
+    /// <summary>The shown skin items in the ninja plane's selection frame, in hierarchy order.</summary>
+    public List<SelectedSkinItem> GetPlaneSkin() => ShownBelow<SelectedSkinItem>(GetNinjaPlaneSelectBorder());
+
+    public GameObject? GetSkinLock(GameObject? planeItem) => DirectChild(planeItem, "PlaneLock");
+
+    public GameObject? GetPunchPlaneSkin() => Tool.GetObjByName(Tool.GetObjByName(GetSelectSkinBoard(), "p_punch"), "Content");
+
+    public GameObject? GetPunchPlaneSelectBorder() => DirectChild(Tool.GetObjByName(GetSelectSkinBoard(), "p_punch"), "Selected");
+
+    public GameObject? GetNinjaPlaneSelectBorder() => DirectChild(Tool.GetObjByName(GetSelectSkinBoard(), "p_ninja"), "Selected");
+
+    public Button? GetBackBtn() => Control<Button>(GetSelectSkinBoard(), "Back");
+
     public GameObject? GetSelectPlaneBoard() => Obj("SelectPlaneBoard(Clone)");
 
     public GameObject? GetSelectSkinBoard() => Obj("SelectSkinBoard(Clone)");
@@ -87,6 +110,29 @@ public sealed class LoginPageUtil
     public Button? GetMissile() => Control<Button>(Context, "p_missile");
 
     public Button? EnterToSkinPage() => Control<Button>(Context, "Skin");
+
+    /// <summary>The controls of a kind on shown objects at <paramref name="root"/> and below, in hierarchy order.</summary>
+    public static List<T> ShownBelow<T>(GameObject? root)
+        where T : class
+    {
+        var found = new List<T>();
+        root?.GetComponentsInChildren(found);
+        return found;
+    }
+
+    private static GameObject? DirectChild(GameObject? parent, string name)
+    {
+        var transform = parent?.Transform;
+        for (var i = 0; i < (transform?.ChildCount ?? 0); i++)
+        {
+            if (transform!.GetChild(i).GameObject.Name == name)
+            {
+                return transform.GetChild(i).GameObject;
+            }
+        }
+
+        return null;
+    }
 
     private GameObject? Obj(string name) => Tool.GetObjByName(Context, name);
 
