@@ -156,10 +156,9 @@ public sealed class DispatcherBehaviourTests : IDisposable
     }
 
     [Theory]
-    [InlineData("survival", false)]
-    [InlineData("melee", true)]
-    [InlineData(null, true)]
-    public void A_drone_destruction_drops_energy_except_in_survival_battles(string? mode, bool drops)
+    [InlineData("melee")]
+    [InlineData(null)]
+    public void A_drone_destruction_outside_survival_drops_energy_from_its_task(string? mode)
     {
         if (mode is not null)
         {
@@ -171,8 +170,19 @@ public sealed class DispatcherBehaviourTests : IDisposable
         _rig.Dispatcher<PropPlaneDestroyBroadcastDispatcher>().OnMessage(new TargetDroneDestroyBroadcast { taget_drone_id = "d1" });
         Assert.Single(_rig.Queued(ProcessorName.PropPlane)).Execute();
 
-        Assert.Equal(drops ? 1 : 0, _rig.Energy.Calls.Count);
+        Assert.Single(_rig.Energy.Calls);
         Assert.Null(_rig.Warehouse.GetPropPlaneInfo("d1"));
+    }
+
+    [Fact]
+    public void A_drone_destruction_in_survival_is_only_stored_for_the_survival_executor()
+    {
+        _rig.Warehouse.SplitBattleField(new BattleField { battle_mode = "survival" });
+
+        _rig.Dispatcher<PropPlaneDestroyBroadcastDispatcher>().OnMessage(new TargetDroneDestroyBroadcast { taget_drone_id = "d1" });
+
+        Assert.Empty(_rig.Queued(ProcessorName.PropPlane));
+        Assert.Single(_rig.Warehouse.GetPropPlaneDestroyBroadcast(FrameTime.InitFrameTime)!);
     }
 
     [Fact]

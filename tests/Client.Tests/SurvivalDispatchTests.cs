@@ -71,7 +71,7 @@ public sealed class SurvivalDispatchTests : IDisposable
     }
 
     [Fact]
-    public void Poison_on_the_own_plane_warns_and_flashes_once_per_broadcast_and_takes_its_state()
+    public void Poison_on_the_own_plane_flashes_once_per_broadcast_and_takes_its_state()
     {
         var dispatcher = _rig.Dispatcher<PoisonDamageBroadcastDispacher>();
 
@@ -79,7 +79,8 @@ public sealed class SurvivalDispatchTests : IDisposable
         dispatcher.OnMessage(new PoisonDamageBroadcast { damaged_plane_data = PlaneOf(Me, State(hp: 60)) });
         dispatcher.OnMessage(new PoisonDamageBroadcast { damaged_plane_data = PlaneOf(Other, State(hp: 20)) });
 
-        Assert.Equal(2, _board.Dangers);
+        // The danger warning is the executor's, read from the stored records.
+        Assert.Equal(0, _board.Dangers);
         Assert.Equal(2, _uiCamera.Flashes);
         Assert.Equal(60, _rig.Warehouse.GetStateData(Me)!.hp);
         Assert.Equal(20, _rig.Warehouse.GetStateData(Other)!.hp);
@@ -87,15 +88,17 @@ public sealed class SurvivalDispatchTests : IDisposable
     }
 
     [Fact]
-    public void The_own_destruction_in_survival_queues_only_its_destroy_task()
+    public void Survival_destructions_game_ends_and_leaves_are_only_stored_for_their_executors()
     {
-        var record = new DestroyBroadcast { destoryed_plane = PlaneOf(Me), attack_plane = PlaneOf("killer") };
+        _rig.Dispatcher<DestroyBroadcastDispatcherSurvivalMode>().OnMessage(new DestroyBroadcast { destoryed_plane = PlaneOf(Me), attack_plane = PlaneOf("killer") });
+        _rig.Dispatcher<GameEndDispatcherSurvivalMode>().OnMessage(new GameEnd { box_count = 3 });
+        _rig.Dispatcher<LeaveBattleResultDispatcherSurvivalMode>().OnMessage(new LeaveBattleResult { res = new MsgResult { res_code = 10000 } });
 
-        _rig.Dispatcher<DestroyBroadcastDispatcherSurvivalMode>().OnMessage(record);
-
-        Assert.Equal(["DestroyPlaneTask"], Names(_rig.Queued(Me)));
-        Assert.Empty(_rig.Queued(ProcessorName.UI));
+        Assert.Equal(0, _rig.QueuedTotal());
         Assert.Single(_rig.Warehouse.GetDestroyBroadcast(FrameTime.InitFrameTime)!);
+        Assert.Single(_rig.Warehouse.GetGameEnd(FrameTime.InitFrameTime)!);
+        Assert.Single(_rig.Warehouse.GetLeaveBattle(FrameTime.InitFrameTime)!);
+        Assert.Equal(3, _rig.PlayerData.BoxCount);
     }
 
     [Fact]
@@ -131,60 +134,6 @@ public sealed class SurvivalDispatchTests : IDisposable
         }
 
         Assert.Equal("u1", _rig.Spawn.Unmanned.GetById("u1")?.Id);
-    }
-
-    [Fact]
-    public void A_leave_result_before_any_game_end_shows_no_board_but_is_stored()
-    {
-        SurvivalEndTemplates.Register();
-        _rig.Scene.Bind<BattleOverBoardTimeMode>().FromTemplate(BattleOverBoardTimeMode.Path).AsSingle();
-
-        _rig.Dispatcher<LeaveBattleResultDispatcherSurvivalMode>().OnMessage(new LeaveBattleResult { res = new MsgResult { res_code = 10000 } });
-        RunUiTasks();
-
-        Assert.False(_rig.Scene.Resolve<BattleOverBoardTimeMode>().GameObject.ActiveSelf);
-        Assert.Single(_rig.Warehouse.GetLeaveBattle(FrameTime.InitFrameTime)!);
-    }
-
-    [Fact]
-    public void The_survival_game_end_opens_the_spectator_board_a_frame_later_then_the_leave_result_the_result_board()
-    {
-        SurvivalEndTemplates.Register();
-        _rig.Scene.Bind<GameEndBoardTimeMode>().FromTemplate(GameEndBoardTimeMode.Path).AsSingle();
-        _rig.Scene.Bind<BattleOverBoardTimeMode>().FromTemplate(BattleOverBoardTimeMode.Path).AsSingle();
-        _rig.Scene.BindInstance<Client.Net.INetworkClient>(_rig.Network);
-        _rig.Scene.BindInstance(new BattleField { start_frame = 100 });
-
-        _rig.Dispatcher<GameEndDispatcherSurvivalMode>().OnMessage(new GameEnd { rank = 1, kill_count = 4, player_count = 30, box_count = 3 });
-        Assert.False(_rig.Scene.Resolve<GameEndBoardTimeMode>().GameObject.ActiveSelf);
-        RunUiTasks();
-        Assert.True(_rig.Scene.Resolve<GameEndBoardTimeMode>().GameObject.ActiveSelf);
-        Assert.Equal(3, _rig.PlayerData.BoxCount);
-
-        _rig.Dispatcher<LeaveBattleResultDispatcherSurvivalMode>().OnMessage(new LeaveBattleResult());
-        RunUiTasks();
-        var result = _rig.Scene.Resolve<BattleOverBoardTimeMode>();
-        Assert.True(result.GameObject.ActiveSelf);
-        Assert.Equal(BattleOverBoardTimeMode.WinnerTip, result.TipText!.Content);
-        Assert.Equal("4", result.TotalKillLabel!.Content);
-        Assert.Equal("30", result.TotalPlayerLabel!.Content);
-    }
-
-    private void RunUiTasks()
-    {
-        var tasks = _rig.Queued(ProcessorName.UI);
-        foreach (var task in tasks)
-        {
-            task.Execute();
-        }
-
-        _rig.Step(2);
-        foreach (var task in tasks)
-        {
-            Assert.True(task.IsDone());
-        }
-
-        tasks.Clear();
     }
 
     private static string[] Names(List<IPlaneTask> tasks) => tasks.ConvertAll(t => t.GetType().Name).ToArray();

@@ -6,7 +6,10 @@ using Engine.DI;
 
 namespace Qor.Data.Dispatcher;
 
-/// <summary>A target drone was destroyed: its task on the drone queue; its energy drops except in survival battles. Not stored.</summary>
+/// <summary>
+/// A target drone was destroyed: in melee and team battles its task on the drone queue, which drops its
+/// energy; in survival battles the record is stored for the survival drone executor, its one road there.
+/// </summary>
 public sealed class PropPlaneDestroyBroadcastDispatcher : BaseDispatcher
 {
     /// <summary>The battle mode of survival battles.</summary>
@@ -26,10 +29,15 @@ public sealed class PropPlaneDestroyBroadcastDispatcher : BaseDispatcher
         }
 
         var field = Warehouse.GetBattleField();
-        var spawnEnergy = field is null || !string.Equals(field.battle_mode, SurvivalMode, StringComparison.Ordinal);
+        if (field is not null && string.Equals(field.battle_mode, SurvivalMode, StringComparison.Ordinal))
+        {
+            Warehouse.ReceivePropPlaneDestroyBroadcast(record, FrameCounter.FrameTime);
+            return;
+        }
+
         if (TryNewTask<DestroyPropPlaneTask>(out var task))
         {
-            task.BindData(record.taget_drone_id, spawnEnergy);
+            task.BindData(record.taget_drone_id, true);
             AddTaskToPlayerProcessor(ProcessorName.PropPlane, task);
         }
     }

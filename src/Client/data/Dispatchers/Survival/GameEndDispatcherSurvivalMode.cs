@@ -8,20 +8,18 @@ using Engine.DI;
 namespace Qor.Data.Dispatcher;
 
 /// <summary>
-/// The survival game is over for the own player: the spectator board opens a frame later, after what
-/// is already queued on the UI processor; the box count is taken and the record stored.
+/// The survival game is over for the own player: the box count is taken and the record stored; the
+/// survival game-end executor opens the spectator board from it and reports the battle's figures.
 /// </summary>
 public sealed class GameEndDispatcherSurvivalMode : BaseDispatcher
 {
     private readonly PlayerData _playerData;
-    private readonly DiContainer _container;
 
     public GameEndDispatcherSurvivalMode(IWarehouse warehouse, IFrameCounter frameCounter,
         IManager<IPlaneEventProcessor> processorManager, DiContainer container, PlayerData playerData)
         : base(warehouse, frameCounter, processorManager, container)
     {
         _playerData = playerData ?? throw new ArgumentNullException(nameof(playerData));
-        _container = container;
     }
 
     public override void OnMessage(object? message)
@@ -31,15 +29,7 @@ public sealed class GameEndDispatcherSurvivalMode : BaseDispatcher
             return;
         }
 
-        if (TryNewTask<DelayTask>(out var task))
-        {
-            task.BindData(0f, ShowBoard);
-            AddTaskToPlayerProcessor(ProcessorName.UI, task);
-        }
-
         _playerData.BoxCount = record.box_count;
         Warehouse.ReceiveGameEnd(record, FrameCounter.FrameTime);
     }
-
-    private void ShowBoard() => _container.TryResolve<GameEndBoardTimeMode>()?.ShowUI();
 }

@@ -8,19 +8,17 @@ using Engine.DI;
 namespace Qor.Data.Dispatcher;
 
 /// <summary>
-/// The own player left a survival battle: a frame later the survival battle-over board shows the
-/// newest stored game end (nothing when none is stored); the record is stored. The planes stay as
-/// they are: in survival the left battle goes on without the player.
+/// The own player left a survival battle: the record is stored, and the survival leave executor shows
+/// the battle-over board for a granted leave. The planes stay as they are: in survival the left battle
+/// goes on without the player.
 /// </summary>
 public sealed class LeaveBattleResultDispatcherSurvivalMode : BaseDispatcher
 {
-    private readonly DiContainer _container;
 
     public LeaveBattleResultDispatcherSurvivalMode(IWarehouse warehouse, IFrameCounter frameCounter,
         IManager<IPlaneEventProcessor> processorManager, DiContainer container)
         : base(warehouse, frameCounter, processorManager, container)
     {
-        _container = container;
     }
 
     public override void OnMessage(object? message)
@@ -30,14 +28,6 @@ public sealed class LeaveBattleResultDispatcherSurvivalMode : BaseDispatcher
             return;
         }
 
-        if (TryNewTask<DelayTask>(out var task))
-        {
-            task.BindData(0f, ShowBoard);
-            AddTaskToPlayerProcessor(ProcessorName.UI, task);
-        }
-
         Warehouse.ReceiveLeaveBattle(record, FrameCounter.FrameTime);
     }
-
-    private void ShowBoard() => _container.TryResolve<BattleOverBoardTimeMode>()?.Show();
 }

@@ -8,20 +8,18 @@ using Engine.DI;
 namespace Qor.Data.Dispatcher;
 
 /// <summary>
-/// The fog hurt a plane: its new state is taken in; for the own plane the play board warns of the
-/// danger and the screen flashes, once per broadcast.
+/// The fog hurt a plane: its new state is taken in; for the own plane the screen flashes, once per
+/// broadcast. The play board's danger warning is the poison-damage executor's, from the stored record.
 /// </summary>
 public sealed class PoisonDamageBroadcastDispacher : BaseDispatcher
 {
     private readonly IUICamera _uiCamera;
-    private readonly IPlayBoard _playBoard;
 
     public PoisonDamageBroadcastDispacher(IUICamera uiCamera, IWarehouse warehouse, IFrameCounter frameCounter,
         IManager<IPlaneEventProcessor> processorManager, DiContainer container, IPlayBoard playBoard)
         : base(warehouse, frameCounter, processorManager, container)
     {
         _uiCamera = uiCamera ?? throw new ArgumentNullException(nameof(uiCamera));
-        _playBoard = playBoard ?? throw new ArgumentNullException(nameof(playBoard));
     }
 
     public override void OnMessage(object? message)
@@ -41,7 +39,6 @@ public sealed class PoisonDamageBroadcastDispacher : BaseDispatcher
                     Warehouse.ReceiveStateData(myId, state);
                 }
 
-                _playBoard.ShowDanger();
                 _uiCamera.ShowDamaged();
             }
             else

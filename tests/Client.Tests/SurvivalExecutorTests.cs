@@ -1,0 +1,129 @@
+using Client.Battle;
+using Client.Data;
+using Client.DevHarness.Scenes;
+using Client.Foundation;
+using Client.Net;
+using Client.Plane;
+using Client.Sdk;
+using Client.UI;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Qor.OfficialPB.NetData;
+
+namespace Client.Tests;
+
+/// <summary>
+/// The survival scene's own executors, fed through the battle queue as the server sends the records:
+/// each record is applied once, by its executor, after its dispatcher stored it.
+/// </summary>
+public sealed class SurvivalExecutorTests : IDisposable
+{
+    private const string Me = BattleSandboxScene.MyId;
+
+    private readonly BattleSceneRig _rig = new(edit: f =>
+    {
+        f.battle_mode = NetDataType.GameMode_Survival;
+        f.total_experience = 0;
+    }, scene: SceneName.GameMdoeTime);
+
+    public SurvivalExecutorTests()
+    {
+        Assert.True(_rig.StepUntil(() => LoadUI.ProgressComplete));
+        _rig.Step(3);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private static IWarehouse Warehouse => BattleSceneRig.Warehouse;
+
+    private static void Send(int code, object record) =>
+        BattleSceneRig.App.Resolve<QueueWrapper<ProtoMessage>>().Enqueue(new ProtoMessage(code, record, record.GetType()));
+
+    private static int Energy()
+    {
+        var found = new List<ExperiencePackage>();
+        GameObject.FindObjectsOfType(found);
+        return found.Count;
+    }
+
+    private static T Board<T>()
+        where T : notnull => BattleSceneRig.Scene.Resolve<T>();
+
+    [Fact]
+    public void The_own_destruction_is_applied_once_without_relive_board_killer_mark_or_energy()
+    {
+        var own = (Client.Plane.Plane)BattleSceneRig.Planes.GetById(Me)!;
+        Warehouse.EnemyKillMeId = string.Empty;
+        var energyBefore = Energy();
+
+        Send(NetDataType.DESTROY_BROADCAST, new DestroyBroadcast { destoryed_plane = new PlaneData { id = Me }, attack_plane = new PlaneData { id = "p1" }, drop_exp = 200 });
+        _rig.Step(120);
+
+        Assert.True(own.HasBeenDestroyed);
+        Assert.Equal(1, Warehouse.PlayerDieTimes);
+        Assert.Equal(string.Empty, Warehouse.EnemyKillMeId);
+        Assert.False(Board<ReliveBoard>().GameObject.ActiveSelf);
+        Assert.Equal(energyBefore, Energy());
+    }
+
+    [Fact]
+    public void A_destroyed_drone_goes_with_its_info_and_drops_nothing()
+    {
+        Assert.NotNull(Warehouse.GetPropPlaneInfo("drone-1"));
+        var energyBefore = Energy();
+
+        Send(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" });
+        _rig.Step(4);
+
+        Assert.Null(BattleSceneRig.Scene.Resolve<IPropManager>().GetById("drone-1"));
+        Assert.Null(Warehouse.GetPropPlaneInfo("drone-1"));
+        Assert.Equal(energyBefore, Energy());
+    }
+
+    [Theory]
+    [InlineData(Me, true)]
+    [InlineData("p2", false)]
+    public void Poison_warns_only_for_the_own_plane(string damaged, bool warned)
+    {
+        var board = (PlayBoardTimeMode)Board<IPlayBoard>();
+        board.DangerObj?.SetActive(false);
+
+        Send(NetDataType.POISON_DAMAGE_BROADCAST, new PoisonDamageBroadcast { damaged_plane_data = new PlaneData { id = damaged, state_data = new StateData { hp = 50 } } });
+        _rig.Step(3);
+
+        Assert.Equal(warned, board.DangerObj!.ActiveSelf);
+        Assert.Equal(50, Warehouse.GetStateData(damaged)!.hp);
+    }
+
+    [Fact]
+    public void The_game_end_shows_the_spectator_board_reports_the_battle_once_and_a_granted_leave_shows_the_result()
+    {
+        // A leave granted before any game end finds nothing to show.
+        Send(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = new MsgResult { res_code = NetMessageResultCode.OK } });
+        _rig.Step(3);
+        Assert.False(Board<BattleOverBoardTimeMode>().GameObject.ActiveSelf);
+
+        Analytics.ResetForTests();
+        Warehouse.PlayerDieTimes = 1;
+        // Two records of one batch: the board and the figures once.
+        Warehouse.ReceiveGameEnd(new GameEnd { rank = 1, kill_count = 3, player_count = 5 }, BattleSceneRig.Clock.FrameTime);
+        Warehouse.ReceiveGameEnd(new GameEnd { rank = 1, kill_count = 3, player_count = 5 }, BattleSceneRig.Clock.FrameTime);
+        _rig.Step(4);
+
+        Assert.True(Board<GameEndBoardTimeMode>().GameObject.ActiveSelf);
+        var events = Analytics.Service.Events();
+        Assert.Equal(1, events.Count(e => e.Name == "battleTime"));
+        Assert.Equal(1, events.Count(e => e.Name == "dieTimesInBattle" && e.Value == 1));
+
+        Send(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = new MsgResult { res_code = NetMessageResultCode.FAILED } });
+        _rig.Step(3);
+        Assert.False(Board<BattleOverBoardTimeMode>().GameObject.ActiveSelf);
+
+        Send(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = new MsgResult { res_code = NetMessageResultCode.OK } });
+        _rig.Step(3);
+        var result = Board<BattleOverBoardTimeMode>();
+        Assert.True(result.GameObject.ActiveSelf);
+        Assert.Equal("3", result.TotalKillLabel!.Content);
+        Assert.Equal(BattleOverBoardTimeMode.WinnerTip, result.TipText!.Content);
+    }
+}
