@@ -29,5 +29,9 @@ public sealed class SurvivalSceneTests
         Assert.NotNull(GameObject.FindFirstObjectOfType<RecoveryGameWhenApplicationFocusSurvaivalMode>());
         var minimap = BattleSceneRig.Scene.Resolve<MiniMapRefresher>();
         Assert.True(minimap.GameObject.ActiveSelf);
+        Assert.IsType<SurvivalBattleVisibilityController>(BattleSceneRig.Scene.Resolve<ISkillExposure>());
+        Assert.Same(BattleSceneRig.Scene.Resolve<ISkillExposure>(), GameObject.FindFirstObjectOfType<BattleIndicatorSurvivalMode>()?.Controller);
+        rig.Step(40);
+        Assert.Equal(0, BattleSceneRig.Scene.Resolve<BattleAreaController>().Band);
     }
 }

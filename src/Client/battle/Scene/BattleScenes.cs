@@ -40,6 +40,7 @@ public static class BattleScenes
         if (installer is GameInstallerSurvivalMode survivalInstaller)
         {
             survivalInstaller.PoisonArea = PoisonAreaArt.Build();
+            survivalInstaller.BattleArea = BattleAreaArt.Build();
         }
         ctx.Install(installer);
         ctx.Install(new BattleItemAudioAsset());

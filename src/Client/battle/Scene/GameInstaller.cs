@@ -220,6 +220,9 @@ public sealed class GameInstallerSurvivalMode : GameInstaller
     /// <summary>The scene's poison fog.</summary>
     public PoisonArea? PoisonArea { get; set; }
 
+    /// <summary>The scene's timed border.</summary>
+    public BattleAreaController? BattleArea { get; set; }
+
     public override void InstallBindings()
     {
         BindField();
@@ -233,6 +236,15 @@ public sealed class GameInstallerSurvivalMode : GameInstaller
         BindTasks(BattleDispatchers.SurvivalTasks);
         BindShared(survival: true);
         Container.Bind<IBattleFieldRecovery>().To<BattleFieldRecoverySurvivalMode>().AsTransient();
+        if (BattleArea is not null)
+        {
+            Container.BindInstance(BattleArea);
+        }
+
+        // Made at once: it keeps the skill exposure from the first frame, for the edge indicator.
+        Container.Bind(typeof(ISkillExposure), typeof(SurvivalBattleVisibilityController))
+            .To(typeof(SurvivalBattleVisibilityController)).FromNewComponentOnNewObject(nameof(SurvivalBattleVisibilityController))
+            .AsSingle().NonLazy();
     }
 }
 

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Client.Foundation;
+using Client.Plane;
+using com.qor.game.pbo.cmd;
+using Engine;
+using Engine.DI;
+using Engine.Rendering;
+using Tolvo.Base;
+
+namespace Client.Battle;
+
+/// <summary>
+/// The survival battle's timed border: once the battle has started, a band of poison glow creeps in
+/// from each map edge every <see cref="PoisonThreadTime"/> seconds of the battle clock, the two newest
+/// bands glowing and the dark border behind them growing, until <see cref="MaxTime"/>.
+/// </summary>
+/// <remarks>
+/// It follows the battle clock, not the server's safe square (that is the poison fog's); the band
+/// reached is computed anew from the clock on every pass, so a late join or a rebuilt battle shows
+/// the same border as everybody else.
+/// </remarks>
+public sealed class BattleAreaController : FixedTimeUpdateComponent
+{
+    private BattleField? _battleField;
+    private IFrameCounter? _frameCounter;
+
+    /// <summary>Seconds of battle after which the border stops growing.</summary>
+    public float MaxTime { get; set; } = 150f;
+
+    /// <summary>A designer value that no rule reads.</summary>
+    public float MinBoarder { get; set; } = 1000f;
+
+    /// <summary>Seconds per band.</summary>
+    public int PoisonThreadTime { get; set; } = 15;
+
+    /// <summary>The band glows of each side, one entry per band; set on the scene object.</summary>
+    public GameObject?[] LeftBands { get; set; } = [];
+
+    /// <inheritdoc cref="LeftBands"/>
+    public GameObject?[] RightBands { get; set; } = [];
+
+    /// <inheritdoc cref="LeftBands"/>
+    public GameObject?[] TopBands { get; set; } = [];
+
+    /// <inheritdoc cref="LeftBands"/>
+    public GameObject?[] BottomBands { get; set; } = [];
+
+    /// <summary>The width of one band.</summary>
+    public float PerWidthPoison { get; set; } = 40f;
+
+    /// <summary>The dark border strips of each side (their size: thickness across the side, length along it).</summary>
+    public SpriteRenderer? LeftSprite { get; set; }
+
+    /// <inheritdoc cref="LeftSprite"/>
+    public SpriteRenderer? RightSprite { get; set; }
+
+    /// <inheritdoc cref="LeftSprite"/>
+    public SpriteRenderer? TopSprite { get; set; }
+
+    /// <inheritdoc cref="LeftSprite"/>
+    public SpriteRenderer? BottomSprite { get; set; }
+
+    /// <summary>The band reached at the last pass; -1 before the battle has started.</summary>
+    public int Band { get; private set; } = -1;
+
+    [Inject]
+    public void Inject([Inject(Optional = true)] BattleField? field, IFrameCounter frameCounter)
+    {
+        _battleField = field;
+        _frameCounter = frameCounter;
+        if (field?.map is { max_x: > 0, max_y: > 0 } map)
+        {
+            LayOut(map.max_x, map.max_y);
+        }
+    }
+
+    /// <summary>Lays the bands and strips along the edges of a map of <paramref name="width"/> by <paramref name="height"/>.</summary>
+    public void LayOut(float width, float height)
+    {
+        var w = PerWidthPoison;
+        for (var j = 0; j < LeftBands.Length; j++)
+        {
+            var inset = (j + 0.5f) * w;
+            Place(LeftBands, j, new Vector3(inset, height * 0.5f, 0f), new Vector2(w, height));
+            Place(RightBands, j, new Vector3(width - inset, height * 0.5f, 0f), new Vector2(w, height));
+            Place(TopBands, j, new Vector3(width * 0.5f, height - inset, 0f), new Vector2(width, w));
+            Place(BottomBands, j, new Vector3(width * 0.5f, inset, 0f), new Vector2(width, w));
+        }
+
+        // Each strip's pivot sits on its edge and the strip is turned to grow inwards.
+        PlaceStrip(LeftSprite, new Vector3(0f, height * 0.5f, 0f), height, 0f);
+        PlaceStrip(RightSprite, new Vector3(width, height * 0.5f, 0f), height, 180f);
+        PlaceStrip(TopSprite, new Vector3(width * 0.5f, height, 0f), width, -90f);
+        PlaceStrip(BottomSprite, new Vector3(width * 0.5f, 0f, 0f), width, 90f);
+    }
+
+    private static void Place(GameObject?[] bands, int index, Vector3 at, Vector2 size)
+    {
+        if (index < bands.Length && bands[index] is { } band)
+        {
+            band.Transform.LocalPosition = at;
+            if (band.GetComponent<SpriteRenderer>() is { } renderer)
+            {
+                renderer.Size = size;
+            }
+        }
+    }
+
+    private static void PlaceStrip(SpriteRenderer? strip, Vector3 at, float length, float rotation)
+    {
+        if (strip is null)
+        {
+            return;
+        }
+
+        strip.Transform.LocalPosition = at;
+        strip.Transform.LocalRotationZ = rotation;
+        strip.Size = new Vector2(strip.DrawnSize.X, length);
+    }
+
+    /// <summary>The band reached after <paramref name="elapsed"/> seconds of battle, within the limit.</summary>
+    public int BandAt(float elapsed)
+    {
+        var limited = MathF.Min(MathF.Max(0f, elapsed), MaxTime);
+        return PoisonThreadTime <= 0 ? 0 : (int)MathF.Floor(limited) / PoisonThreadTime;
+    }
+
+    /// <summary>How many band widths the dark border covers at <paramref name="band"/>.</summary>
+    public static int BorderWidthsAt(int band) => band >= 2 ? band - 2 : band;
+
+    protected override void UpdateExecute()
+    {
+        if (_battleField is not { time_start: true } field || _frameCounter is null || float.IsInfinity(_frameCounter.Interval))
+        {
+            return;
+        }
+
+        var elapsed = (_frameCounter.FrameTime.FrameCount - field.start_frame) * _frameCounter.Interval;
+        var band = BandAt(elapsed);
+        if (band > LeftBands.Length)
+        {
+            return;
+        }
+
+        Band = band;
+        for (var j = 0; j < LeftBands.Length; j++)
+        {
+            var active = j == band - 1 || j == band - 2;
+            SetActive(LeftBands, j, active);
+            SetActive(RightBands, j, active);
+            SetActive(TopBands, j, active);
+            SetActive(BottomBands, j, active);
+        }
+
+        var width = BorderWidthsAt(band) * PerWidthPoison;
+        SetThickness(LeftSprite, width);
+        SetThickness(RightSprite, width);
+        SetThickness(TopSprite, width);
+        SetThickness(BottomSprite, width);
+    }
+
+    private static void SetActive(GameObject?[] bands, int index, bool active)
+    {
+        if (index < bands.Length && bands[index] is { } band && band.ActiveSelf != active)
+        {
+            band.SetActive(active);
+        }
+    }
+
+    private static void SetThickness(SpriteRenderer? strip, float width)
+    {
+        if (strip is null)
+        {
+            return;
+        }
+
+        strip.Size = new Vector2(width, strip.DrawnSize.Y);
+        strip.Enabled = width > 0f;
+    }
+}
+
+/// <summary>The timed border's scene object, painted in code along the map's edges.</summary>
+public static class BattleAreaArt
+{
+    /// <summary>How many bands the border has.</summary>
+    public const int Bands = 10;
+
+    /// <summary>Below the poison fog, above the map.</summary>
+    public const int Order = PoisonAreaArt.FogOrder - 2;
+
+    private static Texture2D? _texture;
+    private static Sprite? _pixel;
+    private static Sprite? _edgePixel;
+
+    /// <summary>A new border object; its controller lays it along the map once it knows the map.</summary>
+    public static BattleAreaController Build()
+    {
+        var root = new GameObject("BattleArea");
+        var area = root.AddComponent<BattleAreaController>();
+        area.LeftBands = new GameObject?[Bands];
+        area.RightBands = new GameObject?[Bands];
+        area.TopBands = new GameObject?[Bands];
+        area.BottomBands = new GameObject?[Bands];
+        var glow = new Color(0.7f, 0.3f, 0.95f, 0.35f);
+        for (var j = 0; j < Bands; j++)
+        {
+            area.LeftBands[j] = Bar(root, "Left" + j, glow);
+            area.RightBands[j] = Bar(root, "Right" + j, glow);
+            area.TopBands[j] = Bar(root, "Top" + j, glow);
+            area.BottomBands[j] = Bar(root, "Bottom" + j, glow);
+        }
+
+        var dark = new Color(0.16f, 0.04f, 0.22f, 0.45f);
+        area.LeftSprite = Strip(root, "LeftBorder", dark);
+        area.RightSprite = Strip(root, "RightBorder", dark);
+        area.TopSprite = Strip(root, "TopBorder", dark);
+        area.BottomSprite = Strip(root, "BottomBorder", dark);
+        return area;
+    }
+
+    private static GameObject Bar(GameObject root, string name, Color color)
+    {
+        var renderer = Renderer(root, name, color, Order + 1);
+        renderer.GameObject.SetActive(false);
+        return renderer.GameObject;
+    }
+
+    private static SpriteRenderer Strip(GameObject root, string name, Color color)
+    {
+        var renderer = Renderer(root, name, color, Order);
+        renderer.Sprite = EdgePixel();
+        renderer.Size = Vector2.Zero;
+        renderer.Enabled = false;
+        return renderer;
+    }
+
+    private static SpriteRenderer Renderer(GameObject root, string name, Color color, int order)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(root.Transform, false);
+        var renderer = child.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Pixel();
+        renderer.Color = color;
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+
+    private static Sprite Pixel() => _pixel ??= Sprite.FromTexture(Texture(), 1f, "battle_area_pixel");
+
+    // Pivot on the left edge, so a strip widens from the map's edge inwards.
+    private static Sprite EdgePixel() => _edgePixel ??= Sprite.Create(Texture(), new RectF(0f, 0f, 1f, 1f), new Vector2(0f, 0.5f));
+
+    private static Texture2D Texture()
+    {
+        if (_texture is null)
+        {
+            _texture = new Texture2D(1, 1, name: "battle_area_pixel");
+            _texture.SetPixel(0, 0, Color.White);
+            _texture.Apply();
+        }
+
+        return _texture;
+    }
+}
