@@ -170,8 +170,15 @@ public static class Program
     private static BattleField Field()
     {
         var field = BattleSandboxScene.Field();
+
+        // Longer than the three phases together: the battle's end is not part of what is measured.
+        field.left_time = 29 * 60 * 1000;
         field.other_data.Clear();
         field.map!.target_drone_data.Clear();
+
+        // A cloud hides and shows the panels of the planes passing through it, which would switch the
+        // HUD back on in the phase that measures the battle without it.
+        field.map.cloud_position.Clear();
         string[] types = ["p_ninja", "p_punch", "p_snipe", "p_hook", "p_cyclone"];
         for (var i = 0; i < Planes - 1; i++)
         {

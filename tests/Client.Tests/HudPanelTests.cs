@@ -122,6 +122,27 @@ public sealed class HudPanelTests : IDisposable
         Assert.DoesNotContain(Pieces(panel), p => p.ActiveSelf);
     }
 
+    [Fact]
+    public void A_piece_cut_off_by_hiding_the_panel_still_goes_back_to_the_pool_and_is_used_again()
+    {
+        var panel = Panel("p0", mine: false);
+        _world.Step();
+        _warehouse.ReceiveStateData("p0", State(level: 1, hp: 60));
+        _world.Step(5);
+        var piece = Assert.Single(Pieces(panel));
+
+        // The plane flies into a cloud mid-fade and out again a while later.
+        panel.Hide();
+        _world.Step(60);
+        panel.Resume();
+        _world.Step(40);
+        Assert.False(piece.ActiveSelf);
+
+        _warehouse.ReceiveStateData("p0", State(level: 1, hp: 30));
+        _world.Step();
+        Assert.Same(piece, Assert.Single(Pieces(panel)));
+    }
+
     private static List<GameObject> Pieces(PlaneStateUI panel)
     {
         var list = new List<GameObject>();

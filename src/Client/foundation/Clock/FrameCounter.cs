@@ -26,6 +26,8 @@ public sealed class FrameCounter : IFrameCounter
         }
     }
 
+    public long FrameCount => _initialFrame + (long)((Time.RealtimeSinceStartup - _initialRealTime) / Interval);
+
     public void Start(long initialFrame, int interval)
     {
         // The interval is server data: 0 would make every read overflow the frame number, and a

@@ -9,6 +9,9 @@ public interface IFrameCounter
     /// <summary>The current stamp; a new object on every read.</summary>
     FrameTime FrameTime { get; }
 
+    /// <summary>The current frame number alone, for readers polling it (no new object).</summary>
+    long FrameCount => FrameTime.FrameCount;
+
     /// <summary>The frame interval in seconds; positive infinity before the first start.</summary>
     float Interval { get; }
 

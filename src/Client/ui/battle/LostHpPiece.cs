@@ -11,6 +11,11 @@ namespace Client.UI;
 /// height, then returns itself to the pool. It animates itself rather than through tweens, so a hit
 /// allocates nothing.
 /// </summary>
+/// <remarks>
+/// A panel hidden mid-fade (its plane in a cloud, or off to the pool) takes the piece out of the
+/// frame with it; the fade then goes on when the panel is shown again, so the piece still goes back
+/// to the pool rather than staying on the bar, and the pool never has to make more.
+/// </remarks>
 public sealed class LostHpPiece : Component
 {
     private IPool? _pool;
@@ -30,8 +35,6 @@ public sealed class LostHpPiece : Component
         _time = 0f;
         Apply(0f);
     }
-
-    protected override void OnDisable() => _time = -1f;
 
     protected override void Update()
     {

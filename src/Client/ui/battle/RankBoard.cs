@@ -134,6 +134,10 @@ public sealed class PlayBoardRankItem : Component
     private const string LogTag = "PlayBoardRankItem";
     private const int MaxShownLength = 6;
 
+    // Rows change hands as the order moves; a plane type's icon path is made once, not per change.
+    // Tests run boards on several threads at once, hence the concurrent map.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> IconPaths = new(StringComparer.Ordinal);
+
     private int _lastScore = -1;
     private string _lastNickName = string.Empty;
     private string _lastPlaneType = "none";
@@ -209,7 +213,7 @@ public sealed class PlayBoardRankItem : Component
         if (planeType != _lastPlaneType)
         {
             _lastPlaneType = planeType;
-            var holder = _resourcesManager?.Load(IconResourcesDir + "icon_" + planeType)?.GetComponent<SpriteSerializeHelper>();
+            var holder = _resourcesManager?.Load(IconPath(planeType))?.GetComponent<SpriteSerializeHelper>();
             if (holder is not null)
             {
                 if (IconImage is not null)
@@ -235,5 +239,21 @@ public sealed class PlayBoardRankItem : Component
         {
             RankLabel.Color = color;
         }
+    }
+
+    private static string IconPath(string planeType)
+    {
+        if (!IconPaths.TryGetValue(planeType, out var path))
+        {
+            path = IconResourcesDir + "icon_" + planeType;
+
+            // Types come from the server: a flood of made-up ones is not kept.
+            if (IconPaths.Count < 64)
+            {
+                IconPaths.TryAdd(planeType, path);
+            }
+        }
+
+        return path;
     }
 }

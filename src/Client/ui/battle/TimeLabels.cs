@@ -16,8 +16,9 @@ public sealed class LeftTimeLabel : FixedTimeUpdateComponent
 {
     private static readonly string[] Seconds = MakeSeconds();
 
-    // "m:ss" of the first half hour, made once each on first use: a battle redraws its time every second.
-    private static readonly string?[] Texts = new string?[30 * 60];
+    // "m:ss" of the first half hour, all made up front: a battle shows each second once, so texts
+    // made on first use would still be new strings every second of the first battle.
+    private static readonly string[] Texts = MakeTexts(30 * 60);
 
     private Action? _onTimeLeftLessThanOneMinute;
     private IFrameCounter? _frameCounter;
@@ -105,12 +106,23 @@ public sealed class LeftTimeLabel : FixedTimeUpdateComponent
             return minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + Seconds[seconds];
         }
 
-        return Texts[index] ??= minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + Seconds[seconds];
+        return Texts[index];
     }
 
-    private long Frame() => _frameCounter?.FrameTime.FrameCount ?? _initialFrame;
+    private long Frame() => _frameCounter?.FrameCount ?? _initialFrame;
 
     private int LeftMilliseconds() => (int)(_battleLeftTimeInit - (_interval * (Frame() - _initialFrame)));
+
+    private static string[] MakeTexts(int count)
+    {
+        var texts = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            texts[i] = (i / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + Seconds[i % 60];
+        }
+
+        return texts;
+    }
 
     private static string[] MakeSeconds()
     {
