@@ -16,18 +16,14 @@ public static class ComponentTestScenes
         Scene<FrameTimeTestInstaller, FrameTimeTestRunner>("FrameTimeTest", "战斗时钟：按真实时间计帧"),
         Scene<PoolTestInstaller, PoolTestRunner>("PoolTest", "对象池：回收后再取出同一个实例"),
         Scene<PoolContainerTestInstaller, PoolContainerTestRunner>("PoolContainerTest", "对象池容器：实例数量与缓存数量"),
-        // Not a checking scene: the product's login board has no nickname field of the warehouse's and its
-        // select-plane action only shortens a long name, so the board switch this scene expects never comes.
-        Scene<LoginBoardTestInstaller, LoginBoardTestRunner>("LoginBoardTest", "登录界面：显示、昵称与选飞机（需人工查看）", checking: false,
+        Scene<LoginBoardTestInstaller, LoginBoardTestRunner>("LoginBoardTest", "登录界面：显示、昵称长度检查与进入选飞机",
             prepare: (ctx, _) => PlaneSelectionSceneData.InstallLobby(ctx)),
         Scene<TipUITestInstaller, TipUITestRunner>("TipUITest", "提示框：内容与确定回调的替换"),
         Scene<SelectPlaneBoardTestInstaller, BoardOfSelectPlaneBoardTestRunner>("BoardOfSelectPlaneBoardTest", "选机界面：选中飞机、解锁状态、出击按钮与进入战场请求",
             prepare: (ctx, _) => PlaneSelectionSceneData.InstallLobby(ctx)),
         Scene<SelectPlaneBoardTestInstaller, SelectPlaneBoardTestRunner>("SelectPlaneBoardTest", "选机界面模板：轮播数据与进入战场请求",
             prepare: (ctx, _) => PlaneSelectionSceneData.InstallLobby(ctx)),
-        // Not a checking scene yet: the lobby's carousel builds its cards on its first bind of a mode and later
-        // binds only refresh cards by plane type, so after the empty binds the ten entries never show.
-        RunnerOnly<SelectPlaneListTestRunner>("SelectPlaneListTest", "选机轮播：空数据、十个数据的前后选择与循环（需人工查看）", PlaneSelectionSceneData.InstallLobby, checking: false),
+        RunnerOnly<SelectPlaneListTestRunner>("SelectPlaneListTest", "选机轮播：空数据、换模式重建、十个数据的前后选择与循环", PlaneSelectionSceneData.InstallLobby),
         // These two need a gate server: the address comes from a registered "ServerData" asset.
         Scene<LoginTestInstaller, LoginTestRunner>("LoginTest", "门服务器登录：连接、登录门结果、连接游戏服务器（需服务器地址）", checking: false),
         Scene<LoginTestInstaller, VersionControlTestRunner>("VersionControlTest", "版本检查：发送版本并等待结果（需服务器地址）", checking: false),

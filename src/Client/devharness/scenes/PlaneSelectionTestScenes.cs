@@ -173,10 +173,15 @@ public sealed class BoardOfSelectPlaneBoardTestRunner : SceneTestRunner
     }
 }
 
-/// <summary>Drives the carousel alone: no data, empty data, then ten entries forwards, backwards, at both ends and at random.</summary>
+/// <summary>
+/// Drives the carousel alone: no data, empty data, then ten entries forwards, backwards, at both ends and at
+/// random. The carousel builds its cards when the player's game mode differs from that of its last binding
+/// and otherwise only refreshes the cards it has, so the ten entries are bound in a mode of their own.
+/// </summary>
 public sealed class SelectPlaneListTestRunner : SceneTestRunner
 {
     [Inject] public SelectPlaneBoard? Host;
+    [Inject] public PlayerData? Player;
 
     protected override IEnumerator Run()
     {
@@ -184,12 +189,14 @@ public sealed class SelectPlaneListTestRunner : SceneTestRunner
         Host!.GameObject.SetActive(true);
         yield return null;
         var list = (ISelectPlaneList?)Host.SelectPlaneList;
-        if (list is null)
+        if (list is null || Player is null)
         {
             MyTestLog.FailAndLogFailMessage("选机列表", "不为空", null);
             yield break;
         }
 
+        var playerMode = Player.GameMode;
+        Player.GameMode = NetDataType.GameMode_Melle;
         list.BindData(null!);
         MyAssert.IsNull("选择指定数据，判断是否一致", list.GetItem(0));
         MyAssert.IsNull("选择指定数据，判断是否一致", list.GetItem(1000));
@@ -208,10 +215,21 @@ public sealed class SelectPlaneListTestRunner : SceneTestRunner
         list.SelectAt(10);
         MyAssert.IsNull("选择了没有的数据", list.GetSelectedItem());
         var entries = GetTestListData();
+
+        // In the mode of the empty binding the carousel keeps its cards: there are none to refresh.
         list.BindData(entries);
+        MyAssert.AreEqual("同一模式再次绑定，不重建Item", 0, list.GetItemCount());
+        Player.GameMode = NetDataType.GameMode_TeamMelle;
+        list.BindData(entries);
+        MyAssert.AreEqual("换了模式，重建Item", entries.Count, list.GetItemCount());
         MyAssert.AreEqual("选择指定数据，判断是否一致", entries[0], list.GetItem(0)?.GetData());
         MyAssert.AreEqual("选择指定数据，判断是否一致", entries[9], list.GetItem(9)?.GetData());
-        yield return null;
+
+        // A rebuild selects its first card two frames later: the walk starts after that.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            yield return null;
+        }
 
         for (var i = 0; i < 10; i++)
         {
@@ -253,6 +271,8 @@ public sealed class SelectPlaneListTestRunner : SceneTestRunner
             MyAssert.AreEqual("选择Item", entries[index], list.GetSelectedItem()?.GetData());
             yield return new WaitSeconds(0.3f);
         }
+
+        Player.GameMode = playerMode;
     }
 
     private static List<InitPlaneInfo> GetTestListData()
