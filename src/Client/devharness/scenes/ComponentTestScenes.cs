@@ -29,6 +29,7 @@ public static class ComponentTestScenes
         Scene<LoginTestInstaller, VersionControlTestRunner>("VersionControlTest", "版本检查：发送版本并等待结果（需服务器地址）", checking: false),
         .. BattleTestScenes.All,
         .. PlaneLifeSceneTable.All,
+        .. PlaneComponentTestScenes.All,
     ];
 
     /// <summary>Every scene, in the order they are listed.</summary>

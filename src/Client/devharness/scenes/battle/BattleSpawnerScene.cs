@@ -147,7 +147,7 @@ public sealed class BattleSpawnerTestRunner : SceneTestRunner
     // The other-player builder leaves the player record's id unset, while a plane files itself under that
     // id: every such plane would share the empty id and the later ones would be turned away. A server sends
     // both ids equal, so the scene does the same and knows the plane by the id of its plane record.
-    private static string KnowByPlaneId(BattlePlayerData player)
+    internal static string KnowByPlaneId(BattlePlayerData player)
     {
         var planeId = player.plane_date?.id ?? string.Empty;
         if (string.IsNullOrEmpty(player.id))
