@@ -31,7 +31,7 @@ public static class BattleTestScenes
     /// A scene on the battle bindings (camera, map border, registries, boards) with the scene's own
     /// installer after them, so that its rebinds win, and its runner.
     /// </summary>
-    public static ComponentTestScene Battle<TInstaller, TRunner>(string name, string summary, bool checking = true)
+    public static ComponentTestScene Battle<TInstaller, TRunner>(string name, string summary, bool checking = true, Action<SceneBuildContext, TInstaller>? prepare = null)
         where TInstaller : Component, IInstaller, new()
         where TRunner : SceneTestRunner, new() =>
         new(name, summary, checking, ctx =>
@@ -44,7 +44,9 @@ public static class BattleTestScenes
             ctx.Install(new OwnPlaneBindings());
             ctx.Install(new BattleItemAudioAsset());
             ctx.Install(new WeaponAudioAsset());
-            ctx.Install(context.AddComponent<TInstaller>());
+            var installer = context.AddComponent<TInstaller>();
+            prepare?.Invoke(ctx, installer);
+            ctx.Install(installer);
             new GameObject(typeof(TRunner).Name).AddComponent<TRunner>();
         });
 

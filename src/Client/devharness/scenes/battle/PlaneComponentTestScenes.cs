@@ -8,5 +8,12 @@ public static class PlaneComponentTestScenes
     [
         BattleTestScenes.Battle<PlaneStateUITestInstaller, PlaneStateUITestRunner>("PlaneStateUITest", "飞机状态面板：血条、昵称、位置、等级随仓库变化，飞机销毁后隐藏"),
         BattleTestScenes.Battle<PlayBoardTestInstaller, PlayBoardTestRunner>("PlayBoardTest", "战斗主界面：固定战场下的倒计时（不检查，需人工查看）"),
+        Fist<FireSkillTestRunner>("FistFireSkillTest", "拳头机开火：导弹、拳王状态下左右拳头的发出与收回"),
+        Fist<FistPlaneBoostSkillTestRunner>("FistPlaneBoostSkillTest", "拳头机冲刺：技能状态与移动驱动器"),
+        Fist<FistPlaneMoveTestRunner>("FistPlaneMoveTest", "拳头机移动：转向、暂停后的位置与驱动器状态"),
     ];
+
+    private static ComponentTestScene Fist<TRunner>(string name, string summary)
+        where TRunner : SceneTestRunner, new() =>
+        BattleTestScenes.Battle<FistPlaneTestInstaller, TRunner>(name, summary, prepare: static (ctx, installer) => PlaneTestSceneContents.Build(ctx, installer, "p_punch"));
 }
