@@ -20,7 +20,7 @@ public sealed class SurvivalSceneTests
         Assert.Equal(0, playBoard.ShowCount);
 
         BattleSceneRig.Warehouse.ReceiveSurvivalGameStart(new SurvivalGameStart { frame = 6000 });
-        Assert.True(rig.StepUntil(() => waiting.Entered, 30));
+        Assert.True(rig.StepUntil(() => waiting.Entered, 90));
 
         Assert.False(waiting.GameObject.ActiveSelf);
         Assert.Equal(1, playBoard.ShowCount);

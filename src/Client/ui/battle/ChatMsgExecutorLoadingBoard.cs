@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Plane;
 using com.qor.game.pbo.cmd;
+using Extension;
 using Qor.Game.MessageExecutors;
 
 namespace Client.UI;
@@ -37,7 +38,11 @@ public sealed class ChatMsgExecutorLoadingBoard : ChatMsgBroadcastExecutor
                 continue;
             }
 
-            SpawnChater()?.Bind(plane, expression);
+            if (SpawnChater() is { } bubble)
+            {
+                bubble.Bind(plane, expression);
+                bubble.Transform.SetLayerRecursively(LoadingBoardSurvivalMode.UIGameLayer);
+            }
         }
     }
 }
