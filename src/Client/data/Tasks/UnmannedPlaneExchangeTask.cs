@@ -204,7 +204,11 @@ public abstract class UnmannedPlaneExchangeTask : IPlaneTask
             yield return null;
         }
 
-        pool.Despawn(instance);
+        // The battle may have ended in between, its scene's objects and pool with it.
+        if (GameObject.Alive(instance))
+        {
+            pool.Despawn(instance);
+        }
     }
 }
 
@@ -314,7 +318,7 @@ public sealed class DropUnmannedPlaneTask : UnmannedPlaneExchangeTask
     private static IEnumerator Slide(Transform target, Vector3 from, Vector3 to)
     {
         var timer = 0f;
-        while (timer < SlideTime)
+        while (timer < SlideTime && GameObject.Alive(target.GameObject))
         {
             timer += Time.DeltaTime;
             target.Position = Vector3.Lerp(from, to, MathF.Min(1f, timer / SlideTime));
