@@ -30,6 +30,7 @@ public static class ComponentTestScenes
         .. BattleTestScenes.All,
         .. PlaneLifeSceneTable.All,
         .. PlaneComponentTestScenes.All,
+        .. Scratch.ScratchScenes.All,
     ];
 
     /// <summary>Every scene, in the order they are listed.</summary>

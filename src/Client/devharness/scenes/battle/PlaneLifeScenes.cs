@@ -32,6 +32,12 @@ public sealed class PlaneDestroyAnimationTestRunner : SceneTestRunner
     /// <summary>The planes to destroy, in order (the scene sets them).</summary>
     public GameObject?[] PlaneTemplates = [];
 
+    /// <summary>
+    /// The look of each plane, by the index of its template (the scene sets them; none for a template
+    /// that carries its own). A plane template here is the plane without its skin.
+    /// </summary>
+    public GameObject?[] SkinTemplates = [];
+
     private IPool _pool = null!;
 
     /// <summary>How many planes have been shot down so far.</summary>
@@ -47,12 +53,15 @@ public sealed class PlaneDestroyAnimationTestRunner : SceneTestRunner
     public static void PrepareTemplates(PlaneDestroyAnimationTestRunner runner)
     {
         var templates = new List<GameObject?>();
+        var skins = new List<GameObject?>();
         foreach (var type in BattleSandboxScene.PlaneTypes)
         {
             templates.Add(Resources.Load<GameObject>("Plane/" + type));
+            skins.Add(Resources.Load<GameObject>("Plane/Skin/" + type + "_skin0"));
         }
 
         runner.PlaneTemplates = [.. templates];
+        runner.SkinTemplates = [.. skins];
     }
 
     protected override IEnumerator Run()
@@ -64,6 +73,11 @@ public sealed class PlaneDestroyAnimationTestRunner : SceneTestRunner
                 var plane = _pool.Spawn(PlaneTemplates[i])?.GetComponent<PlaneEntity>();
                 MyAssert.IsNotNull("飞机模板", plane);
                 plane?.BindData(TestDataUtil.GetMyPlaneData(), TestDataUtil.GetInitPlaneData());
+                if (plane is not null && i < SkinTemplates.Length && _pool.Spawn(SkinTemplates[i]) is { } skin)
+                {
+                    plane.SetSkin(skin);
+                }
+
                 yield return new WaitSeconds(_timeLife);
                 if (plane is not null)
                 {

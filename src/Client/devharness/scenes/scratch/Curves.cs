@@ -17,7 +17,7 @@ public static class ScratchStep
 }
 
 /// <summary>The Catmull-Rom curve probe: a point between the two middle control points.</summary>
-public static class CatmullRom
+public sealed partial class CatmullRom : Engine.Component
 {
     /// <summary>The curve point at <paramref name="i"/> (0 at <paramref name="p1"/>, 1 at <paramref name="p2"/>).</summary>
     public static Vector3 CatmullRomCalculate(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float i)
@@ -49,7 +49,7 @@ public static class CatmullRom
 }
 
 /// <summary>The cubic curve probe: a Bézier curve of four control points in the x-y plane.</summary>
-public static class CubicSpline
+public sealed partial class CubicSpline : Engine.Component
 {
     /// <summary>The curve point at <paramref name="dt"/> (0 at pos1, 1 at pos4); z is always 0.</summary>
     public static Vector3 Calculate(Vector3 pos1, Vector3 pos2, Vector3 pos3, Vector3 pos4, float dt) =>
