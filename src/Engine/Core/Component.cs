@@ -38,7 +38,14 @@ namespace Engine;
 public abstract class Component
 {
     internal GameObject? _gameObject;
+
+    // The object's transform, kept here so the per-step paths (flight, trigger snapshot) reach it
+    // without a stop at the object: at battle scale every extra object visited is a cache miss.
+    internal Transform? _transform;
     internal ComponentCallbacks _callbacks;
+
+    // Which component types this one is (see ComponentTypeMask), for the object's quick "none here".
+    internal ulong _typeMask;
     private bool _enabled = true;
     internal bool _alive;
     internal bool _awoken;
@@ -60,7 +67,7 @@ public abstract class Component
         _gameObject ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object; use AddComponent.");
 
     /// <summary>The transform of the object.</summary>
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? GameObject.Transform;
 
     /// <summary>The object's name.</summary>
     public string Name

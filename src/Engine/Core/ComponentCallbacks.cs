@@ -85,3 +85,49 @@ internal static class ComponentCallbackCache
         return result;
     }
 }
+
+/// <summary>
+/// A 64-bit summary of the types a component is (its classes and interfaces), one bit per type
+/// (types share bits once there are more than 64). An object whose components' union lacks a
+/// type's bit certainly has no component of that type; a set bit only means "look".
+/// </summary>
+internal static class ComponentTypeMask
+{
+    private static readonly ConcurrentDictionary<Type, int> Bits = new();
+    private static readonly ConcurrentDictionary<Type, ulong> Masks = new();
+    private static int _next;
+
+    /// <summary>The mask of a concrete component type: every class up its chain and every interface.</summary>
+    public static ulong Of(Type type) => Masks.GetOrAdd(type, Build);
+
+    private static ulong Build(Type type)
+    {
+        ulong mask = 0;
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            mask |= BitOf(t);
+        }
+
+        foreach (var i in type.GetInterfaces())
+        {
+            mask |= BitOf(i);
+        }
+
+        return mask;
+    }
+
+    private static ulong BitOf(Type type) => 1UL << Bits.GetOrAdd(type, _ => Interlocked.Increment(ref _next) & 63);
+
+    /// <summary>The bit of a looked-up type, worked out once per type.</summary>
+    public static class Bit<T>
+    {
+        public static readonly ulong Value = BitOf(typeof(T));
+
+        /// <summary>
+        /// Whether the object's transform could be the answer (lookups fall back to it): a transform
+        /// type, a type a transform is, or an interface (a transform type may implement it).
+        /// </summary>
+        public static readonly bool MayBeTransform =
+            typeof(T).IsInterface || typeof(T).IsAssignableFrom(typeof(Transform)) || typeof(Transform).IsAssignableFrom(typeof(T));
+    }
+}

@@ -14,6 +14,14 @@ public sealed class GameObject
 
     // How many of the components take trigger events: the trigger pass skips objects without any.
     internal int _triggerHandlers;
+
+    // The union of the components' type masks: a lookup of a type whose bit is missing is answered
+    // without visiting the components (the miss is the common case in trigger handlers).
+    internal ulong _componentTypes;
+
+    // Rises whenever any object's count of trigger handlers changes: the trigger pass then looks
+    // again at which colliders anyone listens to.
+    internal static int TriggerHandlersVersion;
     private string _name;
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy = true;
@@ -72,7 +80,24 @@ public sealed class GameObject
     public Transform Transform { get; }
 
     /// <summary>The layer (0..31).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            _layer = value;
+            var list = _components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Collider2D collider)
+                {
+                    collider.CachedLayer = value & 31;
+                }
+            }
+        }
+    }
+
+    private int _layer;
 
     /// <summary>The tag ("Untagged" by default).</summary>
     public string Tag { get; set; } = "Untagged";
@@ -128,12 +153,16 @@ public sealed class GameObject
         }
 
         component._gameObject = this;
+        component._transform = Transform;
         component._callbacks = ComponentCallbackCache.For(component.GetType());
+        component._typeMask = ComponentTypeMask.Of(component.GetType());
         component._alive = true;
         _components.Add(component);
+        _componentTypes |= component._typeMask;
         if ((component._callbacks & ComponentCallbacks.TriggerHandler) != 0)
         {
             _triggerHandlers++;
+            Interlocked.Increment(ref TriggerHandlersVersion);
         }
 
         _runtime.Objects.OnComponentAdded(component);
@@ -144,16 +173,32 @@ public sealed class GameObject
     public T? GetComponent<T>()
         where T : class
     {
-        var list = _components;
-        for (var i = 0; i < list.Count; i++)
+        if ((_componentTypes & ComponentTypeMask.Bit<T>.Value) != 0)
         {
-            if (list[i] is T found && list[i]._alive)
+            var list = _components;
+            for (var i = 0; i < list.Count; i++)
             {
-                return found;
+                if (list[i] is T found && list[i]._alive)
+                {
+                    return found;
+                }
             }
         }
 
-        return Transform as T;
+        return ComponentTypeMask.Bit<T>.MayBeTransform ? Transform as T : null;
+    }
+
+    /// <summary>After a component left: the mask of the ones that stay.</summary>
+    internal void RecomputeComponentTypes()
+    {
+        ulong mask = 0;
+        var list = _components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            mask |= list[i]._typeMask;
+        }
+
+        _componentTypes = mask;
     }
 
     /// <summary>The first component that is a <paramref name="type"/>.</summary>

@@ -333,9 +333,14 @@ public sealed class ObjectRegistry
             c.Call(ComponentEvent.OnDestroy);
         }
 
-        if (c._gameObject is { } owner && owner._components.Remove(c) && (c._callbacks & ComponentCallbacks.TriggerHandler) != 0)
+        if (c._gameObject is { } owner && owner._components.Remove(c))
         {
-            owner._triggerHandlers--;
+            owner.RecomputeComponentTypes();
+            if ((c._callbacks & ComponentCallbacks.TriggerHandler) != 0)
+            {
+                owner._triggerHandlers--;
+                Interlocked.Increment(ref GameObject.TriggerHandlersVersion);
+            }
         }
 
         Leave(c);

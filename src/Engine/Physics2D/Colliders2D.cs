@@ -41,6 +41,12 @@ public abstract class Collider2D : Component
     internal Vector2 LastCenter;
     internal bool HasLast;
 
+    // The object's layer & 31, kept up to date by the object (read by every trigger pass).
+    internal int CachedLayer;
+
+    // Whether its object or its body's object has trigger handlers (refreshed when any object's change).
+    internal bool Listened;
+
     /// <summary>
     /// Whether this collider raises trigger events. Defaults to true: the engine has no collision
     /// response, so a non-trigger collider only answers queries and pairs with triggers.

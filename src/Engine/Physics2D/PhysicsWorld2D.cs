@@ -27,6 +27,9 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     private Aabb[] _bounds = new Aabb[256];
     private byte[] _flags = new byte[256];
     private int[] _layers = new int[256];
+    private int[] _ids = new int[256];
+    private GameObject?[] _owners = new GameObject?[256];
+    private Rigidbody2D?[] _bodies = new Rigidbody2D?[256];
     private int _entryCount;
 
     private int _nextId;
@@ -35,6 +38,9 @@ internal sealed class PhysicsWorld2D : IFrameSystem
 
     private const byte TriggerFlag = 1;
     private const byte ContinuousFlag = 2;
+    private const byte ListenedFlag = 4;
+
+    private int _handlersVersion;
 
     private PhysicsWorld2D()
     {
@@ -133,6 +139,8 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         collider.RegistrationId = ++_nextId;
         collider.DenseIndex = _colliders.Count;
         collider.Body = collider.FindBody();
+        collider.CachedLayer = collider.GameObject.Layer & 31;
+        collider.Listened = IsListened(collider);
         collider.HasLast = false;
         _colliders.Add(collider);
     }
@@ -170,6 +178,11 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         a.RegistrationId != 0 && b.RegistrationId != 0 &&
         _diff.IsLive(TriggerPair<Collider2D>.MakeKey(a.RegistrationId, b.RegistrationId));
 
+    /// <summary>Whether a pair of this collider could reach a handler: on its object or on its body's.</summary>
+    private static bool IsListened(Collider2D collider) =>
+        collider._gameObject is { _triggerHandlers: > 0 } ||
+        collider.Body?._gameObject is { _triggerHandlers: > 0 };
+
     private static bool Participates(Collider2D collider) => collider.Body is null || collider.Body.Participates;
 
     /// <summary>One trigger pass: snapshot, broad phase, narrow phase, diff, delivery.</summary>
@@ -198,12 +211,21 @@ internal sealed class PhysicsWorld2D : IFrameSystem
 
     private void Snapshot()
     {
-        if (_bodiesDirty)
+        var handlersVersion = Volatile.Read(ref GameObject.TriggerHandlersVersion);
+        if (_bodiesDirty || handlersVersion != _handlersVersion)
         {
+            var bodies = _bodiesDirty;
             _bodiesDirty = false;
+            _handlersVersion = handlersVersion;
             for (var i = 0; i < _colliders.Count; i++)
             {
-                _colliders[i].Body = _colliders[i].FindBody();
+                var collider = _colliders[i];
+                if (bodies)
+                {
+                    collider.Body = collider.FindBody();
+                }
+
+                collider.Listened = IsListened(collider);
             }
         }
 
@@ -217,9 +239,15 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             Array.Resize(ref _bounds, size);
             Array.Resize(ref _flags, size);
             Array.Resize(ref _layers, size);
+            Array.Resize(ref _ids, size);
+            Array.Resize(ref _owners, size);
+            Array.Resize(ref _bodies, size);
         }
 
+        // The pair tests that follow read these arrays, not the colliders: at battle scale a visit
+        // to a collider or its object is a cache miss, and each pair would make several.
         var n = 0;
+        var teleports = false;
         for (var i = 0; i < count; i++)
         {
             var collider = _colliders[i];
@@ -236,6 +264,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             if (body is not null && body.TeleportPending)
             {
                 motion = Vector2.Zero;
+                teleports = true;
             }
 
             collider.LastCenter = shape.Center;
@@ -254,6 +283,11 @@ internal sealed class PhysicsWorld2D : IFrameSystem
                 flags |= ContinuousFlag;
             }
 
+            if (collider.Listened)
+            {
+                flags |= ListenedFlag;
+            }
+
             var bounds = shape.Bounds;
             if (distanceSquared > 0f)
             {
@@ -266,11 +300,15 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             _motions[n] = motion;
             _bounds[n] = bounds;
             _flags[n] = flags;
-            _layers[n] = collider.GameObject.Layer & 31;
+            _layers[n] = collider.CachedLayer;
+            _ids[n] = collider.RegistrationId;
+            _owners[n] = collider._gameObject;
+            _bodies[n] = body;
             n++;
         }
 
-        for (var i = 0; i < count; i++)
+        // Every collider of a body has read its teleport above; only then is it over.
+        for (var i = 0; teleports && i < count; i++)
         {
             var body = _colliders[i].Body;
             if (body is not null)
@@ -283,6 +321,8 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         if (n < _entryCount)
         {
             Array.Clear(_entryColliders, n, _entryCount - n);
+            Array.Clear(_owners, n, _entryCount - n);
+            Array.Clear(_bodies, n, _entryCount - n);
         }
 
         _entryCount = n;
@@ -298,7 +338,15 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         {
             var a = _candidates.First(p);
             var b = _candidates.Second(p);
-            if (((_flags[a] | _flags[b]) & TriggerFlag) == 0)
+            var flags = _flags[a] | _flags[b];
+            if ((flags & TriggerFlag) == 0)
+            {
+                continue;
+            }
+
+            // Nothing on either side would hear of the pair (two projectiles crossing, say): its
+            // events would be delivered to no one, so it is not tracked at all.
+            if ((flags & ListenedFlag) == 0)
             {
                 continue;
             }
@@ -308,10 +356,8 @@ internal sealed class PhysicsWorld2D : IFrameSystem
                 continue;
             }
 
-            var colliderA = _entryColliders[a];
-            var colliderB = _entryColliders[b];
-            if (ReferenceEquals(colliderA.GameObject, colliderB.GameObject) ||
-                (colliderA.Body is not null && ReferenceEquals(colliderA.Body, colliderB.Body)))
+            if (ReferenceEquals(_owners[a], _owners[b]) ||
+                (_bodies[a] is not null && ReferenceEquals(_bodies[a], _bodies[b])))
             {
                 continue;
             }
@@ -322,7 +368,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             }
 
             _diff.Add(new TriggerPair<Collider2D>(
-                TriggerPair<Collider2D>.MakeKey(colliderA.RegistrationId, colliderB.RegistrationId), colliderA, colliderB));
+                TriggerPair<Collider2D>.MakeKey(_ids[a], _ids[b]), _entryColliders[a], _entryColliders[b]));
         }
     }
 
