@@ -250,6 +250,95 @@ public sealed class DataBroadcastListTests
         Assert.Equal(100, batch.Count);
     }
 
+    [Theory]
+    // retain, records stored, records between two polls of the reader
+    [InlineData(4, 50, 1)]
+    [InlineData(4, 50, 3)]
+    [InlineData(4, 50, 4)]
+    [InlineData(16, 300, 7)]
+    public void A_bounded_list_hands_a_reader_that_polls_as_it_goes_every_record_once_in_order(int retain, int records, int perPoll)
+    {
+        var list = new BroadcastContainerBase<int>(retain);
+        var cursor = new BroadcastCursor();
+        var batch = new List<DataWrapper<int>>();
+        var seen = new List<int>();
+        var stampReaderLast = FrameTime.InitFrameTime;
+        var stampSeen = new List<int>();
+        for (var i = 0; i < records; i++)
+        {
+            list.OnReceiveBroadcast(i, At(i));
+            if ((i + 1) % perPoll != 0 && i != records - 1)
+            {
+                continue;
+            }
+
+            batch.Clear();
+            list.GetBroadcast(cursor, batch);
+            for (var b = batch.Count - 1; b >= 0; b--)
+            {
+                seen.Add(batch[b].Data);
+            }
+
+            if (list.GetBroadcast(stampReaderLast) is { } stamped)
+            {
+                for (var b = stamped.Count - 1; b >= 0; b--)
+                {
+                    stampSeen.Add(stamped[b].Data);
+                }
+
+                stampReaderLast = At(i, 0.5f);
+            }
+
+            Assert.InRange(list.BroadcastList.Count, Math.Min(i + 1, retain), retain * 2);
+        }
+
+        var all = Enumerable.Range(0, records).ToList();
+        Assert.Equal(all, seen);
+        Assert.Equal(all, stampSeen);
+    }
+
+    [Fact]
+    public void A_bounded_list_keeps_at_least_its_newest_records_for_a_late_reader_and_lets_the_older_go()
+    {
+        var list = new BroadcastContainerBase<GameEnd>(3);
+        var records = new List<GameEnd>();
+        for (var i = 0; i < 7; i++)
+        {
+            records.Add(new GameEnd { kill_count = i });
+            list.OnReceiveBroadcast(records[i], At(i));
+        }
+
+        // Six stored made it drop the older three; the seventh took a dropped wrapper.
+        var late = list.GetBroadcast(FrameTime.InitFrameTime)!;
+        Assert.Equal([6, 5, 4, 3], late.Select(w => w.Data.kill_count));
+        Assert.Same(records[6], late[0].Data);
+        Assert.Equal([4L, 5L, 6L, 7L], list.BroadcastList.Select(w => w.Serial));
+        var reader = new BroadcastCursor();
+        Assert.Equal(4, list.GetBroadcast(reader, new List<DataWrapper<GameEnd>>()));
+
+        list.Clear();
+        Assert.Null(list.GetBroadcast(FrameTime.InitFrameTime));
+        list.OnReceiveBroadcast(records[0], At(9));
+        var after = new List<DataWrapper<GameEnd>>();
+        Assert.Equal(1, list.GetBroadcast(reader, after));
+        Assert.Equal(8L, after[0].Serial);
+    }
+
+    [Fact]
+    public void The_warehouse_bounds_only_the_kinds_that_no_late_board_reads()
+    {
+        var warehouse = new DataWarehouse();
+        var time = At(1);
+        for (var i = 0; i < (DataWarehouse.FrequentRetain * 2) + 5; i++)
+        {
+            warehouse.ReceiveDamageBroadcast(new DamageBroadcast(), time);
+            warehouse.RecieveChatMsg(new BattleMsgBroadcast(), time);
+        }
+
+        Assert.InRange(warehouse.GetDamageBroadcast(FrameTime.InitFrameTime)!.Count, DataWarehouse.FrequentRetain, DataWarehouse.FrequentRetain * 2);
+        Assert.Equal((DataWarehouse.FrequentRetain * 2) + 5, warehouse.GetChatMsgBroadcast(FrameTime.InitFrameTime)!.Count);
+    }
+
     [Fact]
     public void Wrappers_compare_by_stamp_with_the_later_first()
     {

@@ -40,6 +40,26 @@ public sealed class FoundationFrameClockTests : IDisposable
     }
 
     [Fact]
+    public void A_reading_equal_to_the_last_hands_out_the_same_stamp_and_a_moved_clock_a_new_one()
+    {
+        var clock = new FrameCounter();
+        clock.Start(100, 50);
+        _world.Host.AdvanceRealTime(0.01);
+
+        var first = clock.FrameTime;
+        Assert.Same(first, clock.FrameTime);
+
+        _world.Host.AdvanceRealTime(0.01);
+        var moved = clock.FrameTime;
+        Assert.NotSame(first, moved);
+        Assert.True(moved > first);
+
+        // A correction that lands on the same reading still reads that frame.
+        clock.CorrectFrame(7);
+        Assert.Equal(new FrameTime(7, 0f), clock.FrameTime);
+    }
+
+    [Fact]
     public void Exactly_one_second_after_a_start_reads_the_rounded_frame_with_a_remainder_just_under_one_interval()
     {
         var clock = new FrameCounter();

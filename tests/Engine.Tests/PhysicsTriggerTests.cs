@@ -226,6 +226,35 @@ public sealed class PhysicsTriggerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pair_that_no_handler_hears_is_not_tracked_and_a_handler_added_later_hears_its_enter(bool onBody)
+    {
+        // Two plain colliders crossing (two projectiles): nobody listens, so nobody is told.
+        var a = new GameObject("A");
+        var shape = onBody ? new GameObject("A shape") : a;
+        if (onBody)
+        {
+            a.AddComponent<Rigidbody2D>();
+            shape.Transform.SetParent(a.Transform, false);
+        }
+
+        shape.AddComponent<CircleCollider2D>().Radius = 10f;
+        var b = new GameObject("B");
+        b.Transform.Position = new Vector3(5f, 0f, 0f);
+        b.AddComponent<CircleCollider2D>().Radius = 10f;
+        Assert.Empty(FixedStep());
+        Assert.False(shape.GetComponent<Collider2D>()!.IsTouching(b.GetComponent<Collider2D>()!));
+
+        // A handler on the body's object hears the colliders below it as well.
+        a.AddComponent<TriggerRecorder>().Lines = _lines;
+
+        Assert.Equal(["A enter B"], FixedStep());
+        Assert.Equal(["A stay B"], FixedStep());
+        Assert.True(shape.GetComponent<Collider2D>()!.IsTouching(b.GetComponent<Collider2D>()!));
+    }
+
     [Fact]
     public void EnterStayExitFollowTheOverlapAndEnterAgainAfterExit()
     {

@@ -79,29 +79,37 @@ public sealed class DataWarehouse : IWarehouse
     private SurvivalBattleStart? _survivalBattleStart;
     private TeamBattleStart? _teamBattleStart;
 
+    /// <summary>
+    /// The newest records kept at least of the kinds that come many times a second and that only
+    /// the battle's executors and watchers read, each fixed step from the start (damage, skill
+    /// uses, pick-ups, drone and poison damage, reloads). The kinds that a board opened later reads
+    /// from the beginning (destructions, relives, chat, game ends, ...) are kept for the whole battle.
+    /// </summary>
+    public const int FrequentRetain = 1024;
+
     public DataWarehouse()
     {
         _correctPositions = MakeList<CorrectPosition>();
-        _skillBroadcasts = MakeList<SkillBroadcast>();
-        _pickupPropBroadcasts = MakeList<PickupPropBroadcast>();
+        _skillBroadcasts = MakeList<SkillBroadcast>(FrequentRetain);
+        _pickupPropBroadcasts = MakeList<PickupPropBroadcast>(FrequentRetain);
         _pickupPropResults = MakeList<PickupPropResult>();
         _damageResults = MakeList<DamageResult>();
         _chatMessages = MakeList<BattleMsgBroadcast>();
         _protectorClosings = MakeList<CloseProtectionBroadcast>();
-        _propPlaneDamages = MakeList<DamageTargetDroneBroadcast>();
+        _propPlaneDamages = MakeList<DamageTargetDroneBroadcast>(FrequentRetain);
         _propPlaneDestroys = MakeList<TargetDroneDestroyBroadcast>();
         _propPlaneCreates = MakeList<CreateTargetDroneBroadcast>();
         _propCreates = MakeList<PropCreateBroadcast>();
-        _damageBroadcasts = MakeList<DamageBroadcast>();
+        _damageBroadcasts = MakeList<DamageBroadcast>(FrequentRetain);
         _destroyBroadcasts = MakeList<DestroyBroadcast>();
         _planeOnlines = MakeList<PlaneOnline>();
         _planeOfflines = MakeList<PlaneOffline>();
         _reliveResults = MakeList<ReLiveResult>();
         _leaveBattles = MakeList<LeaveBattleResult>();
         _gameEnds = MakeList<GameEnd>();
-        _poisonDamages = MakeList<PoisonDamageBroadcast>();
+        _poisonDamages = MakeList<PoisonDamageBroadcast>(FrequentRetain);
         _poisonDiffusions = MakeList<PoisonDiffusionBroadcast>();
-        _reloadMagazines = MakeList<ReplaceCartridgeBroadcast>();
+        _reloadMagazines = MakeList<ReplaceCartridgeBroadcast>(FrequentRetain);
     }
 
     public string? MyPlaneId { get; set; }
@@ -901,10 +909,10 @@ public sealed class DataWarehouse : IWarehouse
 
     // ---- inside ----
 
-    private BroadcastContainerBase<T> MakeList<T>()
+    private BroadcastContainerBase<T> MakeList<T>(int retain = 0)
         where T : class
     {
-        var list = new BroadcastContainerBase<T>();
+        var list = new BroadcastContainerBase<T>(retain);
         _readers.Add(typeof(T), list);
         return list;
     }

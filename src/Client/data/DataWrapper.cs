@@ -22,13 +22,28 @@ public sealed class DataWrapper<T> : IComparable<DataWrapper<T>>
     }
 
     /// <summary>The stored record itself (not a copy).</summary>
-    public T Data { get; }
+    public T Data { get; private set; }
 
     /// <summary>The stamp the caller passed when storing (the caller's object itself).</summary>
-    public FrameTime Time { get; }
+    public FrameTime Time { get; private set; }
 
     /// <summary>The arrival serial: 1 for the first record a list ever stored, then one more each time.</summary>
-    public long Serial { get; }
+    public long Serial { get; private set; }
+
+    /// <summary>Carries another record: a bounded list uses its dropped wrappers again.</summary>
+    internal void Reuse(T data, FrameTime time, long serial)
+    {
+        Data = data;
+        Time = time;
+        Serial = serial;
+    }
+
+    /// <summary>Lets go of the record while the wrapper waits to be used again.</summary>
+    internal void Release()
+    {
+        Data = default!;
+        Time = FrameTime.InitFrameTime;
+    }
 
     /// <summary>Orders by stamp as <see cref="FrameTime.CompareTo(FrameTime?)"/> does: the later stamp first.</summary>
     public int CompareTo(DataWrapper<T>? other)
