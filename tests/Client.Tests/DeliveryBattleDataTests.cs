@@ -146,3 +146,23 @@ public sealed class DeliveryBattleDataTests : IDisposable
         Assert.Equal((10, 100, 10, 1, 10L, 10), (end.box_exp, end.current_box_exp, end.box_count, end.rank, end.level, end.kill_count));
     }
 }
+
+public sealed class DeliveryJoystickDirectionTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(1f, 0f, 1f, 0.01f, false)]
+    [InlineData(-1f, 0.001f, -1f, -0.001f, false)]
+    [InlineData(-3f, -3f, -1f, -1.02f, false)]
+    [InlineData(1f, 0f, 0f, 1f, true)]
+    [InlineData(0.5f, 0.5f, -0.5f, -0.5f, true)]
+    [InlineData(1f, 0f, 0f, 0f, true)]
+    public void The_knob_must_point_where_the_finger_is_from_the_centre(float fx, float fy, float kx, float ky, bool fails)
+    {
+        JoyStickTest.CheckDirection(new Vector2(fx, fy), new Vector2(kx, ky));
+        Assert.Equal(fails, _world.Logs.Contains("输入的手指朝向，应该和界面的手柄一致", LogSeverity.Error));
+    }
+}

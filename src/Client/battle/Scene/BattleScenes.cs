@@ -37,6 +37,7 @@ public static class BattleScenes
         var installer = survival ? context.AddComponent<GameInstallerSurvivalMode>() : context.AddComponent<GameInstaller>();
         installer.CameraObject = BattleCamera();
         installer.MapBoarder = new GameObject("MapBoarder").AddComponent<MapBoarder>();
+        BattleFieldBorderStrips.Build();
         if (installer is GameInstallerSurvivalMode survivalInstaller)
         {
             survivalInstaller.PoisonArea = PoisonAreaArt.Build();

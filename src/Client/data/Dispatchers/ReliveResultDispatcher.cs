@@ -22,8 +22,17 @@ public sealed class ReliveResultDispatcher : BaseDispatcher
             return;
         }
 
-        Warehouse.ReceiveRelive(record, FrameCounter.FrameTime);
         var myId = Warehouse.MyPlaneId;
+
+        // The relive answers the own request: a record of another plane would give the own plane a
+        // stranger's data and spawn it a second time.
+        if (record.plane?.id is { Length: > 0 } id && !string.Equals(id, myId, StringComparison.Ordinal))
+        {
+            MyLog.Warn(nameof(ReliveResultDispatcher), "复活结果不是自己的飞机，已忽略:" + id);
+            return;
+        }
+
+        Warehouse.ReceiveRelive(record, FrameCounter.FrameTime);
         var player = Warehouse.GetBattlePlayerData(myId);
         if (player is null)
         {

@@ -43,6 +43,11 @@ public sealed class PlaneOfflineTask : IPlaneTask
             _warehouse.RemoveBattlePlayerData(plane.PlaneId);
             plane.Destroy(true);
         }
+        else if (_id is not null && !string.Equals(_id, _warehouse.MyPlaneId, StringComparison.Ordinal))
+        {
+            // A player who leaves while down has no plane to take away, but must not stay on the rank board.
+            _warehouse.RemoveBattlePlayerData(_id);
+        }
 
         // The own plane must not go on naming a killer who is gone.
         if (_id is not null && string.Equals(_id, _warehouse.EnemyKillMeId, StringComparison.Ordinal))

@@ -47,7 +47,8 @@ public sealed class BattlePageUtil
 
     private GameObject? Root => _context is not null && GameObject.Alive(_context) ? _context : _context = UtilTool.FindAppContextObject();
 
-    public GameObject GetMyPlane() => Tool.FindObj<Client.Plane.Plane>("MyPlane", true) ?? throw Missing("MyPlane");
+    /// <summary>The own plane's object: the shown one, else the one waiting hidden (destroyed, or not yet shown again).</summary>
+    public GameObject GetMyPlane() => Tool.FindObj<Client.Plane.Plane>("MyPlane", true) ?? InScene<Client.Plane.Plane>("MyPlane") ?? throw Missing("MyPlane");
 
     /// <summary>The object of the state panel whose nickname is the own player's, wherever it stands among the panels.</summary>
     public GameObject? GetMyPlaneStateUi()
@@ -88,7 +89,8 @@ public sealed class BattlePageUtil
 
     public int GetCurPlaneCount() => Tool.FindObjCount<Client.Plane.Plane>(true);
 
-    public GameObject GetCloud() => GameObject.Find("Clouds") ?? throw Missing("Clouds");
+    /// <summary>The first cloud of the battle (a cloud far from the camera waits switched off).</summary>
+    public GameObject GetCloud() => InScene<Client.Battle.CloudArea>("Clouds(Clone)") ?? throw Missing("Clouds(Clone)");
 
     public GameObject GetExpPoint()
     {
@@ -113,13 +115,33 @@ public sealed class BattlePageUtil
 
     public int GetIndicatorMvpCount() => IndicatorCount("IndicatorMvp");
 
-    public GameObject GetActiveDestroyShower() => Under("DestroyShower", "TotalHit");
+    /// <summary>The honour banner of the kill feed (the first kill's, and those of long streaks).</summary>
+    public GameObject GetActiveDestroyShower() => Under("DestroyBroadcast", "HonorBanner");
 
     public Image GetGainAchievementImage()
     {
         var label = Obj("GainAchievementLabel");
         var first = label.Transform.GetChild(0).GameObject;
         return first.Transform.GetChild(0).GameObject.GetComponent<Image>() ?? throw Missing("GainAchievementLabel image");
+    }
+
+    /// <summary>The achievement whose picture the banner shows (none while it shows no picture of a known achievement).</summary>
+    public string? GetGainAchievementName()
+    {
+        var image = GetGainAchievementImage();
+        var label = Obj("GainAchievementLabel").GetComponent<GainAchievementLabel>();
+        if (label is not null && image.Sprite is { } shown)
+        {
+            foreach (var entry in label.Sprites)
+            {
+                if (ReferenceEquals(entry.Sprite, shown))
+                {
+                    return entry.Key;
+                }
+            }
+        }
+
+        return image.Sprite?.Name;
     }
 
     public GameObject GetReplayBoard() => Obj("ReplayBoard(Clone)");
@@ -152,6 +174,21 @@ public sealed class BattlePageUtil
 
     /// <summary>The drawn alpha of the UI element named <paramref name="name"/> under the application context object.</summary>
     public float DrawnAlpha(string name) => Control<Graphic>(Root, name)?.DrawnAlpha ?? 0f;
+
+    /// <summary>The first object of the loaded scenes named <paramref name="name"/> that carries a <typeparamref name="T"/>, shown or not.</summary>
+    private GameObject? InScene<T>(string name)
+        where T : class
+    {
+        foreach (var root in EngineRuntime.Current.Objects.Roots)
+        {
+            if (Tool.GetObjByName<T>(root, name) is Component found)
+            {
+                return found.GameObject;
+            }
+        }
+
+        return null;
+    }
 
     private int IndicatorCount(string name) => Tool.GetChildObjCount(Obj("Indicator"), name, true);
 

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using Engine.DI;
+using Engine.Rendering;
+
+namespace Client.Plane;
+
+/// <summary>
+/// The four border strips of a battle scene ("Top", "Bottom", "Left", "Right"), each a trigger along
+/// its edge of the map carrying a <see cref="BattleFieldBorder"/> that warns the own plane.
+/// </summary>
+public static class BattleFieldBorderStrips
+{
+    /// <summary>How far a strip reaches to either side of its edge.</summary>
+    public const float Thickness = 80f;
+
+    /// <summary>Adds the four strips to the scene being built.</summary>
+    public static void Build()
+    {
+        var sign = GameObject.CreateTemplate("BorderWarning", static root =>
+        {
+            var look = root.AddComponent<SpriteRenderer>();
+            look.Sprite = Sprite.FromTexture(SignTexture(), 1f, "border_warning");
+            look.SortingOrder = 60;
+        });
+        foreach (var name in (ReadOnlySpan<string>)["Top", "Bottom", "Left", "Right"])
+        {
+            var strip = new GameObject(name);
+            strip.AddComponent<BoxCollider2D>();
+            strip.AddComponent<BorderStripLayout>();
+            var border = strip.AddComponent<BattleFieldBorder>();
+            border.BorderWarningHoriz = sign;
+            border.BorderWarningVertical = sign;
+        }
+    }
+
+    private static Texture2D SignTexture()
+    {
+        var texture = new Texture2D(96, 96, name: "border_warning");
+        var paint = texture.Paint();
+        paint.FillPolygon([new(48, 6), new(92, 88), new(4, 88)], new Color(1f, 0.75f, 0.1f, 0.95f));
+        paint.FillRoundedRect(43, 30, 10, 36, 4, new Color(0.15f, 0.1f, 0f, 1f));
+        paint.FillCircle(48, 76, 6, new Color(0.15f, 0.1f, 0f, 1f));
+        texture.Apply();
+        return texture;
+    }
+}
+
+/// <summary>Lays its strip along the edge its name gives, over the whole length of the map.</summary>
+public sealed class BorderStripLayout : Component
+{
+    private IMapBoarder? _map;
+
+    [Inject]
+    public void Construct(IMapBoarder map) => _map = map;
+
+    protected override void Start()
+    {
+        var width = _map?.Width ?? 0f;
+        var height = _map?.Height ?? 0f;
+        var (at, size) = GameObject.Name switch
+        {
+            "Top" => (new Vector3(width / 2f, height, 0f), new Vector2(width, BattleFieldBorderStrips.Thickness)),
+            "Bottom" => (new Vector3(width / 2f, 0f, 0f), new Vector2(width, BattleFieldBorderStrips.Thickness)),
+            "Left" => (new Vector3(0f, height / 2f, 0f), new Vector2(BattleFieldBorderStrips.Thickness, height)),
+            _ => (new Vector3(width, height / 2f, 0f), new Vector2(BattleFieldBorderStrips.Thickness, height)),
+        };
+        Transform.Position = at;
+        if (GetComponent<BoxCollider2D>() is { } collider)
+        {
+            collider.Size = size;
+        }
+    }
+}
