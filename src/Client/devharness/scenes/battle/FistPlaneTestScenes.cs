@@ -215,6 +215,7 @@ public sealed class FistPlaneMoveTestRunner : PlaneMoveTestRunner
 
     protected override IEnumerator Run()
     {
+        yield return AfterFirstMove();
         _planeMove.Speed = 200;
         _planeMove.TurnSpeed = 2;
         _planeMove.Direction = new Vector3(0, 1, 0);

@@ -8,6 +8,7 @@ using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
+using Engine.Rendering;
 using Extension;
 using PlaneEntity = Client.Plane.Plane;
 
@@ -25,10 +26,17 @@ public static class PlaneTestSceneContents
 
     public const float MapSize = 5000f;
 
+    /// <summary>The map background under the view.</summary>
+    public const string Sky = "defaultMap";
+
     public static readonly Vector3 Start = new(MapSize / 2f, MapSize / 2f, 0f);
 
-    /// <summary>Places the plane and gives the installer the plane, the battle camera and the skill templates.</summary>
-    public static void Build(SceneBuildContext ctx, PlaneTestInstaller installer, string planeType)
+    /// <summary>
+    /// Places the plane and gives the installer the plane, the battle camera and the skill templates.
+    /// With <paramref name="ownWarehouse"/> the scene also gives its installer a warehouse of its own
+    /// (an installer that binds none would otherwise write to the application's).
+    /// </summary>
+    public static void Build(SceneBuildContext ctx, PlaneTestInstaller installer, string planeType, bool ownWarehouse = false)
     {
         var template = Resources.Load<GameObject>("Plane/" + planeType) ?? throw new InvalidOperationException("no plane template of " + planeType);
         var plane = GameObject.Instantiate(template).GetComponent<PlaneEntity>() ?? throw new InvalidOperationException("the template of " + planeType + " has no plane");
@@ -43,8 +51,40 @@ public static class PlaneTestSceneContents
 
         installer.Plane = plane;
         installer.Camera = GameObject.FindFirstObjectOfType<GameCamera>()?.GameObject;
+
+        // The battle's sky under the view, as the battle spawner hangs it: the view follows the plane,
+        // and without the sky sliding behind it a flying plane would look as if it stood still.
+        if (installer.Camera is { } view && Resources.Load<GameObject>("Map/" + Sky) is { } sky)
+        {
+            GameObject.Instantiate(sky).Transform.SetParent(view.Transform, false);
+        }
+
+        Markers();
         installer.LoadTemplates();
-        ctx.Install(new Bindings(record));
+        ctx.Install(new Bindings(record, ownWarehouse));
+    }
+
+    // The sky drifts only a little as the view moves; faint rings fixed on the map show how far and
+    // which way the plane flies.
+    private static void Markers()
+    {
+        const int Reach = 6;
+        const float Spacing = 250f;
+        var markers = new GameObject("Markers");
+        for (var x = -Reach; x <= Reach; x++)
+        {
+            for (var y = -Reach; y <= Reach; y++)
+            {
+                var marker = new GameObject("Marker");
+                marker.Transform.SetParent(markers.Transform, false);
+                marker.Transform.Position = Start + new Vector3(x * Spacing, y * Spacing, 0f);
+                var look = marker.AddComponent<SpriteRenderer>();
+                look.Sprite = ProjectileArt.Ring;
+                look.Size = new Vector2(x == 0 && y == 0 ? 60f : 24f);
+                look.Color = new Color(0.55f, 0.75f, 1f, 0.35f);
+                look.SortingOrder = -50;
+            }
+        }
     }
 
     /// <summary>The own test plane's record under the placed plane's id, at the middle of the map, nose up.</summary>
@@ -72,7 +112,7 @@ public static class PlaneTestSceneContents
     }
 
     /// <summary>The map's size and the plane's record (in place of the battle's own player).</summary>
-    private sealed class Bindings(BattlePlayerData record) : Installer
+    private sealed class Bindings(BattlePlayerData record, bool ownWarehouse) : Installer
     {
         private IMapBoarder? _map;
 
@@ -84,6 +124,10 @@ public static class PlaneTestSceneContents
             (_map as MapBoarder)?.SetSize(MapSize, MapSize);
             Container.Rebind<BattlePlayerData>().FromInstance(record);
             Container.Rebind<PlaneData>().FromInstance(record.plane_date!);
+            if (ownWarehouse)
+            {
+                Container.Rebind<IWarehouse>().To<DataWarehouse>().AsSingle();
+            }
         }
     }
 }
@@ -199,6 +243,15 @@ public abstract class PlaneMoveTestRunner : SceneTestRunner
         {
             _targetPos = NextPosition(_plane.Position, _plane.TargetDirection, _planeMove.Speed, Time.FixedDeltaTime, _targetPos);
         }
+    }
+
+    /// <summary>
+    /// One frame: on its first frame the plane takes the move stored for it, which sets its motor's
+    /// heading and speed as the own plane's move does; steering before that would be overwritten.
+    /// </summary>
+    protected static IEnumerator AfterFirstMove()
+    {
+        yield return null;
     }
 
     protected void CheckPosition(string description) => MyAssert.AreEqualApproximately(description, _targetPos, _plane.Position, Deviation);
