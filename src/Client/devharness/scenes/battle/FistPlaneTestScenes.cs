@@ -49,13 +49,9 @@ public sealed class FistPlaneTestInstaller : PlaneTestInstaller
 
     public override void InstallBindings()
     {
-        Container.Rebind<IFrameCounter>().To<FrameCounter>().AsSingle();
         Container.Rebind<IWarehouse>().To<DataWarehouse>().AsSingle();
         Container.Rebind<IPlaneManager>().To<PlaneManager>().AsSingle();
-        Container.Rebind<IPlayBoard>().To<PlayBoard>().FromTemplate(PlayBoard.Path).AsSingle();
-        Container.Rebind<IDataAssembler>().To<DataAssemblerImpl>().AsSingle();
-        Container.Rebind<IPlane>().FromInstance(Plane);
-        Container.Rebind<IDataAssembler>().To<DataAssemblerImpl>().AsSingle();
+        BindPlaneServices();
         if (GameCamera is not null)
         {
             Container.Rebind<IGameCamera>().FromInstance(GameCamera);
@@ -74,13 +70,7 @@ public sealed class FistPlaneTestInstaller : PlaneTestInstaller
         SPunchSprint = sprint.GameObject;
         SPunchStunt = stunt.GameObject;
         var shooter = fire.GameObject.GetComponent<FistShooter>() ?? throw new InvalidOperationException("the punch fire has no fist launcher");
-        Plane.AddSkill(fire);
-        Plane.AddSkill(sprint);
-        Plane.AddSkill(stunt);
-        Container.BindInstance(Plane.PlaneMove ?? throw new InvalidOperationException("the punch plane has no motor"));
-        Container.BindInstance(fire);
-        Container.BindInstance(sprint);
-        Container.BindInstance(stunt);
+        AddAndBind(fire, sprint, stunt);
         Container.BindInstance(shooter);
     }
 
@@ -105,13 +95,12 @@ public sealed class FistPlaneTestInstaller : PlaneTestInstaller
 }
 
 /// <summary>Missiles, then the fist state and single fists from each hand: the hands go and come back.</summary>
-public sealed class FireSkillTestRunner : SceneTestRunner
+public sealed class FireSkillTestRunner : PlaneSkillTestRunner
 {
     private FistFireSkill _fistFireSkill = null!;
     private FistSkill _fistSkill = null!;
     private FistBoostSkill _fistBoostSkill = null!;
     private FistShooter _fistShooter = null!;
-    private IDataAssembler _dataAssembler = null!;
 
     [Inject]
     public void Construct(FistFireSkill fistFireSkill, FistSkill fistSkill, FistBoostSkill fistBoostSkill, FistShooter shooter)
@@ -122,18 +111,15 @@ public sealed class FireSkillTestRunner : SceneTestRunner
         _fistShooter = shooter;
     }
 
-    [Inject]
-    public void ConstructAssembler(IDataAssembler dataAssembler) => _dataAssembler = dataAssembler;
-
     /// <summary>Two missiles. Like every use of this scene it carries the plane's move and the ids of what it throws.</summary>
     public SkillInfo AssembleBulletData() =>
-        PlaneTestSceneContents.Use(_dataAssembler, FistPlaneTestInstaller.FireCode, 2, new PunchFireSkillData { fire_type = FistFireSkill.MissileAttack });
+        Use(FistPlaneTestInstaller.FireCode, 2, new PunchFireSkillData { fire_type = FistFireSkill.MissileAttack });
 
     /// <summary>One fist: 0 the left, 1 the right.</summary>
     public SkillInfo AssembleFistData(int fistType) =>
-        PlaneTestSceneContents.Use(_dataAssembler, FistPlaneTestInstaller.FireCode, 1, new PunchFireSkillData { fire_type = FistFireSkill.FistAttack, punch_direction = fistType });
+        Use(FistPlaneTestInstaller.FireCode, 1, new PunchFireSkillData { fire_type = FistFireSkill.FistAttack, punch_direction = fistType });
 
-    public SkillInfo AssembleFistSkillData() => PlaneTestSceneContents.Use(_dataAssembler, FistPlaneTestInstaller.StuntCode, 0);
+    public SkillInfo AssembleFistSkillData() => Use(FistPlaneTestInstaller.StuntCode, 0);
 
     protected override IEnumerator Run()
     {
@@ -182,11 +168,10 @@ public sealed class FireSkillTestRunner : SceneTestRunner
 }
 
 /// <summary>The sprint's states and the motor through one sprint.</summary>
-public sealed class FistPlaneBoostSkillTestRunner : SceneTestRunner
+public sealed class FistPlaneBoostSkillTestRunner : PlaneSkillTestRunner
 {
     private PlaneMove _planeMove = null!;
     private FistBoostSkill _fistBoostSkill = null!;
-    private IDataAssembler _dataAssembler = null!;
 
     [Inject]
     public void Construct(PlaneMove planeMove, FistBoostSkill fistBoostSkill)
@@ -195,15 +180,12 @@ public sealed class FistPlaneBoostSkillTestRunner : SceneTestRunner
         _fistBoostSkill = fistBoostSkill;
     }
 
-    [Inject]
-    public void ConstructAssembler(IDataAssembler dataAssembler) => _dataAssembler = dataAssembler;
-
     // A sprint moves to the end point of its recorded use; a use without one is skipped, so the scene's
     // sprint carries the plane's move as its own button's would.
     protected override IEnumerator Run()
     {
         yield return null;
-        yield return SprintStateCheck.Run(_fistBoostSkill, _planeMove, PlaneTestSceneContents.Use(_dataAssembler, FistPlaneTestInstaller.SprintCode, 0));
+        yield return SprintStateCheck.Run(_fistBoostSkill, _planeMove, Use(FistPlaneTestInstaller.SprintCode, 0));
     }
 }
 

@@ -52,11 +52,7 @@ public sealed class NinjaPlaneTestInstaller : PlaneTestInstaller
 
     public override void InstallBindings()
     {
-        Container.Rebind<IFrameCounter>().To<FrameCounter>().AsSingle();
-        Container.Rebind<IPlayBoard>().To<PlayBoard>().FromTemplate(PlayBoard.Path).AsSingle();
-        Container.Rebind<IDataAssembler>().To<DataAssemblerImpl>().AsSingle();
-        Container.Rebind<IPlane>().FromInstance(Plane);
-        Container.Rebind<IDataAssembler>().To<DataAssemblerImpl>().AsSingle();
+        BindPlaneServices();
         Init();
     }
 
@@ -69,13 +65,7 @@ public sealed class NinjaPlaneTestInstaller : PlaneTestInstaller
         NinjaBoostSkill = sprint.GameObject;
         NinjaFireSkill = fire.GameObject;
         NinjaShadowSkill = stunt.GameObject;
-        Plane.AddSkill(sprint);
-        Plane.AddSkill(fire);
-        Plane.AddSkill(stunt);
-        Container.BindInstance(Plane.PlaneMove ?? throw new InvalidOperationException("the ninja plane has no motor"));
-        Container.BindInstance(sprint);
-        Container.BindInstance(fire);
-        Container.BindInstance(stunt);
+        AddAndBind(sprint, fire, stunt);
     }
 
     protected override void SetLoadLocal(SkillBase skill)
@@ -93,11 +83,10 @@ public sealed class NinjaPlaneTestInstaller : PlaneTestInstaller
 }
 
 /// <summary>The sprint's states and the motor through one dash, then a second dash once it is ready again.</summary>
-public sealed class NinjaBoostSkillTestRunner : SceneTestRunner
+public sealed class NinjaBoostSkillTestRunner : PlaneSkillTestRunner
 {
     private PlaneMove _planeMove = null!;
     private NinjaBoostSkill _ninjaPlaneBoost = null!;
-    private IDataAssembler _dataAssembler = null!;
 
     [Inject]
     public void Construct(PlaneMove planeMove, NinjaBoostSkill ninjaPlaneBoost)
@@ -106,11 +95,8 @@ public sealed class NinjaBoostSkillTestRunner : SceneTestRunner
         _ninjaPlaneBoost = ninjaPlaneBoost;
     }
 
-    [Inject]
-    public void ConstructAssembler(IDataAssembler dataAssembler) => _dataAssembler = dataAssembler;
-
     /// <summary>A dash; it carries the plane's move (a dash without one is skipped) and the id of its cut.</summary>
-    public SkillInfo GetBoostData() => PlaneTestSceneContents.Use(_dataAssembler, NinjaPlaneTestInstaller.SprintCode, 1);
+    public SkillInfo GetBoostData() => Use(NinjaPlaneTestInstaller.SprintCode, 1);
 
     protected override IEnumerator Run()
     {
@@ -123,11 +109,10 @@ public sealed class NinjaBoostSkillTestRunner : SceneTestRunner
 }
 
 /// <summary>Two bursts of stars, one cool-down apart; it checks nothing.</summary>
-public sealed class NinjaFireTestRunner : SceneTestRunner
+public sealed class NinjaFireTestRunner : PlaneSkillTestRunner
 {
     private NinjaFireSkill _ninjaFireSkill = null!;
     private IPlaneManager _planeManager = null!;
-    private IDataAssembler _dataAssembler = null!;
 
     [Inject]
     public void Construct(NinjaFireSkill ninjaFireSkill, IPlaneManager planeManager)
@@ -136,12 +121,9 @@ public sealed class NinjaFireTestRunner : SceneTestRunner
         _planeManager = planeManager;
     }
 
-    [Inject]
-    public void ConstructAssembler(IDataAssembler dataAssembler) => _dataAssembler = dataAssembler;
-
     /// <summary>A burst, with one id for each star of it (a use without ids throws nothing).</summary>
     public SkillInfo GetSkillData() =>
-        PlaneTestSceneContents.Use(_dataAssembler, NinjaPlaneTestInstaller.FireCode, _ninjaFireSkill.ConfigData?.bullet_count ?? 0);
+        Use(NinjaPlaneTestInstaller.FireCode, _ninjaFireSkill.ConfigData?.bullet_count ?? 0);
 
     protected override IEnumerator Run()
     {

@@ -4,7 +4,9 @@ using Client.Battle;
 using Client.Data;
 using Client.DevHarness.Delivery;
 using Client.Plane;
+using Client.Foundation;
 using Client.Skill;
+using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
@@ -178,6 +180,31 @@ public abstract class PlaneTestInstaller : ComponentInstaller
 
     protected abstract void SetLoadLocal(SkillBase skill);
 
+    /// <summary>The clock, the play board, the assembler and the plane, as both plane scenes bind them (the assembler twice, the second in force).</summary>
+    protected void BindPlaneServices()
+    {
+        Container.Rebind<IFrameCounter>().To<FrameCounter>().AsSingle();
+        Container.Rebind<IPlayBoard>().To<PlayBoard>().FromTemplate(PlayBoard.Path).AsSingle();
+        Container.Rebind<IDataAssembler>().To<DataAssemblerImpl>().AsSingle();
+        Container.Rebind<IPlane>().FromInstance(Plane);
+        Container.Rebind<IDataAssembler>().To<DataAssemblerImpl>().AsSingle();
+    }
+
+    /// <summary>Adds the skills to the plane in the order given and binds the motor and each skill to its instance.</summary>
+    protected void AddAndBind(params SkillBase[] skills)
+    {
+        for (var i = 0; i < skills.Length; i++)
+        {
+            Plane.AddSkill(skills[i]);
+        }
+
+        Container.BindInstance(Plane.PlaneMove ?? throw new InvalidOperationException("the plane has no motor"));
+        for (var i = 0; i < skills.Length; i++)
+        {
+            Container.Bind(skills[i].GetType()).FromInstance(skills[i]);
+        }
+    }
+
     /// <summary>The warehouse and registry the scene's components use: the injection method runs before the rebinds and would get the parent's.</summary>
     protected void TakeServices()
     {
@@ -213,6 +240,21 @@ public abstract class PlaneTestInstaller : ComponentInstaller
             Camera.Transform.Position = new Vector3(at.X, at.Y, -100f);
         }
     }
+}
+
+/// <summary>
+/// Base of the runners that release the plane's skills: the uses they release are built as the
+/// plane's own client builds them (<see cref="PlaneTestSceneContents.Use"/>).
+/// </summary>
+public abstract class PlaneSkillTestRunner : SceneTestRunner
+{
+    private IDataAssembler _dataAssembler = null!;
+
+    [Inject]
+    public void ConstructAssembler(IDataAssembler dataAssembler) => _dataAssembler = dataAssembler;
+
+    protected SkillInfo Use(string skillCode, int weapons, object? content = null) =>
+        PlaneTestSceneContents.Use(_dataAssembler, skillCode, weapons, content);
 }
 
 /// <summary>
