@@ -184,6 +184,10 @@ public static class DeliveryTestBindServe
         container.Rebind<BattleOverDataConstructor>().AsTransient();
         container.Rebind<BattleDataConstructor>().AsTransient();
         container.Rebind<BattleTestDataConstructor>().AsTransient();
+        container.Rebind<Test.DeliveryTest.DeliveryVisual.Actions.ActionSequence>().AsSingle();
+        container.Rebind<Test.DeliveryTest.DeliveryVisual.UI.TouchDataContainer>().AsSingle();
+        container.Rebind<Test.DeliveryTest.DeliveryVisual.DataConstructor.LifeCycleDataContructor>().AsSingle();
+        container.Rebind<Test.DeliveryTest.DeliveryVisual.DataConstructor.PlaneSkillDataContructor>().AsSingle();
     }
 }
 
