@@ -69,7 +69,24 @@ public static class SkillButtonTemplate
                 ? Build<SkillMutiStateButton>(skillRoot, slot)
                 : Build<SkillButton>(skillRoot, slot);
         }
+
+        if (skill.SkillButtonIns is Engine.Component button)
+        {
+            button.GameObject.Name = ButtonObjectName(code);
+        }
     }
+
+    /// <summary>The object name of a skill's button, by which the delivery tests find it on the play board.</summary>
+    public static string ButtonObjectName(string skillCode) => skillCode switch
+    {
+        "s_punch_fire" => "FireBulletSkillButton",
+        "s_punch_stunt" => "FistSkillButton",
+        "s_missile_stunt" => "ShootMissile",
+        "s_ninja_stunt" => "Shadow",
+        _ when skillCode.EndsWith("_fire", StringComparison.Ordinal) => "FireButton",
+        _ when skillCode.EndsWith("_sprint", StringComparison.Ordinal) => "BoostButton",
+        _ => ObjectName,
+    };
 
     /// <summary>Builds a button of type <typeparamref name="T"/> under <paramref name="skillRoot"/> for <paramref name="slot"/>.</summary>
     public static T Build<T>(GameObject skillRoot, SkillButtonSlot slot)
