@@ -225,3 +225,23 @@ public sealed class DeliveryConsoleTests : IDisposable
         _world.Step();
     }
 }
+
+/// <summary>The console's scene entry, headless: the battle comes up with the own plane alone, its play board hidden and the console shown.</summary>
+public sealed class DeliveryConsoleSceneTests
+{
+    [Fact]
+    public void The_console_scene_shows_the_console_over_a_battle_of_the_own_plane_alone()
+    {
+        using var world = new TestWorld();
+        GameScenes.RegisterAll(world.Host.Runtime);
+        ComponentTestScenes.RegisterAll(world.Host.Runtime);
+        world.Host.Runtime.Scenes.Load(PerformanceTest.SceneName);
+        world.Step(600, DeliveryRows.Frame);
+
+        var console = GameObject.Find("PerformanceTestView(Clone)");
+        Assert.True(console is { ActiveInHierarchy: true }, "the console is not shown");
+        Assert.Equal(1, new Client.DevHarness.Delivery.UtilTool().FindObjCount<Client.Plane.Plane>(true));
+        Assert.False(((PlayBoard)Engine.DI.SceneContext.Current!.Container.Resolve<IPlayBoard>()).GameObject.ActiveSelf);
+        Assert.Empty(ComponentSceneRun.Errors(world));
+    }
+}

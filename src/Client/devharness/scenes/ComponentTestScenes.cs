@@ -24,6 +24,9 @@ public static class ComponentTestScenes
         Scene<SelectPlaneBoardTestInstaller, SelectPlaneBoardTestRunner>("SelectPlaneBoardTest", "选机界面模板：轮播数据与进入战场请求",
             prepare: (ctx, _) => PlaneSelectionSceneData.InstallLobby(ctx)),
         RunnerOnly<SelectPlaneListTestRunner>("SelectPlaneListTest", "选机轮播：空数据、换模式重建、十个数据的前后选择与循环", PlaneSelectionSceneData.InstallLobby),
+        // Interactive, not a checking scene: the battle test console over a battle with the own plane alone.
+        new(Test.DeliveryTest.DeliveryVisual.PerformanceTest.SceneName, "战斗测试台：点选生成飞机与物体，对选中飞机下线、死亡、开火（交互）", false,
+            _ => Test.DeliveryTest.DeliveryVisual.PerformanceTest.Open()),
         // These two need a gate server: the address comes from a registered "ServerData" asset.
         Scene<LoginTestInstaller, LoginTestRunner>("LoginTest", "门服务器登录：连接、登录门结果、连接游戏服务器（需服务器地址）", checking: false),
         Scene<LoginTestInstaller, VersionControlTestRunner>("VersionControlTest", "版本检查：发送版本并等待结果（需服务器地址）", checking: false),
