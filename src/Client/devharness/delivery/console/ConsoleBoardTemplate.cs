@@ -21,14 +21,13 @@ namespace Test.DeliveryTest.DeliveryVisual
         private const float Gap = 6f;
         private const float FoldSeconds = 0.2f;
         private const int ItemOrder = 20;
-        private static readonly Dictionary<string, Sprite> Sprites = [];
 
         /// <summary>The board template, with the object and marker templates its panels hand out.</summary>
         public static GameObject Create()
         {
-            var fog = ItemTemplate("ConsoleFog", 150f, t => t.Paint().FillCircle(128, 128, 126, Paint.Radial(new Vector2(128, 128), 126,
+            var fog = ItemTemplate("ConsoleFog", 150f, p => p.FillCircle(128, 128, 126, Paint.Radial(new Vector2(128, 128), 126,
                 new Color(0.75f, 0.55f, 0.95f, 0.55f), new Color(0.45f, 0.3f, 0.7f, 0f))), 256);
-            var stone = ItemTemplate("ConsoleStone", 60f, t => t.Paint().FillCircle(64, 64, 60, Paint.Radial(new Vector2(52, 76), 70,
+            var stone = ItemTemplate("ConsoleStone", 60f, p => p.FillCircle(64, 64, 60, Paint.Radial(new Vector2(52, 76), 70,
                 new Color(0.62f, 0.55f, 0.5f), new Color(0.3f, 0.26f, 0.24f))).Outline(3f, new Color(0.15f, 0.12f, 0.1f)), 128);
             var blood = ItemTemplate("ConsoleBlood", 34f, PaintBadge(UiPalette.Danger), 96);
             var skillPoint = ItemTemplate("ConsoleSkillPoint", 34f, PaintBadge(UiPalette.Cyan), 96);
@@ -37,7 +36,7 @@ namespace Test.DeliveryTest.DeliveryVisual
             {
                 root.AddComponent<PickerView>();
                 var ring = root.AddComponent<SpriteRenderer>();
-                ring.Sprite = Shared("console_marker", 160, t => t.Paint().FillRing(80, 80, 78, 70, UiPalette.Gold).FillRing(80, 80, 66, 63, UiPalette.Gold.WithAlpha(0.5f)));
+                ring.Sprite = Shared("console_marker", 160, p => p.FillRing(80, 80, 78, 70, UiPalette.Gold).FillRing(80, 80, 66, 63, UiPalette.Gold.WithAlpha(0.5f)));
                 ring.SortingOrder = ItemOrder + 10;
             });
 
@@ -158,7 +157,7 @@ namespace Test.DeliveryTest.DeliveryVisual
             _ => label,
         };
 
-        private static GameObject ItemTemplate(string name, float radius, Action<Texture2D> paint, int size) =>
+        private static GameObject ItemTemplate(string name, float radius, Action<TexturePainter> paint, int size) =>
             GameObject.CreateTemplate(name, root =>
             {
                 root.AddComponent<CircleCollider2D>().Radius = radius;
@@ -169,28 +168,13 @@ namespace Test.DeliveryTest.DeliveryVisual
                 root.Transform.LocalScale = new Vector3(scale, scale, 1f);
             });
 
-        private static Action<Texture2D> PaintBadge(Color color) => t =>
+        private static Action<TexturePainter> PaintBadge(Color color) => p =>
         {
-            var c = t.Width / 2f;
-            t.Paint().FillCircle(c, c, c - 2f, Paint.Radial(new Vector2(c * 0.8f, c * 1.2f), c, color.WithAlpha(1f), color * 0.55f)).Outline(2f, new Color(1f, 1f, 1f, 0.8f));
+            var c = p.Texture.Width / 2f;
+            p.FillCircle(c, c, c - 2f, Paint.Radial(new Vector2(c * 0.8f, c * 1.2f), c, color.WithAlpha(1f), color * 0.55f)).Outline(2f, new Color(1f, 1f, 1f, 0.8f));
         };
 
-        private static Sprite Shared(string key, int size, Action<Texture2D> paint)
-        {
-            lock (Sprites)
-            {
-                if (!Sprites.TryGetValue(key, out var sprite))
-                {
-                    var texture = new Texture2D(size, size, name: key);
-                    paint(texture);
-                    texture.Apply();
-                    sprite = Sprite.FromTexture(texture, 1f, key);
-                    Sprites[key] = sprite;
-                }
-
-                return sprite;
-            }
-        }
+        private static Sprite Shared(string key, int size, Action<TexturePainter> paint) => Client.Skill.SkillArtKit.Sprite(key, size, size, paint);
     }
 
     /// <summary>Stacks a panel's lists from the top, so a folding list pulls the ones below it up.</summary>
