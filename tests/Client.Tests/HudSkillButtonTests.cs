@@ -6,6 +6,7 @@ using Client.Tests.TestSupport;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
+using Engine.Audio;
 using Engine.DI;
 using Qor.Data.Dispatcher;
 
@@ -209,5 +210,52 @@ public sealed class HudSkillButtonTests : IDisposable
         _world.Step();
 
         Assert.Equal(1, StoredUses);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_press_without_energy_buzzes_once_when_sound_is_on(bool soundOn, int played)
+    {
+        var backend = new NullAudioBackend();
+        AudioSystem.Install(_world.Host.Runtime, backend);
+        var button = Button<SkillButton>();
+        button.Inject(new GameAudioController { IsAudioOpen = soundOn }, _dispatcher);
+        _skill.State = SkillState.LackEnergy;
+        _world.Step();
+
+        button.ButtonReleaseSkill();
+
+        Assert.Equal(played, backend.Played.Count(p => p.Clip == SkillButtonTemplate.LackEnergySound.Name));
+        Assert.True(SkillButtonTemplate.LackEnergySound.Length > 0.1f);
+    }
+
+    [Theory]
+    [InlineData(SkillButtonSlot.Fire)]
+    [InlineData(SkillButtonSlot.Ultimate)]
+    public void While_the_percentage_shows_the_glyph_sits_clear_above_it_and_goes_back_to_the_middle_after(SkillButtonSlot slot)
+    {
+        var button = slot == SkillButtonSlot.Ultimate ? Button<UltimateSkillButton>(slot) : Button<SkillButton>(slot);
+        _warehouse.SetPlaneSkillPoint(Me, 37.2f);
+        _skill.State = SkillState.CoolDown;
+        _world.Step(30);
+
+        var glyph = Bounds(button.Icon!);
+        var percent = Bounds(button.CdTimeText!.RectTransform);
+        Assert.True(button.CdTimeText.GameObject.ActiveSelf);
+        Assert.True(glyph.Bottom > percent.Top, $"glyph bottom {glyph.Bottom} over percentage top {percent.Top}");
+
+        _skill.State = SkillState.Ready;
+        _world.Step();
+        var centred = Bounds(button.Icon!);
+        Assert.Equal(0f, centred.Top + centred.Bottom, 3);
+    }
+
+    private static (float Top, float Bottom) Bounds(Engine.UI.RectTransform rect)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        var parent = rect.Parent!.Position.Y;
+        return (corners[1].Y - parent, corners[0].Y - parent);
     }
 }

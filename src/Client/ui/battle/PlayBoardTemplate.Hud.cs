@@ -117,10 +117,14 @@ public static partial class PlayBoardTemplate
 
     private static void BuildKillFeed(RectTransform rect)
     {
-        var feed = UiKit.Node(rect, "DestroyBroadcast", new Vector2(600f, 140f), new Vector2(0f, 150f));
+        // Under the time, clear of the own plane's panel in the middle of the screen: the names sit
+        // on a dark plate so they read over clouds, stones and explosions.
+        var feed = UiKit.Node(rect, "DestroyBroadcast", new Vector2(600f, 160f));
+        UiKit.Anchor(feed, TopCentre, new Vector2(0f, -72f));
         var label = feed.GameObject.AddComponent<DestroyBroadcastLabel>();
 
-        var kill = UiKit.Image(feed, "KillBanner", HudSprites.Shade, new Vector2(520f, 60f));
+        var kill = UiKit.Image(feed, "KillBanner", HudSprites.Shade, new Vector2(520f, 56f));
+        kill.RectTransform.AnchoredPosition = new Vector2(0f, 32f);
         label.ContinuesHitObject = kill.GameObject;
         label.KillerNameLabel = UiKit.Label(kill.RectTransform, "Killer", string.Empty, UiTextStyle.Heading with { Size = 26f, Color = new Color(0f, 0.8f, 0.98f, 1f) }, TextAnchor.MiddleRight, new Vector2(200f, 50f));
         label.KillerNameLabel.RectTransform.AnchoredPosition = new Vector2(-130f, 0f);
@@ -132,24 +136,27 @@ public static partial class PlayBoardTemplate
         label.KillCountLabel = UiKit.Label(countGroup.RectTransform, "KillCount", string.Empty, UiTextStyle.Heading with { Size = 24f });
         kill.GameObject.SetActive(false);
 
-        var honor = UiKit.Node(feed, "HonorBanner", new Vector2(600f, 140f));
+        var honor = UiKit.Node(feed, "HonorBanner", new Vector2(600f, 160f));
         label.HonorObject = honor.GameObject;
-        label.HonorImage = UiKit.Image(honor, "Honor", HudSprites.Ribbon(UiPalette.Gold), new Vector2(180f, 108f));
-        label.HonorImage.RectTransform.AnchoredPosition = new Vector2(0f, 22f);
-        label.HonorKillLabel = UiKit.Label(honor, "HonorKiller", string.Empty, UiTextStyle.Heading with { Size = 26f, Color = new Color(0f, 0.8f, 0.98f, 1f) }, TextAnchor.MiddleCenter, new Vector2(400f, 36f));
-        label.HonorKillLabel.RectTransform.AnchoredPosition = new Vector2(0f, -44f);
-        label.HonorVictimLabel = UiKit.Label(honor, "HonorVictim", string.Empty, UiTextStyle.Body with { Size = 22f, Color = new Color(1f, 0.35f, 0.3f, 1f) }, TextAnchor.MiddleCenter, new Vector2(400f, 30f));
-        label.HonorVictimLabel.RectTransform.AnchoredPosition = new Vector2(0f, -76f);
-        label.HonorKillInfo = UiKit.Label(honor, "HonorKillInfo", string.Empty, UiTextStyle.Body with { Size = 22f, Color = UiPalette.Gold }, TextAnchor.MiddleCenter, new Vector2(400f, 30f));
-        label.HonorKillInfo.RectTransform.AnchoredPosition = new Vector2(0f, -76f);
+        label.HonorImage = UiKit.Image(honor, "Honor", HudSprites.Ribbon(UiPalette.Gold), new Vector2(150f, 90f));
+        label.HonorImage.RectTransform.AnchoredPosition = new Vector2(0f, 35f);
+        var names = UiKit.Image(honor, "Names", HudSprites.Shade, new Vector2(420f, 58f));
+        names.RectTransform.AnchoredPosition = new Vector2(0f, -40f);
+        label.HonorKillLabel = UiKit.Label(honor, "HonorKiller", string.Empty, UiTextStyle.Heading with { Size = 26f, Color = new Color(0f, 0.8f, 0.98f, 1f) }, TextAnchor.MiddleCenter, new Vector2(400f, 30f));
+        label.HonorKillLabel.RectTransform.AnchoredPosition = new Vector2(0f, -27f);
+        label.HonorVictimLabel = UiKit.Label(honor, "HonorVictim", string.Empty, UiTextStyle.Body with { Size = 22f, Color = new Color(1f, 0.35f, 0.3f, 1f) }, TextAnchor.MiddleCenter, new Vector2(400f, 26f));
+        label.HonorVictimLabel.RectTransform.AnchoredPosition = new Vector2(0f, -55f);
+        label.HonorKillInfo = UiKit.Label(honor, "HonorKillInfo", string.Empty, UiTextStyle.Body with { Size = 22f, Color = UiPalette.Gold }, TextAnchor.MiddleCenter, new Vector2(400f, 26f));
+        label.HonorKillInfo.RectTransform.AnchoredPosition = new Vector2(0f, -55f);
         honor.GameObject.SetActive(false);
         label.Sprites.Add(new DestroyBroadcastLabel.HonorSprite { Index = 1, Sprite = HudSprites.Ribbon(UiPalette.Cyan) });
         label.Sprites.Add(new DestroyBroadcastLabel.HonorSprite { Index = 5, Sprite = HudSprites.Ribbon(UiPalette.Success) });
         label.Sprites.Add(new DestroyBroadcastLabel.HonorSprite { Index = 10, Sprite = HudSprites.Ribbon(new Color(0.7f, 0.4f, 1f, 1f)) });
         label.Sprites.Add(new DestroyBroadcastLabel.HonorSprite { Index = 15, Sprite = HudSprites.Ribbon(UiPalette.Gold) });
 
-        var revenge = UiKit.Image(rect, "Revenge", HudSprites.Revenge, new Vector2(90f, 90f));
-        revenge.RectTransform.AnchoredPosition = new Vector2(0f, 250f);
+        // Beside the kill banner it goes with, not over it.
+        var revenge = UiKit.Image(rect, "Revenge", HudSprites.Revenge, new Vector2(80f, 80f));
+        UiKit.Anchor(revenge.RectTransform, TopCentre, new Vector2(-330f, -92f));
         revenge.GameObject.AddComponent<DelayDisableSelf>().DelayTime = 2f;
         revenge.GameObject.SetActive(false);
 
@@ -160,11 +167,12 @@ public static partial class PlayBoardTemplate
 
     private static GameObject BuildAchievements(RectTransform rect)
     {
-        var group = UiKit.Node(rect, "GainAchievementLabel", new Vector2(200f, 140f));
-        UiKit.Anchor(group, TopCentre, new Vector2(0f, -140f));
-        group.Pivot = Centre;
-        var banner = UiKit.Image(group, "Banner", HudSprites.Ribbon(new Color(0.2f, 0.3f, 0.55f, 1f)), new Vector2(200f, 120f));
-        var picture = UiKit.Image(banner.RectTransform, "Achievement", null, new Vector2(84f, 84f));
+        // Right of the time, in the top bar: a first kill brings an achievement and the kill banner
+        // together, and the two must not cover each other.
+        var group = UiKit.Node(rect, "GainAchievementLabel", new Vector2(170f, 110f));
+        UiKit.Anchor(group, TopCentre, new Vector2(250f, -14f));
+        var banner = UiKit.Image(group, "Banner", HudSprites.Ribbon(new Color(0.2f, 0.3f, 0.55f, 1f)), new Vector2(170f, 100f));
+        var picture = UiKit.Image(banner.RectTransform, "Achievement", null, new Vector2(72f, 72f));
         var label = group.GameObject.AddComponent<GainAchievementLabel>();
         label.BgObject = banner.RectTransform;
         label.AchievementImage = picture;

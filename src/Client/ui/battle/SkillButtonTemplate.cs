@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Audio;
 using Engine.UI;
 
 namespace Client.UI;
@@ -27,6 +28,17 @@ public static class SkillButtonTemplate
 {
     /// <summary>The object name of a skill's button.</summary>
     public const string ObjectName = "SkillButton";
+
+    // Height of the percentage's figures as a share of the button's diameter.
+    private const float PercentSize = 0.2f;
+
+    // A dull falling double buzz: the press was taken, but the magazine is empty.
+    private static readonly Lazy<AudioClip> LackEnergyClip = new(() => AudioClip.Sequence("lack_energy",
+        AudioClip.Tone("lack_energy_1", Waveform.Square, 196f, 0.07f, 0.22f, Envelope.Pluck),
+        AudioClip.Tone("lack_energy_2", Waveform.Square, 147f, 0.12f, 0.22f, Envelope.Pluck, 131f)));
+
+    /// <summary>The sound of a press on a fire or sprint button whose skill lacks energy.</summary>
+    public static AudioClip LackEnergySound => LackEnergyClip.Value;
 
     /// <summary>Diameter of each slot's button.</summary>
     public static float Diameter(SkillButtonSlot slot) => slot == SkillButtonSlot.Fire ? 168f : 122f;
@@ -102,20 +114,23 @@ public static class SkillButtonTemplate
         var shadow = UiKit.Image(rect, "Shadow", UiSprites.Disc, new Vector2(d + 10f, d + 10f), new Color(0f, 0f, 0f, 0.45f));
         shadow.RectTransform.AnchoredPosition = new Vector2(0f, -5f);
         var face = UiKit.Image(rect, "Face", UiSprites.Disc, new Vector2(d, d), Tint(slot).WithAlpha(0.92f), raycast: true);
+
+        // Cooling: the face greys (the button's disabled tint) and the slot's colour rises from the
+        // bottom as the charge, under the rim and the glyph so that both stay readable.
+        var cd = UiKit.Image(rect, "CdTimeImage", UiSprites.Disc, new Vector2(d, d), Tint(slot).WithAlpha(0.9f));
+        cd.RaycastTarget = false;
         var rim = UiKit.Image(rect, "Rim", UiSprites.Ring, new Vector2(d, d), new Color(1f, 1f, 1f, 0.7f));
         rim.RaycastTarget = false;
         var glyph = UiKit.Image(rect, "Icon", HudSprites.SkillGlyph((int)slot), new Vector2(d * 0.5f, d * 0.5f));
         glyph.RaycastTarget = false;
-
-        // Cooling: the face greys and a bright charge rises from the bottom under the percentage.
-        var cd = UiKit.Image(rect, "CdTimeImage", UiSprites.Disc, new Vector2(d, d), new Color(0.05f, 0.08f, 0.16f, 0.6f));
-        cd.RaycastTarget = false;
         var duration = UiKit.Image(rect, "DurationImage", UiSprites.Ring, new Vector2(d + 18f, d + 18f), UiPalette.Cyan);
         duration.RaycastTarget = false;
         var lack = UiKit.Image(rect, "LackEnergyImage", UiSprites.Disc, new Vector2(d, d), new Color(0.9f, 0.1f, 0.1f, 0.45f));
         lack.RaycastTarget = false;
-        var percent = UiKit.Label(rect, "CdTimeText", string.Empty, UiTextStyle.Heading with { Size = d * 0.26f }, TextAnchor.MiddleCenter, new Vector2(d, d * 0.4f));
-        percent.RectTransform.AnchoredPosition = new Vector2(0f, -d * 0.02f);
+
+        // While the percentage shows, the glyph steps up and shrinks so the number sits under it.
+        var percent = UiKit.Label(rect, "CdTimeText", string.Empty, UiTextStyle.Heading with { Size = d * PercentSize }, TextAnchor.MiddleCenter, new Vector2(d * 0.8f, d * PercentSize * 1.3f));
+        percent.RectTransform.AnchoredPosition = new Vector2(0f, -d * 0.24f);
         var keyName = InputMapping.SkillSlot((int)slot);
         if (keyName is not null)
         {
@@ -133,7 +148,15 @@ public static class SkillButtonTemplate
         skillButton.DurationImage = duration;
         skillButton.CdTimeText = percent;
         skillButton.LackEnergyImage = lack;
+        skillButton.Icon = glyph.RectTransform;
+        skillButton.IconCoolingOffset = new Vector2(0f, d * 0.13f);
+        skillButton.IconCoolingScale = 0.72f;
         skillButton.LocalPosition = LocalPosition(slot);
+        if (skillButton is SkillButton withSound and not (UltimateSkillButton or SkillMutiStateButton))
+        {
+            withSound.SoundSource = go.AddComponent<AudioSource>();
+            withSound.LackEnergyAudioClip = LackEnergySound;
+        }
         skillButton.Init();
         cd.GameObject.SetActive(false);
         duration.GameObject.SetActive(false);

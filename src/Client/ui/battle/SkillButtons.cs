@@ -42,6 +42,15 @@ public abstract class SkillButtonBase : Component, ISkillButton
     /// <summary>The button's local position under its holder.</summary>
     public Vector3 LocalPosition { get; set; }
 
+    /// <summary>The skill's glyph (optional): it makes room for the percentage while that shows.</summary>
+    public RectTransform? Icon { get; set; }
+
+    /// <summary>Where the glyph moves from the centre while the percentage shows.</summary>
+    public Vector2 IconCoolingOffset { get; set; }
+
+    /// <summary>The glyph's scale while the percentage shows.</summary>
+    public float IconCoolingScale { get; set; } = 1f;
+
     /// <summary>The clickable part; the button on the same object when the template leaves it empty.</summary>
     public Button? Button
     {
@@ -165,6 +174,7 @@ public abstract class SkillButtonBase : Component, ISkillButton
                 SetInteractable(false);
                 Show(CdTimeImage, true);
                 Show(CdTimeText, true);
+                MakeRoomForPercent(true);
                 Show(DurationImage, false);
                 Show(LackEnergyImage, false);
                 break;
@@ -208,8 +218,25 @@ public abstract class SkillButtonBase : Component, ISkillButton
         SetInteractable(true);
         Show(CdTimeImage, false);
         Show(CdTimeText, false);
+        MakeRoomForPercent(false);
         Show(DurationImage, false);
         Show(LackEnergyImage, lackEnergy);
+    }
+
+    private void MakeRoomForPercent(bool percentShown)
+    {
+        if (Icon is null || CdTimeText is null)
+        {
+            return;
+        }
+
+        var at = percentShown ? IconCoolingOffset : Vector2.Zero;
+        if (Icon.AnchoredPosition != at)
+        {
+            Icon.AnchoredPosition = at;
+            var scale = percentShown ? IconCoolingScale : 1f;
+            Icon.LocalScale = new Vector3(scale, scale, 1f);
+        }
     }
 
     private void SetInteractable(bool interactable)
