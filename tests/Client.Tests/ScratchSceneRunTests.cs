@@ -88,6 +88,17 @@ public sealed class ScratchSceneRunTests
     }
 
     [Fact]
+    public void The_hp_bar_probe_draws_the_cells_of_its_value()
+    {
+        using var world = Open(nameof(TestHpComponnet));
+        var probe = GameObject.FindFirstObjectOfType<TestHpComponnet>()!;
+        world.Step(5, ComponentSceneRun.Frame);
+
+        Assert.NotNull(probe.Com);
+        Assert.NotEmpty(probe.Com.Cells);
+    }
+
+    [Fact]
     public void The_physics_move_probe_writes_once_per_print_time_not_every_frame()
     {
         using var world = Open(nameof(TestPhysicsBodyMove));

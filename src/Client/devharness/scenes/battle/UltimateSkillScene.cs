@@ -102,6 +102,13 @@ public sealed class UltimateSkillTestRunner : SceneTestRunner
         var config = TestDataUtil.GetInitPlaneData();
         var planeId = TestDataUtil.MinePlaneId;
         TestPlane?.BindData(data, config);
+
+        // The developer's plane carried its look; a plane template here comes without its skin.
+        if (Instance("Plane/Skin/" + data.skin_id) is { } skin)
+        {
+            TestPlane?.SetSkin(skin);
+        }
+
         if (_skill is MissileShootMissileSkill ultimate && TestPlane is not null)
         {
             // In the developer's scene the ultimate sits under the plane, already bound to its code.

@@ -125,17 +125,22 @@ public static class ExperimentScenes
                 runner.Enabled = true;
             }));
         }),
-        ScratchScene(nameof(TestHpComponnet), "界面草稿：格子血条", "上、下方向键加减 5 点血", 100f, static _ =>
+        ScratchScene(nameof(TestHpComponnet), "界面草稿：格子血条", "上、下方向键加减 5 点血", 100f, static camera =>
         {
+            // The target drone's panel, whose bar is the cell bar; its canvas is drawn by the scene's camera.
             var panel = Resources.Load<GameObject>(Qor.Game.Spawner.PropPlaneStateUISpawner.PanelPath) is { } template ? GameObject.Instantiate(template) : null;
             if (panel is not null)
             {
                 panel.Transform.Position = new Vector3(0f, -60f, 0f);
                 panel.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+                if (panel.GetComponent<Canvas>() is { } canvas)
+                {
+                    canvas.WorldCamera = camera;
+                }
             }
 
             new GameObject(nameof(TestHpComponnet)).AddComponent<TestHpComponnet>().Com = panel?.GetComponent<HpComponent>();
-        }),
+        }, static () => new GameObject("SceneContext").AddComponent<ZuvTest.TestSceneInstaller>()),
         ScratchScene(nameof(TestLocalDebugExpAmount), "界面草稿：经验包数量", "按 A 写出数量", Size, static _ =>
             new GameObject(nameof(TestLocalDebugExpAmount)).AddComponent<TestLocalDebugExpAmount>(),
             static () => new GameObject("SceneContext").AddComponent<ZuvTest.TestSceneInstaller>()),
