@@ -575,6 +575,18 @@ internal sealed class CallbackList
             var count = _items.Count;
             for (var i = 0; i < count; i++)
             {
+                // The components of a pass lie all over the heap; loading the next ones early
+                // overlaps the waits (see Prefetch).
+                if (i + 8 < count)
+                {
+                    Prefetch.Object(_items[i + 8]);
+                }
+
+                if (i + 4 < count)
+                {
+                    Prefetch.Object(_items[i + 4]?._transform);
+                }
+
                 var c = _items[i];
                 if (c is null)
                 {

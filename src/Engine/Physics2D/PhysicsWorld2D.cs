@@ -40,6 +40,9 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     private const byte ContinuousFlag = 2;
     private const byte ListenedFlag = 4;
 
+    // How many colliders ahead the snapshot asks for the next ones' memory.
+    private const int PrefetchDistance = 8;
+
     private int _handlersVersion;
 
     private PhysicsWorld2D()
@@ -250,6 +253,17 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         var teleports = false;
         for (var i = 0; i < count; i++)
         {
+            // The collider far ahead, and the transform of one whose line should be in by now.
+            if (i + (2 * PrefetchDistance) < count)
+            {
+                Prefetch.Object(_colliders[i + (2 * PrefetchDistance)]);
+            }
+
+            if (i + PrefetchDistance < count)
+            {
+                Prefetch.Object(_colliders[i + PrefetchDistance]._transform);
+            }
+
             var collider = _colliders[i];
             var body = collider.Body;
             if (body is not null && !body.Participates)
@@ -409,6 +423,13 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     {
         for (var i = 0; i < _events.Count; i++)
         {
+            if (i + PrefetchDistance < _events.Count)
+            {
+                var ahead = _events[i + PrefetchDistance].Pair;
+                Prefetch.Object(ahead.A);
+                Prefetch.Object(ahead.B);
+            }
+
             var e = _events[i];
             var pair = e.Pair;
             if (e.Kind != TriggerEventKind.Exit && !StillPaired(pair))
