@@ -15,6 +15,10 @@ public sealed class GameObject
     // How many of the components take trigger events: the trigger pass skips objects without any.
     internal int _triggerHandlers;
 
+    // The components that take trigger events, in component order: delivery walks these instead
+    // of every component of the object (a plane has a dozen or more).
+    internal readonly List<Component> _triggerHandlerList = [];
+
     // The union of the components' type masks: a lookup of a type whose bit is missing is answered
     // without visiting the components (the miss is the common case in trigger handlers).
     internal ulong _componentTypes;
@@ -162,6 +166,7 @@ public sealed class GameObject
         if ((component._callbacks & ComponentCallbacks.TriggerHandler) != 0)
         {
             _triggerHandlers++;
+            _triggerHandlerList.Add(component);
             Interlocked.Increment(ref TriggerHandlersVersion);
         }
 

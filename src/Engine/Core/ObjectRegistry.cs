@@ -339,6 +339,7 @@ public sealed class ObjectRegistry
             if ((c._callbacks & ComponentCallbacks.TriggerHandler) != 0)
             {
                 owner._triggerHandlers--;
+                owner._triggerHandlerList.Remove(c);
                 Interlocked.Increment(ref GameObject.TriggerHandlersVersion);
             }
         }

@@ -423,11 +423,19 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     {
         for (var i = 0; i < _events.Count; i++)
         {
-            if (i + PrefetchDistance < _events.Count)
+            // The colliders far ahead, and the objects of ones whose lines should be in by now.
+            if (i + (2 * PrefetchDistance) < _events.Count)
             {
-                var ahead = _events[i + PrefetchDistance].Pair;
+                var ahead = _events[i + (2 * PrefetchDistance)].Pair;
                 Prefetch.Object(ahead.A);
                 Prefetch.Object(ahead.B);
+            }
+
+            if (i + PrefetchDistance < _events.Count)
+            {
+                var near = _events[i + PrefetchDistance].Pair;
+                Prefetch.Object(near.A._gameObject);
+                Prefetch.Object(near.B._gameObject);
             }
 
             var e = _events[i];
@@ -480,11 +488,11 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         // Filled per object, before any handler runs: a handler may add or remove components, and
         // it cannot start another delivery (see Step). The type's flag spares an interface test
         // of every component for every event.
-        var components = target._components;
+        var components = target._triggerHandlerList;
         for (var i = 0; i < components.Count; i++)
         {
             var candidate = components[i];
-            if ((candidate._callbacks & ComponentCallbacks.TriggerHandler) != 0 && candidate._alive)
+            if (candidate._alive)
             {
                 _handlers.Add(candidate);
             }
