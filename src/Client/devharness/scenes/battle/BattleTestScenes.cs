@@ -17,7 +17,7 @@ public static class BattleTestScenes
         Battle<NoBindings, PlaneSpawnerTestRunner>("PlaneSpawnerTest", "飞机生成：逐帧步骤与飞机ID"),
         Battle<NoBindings, PropSpawnerTestRunner>("PropSpawnerTest", "道具生成：血包与技能点包的步骤、ID与类型"),
         Battle<NoBindings, AssembPlaneTestRunner>("AssembPlaneTest", "飞机组装：导弹机加上冲刺技能"),
-        Battle<NoBindings, BoostSkillTestRunner>("BoostSkillTest", "冲刺：技能与驱动器状态，冲刺后的位置"),
+        PlaneLifeSceneTable.Prepared<BoostSkillTestInstaller, BoostSkillTestRunner>("BoostSkillTest", "冲刺：技能与驱动器状态，冲刺后的位置", BoostSkillTestInstaller.PrepareScene),
         Battle<EnergyManagerTestInstaller, EnergyManagerTestRunner>("EnergyManagerTest", "能量包：布置100个、随机换位、定点生成"),
         new("PreloadTest", "预加载：一、二、四个模板的缓存数量", true, ctx =>
         {

@@ -17,7 +17,9 @@ namespace Client.DevHarness.Scenes;
 /// <summary>Builds the own missile plane and its sprint from their spawners, as the battle spawner would.</summary>
 public abstract class PlaneAssemblyTestRunner : SceneTestRunner
 {
-    protected const string SprintCode = "s_missile_sprint";
+    public const string MissileSprintCode = "s_missile_sprint";
+
+    protected const string SprintCode = MissileSprintCode;
 
     protected IPool Pool { get; private set; } = null!;
 
@@ -93,12 +95,42 @@ public sealed class AssembPlaneTestRunner : PlaneAssemblyTestRunner
     }
 }
 
-/// <summary>Releases the missile plane's sprint and checks the skill and motor states and where the plane ends up.</summary>
-public sealed class BoostSkillTestRunner : PlaneAssemblyTestRunner
+/// <summary>The scene's plane and its sprint, as the plane and the skill the runner drives.</summary>
+public sealed class BoostSkillTestInstaller : ComponentInstaller
+{
+    /// <summary>The plane (the scene sets it).</summary>
+    public PlaneEntity? Plane;
+
+    /// <summary>Its sprint (the scene sets it).</summary>
+    public SkillBase? Skill;
+
+    /// <summary>The scene's objects: a missile plane and a missile sprint, made from their templates.</summary>
+    public static void PrepareScene(BoostSkillTestInstaller installer, BoostSkillTestRunner runner)
+    {
+        installer.Plane = Instance("Plane/p_missile")?.GetComponent<PlaneEntity>();
+        installer.Skill = Instance("Plane/Skills/" + PlaneAssemblyTestRunner.MissileSprintCode)?.GetComponent<SkillBase>();
+    }
+
+    public override void InstallBindings()
+    {
+        Container.Bind<IPlane>().FromInstance(Plane ?? throw new InvalidOperationException("the sprint scene has no plane"));
+        Container.Bind<IPlaneSkill>().FromInstance(Skill ?? throw new InvalidOperationException("the sprint scene has no sprint"));
+    }
+
+    private static GameObject? Instance(string path) =>
+        Resources.Load<GameObject>(path) is { } template ? GameObject.Instantiate(template) : null;
+}
+
+/// <summary>Releases the plane's sprint and checks the skill and motor states and where the plane ends up.</summary>
+public sealed class BoostSkillTestRunner : SceneTestRunner
 {
     // Where the plane lands after a sprint is the sum of many fixed steps; only a rounding difference
     // below this is allowed between it and the computed point.
     public const float LandingTolerance = 0.01f;
+
+    [Inject] public IPlane plane = null!;
+
+    [Inject] public IPlaneSkill skillBoost = null!;
 
     public int rushSpeed = 500;
 
@@ -112,50 +144,60 @@ public sealed class BoostSkillTestRunner : PlaneAssemblyTestRunner
     protected override IEnumerator Run()
     {
         yield return null;
-
-        // A sprint is held inside the map; the scene has no battle field to size it, so give it room.
-        (_mapBoarder as MapBoarder)?.SetSize(5000f, 5000f);
-        var data = TestDataUtil.GetMyPlaneData();
-        data.plane_date!.move_data[0].position = new Vector3(1000, 1000, 0).ToMyVector();
-        data.plane_date.move_data[0].target_direction = new Vector3(0, 1, 0).ToMyVector();
-        var plane = SpawnPlane(data, new InitPlaneData { plane_type = "p_missile" });
-        var sprint = SpawnSkill(SprintCode, skill =>
-        {
-            if (skill is MissileBoostSkill boost)
-            {
-                boost.Isloadlocal = true;
-                boost.LocalData.SprintSpeed = rushSpeed;
-                boost.LocalData.SprintContinueTime = rushTime;
-            }
-        });
-        if (plane is null || sprint is null)
-        {
-            MyAssert.IsNotNull("冲刺飞机", plane);
-            MyAssert.IsNotNull("冲刺技能", sprint);
-            yield break;
-        }
-
-        plane.AddSkill(sprint);
+        AssembleScene();
         yield return null;
-        IPlane iplane = plane;
-        IPlaneSkill skillBoost = sprint;
-        var motor = iplane.GetMotor();
+
+        var motor = plane.GetMotor();
         MyAssert.AreEqual("飞机自身移动驱动状态", MoveMotorState.Running, motor?.GetState());
         MyAssert.AreEqual("技能初始状态可以用", SkillState.Ready, skillBoost.GetState());
 
-        var start = iplane.Position;
-        var expected = start + (iplane.TargetDirection * (rushSpeed * rushTime));
+        var start = plane.Position;
+        var expected = start + (plane.TargetDirection * (rushSpeed * rushTime));
         skillBoost.Release(null!);
-        motor = iplane.GetMotor();
+        motor = plane.GetMotor();
         MyAssert.AreEqual("飞机自身移动驱动状态", MoveMotorState.Pausing, motor?.GetState());
         MyAssert.AreEqual("技能状态", SkillState.Running, skillBoost.GetState());
         yield return new WaitSeconds(skillBoost.Duration);
 
-        CheckLanding("冲刺后的位置", expected, iplane.Position);
+        CheckLanding("冲刺后的位置", expected, plane.Position);
         yield return null;
         MyAssert.AreEqual("技能状态", SkillState.CoolDown, skillBoost.GetState());
         MyAssert.AreEqual("飞机自身移动驱动状态", MoveMotorState.Running, motor?.GetState());
         yield return null;
+    }
+
+    // What the developer's scene held ready: the plane bound to the test plane at (1000, 1000) heading
+    // up, its sprint under it with the runner's speed and time, inside a map large enough for the sprint.
+    private void AssembleScene()
+    {
+        (_mapBoarder as MapBoarder)?.SetSize(5000f, 5000f);
+        var data = TestDataUtil.GetMyPlaneData();
+        data.plane_date!.move_data[0].position = new Vector3(1000, 1000, 0).ToMyVector();
+        data.plane_date.move_data[0].target_direction = new Vector3(0, 1, 0).ToMyVector();
+        if (Engine.Rendering.Camera.Main is { } camera)
+        {
+            // Over the sprint's path, so that the window shows the plane from start to landing.
+            var z = camera.Transform.Position.Z;
+            camera.Transform.Position = new Vector3(1000, 1000 + (rushSpeed * rushTime * 0.5f), z);
+        }
+
+        if (plane is PlaneEntity entity)
+        {
+            entity.BindData(data, new InitPlaneData { plane_type = "p_missile" });
+            if (Resources.Load<GameObject>("Plane/Skin/" + data.skin_id) is { } skin)
+            {
+                entity.SetSkin(GameObject.Instantiate(skin));
+            }
+
+            if (skillBoost is MissileBoostSkill boost)
+            {
+                boost.Isloadlocal = true;
+                boost.LocalData.SprintSpeed = rushSpeed;
+                boost.LocalData.SprintContinueTime = rushTime;
+                boost.BindData(new InitSkillData { skill_code = PlaneAssemblyTestRunner.MissileSprintCode });
+                entity.AddSkill(boost);
+            }
+        }
     }
 
     /// <summary>
