@@ -166,6 +166,16 @@ public sealed class HudFeedTests : IDisposable
         Assert.Equal("<color=red>x</color>被黑雾吞噬了", Seen(line));
     }
 
+    [Fact]
+    public void A_nickname_with_markup_shows_as_written_on_the_kill_banners()
+    {
+        _warehouse.GetBattlePlayerData("p1")!.nickname = "<color=red>x</color>";
+        Kill(Me, "p1", streak: 1, total: 1);
+        _world.Step(3);
+
+        Assert.Equal("<color=red>x</color>", Seen(Banners.HonorVictimLabel!));
+    }
+
     /// <summary>The characters a player sees (the escape mark after a "&lt;" is not drawn).</summary>
     private static string Seen(Text text) => text.PlainText.Replace("\u200B", string.Empty, StringComparison.Ordinal);
 

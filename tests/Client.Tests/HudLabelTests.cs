@@ -166,6 +166,24 @@ public sealed class HudLabelTests : IDisposable
         Assert.True(_world.Logs.Contains("not an IP address"));
     }
 
+    [Fact]
+    public void Without_a_platform_ping_the_round_trip_is_timed_on_a_heartbeat_to_the_game_server()
+    {
+        var post = RequestRecorder.Create(out var sent);
+        var warehouse = new DataWarehouse();
+        warehouse.ReceiveLoginPortalResult(new LoginPortalResult { ip = "10.1.2.3", port = 8401 });
+        var go = new GameObject("Ping", isUi: true);
+        go.SetActive(false);
+        var ping = go.AddComponent<PingShower>();
+        ping.PingText = NewText();
+        ping.Inject(warehouse, null, post, null);
+        go.SetActive(true);
+        _world.Step(10);
+
+        Assert.Equal(1, sent.Count(nameof(Client.Net.IPostDataToServer.PostHeartbeatData)));
+        Assert.Single(sent.Calls);
+    }
+
     private PingShower Ping(IPingService service, string target)
     {
         var warehouse = new DataWarehouse();

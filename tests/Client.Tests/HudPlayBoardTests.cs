@@ -132,4 +132,44 @@ public sealed class HudPlayBoardTests : IDisposable
         Assert.True(Board.LeftTime!.ActiveInHierarchy);
         Assert.NotNull(Board.GetComponentInChildren<Canvas>() ?? Board.GameObject.GetComponentInParent<Canvas>());
     }
+
+    [Fact]
+    public void Kill_banners_and_achievements_share_the_top_band_without_covering_the_time_each_other_or_the_own_panel()
+    {
+        _rig.Enter();
+        var root = Board.Transform;
+        string[] parts =
+        [
+            "LeftTime/Plate",
+            "DestroyBroadcast/KillBanner",
+            "DestroyBroadcast/HonorBanner/Honor",
+            "DestroyBroadcast/HonorBanner/Names",
+            "GainAchievementLabel/Banner",
+            "Revenge",
+        ];
+        var boxes = new List<(string Name, float Left, float Right, float Bottom, float Top)>();
+        Span<Vector3> c = stackalloc Vector3[4];
+        foreach (var path in parts)
+        {
+            var rect = (RectTransform)root.Find(path)!;
+            rect.GetWorldCorners(c);
+            boxes.Add((path, c[0].X - root.Position.X, c[2].X - root.Position.X, c[0].Y - root.Position.Y, c[2].Y - root.Position.Y));
+        }
+
+        // The kill banner and the honour banner take turns; everything else can show at once.
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                var turns = a.Name.Contains("KillBanner", StringComparison.Ordinal) != b.Name.Contains("KillBanner", StringComparison.Ordinal)
+                    && (a.Name.Contains("HonorBanner", StringComparison.Ordinal) || b.Name.Contains("HonorBanner", StringComparison.Ordinal));
+                var overlap = a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
+                Assert.False(overlap && !turns, a.Name + " covers " + b.Name);
+            }
+
+            // The own plane's panel starts about 110 units above the middle at the battle camera's size.
+            Assert.True(boxes[i].Bottom > 120f, boxes[i].Name + " reaches down to " + boxes[i].Bottom);
+        }
+    }
 }

@@ -169,10 +169,10 @@ public static partial class PlayBoardTemplate
     {
         // Right of the time, in the top bar: a first kill brings an achievement and the kill banner
         // together, and the two must not cover each other.
-        var group = UiKit.Node(rect, "GainAchievementLabel", new Vector2(170f, 110f));
-        UiKit.Anchor(group, TopCentre, new Vector2(250f, -14f));
-        var banner = UiKit.Image(group, "Banner", HudSprites.Ribbon(new Color(0.2f, 0.3f, 0.55f, 1f)), new Vector2(170f, 100f));
-        var picture = UiKit.Image(banner.RectTransform, "Achievement", null, new Vector2(72f, 72f));
+        var group = UiKit.Node(rect, "GainAchievementLabel", new Vector2(150f, 84f));
+        UiKit.Anchor(group, TopCentre, new Vector2(250f, -6f));
+        var banner = UiKit.Image(group, "Banner", HudSprites.Ribbon(new Color(0.2f, 0.3f, 0.55f, 1f)), new Vector2(150f, 80f));
+        var picture = UiKit.Image(banner.RectTransform, "Achievement", null, new Vector2(62f, 62f));
         var label = group.GameObject.AddComponent<GainAchievementLabel>();
         label.BgObject = banner.RectTransform;
         label.AchievementImage = picture;
