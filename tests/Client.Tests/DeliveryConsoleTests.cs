@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Data;
+using Client.DevHarness.Delivery;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
 using ActionSequence = Test.DeliveryTest.DeliveryVisual.Actions.ActionSequence;
@@ -143,6 +144,24 @@ public sealed class DeliveryConsoleTests : IDisposable
         Assert.NotNull(Actions.RelivePlaneClass);
         Actions.ClearAction();
         Assert.Null(Actions.RelivePlaneClass);
+    }
+
+    [Theory]
+    [InlineData(BattleTestDataConstructor.GeneratePlane.上线飞机, false)]
+    [InlineData(BattleTestDataConstructor.GeneratePlane.飞机死亡, false)]
+    [InlineData(BattleTestDataConstructor.GeneratePlane.飞机下线, false)]
+    [InlineData(BattleTestDataConstructor.GeneratePlane.飞机复活, true)]
+    public void Only_the_relive_stage_of_plane_generation_feeds_the_generated_planes_relive(BattleTestDataConstructor.GeneratePlane stage, bool fed)
+    {
+        _container.Resolve<LifeCycleDataContructor>().ConstructGeneratePlane(stage);
+
+        var relive = Fed().ConvertAll(m => (ReLiveResult)m.Content!);
+        Assert.Equal(fed ? 1 : 0, relive.Count);
+        if (fed)
+        {
+            var state = relive[0].plane!.state_data!;
+            Assert.Equal(("生成新飞机", 100, 10, 10, 40L), (relive[0].plane!.id, state.experience, state.hp, state.level, relive[0].frame));
+        }
     }
 
     [Fact]

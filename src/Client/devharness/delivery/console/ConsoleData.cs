@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Client.Battle;
+using Client.DevHarness.Delivery;
 using Client.Data;
 using Client.Net;
 using Client.Plane;
@@ -70,9 +71,9 @@ namespace Test.DeliveryTest.DeliveryVisual.DataConstructor
         }
 
         /// <summary>Only the relive stage feeds anything: the relive result of the generated plane.</summary>
-        public void ConstructGeneratePlane(int generate)
+        public void ConstructGeneratePlane(BattleTestDataConstructor.GeneratePlane generate)
         {
-            if (generate != ReliveStage)
+            if (generate != BattleTestDataConstructor.GeneratePlane.飞机复活)
             {
                 return;
             }
@@ -81,9 +82,6 @@ namespace Test.DeliveryTest.DeliveryVisual.DataConstructor
                 _baseMsg.CreateStateData(100, 10, 1, 10, 10, 10), _baseMsg.CreateRandomMoveData());
             _messageQueue.EnqueueReadMessage(_baseMsg.CreateReliveResult(plane.plane_date));
         }
-
-        /// <summary>The relive member of the plane-generation stages.</summary>
-        public const int ReliveStage = 3;
 
         public const string GeneratedPlaneId = "生成新飞机";
     }
