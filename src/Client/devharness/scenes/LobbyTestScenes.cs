@@ -36,8 +36,13 @@ public sealed class LoginBoardTestInstaller : ComponentInstaller
     {
         Client.UI.LoginBoardTemplate.Build(root);
         var input = Ui.CreateInputField("NickName", (RectTransform)root.Transform, "昵称", 28f);
-        ((RectTransform)input.Transform).SetGeometry(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
-            new Vector2(340f, 56f), new Vector2(0f, -120f));
+        var centre = new Vector2(0.5f, 0.5f);
+        ((RectTransform)input.Transform).SetGeometry(centre, centre, centre, new Vector2(340f, 56f), new Vector2(0f, -120f));
+        var face = (Image)input.TargetGraphic!;
+        face.Sprite = UiSprites.Plate;
+        face.Type = ImageType.Sliced;
+        face.Color = UiPalette.Track;
+        input.TextComponent!.Color = UiPalette.TextTitle;
         root.GetComponent<LoginBoard>()!.NickName = input;
     }
 }
@@ -90,6 +95,7 @@ public sealed class LoginBoardTestRunner : SceneTestRunner
         var tip = _tipUi as TipUI;
         MyAssert.AreEqual("名字过长的提示", tooLong, tip is not null && tip.IsActiveAndEnabled);
         MyAssert.AreEqual("界面状态", BoardState.Active, board.GetState());
+        yield return new WaitSeconds(1f);
         tip?.OnButtonOK();
         yield return new WaitSeconds(0.2f);
 

@@ -182,10 +182,17 @@ public sealed class SelectPlaneListTestRunner : SceneTestRunner
 {
     [Inject] public SelectPlaneBoard? Host;
     [Inject] public PlayerData? Player;
+    [Inject] public BoardManager? Boards;
 
     protected override IEnumerator Run()
     {
         // The board only hosts the carousel: it is not shown, so nothing fills the carousel but this scene.
+        // It is put where boards are drawn all the same, for a person watching the scene.
+        if (Boards?.BoardParent is { } parent)
+        {
+            UiPlacement.SetParentAndFill(Host!.Transform, parent, 0);
+        }
+
         Host!.GameObject.SetActive(true);
         yield return null;
         var list = (ISelectPlaneList?)Host.SelectPlaneList;
