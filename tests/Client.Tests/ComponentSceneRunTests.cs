@@ -4,6 +4,7 @@ using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Tests.TestSupport;
 using Engine;
+using Engine.DI;
 
 namespace Client.Tests;
 
@@ -143,5 +144,40 @@ public sealed class ComponentRunnerGuardTests
         world.Step(60, 0.05f);
         Assert.True(runner.IsFinished);
         Assert.True(world.Logs.Contains("测试失败:[EndlessRunner 超时] ,期望值:[2]", LogSeverity.Error));
+    }
+}
+
+/// <summary>The warehouse scene against a warehouse that keeps nothing: failure lines, never a crash.</summary>
+public sealed class ComponentEmptyWarehouseSceneTests
+{
+    private sealed class KeepsNothingInstaller : Engine.DI.ComponentInstaller
+    {
+        public override void InstallBindings()
+        {
+            Container.Bind<Client.Data.IWarehouse>().To<TestWarehouse>().AsSingle();
+            Container.Bind<TestFrameCounter>().AsSingle();
+            Container.Bind<IFrameCounter>().To<FrameCounter>().AsSingle();
+        }
+    }
+
+    [Fact]
+    public void An_empty_broadcast_list_is_a_failure_line_and_the_scene_still_ends()
+    {
+        using var world = new TestWorld();
+        GameScenes.RegisterAll(world.Host.Runtime);
+        world.Host.Runtime.Scenes.Register("KeepsNothing", ctx =>
+        {
+            ctx.Install(new GameObject("SceneContext").AddComponent<KeepsNothingInstaller>());
+            new GameObject(nameof(DataWarehouseTestRunner)).AddComponent<DataWarehouseTestRunner>();
+        });
+        world.Host.LoadScene("KeepsNothing");
+        var runner = GameObject.FindFirstObjectOfType<DataWarehouseTestRunner>()!;
+        world.Step(200, ComponentSceneRun.Frame);
+
+        Assert.True(runner.IsFinished);
+        var errors = ComponentSceneRun.Errors(world);
+        Assert.Contains(errors, e => e.StartsWith("测试失败:[Frame]", StringComparison.Ordinal) && e.EndsWith(",实际值:[]", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, e => e.Contains("无异常", StringComparison.Ordinal));
+        Assert.True(world.Logs.Contains("[Test]: " + nameof(DataWarehouseTestRunner) + " 结束"));
     }
 }
