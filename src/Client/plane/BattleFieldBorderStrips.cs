@@ -17,12 +17,7 @@ public static class BattleFieldBorderStrips
     /// <summary>Adds the four strips to the scene being built.</summary>
     public static void Build()
     {
-        var sign = GameObject.CreateTemplate("BorderWarning", static root =>
-        {
-            var look = root.AddComponent<SpriteRenderer>();
-            look.Sprite = Sprite.FromTexture(SignTexture(), 1f, "border_warning");
-            look.SortingOrder = 60;
-        });
+        var sign = SignTemplate();
         foreach (var name in (ReadOnlySpan<string>)["Top", "Bottom", "Left", "Right"])
         {
             var strip = new GameObject(name);
@@ -33,6 +28,14 @@ public static class BattleFieldBorderStrips
             border.BorderWarningVertical = sign;
         }
     }
+
+    /// <summary>A new template of the warning sign: a yellow triangle with an exclamation mark.</summary>
+    public static GameObject SignTemplate() => GameObject.CreateTemplate("BorderWarning", static root =>
+    {
+        var look = root.AddComponent<SpriteRenderer>();
+        look.Sprite = Sprite.FromTexture(SignTexture(), 1f, "border_warning");
+        look.SortingOrder = 60;
+    });
 
     private static Texture2D SignTexture()
     {

@@ -195,12 +195,7 @@ public sealed class PlaneSandbox : Component
 
     private void BorderStrips(MapBoarder map, PlaneManager planes, PlaneData own)
     {
-        var sign = GameObject.CreateTemplate("BorderWarning", root =>
-        {
-            var look = root.AddComponent<SpriteRenderer>();
-            look.Sprite = Sprite.FromTexture(WarningTexture(), 1f, "border_warning");
-            look.SortingOrder = 60;
-        });
+        var sign = BattleFieldBorderStrips.SignTemplate();
         (string Name, Vector3 At, Vector2 Size)[] strips =
         [
             ("Top", new Vector3(MapWidth / 2, MapHeight, 0), new Vector2(MapWidth, 80)),
@@ -296,16 +291,5 @@ public sealed class PlaneSandbox : Component
         look.Sprite = Sprite.FromTexture(texture, 1f, "sandbox_stars");
         look.Size = new Vector2(1800f, 1000f);
         look.SortingOrder = -100;
-    }
-
-    private static Texture2D WarningTexture()
-    {
-        var texture = new Texture2D(96, 96, name: "border_warning");
-        var paint = texture.Paint();
-        paint.FillPolygon([new(48, 6), new(92, 88), new(4, 88)], new Color(1f, 0.75f, 0.1f, 0.95f));
-        paint.FillRoundedRect(43, 30, 10, 36, 4, new Color(0.15f, 0.1f, 0f, 1f));
-        paint.FillCircle(48, 76, 6, new Color(0.15f, 0.1f, 0f, 1f));
-        texture.Apply();
-        return texture;
     }
 }

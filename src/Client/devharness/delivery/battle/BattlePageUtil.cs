@@ -175,6 +175,20 @@ public sealed class BattlePageUtil
     /// <summary>The drawn alpha of the UI element named <paramref name="name"/> under the application context object.</summary>
     public float DrawnAlpha(string name) => Control<Graphic>(Root, name)?.DrawnAlpha ?? 0f;
 
+    /// <summary>A border's warning sign ("LeftWarningSign", "RightWarningSign", "TopWarningSign", "BottomWarningSign"), shown or not.</summary>
+    public GameObject? GetWarningSign(string name)
+    {
+        foreach (var root in EngineRuntime.Current.Objects.Roots)
+        {
+            if (Tool.GetObjByName(root, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The first object of the loaded scenes named <paramref name="name"/> that carries a <typeparamref name="T"/>, shown or not.</summary>
     private GameObject? InScene<T>(string name)
         where T : class

@@ -28,7 +28,7 @@ public sealed class BorderLineWarningTest : AbstractBattleTest
         var signs = new GameObject?[Signs.Length];
         for (var i = 0; i < Signs.Length; i++)
         {
-            signs[i] = UtilTool!.GetObjByName(null, Signs[i]) ?? FindRoot(Signs[i]);
+            signs[i] = Probes.GetWarningSign(Signs[i]);
         }
 
         foreach (var (onBorder, shown) in new[] { (BorderLineWarningEnum.玩家飞机在左边边界上, 0), (BorderLineWarningEnum.玩家飞机在右边边界上, 1) })
@@ -78,19 +78,6 @@ public sealed class BorderLineWarningTest : AbstractBattleTest
         }
 
         return sign.GetComponentInChildren<SpriteRenderer>() is { IsActiveAndEnabled: true } sprite ? sprite.Color.A * sprite.Material.Color.A : 0f;
-    }
-
-    private static GameObject? FindRoot(string name)
-    {
-        foreach (var root in EngineRuntime.Current.Objects.Roots)
-        {
-            if (root.Name == name)
-            {
-                return root;
-            }
-        }
-
-        return null;
     }
 }
 
