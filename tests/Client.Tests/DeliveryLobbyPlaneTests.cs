@@ -11,11 +11,18 @@ using Engine.UI;
 namespace Client.Tests;
 
 /// <summary>
-/// The skin page test on a small board of the layout it was written for (the lobby's own skin board is
-/// laid out differently, which is why the skip list keeps the test out of a run).
+/// The plane and skin page tests on small boards of the layout they were written for (the lobby's own
+/// boards are laid out differently, which is why the skip list keeps both tests out of a run).
 /// </summary>
 public sealed class DeliveryLobbyPlaneTests
 {
+    private static GameObject Node(GameObject parent, string name)
+    {
+        var node = new GameObject(name, isUi: true);
+        node.Transform.SetParent(parent.Transform, false);
+        return node;
+    }
+
     private sealed class SkinBoardFixture
     {
         public SkinBoardFixture(GameObject root, ITipUI tip, int punchSkins, bool ninjaLocked)
@@ -53,13 +60,6 @@ public sealed class DeliveryLobbyPlaneTests
 
         public int Purchases { get; private set; }
 
-        private static GameObject Node(GameObject parent, string name)
-        {
-            var node = new GameObject(name, isUi: true);
-            node.Transform.SetParent(parent.Transform, false);
-            return node;
-        }
-
         private static void Switch(GameObject from, GameObject to)
         {
             from.SetActive(false);
@@ -74,6 +74,102 @@ public sealed class DeliveryLobbyPlaneTests
             Node(skin, "PlaneLock").SetActive(locked);
             Click(Node(skin, "Type"), onType);
             return skin;
+        }
+    }
+
+    private sealed class PlaneListFixture
+    {
+        private readonly List<LayoutElement> _items = [];
+
+        public PlaneListFixture(GameObject root, ITipUI tip, bool enlargeOnClick)
+        {
+            var board = Node(root, "SelectPlaneBoard(Clone)");
+            foreach (var plane in new[] { "p_punch", "p_missile", "p_ninja", "ShareToUnLock", "CoastToUnLock" })
+            {
+                Node(board, plane).AddComponent<Button>();
+            }
+
+            var list = Node(board, "SelectPlaneList");
+            ((RectTransform)list.Transform).SizeDelta = new System.Numerics.Vector2(1000f, 750f);
+            list.AddComponent<Adaptive>();
+            var content = Node(board, "Content");
+            string[] pictures = ["p_punch_item(Clone)", "p_missile_item(Clone)", "p_ninja_item(Clone)"];
+            for (var i = 0; i < pictures.Length; i++)
+            {
+                var item = Node(content, "Item" + i);
+                var width = item.AddComponent<LayoutElement>();
+                width.PreferredWidth = i == 0 ? 200f : 160f;
+                _items.Add(width);
+                Node(item, "PlaneName").AddComponent<Text>().Content = "plane" + i;
+                Node(Node(item, "PlaneSpriteParent"), pictures[i]);
+                item.AddComponent<Button>().OnClick.AddListener(() =>
+                {
+                    Clicks.Add(item.Name);
+                    if (enlargeOnClick)
+                    {
+                        _items.ForEach(other => other.PreferredWidth = other == width ? 200f : 160f);
+                    }
+                });
+            }
+
+            Node(board, "VideoPlay").AddComponent<Button>().OnClick.AddListener(() =>
+            {
+                VideoClicks++;
+                tip.Show("video", null, null);
+            });
+        }
+
+        public List<string> Clicks { get; } = [];
+
+        public int VideoClicks { get; private set; }
+    }
+
+    [Theory]
+    [InlineData(true, new string[0])]
+    [InlineData(false, new[] { "上一个Item被缩放", "当前这个Item被放大", "当前这个Item被放大" })]
+    public void The_plane_page_test_clicks_every_item_but_the_enlarged_one_and_sees_the_sizes_change(bool enlargeOnClick, string[] failing)
+    {
+        using var world = new TestWorld();
+        GameScenes.RegisterAll(world.Host.Runtime);
+        DeliveryTestBindServe.BindCommonServe();
+        var board = new PlaneListFixture(UtilTool.FindAppContextObject()!, ProjectContext.ProjectContainer.Resolve<ITipUI>(), enlargeOnClick);
+        var test = new GameObject(nameof(SelectPlanePageTest)).AddComponent<SelectPlanePageTest>();
+        for (var i = 0; i < 2000 && !test.IsTestFinished; i++)
+        {
+            world.Step(DeliveryRows.Frame);
+        }
+
+        Assert.True(test.IsTestFinished);
+        Assert.Equal(["Item1", "Item2"], board.Clicks);
+        Assert.Equal(1, board.VideoClicks);
+        var descriptions = ComponentSceneRun.Errors(world).Select(e => e[(e.IndexOf('[') + 1)..e.IndexOf(']')]);
+        Assert.Equal(failing, descriptions);
+    }
+
+    public static TheoryData<LoginDataConstructor.BuyGoodEnum, int, int?> Purchases() => new()
+    {
+        { LoginDataConstructor.BuyGoodEnum.购买飞机, Qor.OfficialPB.NetData.NetDataType.BUY_GOODS, null },
+        { LoginDataConstructor.BuyGoodEnum.购买飞机成功, Qor.OfficialPB.NetData.NetDataType.BUY_GOOD_RESULT, 100 },
+        { LoginDataConstructor.BuyGoodEnum.购买皮肤, Qor.OfficialPB.NetData.NetDataType.BUY_GOODS, null },
+        { LoginDataConstructor.BuyGoodEnum.购买皮肤成功, Qor.OfficialPB.NetData.NetDataType.BUY_GOOD_RESULT, 1000 },
+        { (LoginDataConstructor.BuyGoodEnum)7, 0, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Purchases))]
+    public void A_purchase_message_goes_on_the_read_side(LoginDataConstructor.BuyGoodEnum kind, int code, int? coinLeft)
+    {
+        var queue = new MessageQueue<ProtoMessage>();
+        new LoginDataConstructor(queue, new Test.DeliveryTest.Util.BaseMsgBuilderDeliveryTest(new FrameCounter())).ConstructBuyGood(kind, "3");
+
+        Assert.Equal(code == 0 ? 0 : 1, queue.ReadMessageCount);
+        Assert.Equal(0, queue.WriteMessageCount);
+        if (code != 0)
+        {
+            var message = queue.DequeueReadMessage()!;
+            Assert.Equal(code, message.Type);
+            Assert.Equal(coinLeft, (message.Content as BuyGoodResult)?.coin_left);
+            Assert.Equal(coinLeft is null ? "3" : null, (message.Content as BuyGoods)?.goods_id);
         }
     }
 
