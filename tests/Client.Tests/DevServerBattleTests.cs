@@ -33,12 +33,12 @@ public sealed class DevServerBattleTests
     };
 
     [Theory]
-    [InlineData("normal", "normal", 0)]
-    [InlineData(null, "normal", 0)]
-    [InlineData("nonsense", "normal", 0)]
-    [InlineData("team", "team", 1)]
-    [InlineData("survival", "survival", 0)]
-    public void The_entry_answers_with_a_battlefield_of_the_player_and_four_scripted_planes(string? asked, string mode, int mates)
+    [InlineData("normal", "normal", 0, 4)]
+    [InlineData(null, "normal", 0, 4)]
+    [InlineData("nonsense", "normal", 0, 4)]
+    [InlineData("team", "team", 1, 4)]
+    [InlineData("survival", "survival", 0, 6)]
+    public void The_entry_answers_with_a_battlefield_of_the_player_and_its_scripted_planes(string? asked, string mode, int mates, int others)
     {
         Start(asked);
 
@@ -47,7 +47,8 @@ public sealed class DevServerBattleTests
         var field = entry.battle!;
         Assert.Equal(mode, field.battle_mode);
         Assert.Equal(("me", "p_missile"), (field.my_data!.id, field.my_data.plane_type));
-        Assert.Equal(4, field.other_data.Count);
+        Assert.Equal(others, field.other_data.Count);
+        Assert.Equal(mode != "survival", field.time_start);
         Assert.All(field.other_data, p => Assert.True(p.robot));
         Assert.Equal(mates, field.other_data.Count(p => p.team_id.Length > 0 && p.team_id == field.my_data.team_id));
         Assert.Equal(mode == "survival", field.survival_data is not null);
@@ -130,6 +131,96 @@ public sealed class DevServerBattleTests
         Run(battle, 8f);
         Assert.Single(Sent<DestroyBroadcast>(), d => d.destoryed_plane!.id == "bot-3");
         Assert.Empty(Sent<PlaneOnline>());
+    }
+
+    private StubBattle Fight()
+    {
+        var battle = new StubBattle((code, record) => _sent.Add((code, record)), "me", "飞行员", StubBattle.EscapePlane, "survival", TimeSpan.FromMinutes(10));
+        Run(battle, StubBattle.MatchSeconds + StubBattle.SurvivalWaitSeconds + 0.1f);
+        Assert.Single(Sent<SurvivalGameStart>());
+        return battle;
+    }
+
+    [Fact]
+    public void The_survival_fog_is_announced_then_shrunk_stage_by_stage_as_the_client_reads_it()
+    {
+        var battle = Fight();
+        var field = Sent<SurvivalBattleStart>()[0].battle!;
+        Assert.Equal((1400f, (long)(StubBattle.StageWaitSeconds * 1000f)), (field.survival_data!.current_safe_radius, field.survival_data.survival_left_time));
+
+        Run(battle, (3 * (StubBattle.StageWaitSeconds + StubBattle.StageShrinkSeconds)) + 1f);
+
+        var stages = Sent<PoisonDiffusionBroadcast>().Select(d => d.survival_data!).ToList();
+        // Each stage: a shrink right away for the first (its wait came with the battlefield), then wait and shrink.
+        Assert.Equal([0L, 15000L, 0L, 15000L, 0L], stages.Select(d => d.survival_left_time));
+        Assert.All(stages, d => Assert.Equal((long)(StubBattle.StageShrinkSeconds * 1000f), d.poison_left_time));
+        Assert.Equal([1400f, 900f, 900f, 550f, 550f], stages.Select(d => d.current_safe_radius));
+        Assert.Equal([900f, 550f, 550f, 250f, 250f], stages.Select(d => d.final_safe_radius));
+        foreach (var d in stages)
+        {
+            // The next square lies inside the current one.
+            Assert.True(MathF.Abs(d.final_safe_center!.x - d.current_safe_center!.x) + d.final_safe_radius <= d.current_safe_radius + 0.01f);
+            Assert.True(MathF.Abs(d.final_safe_center.y - d.current_safe_center.y) + d.final_safe_radius <= d.current_safe_radius + 0.01f);
+        }
+    }
+
+    [Fact]
+    public void Poison_outside_the_square_wears_the_player_down_then_its_game_ends_and_it_leaves_when_it_asks()
+    {
+        var battle = Fight();
+
+        // The client judges the scripted planes' shots from now on (and none hits): only the poison hurts.
+        battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
+        battle.Receive(NetDataType.PLANE_DATA, At(40, 40));
+        Run(battle, 3.05f);
+
+        var poison = Sent<PoisonDamageBroadcast>().Where(p => p.damaged_plane_data!.id == "me").Select(p => p.damaged_plane_data!.state_data!.hp).ToList();
+        Assert.True(poison.Count >= 3);
+        Assert.Equal(StubBattle.FullHp - StubBattle.PoisonDamage, poison[0]);
+        Assert.Equal(poison[0] - StubBattle.PoisonDamage, poison[1]);
+        Assert.DoesNotContain(Sent<PoisonDamageBroadcast>(), p => p.damaged_plane_data!.id != "me");
+
+        Run(battle, 30f);
+        var fall = Assert.Single(Sent<DestroyBroadcast>(), d => d.destoryed_plane!.id == "me");
+        Assert.Null(fall.attack_plane);
+        var end = Assert.Single(Sent<GameEnd>());
+        Assert.Equal((7, 7), (end.rank, end.player_count));
+        Assert.True(battle.OutForMe);
+        Assert.False(battle.Ended);
+
+        Assert.True(battle.Receive(NetDataType.LEAVE_BATTLE, null));
+        Assert.Equal(NetMessageResultCode.OK, Assert.Single(Sent<LeaveBattleResult>()).res!.res_code);
+        Assert.True(battle.Ended);
+    }
+
+    [Fact]
+    public void A_parked_plane_is_boarded_once_and_left_behind_where_the_player_drops_it()
+    {
+        var battle = Fight();
+        var parked = Sent<SurvivalBattleStart>()[0].battle!.map!.unmanned_palne_data;
+        Assert.Equal(3, parked.Count);
+        var target = parked[0];
+
+        battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
+        battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1150, 1250) });
+        battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1150, 1250) });
+
+        Assert.Equal(NetMessageResultCode.FAILED, Sent<DropUnmannedPlaneResult>()[0].res!.res_code);
+        var boards = Sent<PickupUnmannedPlaneResult>();
+        Assert.Equal([NetMessageResultCode.OK, NetMessageResultCode.FAILED], boards.Select(b => b.res!.res_code));
+        Assert.Equal((target.plane_id, target.plane_type, target.plane_type + "_skin0"), (boards[0].plane_id, boards[0].plane_type, boards[0].skin_id));
+        Assert.Equal(target.position!.x, boards[0].plane_data!.move_data[0].position!.x);
+
+        battle.Receive(NetDataType.PLANE_DATA, At(1300, 900));
+        battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
+        var drop = Sent<DropUnmannedPlaneResult>()[^1];
+        Assert.Equal((NetMessageResultCode.OK, StubBattle.EscapePlane), (drop.res!.res_code, drop.plane_type));
+        Assert.Equal((target.plane_type, 1300f, 900f), (drop.unmanned_palne_data!.plane_type, drop.unmanned_palne_data.position!.x, drop.unmanned_palne_data.position.y));
+        Assert.NotEqual(target.plane_id, drop.unmanned_palne_data.plane_id);
+
+        // The plane left behind can be boarded again.
+        battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = drop.unmanned_palne_data.plane_id });
+        Assert.Equal(NetMessageResultCode.OK, Sent<PickupUnmannedPlaneResult>()[^1].res!.res_code);
     }
 
     [Fact]

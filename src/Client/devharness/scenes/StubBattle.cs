@@ -13,7 +13,7 @@ namespace Client.DevHarness.Scenes;
 /// Records go out through the send action; time comes from <see cref="Advance"/> (the server's
 /// timer, or a test).
 /// </summary>
-public sealed class StubBattle
+public sealed partial class StubBattle
 {
     /// <summary>Milliseconds per battle frame (the client's frame clock follows it).</summary>
     public const int FrameMilliseconds = 50;
@@ -74,22 +74,18 @@ public sealed class StubBattle
 
         if (Mode == NetDataType.GameMode_Survival)
         {
-            // A survival entry waits for a match: it is "found" after a moment, and the fight starts a little later.
+            // A survival entry waits for a match: it is "found" after a moment, and the fight starts
+            // once the room has waited its count-down.
             _matching = true;
-            _later.Add((MatchSeconds, () => _send(NetDataType.SRUVIVAL_BATTLE_START, new SurvivalBattleStart { battle = field })));
-            _later.Add((MatchSeconds + SurvivalWaitSeconds, () =>
-            {
-                _matching = false;
-                _send(NetDataType.SURVIVAL_GAME_START, new SurvivalGameStart { frame = Frame });
-            }));
+            StartMatch();
         }
     }
 
     /// <summary>Seconds a survival entry waits for its match.</summary>
     public const float MatchSeconds = 2f;
 
-    /// <summary>Seconds between the survival match and the start of its fight.</summary>
-    public const float SurvivalWaitSeconds = 3f;
+    /// <summary>Seconds between the survival match and the start of its fight: the waiting board's count-down.</summary>
+    public const float SurvivalWaitSeconds = 10f;
 
     /// <summary>The battle mode ("normal", "team" or "survival").</summary>
     public string Mode { get; }
@@ -166,6 +162,11 @@ public sealed class StubBattle
             }
 
             _send(NetDataType.FRAME_DATA, frame);
+            if (Mode == NetDataType.GameMode_Survival)
+            {
+                SurvivalStep();
+            }
+
             if (_now >= _nextChat)
             {
                 _nextChat = _now + 30f;
@@ -175,7 +176,18 @@ public sealed class StubBattle
 
             if (_now >= (float)Length.TotalSeconds)
             {
-                End();
+                if (Mode == NetDataType.GameMode_Survival)
+                {
+                    // Time is up: whoever still flies has survived; the battle waits for the player to leave.
+                    if (_me.Alive)
+                    {
+                        EndForMe(1);
+                    }
+                }
+                else
+                {
+                    End();
+                }
             }
         }
     }
@@ -188,6 +200,11 @@ public sealed class StubBattle
             if (_ended)
             {
                 return code is NetDataType.PLANE_DATA or NetDataType.LEAVE_BATTLE;
+            }
+
+            if (Mode == NetDataType.GameMode_Survival && ReceiveSurvival(code, record))
+            {
+                return true;
             }
 
             switch (code)
@@ -254,13 +271,17 @@ public sealed class StubBattle
     private BattleField BuildField(string playerId, string nickname, string planeType)
     {
         var team = Mode == NetDataType.GameMode_TeamMelle;
+        var survival = Mode == NetDataType.GameMode_Survival;
         _me = new Pilot(playerId, nickname, planeType, team ? "blue" : string.Empty, new Vector2(MapWidth / 2, MapHeight / 2));
         _pilots.Add(_me);
-        for (var i = 0; i < BotTypes.Length; i++)
+
+        // A survival room is fuller, and everybody flies the escape plane.
+        var bots = survival ? SurvivalBotNames.Length : BotTypes.Length;
+        for (var i = 0; i < bots; i++)
         {
-            var angle = i * MathF.Tau / BotTypes.Length;
+            var angle = i * MathF.Tau / bots;
             var centre = new Vector2(MapWidth / 2, MapHeight / 2) + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 500f);
-            _pilots.Add(new Pilot("bot-" + (i + 1).ToString(CultureInfo.InvariantCulture), BotNames[i], BotTypes[i],
+            _pilots.Add(new Pilot("bot-" + (i + 1).ToString(CultureInfo.InvariantCulture), survival ? BotName(i) : BotNames[i], survival ? EscapePlane : BotTypes[i],
                 team ? (i == 0 ? "blue" : "red") : string.Empty, centre)
             {
                 Centre = centre,
@@ -288,18 +309,9 @@ public sealed class StubBattle
             field.other_data.Add(PlayerOf(_pilots[i]));
         }
 
-        if (Mode == NetDataType.GameMode_Survival)
+        if (survival)
         {
-            var centre = V(new Vector2(MapWidth / 2, MapHeight / 2));
-            field.survival_data = new SurvivalData
-            {
-                current_safe_center = centre,
-                current_safe_radius = 1400f,
-                final_safe_center = centre,
-                final_safe_radius = 400f,
-                survival_left_time = (long)Length.TotalMilliseconds,
-                poison_left_time = 60_000,
-            };
+            AddSurvivalField(field);
         }
 
         var map = field.map;
@@ -407,7 +419,7 @@ public sealed class StubBattle
             planedata = PlaneOf(pilot, withMove: true),
             frame = Frame,
             delta_time = FrameMilliseconds / 1000f,
-            skill_code = "s_" + pilot.Type[2..] + "_fire",
+            skill_code = FireCodeOf(pilot.Type),
         };
         use.weapon_id.Add(weapon);
         _send(NetDataType.USE_SKILL_BROADCAST, use);
@@ -445,7 +457,7 @@ public sealed class StubBattle
         _send(NetDataType.DAMAGE_BROADCAST, broadcast);
         if (target.Hp == 0)
         {
-            Destroy(target, shooter, weapons.Count > 0 ? weapons[0] : null);
+            Fall(target, shooter, weapons.Count > 0 ? weapons[0] : null);
         }
     }
 
@@ -479,23 +491,28 @@ public sealed class StubBattle
         _send(NetDataType.DAMAGE_BROADCAST, broadcast);
         if (target.Hp == 0)
         {
-            Destroy(target, _me, damage.weapon_id.Count > 0 ? damage.weapon_id[0] : null);
+            Fall(target, _me, damage.weapon_id.Count > 0 ? damage.weapon_id[0] : null);
         }
     }
 
-    private void Destroy(Pilot victim, Pilot killer, string? weapon)
+    // A plane falls to a shot (with its killer) or to the poison (without).
+    private void Fall(Pilot victim, Pilot? killer, string? weapon)
     {
         victim.Alive = false;
         victim.Deaths++;
-        killer.Kills++;
-        killer.Streak++;
         victim.Streak = 0;
+        if (killer is not null)
+        {
+            killer.Kills++;
+            killer.Streak++;
+        }
+
         var broadcast = new DestroyBroadcast
         {
             frame = Frame,
             destoryed_plane = PlaneOf(victim, withMove: true),
-            attack_plane = PlaneOf(killer, withMove: true),
-            continuous_kill_count = killer.Streak,
+            attack_plane = killer is null ? null : PlaneOf(killer, withMove: true),
+            continuous_kill_count = killer?.Streak ?? 0,
             drop_exp = 10,
         };
         if (weapon is not null)
@@ -504,7 +521,11 @@ public sealed class StubBattle
         }
 
         _send(NetDataType.DESTROY_BROADCAST, broadcast);
-        if (victim != _me && Mode != NetDataType.GameMode_Survival)
+        if (Mode == NetDataType.GameMode_Survival)
+        {
+            AfterSurvivalFall(victim);
+        }
+        else if (victim != _me)
         {
             // A scripted plane comes back by itself; the player asks with a relive request.
             _later.Add((_now + ReliveSeconds, () =>
@@ -653,7 +674,7 @@ public sealed class StubBattle
 
         public string Name { get; } = name;
 
-        public string Type { get; } = type;
+        public string Type { get; set; } = type;
 
         public string Team { get; } = team;
 

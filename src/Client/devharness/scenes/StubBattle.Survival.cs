@@ -1,0 +1,324 @@
+using System.Globalization;
+using System.Numerics;
+using com.qor.game.pbo.cmd;
+using Qor.OfficialPB.NetData;
+
+namespace Client.DevHarness.Scenes;
+
+/// <summary>
+/// The survival script of the stand-in battle: the safe square shrinks in stages (each announced with
+/// a waiting time, then shrunk over its poison time), planes outside it lose hit points every second
+/// and fall for good, and unmanned planes parked on the field can be boarded and left. It is a
+/// stand-in: the stages, damage and planes follow a fixed script, not a game server's rules.
+/// </summary>
+public sealed partial class StubBattle
+{
+    /// <summary>Hit points a plane outside the safe square loses each second.</summary>
+    public const int PoisonDamage = 4;
+
+    /// <summary>Seconds each stage waits before it shrinks.</summary>
+    public const float StageWaitSeconds = 15f;
+
+    /// <summary>Seconds each stage's shrink lasts.</summary>
+    public const float StageShrinkSeconds = 20f;
+
+    /// <summary>The half sides of the safe square, stage by stage.</summary>
+    public static readonly float[] StageRadii = [1400f, 900f, 550f, 250f];
+
+    /// <summary>The plane every survival player flies until it boards an unmanned one.</summary>
+    public const string EscapePlane = "p_escape";
+
+    private static readonly (string Type, Vector2 At)[] ParkedPlanes =
+    [
+        ("p_missile", new Vector2(1150, 1250)), ("p_snipe", new Vector2(1850, 750)), ("p_punch", new Vector2(1700, 1350)),
+    ];
+
+    private static readonly string[] SurvivalBotNames = ["疾风", "雷霆", "苍鹰", "夜枭", "流星", "猎隼"];
+
+    private readonly Dictionary<string, Parked> _parked = new(StringComparer.Ordinal);
+    private BattleField _field = null!;
+    private float _survivalStart = -1f;
+    private float _nextPoisonTick;
+    private bool _outForMe;
+
+    /// <summary>Whether the player's own game is over (fallen or the last one flying); the battle goes on until it leaves.</summary>
+    public bool OutForMe
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _outForMe;
+            }
+        }
+    }
+
+    /// <summary>The safe square (centre, half side) at <paramref name="secondsIntoFight"/> seconds after the fight started.</summary>
+    public static (Vector2 Centre, float Radius) SafeSquareAt(float secondsIntoFight)
+    {
+        var t = MathF.Max(0f, secondsIntoFight);
+        var stageLength = StageWaitSeconds + StageShrinkSeconds;
+        for (var i = 0; i < StageRadii.Length - 1; i++)
+        {
+            if (t < stageLength)
+            {
+                var shrink = MathF.Max(0f, t - StageWaitSeconds) / StageShrinkSeconds;
+                return (Vector2.Lerp(StageCentre(i), StageCentre(i + 1), shrink), float.Lerp(StageRadii[i], StageRadii[i + 1], shrink));
+            }
+
+            t -= stageLength;
+        }
+
+        return (StageCentre(StageRadii.Length - 1), StageRadii[^1]);
+    }
+
+    // Each square lies inside the one before it, drifting a little from the map's centre.
+    private static Vector2 StageCentre(int stage)
+    {
+        var centre = new Vector2(MapWidth / 2, MapHeight / 2);
+        for (var i = 1; i <= stage; i++)
+        {
+            var room = StageRadii[i - 1] - StageRadii[i];
+            centre += new Vector2(i % 2 == 0 ? -0.4f : 0.5f, i % 2 == 0 ? 0.3f : -0.35f) * room;
+        }
+
+        return centre;
+    }
+
+    private static SurvivalData SquareRecord(int stage, long survivalLeft, long poisonLeft) => new()
+    {
+        current_safe_center = V(StageCentre(stage)),
+        current_safe_radius = StageRadii[stage],
+        final_safe_center = V(StageCentre(Math.Min(stage + 1, StageRadii.Length - 1))),
+        final_safe_radius = StageRadii[Math.Min(stage + 1, StageRadii.Length - 1)],
+        survival_left_time = survivalLeft,
+        poison_left_time = poisonLeft,
+    };
+
+    private void AddSurvivalField(BattleField field)
+    {
+        _field = field;
+        // Nobody flies until the server starts the fight.
+        field.time_start = false;
+        field.start_frame = 0;
+        field.survival_data = SquareRecord(0, (long)(StageWaitSeconds * 1000f), (long)(StageShrinkSeconds * 1000f));
+        foreach (var (type, at) in ParkedPlanes)
+        {
+            var parked = new Parked(NewId("unmanned"), type, at, Vector2.UnitY, FullHp);
+            _parked[parked.Id] = parked;
+            field.map!.unmanned_palne_data.Add(parked.Record());
+        }
+    }
+
+    private void StartMatch()
+    {
+        _later.Add((MatchSeconds, () =>
+        {
+            _field.frame = Frame;
+            _send(NetDataType.SRUVIVAL_BATTLE_START, new SurvivalBattleStart { battle = _field });
+        }));
+        _later.Add((MatchSeconds + SurvivalWaitSeconds, () =>
+        {
+            _matching = false;
+            _survivalStart = _now;
+            _nextPoisonTick = _now + 1f;
+            _field.time_start = true;
+            _field.start_frame = Frame;
+            _send(NetDataType.SURVIVAL_GAME_START, new SurvivalGameStart { frame = Frame });
+            ScheduleStages();
+        }));
+    }
+
+    private void ScheduleStages()
+    {
+        var stageLength = StageWaitSeconds + StageShrinkSeconds;
+        for (var i = 0; i < StageRadii.Length - 1; i++)
+        {
+            var stage = i;
+            var begins = _survivalStart + (i * stageLength);
+
+            // The first stage's waiting square came with the battlefield.
+            if (i > 0)
+            {
+                _later.Add((begins, () => Diffuse(stage, (long)(StageWaitSeconds * 1000f))));
+            }
+
+            _later.Add((begins + StageWaitSeconds, () => Diffuse(stage, 0)));
+        }
+    }
+
+    private void Diffuse(int stage, long survivalLeft) =>
+        _send(NetDataType.POISON_DIFFUSION_BROADCAST, new PoisonDiffusionBroadcast { survival_data = SquareRecord(stage, survivalLeft, (long)(StageShrinkSeconds * 1000f)) });
+
+    // Once a second every plane outside the safe square is hurt; the scripted planes head for it.
+    private void SurvivalStep()
+    {
+        if (_survivalStart < 0f)
+        {
+            return;
+        }
+
+        var (centre, radius) = SafeSquareAt(_now - _survivalStart);
+        foreach (var pilot in _pilots)
+        {
+            if (pilot != _me && pilot.Alive && Outside(pilot.Centre, centre, radius * 0.6f))
+            {
+                var toSafety = centre - pilot.Centre;
+                pilot.Centre += Vector2.Normalize(toSafety) * MathF.Min(toSafety.Length(), 8f);
+            }
+        }
+
+        if (_now < _nextPoisonTick)
+        {
+            return;
+        }
+
+        _nextPoisonTick += 1f;
+        foreach (var pilot in _pilots)
+        {
+            if (!pilot.Alive || !Outside(pilot.At, centre, radius) || (pilot == _me && _outForMe))
+            {
+                continue;
+            }
+
+            pilot.Hp = Math.Max(0, pilot.Hp - PoisonDamage);
+            _send(NetDataType.POISON_DAMAGE_BROADCAST, new PoisonDamageBroadcast { frame = Frame, damaged_plane_data = PlaneOf(pilot, withMove: false) });
+            if (pilot.Hp == 0)
+            {
+                Fall(pilot, null, null);
+            }
+        }
+    }
+
+    private static bool Outside(Vector2 at, Vector2 centre, float radius) =>
+        MathF.Abs(at.X - centre.X) > radius || MathF.Abs(at.Y - centre.Y) > radius;
+
+    // A fallen survival plane stays down; when the player falls, or is the last one flying, its game is over.
+    private void AfterSurvivalFall(Pilot victim)
+    {
+        var flying = 0;
+        foreach (var pilot in _pilots)
+        {
+            flying += pilot.Alive ? 1 : 0;
+        }
+
+        if (victim == _me)
+        {
+            var rank = flying + 1;
+            _later.Add((_now + 1.5f, () => EndForMe(rank)));
+        }
+        else if (flying == 1 && _me.Alive)
+        {
+            _later.Add((_now + 1f, () => EndForMe(1)));
+        }
+    }
+
+    private void EndForMe(int rank)
+    {
+        if (_outForMe)
+        {
+            return;
+        }
+
+        _outForMe = true;
+        _send(NetDataType.GAME_END, new GameEnd
+        {
+            rank = rank,
+            kill_count = _me.Kills,
+            player_count = _pilots.Count,
+            box_count = 2,
+            box_exp = 10,
+            current_box_exp = 40,
+            level = 1,
+        });
+    }
+
+    private bool ReceiveSurvival(int code, object? record)
+    {
+        switch (code)
+        {
+            case NetDataType.PICKUP_UNMANNED_PLANE when record is PickupUnmannedPlane pickup:
+                Board(pickup);
+                return true;
+            case NetDataType.DROP_UNMANNED_PLANE:
+                Leave();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Board(PickupUnmannedPlane pickup)
+    {
+        var pilot = string.IsNullOrEmpty(pickup.robot_id) ? _me : Find(pickup.robot_id) ?? _me;
+        if (_survivalStart < 0f || pickup.plane_id is not { } id || !_parked.TryGetValue(id, out var parked) || !pilot.Alive
+            || pilot.Type != EscapePlane)
+        {
+            if (pilot == _me)
+            {
+                _send(NetDataType.PICKUP_UNMANNED_PLANE_RESULT, new PickupUnmannedPlaneResult { res = Failed("无法登上这架飞机"), plane_id = pickup.plane_id ?? string.Empty });
+            }
+
+            return;
+        }
+
+        _parked.Remove(id);
+        pilot.Type = parked.Type;
+        pilot.At = parked.At;
+        pilot.Heading = parked.Heading;
+        var plane = PlaneOf(pilot, withMove: true);
+        if (pilot == _me)
+        {
+            _send(NetDataType.PICKUP_UNMANNED_PLANE_RESULT, new PickupUnmannedPlaneResult { res = Ok(), plane_id = id, plane_data = plane, plane_type = pilot.Type, skin_id = SkinOf(pilot) });
+        }
+        else
+        {
+            _send(NetDataType.PICKUP_UNMANNED_PLANE_BROADCAST, new PickupUnmannedPlaneBroadcast { plane_id = id, plane_data = plane, plane_type = pilot.Type, skin_id = SkinOf(pilot) });
+        }
+    }
+
+    private void Leave()
+    {
+        if (!_me.Alive || _me.Type == EscapePlane)
+        {
+            _send(NetDataType.DROP_UNMANNED_PLANE_RESULT, new DropUnmannedPlaneResult { res = Failed("没有可以离开的飞机") });
+            return;
+        }
+
+        var parked = new Parked(NewId("unmanned"), _me.Type, _me.At, _me.Heading, _me.Hp);
+        _parked[parked.Id] = parked;
+        _me.Type = EscapePlane;
+        _send(NetDataType.DROP_UNMANNED_PLANE_RESULT, new DropUnmannedPlaneResult
+        {
+            res = Ok(),
+            unmanned_palne_data = parked.Record(),
+            plane_data = PlaneOf(_me, withMove: true),
+            plane_type = _me.Type,
+            skin_id = SkinOf(_me),
+        });
+    }
+
+    private static MsgResult Failed(string text) => new() { res_code = NetMessageResultCode.FAILED, err_msg = text };
+
+    private static string SkinOf(Pilot pilot) => pilot.Type + "_skin0";
+
+    // The escape plane's init data gives it the missile plane's fire.
+    private static string FireCodeOf(string planeType) =>
+        planeType == EscapePlane ? "s_missile_fire" : "s_" + planeType[2..] + "_fire";
+
+    /// <summary>An unmanned plane parked on the field.</summary>
+    private sealed record Parked(string Id, string Type, Vector2 At, Vector2 Heading, int Hp)
+    {
+        public UnmannedPlaneData Record() => new()
+        {
+            plane_id = Id,
+            plane_type = Type,
+            position = V(At),
+            direction = V(Heading),
+            plane_level = 1,
+            plane_hp = Hp,
+        };
+    }
+
+    private static string BotName(int index) => index < SurvivalBotNames.Length ? SurvivalBotNames[index] : "bot" + index.ToString(CultureInfo.InvariantCulture);
+}
