@@ -71,6 +71,32 @@ public sealed class BattleRecoveryTests : IDisposable
         Assert.DoesNotContain("start", _watcher.Calls);
     }
 
+    [Fact]
+    public void A_rebuild_asked_again_before_its_planes_and_drones_stand_spawns_them_once()
+    {
+        SpawnAndWait(SpawnRig.PlayerAt(Me, 0f, 0f));
+        var field = new BattleField { my_data = Alive(Me, 0f), map = new Map() };
+        field.other_data.Add(Alive("new", 900f));
+        field.map.target_drone_data.Add(new TargetDroneData { target_drone_id = "d1", target_drone_type = NetDataType.TARGET_DRONE_1, target_drone_hp = 50, target_drone_init_hp = 50, target_drone_position = new MyVector { x = 300f } });
+        var rebuild = new BattleFieldRecovery(_rig.Spawn.Planes, _rig.Spawn.Spawner, _rig.Spawn.Props, _rig.Warehouse);
+
+        rebuild.Recovery(field);
+        _rig.Step();
+        new BattleFieldRecovery(_rig.Spawn.Planes, _rig.Spawn.Spawner, _rig.Spawn.Props, _rig.Warehouse).Recovery(field);
+        _rig.Step(20);
+
+        Assert.Equal(1, _rig.Spawn.Planes.GetAllPlanes().Count(p => p.PlaneId == "new"));
+        Assert.Equal(1, _rig.Spawn.Planes.GetAllPlanes().Count(p => p.PlaneId == "d1"));
+        Assert.False(_rig.Spawn.World.Logs.Contains("已经存在与管理中"));
+
+        // Once they stand, a later rebuild compares with the field as it is.
+        _rig.Spawn.Planes.GetById("new")!.Destroy(true);
+        _rig.Spawn.Planes.Remove("new");
+        rebuild.Recovery(field);
+        _rig.Step(20);
+        Assert.NotNull(_rig.Spawn.Planes.GetById("new"));
+    }
+
     private void SpawnAndWait(params BattlePlayerData[] players)
     {
         foreach (var player in players)

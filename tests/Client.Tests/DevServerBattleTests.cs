@@ -202,8 +202,8 @@ public sealed class DevServerBattleTests
         var target = parked[0];
 
         battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
-        battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1150, 1250) });
-        battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1150, 1250) });
+        battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1500, 1230) });
+        battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1500, 1230) });
 
         Assert.Equal(NetMessageResultCode.FAILED, Sent<DropUnmannedPlaneResult>()[0].res!.res_code);
         var boards = Sent<PickupUnmannedPlaneResult>();

@@ -28,8 +28,15 @@ public interface IBattleFieldRecovery
 /// on both sides move to the snapshot's positions. Map, stones, clouds, experience and unmanned planes
 /// are left alone. The own plane goes only when the snapshot says it is dead; its record stays.
 /// </summary>
+/// <remarks>
+/// Planes and drones spawned by a rebuild stand only some frames later. Until then a second rebuild
+/// (the window comes back twice in quick succession) counts them as on the field, so it does not
+/// spawn them a second time; the spawns in flight are kept per battle scene, by its plane registry.
+/// </remarks>
 public class BattleFieldRecovery : IBattleFieldRecovery
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IPlaneManager, Dictionary<string, (ISpawnSequence Sequence, double Since)>> InFlight = new();
+
     private const string LogTag = "Recovery";
     private const string MissingTag = "未找到BattlePlayerData";
 
@@ -76,13 +83,56 @@ public class BattleFieldRecovery : IBattleFieldRecovery
             (planes[i].IsPropPlane ? localDrones : localPlanes).Add(planes[i].PlaneId);
         }
 
-        RecoverPlanes(field, localPlanes);
-        RecoverDrones(field, localDrones);
+        var inFlight = InFlight.GetOrCreateValue(_planeManager);
+        AddInFlight(inFlight, localPlanes, drones: false);
+        AddInFlight(inFlight, localDrones, drones: true);
+
+        RecoverPlanes(field, localPlanes, inFlight);
+        RecoverDrones(field, localDrones, inFlight);
         RecoverProps(field);
         MyLog.Info(LogTag, "s");
     }
 
-    private void RecoverPlanes(BattleField field, List<string> local)
+    // A spawn still under way stands for its object; one that has finished is forgotten.
+    private static void AddInFlight(Dictionary<string, (ISpawnSequence Sequence, double Since)> inFlight, List<string> local, bool drones)
+    {
+        List<string>? done = null;
+        var now = Engine.Time.RealtimeSinceStartupAsDouble;
+        foreach (var (key, (sequence, since)) in inFlight)
+        {
+            // A spawn that never stands (its template is missing) is given up after a while.
+            if (sequence.GetState() == SpawnState.Enable || now - since > InFlightSeconds)
+            {
+                (done ??= []).Add(key);
+                continue;
+            }
+
+            var isDrone = key.StartsWith(DroneKey, StringComparison.Ordinal);
+            if (isDrone == drones)
+            {
+                var id = isDrone ? key[DroneKey.Length..] : key;
+                if (!local.Contains(id))
+                {
+                    local.Add(id);
+                }
+            }
+        }
+
+        if (done is not null)
+        {
+            foreach (var key in done)
+            {
+                inFlight.Remove(key);
+            }
+        }
+    }
+
+    private const string DroneKey = "drone:";
+
+    /// <summary>Seconds a spawn of a rebuild counts as under way at most.</summary>
+    public const double InFlightSeconds = 5d;
+
+    private void RecoverPlanes(BattleField field, List<string> local, Dictionary<string, (ISpawnSequence Sequence, double Since)> inFlight)
     {
         var records = new Dictionary<string, BattlePlayerData>(StringComparer.Ordinal);
         var snapshot = new List<string>();
@@ -112,7 +162,11 @@ public class BattleFieldRecovery : IBattleFieldRecovery
         {
             if (records.TryGetValue(id, out var record))
             {
-                _battlespawner.SpawnPlane(record, false);
+                if (_battlespawner.SpawnPlane(record, false) is { } spawning)
+                {
+                    inFlight[id] = (spawning, Engine.Time.RealtimeSinceStartupAsDouble);
+                }
+
                 MyLog.Info(LogTag, "生成飞机:" + record.nickname + "  Id" + id);
             }
             else
@@ -166,9 +220,15 @@ public class BattleFieldRecovery : IBattleFieldRecovery
         }
     }
 
-    private void RecoverDrones(BattleField field, List<string> local) =>
+    private void RecoverDrones(BattleField field, List<string> local, Dictionary<string, (ISpawnSequence Sequence, double Since)> inFlight) =>
         Align(local, field.map?.target_drone_data ?? [], d => d.target_drone_id,
-            d => _battlespawner.SpawnPropPlane(d),
+            d =>
+            {
+                if (_battlespawner.SpawnPropPlane(d) is { } spawning && d.target_drone_id is { } id)
+                {
+                    inFlight[DroneKey + id] = (spawning, Engine.Time.RealtimeSinceStartupAsDouble);
+                }
+            },
             id =>
             {
                 _propManager.GetById(id)?.Destroy();

@@ -30,7 +30,8 @@ public sealed partial class StubBattle
 
     private static readonly (string Type, Vector2 At)[] ParkedPlanes =
     [
-        ("p_missile", new Vector2(1150, 1250)), ("p_snipe", new Vector2(1850, 750)), ("p_punch", new Vector2(1700, 1350)),
+        // The first stands just ahead of where the player starts, so a new player meets one at once.
+        ("p_missile", new Vector2(1500, 1230)), ("p_snipe", new Vector2(1850, 750)), ("p_punch", new Vector2(1150, 1300)),
     ];
 
     private static readonly string[] SurvivalBotNames = ["疾风", "雷霆", "苍鹰", "夜枭", "流星", "猎隼"];

@@ -156,7 +156,8 @@ public sealed partial class StubBattle
                 pilot.NextShot -= seconds;
                 if (pilot.NextShot <= 0f && _me.Alive && Vector2.Distance(pilot.At, _me.At) < FireRange && !SameTeam(pilot, _me))
                 {
-                    pilot.NextShot = FireInterval;
+                    // Survival is about outlasting the fog: the scripted planes fire less often there.
+                    pilot.NextShot = Mode == NetDataType.GameMode_Survival ? FireInterval * 3f : FireInterval;
                     Fire(pilot);
                 }
             }

@@ -320,9 +320,9 @@ public sealed class LoadingBoardSurvivalMode : BoardUI
         LobbyArt.CanvasSized(rect);
         var board = root.AddComponent<LoadingBoardSurvivalMode>();
         board.ChatExecutor = root.AddComponent<ChatMsgExecutorLoadingBoard>();
-        var dim = UiKit.FillImage(rect, "BlackBg", null, UiPalette.Dim.WithAlpha(0.35f));
+        var dim = UiKit.FillImage(rect, "BlackBg", null, UiPalette.Dim.WithAlpha(0.9f));
         var fade = dim.GameObject.AddComponent<AlphaTween>();
-        fade.From = 0.35f;
+        fade.From = 0.9f;
         fade.To = 0f;
         fade.Duration = 0.5f;
         fade.Enabled = false;
