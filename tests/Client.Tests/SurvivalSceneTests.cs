@@ -35,3 +35,74 @@ public sealed class SurvivalSceneTests
         Assert.Equal(0, BattleSceneRig.Scene.Resolve<BattleAreaController>().Band);
     }
 }
+
+public sealed class SurvivalBoardingTests : IDisposable
+{
+    private const string Me = Client.DevHarness.Scenes.BattleSandboxScene.MyId;
+
+    private readonly BattleSceneRig _rig = new(edit: f =>
+    {
+        f.battle_mode = Qor.OfficialPB.NetData.NetDataType.GameMode_Survival;
+        f.map!.unmanned_palne_data.Add(new com.qor.game.pbo.cmd.UnmannedPlaneData
+        {
+            plane_id = "u1", plane_type = "p_snipe", plane_hp = 100, plane_level = 1,
+            position = new MyVector { x = 1500, y = 1300 }, direction = new MyVector { y = 1 },
+        });
+    }, scene: SceneName.GameMdoeTime);
+
+    public SurvivalBoardingTests()
+    {
+        Assert.True(_rig.StepUntil(() => LoadUI.ProgressComplete));
+        _rig.Step(3);
+        BattleSceneRig.TakeSent();
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private static void Send(int code, object record) =>
+        BattleSceneRig.App.Resolve<Client.Data.QueueWrapper<Client.Net.ProtoMessage>>().Enqueue(new Client.Net.ProtoMessage(code, record, record.GetType()));
+
+    [Fact]
+    public void Flying_into_a_parked_plane_asks_to_board_it_and_the_granted_boarding_and_leave_swap_the_own_plane()
+    {
+        var parked = (Client.Plane.UnmannedPlane)BattleSceneRig.Scene.Resolve<Client.Battle.IManagerEnumeratable<Client.Plane.IUnmannedPlane>>().GetById("u1")!;
+        var own = (Client.Plane.Plane)BattleSceneRig.Planes.GetById(Me)!;
+
+        parked.OnTriggerEnter2D(own.GetComponent<Engine.Collider2D>()!);
+
+        var asked = Assert.Single(BattleSceneRig.TakeSent<PickupUnmannedPlane>(Qor.OfficialPB.NetData.NetDataType.PICKUP_UNMANNED_PLANE));
+        Assert.Equal("u1", asked.plane_id);
+
+        Send(Qor.OfficialPB.NetData.NetDataType.PICKUP_UNMANNED_PLANE_RESULT, new PickupUnmannedPlaneResult
+        {
+            res = new MsgResult { res_code = 10000 }, plane_id = "u1", plane_type = "p_snipe", skin_id = "p_snipe_skin0",
+            plane_data = BattleSceneRig.At(Me, 1500, 1300),
+        });
+        Assert.True(_rig.StepUntil(() => BattleSceneRig.Planes.GetById(Me) is { } p && !ReferenceEquals(p, own), 200));
+        Assert.Equal("p_snipe", BattleSceneRig.Warehouse.GetBattlePlayerData(Me)!.plane_type);
+        Assert.Null(BattleSceneRig.Scene.Resolve<Client.Battle.IManagerEnumeratable<Client.Plane.IUnmannedPlane>>().GetById("u1"));
+
+        var boarded = BattleSceneRig.Planes.GetById(Me)!;
+        Send(Qor.OfficialPB.NetData.NetDataType.DROP_UNMANNED_PLANE_RESULT, new DropUnmannedPlaneResult
+        {
+            res = new MsgResult { res_code = 10000 }, plane_type = "p_missile", skin_id = "p_missile_skin0",
+            plane_data = BattleSceneRig.At(Me, 1500, 1350),
+            unmanned_palne_data = new com.qor.game.pbo.cmd.UnmannedPlaneData { plane_id = "u2", plane_type = "p_snipe", plane_hp = 100, position = new MyVector { x = 1500, y = 1350 }, direction = new MyVector { y = 1 } },
+        });
+        Assert.True(_rig.StepUntil(() => BattleSceneRig.Planes.GetById(Me) is { } p && !ReferenceEquals(p, boarded), 200));
+        Assert.Equal("p_missile", BattleSceneRig.Warehouse.GetBattlePlayerData(Me)!.plane_type);
+        Assert.NotNull(BattleSceneRig.Scene.Resolve<Client.Battle.IManagerEnumeratable<Client.Plane.IUnmannedPlane>>().GetById("u2"));
+    }
+
+    [Fact]
+    public void A_parked_plane_already_taken_reports_no_contact()
+    {
+        var unmanned = BattleSceneRig.Scene.Resolve<Client.Battle.IManagerEnumeratable<Client.Plane.IUnmannedPlane>>();
+        var parked = (Client.Plane.UnmannedPlane)unmanned.GetById("u1")!;
+        parked.Destroy();
+
+        parked.OnTriggerEnter2D(((Client.Plane.Plane)BattleSceneRig.Planes.GetById(Me)!).GetComponent<Engine.Collider2D>()!);
+
+        Assert.Empty(BattleSceneRig.TakeSent<PickupUnmannedPlane>(Qor.OfficialPB.NetData.NetDataType.PICKUP_UNMANNED_PLANE));
+    }
+}

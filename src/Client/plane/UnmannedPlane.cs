@@ -7,13 +7,17 @@ using Qor.ObjectPool;
 namespace Client.Plane;
 
 /// <summary>
-/// A parked plane of a survival battle. Stand-in with its bind, position, active switch and destroy
-/// listeners; the unmanned-plane work adds the boarding contact and the fades.
+/// A parked plane of a survival battle: a plane that flies into it reports the contact to the battle
+/// event handler, which decides whether to ask the server for the boarding; a destroyed plane (its id
+/// emptied) reports nothing until it is bound again.
 /// </summary>
-public class UnmannedPlane : Component, IUnmannedPlane
+public class UnmannedPlane : Component, IUnmannedPlane, ITriggerHandler2D
 {
     private readonly List<Action> _destroyListeners = [];
     private IPool? _pool;
+
+    [Inject(Optional = true)]
+    private Client.Battle.IBattleEventDataHandler? _eventDataHandler = null;
     private Vector3 _position;
 
     public string? Id { get; private set; }
@@ -83,6 +87,27 @@ public class UnmannedPlane : Component, IUnmannedPlane
         }
 
         Id = string.Empty;
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (string.IsNullOrEmpty(Id) || other?.GetComponent<IPlane>() is not { } plane)
+        {
+            return;
+        }
+
+        _eventDataHandler?.ReceiveDriveUnmannedPlane(plane, this);
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerStay2D(Collider2D other)
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerExit2D(Collider2D other)
+    {
     }
 
     public void AddDestroyListener(Action listener) => _destroyListeners.Add(listener);

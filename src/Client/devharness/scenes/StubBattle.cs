@@ -392,8 +392,9 @@ public sealed partial class StubBattle
     private void Fly(Pilot pilot, float seconds)
     {
         pilot.Phase += seconds * 0.35f;
+        // In survival the scripted planes keep to the safe square instead of closing in on the player.
         var toPlayer = _me.At - pilot.Centre;
-        if (toPlayer.Length() > 900f)
+        if (toPlayer.Length() > 900f && Mode != NetDataType.GameMode_Survival)
         {
             pilot.Centre += Vector2.Normalize(toPlayer) * (60f * seconds);
         }
