@@ -201,6 +201,10 @@ public sealed class DevServerBattleTests
         Assert.Equal(3, parked.Count);
         var target = parked[0];
 
+        // One more comes as the fight starts, ahead of the player (at the middle, nose up).
+        var ahead = Assert.Single(Assert.Single(Sent<UnmannedPlaneCreateBroadcast>()).unmanned_palne_data);
+        Assert.Equal((1500f, 1120f), (ahead.position!.x, ahead.position.y));
+
         battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1500, 1230) });
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1500, 1230) });

@@ -188,8 +188,6 @@ public static class BattleAreaArt
     /// <summary>Below the poison fog, above the map.</summary>
     public const int Order = PoisonAreaArt.FogOrder - 2;
 
-    private static Texture2D? _texture;
-    private static Sprite? _pixel;
     private static Sprite? _edgePixel;
 
     /// <summary>A new border object; its controller lays it along the map once it knows the map.</summary>
@@ -234,31 +232,10 @@ public static class BattleAreaArt
         return renderer;
     }
 
-    private static SpriteRenderer Renderer(GameObject root, string name, Color color, int order)
-    {
-        var child = new GameObject(name);
-        child.Transform.SetParent(root.Transform, false);
-        var renderer = child.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Pixel();
-        renderer.Color = color;
-        renderer.SortingOrder = order;
-        return renderer;
-    }
-
-    private static Sprite Pixel() => _pixel ??= Sprite.FromTexture(Texture(), 1f, "battle_area_pixel");
+    private static SpriteRenderer Renderer(GameObject root, string name, Color color, int order) =>
+        PoisonAreaArt.Renderer(root, name, color, order);
 
     // Pivot on the left edge, so a strip widens from the map's edge inwards.
-    private static Sprite EdgePixel() => _edgePixel ??= Sprite.Create(Texture(), new RectF(0f, 0f, 1f, 1f), new Vector2(0f, 0.5f));
-
-    private static Texture2D Texture()
-    {
-        if (_texture is null)
-        {
-            _texture = new Texture2D(1, 1, name: "battle_area_pixel");
-            _texture.SetPixel(0, 0, Color.White);
-            _texture.Apply();
-        }
-
-        return _texture;
-    }
+    private static Sprite EdgePixel() =>
+        _edgePixel ??= Sprite.Create(PoisonAreaArt.Pixel().Texture, new RectF(0f, 0f, 1f, 1f), new Vector2(0f, 0.5f));
 }

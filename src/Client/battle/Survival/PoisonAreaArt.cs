@@ -34,7 +34,8 @@ public static class PoisonAreaArt
         return area;
     }
 
-    private static SpriteRenderer Renderer(GameObject root, string name, Color color, int order)
+    /// <summary>A new child of <paramref name="root"/> drawing a tinted pixel, stretched by its size.</summary>
+    internal static SpriteRenderer Renderer(GameObject root, string name, Color color, int order)
     {
         var child = new GameObject(name);
         child.Transform.SetParent(root.Transform, false);
@@ -45,7 +46,8 @@ public static class PoisonAreaArt
         return renderer;
     }
 
-    private static Sprite Pixel()
+    /// <summary>One white pixel, centred.</summary>
+    internal static Sprite Pixel()
     {
         if (_pixel is null)
         {

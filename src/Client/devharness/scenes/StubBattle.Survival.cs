@@ -126,6 +126,7 @@ public sealed partial class StubBattle
             _field.time_start = true;
             _field.start_frame = Frame;
             _send(NetDataType.SURVIVAL_GAME_START, new SurvivalGameStart { frame = Frame });
+            ParkAheadOfPlayer();
             ScheduleStages();
         }));
     }
@@ -146,6 +147,17 @@ public sealed partial class StubBattle
 
             _later.Add((begins + StageWaitSeconds, () => Diffuse(stage, 0)));
         }
+    }
+
+    // One more unmanned plane comes as the fight starts, just ahead of where the player flies then.
+    private void ParkAheadOfPlayer()
+    {
+        var at = Vector2.Clamp(_me.At + (_me.Heading * 120f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
+        var parked = new Parked(NewId("unmanned"), "p_hook", at, _me.Heading, FullHp);
+        _parked[parked.Id] = parked;
+        var create = new UnmannedPlaneCreateBroadcast();
+        create.unmanned_palne_data.Add(parked.Record());
+        _send(NetDataType.UNMANNED_PLANE_CREATE_BROADCAST, create);
     }
 
     private void Diffuse(int stage, long survivalLeft) =>

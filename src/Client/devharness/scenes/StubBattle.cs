@@ -217,6 +217,11 @@ public sealed partial class StubBattle
                         _me.At = new Vector2(p.x, p.y);
                     }
 
+                    if (last.direction is { } d && (d.x != 0f || d.y != 0f))
+                    {
+                        _me.Heading = Vector2.Normalize(new Vector2(d.x, d.y));
+                    }
+
                     return true;
                 case NetDataType.PLANE_DATA:
                     return true;
