@@ -201,9 +201,11 @@ public sealed class DevServerBattleTests
         Assert.Equal(3, parked.Count);
         var target = parked[0];
 
-        // One more comes as the fight starts, ahead of the player (at the middle, nose up).
+        // The fight starts from the start place, and one more plane comes just ahead of it.
+        var start = Assert.Single(Sent<CorrectPosition>()).me!.move_data[0].position!;
+        Assert.Equal((1500f, 1000f), (start.x, start.y));
         var ahead = Assert.Single(Assert.Single(Sent<UnmannedPlaneCreateBroadcast>()).unmanned_palne_data);
-        Assert.Equal((1500f, 1120f), (ahead.position!.x, ahead.position.y));
+        Assert.Equal((1500f, 1400f), (ahead.position!.x, ahead.position.y));
 
         battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1500, 1230) });

@@ -80,6 +80,12 @@ public sealed class SurvivalBoardingTests : IDisposable
         });
         Assert.True(_rig.StepUntil(() => BattleSceneRig.Planes.GetById(Me) is { } p && !ReferenceEquals(p, own), 200));
         Assert.Equal("p_snipe", BattleSceneRig.Warehouse.GetBattlePlayerData(Me)!.plane_type);
+        var stands = BattleSceneRig.Planes.GetById(Me)!.Position;
+        Assert.True(System.Numerics.Vector2.Distance(new(stands.X, stands.Y), new(1500f, 1300f)) < 60f, stands.ToString());
+
+        // The reported move names no wanted heading: the new plane flies on along its nose all the same.
+        _rig.Step(30);
+        Assert.True(BattleSceneRig.Planes.GetById(Me)!.Position.Y > stands.Y + 40f);
         Assert.Null(BattleSceneRig.Scene.Resolve<Client.Battle.IManagerEnumeratable<Client.Plane.IUnmannedPlane>>().GetById("u1"));
 
         var boarded = BattleSceneRig.Planes.GetById(Me)!;

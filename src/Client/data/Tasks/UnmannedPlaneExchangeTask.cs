@@ -105,6 +105,7 @@ public abstract class UnmannedPlaneExchangeTask : IPlaneTask
             return;
         }
 
+        PlaceSpawnRecord(record, oldPosition, oldHeading);
         var myId = _warehouse.MyPlaneId;
         if (!string.IsNullOrEmpty(record.id) && string.Equals(record.id, myId, StringComparison.Ordinal)
             && PlayOwn(record, oldType, oldPosition, oldHeading))
@@ -122,6 +123,27 @@ public abstract class UnmannedPlaneExchangeTask : IPlaneTask
     /// end through <see cref="SpawnNewPlane"/>. Answers false when no animation could start.
     /// </summary>
     protected abstract bool PlayOwn(BattlePlayerData record, string oldType, Vector3 oldPosition, Vector3 oldHeading);
+
+    // The new plane is made from the battle record, whose move may be the entry's or missing: it
+    // stands where the server put the picker, heading and flying on as reported (or as the old plane
+    // did), so a record without a wanted heading does not leave the new plane standing still.
+    private void PlaceSpawnRecord(BattlePlayerData record, Vector3 oldPosition, Vector3 oldHeading)
+    {
+        var move = FirstMove;
+        var heading = move?.direction is { } d && (d.x != 0f || d.y != 0f) ? d : oldHeading.ToMyVector();
+        var wanted = move?.target_direction is { } t && (t.x != 0f || t.y != 0f) ? t : heading;
+        var placed = new MoveData
+        {
+            frame = move?.frame ?? 0,
+            position = move?.position ?? oldPosition.ToMyVector(),
+            direction = heading,
+            target_direction = wanted,
+            speed_state = move?.speed_state ?? 0,
+        };
+        var plane = new PlaneData { id = record.id, state_data = record.plane_date?.state_data ?? PickerData?.state_data };
+        plane.move_data.Add(placed);
+        record.plane_date = plane;
+    }
 
     /// <summary>The first move record of the picker: where and whither the new plane stands.</summary>
     protected MoveData? FirstMove => PickerData is { Count_move_data: > 0 } data ? data.move_data[0] : null;

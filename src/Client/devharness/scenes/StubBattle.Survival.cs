@@ -126,6 +126,11 @@ public sealed partial class StubBattle
             _field.time_start = true;
             _field.start_frame = Frame;
             _send(NetDataType.SURVIVAL_GAME_START, new SurvivalGameStart { frame = Frame });
+
+            // The fight starts from the start places, wherever the wait let the player wander.
+            _me.At = new Vector2(MapWidth / 2, MapHeight / 2);
+            _me.Heading = Vector2.UnitY;
+            _send(NetDataType.CORRECT_POSITION, new CorrectPosition { frame = Frame, me = PlaneOf(_me, withMove: true) });
             ParkAheadOfPlayer();
             ScheduleStages();
         }));
@@ -149,10 +154,10 @@ public sealed partial class StubBattle
         }
     }
 
-    // One more unmanned plane comes as the fight starts, just ahead of where the player flies then.
+    // One more unmanned plane comes as the fight starts, a little ahead of the player's start place.
     private void ParkAheadOfPlayer()
     {
-        var at = Vector2.Clamp(_me.At + (_me.Heading * 120f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
+        var at = Vector2.Clamp(_me.At + (_me.Heading * 400f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
         var parked = new Parked(NewId("unmanned"), "p_hook", at, _me.Heading, FullHp);
         _parked[parked.Id] = parked;
         var create = new UnmannedPlaneCreateBroadcast();

@@ -310,9 +310,9 @@ public sealed class LoadingBoardSurvivalMode : BoardUI
     ];
 
     /// <summary>
-    /// Builds the board on <paramref name="root"/>: a dim over the map, a title band with the
-    /// count-down that slides up on exit, a bottom band with the showcase labels that slides down, and
-    /// the showcase stage with its camera.
+    /// Builds the board on <paramref name="root"/>: a title band with the count-down that slides up on
+    /// exit, a bottom band with the showcase labels that slides down, and the showcase stage with its
+    /// camera and the dark backdrop that covers the map behind the showcase planes.
     /// </summary>
     public static void Build(GameObject root)
     {
@@ -320,14 +320,6 @@ public sealed class LoadingBoardSurvivalMode : BoardUI
         LobbyArt.CanvasSized(rect);
         var board = root.AddComponent<LoadingBoardSurvivalMode>();
         board.ChatExecutor = root.AddComponent<ChatMsgExecutorLoadingBoard>();
-        var dim = UiKit.FillImage(rect, "BlackBg", null, UiPalette.Dim.WithAlpha(0.9f));
-        var fade = dim.GameObject.AddComponent<AlphaTween>();
-        fade.From = 0.9f;
-        fade.To = 0f;
-        fade.Duration = 0.5f;
-        fade.Enabled = false;
-        board.BlackBgTween = fade;
-
         var band = UiKit.Node(rect, "Top", new System.Numerics.Vector2(620f, 130f));
         UiKit.Anchor(band, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0f, -90f));
         UiKit.Image(band, "Plate", UiSprites.Plate, new System.Numerics.Vector2(620f, 130f), UiPalette.PanelBottom.WithAlpha(0.85f));
@@ -372,6 +364,22 @@ public sealed class LoadingBoardSurvivalMode : BoardUI
         camera.ClearFlags = CameraClearFlags.Nothing;
         camera.CullingMask = 1 << UIGameLayer;
         camera.Depth = 1f;
+
+        // The backdrop is the stage's, not the board's: the board draws over every camera, so a
+        // backdrop there would cover the showcase planes too.
+        var backdrop = new GameObject("BlackBg") { Layer = UIGameLayer };
+        backdrop.Transform.SetParent(stage.Transform, false);
+        var dim = backdrop.AddComponent<SpriteRenderer>();
+        dim.Sprite = BackdropPixel();
+        dim.Size = new System.Numerics.Vector2(2400f, 1400f);
+        dim.Color = UiPalette.Dim.WithAlpha(0.9f);
+        dim.SortingOrder = -1000;
+        var fade = backdrop.AddComponent<AlphaTween>();
+        fade.From = 0.9f;
+        fade.To = 0f;
+        fade.Duration = 0.5f;
+        fade.Enabled = false;
+        board.BlackBgTween = fade;
         for (var k = 0; k < ShowcaseSize; k++)
         {
             var place = new GameObject("Plane" + k);
@@ -384,6 +392,21 @@ public sealed class LoadingBoardSurvivalMode : BoardUI
 
         stage.SetActive(false);
         return stage;
+    }
+
+    private static Sprite? _backdropPixel;
+
+    private static Sprite BackdropPixel()
+    {
+        if (_backdropPixel is null)
+        {
+            var texture = new Texture2D(1, 1, name: "showcase_backdrop");
+            texture.SetPixel(0, 0, Color.White);
+            texture.Apply();
+            _backdropPixel = Sprite.FromTexture(texture, 1f, "showcase_backdrop");
+        }
+
+        return _backdropPixel;
     }
 
     private static TweenComponent Slide(RectTransform rect, System.Numerics.Vector2 from, System.Numerics.Vector2 to)
