@@ -21,3 +21,19 @@ public sealed class PlaneComponentSceneTests
         Assert.Equal(last, PlaneMoveTestRunner.NextPosition(new Vector3(100, 100, 0), Vector3.Zero, 200, 0.02f, last));
     }
 }
+
+public sealed class PlayBoardSceneTests
+{
+    [Fact]
+    public void The_play_board_scene_shows_the_board_counting_down_from_the_fields_two_minutes()
+    {
+        using var world = new Client.Tests.TestSupport.TestWorld();
+        ComponentSceneRun.Run(world, "PlayBoardTest");
+        var board = Engine.GameObject.FindFirstObjectOfType<Client.UI.PlayBoard>();
+        Assert.NotNull(board);
+        Assert.True(board.GameObject.ActiveInHierarchy);
+        var label = board.LeftTimeLabel?.LeftTimeText?.Content;
+        // An unstarted clock would stand at frame 0 and show the field's 1999 frames on top: "35:19".
+        Assert.Matches("^(2:00|1:[0-5][0-9])$", label);
+    }
+}

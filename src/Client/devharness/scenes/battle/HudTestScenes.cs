@@ -208,7 +208,7 @@ public sealed class PlayBoardTestInstaller : ComponentInstaller
     }
 }
 
-/// <summary>Takes the play board by injection and lets it run for a second; it checks nothing.</summary>
+/// <summary>Takes the play board by injection, starts the clock at the field's frame, shows the board and lets it run for a second; it checks nothing.</summary>
 public sealed class PlayBoardTestRunner : SceneTestRunner
 {
     private long _leftTime;
@@ -235,8 +235,13 @@ public sealed class PlayBoardTestRunner : SceneTestRunner
         _intervalTime = battleField.interval_time;
     }
 
+    // A battle entry starts the clock at the field's frame; without one the clock stands at frame 0 and
+    // the board would count the field's 1999 frames as time still to come. A board made from its
+    // template stays hidden until it is shown, as the battle shows its own.
     protected override IEnumerator Run()
     {
+        FrameCounter?.Start(_frame, _intervalTime);
+        PlayBoard?.Show();
         yield return new WaitSeconds(1f);
         yield return null;
     }
