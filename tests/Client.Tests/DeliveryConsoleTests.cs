@@ -217,6 +217,24 @@ public sealed class DeliveryConsoleTests : IDisposable
     }
 
     [Fact]
+    public void A_touched_drone_is_reported_and_neither_selected_nor_marked()
+    {
+        Board();
+        var drone = new GameObject("Drone");
+        drone.AddComponent<CircleCollider2D>().Radius = 45f;
+        drone.AddComponent<Client.Plane.PropPlane>();
+        drone.Transform.Position = World(new Vector2(400f, 400f));
+        _world.Step();
+
+        Touch(new Vector2(400f, 400f));
+
+        Assert.Empty(Selection.GetAllPlane());
+        Assert.Empty(Selection.GetAllBattleItem());
+        Assert.Equal(0, Markers(drone));
+        Assert.True(_world.Logs.Contains("Drone is not a battle plane", LogSeverity.Error));
+    }
+
+    [Fact]
     public void A_pressed_object_follows_the_drag_and_a_drag_from_empty_area_moves_nothing()
     {
         Board();
