@@ -266,14 +266,17 @@ public sealed class DeliveryConsoleTests : IDisposable
 /// <summary>The console's scene entry, headless: the battle comes up with the own plane alone, its play board hidden and the console shown.</summary>
 public sealed class DeliveryConsoleSceneTests
 {
-    [Fact]
-    public void The_console_scene_shows_the_console_over_a_battle_of_the_own_plane_alone()
+    // Long frames make the battle's spawn outlast the entry's fixed wait, as a slow machine does.
+    [Theory]
+    [InlineData(DeliveryRows.Frame)]
+    [InlineData(0.25f)]
+    public void The_console_scene_shows_the_console_over_a_battle_of_the_own_plane_alone(float frame)
     {
         using var world = new TestWorld();
         GameScenes.RegisterAll(world.Host.Runtime);
         ComponentTestScenes.RegisterAll(world.Host.Runtime);
         world.Host.Runtime.Scenes.Load(PerformanceTest.SceneName);
-        world.Step(600, DeliveryRows.Frame);
+        world.Step((int)(30f / frame), frame);
 
         var console = GameObject.Find("PerformanceTestView(Clone)");
         Assert.True(console is { ActiveInHierarchy: true }, "the console is not shown");

@@ -22,6 +22,9 @@ namespace Test.DeliveryTest.DeliveryVisual
         /// <summary>The console runs until the developer stops it.</summary>
         public override float BudgetSeconds => float.PositiveInfinity;
 
+        /// <summary>Game seconds the console waits for the battle's play board before it takes its place anyway.</summary>
+        public const float PlayBoardWaitSeconds = 30f;
+
         /// <summary>A scene holding nothing but the delivery runner, running the console.</summary>
         public static void Open()
         {
@@ -44,6 +47,15 @@ namespace Test.DeliveryTest.DeliveryVisual
         public override IEnumerator GoTest()
         {
             yield return EnterToGameScene();
+
+            // The battle shows its play board once its field has spawned, which can take longer than the
+            // entry's fixed wait; shown later, the play board would push the console off the board stack.
+            var waitUntil = Time.GameTime + PlayBoardWaitSeconds;
+            while (!PlayBoardShown() && Time.GameTime < waitUntil)
+            {
+                yield return null;
+            }
+
             if (!HidePlayBoard())
             {
                 yield break;
@@ -68,6 +80,9 @@ namespace Test.DeliveryTest.DeliveryVisual
         {
             yield return ReConnectServer();
         }
+
+        private static bool PlayBoardShown() =>
+            SceneContext.Current?.Container.TryResolve<IPlayBoard>() is PlayBoard { GameObject.ActiveSelf: true };
 
         private static bool HidePlayBoard()
         {
