@@ -119,6 +119,28 @@ public sealed class PlanePresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_plane_going_offline_leaves_its_shimmer_where_it_was_and_no_missing_resource_warning()
+    {
+        var plane = PlaneOf("p2");
+        var at = plane.Position;
+        var offline = BattleSceneRig.Scene.Resolve<PlaneOfflineTask>();
+        offline.BindData("p2");
+        offline.Execute();
+        _rig.Step();
+
+        var shimmer = GameObject.Find("Vanish");
+        Assert.NotNull(shimmer);
+        Assert.Equal(at.X, shimmer.Transform.Position.X, 1);
+        Assert.Equal(at.Y, shimmer.Transform.Position.Y, 1);
+        Assert.Null(BattleSceneRig.Planes.GetById("p2"));
+        Assert.False(_rig.World.Logs.Contains(PlaneOfflineTask.LeaveBattleEffectPath, LogSeverity.Warning));
+
+        // It is a passing effect: gone again within a second.
+        _rig.Step(60);
+        Assert.False(shimmer.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_prop_creation_task_is_done_when_its_prop_has_spawned_and_one_without_a_prop_is_done_at_once()
     {
         var task = new CreatePropTask(BattleSceneRig.Scene.Resolve<IBattleSpawnSpawner>());

@@ -10,8 +10,8 @@ namespace Client.Plane;
 
 /// <summary>
 /// The looks of the short battle effects, drawn in code: the pick-up tip, the head-hit marker, the
-/// flash of a hit on the own plane and the level-up ring. Each is pooled and goes back to the pool
-/// by itself after its life.
+/// flash of a hit on the own plane, the level-up ring and the shimmer a plane leaves when its player
+/// goes offline. Each is pooled and goes back to the pool by itself after its life.
 /// </summary>
 public static class BattleEffectArt
 {
@@ -26,6 +26,7 @@ public static class BattleEffectArt
         Resources.RegisterTemplate(BattleEventHandler.HeadHitReminderPath, BuildHeadHit);
         Resources.RegisterTemplate(BattleEventHandler.PlaneDamagedPath, BuildPlaneDamaged);
         Resources.RegisterTemplate(BattleEventHandler.LevelUpEffectPath, BuildLevelUp);
+        Resources.RegisterTemplate(Qor.Data.Dispatcher.PlaneOfflineTask.LeaveBattleEffectPath, BuildLeaveBattle);
         Resources.RegisterTemplate(ChaterPath, BuildChater);
     }
 
@@ -141,6 +142,14 @@ public static class BattleEffectArt
         root.AddComponent<DespawnAfterTime>().DelayTime = 1f;
     }
 
+    // Stays where the plane was (no follow): the plane is gone the same frame.
+    private static void BuildLeaveBattle(GameObject root)
+    {
+        Look(root, "Vanish", Shared("fx_leave", 192, PaintVanish), EffectOrder);
+        root.AddComponent<EffectPulse>().Configure(0.8f, 0.7f, 1.6f);
+        root.AddComponent<DespawnAfterTime>().DelayTime = 0.8f;
+    }
+
     private static SpriteRenderer Look(GameObject root, string name, Sprite sprite, int order)
     {
         var child = new GameObject(name);
@@ -190,6 +199,22 @@ public static class BattleEffectArt
             var to = new Vector2(64 + (58 * MathF.Cos(a)), 64 + (58 * MathF.Sin(a)));
             p.StrokeLine(from, to, 4, new Color(1f, 0.75f, 0.3f, 0.9f));
         }
+    }
+
+    // A pale puff with a thin ring and a few rising motes: the pilot is gone, nothing exploded.
+    private static void PaintVanish(TexturePainter p)
+    {
+        var centre = new Vector2(96, 96);
+        p.FillCircle(96, 96, 70, Paint.Radial(centre, 70, new Color(0.9f, 0.97f, 1f, 0.85f), new Color(0.55f, 0.75f, 1f, 0f)));
+        p.FillRing(96, 96, 88, 82, new Color(0.7f, 0.88f, 1f, 0.7f));
+        for (var i = 0; i < 6; i++)
+        {
+            var a = (i * MathF.Tau / 6f) + 0.3f;
+            var r = 40f + (12f * (i % 2));
+            p.FillCircle(96 + (r * MathF.Cos(a)), 96 + (r * MathF.Sin(a)), 7, new Color(1f, 1f, 1f, 0.8f));
+        }
+
+        p.Glow(5f, new Color(0.6f, 0.8f, 1f, 0.6f));
     }
 
     private static void PaintLevelRing(TexturePainter p)
