@@ -221,10 +221,14 @@ public sealed class DevServerBattleTests
         battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
         var drop = Sent<DropUnmannedPlaneResult>()[^1];
         Assert.Equal((NetMessageResultCode.OK, StubBattle.EscapePlane), (drop.res!.res_code, drop.plane_type));
-        Assert.Equal((target.plane_type, 1300f, 900f), (drop.unmanned_palne_data!.plane_type, drop.unmanned_palne_data.position!.x, drop.unmanned_palne_data.position.y));
+        // The plane is left a little behind the player (nose up, so below it).
+        Assert.Equal((target.plane_type, 1300f, 740f), (drop.unmanned_palne_data!.plane_type, drop.unmanned_palne_data.position!.x, drop.unmanned_palne_data.position.y));
         Assert.NotEqual(target.plane_id, drop.unmanned_palne_data.plane_id);
 
-        // The plane left behind can be boarded again.
+        // The plane left behind can be boarded again, though not at once.
+        battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = drop.unmanned_palne_data.plane_id });
+        Assert.Equal(NetMessageResultCode.FAILED, Sent<PickupUnmannedPlaneResult>()[^1].res!.res_code);
+        Run(battle, StubBattle.ReboardSeconds + 0.2f);
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = drop.unmanned_palne_data.plane_id });
         Assert.Equal(NetMessageResultCode.OK, Sent<PickupUnmannedPlaneResult>()[^1].res!.res_code);
     }

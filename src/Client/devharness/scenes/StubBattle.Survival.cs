@@ -41,6 +41,10 @@ public sealed partial class StubBattle
     private float _survivalStart = -1f;
     private float _nextPoisonTick;
     private bool _outForMe;
+    private float _boardAgainAt;
+
+    /// <summary>Seconds after a leave before the player may board again.</summary>
+    public const float ReboardSeconds = 3f;
 
     /// <summary>Whether the player's own game is over (fallen or the last one flying); the battle goes on until it leaves.</summary>
     public bool OutForMe
@@ -270,7 +274,7 @@ public sealed partial class StubBattle
     {
         var pilot = string.IsNullOrEmpty(pickup.robot_id) ? _me : Find(pickup.robot_id) ?? _me;
         if (_survivalStart < 0f || pickup.plane_id is not { } id || !_parked.TryGetValue(id, out var parked) || !pilot.Alive
-            || pilot.Type != EscapePlane)
+            || pilot.Type != EscapePlane || (pilot == _me && _now < _boardAgainAt))
         {
             if (pilot == _me)
             {
@@ -303,7 +307,11 @@ public sealed partial class StubBattle
             return;
         }
 
-        var parked = new Parked(NewId("unmanned"), _me.Type, _me.At, _me.Heading, _me.Hp);
+        // The plane left behind stays a little behind the player, and a fresh leave cannot be undone
+        // at once by flying straight back into it.
+        var behind = Vector2.Clamp(_me.At - (_me.Heading * 160f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
+        var parked = new Parked(NewId("unmanned"), _me.Type, behind, _me.Heading, _me.Hp);
+        _boardAgainAt = _now + ReboardSeconds;
         _parked[parked.Id] = parked;
         _me.Type = EscapePlane;
         _send(NetDataType.DROP_UNMANNED_PLANE_RESULT, new DropUnmannedPlaneResult
