@@ -13,6 +13,8 @@ namespace Test.DeliveryTest.DeliveryVisual
     /// The console board and the objects it places, painted in the game's UI style: a touch area over the
     /// whole battle view, the creation lists on the left, the plane and object controls on the right, and the
     /// marker put over selected planes. The lists fold to their header and open with their header button.
+    /// The placed objects are looks with a collider and nothing else (so they can be touched and dragged):
+    /// stand-ins for designer objects, which the battle neither picks up nor knows about.
     /// </summary>
     public static class ConsoleBoardTemplate
     {
