@@ -172,4 +172,22 @@ public sealed class HudPlayBoardTests : IDisposable
             Assert.True(boxes[i].Bottom > 120f, boxes[i].Name + " reaches down to " + boxes[i].Bottom);
         }
     }
+
+    [Fact]
+    public void The_unfolded_chat_window_stays_above_the_joystick_and_its_knob()
+    {
+        _rig.Enter();
+        var root = Board.Transform;
+        var edge = (RectTransform)root.Find("Chat/ChatWindow/Edge")!;
+        var ring = (RectTransform)root.Find(JoyStick.ObjectName + "/JoystickBg")!;
+        var knob = (RectTransform)root.Find(JoyStick.ObjectName + "/Joystick")!;
+        Span<Vector3> c = stackalloc Vector3[4];
+        edge.GetWorldCorners(c);
+        var chatBottom = c[0].Y;
+        ring.GetWorldCorners(c);
+        var ringTop = c[1].Y;
+        var knobTop = ((c[0].Y + c[1].Y) * 0.5f) + (ring.SizeDelta.Y / 3.5f) + (knob.SizeDelta.Y * 0.5f);
+
+        Assert.True(chatBottom > ringTop && chatBottom > knobTop, $"chat from {chatBottom}, ring to {ringTop}, knob to {knobTop}");
+    }
 }

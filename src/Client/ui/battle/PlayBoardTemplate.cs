@@ -113,9 +113,10 @@ public static partial class PlayBoardTemplate
         board.LeftTimeLabel = label;
         board.LeftTime = leftTime.GameObject;
 
-        // The battle chat's controls go here.
+        // The battle chat's controls go here, a little above the middle: the window of expressions
+        // folds out to the right and would otherwise lie on the top of the joystick's ring.
         var chat = UiKit.Node(rect, "Chat", new Vector2(300f, 300f));
-        UiKit.Anchor(chat, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
+        UiKit.Anchor(chat, new Vector2(0f, 0.5f), new Vector2(20f, 30f));
         board.Chat = chat.GameObject;
         ChatWindow.Build(chat);
         board.ReloadBullet = board.ReloadMagazineButton?.GameObject;
