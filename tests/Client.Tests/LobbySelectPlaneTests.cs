@@ -141,6 +141,62 @@ public sealed class LobbySelectPlaneTests : IDisposable
         Assert.Equal((4, 0, 3, 1, 2), (List.LeftSecBtn, List.RightSecBtn, List.LeftBtn, List.RightBtn, List.LastBtn));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void A_settled_row_keeps_the_middle_card_whole_and_clear_of_its_neighbours(int count)
+    {
+        Show(NetDataType.GameMode_Melle);
+        _rig.Player.GameMode = "rebound";
+        List.BindData(_rig.Warehouse.GetAllPlaneInfos().Where(p => p.Data.plane_type != "p_escape").Take(count).ToList());
+        _rig.World.Step(3);
+        List.SelectAt(1);
+        _rig.World.Step(180);
+
+        var middle = (RectTransform)((Component)List.GetItem(1)!).Transform;
+        Assert.Equal(1f, middle.LocalScale.X, 2);
+        var halfWidth = SelectPlaneBoardTemplate.CardSize.X * 0.5f;
+        var (left, right) = (0, 0);
+        for (var i = 0; i < count; i++)
+        {
+            var card = (RectTransform)((Component)List.GetItem(i)!).Transform;
+            if (i == 1 || card.GameObject.GetComponent<CanvasGroup>()!.Alpha < 0.9f)
+            {
+                continue;
+            }
+
+            var gap = MathF.Abs(card.Position.X - middle.Position.X) - (halfWidth * (1f + card.LocalScale.X));
+            Assert.True(gap > 10f, "card " + i + " lies " + gap + " px from the middle card");
+            left += card.Position.X < middle.Position.X ? 1 : 0;
+            right += card.Position.X > middle.Position.X ? 1 : 0;
+        }
+
+        Assert.Equal(count == 2 ? 1 : 2, left + right);
+        Assert.True(count == 2 || (left == 1 && right == 1), left + " left, " + right + " right");
+    }
+
+    [Fact]
+    public void The_detail_button_waits_for_the_selected_card_to_reach_the_middle()
+    {
+        Show(NetDataType.GameMode_Melle);
+        _rig.World.Step(120);
+        var first = (PlaneItem)List.GetItem(0)!;
+        Assert.True(first.Detail!.ActiveSelf);
+
+        LobbyRig.Press(Board, "TurnRight");
+        _rig.World.Step();
+        var next = (PlaneItem)List.GetItem(1)!;
+        Assert.False(first.Detail.ActiveSelf);
+        Assert.False(next.Detail!.ActiveSelf);
+
+        _rig.World.Step(120);
+        Assert.True(next.Detail.ActiveSelf);
+        var centre = List.Center!.Position.X;
+        Assert.Equal(centre, ((RectTransform)next.Transform).Position.X, 0);
+    }
+
     [Fact]
     public void Fight_sends_the_entry_and_an_accepted_entry_loads_the_melee_scene_through_the_relay()
     {

@@ -147,6 +147,16 @@ public sealed class PlaneItem : Component, ISelectPlaneScrollPlaneItem
     /// <summary>Hides the detail button while the card is dragged.</summary>
     public void Drag() => Detail?.SetActive(false);
 
+    /// <summary>Shows the detail button of a selected card only while it rests in the middle of the row.</summary>
+    public void ShowDetailAtRest(bool atRest)
+    {
+        var show = atRest && _itemState == ItemState.Selected;
+        if (Detail is not null && Detail.ActiveSelf != show)
+        {
+            Detail.SetActive(show);
+        }
+    }
+
     public void SetSkillDes(SkillDescriptionOrganizer? organizer) => _skillOrganizer = organizer;
 
     public void SetPropertyImage(Image? propertyImage, Image? flashImage)

@@ -25,8 +25,11 @@ public static class SelectPlaneBoardTemplate
     public const string DetailLabel = "详情";
     public const string ShopLabel = "商店";
 
-    /// <summary>The card size.</summary>
-    public static readonly Vector2 CardSize = new(240f, 300f);
+    /// <summary>
+    /// The card size: narrow enough that a first neighbour (0.85 of it, 210 to the side) and a second
+    /// one (0.72, 165 farther) keep a gap to the card inside them.
+    /// </summary>
+    public static readonly Vector2 CardSize = new(190f, 250f);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -114,30 +117,30 @@ public static class SelectPlaneBoardTemplate
         rect.SetGeometry(Centre, Centre, Centre, CardSize, Vector2.Zero);
         root.AddComponent<CanvasGroup>();
         var card = root.AddComponent<PlaneItem>();
-        var glow = UiKit.Image(rect, "Glow", LobbyArt.CardGlow, CardSize + new Vector2(90f, 90f), UiPalette.Cyan.WithAlpha(0.3f));
+        var glow = UiKit.Image(rect, "Glow", LobbyArt.CardGlow, CardSize + new Vector2(60f, 60f), UiPalette.Cyan.WithAlpha(0.3f));
         glow.RaycastTarget = false;
         var face = UiKit.FillImage(rect, "Face", LobbyArt.Card, raycast: true);
         var button = root.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Colors = UiKit.ButtonColors;
 
-        var halo = UiKit.Image(rect, "Halo", UiSprites.Glow, new Vector2(230f, 230f), UiPalette.Cyan.WithAlpha(0.25f));
-        halo.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
-        var picture = UiKit.Image(rect, "PlaneImage", LobbyArt.Plane, new Vector2(190f, 190f));
-        picture.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
+        var halo = UiKit.Image(rect, "Halo", UiSprites.Glow, new Vector2(180f, 180f), UiPalette.Cyan.WithAlpha(0.25f));
+        halo.RectTransform.AnchoredPosition = new Vector2(0f, 24f);
+        var picture = UiKit.Image(rect, "PlaneImage", LobbyArt.Plane, new Vector2(150f, 150f));
+        picture.RectTransform.AnchoredPosition = new Vector2(0f, 24f);
         picture.PreserveAspect = true;
         card.PlaneImage = picture;
 
-        var band = UiKit.Image(rect, "NameBand", UiSprites.Plate, new Vector2(CardSize.X - 30f, 54f), UiPalette.Cyan.WithAlpha(0.18f));
-        band.RectTransform.AnchoredPosition = new Vector2(0f, -104f);
-        var name = UiKit.Label(rect, "PlaneName", string.Empty, UiTextStyle.Heading with { Size = 30f }, TextAnchor.MiddleCenter, new Vector2(CardSize.X - 36f, 50f));
-        name.RectTransform.AnchoredPosition = new Vector2(0f, -104f);
+        var band = UiKit.Image(rect, "NameBand", UiSprites.Plate, new Vector2(CardSize.X - 24f, 48f), UiPalette.Cyan.WithAlpha(0.18f));
+        band.RectTransform.AnchoredPosition = new Vector2(0f, -88f);
+        var name = UiKit.Label(rect, "PlaneName", string.Empty, UiTextStyle.Heading with { Size = 24f }, TextAnchor.MiddleCenter, new Vector2(CardSize.X - 28f, 44f));
+        name.RectTransform.AnchoredPosition = new Vector2(0f, -88f);
         card.PlaneName = name;
 
         var lockRoot = UiKit.Node(rect, "Lock", CardSize);
         UiKit.FillImage(lockRoot, "Shade", LobbyArt.Card, new Color(0f, 0f, 0f, 0.45f));
-        var lockIcon = UiKit.Image(lockRoot, "Icon", LobbyPlaneArt.Lock, new Vector2(64f, 64f));
-        lockIcon.RectTransform.AnchoredPosition = new Vector2(CardSize.X * 0.5f - 40f, CardSize.Y * 0.5f - 40f);
+        var lockIcon = UiKit.Image(lockRoot, "Icon", LobbyPlaneArt.Lock, new Vector2(52f, 52f));
+        lockIcon.RectTransform.AnchoredPosition = new Vector2(CardSize.X * 0.5f - 34f, CardSize.Y * 0.5f - 34f);
         card.Lock = lockRoot.GameObject;
 
         var detail = UiKit.Button(rect, "Detail", DetailLabel, UiButtonStyle.Secondary, new Vector2(120f, 50f), new Vector2(0f, -CardSize.Y * 0.5f - 10f));

@@ -406,32 +406,62 @@ public sealed class SelectPlaneList : Component, ISelectPlaneList, IBeginDragHan
         }
 
         Panel.AnchoredPosition = new Vector2(newX, Panel.AnchoredPosition.Y);
+
+        // The detail button belongs to the card in the middle: it waits while the row glides there.
+        if (_curSelectItemIndex < _itemList.Count)
+        {
+            ((PlaneItem)_itemList[_curSelectItemIndex]).ShowDetailAtRest(MiddleBtn == _curSelectItemIndex && newX == target);
+        }
     }
 
     // A tween restarted every frame from the current value moves it by the frame's share of the
     // remaining way; the same approach is written here directly, without a sequence per frame.
+    // With fewer than six cards one card can hold two places of the table (with three, the second
+    // neighbour on the left is the first on the right; the card three to the right is the middle
+    // one): each card takes only its nearest place, so the middle card stays whole and the row
+    // keeps a card on each side.
     private void Layout()
     {
         var step = Time <= 0f ? 1f : Math.Clamp(Engine.Time.DeltaTime / Time, 0f, 1f);
         var middle = Card(MiddleBtn);
-        var leftSec = Card(LeftSecBtn);
-        var rightSec = Card(RightSecBtn);
-        var left = Card(LeftBtn);
-        var right = Card(RightBtn);
-        var last = Card(LastBtn);
         Approach(middle, 1f, 1f, step);
-        Approach(leftSec, 0.85f, 1f, step);
-        Approach(rightSec, 0.85f, 1f, step);
-        Approach(left, 0.72f, 0.45f, step);
-        Approach(right, 0.72f, 0.45f, step);
-        Approach(last, 0.72f, 0.45f, 1f);
-
         var mid = middle.AnchoredPosition;
-        leftSec.AnchoredPosition = new Vector2(mid.X - TopSpace, mid.Y);
-        rightSec.AnchoredPosition = new Vector2(mid.X + TopSpace, mid.Y);
-        left.AnchoredPosition = new Vector2(leftSec.AnchoredPosition.X - BottomSpace, leftSec.AnchoredPosition.Y);
-        right.AnchoredPosition = new Vector2(rightSec.AnchoredPosition.X + BottomSpace, rightSec.AnchoredPosition.Y);
+        var leftSec = LeftSecBtn != MiddleBtn ? Card(LeftSecBtn) : null;
+        var rightSec = RightSecBtn != MiddleBtn && RightSecBtn != LeftSecBtn ? Card(RightSecBtn) : null;
+        if (leftSec is not null)
+        {
+            Approach(leftSec, 0.85f, 1f, step);
+            leftSec.AnchoredPosition = new Vector2(mid.X - TopSpace, mid.Y);
+        }
+
+        if (rightSec is not null)
+        {
+            Approach(rightSec, 0.85f, 1f, step);
+            rightSec.AnchoredPosition = new Vector2(mid.X + TopSpace, mid.Y);
+        }
+
+        var leftTaken = IsPlaced(LeftBtn);
+        if (!leftTaken && leftSec is not null)
+        {
+            var left = Card(LeftBtn);
+            Approach(left, 0.72f, 0.45f, step);
+            left.AnchoredPosition = new Vector2(leftSec.AnchoredPosition.X - BottomSpace, leftSec.AnchoredPosition.Y);
+        }
+
+        if (!IsPlaced(RightBtn) && !(RightBtn == LeftBtn && !leftTaken) && rightSec is not null)
+        {
+            var right = Card(RightBtn);
+            Approach(right, 0.72f, 0.45f, step);
+            right.AnchoredPosition = new Vector2(rightSec.AnchoredPosition.X + BottomSpace, rightSec.AnchoredPosition.Y);
+        }
+
+        if (!IsPlaced(LastBtn) && LastBtn != LeftBtn && LastBtn != RightBtn)
+        {
+            Approach(Card(LastBtn), 0.72f, 0.45f, 1f);
+        }
     }
+
+    private bool IsPlaced(int index) => index == MiddleBtn || index == LeftSecBtn || index == RightSecBtn;
 
     private RectTransform Card(int index) => (RectTransform)_planeItemObjs[index].Transform;
 
