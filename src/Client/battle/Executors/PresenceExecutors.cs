@@ -203,7 +203,13 @@ public class GameEndExecutor : ServerBroadcastExecutor<GameEnd>
             MyLog.InfoWithFrame("BattleOverExecutor", "显示结束界面");
         }
 
-        if (_warehouse is { } warehouse)
+        ReportBattleFigures(_warehouse);
+    }
+
+    /// <summary>The battle's time and the own deaths in it, reported when a game ends in any mode.</summary>
+    internal static void ReportBattleFigures(IWarehouse? warehouse)
+    {
+        if (warehouse is not null)
         {
             Analytics.Event("battleTime", (int)MathF.Floor(Time.RealtimeSinceStartup - warehouse.TimeEnterBattle));
             Analytics.Event("dieTimesInBattle", warehouse.PlayerDieTimes);

@@ -80,11 +80,7 @@ public sealed class GameEndExecutorTimeMode : ServerBroadcastExecutor<GameEnd>
         }
 
         _container?.TryResolve<GameEndBoardTimeMode>()?.ShowUI();
-        if (_warehouse is { } warehouse)
-        {
-            Analytics.Event("battleTime", (int)MathF.Floor(Time.RealtimeSinceStartup - warehouse.TimeEnterBattle));
-            Analytics.Event("dieTimesInBattle", warehouse.PlayerDieTimes);
-        }
+        GameEndExecutor.ReportBattleFigures(_warehouse);
     }
 }
 

@@ -70,14 +70,14 @@ public sealed class BattlePageUtil
 
     public GameObject? GetLevelItem() => Tool.GetObjByName(GetMyPlaneStateUi(), "LevelImage");
 
-    public Text? GetMyPlaneLevel() => FirstInChildren<Text>(GetLevelItem());
+    public Text? GetMyPlaneLevel() => GetLevelItem()?.GetComponentInChildren<Text>(includeInactive: true);
 
     /// <summary>The material of the own plane's skin; its colour's alpha shows stealth.</summary>
     public Material GetMyPlaneAlpha()
     {
         var skin = Tool.GetObjByName(GetMyPlane(), "SkinSlot") ?? throw Missing("SkinSlot");
         var first = skin.Transform.ChildCount > 0 ? skin.Transform.GetChild(0).GameObject : throw Missing("SkinSlot/0");
-        return (FirstInChildren<Renderer>(first) ?? throw Missing("SkinSlot/0 renderer")).Material;
+        return (first.GetComponentInChildren<Renderer>(includeInactive: true) ?? throw Missing("SkinSlot/0 renderer")).Material;
     }
 
     public float GetMyPlaneBulletCount() =>
@@ -170,7 +170,7 @@ public sealed class BattlePageUtil
     public GameObject GetReliveBoard() => Obj("ReliveBoard(Clone)");
 
     /// <summary>The drawn alpha of the first UI element on or under <paramref name="target"/> (0 when it has none).</summary>
-    public static float DrawnAlpha(GameObject? target) => FirstInChildren<Graphic>(target)?.DrawnAlpha ?? 0f;
+    public static float DrawnAlpha(GameObject? target) => target?.GetComponentInChildren<Graphic>(includeInactive: true)?.DrawnAlpha ?? 0f;
 
     /// <summary>The drawn alpha of the UI element named <paramref name="name"/> under the application context object.</summary>
     public float DrawnAlpha(string name) => Control<Graphic>(Root, name)?.DrawnAlpha ?? 0f;
@@ -212,30 +212,6 @@ public sealed class BattlePageUtil
 
     private T? Control<T>(GameObject? root, string name)
         where T : class => Tool.GetObjByName<T>(root, name);
-
-    private static T? FirstInChildren<T>(GameObject? root)
-        where T : Component
-    {
-        if (root is null)
-        {
-            return null;
-        }
-
-        if (root.GetComponent<T>() is { } own)
-        {
-            return own;
-        }
-
-        for (var i = 0; i < root.Transform.ChildCount; i++)
-        {
-            if (FirstInChildren<T>(root.Transform.GetChild(i).GameObject) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
 
     private static InvalidOperationException Missing(string name) => new("battle scene has no " + name);
 }
