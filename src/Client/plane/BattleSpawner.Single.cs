@@ -92,10 +92,7 @@ public sealed partial class BattleSpawner
     public PlaneEntity? SpawnPlaneImmediately(BattlePlayerData data)
     {
         var assembler = AssemblePlane(data);
-        assembler.LoadResources();
-        assembler.Instantiate();
-        assembler.BindData();
-        assembler.Enable();
+        RunAllPhases(assembler);
         OnPlaneSpawnDone(assembler.PlaneSpawner);
         OnPlaneUiSpawnDone(assembler.StateUISpawner);
         return assembler.PlaneSpawner.GetSpawnedPlane();
@@ -309,7 +306,11 @@ public sealed partial class BattleSpawner
         plane.AddDestroyListener(() => _unmannedPlaneManager.Remove(plane.Id ?? string.Empty));
     }
 
-    private static void RunAllPhases(ISpawnSequence sequence)
+    /// <summary>
+    /// The four spawn steps within one call. The load is the synchronous one: an asynchronous load that
+    /// has not been polled would leave the instance step without a template.
+    /// </summary>
+    internal static void RunAllPhases(ISpawnSequence sequence)
     {
         sequence.LoadResources();
         sequence.Instantiate();

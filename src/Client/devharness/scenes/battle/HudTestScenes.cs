@@ -158,7 +158,7 @@ public sealed class PlaneStateUITestRunner : SceneTestRunner
     private PlaneEntity? SpawnPlane(BattlePlayerData data)
     {
         var spawner = new PlaneSpawner(_pool, _resourcesManager, data, null);
-        Spawn(spawner);
+        BattleSpawner.RunAllPhases(spawner);
         var plane = spawner.GetSpawnedPlane();
         if (plane is not null)
         {
@@ -171,18 +171,8 @@ public sealed class PlaneStateUITestRunner : SceneTestRunner
     private PlaneStateUI? SpawnPanel(BattlePlayerData data)
     {
         var spawner = new PlaneStateUISpawner(_pool, _resourcesManager, data);
-        Spawn(spawner);
+        BattleSpawner.RunAllPhases(spawner);
         return spawner.GetSpawnedUI();
-    }
-
-    // Loaded at once: the four steps run in one call, and a load that has not been polled would leave
-    // the instance step without a template.
-    private static void Spawn(SpawnSequenceBase spawner)
-    {
-        spawner.LoadResources();
-        spawner.Instantiate();
-        spawner.BindData();
-        spawner.Enable();
     }
 }
 

@@ -32,15 +32,10 @@ public abstract class PlaneAssemblyTestRunner : SceneTestRunner
         ResourcesManager = resourcesManager;
     }
 
-    // Loaded at once rather than started asynchronously: all four steps run in one call here, and an
-    // asynchronous load that has not been polled leaves Instantiate without a template.
     protected PlaneEntity? SpawnPlane(BattlePlayerData data, InitPlaneData config)
     {
         var spawner = new PlaneSpawner(Pool, ResourcesManager, data, config);
-        spawner.LoadResources();
-        spawner.Instantiate();
-        spawner.BindData();
-        spawner.Enable();
+        BattleSpawner.RunAllPhases(spawner);
         return spawner.GetSpawnedPlane();
     }
 
