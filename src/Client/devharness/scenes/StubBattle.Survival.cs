@@ -324,10 +324,6 @@ public sealed partial class StubBattle
         });
     }
 
-    private static MsgResult Failed(string text) => new() { res_code = NetMessageResultCode.FAILED, err_msg = text };
-
-    private static string SkinOf(Pilot pilot) => pilot.Type + "_skin0";
-
     // The escape plane's init data gives it the missile plane's fire.
     private static string FireCodeOf(string planeType) =>
         planeType == EscapePlane ? "s_missile_fire" : "s_" + planeType[2..] + "_fire";

@@ -272,6 +272,10 @@ public sealed partial class StubBattle
 
     private static MsgResult Ok() => new() { res_code = NetMessageResultCode.OK, err_msg = string.Empty };
 
+    private static MsgResult Failed(string text) => new() { res_code = NetMessageResultCode.FAILED, err_msg = text };
+
+    private static string SkinOf(Pilot pilot) => pilot.Type + "_skin0";
+
     private static MyVector V(Vector2 v) => new() { x = v.X, y = v.Y };
 
     private BattleField BuildField(string playerId, string nickname, string planeType)
@@ -353,7 +357,7 @@ public sealed partial class StubBattle
         id = pilot.Id,
         nickname = pilot.Name,
         plane_type = pilot.Type,
-        skin_id = pilot.Type + "_skin0",
+        skin_id = SkinOf(pilot),
         team_id = pilot.Team,
         robot = pilot.Id.StartsWith("bot-", StringComparison.Ordinal),
         plane_date = new PlaneData
@@ -473,7 +477,7 @@ public sealed partial class StubBattle
         var target = Find(damage.target_id);
         if (target is null || target == _me || !target.Alive || damage.damaged <= 0 || SameTeam(target, _me))
         {
-            _send(NetDataType.DAMAGE_RESULT, new DamageResult { frame = Frame, res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = string.Empty } });
+            _send(NetDataType.DAMAGE_RESULT, new DamageResult { frame = Frame, res = Failed(string.Empty) });
             return;
         }
 
@@ -557,7 +561,7 @@ public sealed partial class StubBattle
     {
         if (pickup.prop_id is not { } id || !_props.Remove(id, out var prop))
         {
-            _send(NetDataType.PICKUP_PROP_RESULT, new PickupPropResult { res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = string.Empty }, prop_id = pickup.prop_id ?? string.Empty });
+            _send(NetDataType.PICKUP_PROP_RESULT, new PickupPropResult { res = Failed(string.Empty), prop_id = pickup.prop_id ?? string.Empty });
             return;
         }
 
