@@ -25,9 +25,7 @@ public sealed class ComponentNetSceneTests
     private static void RunReal(TestWorld world, string name)
     {
         // Real sockets: frames of real time, bounded by the scene's own budget and a wall-clock limit.
-        GameScenes.RegisterAll(world.Host.Runtime);
-        ComponentTestScenes.RegisterAll(world.Host.Runtime);
-        world.Host.LoadScene(name);
+        ComponentSceneRun.Load(world, name);
         var runner = GameObject.FindFirstObjectOfType<SceneTestRunner>()!;
         Assert.True(LoginPump.Until(world, () => runner.IsFinished, 20), name + " did not finish");
     }

@@ -18,11 +18,17 @@ internal static class ComponentSceneRun
     // those boundaries would make its comparison depend on float rounding.
     public const float Frame = 0.017f;
 
-    public static SceneTestRunner Run(TestWorld world, string name, double wallSeconds = 60)
+    /// <summary>Opens the component scene <paramref name="name"/> in <paramref name="world"/>, beside the game's own scenes.</summary>
+    public static void Load(TestWorld world, string name)
     {
         GameScenes.RegisterAll(world.Host.Runtime);
         ComponentTestScenes.RegisterAll(world.Host.Runtime);
         world.Host.LoadScene(name);
+    }
+
+    public static SceneTestRunner Run(TestWorld world, string name, double wallSeconds = 60)
+    {
+        Load(world, name);
         var runner = GameObject.FindFirstObjectOfType<SceneTestRunner>();
         Assert.NotNull(runner);
         var watch = Stopwatch.StartNew();

@@ -23,9 +23,7 @@ public sealed class PlaneLifeSceneTests
     public void The_destruction_scene_without_templates_waits_a_frame_and_ends()
     {
         using var world = new TestWorld();
-        GameScenes.RegisterAll(world.Host.Runtime);
-        ComponentTestScenes.RegisterAll(world.Host.Runtime);
-        world.Host.LoadScene("PlaneDestroyAnimationTest");
+        ComponentSceneRun.Load(world, "PlaneDestroyAnimationTest");
         var runner = GameObject.FindFirstObjectOfType<PlaneDestroyAnimationTestRunner>()!;
         runner.PlaneTemplates = [];
 

@@ -27,9 +27,7 @@ public sealed class ScratchSceneRunTests
     private static TestWorld Open(string name)
     {
         var world = new TestWorld();
-        GameScenes.RegisterAll(world.Host.Runtime);
-        ComponentTestScenes.RegisterAll(world.Host.Runtime);
-        world.Host.LoadScene(name);
+        ComponentSceneRun.Load(world, name);
         return world;
     }
 
