@@ -15,6 +15,7 @@ public static class LobbyPlaneArt
     private static readonly Lazy<Sprite> LockSprite = new(MakeLock);
     private static readonly Lazy<Sprite> ArrowSprite = new(MakeArrow);
     private static readonly Lazy<Sprite[]> SkillSprites = new(MakeSkillIcons);
+    private static readonly Lazy<Sprite> NoRatingsSprite = new(MakeNoRatings);
     private static readonly Dictionary<string, Sprite> Properties = new(StringComparer.Ordinal);
 
     /// <summary>The five rating captions, clockwise from the top.</summary>
@@ -61,20 +62,7 @@ public static class LobbyPlaneArt
             int[] ratings = [wrapper.Attack, wrapper.Defensive, wrapper.Energy, wrapper.Speed, wrapper.TurnSpeed];
             var t = new Texture2D(256, 256, name: "property_" + planeType);
             var p = t.Paint();
-            Span<Vector2> ring = stackalloc Vector2[5];
-            for (var level = 5; level >= 1; level--)
-            {
-                Pentagon(ring, level / 5f * 110f);
-                p.FillPolygon(ring, new Color(0.1f, 0.3f, 0.5f, level % 2 == 0 ? 0.45f : 0.3f));
-            }
-
-            Pentagon(ring, 110f);
-            p.StrokePolyline(ring, 2f, UiPalette.Cyan.WithAlpha(0.8f), closed: true);
-            for (var i = 0; i < 5; i++)
-            {
-                p.StrokeLine(new Vector2(128f, 128f), ring[i], 1.5f, UiPalette.Cyan.WithAlpha(0.35f));
-            }
-
+            PaintRatingGrid(p);
             Span<Vector2> shape = stackalloc Vector2[5];
             for (var i = 0; i < 5; i++)
             {
@@ -88,6 +76,40 @@ public static class LobbyPlaneArt
             var sprite = Sprite.FromTexture(t, 1f, t.Name);
             Properties[planeType] = sprite;
             return sprite;
+        }
+    }
+
+    /// <summary>
+    /// The rating pentagon with nothing plotted and a quiet mark in its middle, for a plane type that
+    /// has no ratings picture: the frame stays in its place and shows no other plane's ratings.
+    /// </summary>
+    public static Sprite NoRatings => NoRatingsSprite.Value;
+
+    private static Sprite MakeNoRatings()
+    {
+        var t = new Texture2D(256, 256, name: "property_none");
+        var p = t.Paint();
+        PaintRatingGrid(p);
+        p.StrokeCircle(128f, 128f, 18f, 3f, UiPalette.Cyan.WithAlpha(0.6f));
+        p.FillCircle(128f, 128f, 6f, UiPalette.Cyan.WithAlpha(0.6f));
+        t.Apply();
+        return Sprite.FromTexture(t, 1f, t.Name);
+    }
+
+    private static void PaintRatingGrid(TexturePainter p)
+    {
+        Span<Vector2> ring = stackalloc Vector2[5];
+        for (var level = 5; level >= 1; level--)
+        {
+            Pentagon(ring, level / 5f * 110f);
+            p.FillPolygon(ring, new Color(0.1f, 0.3f, 0.5f, level % 2 == 0 ? 0.45f : 0.3f));
+        }
+
+        Pentagon(ring, 110f);
+        p.StrokePolyline(ring, 2f, UiPalette.Cyan.WithAlpha(0.8f), closed: true);
+        for (var i = 0; i < 5; i++)
+        {
+            p.StrokeLine(new Vector2(128f, 128f), ring[i], 1.5f, UiPalette.Cyan.WithAlpha(0.35f));
         }
     }
 

@@ -238,11 +238,9 @@ public sealed class PlaneItem : Component, ISelectPlaneScrollPlaneItem
             return;
         }
 
-        var sprite = LobbyPictures.SpriteOf(_resources, LobbyPaths.Join(LobbyPaths.PropertyPrefix, _itemData.Data.plane_type));
-        if (sprite is null)
-        {
-            return;
-        }
+        // Without a picture of its own the card shows the empty frame, not the last plane's ratings.
+        var sprite = LobbyPictures.SpriteOf(_resources, LobbyPaths.Join(LobbyPaths.PropertyPrefix, _itemData.Data.plane_type))
+            ?? LobbyPlaneArt.NoRatings;
 
         if (_propertyImage is not null)
         {

@@ -153,8 +153,8 @@ public static class SelectPlaneBoardTemplate
         var holder = UiKit.Node(parent, "Property", new Vector2(150f, 150f));
         UiKit.Anchor(holder, Vector2.Zero, new Vector2(110f, 150f));
         holder.Pivot = Centre;
-        var image = UiKit.FillImage(holder, "PlanePropertyImage", null, Color.White);
-        var flash = UiKit.FillImage(holder, "FlashPlanePropertyImg", null, new Color(1f, 1f, 1f, 0f));
+        var image = UiKit.FillImage(holder, "PlanePropertyImage", LobbyPlaneArt.NoRatings, Color.White);
+        var flash = UiKit.FillImage(holder, "FlashPlanePropertyImg", LobbyPlaneArt.NoRatings, new Color(1f, 1f, 1f, 0f));
         for (var i = 0; i < LobbyPlaneArt.RatingNames.Length; i++)
         {
             var angle = (-90f + (i * 72f)) * MathF.PI / 180f;
