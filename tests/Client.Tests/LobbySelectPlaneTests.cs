@@ -198,6 +198,43 @@ public sealed class LobbySelectPlaneTests : IDisposable
     }
 
     [Fact]
+    public void A_plane_without_a_ratings_picture_shows_the_empty_frame_not_the_last_planes_ratings()
+    {
+        Show(NetDataType.GameMode_Melle);
+        var picture = List.PlanePropertyImage!;
+        Assert.Same(LobbyPlaneArt.PropertyOf("p_missile"), picture.Sprite);
+
+        _rig.Player.GameMode = "rebound";
+        List.BindData([new InitPlaneInfo(new InitPlaneData { plane_type = "p_mystery", plane_name = "神秘机" }, true), .. _rig.Warehouse.GetAllPlaneInfos().Take(1)]);
+        _rig.World.Step(3);
+        List.SelectAt(1);
+        List.SelectAt(0);
+
+        Assert.Same(LobbyPlaneArt.NoRatings, picture.Sprite);
+        Assert.Same(LobbyPlaneArt.NoRatings, List.FlashPlanePropertyImg!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_skill_panel_names_the_built_in_servers_skills_in_words_not_codes(int index)
+    {
+        Show(NetDataType.GameMode_Melle);
+        List.SelectAt(index);
+        var type = Selected;
+
+        var rows = List.SkillDescriptionOrganizer!.ItemList;
+        var codes = _rig.Warehouse.GetInitPlaneData(type)!.skill_code;
+        Assert.Equal(3, codes.Count);
+        for (var i = 0; i < codes.Count; i++)
+        {
+            Assert.Equal(LobbyCatalogue.Skills[codes[i]].Name, rows[i].SkillName!.Content);
+            Assert.DoesNotContain("s_", rows[i].SkillName!.Content, StringComparison.Ordinal);
+            Assert.Equal(LobbyCatalogue.Skills[codes[i]].Description, rows[i].SkillDescription!.Content);
+        }
+    }
+
+    [Fact]
     public void Fight_sends_the_entry_and_an_accepted_entry_loads_the_melee_scene_through_the_relay()
     {
         Show(NetDataType.GameMode_Melle);

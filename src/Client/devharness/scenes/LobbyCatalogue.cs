@@ -5,7 +5,7 @@ namespace Client.DevHarness.Scenes;
 
 /// <summary>
 /// A made-up catalogue for the stand-in servers and the lobby's tests: names, descriptions, prices
-/// and three skins for each selectable plane type, the escape plane, skill texts, the release
+/// and three skins for each selectable plane type, the escape plane, skill names and texts, the release
 /// switches and share texts. Every value is invented for development; none comes from a server.
 /// </summary>
 public static class LobbyCatalogue
@@ -21,6 +21,29 @@ public static class LobbyCatalogue
         ("p_cyclone", "旋风机(测试)", 800),
         ("p_escape", "逃生舱(测试)", 0),
     ];
+
+    /// <summary>The made-up names and descriptions of the skills, by skill code.</summary>
+    public static readonly Dictionary<string, (string Name, string Description)> Skills = new(StringComparer.Ordinal)
+    {
+        ["s_missile_fire"] = ("机炮连射(测试)", "向正前方连射一串机炮子弹"),
+        ["s_missile_sprint"] = ("极速冲刺(测试)", "短时间加速，视野随之放大"),
+        ["s_missile_stunt"] = ("导弹风暴(测试)", "连续发射追踪导弹覆盖前方"),
+        ["s_punch_fire"] = ("拳弹速射(测试)", "向前方射出一排拳形子弹"),
+        ["s_punch_sprint"] = ("闪身后撤(测试)", "向后疾退，躲开正面攻击"),
+        ["s_punch_stunt"] = ("铁拳出击(测试)", "放出巨拳追打附近的敌机"),
+        ["s_ninja_fire"] = ("飞镖连发(测试)", "一次掷出三枚飞镖"),
+        ["s_ninja_sprint"] = ("影袭突刺(测试)", "瞬间突进，斩击路上的敌机"),
+        ["s_ninja_stunt"] = ("暗影分身(测试)", "化身暗影，击落敌机可延长时间"),
+        ["s_hook_fire"] = ("散射炮(测试)", "向前方扇形散射子弹"),
+        ["s_hook_sprint"] = ("飞钩擒拿(测试)", "掷出飞钩，把敌机拉到身前"),
+        ["s_hook_stunt"] = ("旋转扫射(测试)", "原地旋转，向四周扫射"),
+        ["s_snipe_fire"] = ("穿云狙击(测试)", "蓄力射出一发远程狙击弹"),
+        ["s_snipe_sprint"] = ("鹰眼锁定(测试)", "拉远视野，锁定远处的目标"),
+        ["s_snipe_stunt"] = ("迷彩伪装(测试)", "伪装成云朵，悄悄接近敌机"),
+        ["s_cyclone_fire"] = ("旋翼飞刃(测试)", "射出旋转的飞刃"),
+        ["s_cyclone_sprint"] = ("旋风突进(测试)", "卷起旋风向前冲刺"),
+        ["s_cyclone_stunt"] = ("狂暴旋转(测试)", "高速旋转，撞开靠近的敌机"),
+    };
 
     /// <summary>The made-up price of every skin that is not a default skin.</summary>
     public const int SkinPrice = 200;
@@ -104,17 +127,20 @@ public static class LobbyCatalogue
             }
         }
 
+        // The battle tables carry the skill codes as names; the lobby shows a player's names.
         foreach (var skill in init.init_skill_data)
         {
+            var code = skill.skill_code ?? string.Empty;
+            var known = Skills.TryGetValue(code, out var text);
             if (string.IsNullOrEmpty(skill.skill_name) || skill.skill_name == skill.skill_code)
             {
-                var code = skill.skill_code ?? string.Empty;
-                skill.skill_name = (code.EndsWith("_fire", StringComparison.Ordinal) ? "开火" : code.EndsWith("_sprint", StringComparison.Ordinal) ? "冲刺" : "绝技") + "(测试)";
+                skill.skill_name = known ? text.Name
+                    : (code.EndsWith("_fire", StringComparison.Ordinal) ? "开火" : code.EndsWith("_sprint", StringComparison.Ordinal) ? "冲刺" : "绝技") + "(测试)";
             }
 
             if (string.IsNullOrEmpty(skill.skill_desc))
             {
-                skill.skill_desc = "测试用的技能说明";
+                skill.skill_desc = known ? text.Description : "测试用的技能说明";
             }
         }
 
