@@ -74,6 +74,10 @@ internal sealed class BattleSceneRig : IDisposable
         GameConfig.RestoreDefaults();
     }
 
+    /// <summary>Puts <paramref name="record"/> on the battle queue as the server sends it under <paramref name="code"/>.</summary>
+    public static void Receive(int code, object record) =>
+        App.Resolve<QueueWrapper<ProtoMessage>>().Enqueue(new ProtoMessage(code, record, record.GetType()));
+
     /// <summary>The requests sent since the last call, oldest first.</summary>
     public static List<ProtoMessage> TakeSent()
     {

@@ -158,8 +158,7 @@ public sealed class BattlefieldPresenceTests : IDisposable
     {
         BattleSceneRig.Warehouse.GetPropPlaneInfo("drone-1")!.DropExperience = 6;
         var packages = BattleSceneRig.Scene.Resolve<IExperiencePackageManager>();
-        BattleSceneRig.App.Resolve<Client.Data.QueueWrapper<Client.Net.ProtoMessage>>().Enqueue(
-            new Client.Net.ProtoMessage(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" }, typeof(TargetDroneDestroyBroadcast)));
+        BattleSceneRig.Receive(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" });
         Assert.True(_rig.StepUntil(() => BattleSceneRig.Warehouse.GetPropPlaneInfo("drone-1") is null, 30));
 
         var near = 0;

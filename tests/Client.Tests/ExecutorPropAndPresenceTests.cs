@@ -33,9 +33,6 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
     private static T Add<T>()
         where T : Engine.Component, new() => BattleSceneRig.Scene.InstantiateComponentOnNewObject<T>();
 
-    private static void Send(int code, object record) =>
-        BattleSceneRig.App.Resolve<QueueWrapper<ProtoMessage>>().Enqueue(new ProtoMessage(code, record, record.GetType()));
-
     private static PickupPropBroadcast Pickup(string plane, string prop) => new() { plane_data = new PlaneData { id = plane }, prop_id = prop };
 
     [Fact]
@@ -43,7 +40,7 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
     {
         // The sandbox's level 1 needs 5 experience.
         Warehouse.SetPlaneExperience(Me, 5);
-        Send(NetDataType.PICKUP_PROP_BROADCAST, Pickup(Me, "prop-1"));
+        BattleSceneRig.Receive(NetDataType.PICKUP_PROP_BROADCAST, Pickup(Me, "prop-1"));
         _rig.Step(6);
 
         Assert.Null(BattleSceneRig.Scene.Resolve<IPropManager>().GetById("prop-1"));
@@ -100,7 +97,7 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
         Add<PropPlaneDestroyBroadcastExecutor>();
         var drone = (PropPlane)BattleSceneRig.Planes.GetById("drone-1")!;
 
-        Send(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" });
+        BattleSceneRig.Receive(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" });
         Warehouse.ReceivePropPlaneDestroyBroadcast(new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" }, BattleSceneRig.Clock.FrameTime);
         _rig.Step(6);
 
@@ -169,7 +166,7 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
         Assert.Equal(1, events.Count(e => e.Name == "battleTime"));
         Assert.Null(BattleSceneRig.Scene.Resolve<BattleOverBoard>().Shown);
 
-        Send(NetDataType.GAME_END, new GameEnd { box_count = 3 });
+        BattleSceneRig.Receive(NetDataType.GAME_END, new GameEnd { box_count = 3 });
         _rig.Step(4);
         Assert.Equal(3, BattleSceneRig.Scene.Resolve<BattleOverBoard>().Shown?.box_count);
     }

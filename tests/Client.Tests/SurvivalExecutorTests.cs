@@ -36,9 +36,6 @@ public sealed class SurvivalExecutorTests : IDisposable
 
     private static IWarehouse Warehouse => BattleSceneRig.Warehouse;
 
-    private static void Send(int code, object record) =>
-        BattleSceneRig.App.Resolve<QueueWrapper<ProtoMessage>>().Enqueue(new ProtoMessage(code, record, record.GetType()));
-
     private static int Energy()
     {
         var found = new List<ExperiencePackage>();
@@ -56,7 +53,7 @@ public sealed class SurvivalExecutorTests : IDisposable
         Warehouse.EnemyKillMeId = string.Empty;
         var energyBefore = Energy();
 
-        Send(NetDataType.DESTROY_BROADCAST, new DestroyBroadcast { destoryed_plane = new PlaneData { id = Me }, attack_plane = new PlaneData { id = "p1" }, drop_exp = 200 });
+        BattleSceneRig.Receive(NetDataType.DESTROY_BROADCAST, new DestroyBroadcast { destoryed_plane = new PlaneData { id = Me }, attack_plane = new PlaneData { id = "p1" }, drop_exp = 200 });
         _rig.Step(120);
 
         Assert.True(own.HasBeenDestroyed);
@@ -72,7 +69,7 @@ public sealed class SurvivalExecutorTests : IDisposable
         Assert.NotNull(Warehouse.GetPropPlaneInfo("drone-1"));
         var energyBefore = Energy();
 
-        Send(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" });
+        BattleSceneRig.Receive(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" });
         _rig.Step(4);
 
         Assert.Null(BattleSceneRig.Scene.Resolve<IPropManager>().GetById("drone-1"));
@@ -88,7 +85,7 @@ public sealed class SurvivalExecutorTests : IDisposable
         var board = (PlayBoardTimeMode)Board<IPlayBoard>();
         board.DangerObj?.SetActive(false);
 
-        Send(NetDataType.POISON_DAMAGE_BROADCAST, new PoisonDamageBroadcast { damaged_plane_data = new PlaneData { id = damaged, state_data = new StateData { hp = 50 } } });
+        BattleSceneRig.Receive(NetDataType.POISON_DAMAGE_BROADCAST, new PoisonDamageBroadcast { damaged_plane_data = new PlaneData { id = damaged, state_data = new StateData { hp = 50 } } });
         _rig.Step(3);
 
         Assert.Equal(warned, board.DangerObj!.ActiveSelf);
@@ -99,7 +96,7 @@ public sealed class SurvivalExecutorTests : IDisposable
     public void The_game_end_shows_the_spectator_board_reports_the_battle_once_and_a_granted_leave_shows_the_result()
     {
         // A leave granted before any game end finds nothing to show.
-        Send(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = new MsgResult { res_code = NetMessageResultCode.OK } });
+        BattleSceneRig.Receive(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = new MsgResult { res_code = NetMessageResultCode.OK } });
         _rig.Step(3);
         Assert.False(Board<BattleOverBoardTimeMode>().GameObject.ActiveSelf);
 
@@ -115,11 +112,11 @@ public sealed class SurvivalExecutorTests : IDisposable
         Assert.Equal(1, events.Count(e => e.Name == "battleTime"));
         Assert.Equal(1, events.Count(e => e.Name == "dieTimesInBattle" && e.Value == 1));
 
-        Send(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = new MsgResult { res_code = NetMessageResultCode.FAILED } });
+        BattleSceneRig.Receive(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = new MsgResult { res_code = NetMessageResultCode.FAILED } });
         _rig.Step(3);
         Assert.False(Board<BattleOverBoardTimeMode>().GameObject.ActiveSelf);
 
-        Send(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = new MsgResult { res_code = NetMessageResultCode.OK } });
+        BattleSceneRig.Receive(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = new MsgResult { res_code = NetMessageResultCode.OK } });
         _rig.Step(3);
         var result = Board<BattleOverBoardTimeMode>();
         Assert.True(result.GameObject.ActiveSelf);

@@ -59,9 +59,6 @@ public sealed class SurvivalBoardingTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private static void Send(int code, object record) =>
-        BattleSceneRig.App.Resolve<Client.Data.QueueWrapper<Client.Net.ProtoMessage>>().Enqueue(new Client.Net.ProtoMessage(code, record, record.GetType()));
-
     [Fact]
     public void Flying_into_a_parked_plane_asks_to_board_it_and_the_granted_boarding_and_leave_swap_the_own_plane()
     {
@@ -73,7 +70,7 @@ public sealed class SurvivalBoardingTests : IDisposable
         var asked = Assert.Single(BattleSceneRig.TakeSent<PickupUnmannedPlane>(Qor.OfficialPB.NetData.NetDataType.PICKUP_UNMANNED_PLANE));
         Assert.Equal("u1", asked.plane_id);
 
-        Send(Qor.OfficialPB.NetData.NetDataType.PICKUP_UNMANNED_PLANE_RESULT, new PickupUnmannedPlaneResult
+        BattleSceneRig.Receive(Qor.OfficialPB.NetData.NetDataType.PICKUP_UNMANNED_PLANE_RESULT, new PickupUnmannedPlaneResult
         {
             res = new MsgResult { res_code = 10000 }, plane_id = "u1", plane_type = "p_snipe", skin_id = "p_snipe_skin0",
             plane_data = BattleSceneRig.At(Me, 1500, 1300),
@@ -89,7 +86,7 @@ public sealed class SurvivalBoardingTests : IDisposable
         Assert.Null(BattleSceneRig.Scene.Resolve<Client.Battle.IManagerEnumeratable<Client.Plane.IUnmannedPlane>>().GetById("u1"));
 
         var boarded = BattleSceneRig.Planes.GetById(Me)!;
-        Send(Qor.OfficialPB.NetData.NetDataType.DROP_UNMANNED_PLANE_RESULT, new DropUnmannedPlaneResult
+        BattleSceneRig.Receive(Qor.OfficialPB.NetData.NetDataType.DROP_UNMANNED_PLANE_RESULT, new DropUnmannedPlaneResult
         {
             res = new MsgResult { res_code = 10000 }, plane_type = "p_missile", skin_id = "p_missile_skin0",
             plane_data = BattleSceneRig.At(Me, 1500, 1350),
