@@ -13,8 +13,8 @@ public sealed class DevServerBattleTests
 {
     private readonly List<(int Code, object? Record)> _sent = [];
 
-    private StubBattle Start(string? mode = "normal", int seconds = 120) =>
-        new((code, record) => _sent.Add((code, record)), "me", "飞行员", "p_missile", mode, TimeSpan.FromSeconds(seconds));
+    private StubBattle Start(string? mode = "normal", int seconds = 120, string planeType = "p_missile") =>
+        new((code, record) => _sent.Add((code, record)), "me", "飞行员", planeType, mode, TimeSpan.FromSeconds(seconds));
 
     private List<T> Sent<T>() => _sent.Where(s => s.Record is T).Select(s => (T)s.Record!).ToList();
 
@@ -135,7 +135,7 @@ public sealed class DevServerBattleTests
 
     private StubBattle Fight()
     {
-        var battle = new StubBattle((code, record) => _sent.Add((code, record)), "me", "飞行员", StubBattle.EscapePlane, "survival", TimeSpan.FromMinutes(10));
+        var battle = Start("survival", seconds: 600, StubBattle.EscapePlane);
         Run(battle, StubBattle.MatchSeconds + StubBattle.SurvivalWaitSeconds + 0.1f);
         Assert.Single(Sent<SurvivalGameStart>());
         return battle;
