@@ -7,21 +7,9 @@ using Client.UI;
 namespace Client.DevHarness.Delivery;
 
 /// <summary>The lobby boards' controls, found by name below the application context object.</summary>
-public sealed class LoginPageUtil
+public sealed class LoginPageUtil : AppContextProbes
 {
-    private UtilTool? _utilTool;
-    private GameObject? _context;
-
-    [Inject]
-    public void Construct(UtilTool utilTool)
-    {
-        _utilTool = utilTool;
-        _context = UtilTool.FindAppContextObject();
-    }
-
-    private UtilTool Tool => _utilTool ??= UtilTool.GetInstance();
-
-    private GameObject? Context => _context ??= UtilTool.FindAppContextObject();
+    private GameObject? Context => KnownContext ??= UtilTool.FindAppContextObject();
 
     public GameObject? GetLoginBoard() => Obj("LoginBoard(Clone)");
 
@@ -135,9 +123,6 @@ public sealed class LoginPageUtil
     }
 
     private GameObject? Obj(string name) => Tool.GetObjByName(Context, name);
-
-    private T? Control<T>(GameObject? root, string name)
-        where T : class => Tool.GetObjByName<T>(root, name);
 }
 
 /// <summary>Leaves the login board the way a player would.</summary>

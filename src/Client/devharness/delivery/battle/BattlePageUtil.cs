@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Client.UI;
 using Engine;
-using Engine.DI;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -29,23 +28,11 @@ public sealed class CameraBound
 /// probes only read: they never change the scene or the warehouse. Those that look for a typed component
 /// return null when it is missing; the others expect their object to be there.
 /// </summary>
-public sealed class BattlePageUtil
+public sealed class BattlePageUtil : AppContextProbes
 {
     public const string MyNickname = Test.DeliveryTest.Util.BaseMsgBuilderDeliveryTest.TestPlayer;
 
-    private UtilTool? _utilTool;
-    private GameObject? _context;
-
-    [Inject]
-    public void Construct(UtilTool utilTool)
-    {
-        _utilTool = utilTool;
-        _context = UtilTool.FindAppContextObject();
-    }
-
-    private UtilTool Tool => _utilTool ??= UtilTool.GetInstance();
-
-    private GameObject? Root => _context is not null && GameObject.Alive(_context) ? _context : _context = UtilTool.FindAppContextObject();
+    private GameObject? Root => KnownContext is not null && GameObject.Alive(KnownContext) ? KnownContext : KnownContext = UtilTool.FindAppContextObject();
 
     /// <summary>The own plane's object: the shown one, else the one waiting hidden (destroyed, or not yet shown again).</summary>
     public GameObject GetMyPlane() => Tool.FindObj<Client.Plane.Plane>("MyPlane", true) ?? InScene<Client.Plane.Plane>("MyPlane") ?? throw Missing("MyPlane");
@@ -209,9 +196,6 @@ public sealed class BattlePageUtil
     private GameObject Obj(string name) => Tool.GetObjByName(Root, name) ?? throw Missing(name);
 
     private GameObject Under(string parent, string name) => Tool.GetObjByName(Obj(parent), name) ?? throw Missing(parent + "/" + name);
-
-    private T? Control<T>(GameObject? root, string name)
-        where T : class => Tool.GetObjByName<T>(root, name);
 
     private static InvalidOperationException Missing(string name) => new("battle scene has no " + name);
 }
