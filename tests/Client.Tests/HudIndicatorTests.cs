@@ -9,6 +9,7 @@ using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.UI;
+using RectF = Engine.Rendering.RectF;
 
 namespace Client.Tests;
 
@@ -22,6 +23,7 @@ public sealed class HudIndicatorTests : IDisposable
     private readonly PlaneManager _planes = new();
     private readonly StubPlane _own = new() { PlaneId = Me, Position = new Vector3(2000f, 2000f, 0f) };
     private readonly BattleIndicator _indicator;
+    private readonly GameObject _board;
 
     public HudIndicatorTests()
     {
@@ -29,7 +31,7 @@ public sealed class HudIndicatorTests : IDisposable
         _planes.Add(_own);
         PlaneStatePanelArt.Register();
         PlayBoardTemplate.Register();
-        var board = GameObject.Instantiate(Resources.Load<GameObject>(PlayBoard.Path)!);
+        var board = _board = GameObject.Instantiate(Resources.Load<GameObject>(PlayBoard.Path)!);
         _indicator = board.GetComponentInChildren<BattleIndicator>(true)!;
         _indicator.GameCamera = new Camera375();
         _indicator.Construct(null, _warehouse, _planes, new PlaneData { id = Me }, null);
@@ -160,6 +162,101 @@ public sealed class HudIndicatorTests : IDisposable
         Assert.Equal("3000", icon.DistanceLabel!.Content);
         Assert.Equal("p0", icon.NicknameLabel!.Content);
         Assert.False(_indicator.MvpIcon!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Arrows_and_teammate_labels_stay_on_their_edge_and_off_the_fixed_panels_all_round()
+    {
+        // On a screen-sized canvas, with the rank board full and a skill button where the fire button sits.
+        var screen = new GameObject("Screen", isUi: true);
+        ((RectTransform)screen.Transform).SizeDelta = new Vector2(1334f, 750f);
+        _board.Transform.SetParent(screen.Transform, false);
+        var rows = new List<PlayBoardRankItem>();
+        _board.GetComponentsInChildren(rows, true);
+        foreach (var row in rows)
+        {
+            row.GameObject.SetActive(true);
+        }
+
+        var holder = (RectTransform)_board.Transform.Find("SkillButtonParent")!;
+        var button = UiKit.Image(holder, "Fire", null, new Vector2(170f, 170f)).RectTransform;
+        button.AnchoredPosition = new Vector2(0f, -40f);
+        for (var a = 0; a < 360; a += 5)
+        {
+            var r = a * MathF.PI / 180f;
+            Enemy("e" + a, 900f * MathF.Cos(r), 900f * MathF.Sin(r));
+            Enemy("m" + a, 3000f * MathF.Cos(r + 0.03f), 3000f * MathF.Sin(r + 0.03f), team: _warehouse.MyTeamId ?? "blue");
+            _warehouse.GetBattlePlayerData("m" + a)?.team_id = _warehouse.MyTeamId ?? "blue";
+        }
+
+        _world.Step(4);
+
+        var panels = new List<(string Name, RectF Rect)>();
+        foreach (var panel in _indicator.KeepClear)
+        {
+            foreach (var graphic in Graphics(panel))
+            {
+                panels.Add((graphic.GameObject.Name, InIndicator(graphic.RectTransform)));
+            }
+        }
+
+        Assert.Contains(panels, p => p.Name == "Fire");
+        Assert.Contains(panels, p => p.Name == "MyRankLabel");
+        var checkedIcons = 0;
+        foreach (var icon in _indicator.EnemyIcons.Select(i => i.Transform).Concat(_indicator.TeammateIcons.Select(i => i.Transform)))
+        {
+            if (!icon.GameObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            checkedIcons++;
+            var at = ((RectTransform)icon).AnchoredPosition;
+            Assert.True(MathF.Abs(MathF.Abs(at.X) - _indicator.X1) < 0.02f || MathF.Abs(MathF.Abs(at.Y) - _indicator.Y1) < 0.02f, at + " lies on the edge");
+            foreach (var graphic in Graphics(icon))
+            {
+                var box = InIndicator(graphic.RectTransform);
+                foreach (var (name, rect) in panels)
+                {
+                    var overlap = box.X < rect.XMax && box.XMax > rect.X && box.Y < rect.YMax && box.YMax > rect.Y;
+                    Assert.False(overlap, graphic.GameObject.Name + " of the arrow at " + at + " lies on " + name);
+                }
+            }
+        }
+
+        Assert.True(checkedIcons > 100, checkedIcons + " arrows shown");
+    }
+
+    [Theory]
+    [InlineData(602f, -225f, 602f, -79.5f)]
+    [InlineData(602f, 300f, 602f, 149.5f)]
+    [InlineData(100f, 310f, 100f, 310f)]
+    [InlineData(602f, 0f, 602f, 0f)]
+    public void An_arrow_on_a_panel_slides_to_the_nearest_free_place_of_its_edge(float x, float y, float ex, float ey)
+    {
+        // A right column with a board on top (y 180 up) and a button below (y -110 down), arrow box 48.
+        ReadOnlySpan<RectF> panels = [new RectF(430f, 180f, 230f, 200f), new RectF(420f, -305f, 185f, 195f)];
+
+        var at = BattleIndicator.SlideClear(new Vector2(x, y), new RectF(-24f, -24f, 48f, 48f), 602f, 310f, panels, 6f);
+
+        Assert.Equal(ex, at.X, 1);
+        Assert.Equal(ey, at.Y, 1);
+    }
+
+    private static List<Graphic> Graphics(Transform root)
+    {
+        var list = new List<Graphic>();
+        root.GameObject.GetComponentsInChildren(list);
+        return list;
+    }
+
+    private RectF InIndicator(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var a = _indicator.Transform.InverseTransformPoint(corners[0]);
+        var b = _indicator.Transform.InverseTransformPoint(corners[2]);
+        return RectF.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     /// <summary>Stand-in for the battle camera: size 375, everything counts as on camera.</summary>

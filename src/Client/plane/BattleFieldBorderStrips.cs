@@ -14,6 +14,13 @@ public static class BattleFieldBorderStrips
     /// <summary>How far a strip reaches to either side of its edge.</summary>
     public const float Thickness = 80f;
 
+    /// <summary>
+    /// How far outside its edge a strip's object stands while its trigger stays on the edge. The sign is
+    /// placed from the object, so this keeps it beyond the own plane and its panel even when the plane
+    /// hugs the edge (the plane stops 40 units inside it; its panel reaches about 110 units above it).
+    /// </summary>
+    public const float SignStandOff = 100f;
+
     /// <summary>Adds the four strips to the scene being built.</summary>
     public static void Build()
     {
@@ -61,17 +68,19 @@ public sealed class BorderStripLayout : Component
     {
         var width = _map?.Width ?? 0f;
         var height = _map?.Height ?? 0f;
-        var (at, size) = GameObject.Name switch
+        const float off = BattleFieldBorderStrips.SignStandOff;
+        var (at, size, outward) = GameObject.Name switch
         {
-            "Top" => (new Vector3(width / 2f, height, 0f), new Vector2(width, BattleFieldBorderStrips.Thickness)),
-            "Bottom" => (new Vector3(width / 2f, 0f, 0f), new Vector2(width, BattleFieldBorderStrips.Thickness)),
-            "Left" => (new Vector3(0f, height / 2f, 0f), new Vector2(BattleFieldBorderStrips.Thickness, height)),
-            _ => (new Vector3(width, height / 2f, 0f), new Vector2(BattleFieldBorderStrips.Thickness, height)),
+            "Top" => (new Vector3(width / 2f, height, 0f), new Vector2(width, BattleFieldBorderStrips.Thickness), new Vector2(0f, off)),
+            "Bottom" => (new Vector3(width / 2f, 0f, 0f), new Vector2(width, BattleFieldBorderStrips.Thickness), new Vector2(0f, -off)),
+            "Left" => (new Vector3(0f, height / 2f, 0f), new Vector2(BattleFieldBorderStrips.Thickness, height), new Vector2(-off, 0f)),
+            _ => (new Vector3(width, height / 2f, 0f), new Vector2(BattleFieldBorderStrips.Thickness, height), new Vector2(off, 0f)),
         };
-        Transform.Position = at;
+        Transform.Position = at + new Vector3(outward, 0f);
         if (GetComponent<BoxCollider2D>() is { } collider)
         {
             collider.Size = size;
+            collider.Offset = -outward;
         }
     }
 }

@@ -74,14 +74,16 @@ public class DetectController : Component, IDetectSystem
 }
 
 /// <summary>
-/// A faint sector on the ground under a plane showing its search cone: the filled share is
-/// angle / 360 of a full turn, centred on the heading. Drawn as a fan of lines from the plane.
+/// A faint sector under a plane showing its search cone: the filled share is angle / 360 of a full
+/// turn, centred on the heading, 2 x radius across. It fades towards its rim and has no outline, so
+/// the cone reads as a soft glow ahead of the plane instead of two long lines crossing the screen.
 /// </summary>
 public sealed class DetectView : Component
 {
-    private const int Rays = 24;
+    private const int TextureSize = 256;
+    private static readonly Dictionary<int, Sprite> Sectors = [];
 
-    private LineRenderer? _edge;
+    private SpriteRenderer? _look;
 
     /// <summary>The opening in degrees.</summary>
     public float Angle { get; set; }
@@ -92,8 +94,8 @@ public sealed class DetectView : Component
     /// <summary>The filled share of a full turn.</summary>
     public float FillAmount => Angle / 360f;
 
-    /// <summary>The colour of the outline.</summary>
-    public Color Color { get; set; } = new(0.6f, 0.95f, 1f, 0.1f);
+    /// <summary>The colour at the plane; the sector fades to nothing at its rim.</summary>
+    public Color Color { get; set; } = new(0.6f, 0.95f, 1f, 0.14f);
 
     /// <summary>Shows a cone of <paramref name="angle"/> degrees and <paramref name="radius"/> units.</summary>
     public void Show(float angle, float radius)
@@ -107,24 +109,47 @@ public sealed class DetectView : Component
 
     private void Rebuild()
     {
-        _edge ??= GetComponent<LineRenderer>() ?? GameObject.AddComponent<LineRenderer>();
-        _edge.UseWorldSpace = false;
-        _edge.StartWidth = 2f;
-        _edge.EndWidth = 2f;
-        _edge.StartColor = Color;
-        _edge.EndColor = Color;
-        _edge.SortingOrder = 1;
-        var points = new Vector3[Rays + 3];
-        points[0] = Vector3.Zero;
-        var half = Angle / 2f * (MathF.PI / 180f);
-        for (var i = 0; i <= Rays; i++)
-        {
-            // Local up is the heading; the arc runs from the left edge to the right one.
-            var a = -half + (2f * half * i / Rays);
-            points[i + 1] = new Vector3(-MathF.Sin(a) * DetectDistance, MathF.Cos(a) * DetectDistance, 0f);
-        }
+        _look ??= GetComponent<SpriteRenderer>() ?? GameObject.AddComponent<SpriteRenderer>();
+        _look.SortingOrder = 1;
+        _look.Color = Color;
+        _look.Sprite = Sector(Angle);
+        var scale = 2f * DetectDistance / TextureSize;
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
 
-        points[^1] = Vector3.Zero;
-        _edge.SetPositions(points);
+    // One painted sector per whole-degree opening, shared by every plane of that opening.
+    private static Sprite Sector(float angle)
+    {
+        var degrees = Math.Clamp((int)MathF.Round(angle), 0, 360);
+        lock (Sectors)
+        {
+            if (Sectors.TryGetValue(degrees, out var sprite))
+            {
+                return sprite;
+            }
+
+            var texture = new Texture2D(TextureSize, TextureSize, name: "detect_sector_" + degrees);
+            const float c = TextureSize / 2f;
+            if (degrees > 0)
+            {
+                const int steps = 32;
+                var points = new Vector2[steps + 2];
+                points[0] = new Vector2(c, c);
+                var half = degrees / 2f * (MathF.PI / 180f);
+                for (var i = 0; i <= steps; i++)
+                {
+                    // Texture rows run downwards, so the heading (local up) is towards row 0.
+                    var a = -half + (2f * half * i / steps);
+                    points[i + 1] = new Vector2(c - (MathF.Sin(a) * c), c - (MathF.Cos(a) * c));
+                }
+
+                texture.Paint().FillPolygon(points, Paint.Radial(new Vector2(c, c), c, Color.White, Color.White.WithAlpha(0f)));
+            }
+
+            texture.Apply();
+            sprite = Sprite.FromTexture(texture, 1f, texture.Name);
+            Sectors[degrees] = sprite;
+            return sprite;
+        }
     }
 }

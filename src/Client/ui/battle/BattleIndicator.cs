@@ -6,6 +6,7 @@ using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 using Engine.UI;
+using RectF = Engine.Rendering.RectF;
 
 namespace Client.UI;
 
@@ -40,6 +41,18 @@ public class BattleIndicator : Component
     private float _screenWidthHeightFactor = Engine.Rendering.Screen.Height / (float)Engine.Rendering.Screen.Width;
     private float _lastDetectTime = -1f;
     private readonly float _detectInterval = 0.1f;
+    private readonly RectF[] _panelRects = new RectF[32];
+    private int _panelCount;
+
+    /// <summary>
+    /// The HUD's fixed panels (rank board, skill buttons, joystick, time, ...) that icons and their
+    /// labels keep clear of by sliding along their edge; a group that fills the screen or has no size
+    /// stands for its active children. A template reference.
+    /// </summary>
+    public List<RectTransform> KeepClear { get; } = [];
+
+    /// <summary>Gap kept between an icon (or its label) and a fixed panel.</summary>
+    public const float PanelGap = 6f;
 
     protected IWarehouse? Warehouse { get; private set; }
 
@@ -286,6 +299,8 @@ public class BattleIndicator : Component
                 icon.SetBorder(1);
             }
 
+            KeepOffPanels(icon.Transform, point, icon.FitRect);
+
             if (Warehouse?.GetBattlePlayerData(planes[i].PlaneId) is { } data)
             {
                 var distance = (int)MathF.Round(Vector3.Distance(planes[i].Position, q), MidpointRounding.AwayFromZero);
@@ -381,7 +396,7 @@ public class BattleIndicator : Component
 
     private void ShowIcon(ImageOrganizer icon, Vector3 p, Vector3 q)
     {
-        Place(icon.Transform, p - q);
+        KeepOffPanels(icon.Transform, Place(icon.Transform, p - q), null);
         if (!icon.GameObject.ActiveSelf)
         {
             icon.GameObject.SetActive(true);
@@ -408,7 +423,7 @@ public class BattleIndicator : Component
             return;
         }
 
-        Place(icon.Transform, plane.Position - own.Position);
+        KeepOffPanels(icon.Transform, Place(icon.Transform, plane.Position - own.Position), null);
         if (!icon.ActiveSelf)
         {
             icon.SetActive(true);
@@ -430,6 +445,150 @@ public class BattleIndicator : Component
 
         (turned ?? icon).LocalRotationZ = MathF.Atan2(-v.X, v.Y) * (180f / MathF.PI);
         return point;
+    }
+
+    /// <summary>
+    /// Moves an icon placed at <paramref name="point"/> along its edge until neither it nor its
+    /// <paramref name="label"/> box lies on a fixed panel; it keeps pointing at its object.
+    /// </summary>
+    private void KeepOffPanels(Transform icon, Vector3 point, RectTransform? label)
+    {
+        if (icon is not RectTransform rect || KeepClear.Count == 0)
+        {
+            return;
+        }
+
+        CollectPanels();
+        var half = rect.SizeDelta * 0.5f;
+        var box = new RectF(-half.X, -half.Y, half.X * 2f, half.Y * 2f);
+        if (label is not null && label.GameObject.ActiveSelf)
+        {
+            var at = label.AnchoredPosition;
+            var lh = label.SizeDelta * 0.5f;
+            var minX = MathF.Min(box.X, at.X - lh.X);
+            var minY = MathF.Min(box.Y, at.Y - lh.Y);
+            var maxX = MathF.Max(box.XMax, at.X + lh.X);
+            var maxY = MathF.Max(box.YMax, at.Y + lh.Y);
+            box = new RectF(minX, minY, maxX - minX, maxY - minY);
+        }
+
+        var clear = SlideClear(new Vector2(point.X, point.Y), box, X1, Y1, new ReadOnlySpan<RectF>(_panelRects, 0, _panelCount), PanelGap);
+        rect.AnchoredPosition = clear;
+    }
+
+    /// <summary>
+    /// The place nearest <paramref name="point"/> on its edge of the rectangle of half sides
+    /// <paramref name="x1"/>, <paramref name="y1"/> where <paramref name="box"/> (around the point) keeps
+    /// <paramref name="gap"/> off every <paramref name="panels"/> rectangle; the point itself when the
+    /// whole edge is taken.
+    /// </summary>
+    public static Vector2 SlideClear(Vector2 point, RectF box, float x1, float y1, ReadOnlySpan<RectF> panels, float gap)
+    {
+        // On the left or right edge the icon slides up and down, elsewhere sideways.
+        var vertical = MathF.Abs(MathF.Abs(point.X) - x1) < 0.01f;
+        var t0 = vertical ? point.Y : point.X;
+        var limit = vertical ? y1 : x1;
+        if (IsClear(point, box, panels, gap, vertical, t0))
+        {
+            return point;
+        }
+
+        var best = float.NaN;
+        for (var i = 0; i < panels.Length; i++)
+        {
+            var b = panels[i];
+            var low = vertical ? b.Y - box.YMax - gap - 0.5f : b.X - box.XMax - gap - 0.5f;
+            var high = vertical ? b.YMax - box.Y + gap + 0.5f : b.XMax - box.X + gap + 0.5f;
+            foreach (var t in (ReadOnlySpan<float>)[low, high])
+            {
+                if (t < -limit || t > limit || (!float.IsNaN(best) && MathF.Abs(t - t0) >= MathF.Abs(best - t0)))
+                {
+                    continue;
+                }
+
+                if (IsClear(point, box, panels, gap, vertical, t))
+                {
+                    best = t;
+                }
+            }
+        }
+
+        if (float.IsNaN(best))
+        {
+            return point;
+        }
+
+        return vertical ? new Vector2(point.X, best) : new Vector2(best, point.Y);
+    }
+
+    private static bool IsClear(Vector2 point, RectF box, ReadOnlySpan<RectF> panels, float gap, bool vertical, float t)
+    {
+        var x = vertical ? point.X : t;
+        var y = vertical ? t : point.Y;
+        for (var i = 0; i < panels.Length; i++)
+        {
+            var b = panels[i];
+            if (x + box.X < b.XMax + gap && x + box.XMax > b.X - gap && y + box.Y < b.YMax + gap && y + box.YMax > b.Y - gap)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The panels' rectangles in the indicator's own space, where the icons are placed.
+    private void CollectPanels()
+    {
+        _panelCount = 0;
+        var own = (Transform as RectTransform)?.Rect ?? default;
+        var parentSize = new Vector2(own.Width, own.Height);
+        for (var i = 0; i < KeepClear.Count; i++)
+        {
+            var panel = KeepClear[i];
+            if (panel is null || !panel.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var r = panel.Rect;
+            var size = new Vector2(r.Width, r.Height);
+            var group = size.X < 1f || size.Y < 1f || (size.X >= parentSize.X - 1f && size.Y >= parentSize.Y - 1f);
+            if (!group)
+            {
+                AddPanel(panel);
+                continue;
+            }
+
+            for (var c = 0; c < panel.ChildCount; c++)
+            {
+                if (panel.GetChild(c) is RectTransform child && child.GameObject.ActiveSelf)
+                {
+                    AddPanel(child);
+                }
+            }
+        }
+    }
+
+    private void AddPanel(RectTransform panel)
+    {
+        if (_panelCount >= _panelRects.Length)
+        {
+            return;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        panel.GetWorldCorners(corners);
+        var a = Transform.InverseTransformPoint(corners[0]);
+        var b = Transform.InverseTransformPoint(corners[2]);
+        var minX = MathF.Min(a.X, b.X);
+        var minY = MathF.Min(a.Y, b.Y);
+        var width = MathF.Abs(b.X - a.X);
+        var height = MathF.Abs(b.Y - a.Y);
+        if (width >= 1f && height >= 1f)
+        {
+            _panelRects[_panelCount++] = new RectF(minX, minY, width, height);
+        }
     }
 
     private bool IsTeammate(IPlane plane)

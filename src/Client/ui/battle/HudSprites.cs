@@ -273,22 +273,61 @@ public static class HudSprites
 
     private static void PaintDigit(TexturePainter p, int digit)
     {
-        // Segments a..g of a seven-segment figure, as bits.
-        ReadOnlySpan<int> masks = [0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F];
-        var mask = masks[digit];
-        var c = Color.White;
+        // Drawn as pen strokes rather than seven segments: a segment 5 reads as an S and a segment
+        // 2 as a Z, while a flat-topped 5 with its round belly cannot be mistaken.
+        var strokes = DigitStrokes(digit);
         var shadow = new Color(0f, 0f, 0f, 0.6f);
         for (var pass = 0; pass < 2; pass++)
         {
-            var o = pass == 0 ? 2f : 0f;
-            var paint = pass == 0 ? shadow : c;
-            if ((mask & 0x01) != 0) p.FillRoundedRect(8f + o, 2f + o, 24f, 7f, 3f, paint);
-            if ((mask & 0x02) != 0) p.FillRoundedRect(28f + o, 6f + o, 7f, 25f, 3f, paint);
-            if ((mask & 0x04) != 0) p.FillRoundedRect(28f + o, 33f + o, 7f, 25f, 3f, paint);
-            if ((mask & 0x08) != 0) p.FillRoundedRect(8f + o, 55f + o, 24f, 7f, 3f, paint);
-            if ((mask & 0x10) != 0) p.FillRoundedRect(5f + o, 33f + o, 7f, 25f, 3f, paint);
-            if ((mask & 0x20) != 0) p.FillRoundedRect(5f + o, 6f + o, 7f, 25f, 3f, paint);
-            if ((mask & 0x40) != 0) p.FillRoundedRect(8f + o, 29f + o, 24f, 7f, 3f, paint);
+            var o = pass == 0 ? new Vector2(2f, 2f) : Vector2.Zero;
+            var paint = pass == 0 ? shadow : Color.White;
+            foreach (var (points, closed) in strokes)
+            {
+                var moved = new Vector2[points.Length];
+                for (var i = 0; i < points.Length; i++)
+                {
+                    moved[i] = points[i] + o;
+                }
+
+                p.StrokePolyline(moved, 6.5f, paint, closed);
+            }
         }
+    }
+
+    /// <summary>The pen strokes of a digit in its 40 x 64 cell (rows run downwards).</summary>
+    internal static (Vector2[] Points, bool Closed)[] DigitStrokes(int digit) => digit switch
+    {
+        0 => [(Arc(20f, 32f, 13f, 26f, 0f, 360f, 40), true)],
+        1 => [([new(12f, 15f), new(23f, 6f), new(23f, 58f)], false), ([new(12f, 58f), new(33f, 58f)], false)],
+        2 => [(Join(Arc(20f, 19f, 12f, 13f, 200f, 380f, 14), [new(7f, 58f), new(34f, 58f)]), false)],
+        3 => [(Arc(19f, 19f, 12f, 12f, 215f, 450f, 14), false), (Arc(19f, 44f, 14f, 14f, 270f, 505f, 16), false)],
+        4 => [([new(27f, 58f), new(27f, 6f), new(6f, 42f), new(35f, 42f)], false)],
+        5 => [(Join([new(32f, 6f), new(11f, 6f), new(9f, 29f)], Arc(19f, 41f, 14f, 16f, 235f, 495f, 18)), false)],
+        6 => [([new(30f, 7f), new(21f, 10f), new(13f, 19f), new(8.5f, 31f), new(7f, 43f)], false), (Arc(20f, 43f, 13f, 15f, 0f, 360f, 32), true)],
+        7 => [([new(6f, 6f), new(34f, 6f), new(17f, 58f)], false)],
+        8 => [(Arc(20f, 18f, 11f, 12f, 0f, 360f, 28), true), (Arc(20f, 45f, 14f, 14f, 0f, 360f, 32), true)],
+        9 => [(Arc(20f, 21f, 13f, 15f, 0f, 360f, 32), true), (Join(Arc(20f, 22f, 13f, 16f, 0f, 35f, 4), [new(10f, 58f)]), false)],
+        _ => [],
+    };
+
+    // Points along an ellipse from a0 to a1 degrees; 0 is to the right and angles turn downwards.
+    private static Vector2[] Arc(float cx, float cy, float rx, float ry, float a0, float a1, int steps)
+    {
+        var points = new Vector2[steps + 1];
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = (a0 + ((a1 - a0) * i / steps)) * (MathF.PI / 180f);
+            points[i] = new Vector2(cx + (rx * MathF.Cos(a)), cy + (ry * MathF.Sin(a)));
+        }
+
+        return points;
+    }
+
+    private static Vector2[] Join(Vector2[] a, Vector2[] b)
+    {
+        var all = new Vector2[a.Length + b.Length];
+        a.CopyTo(all, 0);
+        b.CopyTo(all, a.Length);
+        return all;
     }
 }

@@ -74,7 +74,47 @@ public static partial class PlayBoardTemplate
         }
 
         BuildSharedParts(rect, board, survival);
+        KeepIndicatorClear(rect);
         root.SetActive(false);
+    }
+
+    // The fixed panels the edge icons slide away from.
+    private static readonly string[] FixedPanels =
+        ["JoystickBg", "SkillButtonParent", "ReloadMagazine", "PlayRankBoard", "LeftTime", "LeftPlayer", "Ping", "KillCount", "ChatWindow", "DropUnmannedPlane", "MiniMap"];
+
+    private static void KeepIndicatorClear(RectTransform rect)
+    {
+        if (rect.GameObject.GetComponentInChildren<BattleIndicator>(true) is not { } indicator)
+        {
+            return;
+        }
+
+        foreach (var name in FixedPanels)
+        {
+            if (FindDeep(rect, name) is RectTransform panel && !indicator.KeepClear.Contains(panel))
+            {
+                indicator.KeepClear.Add(panel);
+            }
+        }
+    }
+
+    private static Transform? FindDeep(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+
+            if (FindDeep(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private static void BuildMeleeParts(RectTransform rect, PlayBoard board)
