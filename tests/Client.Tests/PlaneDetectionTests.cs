@@ -97,6 +97,26 @@ public sealed class PlaneDetectionTests : IDisposable
     }
 
     [Fact]
+    public void The_own_plane_s_cone_is_a_sector_of_its_opening_and_range_ahead_fading_to_its_rim()
+    {
+        var view = Me.DetectController!.View!;
+        view.Show(90f, 300f);
+        var look = view.GetComponent<Engine.Rendering.SpriteRenderer>()!;
+
+        Assert.Equal(0.25f, view.FillAmount);
+        Assert.True(view.GameObject.ActiveInHierarchy);
+        Assert.Equal(600f, look.Sprite!.Size.X * view.Transform.LocalScale.X, 1);
+
+        // Rows run downwards: ahead is row 0. Bright near the plane, faint at the rim, nothing outside.
+        var t = look.Sprite.Texture;
+        var c = t.Width / 2;
+        Assert.True(t.GetPixel(c, c - 10).A > 0.8f);
+        Assert.True(t.GetPixel(c, 3).A < 0.1f);
+        Assert.True(t.GetPixel(c, c + 40).A < 0.01f, "nothing behind the plane");
+        Assert.True(t.GetPixel(c - 40, c - 20).A < 0.01f, "nothing beside the cone");
+    }
+
+    [Fact]
     public void A_plane_out_of_the_camera_holds_no_lock()
     {
         var far = (Client.Plane.Plane)BattleSceneRig.Planes.GetById("p2")!;

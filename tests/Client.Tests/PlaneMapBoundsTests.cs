@@ -67,6 +67,55 @@ public sealed class PlaneMapBoundsTests : IDisposable
         Assert.Equal(new Vector3(signX, signY, 0), sign.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("Top")]
+    [InlineData("Bottom")]
+    [InlineData("Left")]
+    [InlineData("Right")]
+    public void A_laid_out_strip_keeps_its_trigger_on_the_edge_and_its_sign_off_a_plane_hugging_that_edge(string edge)
+    {
+        var strip = _rig.World.Add<BorderStripLayout>(edge);
+        strip.GameObject.AddComponent<BoxCollider2D>();
+        strip.Construct(_rig.Map);
+        var border = strip.GameObject.AddComponent<BattleFieldBorder>();
+        border.BorderWarningHoriz = border.BorderWarningVertical = BattleFieldBorderStrips.SignTemplate();
+        border.Construct(_rig.Map, _rig.Planes, new PlaneData { id = "me" });
+        border.Construct(_rig.Warehouse);
+        _rig.World.Step();
+
+        // The trigger still straddles the map's edge.
+        var trigger = strip.GetComponent<BoxCollider2D>()!.WorldCenter;
+        var edgeLine = edge switch
+        {
+            "Top" => new Vector2(1500f, 2000f),
+            "Bottom" => new Vector2(1500f, 0f),
+            "Left" => new Vector2(0f, 1000f),
+            _ => new Vector2(3000f, 1000f),
+        };
+        Assert.Equal(edgeLine, trigger);
+
+        // The plane as close to the edge as its motor lets it fly.
+        const float m = PlaneMove.BorderMargin;
+        var at = edge switch
+        {
+            "Top" => new Vector3(1500f, 2000f - m, 0f),
+            "Bottom" => new Vector3(1500f, m, 0f),
+            "Left" => new Vector3(m, 1000f, 0f),
+            _ => new Vector3(3000f - m, 1000f, 0f),
+        };
+        var me = _rig.Spawn("me", at);
+        border.OnTriggerEnter2D(me.TriggerCollider!);
+        _rig.World.Step();
+
+        // The sign (96 across) against the plane's body and the panel over it (name, level and bar).
+        var sign = border.CurrentWarning!;
+        Assert.True(sign.ActiveSelf);
+        var s = sign.Transform.Position;
+        var (left, right, bottom, top) = (at.X - 90f, at.X + 90f, at.Y - 65f, at.Y + 115f);
+        var apart = s.X + 48f <= left || s.X - 48f >= right || s.Y + 48f <= bottom || s.Y - 48f >= top;
+        Assert.True(apart, "the sign at " + s + " lies on the plane at " + at);
+    }
+
     [Fact]
     public void A_remote_plane_touching_a_strip_shows_nothing()
     {

@@ -17,9 +17,9 @@ public static class BattleFieldBorderStrips
     /// <summary>
     /// How far outside its edge a strip's object stands while its trigger stays on the edge. The sign is
     /// placed from the object, so this keeps it beyond the own plane and its panel even when the plane
-    /// hugs the edge (the plane stops 40 units inside it; its panel reaches about 110 units above it).
+    /// hugs the edge (the plane stops 40 units inside it; its panel reaches about 105 units above it).
     /// </summary>
-    public const float SignStandOff = 100f;
+    public const float SignStandOff = 110f;
 
     /// <summary>Adds the four strips to the scene being built.</summary>
     public static void Build()

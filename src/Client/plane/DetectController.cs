@@ -95,7 +95,7 @@ public sealed class DetectView : Component
     public float FillAmount => Angle / 360f;
 
     /// <summary>The colour at the plane; the sector fades to nothing at its rim.</summary>
-    public Color Color { get; set; } = new(0.6f, 0.95f, 1f, 0.14f);
+    public Color Color { get; set; } = new(0.6f, 0.95f, 1f, 0.11f);
 
     /// <summary>Shows a cone of <paramref name="angle"/> degrees and <paramref name="radius"/> units.</summary>
     public void Show(float angle, float radius)
