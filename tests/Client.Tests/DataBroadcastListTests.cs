@@ -85,8 +85,8 @@ public sealed class DataBroadcastListTests
         list.OnReceiveBroadcast("same", second);
 
         Assert.Equal(2, list.BroadcastList.Count);
-        Assert.Same(first, list.BroadcastList[0].Time);
-        Assert.Same(second, list.BroadcastList[1].Time);
+        Assert.Equal(first, list.BroadcastList[0].Time);
+        Assert.Equal(second, list.BroadcastList[1].Time);
         Assert.Equal([1L, 2L], [list.BroadcastList[0].Serial, list.BroadcastList[1].Serial]);
     }
 

@@ -203,7 +203,7 @@ public sealed class DispatcherBehaviourTests : IDisposable
         Assert.Equal(2, plane.Uses.Count);
         Assert.Equal(plane.Uses[0].Frame, plane.Uses[1].Frame);
         var decoded = plane.Uses[1].Skill;
-        Assert.Equal(("s_fire", 77L, 0.02f), (decoded.Type, decoded.FrameTime!.FrameCount, decoded.FrameTime.DeltaTime));
+        Assert.Equal(("s_fire", 77L, 0.02f), (decoded.Type, decoded.FrameTime!.Value.FrameCount, decoded.FrameTime.Value.DeltaTime));
         Assert.Equal(["w1"], decoded.WeaponIdList);
         Assert.Equal(2, rig.Warehouse.GetSkillBroadcast(FrameTime.InitFrameTime)!.Count);
     }

@@ -40,18 +40,18 @@ public sealed class FoundationFrameClockTests : IDisposable
     }
 
     [Fact]
-    public void A_reading_equal_to_the_last_hands_out_the_same_stamp_and_a_moved_clock_a_new_one()
+    public void A_reading_equal_to_the_last_gives_an_equal_stamp_and_a_moved_clock_a_later_one()
     {
         var clock = new FrameCounter();
         clock.Start(100, 50);
         _world.Host.AdvanceRealTime(0.01);
 
         var first = clock.FrameTime;
-        Assert.Same(first, clock.FrameTime);
+        Assert.Equal(first, clock.FrameTime);
 
         _world.Host.AdvanceRealTime(0.01);
         var moved = clock.FrameTime;
-        Assert.NotSame(first, moved);
+        Assert.NotEqual(first, moved);
         Assert.True(moved > first);
 
         // A correction that lands on the same reading still reads that frame.
@@ -183,7 +183,7 @@ public sealed class FoundationFrameClockTests : IDisposable
         started.Start(0, 50);
 
         Assert.Equal(-1, FrameTime.InitFrameTime.FrameCount);
-        Assert.Same(FrameTime.InitFrameTime, FrameTime.InitFrameTime);
+        Assert.Equal(new FrameTime(-1, 0f), FrameTime.InitFrameTime);
         Assert.True(FrameTime.InitFrameTime < unstarted.FrameTime);
         Assert.True(FrameTime.InitFrameTime < started.FrameTime);
     }

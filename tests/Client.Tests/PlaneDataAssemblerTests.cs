@@ -54,7 +54,7 @@ public sealed class PlaneDataAssemblerTests : IDisposable
         var use = _assembler.AssembleUseSkillWithoutConent("p1", "s_missile_fire");
 
         Assert.Equal("s_missile_fire", use.Type);
-        Assert.Equal(77, use.FrameTime!.FrameCount);
+        Assert.Equal(77, use.FrameTime!.Value.FrameCount);
         Assert.Empty(use.WeaponIdList!);
         Assert.Null(use.Content);
         var data = use.PlaneData!;

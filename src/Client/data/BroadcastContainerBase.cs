@@ -44,7 +44,6 @@ public class BroadcastContainerBase<T> : IBroadcastContainer<T>
 
     public virtual void OnReceiveBroadcast(T record, FrameTime time)
     {
-        ArgumentNullException.ThrowIfNull(time);
         var list = BroadcastList;
         if (_spare is not null && list.Count >= Retain * 2)
         {
@@ -75,7 +74,6 @@ public class BroadcastContainerBase<T> : IBroadcastContainer<T>
 
     public List<DataWrapper<T>>? GetBroadcast(FrameTime since)
     {
-        ArgumentNullException.ThrowIfNull(since);
         List<DataWrapper<T>>? result = null;
         var list = BroadcastList;
         for (var i = list.Count - 1; i >= 0; i--)

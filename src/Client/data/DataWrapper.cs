@@ -24,7 +24,7 @@ public sealed class DataWrapper<T> : IComparable<DataWrapper<T>>
     /// <summary>The stored record itself (not a copy).</summary>
     public T Data { get; private set; }
 
-    /// <summary>The stamp the caller passed when storing (the caller's object itself).</summary>
+    /// <summary>The stamp the caller passed when storing (a copy of the caller's value).</summary>
     public FrameTime Time { get; private set; }
 
     /// <summary>The arrival serial: 1 for the first record a list ever stored, then one more each time.</summary>
@@ -45,7 +45,7 @@ public sealed class DataWrapper<T> : IComparable<DataWrapper<T>>
         Time = FrameTime.InitFrameTime;
     }
 
-    /// <summary>Orders by stamp as <see cref="FrameTime.CompareTo(FrameTime?)"/> does: the later stamp first.</summary>
+    /// <summary>Orders by stamp as <see cref="FrameTime.CompareTo(FrameTime)"/> does: the later stamp first.</summary>
     public int CompareTo(DataWrapper<T>? other)
     {
         ArgumentNullException.ThrowIfNull(other);

@@ -16,11 +16,6 @@ public sealed class FrameCounter : IFrameCounter
 
     public float Interval { get; private set; } = float.PositiveInfinity;
 
-    /// <remarks>
-    /// Stamps are immutable, so a reading equal to the last one hands out the same stamp again:
-    /// every broadcast stored in one frame is stamped with that frame's reading, and making a new
-    /// stamp for each was most of what a battle frame allocated.
-    /// </remarks>
     public FrameTime FrameTime
     {
         get
@@ -29,19 +24,11 @@ public sealed class FrameCounter : IFrameCounter
             var frames = (long)(elapsed / Interval);
             var frame = _initialFrame + frames;
             var delta = elapsed % Interval;
-            var last = _last;
-            if (last is not null && last.FrameCount == frame && last.DeltaTime == delta)
-            {
-                return last;
-            }
-
-            return _last = new FrameTime(frame, delta);
+            return new FrameTime(frame, delta);
         }
     }
 
     public long FrameCount => _initialFrame + (long)((Time.RealtimeSinceStartup - _initialRealTime) / Interval);
-
-    private FrameTime? _last;
 
     public void Start(long initialFrame, int interval)
     {

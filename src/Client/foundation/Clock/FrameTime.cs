@@ -4,12 +4,15 @@ namespace Client.Foundation;
 
 /// <summary>
 /// One stamp of the battle clock: a server frame number and the seconds into that frame.
-/// Immutable, because <see cref="InitFrameTime"/> is shared by every reader.
 /// </summary>
-public sealed class FrameTime : IComparable, IComparable<FrameTime>, IEquatable<FrameTime>
+/// <remarks>
+/// A value, not an object: the clock hands one out for every broadcast a frame stores and every
+/// batch a reader applies, and the warehouse keeps one with each record, so a stamp must cost no
+/// allocation. <c>default</c> is frame 0, 0 s, a real reading of a clock that has not started;
+/// where "no stamp" has to be told apart, callers hold a <c>FrameTime?</c>.
+/// </remarks>
+public readonly struct FrameTime : IComparable, IComparable<FrameTime>, IEquatable<FrameTime>
 {
-    private static FrameTime? _initFrameTime;
-
     /// <summary>Frame 0, 0 s.</summary>
     public FrameTime()
     {
@@ -28,7 +31,7 @@ public sealed class FrameTime : IComparable, IComparable<FrameTime>, IEquatable<
     public long FrameCount { get; }
 
     /// <summary>The stamp before every real one (frame -1): "give me everything".</summary>
-    public static FrameTime InitFrameTime => _initFrameTime ??= new FrameTime(-1, 0f);
+    public static FrameTime InitFrameTime { get; } = new(-1, 0f);
 
     /// <summary>
     /// Sorts newest first with a consistent comparison (equal stamps compare equal), so that
@@ -41,6 +44,10 @@ public sealed class FrameTime : IComparable, IComparable<FrameTime>, IEquatable<
 
     public static bool operator <(FrameTime a, FrameTime b) =>
         a.FrameCount == b.FrameCount ? a.DeltaTime < b.DeltaTime : a.FrameCount < b.FrameCount;
+
+    public static bool operator ==(FrameTime a, FrameTime b) => a.Equals(b);
+
+    public static bool operator !=(FrameTime a, FrameTime b) => !a.Equals(b);
 
     /// <summary>
     /// The sort order: -1 when this stamp is the later one, 1 when it is the earlier one,
@@ -55,9 +62,8 @@ public sealed class FrameTime : IComparable, IComparable<FrameTime>, IEquatable<
     }
 
     /// <inheritdoc cref="CompareTo(object?)"/>
-    public int CompareTo(FrameTime? other)
+    public int CompareTo(FrameTime other)
     {
-        ArgumentNullException.ThrowIfNull(other);
         if (this > other)
         {
             return -1;
@@ -66,8 +72,8 @@ public sealed class FrameTime : IComparable, IComparable<FrameTime>, IEquatable<
         return this < other ? 1 : 0;
     }
 
-    public bool Equals(FrameTime? other) =>
-        other is not null && FrameCount == other.FrameCount && DeltaTime.Equals(other.DeltaTime);
+    public bool Equals(FrameTime other) =>
+        FrameCount == other.FrameCount && DeltaTime.Equals(other.DeltaTime);
 
     public override bool Equals(object? obj) => obj is FrameTime other && Equals(other);
 
@@ -79,19 +85,6 @@ public sealed class FrameTime : IComparable, IComparable<FrameTime>, IEquatable<
 
     private sealed class NewestFirstComparer : IComparer<FrameTime>
     {
-        public int Compare(FrameTime? x, FrameTime? y)
-        {
-            if (ReferenceEquals(x, y))
-            {
-                return 0;
-            }
-
-            if (x is null)
-            {
-                return 1;
-            }
-
-            return y is null ? -1 : x.CompareTo(y);
-        }
+        public int Compare(FrameTime x, FrameTime y) => x.CompareTo(y);
     }
 }
