@@ -70,7 +70,10 @@ public sealed class DevServerBattleTests
         Assert.NotEqual((first.x, first.y), (later.x, later.y));
         Assert.True(frames[^1].frame > frames[0].frame);
 
-        Run(battle, 60f);
+        for (var t = 0f; t < 60f && !Sent<DestroyBroadcast>().Any(d => d.destoryed_plane!.id == "me"); t += 0.1f)
+        {
+            battle.Advance(0.1f);
+        }
 
         Assert.Contains(Sent<UseSkillBroadcast>(), u => u.skill_code == "s_punch_fire" && u.weapon_id.Count == 1);
         var hits = Sent<DamageBroadcast>().Where(d => d.damaged_plane_data!.id == "me").ToList();
@@ -79,13 +82,32 @@ public sealed class DevServerBattleTests
         var death = Sent<DestroyBroadcast>().First(d => d.destoryed_plane!.id == "me");
         Assert.StartsWith("bot-", death.attack_plane!.id, StringComparison.Ordinal);
 
-        // A dead player is left alone until it asks to come back.
+        // A dead player is left alone until it asks to come back, or the relive time runs out.
         var hitsWhileDead = hits.Count;
-        Run(battle, 10f);
+        Run(battle, 1f);
         Assert.Equal(hitsWhileDead, Sent<DamageBroadcast>().Count(d => d.damaged_plane_data!.id == "me"));
         Assert.True(battle.Receive(NetDataType.RELIVE, null));
         var relive = Assert.Single(Sent<ReLiveResult>());
-        Assert.Equal(StubBattle.FullHp, relive.plane!.state_data!.hp);
+        Assert.Equal((NetMessageResultCode.OK, "me", StubBattle.FullHp), (relive.res!.res_code, relive.plane!.id, relive.plane.state_data!.hp));
+    }
+
+    [Fact]
+    public void A_fallen_player_is_revived_once_when_the_relive_time_runs_out_and_a_late_request_changes_nothing()
+    {
+        var battle = Start();
+        Assert.Equal(StubBattle.PlayerReliveSeconds * 1000f, Sent<EnterBattleResult>()[0].battle!.relive_time);
+        battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me", damaged = 100 });
+        Assert.Single(Sent<DestroyBroadcast>(), d => d.destoryed_plane!.id == "me");
+
+        Run(battle, StubBattle.PlayerReliveSeconds - 0.3f);
+        Assert.Empty(Sent<ReLiveResult>());
+        Run(battle, 0.5f);
+        var relive = Assert.Single(Sent<ReLiveResult>());
+        Assert.Equal((NetMessageResultCode.OK, "me", StubBattle.FullHp), (relive.res!.res_code, relive.plane!.id, relive.plane.state_data!.hp));
+
+        battle.Receive(NetDataType.RELIVE, null);
+        Run(battle, StubBattle.PlayerReliveSeconds);
+        Assert.Single(Sent<ReLiveResult>());
     }
 
     private const int FullHpShots = StubBattle.FullHp / StubBattle.ShotDamage;
@@ -374,6 +396,67 @@ public sealed class DevServerClientTests : IDisposable
         _rig.Until(() => _rig.Warehouse.GetGameEnd(Client.Foundation.FrameTime.InitFrameTime) is { Count: 1 }, "the game end");
         var end = _rig.Warehouse.GetGameEnd(Client.Foundation.FrameTime.InitFrameTime)![0].Data;
         Assert.Equal(5, end.rank_player.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shot_down_player_sees_the_relive_countdown_and_flies_again_by_the_server_or_by_the_button(bool press)
+    {
+        EnterMelee();
+        var me = _rig.Warehouse.MyPlaneId!;
+        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostRobotDamage(new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = me, damaged = 500 });
+        var board = Play(() => Engine.DI.SceneContext.Current!.Container.TryResolve<Client.UI.ReliveBoard>() is { GameObject.ActiveSelf: true } b ? b : null,
+            3f, "the relive board after the own destruction");
+        Assert.True(Planes()!.GetById(me) is null or { HasBeenDestroyed: true });
+
+        if (press)
+        {
+            board.BtnRelive();
+            Play(() => Planes()!.GetById(me) is { HasBeenDestroyed: false } ? board : null, 1f, "the plane back after the relive button");
+        }
+        else
+        {
+            // The board counts down the battle's relive time less its own delay; then the server revives the plane.
+            Play(() => board.ShowNumber == 1 ? board : null, Client.Battle.GameConfig.ReliveTime, "the countdown at one");
+            Play(() => Planes()!.GetById(me) is { HasBeenDestroyed: false } ? board : null, 1.5f, "the plane back when the countdown ran out");
+        }
+
+        var relived = _rig.Warehouse.GetReliveResult(Client.Foundation.FrameTime.InitFrameTime);
+        Assert.Equal(NetMessageResultCode.OK, Assert.Single(relived!).Data.res!.res_code);
+        Play(() => board.GameObject.ActiveSelf ? null : board, 0.5f, "the relive board closed");
+        Assert.Equal(100, _rig.Warehouse.GetStateData(me)!.hp);
+    }
+
+    private void EnterMelee()
+    {
+        _rig.StartMain();
+        _rig.Until(() => _rig.LoggedIn, "the login at the built-in server");
+        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostEnterBattleData(new EnterBattle { plane_type = "p_missile", battle_mode = "normal" });
+        _rig.Until(() => _rig.Warehouse.GetEnterBattleResult() is not null, "the battle entry");
+        _rig.StartMain();
+        _rig.Until(() => _rig.ActiveScene == Client.Foundation.SceneName.GameScene && Planes()?.GetById(_rig.Warehouse.MyPlaneId!) is not null, "the own plane in the battle");
+    }
+
+    // Client and server move on together in battle frames until the condition holds, within a span of game time.
+    private T Play<T>(Func<T?> found, float gameSeconds, string what)
+        where T : class
+    {
+        const float step = StubBattle.FrameMilliseconds / 1000f;
+        for (var t = 0f; t <= gameSeconds; t += step)
+        {
+            _server.AdvanceBattles(step);
+            // Lets the loopback deliver what the step sent before the client's frame reads it.
+            Thread.Sleep(2);
+            _rig.World.Step(step);
+            if (found() is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        Assert.Fail("not within " + gameSeconds + " s of game time: " + what);
+        return null!;
     }
 
     private static Client.Battle.IPlaneManager? Planes() =>

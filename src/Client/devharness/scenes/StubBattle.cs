@@ -234,8 +234,7 @@ public sealed partial class StubBattle
                     HitBy(Find(robot.attack_robot_id), Find(robot.damaged_plane_id), robot.damaged, robot.weapon_id);
                     return true;
                 case NetDataType.RELIVE:
-                    Relive(_me);
-                    _send(NetDataType.RELIVE_RESULT, new ReLiveResult { frame = Frame, res = Ok(), plane = PlaneOf(_me, withMove: true) });
+                    ReliveMe();
                     return true;
                 case NetDataType.PICKUP_PROP when record is PickupProp pickup:
                     PickUp(pickup);
@@ -306,7 +305,7 @@ public sealed partial class StubBattle
             frame = 1,
             interval_time = FrameMilliseconds,
             upload_plane_data_interval_time = 2000,
-            relive_time = (long)(ReliveSeconds * 1000f) + 3000,
+            relive_time = PlayerReliveSeconds * 1000f,
             total_experience = 120,
             left_time = (long)Length.TotalMilliseconds,
             time_start = true,
@@ -538,13 +537,42 @@ public sealed partial class StubBattle
         }
         else if (victim != _me)
         {
-            // A scripted plane comes back by itself; the player asks with a relive request.
+            // A scripted plane comes back by itself.
             _later.Add((_now + ReliveSeconds, () =>
             {
                 Relive(victim);
                 _send(NetDataType.PLANE_ONLINE, new PlaneOnline { frame = Frame, player_data = PlayerOf(victim) });
             }));
         }
+        else
+        {
+            // The player may ask sooner; when the battle's relive time has run out the server brings it back
+            // by itself (its relive board counts down to just that). A life ended later has its own wait.
+            var deaths = _me.Deaths;
+            _later.Add((_now + PlayerReliveSeconds, () =>
+            {
+                if (!_me.Alive && _me.Deaths == deaths)
+                {
+                    ReliveMe();
+                }
+            }));
+        }
+    }
+
+    /// <summary>Seconds from the player's fall until the server brings it back unasked: the battlefield's relive time.</summary>
+    public const float PlayerReliveSeconds = ReliveSeconds + 3f;
+
+    // One relive per fall: a request that crossed the server's own relive (or a second one) is let go, since a
+    // result would make the client spawn the flying plane again.
+    private void ReliveMe()
+    {
+        if (_me.Alive)
+        {
+            return;
+        }
+
+        Relive(_me);
+        _send(NetDataType.RELIVE_RESULT, new ReLiveResult { frame = Frame, res = Ok(), plane = PlaneOf(_me, withMove: true) });
     }
 
     private void Relive(Pilot pilot)
