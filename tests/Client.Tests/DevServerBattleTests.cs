@@ -412,7 +412,9 @@ public sealed class DevServerClientTests : IDisposable
 
         if (press)
         {
-            board.BtnRelive();
+            // A tap where the player sees the button: whatever lies on top of it would take the tap instead.
+            var button = board.Transform.Find("Panel/ReliveButton")!.Position;
+            Engine.UI.EventSystem.Current.Click(new System.Numerics.Vector2(button.X, button.Y));
             Play(() => Planes()!.GetById(me) is { HasBeenDestroyed: false } ? board : null, 1f, "the plane back after the relive button");
         }
         else
