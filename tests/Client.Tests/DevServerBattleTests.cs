@@ -405,6 +405,8 @@ public sealed class DevServerClientTests : IDisposable
     {
         EnterMelee();
         var me = _rig.Warehouse.MyPlaneId!;
+        var loading = LoginRig.App.Resolve<Client.UI.LoadUI>();
+        Play(() => loading.GameObject.ActiveSelf ? null : loading, 5f, "the loading board gone");
         LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostRobotDamage(new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = me, damaged = 500 });
         var board = Play(() => Engine.DI.SceneContext.Current!.Container.TryResolve<Client.UI.ReliveBoard>() is { GameObject.ActiveSelf: true } b ? b : null,
             3f, "the relive board after the own destruction");
@@ -413,7 +415,9 @@ public sealed class DevServerClientTests : IDisposable
         if (press)
         {
             // A tap where the player sees the button: whatever lies on top of it would take the tap instead.
-            var button = board.Transform.Find("Panel/ReliveButton")!.Position;
+            var buttons = new List<Engine.UI.Button>();
+            board.GameObject.GetComponentsInChildren(buttons);
+            var button = buttons.Single(b => b.GameObject.Name == "ReliveButton").Transform.Position;
             Engine.UI.EventSystem.Current.Click(new System.Numerics.Vector2(button.X, button.Y));
             Play(() => Planes()!.GetById(me) is { HasBeenDestroyed: false } ? board : null, 1f, "the plane back after the relive button");
         }
