@@ -36,7 +36,8 @@ public static class SurvivalEndTemplates
         var refresher = root.AddComponent<MiniMapRefresher>();
         const float size = 200f;
         var frame = UiKit.Node(rect, "MiniMap", new Vector2(size + 12f, size + 12f));
-        UiKit.Anchor(frame, new Vector2(1f, 1f), new Vector2(-126f, -200f));
+        // High enough to clear the ultimate button's ring, and inside the lane of the edge arrows.
+        UiKit.Anchor(frame, new Vector2(1f, 1f), new Vector2(-126f, -100f));
         UiKit.Image(frame, "Back", UiSprites.Plate, new Vector2(size + 12f, size + 12f), UiPalette.PanelBottom.WithAlpha(0.7f));
         var mapRect = UiKit.Node(frame, "Map", new Vector2(size, size));
         var map = mapRect.GameObject.AddComponent<MiniMapSurvivalMode>();
