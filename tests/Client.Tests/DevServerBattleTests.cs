@@ -399,15 +399,16 @@ public sealed class DevServerClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_shot_down_player_sees_the_relive_countdown_and_flies_again_by_the_server_or_by_the_button(bool press)
+    [InlineData(false, "normal")]
+    [InlineData(true, "normal")]
+    [InlineData(false, "team")]
+    public void A_shot_down_player_sees_the_relive_countdown_and_flies_again_by_the_server_or_by_the_button(bool press, string mode)
     {
-        EnterMelee();
+        EnterBattle(mode);
         var me = _rig.Warehouse.MyPlaneId!;
         var loading = LoginRig.App.Resolve<Client.UI.LoadUI>();
         Play(() => loading.GameObject.ActiveSelf ? null : loading, 5f, "the loading board gone");
-        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostRobotDamage(new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = me, damaged = 500 });
+        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostRobotDamage(new RobotDamage { attack_robot_id = "bot-2", damaged_plane_id = me, damaged = 500 });
         var board = Play(() => Engine.DI.SceneContext.Current!.Container.TryResolve<Client.UI.ReliveBoard>() is { GameObject.ActiveSelf: true } b ? b : null,
             3f, "the relive board after the own destruction");
         Assert.True(Planes()!.GetById(me) is null or { HasBeenDestroyed: true });
@@ -434,11 +435,11 @@ public sealed class DevServerClientTests : IDisposable
         Assert.Equal(100, _rig.Warehouse.GetStateData(me)!.hp);
     }
 
-    private void EnterMelee()
+    private void EnterBattle(string mode)
     {
         _rig.StartMain();
         _rig.Until(() => _rig.LoggedIn, "the login at the built-in server");
-        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostEnterBattleData(new EnterBattle { plane_type = "p_missile", battle_mode = "normal" });
+        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostEnterBattleData(new EnterBattle { plane_type = "p_missile", battle_mode = mode });
         _rig.Until(() => _rig.Warehouse.GetEnterBattleResult() is not null, "the battle entry");
         _rig.StartMain();
         _rig.Until(() => _rig.ActiveScene == Client.Foundation.SceneName.GameScene && Planes()?.GetById(_rig.Warehouse.MyPlaneId!) is not null, "the own plane in the battle");
