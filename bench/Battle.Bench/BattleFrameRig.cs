@@ -99,20 +99,9 @@ public sealed class BattleFrameRig : IDisposable
     public BattleFrameRig(BattleScale scale)
     {
         _scale = scale;
-        _folder = Path.Combine(Path.GetTempPath(), "battle-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        AppPaths.SetDataFolder(Path.Combine(_folder, "data"));
-        AppPaths.SetConfigFolder(Path.Combine(_folder, "config"));
-        Prefs.Store = new PreferenceStore(Path.Combine(_folder, "config", PreferenceStore.DefaultFileName));
-
-        _host = new HeadlessHost();
-
-        // Warnings and errors are logged as a shipped build logs them; a benchmark that hides
-        // them could hide a fault that costs time.
-        Resources.RegisterAsset(MyLogConfig.ResourcePath, new MyLogConfig { EnableWarning = true, EnableError = true });
+        _host = BenchBattle.IsolatedHost("battle-bench", out _folder);
         LoadUI.Progress = 0f;
         LoadUI.ProgressComplete = false;
-        GameScenes.RegisterAll(_host.Runtime);
         RegisterProjectile();
 
         _planeIds = new string[scale.Planes];
@@ -219,13 +208,7 @@ public sealed class BattleFrameRig : IDisposable
     {
         SceneName.TargetScene = string.Empty;
         _host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        BenchBattle.DeleteQuietly(_folder);
     }
 
     private void Enter()

@@ -7,6 +7,7 @@ using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.UI;
 using com.qor.game.pbo.cmd;
+using Battle.Bench;
 using Engine;
 using Engine.DI;
 using Extension;
@@ -28,23 +29,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var warmup = Arg(args, "--warmup", 600);
-        var frames = Arg(args, "--frames", 1200);
-        var folder = Path.Combine(Path.GetTempPath(), "hud-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        AppPaths.SetDataFolder(Path.Combine(folder, "data"));
-        AppPaths.SetConfigFolder(Path.Combine(folder, "config"));
-        Prefs.Store = new PreferenceStore(Path.Combine(folder, "config", PreferenceStore.DefaultFileName));
-        using var host = new HeadlessHost();
-        Resources.RegisterAsset(MyLogConfig.ResourcePath, new MyLogConfig { EnableWarning = true, EnableError = true });
-        GameScenes.RegisterAll(host.Runtime);
-        SceneName.TargetScene = SceneName.GameScene;
-        host.LoadScene(SceneName.EmptyScene);
-        var warehouse = ProjectContext.ProjectContainer.Resolve<IWarehouse>();
-        BattleSandboxScene.Seed(warehouse, ProjectContext.ProjectContainer.Resolve<IFrameCounter>(), Field());
-        if (!host.RunUntil(() => GameObject.FindFirstObjectOfType<GameRunner>() is { Registered: > 0 }, 3000, Frame))
+        var warmup = BenchBattle.Arg(args, "--warmup", 600);
+        var frames = BenchBattle.Arg(args, "--frames", 1200);
+        using var host = BenchBattle.IsolatedHost("hud-bench", out var folder);
+        if (!BenchBattle.EnterBattle(host, Field(), out var warehouse))
         {
-            Console.Error.WriteLine("the battle did not start");
             return 1;
         }
 
@@ -83,14 +72,7 @@ public static class Program
             }
         }
 
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-
+        BenchBattle.DeleteQuietly(folder);
         return 0;
     }
 
@@ -121,14 +103,8 @@ public static class Program
             }
         }
 
-        Array.Sort(times);
-        var mean = 0.0;
-        foreach (var t in times)
-        {
-            mean += t;
-        }
-
-        return (mean / frames, times[(int)(frames * 0.99)], bytes / frames);
+        var (mean, p99) = BenchBattle.MeanAndP99(times);
+        return (mean, p99, bytes / frames);
     }
 
     // Three planes a frame lose hp and gain score; a plane at 10 hp is mended again. Planes that flew
@@ -199,7 +175,4 @@ public static class Program
 
         return field;
     }
-
-    private static int Arg(string[] args, string name, int fallback) =>
-        Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 }

@@ -8,6 +8,7 @@ using Client.Foundation;
 using Client.Skill;
 using Client.UI;
 using com.qor.game.pbo.cmd;
+using Battle.Bench;
 using Engine;
 using Engine.DI;
 using Extension;
@@ -30,28 +31,16 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var warmup = Arg(args, "--warmup", 600);
-        var frames = Arg(args, "--frames", 1200);
+        var warmup = BenchBattle.Arg(args, "--warmup", 600);
+        var frames = BenchBattle.Arg(args, "--frames", 1200);
         if (Array.IndexOf(args, "--types") is var at and >= 0 && at + 1 < args.Length)
         {
             Types = args[at + 1].Split(',');
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "skill-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        AppPaths.SetDataFolder(Path.Combine(folder, "data"));
-        AppPaths.SetConfigFolder(Path.Combine(folder, "config"));
-        Prefs.Store = new PreferenceStore(Path.Combine(folder, "config", PreferenceStore.DefaultFileName));
-        using var host = new HeadlessHost();
-        Resources.RegisterAsset(MyLogConfig.ResourcePath, new MyLogConfig { EnableWarning = true, EnableError = true });
-        GameScenes.RegisterAll(host.Runtime);
-        SceneName.TargetScene = SceneName.GameScene;
-        host.LoadScene(SceneName.EmptyScene);
-        var warehouse = ProjectContext.ProjectContainer.Resolve<IWarehouse>();
-        BattleSandboxScene.Seed(warehouse, ProjectContext.ProjectContainer.Resolve<IFrameCounter>(), Field());
-        if (!host.RunUntil(() => GameObject.FindFirstObjectOfType<GameRunner>() is { Registered: > 0 }, 3000, Frame))
+        using var host = BenchBattle.IsolatedHost("skill-bench", out var folder);
+        if (!BenchBattle.EnterBattle(host, Field(), out var warehouse))
         {
-            Console.Error.WriteLine("the battle did not start");
             return 1;
         }
 
@@ -67,7 +56,7 @@ public static class Program
         }
 
         // The battle by itself first, with no skill used yet: the scene's own cost per frame.
-        var baselineFrames = Arg(args, "--baseline", 300);
+        var baselineFrames = BenchBattle.Arg(args, "--baseline", 300);
         long baselineBytes = 0;
         for (var f = 0; f < baselineFrames; f++)
         {
@@ -124,7 +113,7 @@ public static class Program
         sampler?.Start();
 
         // Then no new use for a while: what everything already in the air costs by itself.
-        var quiet = Arg(args, "--quiet", 600);
+        var quiet = BenchBattle.Arg(args, "--quiet", 600);
         long quietBytes = 0;
         var quietWatch = Stopwatch.StartNew();
         for (var f = 0; f < quiet; f++)
@@ -142,19 +131,12 @@ public static class Program
                 Console.WriteLine("  sampled: " + type + " " + bytes + " B");
             }
         }
-        Array.Sort(times);
-        var mean = 0.0;
-        foreach (var t in times)
-        {
-            mean += t;
-        }
-
-        mean /= frames;
+        var (mean, p99) = BenchBattle.MeanAndP99(times);
         var bullets = SceneContext.Current!.Container.Resolve<IManager<IBullet>>().Count();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"planes {users.Count}, frames {frames} after {warmup} warm-up, uses {uses}, projectiles registered at the end {bullets}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame mean {mean:F3} ms, p99 {times[(int)(frames * 0.99)]:F3} ms"));
+            $"frame mean {mean:F3} ms, p99 {p99:F3} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"before any use ({baselineFrames} frames): {baselineBytes / Math.Max(1, baselineFrames)} B per frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -163,14 +145,7 @@ public static class Program
             $"then {quiet} frames without presses: {quietBytes / Math.Max(1, quiet)} B per frame, {quietWatch.Elapsed.TotalMilliseconds / Math.Max(1, quiet):F3} ms per frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames with uses: {frames - idleFrames}, {(uses == 0 ? 0 : useBytes / uses)} B per use (the use record and its weapon ids included)"));
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-
+        BenchBattle.DeleteQuietly(folder);
         return 0;
     }
 
@@ -229,11 +204,5 @@ public static class Program
         }
 
         return field;
-    }
-
-    private static int Arg(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
     }
 }
