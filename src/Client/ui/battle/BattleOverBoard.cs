@@ -154,19 +154,26 @@ public sealed class BattleOverBoard : BoardUI
     }
 
     /// <summary>An inactive icon of <paramref name="achievement"/> under the row, or none without a picture.</summary>
-    public GameObject? SpawnAchievementImage(string? achievement)
+    public GameObject? SpawnAchievementImage(string? achievement) =>
+        SpawnAchievementIcon(_pool, _resourcesManager, IconTemplate, AchievementParent, achievement);
+
+    /// <summary>
+    /// An inactive copy of <paramref name="template"/> showing <paramref name="achievement"/>'s picture under
+    /// <paramref name="parent"/>; none for an achievement without a picture. Both battle-over boards use it.
+    /// </summary>
+    internal static GameObject? SpawnAchievementIcon(IPool? pool, IResourcesManager? resources, Image? template, Transform? parent, string? achievement)
     {
-        if (string.IsNullOrEmpty(achievement) || IconTemplate is null || _pool is null || _resourcesManager is null)
+        if (string.IsNullOrEmpty(achievement) || template is null || pool is null || resources is null)
         {
             return null;
         }
 
-        if (_resourcesManager.Load(_spritePath + achievement, typeof(Sprite)) is not Sprite sprite)
+        if (resources.Load(_spritePath + achievement, typeof(Sprite)) is not Sprite sprite)
         {
             return null;
         }
 
-        var instance = _pool.Spawn(IconTemplate.GameObject);
+        var instance = pool.Spawn(template.GameObject);
         if (instance?.GetComponent<Image>() is not { } image)
         {
             return null;
@@ -174,9 +181,9 @@ public sealed class BattleOverBoard : BoardUI
 
         image.Sprite = sprite;
         instance.SetActive(false);
-        if (AchievementParent is not null)
+        if (parent is not null)
         {
-            instance.Transform.SetParent(AchievementParent, worldPositionStays: false);
+            instance.Transform.SetParent(parent, worldPositionStays: false);
         }
 
         return instance;

@@ -30,8 +30,6 @@ public sealed class BattleOverBoardTimeMode : BoardUI
     /// <summary>The line for everyone else.</summary>
     public const string LoserTip = "运气不好，再来一次";
 
-    private const string _spritePath = "UI/AchievementIcon/";
-
     private readonly List<GameObject> _achievementIconList = [];
     private IFrameCounter? _frameCounter;
     private IWarehouse? _warehouse;
@@ -172,29 +170,8 @@ public sealed class BattleOverBoardTimeMode : BoardUI
         _sceneLoader?.LoadScene(SceneName.EmptyScene);
     }
 
-    private GameObject? SpawnAchievementImage(string? achievement)
-    {
-        if (string.IsNullOrEmpty(achievement) || IconTemplate is null || _pool is null || _resourcesManager is null
-            || _resourcesManager.Load(_spritePath + achievement, typeof(Sprite)) is not Sprite sprite)
-        {
-            return null;
-        }
-
-        var instance = _pool.Spawn(IconTemplate.GameObject);
-        if (instance?.GetComponent<Image>() is not { } image)
-        {
-            return null;
-        }
-
-        image.Sprite = sprite;
-        instance.SetActive(false);
-        if (AchievementParent is not null)
-        {
-            instance.Transform.SetParent(AchievementParent, worldPositionStays: false);
-        }
-
-        return instance;
-    }
+    private GameObject? SpawnAchievementImage(string? achievement) =>
+        BattleOverBoard.SpawnAchievementIcon(_pool, _resourcesManager, IconTemplate, AchievementParent, achievement);
 
     private IEnumerator Reveal(GameEnd data)
     {
