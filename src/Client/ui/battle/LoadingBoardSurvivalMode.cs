@@ -370,7 +370,7 @@ public sealed class LoadingBoardSurvivalMode : BoardUI
         var backdrop = new GameObject("BlackBg") { Layer = UIGameLayer };
         backdrop.Transform.SetParent(stage.Transform, false);
         var dim = backdrop.AddComponent<SpriteRenderer>();
-        dim.Sprite = BackdropPixel();
+        dim.Sprite = PoisonAreaArt.Pixel();
         dim.Size = new System.Numerics.Vector2(2400f, 1400f);
         dim.Color = UiPalette.Dim.WithAlpha(0.9f);
         dim.SortingOrder = -1000;
@@ -392,21 +392,6 @@ public sealed class LoadingBoardSurvivalMode : BoardUI
 
         stage.SetActive(false);
         return stage;
-    }
-
-    private static Sprite? _backdropPixel;
-
-    private static Sprite BackdropPixel()
-    {
-        if (_backdropPixel is null)
-        {
-            var texture = new Texture2D(1, 1, name: "showcase_backdrop");
-            texture.SetPixel(0, 0, Color.White);
-            texture.Apply();
-            _backdropPixel = Sprite.FromTexture(texture, 1f, "showcase_backdrop");
-        }
-
-        return _backdropPixel;
     }
 
     private static TweenComponent Slide(RectTransform rect, System.Numerics.Vector2 from, System.Numerics.Vector2 to)
