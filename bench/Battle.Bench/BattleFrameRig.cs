@@ -198,9 +198,11 @@ public sealed class BattleFrameRig : IDisposable
         Fire();
         _host.Step(Frame);
 
-        // The writer thread takes what the client sends (the own plane's data, hits it reports).
-        while (_queue.DequeueWriteMessage() is not null)
+        // The writer thread takes what the client sends (the own plane's data, hits it reports) and,
+        // once written, hands each back to its sender.
+        while (_queue.DequeueWriteMessage() is { } sent)
         {
+            sent.Sent();
         }
     }
 

@@ -89,8 +89,8 @@ public static class Program
 
         Console.WriteLine($"load average at end {LoadAverage()}");
         Console.WriteLine();
-        Console.WriteLine("| scale (planes / projectiles / props) | frame mean | p99 | max | CPU mean | CPU p99 | allocated per frame | live projectiles | tasks waiting at end |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| scale (planes / projectiles / props) | frame mean | p99 | max | CPU mean | CPU p99 | allocated per frame | frames allocating | live projectiles | tasks waiting at end |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var row in rows)
         {
             Console.WriteLine(row);
@@ -141,28 +141,36 @@ public static class Program
         var times = new double[frames];
         var cpu = new double[frames];
         var live = 0L;
+        var allocatingFrames = 0;
         var watch = new Stopwatch();
+        var heapBefore = GC.GetTotalMemory(true);
         sampler?.Start();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var cpuBefore = ThreadCpu.Milliseconds();
             watch.Restart();
             rig.Step();
             watch.Stop();
             times[i] = watch.Elapsed.TotalMilliseconds;
             cpu[i] = ThreadCpu.Milliseconds() - cpuBefore;
+            allocatingFrames += GC.GetAllocatedBytesForCurrentThread() > bytesBefore ? 1 : 0;
             live += rig.LiveProjectiles;
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var gcs = GC.CollectionCount(0) - collections;
+
+        // What the measured frames left alive: growth that lasts (a leak) rather than garbage.
+        var heapGrowth = GC.GetTotalMemory(true) - heapBefore;
         Array.Sort(times);
         Array.Sort(cpu);
         var at99 = Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1);
         return new RunResult(times.Average(), times[at99], times[^1], cpu.Average(), cpu[at99],
-            (double)allocated / frames, (double)live / frames, rig.QueuedTasks, gcs, rig.LivePlanes);
+            (double)allocated / frames, (double)live / frames, rig.QueuedTasks, gcs, rig.LivePlanes,
+            100.0 * allocatingFrames / frames, heapGrowth / 1024.0);
     }
 
     private static string RuntimeInformationText() =>
@@ -182,18 +190,19 @@ public static class Program
     }
 
     private readonly record struct RunResult(double Mean, double P99, double Max, double CpuMean, double CpuP99,
-        double BytesPerFrame, double LiveProjectiles, int QueuedTasks, int Gen0, int Planes)
+        double BytesPerFrame, double LiveProjectiles, int QueuedTasks, int Gen0, int Planes, double AllocatingPercent, double HeapGrowthKb)
     {
-        public string ToLine() => string.Join(' ', new[] { Mean, P99, Max, CpuMean, CpuP99, BytesPerFrame, LiveProjectiles, QueuedTasks, Gen0, Planes }.Select(v => v.ToString("R", Invariant)));
+        public string ToLine() => string.Join(' ', new[] { Mean, P99, Max, CpuMean, CpuP99, BytesPerFrame, LiveProjectiles, QueuedTasks, Gen0, Planes, AllocatingPercent, HeapGrowthKb }.Select(v => v.ToString("R", Invariant)));
 
         public static RunResult Parse(string line)
         {
             var v = Array.ConvertAll(line.Split(' '), s => double.Parse(s, Invariant));
-            return new RunResult(v[0], v[1], v[2], v[3], v[4], v[5], v[6], (int)v[7], (int)v[8], (int)v[9]);
+            return new RunResult(v[0], v[1], v[2], v[3], v[4], v[5], v[6], (int)v[7], (int)v[8], (int)v[9], v[10], v[11]);
         }
 
         public string Describe() =>
             $"mean {Mean:F2} ms, p99 {P99:F2} ms, max {Max:F2} ms, CPU mean {CpuMean:F2} ms, CPU p99 {CpuP99:F2} ms, {BytesPerFrame:F0} B/frame, " +
+            $"{AllocatingPercent:F1}% of frames allocating, heap {HeapGrowthKb:+0;-0} KB, " +
             $"{LiveProjectiles:F0} projectiles, {Planes} planes, {QueuedTasks} tasks waiting, {Gen0} gen-0 collections";
 
         public static string Median(int scale, List<RunResult> runs)
@@ -207,7 +216,7 @@ public static class Program
             var s = new BattleScale(scale);
             return $"| {scale}x ({s.Planes:N0} / {s.Projectiles:N0} / {s.Props:N0}) | {Mid(runs.Select(r => r.Mean)):F2} ms | {Mid(runs.Select(r => r.P99)):F2} ms | " +
                 $"{Mid(runs.Select(r => r.Max)):F2} ms | {Mid(runs.Select(r => r.CpuMean)):F2} ms | {Mid(runs.Select(r => r.CpuP99)):F2} ms | " +
-                $"{Mid(runs.Select(r => r.BytesPerFrame)):N0} B | {Mid(runs.Select(r => r.LiveProjectiles)):N0} | {Mid(runs.Select(r => (double)r.QueuedTasks)):N0} |";
+                $"{Mid(runs.Select(r => r.BytesPerFrame)):N0} B | {Mid(runs.Select(r => r.AllocatingPercent)):F1}% | {Mid(runs.Select(r => r.LiveProjectiles)):N0} | {Mid(runs.Select(r => (double)r.QueuedTasks)):N0} |";
         }
     }
 }

@@ -194,6 +194,77 @@ public class NetPostDataTests : IDisposable
         Assert.Same(box, _sent.Messages[1].Content);
     }
 
+    /// <summary>A battle report sent in a recycled message: how to post it and a new record of its type.</summary>
+    public sealed record Report(string Name, Action<IPostDataToServer, object> Call, Func<object> Make)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Report> Reports() => new(
+        new Report("PostDamageData", (p, r) => p.PostDamageData((Damage)r), () => new Damage()),
+        new Report("PostRobotDamage", (p, r) => p.PostRobotDamage((RobotDamage)r), () => new RobotDamage()),
+        new Report("PostPropPlaneDamage", (p, r) => p.PostPropPlaneDamage((DamageTargetDrone)r), () => new DamageTargetDrone()),
+        new Report("PostPlaneData", (p, r) => p.PostPlaneData((PlaneData)r), () => new PlaneData()));
+
+    [Theory]
+    [MemberData(nameof(Reports))]
+    public void A_frequent_report_is_sent_as_a_copy_of_every_field_that_later_changes_do_not_touch(Report report)
+    {
+        _warehouse.IsInBattle = true;
+        var record = report.Make();
+        RecordFiller.Fill(record, 1);
+        var expected = NetLoopbackPeer.Body(7, record);
+
+        report.Call(_post, record);
+        var content = Assert.Single(_sent.Messages).Content!;
+        Assert.NotSame(record, content);
+        Assert.Equal(expected, NetLoopbackPeer.Body(7, content));
+
+        RecordFiller.Fill(record, 2);
+        Assert.Equal(expected, NetLoopbackPeer.Body(7, content));
+    }
+
+    [Theory]
+    [MemberData(nameof(Reports))]
+    public void A_report_s_message_carries_a_later_report_only_after_it_was_sent(Report report)
+    {
+        _warehouse.IsInBattle = true;
+        var record = report.Make();
+        RecordFiller.Fill(record, 1);
+        report.Call(_post, record);
+        report.Call(_post, record);
+        Assert.NotSame(_sent.Messages[0], _sent.Messages[1]);
+
+        var first = _sent.Messages[0];
+        first.Sent();
+        first.Sent();
+        RecordFiller.Fill(record, 2);
+        var expected = NetLoopbackPeer.Body(7, record);
+        report.Call(_post, record);
+        report.Call(_post, record);
+
+        Assert.Same(first, _sent.Messages[2]);
+        Assert.Equal(expected, NetLoopbackPeer.Body(7, first.Content));
+        Assert.NotSame(first, _sent.Messages[3]);
+    }
+
+    [Fact]
+    public void A_recycled_plane_report_drops_moves_the_next_one_does_not_have()
+    {
+        _warehouse.IsInBattle = true;
+        var two = new PlaneData();
+        RecordFiller.Fill(two, 1);
+        Assert.Equal(2, two.move_data.Count);
+        _post.PostPlaneData(two);
+        _sent.Messages[0].Sent();
+
+        var bare = new PlaneData { id = "me" };
+        _post.PostPlaneData(bare);
+
+        Assert.Same(_sent.Messages[0], _sent.Messages[1]);
+        Assert.Equal(NetLoopbackPeer.Body(7, bare), NetLoopbackPeer.Body(7, _sent.Messages[1].Content));
+    }
+
     public void Dispose() => _world.Dispose();
 
     /// <summary>A network client that only collects what is queued for sending.</summary>

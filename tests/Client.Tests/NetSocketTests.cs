@@ -45,6 +45,26 @@ public class NetSocketTests : IDisposable
     }
 
     [Fact]
+    public void A_recycled_message_comes_back_to_its_sender_only_once_it_is_written()
+    {
+        var hits = new RecycledMessages<Damage>(NetDataType.DAMAGE);
+        var first = hits.Take(out var record);
+        record.target_id = "enemy";
+        record.damaged = 30;
+        _net.Queue.EnqueueWriteMessage(first);
+
+        // Not connected: nothing is written, so the next report needs a message of its own.
+        Assert.NotSame(first, hits.Take(out _));
+
+        _net.Connect();
+        var sent = Peer.ReadFrame();
+        Assert.Equal(30, NetLoopbackPeer.Record<Damage>(sent).damaged);
+        Assert.True(NetWait.Until(() => hits.FreeCount == 1));
+        Assert.Same(first, hits.Take(out var again));
+        Assert.Same(record, again);
+    }
+
+    [Fact]
     public void A_frame_split_at_every_byte_boundary_is_put_together_once()
     {
         _net.Connect();

@@ -42,6 +42,11 @@ public sealed class BattleEventHandler : IBattleEventDataHandler
 
     private static Dictionary<string, string>? _tips;
 
+    // The hit reports this client makes, filled anew for each hit: the sender copies what it sends.
+    private readonly Damage _hit = new();
+    private readonly RobotDamage _robotHit = new();
+    private readonly DamageTargetDrone _droneHit = new();
+
     private PlaneData? _myPlaneData;
     private IPostDataToServer? _post;
     private IWarehouse? _warehouse;
@@ -165,7 +170,11 @@ public sealed class BattleEventHandler : IBattleEventDataHandler
         var damage = given;
         if (damage is null && (shooterIsMe || shooterIsRobot))
         {
-            damage = new Damage { frame = Frame, damaged = damaged, target_id = targetId };
+            damage = _hit;
+            damage.frame = Frame;
+            damage.damaged = damaged;
+            damage.target_id = targetId;
+            damage.weapon_id.Clear();
             damage.weapon_id.Add(weapon ?? string.Empty);
         }
 
@@ -205,13 +214,12 @@ public sealed class BattleEventHandler : IBattleEventDataHandler
         if (shooterIsRobot && damage is not null
             && _warehouse?.GetBattlePlayerData(targetId) is { } targetData && (targetIsMe || targetData.robot))
         {
-            var robotDamage = new RobotDamage
-            {
-                frame = damage.frame,
-                damaged = damage.damaged,
-                attack_robot_id = shooterId,
-                damaged_plane_id = targetId,
-            };
+            var robotDamage = _robotHit;
+            robotDamage.frame = damage.frame;
+            robotDamage.damaged = damage.damaged;
+            robotDamage.attack_robot_id = shooterId;
+            robotDamage.damaged_plane_id = targetId;
+            robotDamage.weapon_id.Clear();
             robotDamage.weapon_id.AddRange(damage.weapon_id);
             _post?.PostRobotDamage(robotDamage);
         }
@@ -220,12 +228,13 @@ public sealed class BattleEventHandler : IBattleEventDataHandler
     /// <inheritdoc />
     public void ReceivePropPlaneDamageData(string? shooterId, string? weaponId, int damage, string? propPlaneId)
     {
-        var record = new DamageTargetDrone { frame = Frame, damaged = damage, taget_drone_id = propPlaneId };
+        var record = _droneHit;
+        record.frame = Frame;
+        record.damaged = damage;
+        record.taget_drone_id = propPlaneId;
+        record.weapon_id.Clear();
         record.weapon_id.Add(weaponId ?? string.Empty);
-        if (!string.Equals(shooterId, MyId, StringComparison.Ordinal))
-        {
-            record.robot_id = shooterId ?? string.Empty;
-        }
+        record.robot_id = string.Equals(shooterId, MyId, StringComparison.Ordinal) ? string.Empty : shooterId ?? string.Empty;
 
         _post?.PostPropPlaneDamage(record);
         if (_warehouse?.GetPropPlaneInfo(propPlaneId) is { } info)

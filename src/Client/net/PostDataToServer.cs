@@ -9,9 +9,11 @@ using Qor.OfficialPB.NetData;
 namespace Client.Net;
 
 /// <summary>
-/// Turns requests into messages for the server and hands them to the network client. Every message
-/// is a new object, so the write side never refuses one as a duplicate. The battle requests read the
-/// warehouse's in-battle flag first.
+/// Turns requests into messages for the server and hands them to the network client. A message is
+/// never on the write side twice, so the write side never refuses one as a duplicate: most are new
+/// objects, and the battle's frequent reports (hits, drone hits, moves) are copies in recycled
+/// messages that come back only once written. The caller keeps its record and may change it at once.
+/// The battle requests read the warehouse's in-battle flag first.
 /// </summary>
 public sealed class PostDataToServer : IPostDataToServer
 {
@@ -20,6 +22,10 @@ public sealed class PostDataToServer : IPostDataToServer
     private const string LeftBattle = "已经离开战场,发送失败";
 
     private readonly SkillSerializer _skillSerializer = new();
+    private readonly RecycledMessages<Damage> _damages = new(NetDataType.DAMAGE);
+    private readonly RecycledMessages<RobotDamage> _robotDamages = new(NetDataType.ROBOT_DAMAGE);
+    private readonly RecycledMessages<DamageTargetDrone> _droneDamages = new(NetDataType.DAMAGE_TARGET_DRONE);
+    private readonly RecycledMessages<PlaneData> _planeData = new(NetDataType.PLANE_DATA);
     private readonly DiContainer? _container;
     private INetworkClient? _client;
     private IWarehouse? _warehouse;
@@ -50,15 +56,43 @@ public sealed class PostDataToServer : IPostDataToServer
 
     public void PostVersionData(ClientVersion data) => Post(NetDataType.CLIENT_VERSION, data);
 
-    public void PostDamageData(Damage data) => PostInBattle(":damage", NetDataType.DAMAGE, data);
+    public void PostDamageData(Damage data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (InBattle(":damage"))
+        {
+            var message = _damages.Take(out var copy);
+            OutgoingCopies.Copy(data, copy);
+            Client.Enqueue(message);
+        }
+    }
 
-    public void PostRobotDamage(RobotDamage data) => PostInBattle(":robotdamage", NetDataType.ROBOT_DAMAGE, data);
+    public void PostRobotDamage(RobotDamage data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (InBattle(":robotdamage"))
+        {
+            var message = _robotDamages.Take(out var copy);
+            OutgoingCopies.Copy(data, copy);
+            Client.Enqueue(message);
+        }
+    }
 
     public void PostPickupProp(PickupProp data) => PostInBattle(":pickupprop", NetDataType.PICKUP_PROP, data);
 
     public void PostPickupUnmannedPlane(PickupUnmannedPlane data) => PostInBattle(string.Empty, NetDataType.PICKUP_UNMANNED_PLANE, data);
 
-    public void PostPlaneData(PlaneData data) => PostInBattle(":planeData", NetDataType.PLANE_DATA, data);
+    public void PostPlaneData(PlaneData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (InBattle(":planeData"))
+        {
+            // A snapshot: the warehouse's state and move records go on changing while this waits.
+            var message = _planeData.Take(out var copy);
+            OutgoingCopies.Copy(data, copy);
+            Client.Enqueue(message);
+        }
+    }
 
     public void PostReliveData(string planeId) => PostInBattle(":relive", NetDataType.RELIVE);
 
@@ -123,7 +157,16 @@ public sealed class PostDataToServer : IPostDataToServer
             data.plane_type, data.skin_id));
     }
 
-    public void PostPropPlaneDamage(DamageTargetDrone data) => PostInBattle(":damageTargetDrone", NetDataType.DAMAGE_TARGET_DRONE, data);
+    public void PostPropPlaneDamage(DamageTargetDrone data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (InBattle(":damageTargetDrone"))
+        {
+            var message = _droneDamages.Take(out var copy);
+            OutgoingCopies.Copy(data, copy);
+            Client.Enqueue(message);
+        }
+    }
 
     public void PostChatMsg(BattleSendMsg data) => Post(NetDataType.BATTLE_SEND_MSG, data);
 

@@ -8,6 +8,8 @@ namespace Client.Net;
 /// </summary>
 public sealed class ProtoMessage
 {
+    private RecycledMessages? _recycler;
+
     /// <summary>An empty message: code 0, no record, no model.</summary>
     public ProtoMessage()
     {
@@ -31,4 +33,13 @@ public sealed class ProtoMessage
     /// is informational only (encoding reads <see cref="Content"/>).
     /// </summary>
     public System.Type? Model { get; set; }
+
+    /// <summary>
+    /// Says that whoever took this message off the write side is done with it: written, or dropped.
+    /// A message the sender lent out goes back to it, record and all, to carry a later request; any
+    /// other message is left as it is. Only the first call counts.
+    /// </summary>
+    public void Sent() => Interlocked.Exchange(ref _recycler, null)?.Return(this);
+
+    internal void LendFrom(RecycledMessages recycler) => _recycler = recycler;
 }

@@ -449,32 +449,45 @@ public sealed class SocketClient : ISocketClient
                     continue;
                 }
 
-                int length;
-                try
-                {
-                    length = BuildFrame(message, frameCodec, writer);
-                }
-                catch (Exception)
-                {
-                    // A record that cannot be written: that message is dropped.
-                    continue;
-                }
+                var written = Write(message, frameCodec, writer, stream);
 
-                if (length == 0)
-                {
-                    continue;
-                }
-
-                try
-                {
-                    stream.Write(_frame, 0, length);
-                    stream.Flush();
-                }
-                catch (Exception)
+                // Written, dropped or lost with the connection: the sender may have the message back.
+                message.Sent();
+                if (!written)
                 {
                     CloseParent();
                     return;
                 }
+            }
+        }
+
+        // False when the connection failed; a message that cannot be encoded is dropped.
+        private bool Write(ProtoMessage message, IFrameCodec? frameCodec, ProtoWriter? writer, NetworkStream stream)
+        {
+            int length;
+            try
+            {
+                length = BuildFrame(message, frameCodec, writer);
+            }
+            catch (Exception)
+            {
+                return true;
+            }
+
+            if (length == 0)
+            {
+                return true;
+            }
+
+            try
+            {
+                stream.Write(_frame, 0, length);
+                stream.Flush();
+                return true;
+            }
+            catch (Exception)
+            {
+                return false;
             }
         }
 

@@ -19,6 +19,9 @@ public class BasePropPackage : Component, IPropPackage, ITriggerHandler2D
     private IBattleEventDataHandler? _eventDataHandler;
     private bool _destroyed;
 
+    // What the picker is shown, filled anew at each pick-up; the picker reads it during the call only.
+    private readonly PropData _picked = new() { position = new MyVector() };
+
     /// <summary>Run once by <see cref="Destroy"/>, then cleared; the spawner adds the registry removal here.</summary>
     public List<Action> DestroyActions { get; } = [];
 
@@ -103,7 +106,13 @@ public class BasePropPackage : Component, IPropPackage, ITriggerHandler2D
 
         if (pickPlane.IsInCamera)
         {
-            pickPlane.PickupProp(new PropData { position = Position.ToMyVector(), prop_id = Id, prop_type = PropType });
+            var position = Position;
+            _picked.position!.x = position.X;
+            _picked.position.y = position.Y;
+            _picked.position.z = position.Z;
+            _picked.prop_id = Id;
+            _picked.prop_type = PropType;
+            pickPlane.PickupProp(_picked);
         }
 
         _eventDataHandler?.PickupProp(Id, PropType, pickPlane);

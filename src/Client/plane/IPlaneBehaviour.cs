@@ -15,7 +15,7 @@ public interface IPlaneBehaviour
     /// </summary>
     void Destroy(bool isLeaveBattle);
 
-    /// <summary>Shows the pick-up of a prop (effects and sounds only; the values come with the state data).</summary>
+    /// <summary>Shows the pick-up of a prop (effects and sounds only; the values come with the state data). The record is lent for the call.</summary>
     void PickupProp(PropData data);
 
     /// <summary>The plane scored a kill.</summary>
