@@ -62,6 +62,48 @@ public sealed class BattleEventHandlerTests : IDisposable
     }
 
     [Fact]
+    public void Reported_hits_allocate_nothing_once_their_messages_come_back_from_the_writer()
+    {
+        var queue = BattleSceneRig.App.Resolve<Client.Net.MessageQueue<Client.Net.ProtoMessage>>();
+        var handler = Handler;
+        var sent = 0;
+
+        // The joystick's keep-alive sends the own plane's data as new records, as the warehouse makes them,
+        // and packages lie at random places, where the plane may pick one up (and level up).
+        ((DataWarehouse)Warehouse).UploadPlaneDataIntervalTime = 1000f;
+        var packages = new List<BasePropPackage>();
+        GameObject.FindObjectsOfType(packages);
+        foreach (var package in packages)
+        {
+            package.GameObject.SetActive(false);
+        }
+
+        void HitAndSend(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                handler.ReceiveDamageData(Me, "p2", 1, "b-1", Vector3.UnitX, false);
+                handler.ReceiveDamageData("p1", Me, 1, "r-1", Vector3.UnitX, false);
+                _rig.Step();
+                while (queue.DequeueWriteMessage() is { } message)
+                {
+                    sent += message.Type is NetDataType.DAMAGE or NetDataType.ROBOT_DAMAGE ? 1 : 0;
+                    message.Sent();
+                }
+            }
+        }
+
+        HitAndSend(300);
+        sent = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        HitAndSend(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(200, sent);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_protected_plane_ignores_the_hit_and_a_remote_players_hit_is_shown_but_not_sent()
     {
         var guarded = PlaneOf("p0");

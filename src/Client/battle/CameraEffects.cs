@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Rendering;
 
@@ -10,7 +9,10 @@ namespace Client.Battle;
 /// </summary>
 public sealed class CameraEffects : Component
 {
-    private RoutineHandle? _routine;
+    private const int FramesOn = 3;
+
+    // The frame in which the effect goes off again; none while it is off.
+    private int _offFrame = -1;
 
     /// <summary>The colour-split effect (when none is set, the one on this object, made when missing).</summary>
     public ColorSplitEffect? RgbSplit { get; set; }
@@ -24,9 +26,8 @@ public sealed class CameraEffects : Component
     /// <summary>Switches both effects on and off again three frames later.</summary>
     public void ShowDamagedEffect()
     {
-        StopRoutine(_routine);
         Switch(true);
-        _routine = IsActiveAndEnabled ? StartRoutine(SwitchOffLater()) : null;
+        _offFrame = IsActiveAndEnabled ? Time.FrameCount + FramesOn : -1;
     }
 
     protected override void Awake()
@@ -36,6 +37,18 @@ public sealed class CameraEffects : Component
     }
 
     protected override void OnEnable() => Switch(false);
+
+    protected override void OnDisable() => _offFrame = -1;
+
+    // A counted deadline rather than a routine: a hit a frame makes no garbage.
+    protected override void Update()
+    {
+        if (_offFrame >= 0 && Time.FrameCount >= _offFrame)
+        {
+            _offFrame = -1;
+            Switch(false);
+        }
+    }
 
     private void Switch(bool on)
     {
@@ -49,15 +62,5 @@ public sealed class CameraEffects : Component
         {
             tv.Enabled = on;
         }
-    }
-
-    private IEnumerator SwitchOffLater()
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            yield return null;
-        }
-
-        Switch(false);
     }
 }

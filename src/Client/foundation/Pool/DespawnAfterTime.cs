@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.DI;
 
@@ -7,13 +6,17 @@ namespace Qor.ObjectPool.Tool;
 /// <summary>
 /// On a template: hands each instance back to the pool <see cref="DelayTime"/> seconds (game time)
 /// after it becomes active, or destroys it when it was made without a pool. Deactivating the
-/// object ends the wait, so an instance handed back early is not handed back twice.
+/// object ends the wait, so an instance handed back early is not handed back twice. The wait is a
+/// deadline checked each frame, not a routine, so an effect spawned per hit makes no garbage.
 /// </summary>
 public sealed class DespawnAfterTime : Component
 {
+    // A deadline this close counts as reached, as the engine's own timed waits do.
+    private const double TimeEpsilon = 1e-6;
+
     private IPool? _pool;
     private float _delayTime = 1f;
-    private RoutineHandle? _routine;
+    private double _despawnAt = double.PositiveInfinity;
 
     /// <summary>Seconds between becoming active and going back to the pool (a designer value).</summary>
     public float DelayTime
@@ -25,18 +28,18 @@ public sealed class DespawnAfterTime : Component
     [Inject]
     public void Construct(IPool? pool = null) => _pool = pool;
 
-    protected override void OnEnable() => _routine = StartRoutine(DespawnLater());
+    protected override void OnEnable() => _despawnAt = EngineRuntime.Current.GameTimeAsDouble + _delayTime;
 
-    protected override void OnDisable()
-    {
-        StopRoutine(_routine);
-        _routine = null;
-    }
+    protected override void OnDisable() => _despawnAt = double.PositiveInfinity;
 
-    private IEnumerator DespawnLater()
+    protected override void Update()
     {
-        yield return new WaitSeconds(_delayTime);
-        _routine = null;
+        if (EngineRuntime.Current.GameTimeAsDouble + TimeEpsilon < _despawnAt)
+        {
+            return;
+        }
+
+        _despawnAt = double.PositiveInfinity;
         if (_pool is not null)
         {
             _pool.Despawn(GameObject);
