@@ -94,6 +94,43 @@ public sealed class BattlefieldPresenceTests : IDisposable
     }
 
     [Fact]
+    public void A_plane_passing_through_a_cloud_again_and_again_makes_no_garbage_and_a_shot_outside_changes_nothing()
+    {
+        var other = PlaneOf("p2");
+
+        // The own plane's keep-alive report is a new record each time, as the warehouse makes it.
+        ((DataWarehouse)BattleSceneRig.Warehouse).UploadPlaneDataIntervalTime = 1000f;
+        void PassThrough()
+        {
+            other.SetPosition(new Vector3(1650, 1250, 0));
+            _rig.Step(20);
+            other.SetPosition(new Vector3(2600, 300, 0));
+            _rig.Step(20);
+        }
+
+        PassThrough();
+        PassThrough();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            PassThrough();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Outside the cloud a shot neither flashes the skin nor hides the plane afterwards.
+        other.SkinAnimator!.TweenAlpha(0.6f, 0f);
+        other.TriggerOnFire();
+        _rig.Step(30);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0.6f, other.SkinAnimator!.Alpha, 3);
+        Assert.True(other.CanBeSeen);
+        Assert.True(other.CanBeDetected);
+        Assert.False(other.StateShower!.TrailPaused);
+    }
+
+    [Fact]
     public void The_own_plane_touching_a_stone_turns_along_its_edge_with_eight_reports_and_a_remote_plane_is_left_alone()
     {
         var me = PlaneOf(Me);

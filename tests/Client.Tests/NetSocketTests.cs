@@ -47,21 +47,22 @@ public class NetSocketTests : IDisposable
     [Fact]
     public void A_recycled_message_comes_back_to_its_sender_only_once_it_is_written()
     {
-        var hits = new RecycledMessages<Damage>(NetDataType.DAMAGE);
-        var first = hits.Take(out var record);
-        record.target_id = "enemy";
-        record.damaged = 30;
+        var hits = new RecycledMessages<Damage>(NetDataType.DAMAGE, (from, to) => to.damaged = from.damaged);
+        var first = hits.TakeCopyOf(new Damage { damaged = 30 });
+        var record = first.Content;
         _net.Queue.EnqueueWriteMessage(first);
 
         // Not connected: nothing is written, so the next report needs a message of its own.
-        Assert.NotSame(first, hits.Take(out _));
+        Assert.NotSame(first, hits.TakeCopyOf(new Damage()));
 
         _net.Connect();
         var sent = Peer.ReadFrame();
         Assert.Equal(30, NetLoopbackPeer.Record<Damage>(sent).damaged);
         Assert.True(NetWait.Until(() => hits.FreeCount == 1));
-        Assert.Same(first, hits.Take(out var again));
-        Assert.Same(record, again);
+        var again = hits.TakeCopyOf(new Damage { damaged = 12 });
+        Assert.Same(first, again);
+        Assert.Same(record, again.Content);
+        Assert.Equal(12, ((Damage)again.Content!).damaged);
     }
 
     [Fact]

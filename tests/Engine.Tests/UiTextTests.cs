@@ -59,6 +59,18 @@ public sealed class UiTextTests : UiFixture
     }
 
     [Fact]
+    public void Stripping_takes_the_tags_out_and_gives_back_a_text_without_any_as_it_is()
+    {
+        Assert.Equal("红色 and 3 < 4", RichText.Strip("<color=red>红色</color> and 3 < 4"));
+
+        var plain = "19ms " + 2;
+        Assert.Same(plain, RichText.Strip(plain));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RichText.Strip(plain);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_text_measures_with_the_font_and_reports_its_preferred_size()
     {
         var text = Ui.CreateText("label", Canvas.Transform, "<color=red>第一行</color>\nsecond line", 20f);

@@ -22,10 +22,12 @@ public sealed class PostDataToServer : IPostDataToServer
     private const string LeftBattle = "已经离开战场,发送失败";
 
     private readonly SkillSerializer _skillSerializer = new();
-    private readonly RecycledMessages<Damage> _damages = new(NetDataType.DAMAGE);
-    private readonly RecycledMessages<RobotDamage> _robotDamages = new(NetDataType.ROBOT_DAMAGE);
-    private readonly RecycledMessages<DamageTargetDrone> _droneDamages = new(NetDataType.DAMAGE_TARGET_DRONE);
-    private readonly RecycledMessages<PlaneData> _planeData = new(NetDataType.PLANE_DATA);
+    private readonly RecycledMessages<Damage> _damages = new(NetDataType.DAMAGE, OutgoingCopies.Copy);
+    private readonly RecycledMessages<RobotDamage> _robotDamages = new(NetDataType.ROBOT_DAMAGE, OutgoingCopies.Copy);
+    private readonly RecycledMessages<DamageTargetDrone> _droneDamages = new(NetDataType.DAMAGE_TARGET_DRONE, OutgoingCopies.Copy);
+
+    // A snapshot: the warehouse's state and move records go on changing while it waits to be sent.
+    private readonly RecycledMessages<PlaneData> _planeData = new(NetDataType.PLANE_DATA, OutgoingCopies.Copy);
     private readonly DiContainer? _container;
     private INetworkClient? _client;
     private IWarehouse? _warehouse;
@@ -56,43 +58,15 @@ public sealed class PostDataToServer : IPostDataToServer
 
     public void PostVersionData(ClientVersion data) => Post(NetDataType.CLIENT_VERSION, data);
 
-    public void PostDamageData(Damage data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (InBattle(":damage"))
-        {
-            var message = _damages.Take(out var copy);
-            OutgoingCopies.Copy(data, copy);
-            Client.Enqueue(message);
-        }
-    }
+    public void PostDamageData(Damage data) => PostCopy(":damage", _damages, data);
 
-    public void PostRobotDamage(RobotDamage data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (InBattle(":robotdamage"))
-        {
-            var message = _robotDamages.Take(out var copy);
-            OutgoingCopies.Copy(data, copy);
-            Client.Enqueue(message);
-        }
-    }
+    public void PostRobotDamage(RobotDamage data) => PostCopy(":robotdamage", _robotDamages, data);
 
     public void PostPickupProp(PickupProp data) => PostInBattle(":pickupprop", NetDataType.PICKUP_PROP, data);
 
     public void PostPickupUnmannedPlane(PickupUnmannedPlane data) => PostInBattle(string.Empty, NetDataType.PICKUP_UNMANNED_PLANE, data);
 
-    public void PostPlaneData(PlaneData data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (InBattle(":planeData"))
-        {
-            // A snapshot: the warehouse's state and move records go on changing while this waits.
-            var message = _planeData.Take(out var copy);
-            OutgoingCopies.Copy(data, copy);
-            Client.Enqueue(message);
-        }
-    }
+    public void PostPlaneData(PlaneData data) => PostCopy(":planeData", _planeData, data);
 
     public void PostReliveData(string planeId) => PostInBattle(":relive", NetDataType.RELIVE);
 
@@ -157,16 +131,7 @@ public sealed class PostDataToServer : IPostDataToServer
             data.plane_type, data.skin_id));
     }
 
-    public void PostPropPlaneDamage(DamageTargetDrone data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (InBattle(":damageTargetDrone"))
-        {
-            var message = _droneDamages.Take(out var copy);
-            OutgoingCopies.Copy(data, copy);
-            Client.Enqueue(message);
-        }
-    }
+    public void PostPropPlaneDamage(DamageTargetDrone data) => PostCopy(":damageTargetDrone", _droneDamages, data);
 
     public void PostChatMsg(BattleSendMsg data) => Post(NetDataType.BATTLE_SEND_MSG, data);
 
@@ -211,6 +176,16 @@ public sealed class PostDataToServer : IPostDataToServer
         if (InBattle(suffix))
         {
             Post(type, data);
+        }
+    }
+
+    // A copy of the report in a recycled message; the caller's record stays its own.
+    private void PostCopy<T>(string suffix, RecycledMessages<T> messages, T? data)
+        where T : class, new()
+    {
+        if (InBattle(suffix))
+        {
+            Client.Enqueue(data is null ? new ProtoMessage(messages.Type, null, typeof(T)) : messages.TakeCopyOf(data));
         }
     }
 

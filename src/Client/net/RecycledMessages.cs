@@ -51,18 +51,31 @@ public class RecycledMessages
 public sealed class RecycledMessages<T> : RecycledMessages
     where T : class, new()
 {
-    private readonly int _type;
+    private readonly Action<T, T> _copy;
 
-    public RecycledMessages(int type)
+    /// <param name="type">The request code of every message.</param>
+    /// <param name="copy">Copies every field the server reads from the first record into the second.</param>
+    public RecycledMessages(int type, Action<T, T> copy)
     {
-        _type = type;
+        ArgumentNullException.ThrowIfNull(copy);
+        Type = type;
+        _copy = copy;
     }
 
-    /// <summary>
-    /// A message to fill and send, with its record: a returned one as it was sent (the caller sets
-    /// every field it sends, and clears the lists it fills) or a new one.
-    /// </summary>
-    public ProtoMessage Take(out T record)
+    /// <summary>The request code of every message.</summary>
+    public int Type { get; }
+
+    /// <summary>A message carrying a copy of <paramref name="data"/>, made by the copy given at construction.</summary>
+    public ProtoMessage TakeCopyOf(T data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var message = Take(out var record);
+        _copy(data, record);
+        return message;
+    }
+
+    // A returned message with its record as it was sent (the copy sets every field), or a new one.
+    private ProtoMessage Take(out T record)
     {
         var message = TakeFree();
         if (message?.Content is T reused)
@@ -72,7 +85,7 @@ public sealed class RecycledMessages<T> : RecycledMessages
         else
         {
             record = new T();
-            message = new ProtoMessage(_type, record, typeof(T));
+            message = new ProtoMessage(Type, record, typeof(T));
         }
 
         message.LendFrom(this);

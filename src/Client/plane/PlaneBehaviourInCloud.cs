@@ -24,6 +24,7 @@ public class PlaneBehaviourInCloud : Component
     private IWarehouse? _warehouse;
     private IManager<IPlaneStateUI>? _planeStateUiManager;
     private bool _subscribed;
+    private bool _inCloud;
 
     /// <summary>The plane (a template reference; the plane on the same object when unset).</summary>
     public Plane? Plane { get; set; }
@@ -50,6 +51,10 @@ public class PlaneBehaviourInCloud : Component
     public virtual void EnterCloud()
     {
         _exposed = false;
+        _inCloud = true;
+
+        // Heard from the first cloud on while the plane lives, and ignored outside clouds: a
+        // subscription per cloud entry would make new delegates every time.
         if (Resolve() is { } plane && !_subscribed)
         {
             plane.OnDamaged += ExploseThenHide;
@@ -62,7 +67,7 @@ public class PlaneBehaviourInCloud : Component
 
     public virtual void ExitCloud()
     {
-        Unsubscribe();
+        _inCloud = false;
         ResetToNormal();
         _exposed = true;
     }
@@ -96,7 +101,11 @@ public class PlaneBehaviourInCloud : Component
         Disguise();
     }
 
-    protected override void OnDisable() => Unsubscribe();
+    protected override void OnDisable()
+    {
+        _inCloud = false;
+        Unsubscribe();
+    }
 
     protected override void Update()
     {
@@ -171,6 +180,11 @@ public class PlaneBehaviourInCloud : Component
 
     private void ExploseThenHide()
     {
+        if (!_inCloud)
+        {
+            return;
+        }
+
         Animator()?.ResetAlpha();
         ShowParts();
         if (Resolve() is { IsInCloud: true } plane)

@@ -56,6 +56,12 @@ public static class RichText
     /// <summary>The characters of <paramref name="markup"/> as they show, without the tags that are read.</summary>
     public static string Strip(string markup)
     {
+        // Without a "<" there is no tag: the text shows as it stands, and no new string is made.
+        if (markup.IndexOf('<') < 0)
+        {
+            return markup;
+        }
+
         var builder = new StringBuilder(markup.Length);
         Parse(markup, Color.White, builder, null);
         return builder.ToString();
