@@ -66,6 +66,24 @@ public sealed class HudLabelTests : IDisposable
         Assert.Equal(frame > 3700, label.IsBattleTimeOver());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(16383)]
+    [InlineData(16384)]
+    [InlineData(65535)]
+    public void A_shown_number_is_its_decimal_made_once_and_handed_out_again(int value)
+    {
+        var text = HudColors.Number(value);
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+        Assert.Same(text, HudColors.Number(value));
+    }
+
+    [Theory]
+    [InlineData(-7)]
+    [InlineData(65536)]
+    public void A_number_outside_the_kept_ones_is_still_written_in_decimal(int value) =>
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), HudColors.Number(value));
+
     [Fact]
     public void The_last_seconds_action_runs_once_and_0_31_is_still_white()
     {

@@ -18,13 +18,28 @@ public static class HudColors
     /// <summary>Yellow (1, 0.9215686, 0.0156863, 1).</summary>
     public static readonly Color Yellow = new(1f, 0.9215686f, 0.0156863f, 1f);
 
-    // Every number a battle shows (distances across the map, scores, counts) is made once up front,
-    // so no redraw makes a string, however slowly a battle comes to show them all.
+    // The numbers a battle shows most (distances across a map, scores, counts) are made once up
+    // front, so no redraw makes a string, however slowly a battle comes to show them all; larger
+    // ones (distances across the biggest maps) are made on first use and kept.
     private static readonly string[] Numbers = MakeNumbers(16384);
+    private static readonly string?[] LargeNumbers = new string?[65536 - 16384];
 
-    /// <summary>A whole number in decimal; numbers below 16384 come from a cache, so redraws make no strings.</summary>
-    public static string Number(int value) =>
-        value >= 0 && value < Numbers.Length ? Numbers[value] : value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A whole number in decimal; numbers below 65536 are made once and kept, so redraws make no strings.</summary>
+    public static string Number(int value)
+    {
+        if (value >= 0 && value < Numbers.Length)
+        {
+            return Numbers[value];
+        }
+
+        var large = value - Numbers.Length;
+        if (large >= 0 && large < LargeNumbers.Length)
+        {
+            return LargeNumbers[large] ??= value.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return value.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Sets a text's content only when it differs (the same cached string is not written again).</summary>
     public static void Set(Engine.UI.Text? text, string content)
