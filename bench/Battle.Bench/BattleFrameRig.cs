@@ -198,12 +198,8 @@ public sealed class BattleFrameRig : IDisposable
         Fire();
         _host.Step(Frame);
 
-        // The writer thread takes what the client sends (the own plane's data, hits it reports) and,
-        // once written, hands each back to its sender.
-        while (_queue.DequeueWriteMessage() is { } sent)
-        {
-            sent.Sent();
-        }
+        // What the client sends (the own plane's data, hits it reports) goes as the writer thread takes it.
+        BenchBattle.WriteOut();
     }
 
     public void Dispose()

@@ -3,6 +3,7 @@ using Client.Battle;
 using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
+using Client.Net;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
@@ -17,6 +18,8 @@ namespace Battle.Bench;
 internal static class BenchBattle
 {
     private const float Frame = 1f / 60f;
+
+    private static MessageQueue<ProtoMessage>? _queue;
 
     /// <summary>A headless host with the game's scenes registered, on folders of its own under the temp folder.</summary>
     public static HeadlessHost IsolatedHost(string name, out string folder)
@@ -49,6 +52,19 @@ internal static class BenchBattle
 
         Console.Error.WriteLine("the battle did not start");
         return false;
+    }
+
+    /// <summary>
+    /// Takes what the client sent this frame off the write side and hands each message back, as the
+    /// socket's writer thread does once it has written them (no encoding: that runs off the main thread).
+    /// </summary>
+    public static void WriteOut()
+    {
+        _queue ??= ProjectContext.ProjectContainer.Resolve<MessageQueue<ProtoMessage>>();
+        while (_queue.DequeueWriteMessage() is { } sent)
+        {
+            sent.Sent();
+        }
     }
 
     /// <summary>The whole number after <paramref name="name"/>, else <paramref name="fallback"/>.</summary>

@@ -95,6 +95,7 @@ public static class Program
             tick++;
             Hit(warehouse, planes, ids, tick, hits);
             host.Step(Frame);
+            BenchBattle.WriteOut();
             watch.Stop();
             if (f >= 0)
             {

@@ -62,6 +62,7 @@ public static class Program
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(Frame);
+            BenchBattle.WriteOut();
             baselineBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
@@ -84,6 +85,7 @@ public static class Program
             watch.Restart();
             var started = Press(users, warehouse);
             host.Step(Frame);
+            BenchBattle.WriteOut();
             watch.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (f < 0)
@@ -120,6 +122,7 @@ public static class Program
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(Frame);
+            BenchBattle.WriteOut();
             quietBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 

@@ -283,6 +283,26 @@ public sealed class SkillProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_projectile_shrinking_away_at_the_end_of_its_life_makes_no_garbage()
+    {
+        var first = (BulletMinifyOnDestory)Fire("minify", lifeTime: 0.1f);
+        _rig.Step(45);
+        Assert.False(first.Valid);
+
+        var bullet = (BulletMinifyOnDestory)Fire("minify", id: "w2", lifeTime: 0.1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _rig.Step(12);
+        var shrinking = bullet.IsShrinking && bullet.Transform.LocalScale.X is > 0f and < 1f;
+        _rig.Step(33);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(shrinking);
+        Assert.False(bullet.Valid);
+        Assert.Equal(Vector3.One, bullet.Transform.LocalScale);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void After_a_rebind_only_the_new_listener_runs()
     {
         var bullet = Fire("base");

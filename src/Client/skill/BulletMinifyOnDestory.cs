@@ -1,18 +1,18 @@
 using System.Numerics;
 using Engine;
 
-using Engine.Tweening;
-
 namespace Client.Skill;
 
 /// <summary>
 /// A projectile that shrinks away at the end of its life (flying on, with its trigger off) instead
 /// of vanishing; ended by a hit or by the server it goes at once, whole and with its trigger on.
+/// The shrink eases out over <see cref="DieTime"/> and is counted in the projectile's own update,
+/// so a projectile's end makes no garbage.
 /// </summary>
 public class BulletMinifyOnDestory : BaseBullet
 {
-    private Tweener<Vector3>? _scaleTweener;
-    private Action? _onShrunk;
+    private float _shrinkTimer = -1f;
+    private Vector3 _shrinkFrom = Vector3.One;
 
     /// <summary>Seconds of the shrink.</summary>
     public float DieTime { get; set; } = 0.5f;
@@ -20,11 +20,14 @@ public class BulletMinifyOnDestory : BaseBullet
     /// <summary>The projectile's trigger (a template value).</summary>
     public Collider2D? Collider { get; set; }
 
+    /// <summary>True while the projectile shrinks away.</summary>
+    public bool IsShrinking => _shrinkTimer >= 0f;
+
     protected override void OnLifeTimeEnd()
     {
         // A life shorter than the shrink ends again while shrinking; restarting the shrink then would
         // keep the projectile from ever ending.
-        if (_scaleTweener is { IsActive: true })
+        if (IsShrinking)
         {
             return;
         }
@@ -34,18 +37,13 @@ public class BulletMinifyOnDestory : BaseBullet
             Collider.Enabled = false;
         }
 
-        _onShrunk ??= BulletDestroy;
-        _scaleTweener = Transform.TweenScale(Vector3.Zero, DieTime).OnComplete(_onShrunk);
+        _shrinkFrom = Transform.LocalScale;
+        _shrinkTimer = 0f;
     }
 
     public override void BulletDestroy()
     {
-        if (_scaleTweener is { IsActive: true })
-        {
-            _scaleTweener.Kill();
-        }
-
-        _scaleTweener = null;
+        _shrinkTimer = -1f;
         if (Collider is not null)
         {
             Collider.Enabled = true;
@@ -53,5 +51,26 @@ public class BulletMinifyOnDestory : BaseBullet
 
         Transform.LocalScale = Vector3.One;
         base.BulletDestroy();
+    }
+
+    // A projectile taken from the pool again starts whole, whatever it was doing when it went back.
+    protected override void OnEnable() => _shrinkTimer = -1f;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!IsShrinking || !Valid)
+        {
+            return;
+        }
+
+        _shrinkTimer += Time.DeltaTime;
+        var t = DieTime <= 0f ? 1f : Math.Min(1f, _shrinkTimer / DieTime);
+        var eased = 1f - ((1f - t) * (1f - t));
+        Transform.LocalScale = Vector3.Lerp(_shrinkFrom, Vector3.Zero, eased);
+        if (t >= 1f)
+        {
+            BulletDestroy();
+        }
     }
 }
