@@ -117,7 +117,8 @@ public sealed class PathLerpStrategy : MoveCorrectStrategyBase
     /// <summary>The share of the correction time by which the curve leaves and arrives straight.</summary>
     public const float Lead = 0.33f;
 
-    private readonly List<Vector3> _remotePositions = [];
+    // The curve's four points, sized up front: a plane's first correction in view makes nothing.
+    private readonly List<Vector3> _remotePositions = new(4);
     private MoveData? _data;
     private InitPlaneData? _initPlaneData;
     private string? _myId;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Client.Battle;
 using com.qor.game.pbo.cmd;
@@ -12,6 +11,8 @@ namespace Client.Plane;
 /// Keeps the own plane out of stones: on contact the plane leaves the player's control for a few
 /// frames, slows down and turns a little each frame until its nose runs along the stone's edge,
 /// reporting its position and heading each of those frames. Remote planes follow their own clients.
+/// The turn is a state the component's late update advances once a frame (not a routine), so a
+/// contact, which starts the turn anew at every fixed step, makes no garbage.
 /// </summary>
 public sealed class PlaneHitStone : Component, ITriggerHandler2D
 {
@@ -20,7 +21,11 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
     private PlaneMove? _move;
     private Plane? _plane;
     private PlaneStateBase? _planeState;
-    private RoutineHandle? _routine;
+    private bool _turning;
+    private int _turnSteps;
+    private int _turnDone;
+    private float _turnPerStep;
+    private int _turnFrame;
     private float _lastShowParticleTime = float.NegativeInfinity;
     private IBattleEventDataHandler? _battleEventHandler;
     private IPool? _pool;
@@ -67,7 +72,30 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
 
     protected override void OnEnable() => IsHitStone = false;
 
-    protected override void OnDisable() => _move?.ResumeRotate();
+    protected override void OnDisable()
+    {
+        _turning = false;
+        _move?.ResumeRotate();
+    }
+
+    // The turn's later steps, one a frame after the frame it started in; then the plane is let go.
+    protected override void LateUpdate()
+    {
+        if (!_turning || Time.FrameCount <= _turnFrame)
+        {
+            return;
+        }
+
+        _turnFrame = Time.FrameCount;
+        if (_turnDone < _turnSteps)
+        {
+            TurnStep();
+            return;
+        }
+
+        _turning = false;
+        Finish();
+    }
 
     private void FindParts()
     {
@@ -90,19 +118,14 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
         }
 
         StopTurn();
-        _routine = StartRoutine(Turn(stone));
+        BeginTurn(stone);
     }
 
-    private void StopTurn()
-    {
-        if (_routine is not null)
-        {
-            StopRoutine(_routine);
-            _routine = null;
-        }
-    }
+    private void StopTurn() => _turning = false;
 
-    private IEnumerator Turn(Stone stone)
+    // The first frame of the turn, at once: the spark, the plane out of control and slowed, and the
+    // first step of the turn with its report.
+    private void BeginTurn(Stone stone)
     {
         var plane = _plane!;
         var up = Transform.Up;
@@ -151,16 +174,22 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
             }
         }
 
-        var frames = Math.Max(1, (int)CorrectFrame);
-        for (var i = 0; i < frames; i++)
-        {
-            Transform.RotationZ += total / frames;
-            _battleEventHandler?.OnPlaneHitStone(plane.PlaneId, plane.Position, Transform.Up);
-            yield return null;
-        }
+        _turnSteps = Math.Max(1, (int)CorrectFrame);
+        _turnPerStep = total / _turnSteps;
+        _turnDone = 0;
+        _turnFrame = Time.FrameCount;
+        _turning = true;
+        TurnStep();
+    }
 
-        _routine = null;
-        Finish();
+    private void TurnStep()
+    {
+        _turnDone++;
+        Transform.RotationZ += _turnPerStep;
+        if (_plane is { } plane)
+        {
+            _battleEventHandler?.OnPlaneHitStone(plane.PlaneId, plane.Position, Transform.Up);
+        }
     }
 
     private void Finish()
