@@ -44,8 +44,6 @@ public sealed class RoutineHandle
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private const double TimeEpsilon = 1e-5;
-
     private readonly EngineRuntime _runtime;
 
     // Suspended routines per resume point; stopped entries are dropped when a pass meets them.
@@ -152,8 +150,8 @@ public sealed class RoutineScheduler
         {
             return h.Kind switch
             {
-                WaitKind.Seconds => rt.GameTimeAsDouble + TimeEpsilon >= h.ResumeAt,
-                WaitKind.Realtime => rt.Clock.Now + TimeEpsilon >= h.ResumeAt,
+                WaitKind.Seconds => rt.GameTimeAsDouble + Time.DeadlineTolerance >= h.ResumeAt,
+                WaitKind.Realtime => rt.Clock.Now + Time.DeadlineTolerance >= h.ResumeAt,
                 WaitKind.Until => ((WaitUntil)h.WaitObject!).Predicate(),
                 WaitKind.While => !((WaitWhile)h.WaitObject!).Predicate(),
                 WaitKind.Async => ((IAsyncOperation)h.WaitObject!).IsDone,

@@ -6,6 +6,19 @@ public static class Time
     /// <summary>Scaled seconds since the first frame; one value for the whole frame.</summary>
     public static float GameTime => (float)EngineRuntime.Current.GameTimeAsDouble;
 
+    /// <summary>Scaled seconds since the first frame, unrounded: for deadlines that must hold over a long session.</summary>
+    public static double GameTimeAsDouble => EngineRuntime.Current.GameTimeAsDouble;
+
+    /// <summary>
+    /// True once game time has reached <paramref name="deadline"/> (seconds since the first frame), with
+    /// the tolerance timed routine waits use, so a deadline counted in a component ends in the same
+    /// frame as the equal wait would.
+    /// </summary>
+    public static bool GameTimeReached(double deadline) => EngineRuntime.Current.GameTimeAsDouble + DeadlineTolerance >= deadline;
+
+    /// <summary>How close to a deadline counts as reached (rounding of summed frame times).</summary>
+    internal const double DeadlineTolerance = 1e-5;
+
     /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed delta.</summary>
     public static float DeltaTime
     {

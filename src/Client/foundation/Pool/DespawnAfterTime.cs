@@ -11,9 +11,6 @@ namespace Qor.ObjectPool.Tool;
 /// </summary>
 public sealed class DespawnAfterTime : Component
 {
-    // A deadline this close counts as reached, as the engine's own timed waits do.
-    private const double TimeEpsilon = 1e-6;
-
     private IPool? _pool;
     private float _delayTime = 1f;
     private double _despawnAt = double.PositiveInfinity;
@@ -28,13 +25,13 @@ public sealed class DespawnAfterTime : Component
     [Inject]
     public void Construct(IPool? pool = null) => _pool = pool;
 
-    protected override void OnEnable() => _despawnAt = EngineRuntime.Current.GameTimeAsDouble + _delayTime;
+    protected override void OnEnable() => _despawnAt = Time.GameTimeAsDouble + _delayTime;
 
     protected override void OnDisable() => _despawnAt = double.PositiveInfinity;
 
     protected override void Update()
     {
-        if (EngineRuntime.Current.GameTimeAsDouble + TimeEpsilon < _despawnAt)
+        if (!Time.GameTimeReached(_despawnAt))
         {
             return;
         }
