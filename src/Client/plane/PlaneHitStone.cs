@@ -63,7 +63,7 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
     {
         if (other?.GetComponent<Stone>() is not null && IsHitStone)
         {
-            StopTurn();
+            _turning = false;
             Finish();
         }
     }
@@ -117,14 +117,11 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
             return;
         }
 
-        StopTurn();
         BeginTurn(stone);
     }
 
-    private void StopTurn() => _turning = false;
-
-    // The first frame of the turn, at once: the spark, the plane out of control and slowed, and the
-    // first step of the turn with its report.
+    // The first frame of the turn, at once (a running turn starts over): the spark, the plane out of
+    // control and slowed, and the first step of the turn with its report.
     private void BeginTurn(Stone stone)
     {
         var plane = _plane!;

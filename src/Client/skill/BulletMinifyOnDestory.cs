@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tweening;
 
 namespace Client.Skill;
 
@@ -66,8 +67,7 @@ public class BulletMinifyOnDestory : BaseBullet
 
         _shrinkTimer += Time.DeltaTime;
         var t = DieTime <= 0f ? 1f : Math.Min(1f, _shrinkTimer / DieTime);
-        var eased = 1f - ((1f - t) * (1f - t));
-        Transform.LocalScale = Vector3.Lerp(_shrinkFrom, Vector3.Zero, eased);
+        Transform.LocalScale = Vector3.Lerp(_shrinkFrom, Vector3.Zero, Easing.Evaluate(Ease.OutQuad, t));
         if (t >= 1f)
         {
             BulletDestroy();
