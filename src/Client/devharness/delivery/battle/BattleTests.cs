@@ -124,8 +124,11 @@ public sealed class CommitRankListTest : AbstractBattleTest
 /// <summary>The own plane fades inside a cloud; a package and a blood prop are brought onto it.</summary>
 public sealed class DetectBattleItemTest : AbstractBattleTest
 {
-    /// <summary>Where the battle's one cloud stands.</summary>
-    public static readonly Vector3 CloudAt = new(1500, 1500, 0);
+    /// <summary>
+    /// Where the battle's one cloud stands: beyond every start the random move can give (0 to 2500 on
+    /// each axis) by more than the cloud's reach, so the plane is never hidden before the check's first look.
+    /// </summary>
+    public static readonly Vector3 CloudAt = new(3750, 3750, 0);
 
     public override IEnumerator PreBuildTest() => PreBuild<DetectBattleItemTest>();
 
