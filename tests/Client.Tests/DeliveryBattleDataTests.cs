@@ -92,6 +92,20 @@ public sealed class DeliveryBattleDataTests : IDisposable
     }
 
     [Fact]
+    public void Planes_brought_online_together_never_share_an_id()
+    {
+        // Two thousand draws from 9,999 numbers repeat one almost surely; a repeat would make two planes one.
+        Entered(null);
+        for (var i = 0; i < 2000; i++)
+        {
+            _stages.ConstructRankListTestData(RankListTestPart.生成上架飞机);
+        }
+
+        var ids = Sent().Select(m => ((PlaneOnline)m.Content!).player_data!.id).ToList();
+        Assert.Equal(2000, ids.Distinct().Count());
+    }
+
+    [Fact]
     public void A_stage_given_a_frame_time_stamps_that_frame_and_one_without_stamps_the_clock()
     {
         Entered(null);

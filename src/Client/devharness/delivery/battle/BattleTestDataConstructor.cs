@@ -100,7 +100,7 @@ public sealed class BattleTestDataConstructor
         {
             case RankListTestPart.生成上架飞机:
             {
-                var id = Number() + "排行榜测试飞机";
+                var id = NewId("排行榜测试飞机");
                 Send(_baseMsgBuilder.CreateOnLineMsg(Player(id, id, State(10, 100, 0, 10, 100, 0), Random())));
                 _planeOnLine.Enqueue(id);
                 break;
@@ -108,7 +108,7 @@ public sealed class BattleTestDataConstructor
 
             case RankListTestPart.生成上架分数最高的飞机:
             {
-                var id = Number() + "排行榜测试飞机";
+                var id = NewId("排行榜测试飞机");
                 Send(_baseMsgBuilder.CreateOnLineMsg(Player("最高得分飞机", id, State(10, 100, 0, 10, 1000000, 0), Random())));
                 _planeOnLine.Enqueue(id);
                 break;
@@ -212,7 +212,7 @@ public sealed class BattleTestDataConstructor
         {
             case PlaneOnLineOffLine.上线飞机:
             {
-                var id = Number() + "上线飞机";
+                var id = NewId("上线飞机");
                 Send(_baseMsgBuilder.CreateOnLineMsg(P(id, State(10, 100, 0, 10, 100, 0), Random()), frameTime));
                 _planeOnLine.Enqueue(id);
                 break;
@@ -298,7 +298,7 @@ public sealed class BattleTestDataConstructor
 
     private void SendWarnPlane(string nickName, int score, CameraBound view)
     {
-        var id = Number() + "警示提示飞机";
+        var id = NewId("警示提示飞机");
         var move = Random();
         move.position = new MyVector { x = view.Left - 100, y = view.Top };
         Send(_baseMsgBuilder.CreateOnLineMsg(Player(nickName, id, State(10, 100, 0, 10, score, 0), move)));
@@ -326,7 +326,21 @@ public sealed class BattleTestDataConstructor
 
     private MoveData Shared() => Random();
 
-    private static string Number() => System.Random.Shared.Next(1, 10000).ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// A random number from 1 to 9999 followed by <paramref name="suffix"/>, drawn again while a plane still
+    /// on line has that id: two planes on one id would be one plane to the client and undo a count check.
+    /// </summary>
+    private string NewId(string suffix)
+    {
+        while (true)
+        {
+            var id = System.Random.Shared.Next(1, 10000).ToString(CultureInfo.InvariantCulture) + suffix;
+            if (!_planeOnLine.Contains(id))
+            {
+                return id;
+            }
+        }
+    }
 
     private void Send(ProtoMessage message) => _messageQueue.EnqueueReadMessage(message);
 }
