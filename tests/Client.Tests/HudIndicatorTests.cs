@@ -227,6 +227,36 @@ public sealed class HudIndicatorTests : IDisposable
         Assert.True(checkedIcons > 100, checkedIcons + " arrows shown");
     }
 
+    [Fact]
+    public void Arrows_follow_a_panel_that_hides_and_shows_again_between_refreshes()
+    {
+        var screen = new GameObject("Screen", isUi: true);
+        ((RectTransform)screen.Transform).SizeDelta = new Vector2(1334f, 750f);
+        _board.Transform.SetParent(screen.Transform, false);
+        var holder = (RectTransform)_board.Transform.Find("SkillButtonParent")!;
+        var button = UiKit.Image(holder, "Fire", null, new Vector2(170f, 170f)).RectTransform;
+        button.AnchoredPosition = new Vector2(0f, -40f);
+        for (var a = 0; a < 360; a += 5)
+        {
+            var r = a * MathF.PI / 180f;
+            Enemy("e" + a, 900f * MathF.Cos(r), 900f * MathF.Sin(r));
+        }
+
+        Vector2[] Arrows()
+        {
+            _world.Step(4);
+            return _indicator.EnemyIcons.Select(i => ((RectTransform)i.Transform).AnchoredPosition).ToArray();
+        }
+
+        var withButton = Arrows();
+        button.GameObject.SetActive(false);
+        var without = Arrows();
+        button.GameObject.SetActive(true);
+
+        Assert.NotEqual(withButton, without);
+        Assert.Equal(withButton, Arrows());
+    }
+
     [Theory]
     [InlineData(602f, -225f, 602f, -79.5f)]
     [InlineData(602f, 300f, 602f, 149.5f)]

@@ -106,13 +106,15 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
 
     private void Contact(Collider2D other)
     {
-        if (other?.GetComponent<Stone>() is not { } stone)
+        // Every plane hears its contacts at every fixed step; only the own plane turns, so the others
+        // stop before looking at what they touch.
+        FindParts();
+        if (_plane is null || _playerPlaneId is null || !string.Equals(_plane.PlaneId, _playerPlaneId, StringComparison.Ordinal))
         {
             return;
         }
 
-        FindParts();
-        if (_plane is null || _playerPlaneId is null || !string.Equals(_plane.PlaneId, _playerPlaneId, StringComparison.Ordinal))
+        if (other?.GetComponent<Stone>() is not { } stone)
         {
             return;
         }

@@ -44,6 +44,9 @@ public class BattleIndicator : Component
     private readonly RectF[] _panelRects = new RectF[32];
     private int _panelCount;
 
+    // The fixed panels stand still while one refresh places its icons: their rectangles are read once.
+    private bool _panelsCollected;
+
     /// <summary>
     /// The HUD's fixed panels (rank board, skill buttons, joystick, time, ...) that icons and their
     /// labels keep clear of by sliding along their edge; a group that fills the screen or has no size
@@ -167,6 +170,7 @@ public class BattleIndicator : Component
 
     public virtual void UpdateIndicator()
     {
+        _panelsCollected = false;
         if (!FindTarget(_targetId))
         {
             return;
@@ -341,6 +345,7 @@ public class BattleIndicator : Component
         if (_timer > Interval)
         {
             _timer = 0f;
+            _panelsCollected = false;
             UpdateIndicator();
         }
     }
@@ -458,7 +463,12 @@ public class BattleIndicator : Component
             return;
         }
 
-        CollectPanels();
+        if (!_panelsCollected)
+        {
+            CollectPanels();
+            _panelsCollected = true;
+        }
+
         var half = rect.SizeDelta * 0.5f;
         var box = new RectF(-half.X, -half.Y, half.X * 2f, half.Y * 2f);
         if (label is not null && label.GameObject.ActiveSelf)
