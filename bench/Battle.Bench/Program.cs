@@ -8,7 +8,7 @@ namespace Battle.Bench;
 /// The whole battle frame at 1x, 2x, 4x and 8x. Each run is a process of its own (a fresh JIT,
 /// heap and engine), and the table gives the median of the runs' figures per scale.
 /// <code>
-/// dotnet run -c Release --project bench/Battle.Bench                  # 1, 2, 4, 8; 5 runs each
+/// dotnet run -c Release --project bench/Battle.Bench                  # 1, 2, 4, 8; 5 rounds of runs
 /// dotnet run -c Release --project bench/Battle.Bench -- --scales 1,4 --runs 3 --frames 1200
 /// </code>
 /// </summary>
@@ -71,29 +71,41 @@ public static class Program
             return 0;
         }
 
-        Console.WriteLine($"battle frame: {runs} runs per scale, {warmup} warm-up and {frames} measured frames of 1/60 s each");
+        Console.WriteLine($"battle frame: {runs} runs per scale (in rounds over the scales), {warmup} warm-up and {frames} measured frames of 1/60 s each");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {RuntimeInformationText()}, load average at start {LoadAverage()}");
-        var rows = new List<string>();
-        foreach (var scale in scales)
+        // Runs go round the scales (1x, 8x, 1x, 8x, ...) rather than scale after scale: a shared
+        // machine's cache and memory traffic change over minutes, and a round's runs meet about the
+        // same, so the growth from the first scale is read per round.
+        var results = Array.ConvertAll(scales, _ => new List<RunResult>());
+        for (var run = 0; run < runs; run++)
         {
-            var results = new List<RunResult>();
-            for (var run = 0; run < runs; run++)
+            for (var s = 0; s < scales.Length; s++)
             {
-                var result = RunChild(scale, warmup, frames);
-                Console.WriteLine($"  {scale}x run {run + 1}: {result.Describe()}");
-                results.Add(result);
+                var result = RunChild(scales[s], warmup, frames);
+                Console.WriteLine($"  {scales[s]}x run {run + 1}: {result.Describe()}");
+                results[s].Add(result);
             }
-
-            rows.Add(RunResult.Median(scale, results));
         }
 
         Console.WriteLine($"load average at end {LoadAverage()}");
         Console.WriteLine();
         Console.WriteLine("| scale (planes / projectiles / props) | frame mean | p99 | max | CPU mean | CPU p99 | allocated per frame | frames allocating | live projectiles | tasks waiting at end |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-        foreach (var row in rows)
+        for (var s = 0; s < scales.Length; s++)
         {
-            Console.WriteLine(row);
+            Console.WriteLine(RunResult.Median(scales[s], results[s]));
+        }
+
+        for (var s = 1; s < scales.Length; s++)
+        {
+            var ratios = new double[runs];
+            for (var run = 0; run < runs; run++)
+            {
+                ratios[run] = results[s][run].Mean / results[0][run].Mean;
+            }
+
+            Array.Sort(ratios);
+            Console.WriteLine($"{scales[s]}x against {scales[0]}x, frame mean, per round: median {RunResult.Mid(ratios):F1} times (from {ratios[0]:F1} to {ratios[^1]:F1})");
         }
 
         return 0;
@@ -205,14 +217,14 @@ public static class Program
             $"{AllocatingPercent:F1}% of frames allocating, heap {HeapGrowthKb:+0;-0} KB, " +
             $"{LiveProjectiles:F0} projectiles, {Planes} planes, {QueuedTasks} tasks waiting, {Gen0} gen-0 collections";
 
+        public static double Mid(IEnumerable<double> values)
+        {
+            var sorted = values.OrderBy(v => v).ToArray();
+            return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+        }
+
         public static string Median(int scale, List<RunResult> runs)
         {
-            static double Mid(IEnumerable<double> values)
-            {
-                var sorted = values.OrderBy(v => v).ToArray();
-                return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
-            }
-
             var s = new BattleScale(scale);
             return $"| {scale}x ({s.Planes:N0} / {s.Projectiles:N0} / {s.Props:N0}) | {Mid(runs.Select(r => r.Mean)):F2} ms | {Mid(runs.Select(r => r.P99)):F2} ms | " +
                 $"{Mid(runs.Select(r => r.Max)):F2} ms | {Mid(runs.Select(r => r.CpuMean)):F2} ms | {Mid(runs.Select(r => r.CpuP99)):F2} ms | " +
