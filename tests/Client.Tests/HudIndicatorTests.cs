@@ -167,10 +167,8 @@ public sealed class HudIndicatorTests : IDisposable
     [Fact]
     public void Arrows_and_teammate_labels_stay_on_their_edge_and_off_the_fixed_panels_all_round()
     {
-        // On a screen-sized canvas, with the rank board full and a skill button where the fire button sits.
-        var screen = new GameObject("Screen", isUi: true);
-        ((RectTransform)screen.Transform).SizeDelta = new Vector2(1334f, 750f);
-        _board.Transform.SetParent(screen.Transform, false);
+        // With the rank board full.
+        OnScreenWithFireButton();
         var rows = new List<PlayBoardRankItem>();
         _board.GetComponentsInChildren(rows, true);
         foreach (var row in rows)
@@ -178,9 +176,6 @@ public sealed class HudIndicatorTests : IDisposable
             row.GameObject.SetActive(true);
         }
 
-        var holder = (RectTransform)_board.Transform.Find("SkillButtonParent")!;
-        var button = UiKit.Image(holder, "Fire", null, new Vector2(170f, 170f)).RectTransform;
-        button.AnchoredPosition = new Vector2(0f, -40f);
         for (var a = 0; a < 360; a += 5)
         {
             var r = a * MathF.PI / 180f;
@@ -230,12 +225,7 @@ public sealed class HudIndicatorTests : IDisposable
     [Fact]
     public void Arrows_follow_a_panel_that_hides_and_shows_again_between_refreshes()
     {
-        var screen = new GameObject("Screen", isUi: true);
-        ((RectTransform)screen.Transform).SizeDelta = new Vector2(1334f, 750f);
-        _board.Transform.SetParent(screen.Transform, false);
-        var holder = (RectTransform)_board.Transform.Find("SkillButtonParent")!;
-        var button = UiKit.Image(holder, "Fire", null, new Vector2(170f, 170f)).RectTransform;
-        button.AnchoredPosition = new Vector2(0f, -40f);
+        var button = OnScreenWithFireButton();
         for (var a = 0; a < 360; a += 5)
         {
             var r = a * MathF.PI / 180f;
@@ -271,6 +261,18 @@ public sealed class HudIndicatorTests : IDisposable
 
         Assert.Equal(ex, at.X, 1);
         Assert.Equal(ey, at.Y, 1);
+    }
+
+    /// <summary>The board on a screen-sized canvas, with a skill button where the fire button sits.</summary>
+    private RectTransform OnScreenWithFireButton()
+    {
+        var screen = new GameObject("Screen", isUi: true);
+        ((RectTransform)screen.Transform).SizeDelta = new Vector2(1334f, 750f);
+        _board.Transform.SetParent(screen.Transform, false);
+        var holder = (RectTransform)_board.Transform.Find("SkillButtonParent")!;
+        var button = UiKit.Image(holder, "Fire", null, new Vector2(170f, 170f)).RectTransform;
+        button.AnchoredPosition = new Vector2(0f, -40f);
+        return button;
     }
 
     private static List<Graphic> Graphics(Transform root)
