@@ -35,7 +35,7 @@ public interface IBattleFieldRecovery
 /// </remarks>
 public class BattleFieldRecovery : IBattleFieldRecovery
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IPlaneManager, Dictionary<string, (ISpawnSequence Sequence, double Since)>> InFlight = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IPlaneManager, SpawnsInFlight> InFlight = new();
 
     private const string LogTag = "Recovery";
     private const string MissingTag = "未找到BattlePlayerData";
@@ -84,50 +84,32 @@ public class BattleFieldRecovery : IBattleFieldRecovery
         }
 
         var inFlight = InFlight.GetOrCreateValue(_planeManager);
-        AddInFlight(inFlight, localPlanes, drones: false);
-        AddInFlight(inFlight, localDrones, drones: true);
+        AddInFlight(inFlight.Planes, localPlanes);
+        AddInFlight(inFlight.Drones, localDrones);
 
-        RecoverPlanes(field, localPlanes, inFlight);
-        RecoverDrones(field, localDrones, inFlight);
+        RecoverPlanes(field, localPlanes, inFlight.Planes);
+        RecoverDrones(field, localDrones, inFlight.Drones);
         RecoverProps(field);
         MyLog.Info(LogTag, "s");
     }
 
     // A spawn still under way stands for its object; one that has finished is forgotten.
-    private static void AddInFlight(Dictionary<string, (ISpawnSequence Sequence, double Since)> inFlight, List<string> local, bool drones)
+    private static void AddInFlight(Dictionary<string, (ISpawnSequence Sequence, double Since)> inFlight, List<string> local)
     {
-        List<string>? done = null;
         var now = Engine.Time.RealtimeSinceStartupAsDouble;
-        foreach (var (key, (sequence, since)) in inFlight)
+        foreach (var (id, (sequence, since)) in inFlight)
         {
             // A spawn that never stands (its template is missing) is given up after a while.
             if (sequence.GetState() == SpawnState.Enable || now - since > InFlightSeconds)
             {
-                (done ??= []).Add(key);
-                continue;
+                inFlight.Remove(id);
             }
-
-            var isDrone = key.StartsWith(DroneKey, StringComparison.Ordinal);
-            if (isDrone == drones)
+            else if (!local.Contains(id))
             {
-                var id = isDrone ? key[DroneKey.Length..] : key;
-                if (!local.Contains(id))
-                {
-                    local.Add(id);
-                }
-            }
-        }
-
-        if (done is not null)
-        {
-            foreach (var key in done)
-            {
-                inFlight.Remove(key);
+                local.Add(id);
             }
         }
     }
-
-    private const string DroneKey = "drone:";
 
     /// <summary>Seconds a spawn of a rebuild counts as under way at most.</summary>
     public const double InFlightSeconds = 5d;
@@ -226,7 +208,7 @@ public class BattleFieldRecovery : IBattleFieldRecovery
             {
                 if (_battlespawner.SpawnPropPlane(d) is { } spawning && d.target_drone_id is { } id)
                 {
-                    inFlight[DroneKey + id] = (spawning, Engine.Time.RealtimeSinceStartupAsDouble);
+                    inFlight[id] = (spawning, Engine.Time.RealtimeSinceStartupAsDouble);
                 }
             },
             id =>
@@ -323,6 +305,14 @@ public class BattleFieldRecovery : IBattleFieldRecovery
     }
 
     private static void Missing(string id) => MyLog.Warn(MissingTag, "Id:" + id);
+
+    // The spawns of rebuilds not yet standing, by plane or drone id, with when each was asked for.
+    private sealed class SpawnsInFlight
+    {
+        public Dictionary<string, (ISpawnSequence Sequence, double Since)> Planes { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, (ISpawnSequence Sequence, double Since)> Drones { get; } = new(StringComparer.Ordinal);
+    }
 }
 
 /// <summary>The survival rebuild: the base rebuild, then the poison fog from the snapshot's square.</summary>
