@@ -14,7 +14,7 @@ internal static class OutgoingCopies
         to.frame = from.frame;
         to.target_id = from.target_id;
         to.damaged = from.damaged;
-        CopyIds(from.Count_weapon_id == 0 ? null : from.weapon_id, to.weapon_id);
+        CopyList(from.Count_weapon_id == 0 ? null : from.weapon_id, to.weapon_id);
     }
 
     public static void Copy(RobotDamage from, RobotDamage to)
@@ -23,7 +23,7 @@ internal static class OutgoingCopies
         to.attack_robot_id = from.attack_robot_id;
         to.damaged = from.damaged;
         to.damaged_plane_id = from.damaged_plane_id;
-        CopyIds(from.Count_weapon_id == 0 ? null : from.weapon_id, to.weapon_id);
+        CopyList(from.Count_weapon_id == 0 ? null : from.weapon_id, to.weapon_id);
     }
 
     public static void Copy(DamageTargetDrone from, DamageTargetDrone to)
@@ -32,7 +32,7 @@ internal static class OutgoingCopies
         to.taget_drone_id = from.taget_drone_id;
         to.damaged = from.damaged;
         to.robot_id = from.robot_id;
-        CopyIds(from.Count_weapon_id == 0 ? null : from.weapon_id, to.weapon_id);
+        CopyList(from.Count_weapon_id == 0 ? null : from.weapon_id, to.weapon_id);
     }
 
     public static void Copy(PlaneData from, PlaneData to)
@@ -61,12 +61,7 @@ internal static class OutgoingCopies
         }
 
         // The client never changes skill samples once made, so they are shared, not copied.
-        var skills = to.skill_data;
-        skills.Clear();
-        if (from.Count_skill_data > 0)
-        {
-            skills.AddRange(from.skill_data);
-        }
+        CopyList(from.Count_skill_data == 0 ? null : from.skill_data, to.skill_data);
     }
 
     private static StateData Copy(StateData from, StateData to)
@@ -115,7 +110,8 @@ internal static class OutgoingCopies
         return to;
     }
 
-    private static void CopyIds(List<string>? from, List<string> to)
+    // The source is null when it has no items: reading an empty generated list would make it.
+    private static void CopyList<T>(List<T>? from, List<T> to)
     {
         to.Clear();
         if (from is not null)
