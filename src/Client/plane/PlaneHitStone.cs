@@ -61,7 +61,7 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
 
     public void OnTriggerExit2D(Collider2D other)
     {
-        if (other?.GetComponent<Stone>() is not null && IsHitStone)
+        if (IsHitStone && other?.GetComponent<Stone>() is not null)
         {
             _turning = false;
             Finish();
