@@ -33,7 +33,7 @@ public sealed class HudIndicatorTests : IDisposable
         PlayBoardTemplate.Register();
         var board = _board = GameObject.Instantiate(Resources.Load<GameObject>(PlayBoard.Path)!);
         _indicator = board.GetComponentInChildren<BattleIndicator>(true)!;
-        _indicator.GameCamera = new Camera375();
+        _indicator.GameCamera = new FakeCamera();
         _indicator.Construct(null, _warehouse, _planes, new PlaneData { id = Me }, null);
         board.SetActive(true);
     }
@@ -289,35 +289,5 @@ public sealed class HudIndicatorTests : IDisposable
         var a = _indicator.Transform.InverseTransformPoint(corners[0]);
         var b = _indicator.Transform.InverseTransformPoint(corners[2]);
         return RectF.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-    }
-
-    /// <summary>Stand-in for the battle camera: size 375, everything counts as on camera.</summary>
-    private sealed class Camera375 : IGameCamera
-    {
-        public float OrthographicSize => 375f;
-
-        public void ShowDamaged()
-        {
-        }
-
-        public bool IsOutOfCamera(Vector3 position) => false;
-
-        public string? GetTrackTargetId() => null;
-
-        public void SetTrackTarget(string? targetPlaneId)
-        {
-        }
-
-        public void SwitchTargetNext()
-        {
-        }
-
-        public void SwitchTargetPrevious()
-        {
-        }
-
-        public void MoveToPosition(Vector3 position, float time)
-        {
-        }
     }
 }

@@ -226,7 +226,7 @@ public sealed class HudPanelTests : IDisposable
     {
         var go = _pool.Spawn(Resources.Load<GameObject>(PropPlaneStateUISpawner.PanelPath))!;
         var cells = go.GetComponent<HpComponent>()!;
-        cells.Construct(_pool, new AllInView());
+        cells.Construct(_pool, new FakeCamera());
         cells.Init(maxHp);
         cells.UpdateHpState(hp);
 
@@ -255,35 +255,5 @@ public sealed class HudPanelTests : IDisposable
 
         Assert.Equal(minute, count.MinuteText.Content);
         Assert.Equal(second, count.SecondText.Content);
-    }
-
-    /// <summary>Stand-in for the battle camera: everything is in view.</summary>
-    private sealed class AllInView : IGameCamera
-    {
-        public float OrthographicSize => 375f;
-
-        public void ShowDamaged()
-        {
-        }
-
-        public bool IsOutOfCamera(Vector3 position) => false;
-
-        public string? GetTrackTargetId() => null;
-
-        public void SetTrackTarget(string? targetPlaneId)
-        {
-        }
-
-        public void SwitchTargetNext()
-        {
-        }
-
-        public void SwitchTargetPrevious()
-        {
-        }
-
-        public void MoveToPosition(Vector3 position, float time)
-        {
-        }
     }
 }

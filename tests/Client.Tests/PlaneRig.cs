@@ -33,7 +33,7 @@ public sealed class PlaneRig : IDisposable
 
     public DataWarehouse Warehouse { get; } = new();
 
-    public FakeCamera Camera { get; } = new();
+    public FakeCamera Camera { get; } = new() { At = Vector3.Zero };
 
     public RecordingPool Pool { get; } = new();
 
@@ -117,45 +117,6 @@ public sealed class PlaneRig : IDisposable
     {
         World.Dispose();
         GameConfig.RestoreDefaults();
-    }
-}
-
-/// <summary>A battle camera standing at a position the test sets; counts its calls.</summary>
-public sealed class FakeCamera : IGameCamera
-{
-    public Vector3 At { get; set; }
-
-    public int Asked { get; private set; }
-
-    public int Shakes { get; private set; }
-
-    public string? Tracked { get; private set; }
-
-    public void ShowDamaged() => Shakes++;
-
-    public bool IsOutOfCamera(Vector3 position)
-    {
-        Asked++;
-        var d = position - At;
-        return d.X * d.X + d.Y * d.Y > GameCamera.DistanceOutOfCamera * GameCamera.DistanceOutOfCamera;
-    }
-
-    public string? GetTrackTargetId() => Tracked;
-
-    public void SetTrackTarget(string? targetPlaneId) => Tracked = targetPlaneId;
-
-    public void SwitchTargetNext()
-    {
-    }
-
-    public void SwitchTargetPrevious()
-    {
-    }
-
-    public float OrthographicSize => 375f;
-
-    public void MoveToPosition(Vector3 position, float time)
-    {
     }
 }
 

@@ -4,6 +4,7 @@ using Client.Foundation;
 using Client.Net;
 using Client.Plane;
 using Client.Skill;
+using Client.Tests.TestSupport;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
@@ -121,38 +122,6 @@ public sealed class RecordingPlaneAudio : Component, IPlaneAudio
     }
 
     public void PlayOneShot(AudioClip clip) => Played.Add(clip);
-}
-
-/// <summary>A camera that never moves and sees everything, or nothing while <see cref="Blind"/>.</summary>
-public sealed class StillCamera : IGameCamera
-{
-    public bool Blind { get; set; }
-
-    public float OrthographicSize => 375f;
-
-    public void ShowDamaged()
-    {
-    }
-
-    public bool IsOutOfCamera(System.Numerics.Vector3 position) => Blind;
-
-    public string? GetTrackTargetId() => null;
-
-    public void SetTrackTarget(string? targetPlaneId)
-    {
-    }
-
-    public void SwitchTargetNext()
-    {
-    }
-
-    public void SwitchTargetPrevious()
-    {
-    }
-
-    public void MoveToPosition(System.Numerics.Vector3 position, float time)
-    {
-    }
 }
 
 /// <summary>A map of a fixed size.</summary>
@@ -287,7 +256,7 @@ public sealed class SkillFrameworkRig : IDisposable
     public SkillTestRig Rig { get; } = new();
 
     /// <summary>The camera; planes out of its view fire nothing on this client.</summary>
-    public StillCamera Camera { get; } = new();
+    public FakeCamera Camera { get; } = new();
 
     /// <summary>A 3000 × 2000 map.</summary>
     public TestMap Map { get; } = new(3000f, 2000f);

@@ -79,7 +79,7 @@ internal sealed class SpawnRig : IDisposable
 
     public Camera BattleCamera { get; }
 
-    public FollowCamera Follow { get; } = new();
+    public FakeCamera Follow { get; } = new();
 
     public ExperienceStandIn Experience { get; } = new();
 
@@ -185,41 +185,6 @@ internal sealed class SpawnRig : IDisposable
         }
 
         public void Bind(IPlaneSkill skill) => Bound = skill;
-    }
-
-    internal sealed class FollowCamera : IGameCamera
-    {
-        public List<string?> Tracked { get; } = [];
-
-        public Action<string?>? OnTrack { get; set; }
-
-        public float OrthographicSize => 500f;
-
-        public void ShowDamaged()
-        {
-        }
-
-        public bool IsOutOfCamera(Vector3 position) => false;
-
-        public string? GetTrackTargetId() => Tracked.Count > 0 ? Tracked[^1] : null;
-
-        public void SetTrackTarget(string? targetPlaneId)
-        {
-            Tracked.Add(targetPlaneId);
-            OnTrack?.Invoke(targetPlaneId);
-        }
-
-        public void SwitchTargetNext()
-        {
-        }
-
-        public void SwitchTargetPrevious()
-        {
-        }
-
-        public void MoveToPosition(Vector3 position, float time)
-        {
-        }
     }
 
     internal sealed class ExperienceStandIn : IExperiencePackageManager

@@ -3,6 +3,7 @@ using Client.Battle;
 using Client.Foundation;
 using Client.Data.SurvivalMode;
 using Client.Plane;
+using Client.Tests.TestSupport;
 using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine;
@@ -18,7 +19,7 @@ public sealed class TaskTests : IDisposable
     private const string Me = SpawnRig.MyId;
 
     private readonly DispatcherRig _rig = new(runTasks: true);
-    private readonly ViewCamera _camera = new();
+    private readonly FakeCamera _camera = new();
 
     public void Dispose() => _rig.Dispose();
 
@@ -86,7 +87,7 @@ public sealed class TaskTests : IDisposable
     {
         var plane = Register(new SkillPlane { PlaneId = "p2", Position = new Vector3(10f, 20f, 0f) });
         _rig.Warehouse.ReceiveBattlePlayerData(SpawnRig.PlayerAt("p2", 10f, 20f));
-        _camera.AllOut = outOfView;
+        _camera.Blind = outOfView;
 
         Destroy(new DestroyBroadcast { destoryed_plane = PlaneOf("p2"), drop_exp = dropExp });
 
@@ -248,7 +249,7 @@ public sealed class TaskTests : IDisposable
         _rig.Warehouse.ReceivePropPlaneCreateBroadcast(DispatcherTableTests.Drones(Drone("d1")), new Client.Foundation.FrameTime(1, 0f));
         var package = new Package("d1");
         Spawn.Props.Add(package);
-        _camera.AllOut = outOfView;
+        _camera.Blind = outOfView;
         var task = new DestroyPropPlaneTask(Spawn.Props, _rig.Energy, _camera, _rig.Warehouse);
         task.BindData("d1", spawnEnergy);
 
@@ -366,37 +367,6 @@ public sealed class TaskTests : IDisposable
         }
 
         public bool IsDone() => true;
-    }
-
-    private sealed class ViewCamera : IGameCamera
-    {
-        public bool AllOut { get; set; }
-
-        public float OrthographicSize => 500f;
-
-        public void ShowDamaged()
-        {
-        }
-
-        public bool IsOutOfCamera(Vector3 position) => AllOut;
-
-        public string? GetTrackTargetId() => null;
-
-        public void SetTrackTarget(string? targetPlaneId)
-        {
-        }
-
-        public void SwitchTargetNext()
-        {
-        }
-
-        public void SwitchTargetPrevious()
-        {
-        }
-
-        public void MoveToPosition(Vector3 position, float time)
-        {
-        }
     }
 
     private sealed class Shot(string id, bool destroyAfterDamage) : IBullet

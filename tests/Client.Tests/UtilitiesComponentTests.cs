@@ -335,13 +335,6 @@ public sealed class UtilitiesComponentTests : IDisposable
         Assert.Equal(1f, package.Transform.LocalScale.Z);
     }
 
-    private sealed class FakePlane : StubPlane
-    {
-        public override bool HasBeenDestroyed { get; set; }
-
-        public override Vector3 Position { get; set; }
-    }
-
     private sealed class RecordingPool : IPool
     {
         public List<GameObject?> Despawned { get; } = [];
@@ -376,7 +369,7 @@ public sealed class UtilitiesComponentTests : IDisposable
         var pool = new RecordingPool();
         var follow = _world.Add<FollowPlane>("tip");
         follow.Construct(pool);
-        var plane = new FakePlane { Position = new Vector3(100, 50, 0) };
+        var plane = new StubPlane { Position = new Vector3(100, 50, 0) };
         follow.SetTarget(plane, new Vector3(0, 30, 0));
 
         _world.Step();
@@ -401,7 +394,7 @@ public sealed class UtilitiesComponentTests : IDisposable
         var follow = _world.Add<FollowPlane>("tip");
         follow.Construct(pool);
         follow.DisableAfterPlaneDestroy = false;
-        var plane = new FakePlane { Position = new Vector3(7, 8, 0) };
+        var plane = new StubPlane { Position = new Vector3(7, 8, 0) };
         follow.SetTarget(plane, Vector3.Zero);
         _world.Step();
 

@@ -266,8 +266,8 @@ public sealed class PlatformPreferencesTests : IDisposable
     [Fact]
     public void Test_runs_never_use_the_players_folders()
     {
-        Assert.StartsWith(PlatformTestIsolation.Root, AppPaths.ConfigFolder);
-        Assert.StartsWith(PlatformTestIsolation.Root, AppPaths.PersistentDataPath);
+        Assert.StartsWith(TestIsolation.Root, AppPaths.ConfigFolder);
+        Assert.StartsWith(TestIsolation.Root, AppPaths.PersistentDataPath);
         Assert.True(Directory.Exists(AppPaths.PersistentDataPath));
     }
 }

@@ -57,8 +57,7 @@ public sealed class TestWorld : IDisposable
         Host.Dispose();
         MyLog.ResetState();
         Logs.Dispose();
-        AppPaths.SetDataFolder(Path.Combine(TestIsolation.Root, "data"));
-        AppPaths.SetConfigFolder(Path.Combine(TestIsolation.Root, "config"));
+        TestIsolation.Restore();
         Prefs.Store = new PreferenceStore(Path.Combine(TestIsolation.Root, "config", PreferenceStore.DefaultFileName));
         try
         {

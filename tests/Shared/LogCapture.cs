@@ -1,28 +1,30 @@
 using Engine;
 
-namespace Client.Tests.TestSupport;
+namespace TestShared;
 
-/// <summary>Collects console lines while it lives and keeps the terminal quiet.</summary>
+/// <summary>Collects the log lines written while it lives and keeps the terminal quiet.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly MemoryLogSink _sink = new();
     private readonly bool _terminalWas;
 
+    // Expected errors (thrown callbacks and the like) stay out of the test run's output.
     public LogCapture()
     {
         _terminalWas = Log.TerminalEnabled;
         Log.TerminalEnabled = false;
-        Log.AddSink(_sink);
+        Log.AddSink(Sink);
     }
 
-    public IReadOnlyList<(LogSeverity Severity, string Message)> Lines => _sink.Lines;
+    public MemoryLogSink Sink { get; } = new();
+
+    public IReadOnlyList<(LogSeverity Severity, string Message)> Lines => Sink.Lines;
 
     /// <summary>The messages only, in order.</summary>
     public IReadOnlyList<string> Messages
     {
         get
         {
-            var lines = _sink.Lines;
+            var lines = Sink.Lines;
             var result = new List<string>(lines.Count);
             foreach (var (_, message) in lines)
             {
@@ -33,12 +35,12 @@ public sealed class LogCapture : IDisposable
         }
     }
 
-    public bool Contains(string fragment, LogSeverity? severity = null) => _sink.Contains(fragment, severity);
+    public bool Contains(string fragment, LogSeverity? severity = null) => Sink.Contains(fragment, severity);
 
     public int Count(string fragment, LogSeverity? severity = null)
     {
         var n = 0;
-        foreach (var (s, m) in _sink.Lines)
+        foreach (var (s, m) in Sink.Lines)
         {
             if ((severity is null || s == severity) && m.Contains(fragment, StringComparison.Ordinal))
             {
@@ -49,11 +51,11 @@ public sealed class LogCapture : IDisposable
         return n;
     }
 
-    public void Clear() => _sink.Clear();
+    public void Clear() => Sink.Clear();
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        Log.RemoveSink(Sink);
         Log.TerminalEnabled = _terminalWas;
     }
 }
