@@ -35,6 +35,16 @@ public sealed class BattleEventHandlerTests : IDisposable
 
     private static IBattleEventDataHandler Handler => BattleSceneRig.Scene.Resolve<IBattleEventDataHandler>();
 
+    private static void HidePackages()
+    {
+        var packages = new List<BasePropPackage>();
+        GameObject.FindObjectsOfType(packages);
+        foreach (var package in packages)
+        {
+            package.GameObject.SetActive(false);
+        }
+    }
+
     private static Client.Plane.Plane PlaneOf(string id) => (Client.Plane.Plane)BattleSceneRig.Planes.GetById(id)!;
 
     [Theory]
@@ -68,15 +78,10 @@ public sealed class BattleEventHandlerTests : IDisposable
         var handler = Handler;
         var sent = 0;
 
-        // The joystick's keep-alive sends the own plane's data as new records, as the warehouse makes them,
-        // and packages lie at random places, where the plane may pick one up (and level up).
+        // The joystick's keep-alive is tested on its own below, and packages lie at random places,
+        // where the plane may pick one up (and level up).
         ((DataWarehouse)Warehouse).UploadPlaneDataIntervalTime = 1000f;
-        var packages = new List<BasePropPackage>();
-        GameObject.FindObjectsOfType(packages);
-        foreach (var package in packages)
-        {
-            package.GameObject.SetActive(false);
-        }
+        HidePackages();
 
         void HitAndSend(int times)
         {
@@ -100,6 +105,48 @@ public sealed class BattleEventHandlerTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(200, sent);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_own_plane_s_keep_alive_reports_allocate_nothing_once_their_messages_come_back_from_the_writer()
+    {
+        var queue = BattleSceneRig.App.Resolve<Client.Net.MessageQueue<Client.Net.ProtoMessage>>();
+        ((DataWarehouse)Warehouse).UploadPlaneDataIntervalTime = 0.1f;
+        HidePackages();
+        var reports = new List<(string? Id, float X, float Y)>();
+
+        void StepAndSend(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                _rig.Step();
+                while (queue.DequeueWriteMessage() is { } message)
+                {
+                    if (message is { Type: NetDataType.PLANE_DATA, Content: PlaneData report })
+                    {
+                        var position = report.move_data[0].position!;
+                        reports.Add((report.id, position.x, position.y));
+                    }
+
+                    message.Sent();
+                }
+            }
+        }
+
+        StepAndSend(300);
+        reports.Clear();
+        reports.Capacity = 64;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        StepAndSend(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Two seconds at a report every tenth of one, each where the plane stood when it was sent.
+        Assert.InRange(reports.Count, 15, 21);
+        Assert.All(reports, r => Assert.Equal(Me, r.Id));
+        var own = PlaneOf(Me).Position;
+        Assert.Equal(own.X, reports[^1].X, 0.5f);
+        Assert.Equal(own.Y, reports[^1].Y, 0.5f);
         Assert.Equal(0, allocated);
     }
 

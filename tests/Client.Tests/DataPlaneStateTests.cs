@@ -218,6 +218,32 @@ public sealed class DataPlaneStateTests : IDisposable
     }
 
     [Fact]
+    public void Move_reports_stamp_the_stored_move_into_one_report_and_leave_the_received_vectors_as_they_came()
+    {
+        var move = Move(1, x: 3f);
+        var received = move.position!;
+        _warehouse.ReceivePlaneData(PlaneOf("me", State(), move));
+
+        var first = _warehouse.ReportPlaneMoveDirection("me", Vector3.UnitX, Vector3.UnitY, new Vector3(5, 6, 0), new FrameTime(10, 0f));
+        var firstPosition = move.position;
+        var second = _warehouse.ReportPlaneMoveSpeedState("me", 2, new Vector3(7, 8, 0), new FrameTime(11, 0f));
+
+        Assert.Same(first, second);
+        Assert.Equal("me", second.id);
+        Assert.Same(move, Assert.Single(second.move_data));
+        Assert.Same(_warehouse.GetStateData("me"), second.state_data);
+        Assert.Equal((11L, 2, 7f, 8f), (move.frame, move.speed_state, move.position!.x, move.position.y));
+        Assert.Equal((1f, 1f), (move.direction!.x, move.target_direction!.y));
+
+        // The vector that came with the record may be someone else's: it is replaced, not written.
+        Assert.Equal(3f, received.x);
+        Assert.Same(firstPosition, move.position);
+
+        // A plain setter still hands out new data of its own.
+        Assert.NotSame(second, _warehouse.SetPlaneMoveSpeedState("me", 1, Vector3.Zero, new FrameTime(12, 0f)));
+    }
+
+    [Fact]
     public void Survived_time_counts_whole_seconds_since_the_plane_was_bound_or_since_start_up()
     {
         _world.Host.AdvanceRealTime(7.9 - Engine.Time.RealtimeSinceStartupAsDouble);

@@ -298,7 +298,7 @@ public sealed class BattleEventHandler : IBattleEventDataHandler
             return;
         }
 
-        if (_warehouse.SetPlaneMoveDirection(planeId, curDir, curDir, curPos, _frameCounter.FrameTime) is { } data)
+        if (_warehouse.ReportPlaneMoveDirection(planeId, curDir, curDir, curPos, _frameCounter.FrameTime) is { } data)
         {
             _post?.PostPlaneData(data);
         }

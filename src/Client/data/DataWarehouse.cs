@@ -37,6 +37,10 @@ public sealed class DataWarehouse : IWarehouse
     private readonly Dictionary<string, BattlePlayerData> _battlePlayers = new(StringComparer.Ordinal);
     private readonly List<BattlePlayerData> _rankList = new();
     private readonly Dictionary<string, MoveData> _moves = new(StringComparer.Ordinal);
+
+    // The own plane's move reports, filled again for each one (the sender posts a copy).
+    private readonly PlaneData _report = new();
+    private MoveStamp _stamp = new(null);
     private readonly Dictionary<string, StateData> _states = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> _survivedTimes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _skillPoints = new(StringComparer.Ordinal);
@@ -338,33 +342,41 @@ public sealed class DataWarehouse : IWarehouse
     public PlaneData SetPlaneMoveDirection(string planeId, Vector3 currentDirection, Vector3 targetDirection,
         Vector3 planePosition, FrameTime time)
     {
-        var move = GetMoveData(planeId);
-        if (move is not null)
-        {
-            move.target_direction = targetDirection.ToMyVector();
-            move.direction = currentDirection.ToMyVector();
-            StampMove(move, planePosition, time);
-        }
-
+        StampMoveDirection(planeId, currentDirection, targetDirection, planePosition, time);
         return AssemblePlaneData(planeId);
     }
 
     public PlaneData SetPlaneMoveSpeedState(string planeId, int speedState, Vector3 planePosition, FrameTime time)
     {
-        var move = GetMoveData(planeId);
-        if (move is not null)
-        {
-            move.speed_state = speedState;
-            StampMove(move, planePosition, time);
-        }
-
+        StampMoveSpeedState(planeId, speedState, planePosition, time);
         return AssemblePlaneData(planeId);
     }
 
-    /// <summary>New plane data of the stored state and move of the plane, sharing those records.</summary>
-    public PlaneData AssemblePlaneData(string? planeId)
+    public PlaneData ReportPlaneMoveDirection(string planeId, Vector3 currentDirection, Vector3 targetDirection,
+        Vector3 planePosition, FrameTime time)
     {
-        var data = new PlaneData { id = planeId };
+        StampMoveDirection(planeId, currentDirection, targetDirection, planePosition, time);
+        return FillPlaneData(_report, planeId);
+    }
+
+    public PlaneData ReportPlaneMoveSpeedState(string planeId, int speedState, Vector3 planePosition, FrameTime time)
+    {
+        StampMoveSpeedState(planeId, speedState, planePosition, time);
+        return FillPlaneData(_report, planeId);
+    }
+
+    /// <summary>New plane data of the stored state and move of the plane, sharing those records.</summary>
+    public PlaneData AssemblePlaneData(string? planeId) => FillPlaneData(new PlaneData(), planeId);
+
+    private PlaneData FillPlaneData(PlaneData data, string? planeId)
+    {
+        data.id = planeId;
+        data.state_data = null;
+        if (data.Count_move_data > 0)
+        {
+            data.move_data.Clear();
+        }
+
         if (planeId is null)
         {
             return data;
@@ -378,6 +390,28 @@ public sealed class DataWarehouse : IWarehouse
         }
 
         return data;
+    }
+
+    private void StampMoveDirection(string planeId, Vector3 currentDirection, Vector3 targetDirection, Vector3 planePosition, FrameTime time)
+    {
+        var move = GetMoveData(planeId);
+        if (move is not null)
+        {
+            var stamp = StampOf(move);
+            move.target_direction = stamp.Target.Set(move.target_direction, targetDirection);
+            move.direction = stamp.Direction.Set(move.direction, currentDirection);
+            StampMove(move, planePosition, time);
+        }
+    }
+
+    private void StampMoveSpeedState(string planeId, int speedState, Vector3 planePosition, FrameTime time)
+    {
+        var move = GetMoveData(planeId);
+        if (move is not null)
+        {
+            move.speed_state = speedState;
+            StampMove(move, planePosition, time);
+        }
     }
 
     public int GetPlaneEnergy(string planeId) =>
@@ -944,8 +978,50 @@ public sealed class DataWarehouse : IWarehouse
     {
         move.frame = time.FrameCount;
         move.delta_time = time.DeltaTime;
-        move.position = position.ToMyVector();
+        move.position = StampOf(move).Position.Set(move.position, position);
         move.check_code = MoveDataCheckCode;
+    }
+
+    // The vectors the setters put into the move they stamp last (the own plane's, every few
+    // frames): the next stamp of that move writes into them. A vector the move got from elsewhere
+    // (a received record) may be read by others, so it is replaced, never written.
+    private MoveStamp StampOf(MoveData move)
+    {
+        if (!ReferenceEquals(_stamp.Move, move))
+        {
+            _stamp = new MoveStamp(move);
+        }
+
+        return _stamp;
+    }
+
+    private sealed class MoveStamp(MoveData? move)
+    {
+        public MoveData? Move { get; } = move;
+
+        public OwnVector Position { get; } = new();
+
+        public OwnVector Direction { get; } = new();
+
+        public OwnVector Target { get; } = new();
+    }
+
+    private sealed class OwnVector
+    {
+        private MyVector? _vector;
+
+        public MyVector Set(MyVector? current, Vector3 value)
+        {
+            if (_vector is null || !ReferenceEquals(_vector, current))
+            {
+                _vector = new MyVector();
+            }
+
+            _vector.x = value.X;
+            _vector.y = value.Y;
+            _vector.z = value.Z;
+            return _vector;
+        }
     }
 
     private void AddPropPlanes(List<TargetDroneData> drones)

@@ -44,6 +44,19 @@ public interface IPlaneDataHelper
     /// <summary>Updates the plane's stored move in place (speed state, position, stamp and check code) and returns new plane data to send.</summary>
     PlaneData SetPlaneMoveSpeedState(string planeId, int speedState, Vector3 planePosition, FrameTime time);
 
+    /// <summary>
+    /// Updates the stored move as <see cref="SetPlaneMoveDirection"/> does and returns the plane's
+    /// report: one record per warehouse, filled again on every report call, for posting at once
+    /// (the sender copies it). Nothing of it is to be kept.
+    /// </summary>
+    PlaneData ReportPlaneMoveDirection(string planeId, Vector3 currentDirection, Vector3 targetDirection,
+        Vector3 planePosition, FrameTime time) =>
+        SetPlaneMoveDirection(planeId, currentDirection, targetDirection, planePosition, time);
+
+    /// <summary>Updates the stored move as <see cref="SetPlaneMoveSpeedState"/> does and returns the plane's report (see <see cref="ReportPlaneMoveDirection"/>).</summary>
+    PlaneData ReportPlaneMoveSpeedState(string planeId, int speedState, Vector3 planePosition, FrameTime time) =>
+        SetPlaneMoveSpeedState(planeId, speedState, planePosition, time);
+
     /// <summary>The stored magazine energy, or 0.</summary>
     int GetPlaneEnergy(string planeId);
 

@@ -98,8 +98,9 @@ public class JoystickHandler : Component
             if (!Same(direction, _lastDirection) && direction != Vector3.Zero)
             {
                 _lastDirection = direction;
-                _warehouse.SetPlaneMoveSpeedState(_planeId, NormalSpeed, plane.Position, _frameCounter.FrameTime);
-                _warehouse.SetPlaneMoveDirection(_planeId, plane.PlaneTowards, _lastDirection, plane.Position, _frameCounter.FrameTime);
+                // These only stamp the stored move; the report each returns goes out below, every interval.
+                _warehouse.ReportPlaneMoveSpeedState(_planeId, NormalSpeed, plane.Position, _frameCounter.FrameTime);
+                _warehouse.ReportPlaneMoveDirection(_planeId, plane.PlaneTowards, _lastDirection, plane.Position, _frameCounter.FrameTime);
             }
         }
 
@@ -107,7 +108,7 @@ public class JoystickHandler : Component
         if (_sendDataTimer > _sendInterval && !Same(_lastDirection, _lastSendDirection))
         {
             _lastSendDirection = _lastDirection;
-            var data = _warehouse.SetPlaneMoveDirection(_planeId, plane.PlaneTowards, _lastDirection, plane.Position, _frameCounter.FrameTime);
+            var data = _warehouse.ReportPlaneMoveDirection(_planeId, plane.PlaneTowards, _lastDirection, plane.Position, _frameCounter.FrameTime);
             if (data is not null && plane.IsInControl)
             {
                 _postDataToServer.PostPlaneData(data);
@@ -119,7 +120,7 @@ public class JoystickHandler : Component
         var now = Time.GameTime;
         if (now - _lastSendTime > _warehouse.UploadPlaneDataIntervalTime)
         {
-            var data = _warehouse.SetPlaneMoveDirection(_planeId, plane.PlaneTowards, _lastDirection, plane.Position, _frameCounter.FrameTime);
+            var data = _warehouse.ReportPlaneMoveDirection(_planeId, plane.PlaneTowards, _lastDirection, plane.Position, _frameCounter.FrameTime);
             if (data is not null)
             {
                 _postDataToServer.PostPlaneData(data);
@@ -151,7 +152,7 @@ public class JoystickHandler : Component
             return;
         }
 
-        var data = _warehouse.SetPlaneMoveSpeedState(_planeId, speedState, plane.Position, _frameCounter.FrameTime);
+        var data = _warehouse.ReportPlaneMoveSpeedState(_planeId, speedState, plane.Position, _frameCounter.FrameTime);
         if (data is not null)
         {
             _postDataToServer.PostPlaneData(data);
