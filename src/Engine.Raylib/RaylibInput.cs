@@ -4,38 +4,55 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Keyboard, mouse and typed characters from the window, polled once per frame in the input
+/// Keyboard, mouse and typed characters from the window, read once per frame in the input
 /// phase. The mouse is pointer 0 at canvas coordinates (letterbox removed, origin bottom-left).
+/// Key and left-button edges come from the window's callbacks where they can be hooked, so that
+/// a tap or click between two frames is heard; otherwise from Raylib's own per-frame state and
+/// its queue of pressed keys.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
     private readonly Func<Vector2, Vector2> _windowToCanvas;
+    private readonly bool[] _queuedPress = new bool[(int)Key.Count];
     private bool _leftHeld;
 
     /// <summary>Makes the source; <paramref name="windowToCanvas"/> maps window pixels to canvas pixels (top-left origin).</summary>
     public RaylibInput(Func<Vector2, Vector2> windowToCanvas)
     {
         _windowToCanvas = windowToCanvas;
-        MouseButtonHook.TryInstall();
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            InputEdgeHook.MapKey((int)KeyMap[i].Raylib, KeyMap[i].Key);
+        }
+
+        InputEdgeHook.TryInstall();
     }
 
     /// <inheritdoc />
     public void Poll(InputFrame frame)
     {
-        for (var i = 0; i < KeyMap.Length; i++)
+        if (InputEdgeHook.KeysInstalled)
         {
-            var (key, rl) = KeyMap[i];
-            frame.SetKey(key, Raylib.IsKeyDown(rl), Raylib.IsKeyPressed(rl), Raylib.IsKeyReleased(rl), Raylib.IsKeyPressedRepeat(rl));
+            var keys = InputEdgeHook.Keys;
+            for (var i = 0; i < KeyMap.Length; i++)
+            {
+                var (key, rl) = KeyMap[i];
+                keys.Report(frame, key, Raylib.IsKeyDown(rl), Raylib.IsKeyPressedRepeat(rl));
+            }
+        }
+        else
+        {
+            PollKeysWithoutHook(frame);
         }
 
         var canvas = _windowToCanvas(Raylib.GetMousePosition());
         var position = new Vector2(canvas.X, Rendering.Screen.Height - canvas.Y);
-        if (MouseButtonHook.Installed)
+        if (InputEdgeHook.Installed)
         {
             // Every edge heard since the last frame, in order: a click inside one frame stays a click.
-            var (held, pressed, released) = MouseButtonHook.Left.Next(_leftHeld, Raylib.IsMouseButtonDown(MouseButton.Left));
+            var (held, pressed, released) = InputEdgeHook.Left.Next(_leftHeld, Raylib.IsMouseButtonDown(MouseButton.Left));
             _leftHeld = held;
             frame.SetPointer(0, position, held, pressed, released);
         }
@@ -62,6 +79,48 @@ public sealed class RaylibInput : IInputSource
         }
 
         frame.Wheel = Raylib.GetMouseWheelMove();
+    }
+
+    // Raylib queues every key pressed during the last event poll: a key in that queue that is no
+    // longer down was pressed and released between two frames, a tap.
+    private void PollKeysWithoutHook(InputFrame frame)
+    {
+        Array.Clear(_queuedPress);
+        for (var guard = 0; guard < 64; guard++)
+        {
+            var code = Raylib.GetKeyPressed();
+            if (code <= 0)
+            {
+                break;
+            }
+
+            var key = KeyOf(code);
+            if (key != Key.None)
+            {
+                _queuedPress[(int)key] = true;
+            }
+        }
+
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (key, rl) = KeyMap[i];
+            var down = Raylib.IsKeyDown(rl);
+            var queued = _queuedPress[(int)key];
+            frame.SetKey(key, down, Raylib.IsKeyPressed(rl) || queued, Raylib.IsKeyReleased(rl) || (queued && !down), Raylib.IsKeyPressedRepeat(rl));
+        }
+    }
+
+    private static Key KeyOf(int code)
+    {
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            if ((int)KeyMap[i].Raylib == code)
+            {
+                return KeyMap[i].Key;
+            }
+        }
+
+        return Key.None;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

@@ -74,11 +74,86 @@ public sealed class InputButtonEdgeTests : UiFixture
         Assert.Equal(3, clicks);
     }
 
+    // Key edges heard between polls, per frame ("P" press, "R" release), and which frames see the
+    // fire button go down and up ("D" down, "U" up, "-" neither).
+    [Theory]
+    [InlineData("PR,PR,PR,PR,PR", "DU,DU,DU,DU,DU")] // five quick taps of J, each inside one frame: five shots
+    [InlineData("PRPR,", "DU,DU")] // two taps inside one stalled frame: the second fires on the next frame
+    [InlineData("P,,R", "D,-,U")] // a held press
+    [InlineData("P,RP,R", "D,U,DU")] // release and press again inside one frame
+    public void Key_taps_between_two_polls_reach_the_game_as_button_presses(string edges, string expected)
+    {
+        var keys = new KeyEdgeQueue();
+        var window = new KeySource(keys);
+        InputSystem.Install(Host.Runtime, window);
+        var frames = edges.Split(',');
+        var seen = new List<string>();
+        for (var f = 0; f < frames.Length || keys.Pending(Key.J) > 0; f++)
+        {
+            foreach (var e in f < frames.Length ? frames[f] : "")
+            {
+                window.Edge(Key.J, e == 'P');
+            }
+
+            Host.Step();
+            var text = (Input.GetButtonDown(InputMapping.Fire) ? "D" : "") + (Input.GetButtonUp(InputMapping.Fire) ? "U" : "");
+            seen.Add(text.Length == 0 ? "-" : text);
+        }
+
+        Assert.Equal(expected, string.Join(",", seen));
+        Assert.False(Input.GetKey(Key.J));
+    }
+
+    [Fact]
+    public void A_quick_enter_ends_a_text_edit()
+    {
+        var window = new KeySource(new KeyEdgeQueue());
+        InputSystem.Install(Host.Runtime, window);
+        var field = Ui.CreateInputField("field", Canvas.Transform);
+        var ends = new List<string>();
+        field.OnEndEdit.AddListener(ends.Add);
+        field.ActivateInputField();
+        field.AppendTyped("王牌");
+        Host.Step();
+
+        window.Edge(Key.Enter, true);
+        window.Edge(Key.Enter, false);
+        Host.Step();
+        Assert.False(field.IsFocused);
+        Assert.Equal(["王牌"], ends);
+    }
+
     [WindowFact]
-    public void The_window_hears_button_edges_on_linux()
+    public void The_window_hears_button_and_key_edges_on_linux()
     {
         using var host = new RaylibHost(new WindowOptions { Audio = false, MaxFrames = 1 });
-        Assert.Equal(OperatingSystem.IsLinux(), MouseButtonHook.Installed);
+        Assert.Equal(OperatingSystem.IsLinux(), InputEdgeHook.Installed);
+        Assert.Equal(OperatingSystem.IsLinux(), InputEdgeHook.KeysInstalled);
+    }
+
+    /// <summary>Stand-in for the window's keyboard: its callback edges and its polled state are the ones the test recorded.</summary>
+    private sealed class KeySource(KeyEdgeQueue keys) : IInputSource
+    {
+        private readonly HashSet<Key> _down = [];
+
+        public void Edge(Key key, bool pressed)
+        {
+            keys.Add(key, pressed);
+            if (pressed)
+            {
+                _down.Add(key);
+            }
+            else
+            {
+                _down.Remove(key);
+            }
+        }
+
+        public void Poll(InputFrame frame)
+        {
+            keys.Report(frame, Key.J, _down.Contains(Key.J));
+            keys.Report(frame, Key.Enter, _down.Contains(Key.Enter));
+        }
     }
 
     private sealed class QueueSource(ButtonEdgeQueue queue, Vector2 at) : IInputSource

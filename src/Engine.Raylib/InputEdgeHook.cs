@@ -6,19 +6,39 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Hears the left mouse button's presses and releases as the window system delivers them, so a
-/// click shorter than a frame is not folded away by the once-per-frame state poll. Raylib does not
-/// expose its window library's callbacks; on Linux the bundled library keeps its symbol table, so
-/// the callback setter is found there (checked against an exported function's address) and our
-/// callback is chained in front of Raylib's own. Where that is not possible the hook stays off
-/// and input falls back to the poll.
+/// Hears the left mouse button's and the keys' presses and releases as the window system delivers
+/// them, so a click or a key tap shorter than a frame is not folded away by the once-per-frame
+/// state poll. Raylib does not expose its window library's callbacks; on Linux the bundled library
+/// keeps its symbol table, so the callback setters are found there (checked against an exported
+/// function's address) and our callbacks are chained in front of Raylib's own, which still run.
+/// Where that is not possible the hook stays off and input falls back to the poll.
 /// </summary>
-internal static unsafe class MouseButtonHook
+internal static unsafe class InputEdgeHook
 {
+    // The window library's key codes are Raylib's; the highest is 348.
+    private const int KeyCodes = 349;
+
+    private static readonly Key[] KeyOfCode = new Key[KeyCodes];
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _previousKey;
 
     /// <summary>The edges of the left button heard since they were last taken.</summary>
     public static ButtonEdgeQueue Left { get; } = new();
+
+    /// <summary>The edges of the keys heard since they were last taken.</summary>
+    public static KeyEdgeQueue Keys { get; } = new();
+
+    /// <summary>Whether the key callback is installed.</summary>
+    public static bool KeysInstalled { get; private set; }
+
+    /// <summary>Names the engine key of each window key code (from the input source's table).</summary>
+    public static void MapKey(int code, Key key)
+    {
+        if ((uint)code < KeyCodes)
+        {
+            KeyOfCode[code] = key;
+        }
+    }
 
     /// <summary>Whether the callback is installed.</summary>
     public static bool Installed { get; private set; }
@@ -54,7 +74,7 @@ internal static unsafe class MouseButtonHook
                 return;
             }
 
-            var symbols = ElfSymbols.Read(File.ReadAllBytes(path), "InitWindow", "glfwSetMouseButtonCallback", "glfwGetCurrentContext");
+            var symbols = ElfSymbols.Read(File.ReadAllBytes(path), "InitWindow", "glfwSetMouseButtonCallback", "glfwGetCurrentContext", "glfwSetKeyCallback");
             if (symbols[0] == 0 || symbols[1] == 0 || symbols[2] == 0 || info.Base + (nint)symbols[0] != initWindow)
             {
                 return;
@@ -70,11 +90,17 @@ internal static unsafe class MouseButtonHook
 
             _previous = setCallback(window, &OnMouseButton);
             Installed = true;
+            if (symbols[3] != 0)
+            {
+                var setKeyCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)(info.Base + (nint)symbols[3]);
+                _previousKey = setKeyCallback(window, &OnKey);
+                KeysInstalled = true;
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or BadImageFormatException
             or DllNotFoundException or EntryPointNotFoundException or IndexOutOfRangeException or ArgumentException)
         {
-            Log.Warning("Input: quick clicks are read from the frame poll only (" + exception.GetType().Name + ")");
+            Log.Warning("Input: quick clicks and key taps are read from the frame poll only (" + exception.GetType().Name + ")");
         }
     }
 
@@ -90,6 +116,21 @@ internal static unsafe class MouseButtonHook
         if (_previous != null)
         {
             _previous(window, button, action, mods);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        // 1 is a press, 0 a release; a repeat (2) is read from Raylib's own state.
+        if ((uint)key < KeyCodes && KeyOfCode[key] != Key.None && (action == 0 || action == 1))
+        {
+            Keys.Add(KeyOfCode[key], action == 1);
+        }
+
+        if (_previousKey != null)
+        {
+            _previousKey(window, key, scancode, action, mods);
         }
     }
 
