@@ -1,3 +1,4 @@
+using Client.Foundation;
 using Client.Foundation.MapExport;
 using Engine;
 
@@ -11,26 +12,25 @@ namespace App;
 /// </summary>
 public static class MapExportCommand
 {
-    /// <summary>Runs the command when <paramref name="args"/> asks for one; false leaves the arguments to the game.</summary>
-    public static bool TryRun(string[] args, out int exitCode)
+    /// <summary>Runs the command when the command line asks for one; false leaves it to the game.</summary>
+    public static bool TryRun(CommandLine line, out int exitCode)
     {
-        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(line);
         exitCode = 0;
-        var index = Array.IndexOf(args, "--export-map");
-        if (index >= 0)
+        if (line.Has(CommandLine.ExportMap))
         {
-            if (index + 1 >= args.Length || args[index + 1].StartsWith("--", StringComparison.Ordinal))
+            if (line.Value(CommandLine.ExportMap) is not { } name)
             {
                 Console.Error.WriteLine("usage: --export-map NAME (for example --export-map " + MapLayouts.DefaultMapName + ")");
                 exitCode = 2;
                 return true;
             }
 
-            exitCode = ExportMap(args[index + 1]);
+            exitCode = ExportMap(name);
             return true;
         }
 
-        if (Array.IndexOf(args, "--export-stone-kinds") >= 0)
+        if (line.Has(CommandLine.ExportStoneKinds))
         {
             exitCode = ExportStoneKinds();
             return true;

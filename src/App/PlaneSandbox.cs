@@ -1,5 +1,5 @@
-using System.Globalization;
 using Client.DevHarness.Scenes;
+using Client.Foundation;
 using Engine.RaylibBackend;
 
 namespace App;
@@ -11,31 +11,20 @@ namespace App;
 internal static class PlaneSandbox
 {
     /// <summary>The command-line flag.</summary>
-    public const string Flag = "--plane-sandbox";
+    public const string Flag = CommandLine.PlaneSandbox;
 
-    /// <summary>Runs the sandbox when <paramref name="args"/> ask for it.</summary>
-    public static bool TryRun(string[] args, out int exitCode)
+    /// <summary>Runs the sandbox when the command line asks for it.</summary>
+    public static bool TryRun(CommandLine line, out int exitCode)
     {
         exitCode = 0;
-        if (Array.IndexOf(args, Flag) < 0)
+        if (!line.Has(Flag))
         {
             return false;
         }
 
-        var audio = Array.IndexOf(args, "--no-audio") < 0;
-        var frames = 0;
-        string? screenshot = null;
-        for (var i = 0; i + 1 < args.Length; i++)
-        {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
-            {
-                frames = n;
-            }
-            else if (args[i] == "--screenshot")
-            {
-                screenshot = args[i + 1];
-            }
-        }
+        var audio = !line.Has(CommandLine.NoAudio);
+        var frames = line.Int(CommandLine.Frames, 0, 1, int.MaxValue);
+        var screenshot = line.Value(CommandLine.Screenshot);
 
         using var host = new RaylibHost(new WindowOptions { Title = "Plane sandbox", MaxFrames = frames, Audio = audio });
         PlaneSandboxScene.Register(host.Runtime);

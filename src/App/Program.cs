@@ -6,30 +6,45 @@ using Engine.RaylibBackend;
 namespace App;
 
 /// <summary>
-/// Opens the game window and starts the game in its Main scene. Developer flags: <c>--gallery</c>
-/// opens the drawing gallery instead (<c>--ui-gallery</c>: the UI gallery); <c>--board-gallery [state]</c> the board gallery (<see cref="BoardGallery"/>); <c>--frames N</c> closes after N frames; <c>--screenshot PATH</c>
-/// saves the canvas as a PNG at the last frame (or when closing); <c>--no-audio</c> skips the sound device;
-/// <c>--scene NAME</c> opens a component test scene (<c>--list-scenes</c> lists them); <c>--diagnostics</c> opens the developer diagnostics scene; <c>--export-map NAME</c> and <c>--export-stone-kinds</c> write map layout files (see <see cref="MapExportCommand"/>).
+/// Opens the game window and starts the game in its Main scene. The developer flags are read
+/// once, against the table of <see cref="CommandLine"/>; <c>--help</c> prints it.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (Array.IndexOf(args, "--dev-server") >= 0)
+        var line = CommandLine.Parse(args);
+        if (line.Has(CommandLine.Help))
         {
-            return Client.DevHarness.Scenes.ClientStubServer.Run(args);
+            Console.Write(CommandLine.HelpText());
+            return 0;
         }
 
-        if (PlaneSandbox.TryRun(args, out var sandboxExit)) return sandboxExit;
-        args = Client.DevHarness.Scenes.BattleSandboxScene.Arm(args);
-        args = Client.DevHarness.Scenes.SandboxBattleEnd.Arm(args);
+        if (line.Errors.Count > 0)
+        {
+            foreach (var error in line.Errors)
+            {
+                Console.Error.WriteLine(error);
+            }
 
-        if (MapExportCommand.TryRun(args, out var exitCode))
+            return 2;
+        }
+
+        if (line.Has(CommandLine.DevServer))
+        {
+            return Client.DevHarness.Scenes.ClientStubServer.Run(line);
+        }
+
+        if (PlaneSandbox.TryRun(line, out var sandboxExit)) return sandboxExit;
+        Client.DevHarness.Scenes.BattleSandboxScene.Arm(line);
+        Client.DevHarness.Scenes.SandboxBattleEnd.Arm(line);
+
+        if (MapExportCommand.TryRun(line, out var exitCode))
         {
             return exitCode;
         }
 
-        if (Array.IndexOf(args, "--export-local-data") >= 0)
+        if (line.Has(CommandLine.ExportLocalData))
         {
             // Writes the first tutorial's data asset into the working directory's assets/.
             var written = Client.Tutorial.TutorialLocalContent.Export(Path.Combine(Environment.CurrentDirectory, "assets"));
@@ -37,7 +52,7 @@ public static class Program
             return 0;
         }
 
-        if (Array.IndexOf(args, "--list-scenes") >= 0)
+        if (line.Has(CommandLine.ListScenes))
         {
             foreach (var scene in Client.DevHarness.Scenes.ComponentTestScenes.All)
             {
@@ -47,71 +62,49 @@ public static class Program
             return 0;
         }
 
-        string? componentScene = null;
-        var gallery = false;
-        var uiGallery = false;
-        string? boardGallery = null;
-        var diagnostics = false;
-        var frames = 0;
-        string? screenshot = null;
-        TapScript? taps = null;
-        var audio = true;
-        var width = Engine.Rendering.Screen.Width;
-        var height = Engine.Rendering.Screen.Height;
-        for (var i = 0; i < args.Length; i++)
+        var componentScene = line.Value(CommandLine.Scene);
+        if (componentScene is not null && Client.DevHarness.Scenes.ComponentTestScenes.Find(componentScene) is null)
         {
-            switch (args[i])
+            Console.Error.WriteLine("unknown scene: " + componentScene + " (--list-scenes lists them)");
+            return 2;
+        }
+
+        var gallery = line.Has(CommandLine.Gallery);
+        var uiGallery = line.Has(UiGallery.Flag);
+        var boardGallery = line.Has(CommandLine.BoardGallery) ? line.Value(CommandLine.BoardGallery) ?? "cycle" : null;
+        var diagnostics = line.Has(CommandLine.Diagnostics);
+        var audio = !line.Has(CommandLine.NoAudio);
+        var screenshot = line.Value(CommandLine.Screenshot);
+        var frames = 0;
+        if (line.Value(CommandLine.Frames) is { } framesText)
+        {
+            frames = line.Int(CommandLine.Frames, 0, 1, int.MaxValue);
+            if (frames == 0)
             {
-                case "--gallery":
-                    gallery = true;
-                    break;
-                case UiGallery.Flag:
-                    uiGallery = true;
-                    break;
-                case "--board-gallery":
-                    boardGallery = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "cycle";
-                    break;
-                case "--scene" when i + 1 < args.Length:
-                    componentScene = args[++i];
-                    if (Client.DevHarness.Scenes.ComponentTestScenes.Find(componentScene) is null)
-                    {
-                        Console.Error.WriteLine("unknown scene: " + componentScene + " (--list-scenes lists them)");
-                        return 2;
-                    }
-
-                    break;
-                case "--diagnostics":
-                    diagnostics = true;
-                    break;
-                case "--no-audio":
-                    audio = false;
-                    break;
-                case "--frames" when i + 1 < args.Length
-                    && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
-                    frames = n;
-                    i++;
-                    break;
-                case "--size" when i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height):
-                    i++;
-                    break;
-                case "--screenshot" when i + 1 < args.Length:
-                    screenshot = args[++i];
-                    break;
-                case "--keys" or "--shots" when ScriptedPlay.TryTake(args, ref i):
-                    break;
-                case "--press-ui" when i + 1 < args.Length:
-                    taps = TapScript.Parse(args[++i]);
-                    if (taps is null)
-                    {
-                        return 2;
-                    }
-
-                    break;
-                default:
-                    Console.Error.WriteLine("unknown argument: " + args[i]);
-                    return 2;
+                Console.Error.WriteLine("--frames wants a whole number above 0, not " + framesText);
+                return 2;
             }
         }
+
+        var width = Engine.Rendering.Screen.Width;
+        var height = Engine.Rendering.Screen.Height;
+        if (line.Value(CommandLine.Size) is { } sizeText && !TryParseSize(sizeText, out width, out height))
+        {
+            Console.Error.WriteLine("--size wants WIDTHxHEIGHT between 320x180 and 8192x8192, not " + sizeText);
+            return 2;
+        }
+
+        TapScript? taps = null;
+        if (line.Value(CommandLine.PressUi) is { } pressText)
+        {
+            taps = TapScript.Parse(pressText);
+            if (taps is null)
+            {
+                return 2;
+            }
+        }
+
+        ScriptedPlay.Take(line);
 
         using var host = new RaylibHost(new WindowOptions { MaxFrames = frames, Audio = audio, Width = width, Height = height });
         var runtime = host.Runtime;

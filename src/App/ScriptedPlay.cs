@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.Foundation;
 using Engine;
 using Engine.RaylibBackend;
 
@@ -17,25 +18,23 @@ internal static class ScriptedPlay
     private static readonly List<float> Shots = [];
     private static string _prefix = "shot";
 
-    /// <summary>Takes the two flags at <paramref name="i"/>; false for another argument.</summary>
-    public static bool TryTake(string[] args, ref int i)
+    /// <summary>Reads the two flags when given.</summary>
+    public static void Take(CommandLine line)
     {
-        if (args[i] == "--keys" && i + 1 < args.Length)
+        if (line.Value(CommandLine.Keys) is { } keys)
         {
-            foreach (var entry in args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            foreach (var entry in keys.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 if (!TryStep(entry))
                 {
                     Console.Error.WriteLine("--keys: skipping '" + entry + "'");
                 }
             }
-
-            return true;
         }
 
-        if (args[i] == "--shots" && i + 2 < args.Length)
+        if (line.Values(CommandLine.Shots) is [var marks, var prefix])
         {
-            foreach (var mark in args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var mark in marks.Split(',', StringSplitOptions.RemoveEmptyEntries))
             {
                 if (float.TryParse(mark, NumberStyles.Float, CultureInfo.InvariantCulture, out var at))
                 {
@@ -43,11 +42,8 @@ internal static class ScriptedPlay
                 }
             }
 
-            _prefix = args[++i];
-            return true;
+            _prefix = prefix;
         }
-
-        return false;
     }
 
     /// <summary>Hooks the script and the shots to the window host.</summary>

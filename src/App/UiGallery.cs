@@ -7,7 +7,7 @@ namespace App;
 internal static class UiGallery
 {
     /// <summary>The command-line flag.</summary>
-    public const string Flag = "--ui-gallery";
+    public const string Flag = Client.Foundation.CommandLine.UiGallery;
 
     /// <summary>Registers the UI gallery scene and asks for it.</summary>
     public static void Load(EngineRuntime runtime)

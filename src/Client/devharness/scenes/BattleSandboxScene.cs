@@ -19,7 +19,7 @@ namespace Client.DevHarness.Scenes;
 public static class BattleSandboxScene
 {
     /// <summary>The command-line flag.</summary>
-    public const string Flag = "--battle-sandbox";
+    public const string Flag = CommandLine.BattleSandbox;
 
     /// <summary>The own plane's id.</summary>
     public const string MyId = "me";
@@ -28,7 +28,7 @@ public static class BattleSandboxScene
     public static bool Armed { get; private set; }
 
     /// <summary>The flag that chooses the own plane's type: <c>--plane p_ninja</c>.</summary>
-    public const string PlaneFlag = "--plane";
+    public const string PlaneFlag = CommandLine.Plane;
 
     /// <summary>The plane types the sandbox can put on its battlefield, the own plane's default first.</summary>
     public static readonly string[] PlaneTypes = ["p_missile", "p_ninja", "p_punch", "p_snipe", "p_hook", "p_cyclone"];
@@ -40,50 +40,44 @@ public static class BattleSandboxScene
     public static string OwnPlaneType { get; private set; } = PlaneTypes[0];
 
     /// <summary>
-    /// Takes the flag (and <c>--plane TYPE</c> beside it) out of <paramref name="args"/> and
-    /// remembers them. An unknown plane type is reported and the default kept.
+    /// Takes the flag (and <c>--plane TYPE</c> and <c>--press LIST</c> beside it) out of
+    /// <paramref name="args"/> and remembers them; the same array back when the flag is not there.
     /// </summary>
     public static string[] Arm(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        if (Array.IndexOf(args, Flag) < 0)
+        var line = CommandLine.Parse(args);
+        return Arm(line) ? line.Without(Flag, PlaneFlag, SandboxSkillPresses.Flag) : args;
+    }
+
+    /// <summary>
+    /// Remembers the flag and the plane type and presses given with it; false when the flag is not
+    /// given. An unknown plane type is reported and the default kept.
+    /// </summary>
+    public static bool Arm(CommandLine line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        if (!line.Has(Flag))
         {
-            return args;
+            return false;
         }
 
         Armed = true;
-        var rest = new List<string>(args.Length);
-        for (var i = 0; i < args.Length; i++)
+        if (line.Has(PlaneFlag))
         {
-            if (args[i] == Flag)
+            var type = line.Value(PlaneFlag);
+            if (type is not null && Array.IndexOf(PlaneTypes, type) >= 0)
             {
-                continue;
+                OwnPlaneType = type;
             }
-
-            if (args[i] == PlaneFlag)
+            else
             {
-                var type = i + 1 < args.Length ? args[++i] : null;
-                if (type is not null && Array.IndexOf(PlaneTypes, type) >= 0)
-                {
-                    OwnPlaneType = type;
-                }
-                else
-                {
-                    Console.Error.WriteLine(PlaneFlag + " wants one of " + string.Join(", ", PlaneTypes) + "; flying " + OwnPlaneType);
-                }
-
-                continue;
+                Console.Error.WriteLine(PlaneFlag + " wants one of " + string.Join(", ", PlaneTypes) + "; flying " + OwnPlaneType);
             }
-
-            if (SandboxSkillPresses.TryTake(args, ref i))
-            {
-                continue;
-            }
-
-            rest.Add(args[i]);
         }
 
-        return rest.ToArray();
+        SandboxSkillPresses.Take(line);
+        return true;
     }
 
     /// <summary>Forgets the flags, as before any <see cref="Arm"/>.</summary>

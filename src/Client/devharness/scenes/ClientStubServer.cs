@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Qor.OfficialPB.NetData;
@@ -87,9 +88,10 @@ public sealed class ClientStubServer : IDisposable
     /// <c>--gate-port N</c>, <c>--game-port N</c>, <c>--answer-delay SECONDS</c>) until the process is stopped. With
     /// <c>--seed-guest</c> it only stores a guest account in this user's preferences and ends.
     /// </summary>
-    public static int Run(string[] args)
+    public static int Run(CommandLine line)
     {
-        if (Array.IndexOf(args, "--seed-guest") >= 0)
+        ArgumentNullException.ThrowIfNull(line);
+        if (line.Has(CommandLine.SeedGuest))
         {
             // What the login board's guest choice stores, for a client that has no board to press yet.
             Prefs.SetInt("account_type", 0);
@@ -99,27 +101,17 @@ public sealed class ClientStubServer : IDisposable
             return saved ? 0 : 1;
         }
 
-        int Port(string flag, int fallback)
-        {
-            var at = Array.IndexOf(args, flag);
-            return at >= 0 && at + 1 < args.Length &&
-                int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and <= 65535
-                ? port
-                : fallback;
-        }
-
-        using var server = new ClientStubServer(Port("--http-port", DefaultHttpPort), Port("--gate-port", DefaultGatePort),
-            Port("--game-port", DefaultGamePort), line => Console.WriteLine("[dev-server] " + line));
-        var lengthAt = Array.IndexOf(args, "--battle-seconds");
-        if (lengthAt >= 0 && lengthAt + 1 < args.Length &&
-            int.TryParse(args[lengthAt + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var length) && length is > 0 and <= 3600)
+        using var server = new ClientStubServer(line.Int(CommandLine.HttpPort, DefaultHttpPort, 1, 65535),
+            line.Int(CommandLine.GatePort, DefaultGatePort, 1, 65535),
+            line.Int(CommandLine.GamePort, DefaultGamePort, 1, 65535), text => Console.WriteLine("[dev-server] " + text));
+        var length = line.Int(CommandLine.BattleSeconds, 0, 1, 3600);
+        if (length > 0)
         {
             server.BattleLength = TimeSpan.FromSeconds(length);
         }
 
-        var delayAt = Array.IndexOf(args, "--answer-delay");
-        if (delayAt >= 0 && delayAt + 1 < args.Length &&
-            double.TryParse(args[delayAt + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var delay) && delay is > 0 and < 600)
+        if (line.Value(CommandLine.AnswerDelay) is { } delayText &&
+            double.TryParse(delayText, NumberStyles.Float, CultureInfo.InvariantCulture, out var delay) && delay is > 0 and < 600)
         {
             server.AnswerDelay = TimeSpan.FromSeconds(delay);
         }

@@ -20,7 +20,7 @@ namespace Client.DevHarness.Scenes;
 public sealed class SandboxBattleEnd : Component
 {
     /// <summary>The command-line flag.</summary>
-    public const string Flag = "--sandbox-ending";
+    public const string Flag = CommandLine.SandboxEnding;
 
     /// <summary>Game seconds after the battle starts: shot down, revived, game over.</summary>
     public const float DeathAt = 2f;
@@ -37,17 +37,11 @@ public sealed class SandboxBattleEnd : Component
     /// <summary>True once the flag was given.</summary>
     public static bool Armed { get; private set; }
 
-    /// <summary>Takes the flag out of <paramref name="args"/>.</summary>
-    public static string[] Arm(string[] args)
+    /// <summary>Remembers the flag when it is given.</summary>
+    public static void Arm(CommandLine line)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        if (Array.IndexOf(args, Flag) < 0)
-        {
-            return args;
-        }
-
-        Armed = true;
-        return Array.FindAll(args, a => a != Flag);
+        ArgumentNullException.ThrowIfNull(line);
+        Armed |= line.Has(Flag);
     }
 
     [Inject]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Battle;
 using Client.Data;
+using Client.Foundation;
 using Client.Net;
 using Client.Skill;
 using Engine;
@@ -109,7 +110,7 @@ public sealed class SandboxSkillKeys : Component
 public static class SandboxSkillPresses
 {
     /// <summary>The flag.</summary>
-    public const string Flag = "--press";
+    public const string Flag = CommandLine.Press;
 
     /// <summary>The presses in time order.</summary>
     public static List<(float At, int Slot)> Script { get; } = [];
@@ -124,20 +125,15 @@ public static class SandboxSkillPresses
         FillPointsFirst = false;
     }
 
-    /// <summary>Takes <c>--press LIST</c> at <paramref name="i"/>; bad entries are reported and skipped.</summary>
-    public static bool TryTake(string[] args, ref int i)
+    /// <summary>Reads <c>--press LIST</c> when given; bad entries are reported and skipped.</summary>
+    public static void Take(CommandLine line)
     {
-        if (args[i] != Flag)
+        if (line.Value(Flag) is not { } list)
         {
-            return false;
+            return;
         }
 
-        if (i + 1 >= args.Length)
-        {
-            return true;
-        }
-
-        foreach (var entry in args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var entry in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var at = entry.IndexOf('@', StringComparison.Ordinal);
             var slot = at < 0 ? -1 : Array.IndexOf(SlotNames, entry[..at]);
@@ -152,7 +148,6 @@ public static class SandboxSkillPresses
         }
 
         Script.Sort((a, b) => a.At.CompareTo(b.At));
-        return true;
     }
 
     private static readonly string[] SlotNames = ["fire", "sprint", "stunt"];
