@@ -93,6 +93,47 @@ public sealed class LobbyEconomyTests : IDisposable
         Assert.Null(_rig.TipText);
     }
 
+    [Fact]
+    public void A_skin_bought_and_put_into_use_is_the_one_on_the_planes_card_and_its_detail()
+    {
+        Client.Plane.PlaneArt.RegisterAll();
+        Seed();
+        _rig.Player.Coin = 1000;
+        _rig.Player.GameMode = NetDataType.GameMode_Melle;
+        _rig.Network.Script[NetDataType.BUY_GOODS] = _ => new BuyGoodResult { res = Ok, coin_left = 800 };
+        var selection = _rig.Container.Resolve<SelectPlaneBoard>();
+        selection.Show();
+        _rig.World.Step(4);
+        var card = (PlaneItem)selection.SelectPlaneList!.GetSelectedItem()!;
+        Assert.Equal("p_missile", card.GetData()!.Data.plane_type);
+        var resources = _rig.Container.Resolve<Qor.Data.IResourcesManager>();
+        var body0 = LobbyPictures.SpriteOf(resources, "Plane/Skin/p_missile_skin0");
+        var body1 = LobbyPictures.SpriteOf(resources, "Plane/Skin/p_missile_skin1");
+        Assert.NotNull(body1);
+        Assert.NotSame(body0, body1);
+        Assert.Same(body0, card.PlaneImage!.Sprite);
+
+        selection.OnBtnShowSkinBoard();
+        _rig.World.Step(4);
+        var skins = _rig.Container.Resolve<SelectSkinBoard>();
+        var plane = _rig.Warehouse.GetInitPlaneInfo("p_missile");
+        skins.OnSelectItem(Skin("p_missile_skin1"), plane);
+        skins.DetailDialog!.BuyButton!.OnClick.Invoke();
+        _rig.Tip.OnButtonOK();
+        _rig.World.Step(4);
+        skins.OnSelectItem(Skin("p_missile_skin1"), plane);
+        skins.DetailDialog.EquipButton!.OnClick.Invoke();
+        _rig.Manager.CloseUI(false);
+        _rig.World.Step(2);
+
+        Assert.True(selection.GameObject.ActiveSelf);
+        Assert.Same(body1, card.PlaneImage.Sprite);
+        var detail = _rig.Container.Resolve<PlaneDetailBoard>();
+        detail.Show(plane);
+        Assert.Same(body1, detail.PlaneImage!.Sprite);
+        Assert.EndsWith("-" + Skin("p_missile_skin1").Name, detail.PlaneNameLabel!.Content);
+    }
+
     [Theory]
     [InlineData("p_missile_skin1", 199, SelectSkinBoard.CoinShortText)]
     [InlineData("p_punch_skin1", 1000, SelectSkinBoard.UnlockPlaneFirstText)]

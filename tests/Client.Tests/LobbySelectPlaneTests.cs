@@ -214,6 +214,65 @@ public sealed class LobbySelectPlaneTests : IDisposable
         Assert.Same(LobbyPlaneArt.NoRatings, List.FlashPlanePropertyImg!.Sprite);
     }
 
+    [Fact]
+    public void The_title_fades_in_over_one_second_when_the_board_first_opens()
+    {
+        Seed(_rig);
+        _rig.Player.GameMode = NetDataType.GameMode_Melle;
+        var title = Board.GetComponent<SelectPlaneBoardAnimation>()!.TitleImage;
+        Assert.Equal(["Ribbon", "Title"], title.Select(g => g.GameObject.Name));
+        Assert.All(title, g => Assert.Same(Board.TitleObj, g.Transform.Parent!.GameObject));
+        Assert.All(title, g => Assert.Equal(0f, g.Color.A));
+
+        // The board's default easing: three quarters of the way at half time.
+        Board.Show();
+        _rig.World.Step(30, 1f / 60f);
+        Assert.All(title, g => Assert.InRange(g.Color.A, 0.65f, 0.85f));
+
+        _rig.World.Step(24, 1f / 60f);
+        Assert.All(title, g => Assert.InRange(g.Color.A, 0.9f, 0.999f));
+
+        _rig.World.Step(8, 1f / 60f);
+        Assert.All(title, g => Assert.Equal(1f, g.Color.A));
+    }
+
+    [Fact]
+    public void The_escape_planes_ratings_show_the_empty_frame_and_a_rated_plane_its_plotted_shape()
+    {
+        Show(NetDataType.GameMode_Survival);
+        var picture = List.PlanePropertyImage!.Sprite!;
+        Assert.Same(LobbyPlaneArt.NoRatings, picture);
+        Assert.Equal(0, PlottedPixels(picture));
+
+        // The frame is there all the same: its rim is drawn at the pentagon's top corner.
+        Assert.True(picture.Texture.GetPixel(128, 20).A > 0);
+
+        // A rated plane plots its shape in the accent colour; the snipe reaches far to the top (9).
+        var snipe = LobbyPlaneArt.PropertyOf("p_snipe");
+        Assert.True(PlottedPixels(snipe) > 1000);
+        Assert.True(PlottedPixels(LobbyPlaneArt.PropertyOf("p_missile")) > 1000);
+    }
+
+    // Pixels of the plotted shape: the accent's warm colour, which the frame's cool grid never has.
+    private static int PlottedPixels(Engine.Rendering.Sprite sprite)
+    {
+        var t = sprite.Texture;
+        var count = 0;
+        for (var y = 0; y < t.Height; y++)
+        {
+            for (var x = 0; x < t.Width; x++)
+            {
+                var c = t.GetPixel(x, y);
+                if (c.A > 0.2f && c.R > 0.6f && c.R > c.B + 0.25f)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

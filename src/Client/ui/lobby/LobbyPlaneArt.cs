@@ -60,13 +60,21 @@ public static class LobbyPlaneArt
 
             var wrapper = new PlaneItemWrapper(new com.qor.game.pbo.cmd.InitPlaneData { plane_type = planeType });
             int[] ratings = [wrapper.Attack, wrapper.Defensive, wrapper.Energy, wrapper.Speed, wrapper.TurnSpeed];
+            if (Array.TrueForAll(ratings, r => r <= 0))
+            {
+                // A type rated 0 everywhere (the escape plane) plots nothing: a shape shrunk to a
+                // point would read as a rating.
+                Properties[planeType] = NoRatings;
+                return NoRatings;
+            }
+
             var t = new Texture2D(256, 256, name: "property_" + planeType);
             var p = t.Paint();
             PaintRatingGrid(p);
             Span<Vector2> shape = stackalloc Vector2[5];
             for (var i = 0; i < 5; i++)
             {
-                var r = Math.Max(ratings[i], 1) / 10f * 110f;
+                var r = Math.Clamp(ratings[i], 0, 10) / 10f * 110f;
                 shape[i] = Corner(i, r);
             }
 
@@ -80,8 +88,8 @@ public static class LobbyPlaneArt
     }
 
     /// <summary>
-    /// The rating pentagon with nothing plotted and a quiet mark in its middle, for a plane type that
-    /// has no ratings picture: the frame stays in its place and shows no other plane's ratings.
+    /// The empty rating frame: the pentagon's grid with nothing plotted, for a plane type rated 0
+    /// everywhere or without a ratings picture; it shows no other plane's ratings.
     /// </summary>
     public static Sprite NoRatings => NoRatingsSprite.Value;
 
@@ -90,8 +98,6 @@ public static class LobbyPlaneArt
         var t = new Texture2D(256, 256, name: "property_none");
         var p = t.Paint();
         PaintRatingGrid(p);
-        p.StrokeCircle(128f, 128f, 18f, 3f, UiPalette.Cyan.WithAlpha(0.6f));
-        p.FillCircle(128f, 128f, 6f, UiPalette.Cyan.WithAlpha(0.6f));
         t.Apply();
         return Sprite.FromTexture(t, 1f, t.Name);
     }

@@ -181,7 +181,9 @@ public sealed class PlaneDetailBoard : BoardUI
             ShootRange.Content = wrapper.ShootRange;
         }
 
-        if (LobbyPictures.SpriteOf(_resources, LobbyPaths.Join(LobbyPaths.DetailPrefix, data.plane_type)) is { } picture)
+        // The picture shows the skin the name names; a plane without one shows its own picture.
+        if ((LobbyPictures.DressedPlane(_resources, _warehouse, data.plane_type)
+             ?? LobbyPictures.SpriteOf(_resources, LobbyPaths.Join(LobbyPaths.DetailPrefix, data.plane_type))) is { } picture)
         {
             if (PlaneImage is not null)
             {

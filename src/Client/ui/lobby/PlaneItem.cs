@@ -42,6 +42,21 @@ public static class LobbyPictures
 
         return template.GetComponentInChildren<SpriteRenderer>(true)?.Sprite;
     }
+
+    /// <summary>
+    /// The picture of a plane as the player has dressed it: the body of the skin in use, else the
+    /// plane type's own picture ("UI/Plane/detail_" + type); null when the type has no skin in use,
+    /// since the card and the board then keep the picture they have.
+    /// </summary>
+    public static Sprite? DressedPlane(IResourcesManager? resources, Client.Data.IWarehouse? warehouse, string? planeType)
+    {
+        if (warehouse?.GetEquipSkinInfo(planeType) is not { } skin)
+        {
+            return null;
+        }
+
+        return SpriteOf(resources, LobbyPaths.SkinPath(skin)) ?? SpriteOf(resources, LobbyPaths.Join(LobbyPaths.DetailPrefix, planeType));
+    }
 }
 
 /// <summary>
@@ -105,8 +120,7 @@ public sealed class PlaneItem : Component, ISelectPlaneScrollPlaneItem
             PlaneName.Content = data.Data.plane_name ?? string.Empty;
         }
 
-        if (_warehouse?.GetEquipSkinInfo(type) is not null && PlaneImage is not null
-            && LobbyPictures.SpriteOf(_resources, LobbyPaths.Join(LobbyPaths.DetailPrefix, type)) is { } picture)
+        if (PlaneImage is not null && LobbyPictures.DressedPlane(_resources, _warehouse, type) is { } picture)
         {
             PlaneImage.Sprite = picture;
         }

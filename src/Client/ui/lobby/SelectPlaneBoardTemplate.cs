@@ -66,8 +66,15 @@ public static class SelectPlaneBoardTemplate
         back.OnClick.AddListener(board.OpenLoginBoard);
         board.BackToMainButton = back;
 
-        var title = UiKit.Label(top, "Title", TitleText, UiTextStyle.Title with { Size = 42f }, TextAnchor.MiddleCenter, new Vector2(420f, 70f));
-        board.TitleObj = title.GameObject;
+        // The title fades in when the board first opens, ribbon and lettering together.
+        var titleRoot = UiKit.Node(top, "TitleObj", new Vector2(460f, 70f));
+        var ribbon = UiKit.Image(titleRoot, "Ribbon", UiSprites.Header, new Vector2(420f, 60f), Color.White.WithAlpha(0f));
+        var title = UiKit.Label(titleRoot, "Title", TitleText, UiTextStyle.Title with { Size = 42f }, TextAnchor.MiddleCenter, new Vector2(420f, 70f));
+        title.Color = title.Color.WithAlpha(0f);
+        var reveal = parent.GameObject.AddComponent<SelectPlaneBoardAnimation>();
+        reveal.TitleImage.Add(ribbon);
+        reveal.TitleImage.Add(title);
+        board.TitleObj = titleRoot.GameObject;
 
         var coins = UiKit.Counter(top, "CoinCount", UiSprites.Coin, 210f);
         UiKit.Anchor(coins.RectTransform.ParentRect!, new Vector2(1f, 0.5f), new Vector2(-300f, 0f));
