@@ -156,9 +156,10 @@ public sealed class DispatcherBehaviourTests : IDisposable
     }
 
     [Theory]
-    [InlineData("melee")]
-    [InlineData(null)]
-    public void A_drone_destruction_outside_survival_drops_energy_from_its_task(string? mode)
+    [InlineData("melee", 1)]
+    [InlineData(null, 1)]
+    [InlineData("survival", 0)]
+    public void A_drone_destruction_is_a_task_behind_the_drone_spawns_and_drops_energy_outside_survival(string? mode, int drops)
     {
         if (mode is not null)
         {
@@ -167,22 +168,13 @@ public sealed class DispatcherBehaviourTests : IDisposable
 
         _rig.Warehouse.ReceivePropPlaneCreateBroadcast(Drones(Drone("d1")), new FrameTime(1, 0f));
 
+        // On the queue of the drone spawns, so a destruction waits for a spawn still in flight.
         _rig.Dispatcher<PropPlaneDestroyBroadcastDispatcher>().OnMessage(new TargetDroneDestroyBroadcast { taget_drone_id = "d1" });
-        Assert.Single(_rig.Queued(ProcessorName.PropPlane)).Execute();
+        Assert.Single(_rig.Queued(ProcessorName.Prop)).Execute();
 
-        Assert.Single(_rig.Energy.Calls);
+        Assert.Equal(drops, _rig.Energy.Calls.Count);
         Assert.Null(_rig.Warehouse.GetPropPlaneInfo("d1"));
-    }
-
-    [Fact]
-    public void A_drone_destruction_in_survival_is_only_stored_for_the_survival_executor()
-    {
-        _rig.Warehouse.SplitBattleField(new BattleField { battle_mode = "survival" });
-
-        _rig.Dispatcher<PropPlaneDestroyBroadcastDispatcher>().OnMessage(new TargetDroneDestroyBroadcast { taget_drone_id = "d1" });
-
-        Assert.Empty(_rig.Queued(ProcessorName.PropPlane));
-        Assert.Single(_rig.Warehouse.GetPropPlaneDestroyBroadcast(FrameTime.InitFrameTime)!);
+        Assert.Null(_rig.Warehouse.GetPropPlaneDestroyBroadcast(FrameTime.InitFrameTime));
     }
 
     [Fact]

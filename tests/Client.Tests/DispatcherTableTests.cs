@@ -46,7 +46,7 @@ public sealed class DispatcherTableTests : IDisposable
         new(typeof(PropCreateBroadcastDispatcher), () => Props("prop1"),
             ProcessorName.Prop, typeof(SpawnPropTask), w => Read(w.GetPropCreateBroadcast(FrameTime.InitFrameTime))),
         new(typeof(PropPlaneDestroyBroadcastDispatcher), () => new TargetDroneDestroyBroadcast { taget_drone_id = "d1" },
-            ProcessorName.PropPlane, typeof(DestroyPropPlaneTask), w => Read(w.GetPropPlaneDestroyBroadcast(FrameTime.InitFrameTime)), Stored: false),
+            ProcessorName.Prop, typeof(DestroyPropPlaneTask), w => Read(w.GetPropPlaneDestroyBroadcast(FrameTime.InitFrameTime)), Stored: false),
         new(typeof(PropPlaneCreateBroadcastDispatcher), () => Drones(Drone("d1")),
             ProcessorName.Prop, typeof(SpawnPropPlaneTask), w => Read(w.GetPropPlaneCreateBroadcast(FrameTime.InitFrameTime))),
         new(typeof(DamageBroadcastDispatcher), () => Damage("w1"),

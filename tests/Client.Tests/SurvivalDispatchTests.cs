@@ -88,13 +88,15 @@ public sealed class SurvivalDispatchTests : IDisposable
     }
 
     [Fact]
-    public void Survival_destructions_game_ends_and_leaves_are_only_stored_for_their_executors()
+    public void A_survival_destruction_is_a_task_on_the_plane_queue_and_game_ends_and_leaves_are_stored()
     {
         _rig.Dispatcher<DestroyBroadcastDispatcherSurvivalMode>().OnMessage(new DestroyBroadcast { destoryed_plane = PlaneOf(Me), attack_plane = PlaneOf("killer") });
         _rig.Dispatcher<GameEndDispatcherSurvivalMode>().OnMessage(new GameEnd { box_count = 3 });
         _rig.Dispatcher<LeaveBattleResultDispatcherSurvivalMode>().OnMessage(new LeaveBattleResult { res = new MsgResult { res_code = 10000 } });
 
-        Assert.Equal(0, _rig.QueuedTotal());
+        // No relive board and no camera turn to the killer: the destroy task alone, on the own queue.
+        Assert.Equal(["DestroyPlaneTask"], Names(_rig.Queued(Me)));
+        Assert.Equal(1, _rig.QueuedTotal());
         Assert.Single(_rig.Warehouse.GetDestroyBroadcast(FrameTime.InitFrameTime)!);
         Assert.Single(_rig.Warehouse.GetGameEnd(FrameTime.InitFrameTime)!);
         Assert.Single(_rig.Warehouse.GetLeaveBattle(FrameTime.InitFrameTime)!);

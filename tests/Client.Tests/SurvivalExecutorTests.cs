@@ -77,6 +77,28 @@ public sealed class SurvivalExecutorTests : IDisposable
         Assert.Equal(energyBefore, Energy());
     }
 
+    [Fact]
+    public void A_drone_destroyed_while_its_spawn_is_in_flight_goes_once_it_stands()
+    {
+        var drones = BattleSceneRig.Scene.Resolve<IPropManager>();
+        var created = new CreateTargetDroneBroadcast();
+        created.target_drone_data.Add(new TargetDroneData
+        {
+            target_drone_id = "drone-2", target_drone_type = NetDataType.TARGET_DRONE_1, target_drone_hp = 60,
+            target_drone_init_hp = 80, target_drone_position = new MyVector { x = 1500, y = 900 },
+        });
+        var energyBefore = Energy();
+
+        BattleSceneRig.Receive(NetDataType.CREATE_TARGET_DRONE_BROADCAST, created);
+        _rig.Step();
+        BattleSceneRig.Receive(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-2" });
+        _rig.Step(60);
+
+        Assert.Null(drones.GetById("drone-2"));
+        Assert.Null(Warehouse.GetPropPlaneInfo("drone-2"));
+        Assert.Equal(energyBefore, Energy());
+    }
+
     [Theory]
     [InlineData(Me, true)]
     [InlineData("p2", false)]

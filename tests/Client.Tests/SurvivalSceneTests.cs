@@ -97,6 +97,51 @@ public sealed class SurvivalBoardingTests : IDisposable
         Assert.NotNull(BattleSceneRig.Scene.Resolve<Client.Battle.IManagerEnumeratable<Client.Plane.IUnmannedPlane>>().GetById("u2"));
     }
 
+    /// <summary>
+    /// A death that comes while the own plane is being swapped (the server's destroy broadcast a few
+    /// frames after the boarding or the leave) reaches the plane that stands afterwards: the battle
+    /// ends in a death, not with a plane flying on.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 6)]
+    [InlineData(false, 6)]
+    [InlineData(true, 0)]
+    public void A_death_during_a_boarding_or_a_leave_destroys_the_plane_that_stands_after_it(bool boarding, int framesBetween)
+    {
+        var own = BattleSceneRig.Planes.GetById(Me)!;
+        if (boarding)
+        {
+            BattleSceneRig.Receive(Qor.OfficialPB.NetData.NetDataType.PICKUP_UNMANNED_PLANE_RESULT, new PickupUnmannedPlaneResult
+            {
+                res = new MsgResult { res_code = 10000 }, plane_id = "u1", plane_type = "p_snipe", skin_id = "p_snipe_skin0",
+                plane_data = BattleSceneRig.At(Me, 1500, 1300),
+            });
+        }
+        else
+        {
+            BattleSceneRig.Receive(Qor.OfficialPB.NetData.NetDataType.DROP_UNMANNED_PLANE_RESULT, new DropUnmannedPlaneResult
+            {
+                res = new MsgResult { res_code = 10000 }, plane_type = "p_missile", skin_id = "p_missile_skin0",
+                plane_data = BattleSceneRig.At(Me, 1500, 1350),
+                unmanned_palne_data = new com.qor.game.pbo.cmd.UnmannedPlaneData { plane_id = "u2", plane_type = "p_missile", plane_hp = 100, position = new MyVector { x = 1500, y = 1350 }, direction = new MyVector { y = 1 } },
+            });
+        }
+
+        _rig.Step(framesBetween);
+        BattleSceneRig.Receive(Qor.OfficialPB.NetData.NetDataType.DESTROY_BROADCAST, new DestroyBroadcast
+        {
+            destoryed_plane = new PlaneData { id = Me }, attack_plane = new PlaneData { id = "p2" },
+        });
+
+        // The swap has run: a new plane was made, and the death reached it.
+        Assert.True(_rig.StepUntil(() => BattleSceneRig.Warehouse.PlayerDieTimes == 1, 200), "the death was lost");
+        _rig.Step(120);
+        Assert.True(own.HasBeenDestroyed);
+        Assert.Equal(boarding ? "p_snipe" : "p_missile", BattleSceneRig.Warehouse.GetBattlePlayerData(Me)!.plane_type);
+        Assert.True(BattleSceneRig.Planes.GetById(Me) is null or { HasBeenDestroyed: true }, "a plane still flies after the death");
+        Assert.Equal(1, BattleSceneRig.Warehouse.PlayerDieTimes);
+    }
+
     [Fact]
     public void A_parked_plane_already_taken_reports_no_contact()
     {

@@ -11,51 +11,6 @@ using Engine.DI;
 namespace Qor.Game.MessageExecutors.TimeMode;
 
 /// <summary>
-/// Destructions in survival battles: nobody comes back, so there is no relive board, no experience
-/// drop, no score reset and no killer to follow; the own death ends the boost view and is counted.
-/// </summary>
-/// <remarks>The survival destroy dispatcher only stores the record; this is its one road.</remarks>
-public sealed class DestroyBroadcastTimeExecutorTimeMode : ServerBroadcastExecutor<DestroyBroadcast>
-{
-    private PlaneData? _data;
-    private IPlaneManager _planeManager = null!;
-    private IWarehouse _warehouse = null!;
-    private CameraViewFitter? _cameraViewFitter;
-
-    [Inject]
-    public void Constructor(IPlaneManager planeManager, IWarehouse warehouse, [Inject(Optional = true)] PlaneData? data = null,
-        [Inject(Optional = true)] CameraViewFitter? fitter = null)
-    {
-        _planeManager = planeManager;
-        _warehouse = warehouse;
-        _data = data;
-        _cameraViewFitter = fitter;
-    }
-
-    protected override void Apply(DestroyBroadcast record)
-    {
-        var id = record.destoryed_plane?.id;
-        if (!string.IsNullOrEmpty(id) && _planeManager.GetById(id) is { } plane)
-        {
-            var myId = _data?.id ?? _warehouse.MyPlaneId;
-            if (plane.PlaneId == myId)
-            {
-                _cameraViewFitter?.BoostEnd();
-                _warehouse.PlayerDieTimes++;
-            }
-
-            plane.Destroy(false);
-        }
-
-        var killerId = record.attack_plane?.id;
-        if (!string.IsNullOrEmpty(killerId))
-        {
-            _planeManager.GetById(killerId)?.OnKillEnemy();
-        }
-    }
-}
-
-/// <summary>
 /// The end of a survival game for the own player: the spectator board (once per batch, whatever the
 /// number of records) and the battle's time and deaths reported.
 /// </summary>
@@ -118,28 +73,5 @@ public sealed class PoisonDamageBroadcastExecrtor : ServerBroadcastExecutor<Pois
         {
             _playBoard?.ShowDanger();
         }
-    }
-}
-
-/// <summary>
-/// Drones destroyed in survival battles: the drone goes and its stored hp with it, without an
-/// experience drop; a drone that is not registered keeps its stored info.
-/// </summary>
-public sealed class PropPlaneDestroyBroadcastExecutorTimeMode : PropPlaneDestroyBroadcastExecutor
-{
-    private IPropManager _propManager = null!;
-
-    [Inject]
-    public void ConstructTimeMode(IPropManager propManager) => _propManager = propManager;
-
-    protected override void Apply(TargetDroneDestroyBroadcast record)
-    {
-        if (record.taget_drone_id is not { } id || _propManager.GetById(id) is not { } drone)
-        {
-            return;
-        }
-
-        drone.Destroy();
-        Warehouse.RemovePropPlaneInfo(drone.Id);
     }
 }

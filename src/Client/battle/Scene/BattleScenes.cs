@@ -17,8 +17,9 @@ namespace Client.Battle;
 /// does: damage (hp, the attacker's skill points, the hit animation), position corrections, the
 /// level-ups and pick-up looks of pick-up broadcasts (the prop's removal is idempotent, so the task and
 /// the executor may both reach it), and the figures reported at a game end (its board is the task's).
-/// The survival scene differs: its destructions, drone destructions, leaves, poison warnings and game
-/// end have no task, and its own executors apply them from the stored records.
+/// The survival scene differs: its leaves, poison warnings and game end have no task, and its own
+/// executors apply them from the stored records; its destructions are tasks as in the melee scene, so a
+/// death waits on the plane's queue behind a boarding or a leave that is still replacing the plane.
 /// </remarks>
 public static class BattleScenes
 {
@@ -80,11 +81,9 @@ public static class BattleScenes
         executors.AddComponent<CorrectPositionExecutor>();
         if (survival)
         {
-            // Survival destructions, drone destructions, leaves, poison warnings and the game end
-            // are applied here; their dispatchers only store them.
+            // Survival leaves, poison warnings and the game end are applied here; their dispatchers
+            // only store them.
             executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.PickupPropBroadcastExecutorTimeMode>();
-            executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.DestroyBroadcastTimeExecutorTimeMode>();
-            executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.PropPlaneDestroyBroadcastExecutorTimeMode>();
             executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.LeaveBattleResultExecutorGameMode>();
             executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.PoisonDamageBroadcastExecrtor>();
             executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.GameEndExecutorTimeMode>();

@@ -7,9 +7,13 @@ using Engine.DI;
 namespace Qor.Data.Dispatcher;
 
 /// <summary>
-/// A target drone was destroyed: in melee and team battles its task on the drone queue, which drops its
-/// energy; in survival battles the record is stored for the survival drone executor, its one road there.
+/// A target drone was destroyed: its task, which drops its energy outside survival battles. The record
+/// is not stored.
 /// </summary>
+/// <remarks>
+/// The task goes on the prop queue, behind the drone's own spawn task: a drone destroyed while its
+/// spawn is still in flight is destroyed once it stands instead of being missed and left on the map.
+/// </remarks>
 public sealed class PropPlaneDestroyBroadcastDispatcher : BaseDispatcher
 {
     /// <summary>The battle mode of survival battles.</summary>
@@ -29,16 +33,11 @@ public sealed class PropPlaneDestroyBroadcastDispatcher : BaseDispatcher
         }
 
         var field = Warehouse.GetBattleField();
-        if (field is not null && string.Equals(field.battle_mode, SurvivalMode, StringComparison.Ordinal))
-        {
-            Warehouse.ReceivePropPlaneDestroyBroadcast(record, FrameCounter.FrameTime);
-            return;
-        }
-
+        var survival = field is not null && string.Equals(field.battle_mode, SurvivalMode, StringComparison.Ordinal);
         if (TryNewTask<DestroyPropPlaneTask>(out var task))
         {
-            task.BindData(record.taget_drone_id, true);
-            AddTaskToPlayerProcessor(ProcessorName.PropPlane, task);
+            task.BindData(record.taget_drone_id, !survival);
+            AddTaskToPlayerProcessor(ProcessorName.Prop, task);
         }
     }
 }

@@ -9,8 +9,14 @@ namespace Qor.Data.Dispatcher;
 /// <summary>
 /// The server's destroy broadcast applied to the planes: the own plane's death count and killer,
 /// the energy dropped where the plane fell (only within the camera's view), the destruction, and
-/// the attacker's kill.
+/// the attacker's kill. In survival battles nobody comes back: no killer to follow, no energy and
+/// no score change, only the destruction, the own death counted and the attacker's kill.
 /// </summary>
+/// <remarks>
+/// The task runs on the destroyed plane's own queue, so a destruction that arrives while the plane
+/// is being replaced (boarding or leaving an unmanned plane, a spawn) waits for the new plane and
+/// destroys it, rather than finding no plane and being lost.
+/// </remarks>
 public sealed class DestroyPlaneTask : IPlaneTask
 {
     private const string LogTag = "DestoyPlane";
@@ -22,6 +28,7 @@ public sealed class DestroyPlaneTask : IPlaneTask
     private readonly PlaneDestroyEnergySpawner _energySpawner;
     private readonly IGameCamera _gameCamera;
     private DestroyBroadcast? _broadcast;
+    private bool _survivalMode;
 
     public DestroyPlaneTask(IPlaneManager planeManager, IWarehouse warehouse, CameraViewFitter cameraViewFitter,
         PlaneDestroyEnergySpawner energySpawner, IGameCamera gameCamera)
@@ -33,8 +40,12 @@ public sealed class DestroyPlaneTask : IPlaneTask
         _gameCamera = gameCamera ?? throw new ArgumentNullException(nameof(gameCamera));
     }
 
-    /// <summary>Sets the broadcast to apply.</summary>
-    public void BindData(DestroyBroadcast? broadcast) => _broadcast = broadcast;
+    /// <summary>Sets the broadcast to apply, and whether it is applied as in a survival battle.</summary>
+    public void BindData(DestroyBroadcast? broadcast, bool survivalMode = false)
+    {
+        _broadcast = broadcast;
+        _survivalMode = survivalMode;
+    }
 
     public void Execute()
     {
@@ -71,10 +82,16 @@ public sealed class DestroyPlaneTask : IPlaneTask
         {
             _cameraViewFitter.BoostEnd();
             _warehouse.PlayerDieTimes++;
-            if (attacker is not null)
+            if (attacker is not null && !_survivalMode)
             {
                 _warehouse.EnemyKillMeId = attacker.id;
             }
+        }
+
+        if (_survivalMode)
+        {
+            plane.Destroy(false);
+            return;
         }
 
         var player = _warehouse.GetBattlePlayerData(planeId);

@@ -7,13 +7,13 @@ using Engine.DI;
 namespace Qor.Data.Dispatcher;
 
 /// <summary>
-/// A plane was shot down in a survival battle: the record is stored for the survival destroy
-/// executor, which destroys the plane. Nobody comes back in survival, so there is no relive board and
+/// A plane was shot down in a survival battle: its destroy task, in its survival form, on the plane's
+/// own queue, then the record stored. Nobody comes back in survival, so there is no relive board and
 /// the camera does not turn to the killer.
 /// </summary>
 /// <remarks>
-/// The executor is the one road: a destroy task as well would destroy the plane a second time and
-/// count the own death twice, and the melee task's experience drop and killer mark have no place here.
+/// The task is the one road: on the plane's queue it waits behind a boarding or a leave that is still
+/// replacing the plane, so the death reaches the plane that stands when it has been replaced.
 /// </remarks>
 public sealed class DestroyBroadcastDispatcherSurvivalMode : BaseDispatcher
 {
@@ -28,6 +28,12 @@ public sealed class DestroyBroadcastDispatcherSurvivalMode : BaseDispatcher
         if (message is not DestroyBroadcast record)
         {
             return;
+        }
+
+        if (TryNewTask<DestroyPlaneTask>(out var destroy))
+        {
+            destroy.BindData(record, survivalMode: true);
+            AddTaskToPlayerProcessor(record.destoryed_plane?.id, destroy);
         }
 
         Warehouse.ReceiveDestroyBroadcast(record, FrameCounter.FrameTime);
