@@ -297,6 +297,44 @@ public abstract class Component
         }
     }
 
+    // The per-pass calls, one per pass rather than through Call's switch: the passes make one
+    // of these per component per step.
+    internal void RunFixedUpdate()
+    {
+        try
+        {
+            FixedUpdate();
+        }
+        catch (Exception e)
+        {
+            Fail(e, nameof(FixedUpdate));
+        }
+    }
+
+    internal void RunUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception e)
+        {
+            Fail(e, nameof(Update));
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception e)
+        {
+            Fail(e, nameof(LateUpdate));
+        }
+    }
+
     private void Fail(Exception e, string callback) =>
         Log.Exception(e, GetType().Name + "." + callback + " on '" + (_gameObject?.Name ?? "?") + "'");
 }

@@ -514,10 +514,11 @@ public sealed class ObjectRegistry
 }
 
 /// <summary>
-/// The components of one pass in join order. Removal leaves a hole, so a pass can run while callbacks add and
-/// remove components, and a removal costs the same however long the list is. Holes are closed by one sweep
-/// from the first of them, once they make up a quarter of the list: a battle hands dozens of projectiles a
-/// frame back to the pool, and closing the holes after every pass moved most of the list each time.
+/// The components of one pass in join order, in a plain array walked from the front. Removal leaves a hole, so
+/// a pass can run while callbacks add and remove components, and a removal costs the same however long the list
+/// is. Holes are closed by one sweep from the first of them, once they make up a quarter of the list: a battle
+/// hands dozens of projectiles a frame back to the pool, and closing the holes after every pass moved most of the
+/// list each time.
 /// </summary>
 internal sealed class CallbackList
 {
@@ -529,7 +530,8 @@ internal sealed class CallbackList
     }
 
     private readonly Pass _pass;
-    private readonly List<Component?> _items = [];
+    private Component?[] _items = new Component?[64];
+    private int _count;
     private int _holes;
     private int _firstHole = int.MaxValue;
     private int _running;
@@ -543,8 +545,13 @@ internal sealed class CallbackList
             return;
         }
 
-        SetIndex(c, _items.Count);
-        _items.Add(c);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        SetIndex(c, _count);
+        _items[_count++] = c;
     }
 
     public void Remove(Component c)
@@ -565,7 +572,7 @@ internal sealed class CallbackList
         }
     }
 
-    private bool ManyHoles => _holes > 16 && _holes * 4 > _items.Count;
+    private bool ManyHoles => _holes > 16 && _holes * 4 > _count;
 
     public void Run()
     {
@@ -573,39 +580,17 @@ internal sealed class CallbackList
         try
         {
             // Components joining during the pass are appended past this count and first run next pass.
-            var count = _items.Count;
-            for (var i = 0; i < count; i++)
+            switch (_pass)
             {
-                // The components of a pass lie all over the heap; loading the next ones early
-                // overlaps the waits (see Prefetch).
-                if (i + 8 < count)
-                {
-                    Prefetch.Object(_items[i + 8]);
-                }
-
-                if (i + 4 < count)
-                {
-                    Prefetch.Object(_items[i + 4]?._transform);
-                }
-
-                var c = _items[i];
-                if (c is null)
-                {
-                    continue;
-                }
-
-                switch (_pass)
-                {
-                    case Pass.Fixed:
-                        c.Call(ComponentEvent.FixedUpdate);
-                        break;
-                    case Pass.Update:
-                        c.Call(ComponentEvent.Update);
-                        break;
-                    default:
-                        c.Call(ComponentEvent.LateUpdate);
-                        break;
-                }
+                case Pass.Fixed:
+                    Walk<FixedCall>(_count);
+                    break;
+                case Pass.Update:
+                    Walk<UpdateCall>(_count);
+                    break;
+                default:
+                    Walk<LateCall>(_count);
+                    break;
             }
         }
         finally
@@ -619,10 +604,40 @@ internal sealed class CallbackList
         }
     }
 
+    // One loop per pass (the call is a type argument, so each pass's loop is compiled with its
+    // call in place): no switch per component.
+    private void Walk<TCall>(int count)
+        where TCall : struct, IPassCall
+    {
+        for (var i = 0; i < count; i++)
+        {
+            // Read again each time: a callback that adds components may have grown the array.
+            var items = _items;
+
+            // The components of a pass lie all over the heap; loading the next ones early
+            // overlaps the waits (see Prefetch).
+            if (i + 8 < count)
+            {
+                Prefetch.Object(items[i + 8]);
+            }
+
+            if (i + 4 < count)
+            {
+                Prefetch.Object(items[i + 4]?._transform);
+            }
+
+            var c = items[i];
+            if (c is not null)
+            {
+                default(TCall).Call(c);
+            }
+        }
+    }
+
     private void Compact()
     {
-        var write = Math.Min(_firstHole, _items.Count);
-        for (var read = write; read < _items.Count; read++)
+        var write = Math.Min(_firstHole, _count);
+        for (var read = write; read < _count; read++)
         {
             var c = _items[read];
             if (c is null)
@@ -635,7 +650,8 @@ internal sealed class CallbackList
             write++;
         }
 
-        _items.RemoveRange(write, _items.Count - write);
+        Array.Clear(_items, write, _count - write);
+        _count = write;
         _holes = 0;
         _firstHole = int.MaxValue;
     }
@@ -661,5 +677,25 @@ internal sealed class CallbackList
                 c._lateIndex = index;
                 break;
         }
+    }
+
+    private interface IPassCall
+    {
+        void Call(Component c);
+    }
+
+    private readonly struct FixedCall : IPassCall
+    {
+        public void Call(Component c) => c.RunFixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IPassCall
+    {
+        public void Call(Component c) => c.RunUpdate();
+    }
+
+    private readonly struct LateCall : IPassCall
+    {
+        public void Call(Component c) => c.RunLateUpdate();
     }
 }
