@@ -16,6 +16,10 @@ public class Transform
     private float _localRotationZ;
     private Vector3 _localScale = Vector3.One;
 
+    // Counts every change of the local values and of the parent: what hangs on the transform
+    // (a collider's world shape) is worked out again only when the count on its chain moved.
+    internal int _version;
+
     /// <summary>Made by <see cref="GameObject"/> (or a registered factory for UI objects).</summary>
     protected internal Transform(GameObject gameObject)
     {
@@ -55,35 +59,55 @@ public class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            _version++;
+        }
     }
 
     /// <summary>Rotation about z relative to the parent, degrees in [0, 360).</summary>
     public float LocalRotationZ
     {
         get => NormalizeDegrees(_localRotationZ);
-        set => _localRotationZ = value;
+        set
+        {
+            _localRotationZ = value;
+            _version++;
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _version++;
+        }
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            _version++;
+        }
     }
 
     /// <summary>World rotation about z, degrees in [0, 360).</summary>
     public float RotationZ
     {
         get => NormalizeDegrees(RawWorldRotation());
-        set => _localRotationZ = _parent is null ? value : value - _parent.RawWorldRotation();
+        set
+        {
+            _localRotationZ = _parent is null ? value : value - _parent.RawWorldRotation();
+            _version++;
+        }
     }
 
     /// <summary>World scale (product of the scales up the chain; rotation is not folded in).</summary>
@@ -242,6 +266,7 @@ public class Transform
         go._survivesLoad = parent is null && survived;
 
         _parent = parent;
+        _version++;
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -351,6 +376,7 @@ public class Transform
         _localPosition = other._localPosition;
         _localRotationZ = other._localRotationZ;
         _localScale = other._localScale;
+        _version++;
     }
 
     /// <summary>Runs in <see cref="SetParent"/> while the old parent is still in place.</summary>
@@ -367,6 +393,7 @@ public class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        _version++;
     }
 
     /// <summary>Turns a degree value into [0, 360).</summary>

@@ -41,6 +41,13 @@ public abstract class Collider2D : Component
     internal Vector2 LastCenter;
     internal bool HasLast;
 
+    // The shape of the last pass and what it was worked out from (the change counts of the
+    // transforms up the chain and of the shape's own values): an unchanged stamp means the same
+    // shape, and props, stones and clouds keep theirs for the whole battle.
+    internal WorldShape LastShape;
+    internal long LastStamp;
+    private int _shapeVersion;
+
     // The object's layer & 31, kept up to date by the object (read by every trigger pass).
     internal int CachedLayer;
 
@@ -57,7 +64,11 @@ public abstract class Collider2D : Component
     public Vector2 Offset
     {
         get => _offset;
-        set => _offset = value;
+        set
+        {
+            _offset = value;
+            _shapeVersion++;
+        }
     }
 
     /// <summary>The body on this object or its nearest ancestor, if any.</summary>
@@ -103,6 +114,25 @@ public abstract class Collider2D : Component
         return null;
     }
 
+    /// <summary>
+    /// What the world shape is worked out from, as one number that grows with every change of it:
+    /// the change counts of the shape's values and of every transform up the chain (a new parent
+    /// counts on the transform that moved).
+    /// </summary>
+    internal long ShapeStamp()
+    {
+        long stamp = _shapeVersion;
+        for (var t = _transform ?? Transform; t is not null; t = t.Parent)
+        {
+            stamp += t._version;
+        }
+
+        return stamp;
+    }
+
+    /// <summary>Call when a value the shape is built from changes.</summary>
+    private protected void ShapeChanged() => _shapeVersion++;
+
     /// <summary>The world shape from the transform as it is now.</summary>
     internal WorldShape ComputeShape()
     {
@@ -147,8 +177,18 @@ public abstract class Collider2D : Component
 /// <summary>A circle of <see cref="Radius"/> around <see cref="Collider2D.Offset"/>, scaled by the larger axis scale.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
+    private float _radius = 0.5f;
+
     /// <summary>Radius in local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The radius in world units, after the object's scale.</summary>
     public float WorldRadius => ComputeShape().Radius;
@@ -162,8 +202,18 @@ public sealed class CircleCollider2D : Collider2D
 /// <summary>A box of <see cref="Size"/> around <see cref="Collider2D.Offset"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    private Vector2 _size = Vector2.One;
+
     /// <summary>Width and height in local units.</summary>
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
 
     private protected override WorldShape BuildShape(Vector2 center, Vector2 axisX, Vector2 axisY)
     {

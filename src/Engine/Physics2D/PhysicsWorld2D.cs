@@ -273,7 +273,21 @@ internal sealed class PhysicsWorld2D : IFrameSystem
                 continue;
             }
 
-            var shape = collider.ComputeShape();
+            // A collider whose transforms and shape values did not change since the last pass
+            // stands where it stood: its shape is the last one, and it did not move.
+            var stamp = collider.ShapeStamp();
+            WorldShape shape;
+            if (collider.HasLast && stamp == collider.LastStamp)
+            {
+                shape = collider.LastShape;
+            }
+            else
+            {
+                shape = collider.ComputeShape();
+                collider.LastShape = shape;
+                collider.LastStamp = stamp;
+            }
+
             var motion = collider.HasLast ? shape.Center - collider.LastCenter : Vector2.Zero;
             if (body is not null && body.TeleportPending)
             {
@@ -309,15 +323,29 @@ internal sealed class PhysicsWorld2D : IFrameSystem
                 bounds = bounds.Union(bounds.Translated(-motion));
             }
 
-            _entryColliders[n] = collider;
+            // From one pass to the next most slots hold the same references: storing a
+            // reference costs a type check and a write barrier, reading it again does not.
+            if (!ReferenceEquals(_entryColliders[n], collider))
+            {
+                _entryColliders[n] = collider;
+            }
+
+            if (!ReferenceEquals(_owners[n], collider._gameObject))
+            {
+                _owners[n] = collider._gameObject;
+            }
+
+            if (!ReferenceEquals(_bodies[n], body))
+            {
+                _bodies[n] = body;
+            }
+
             _shapes[n] = shape;
             _motions[n] = motion;
             _bounds[n] = bounds;
             _flags[n] = flags;
             _layers[n] = collider.CachedLayer;
             _ids[n] = collider.RegistrationId;
-            _owners[n] = collider._gameObject;
-            _bodies[n] = body;
             n++;
         }
 
