@@ -56,9 +56,9 @@ internal sealed class PairDiff<T>
     where T : class
 {
     private List<TriggerPair<T>> _previous = new(256);
-    private HashSet<long> _previousKeys = new(256, MixedKeyComparer.Instance);
+    private PairKeySet _previousKeys = new();
     private List<TriggerPair<T>> _current = new(256);
-    private HashSet<long> _currentKeys = new(256, MixedKeyComparer.Instance);
+    private PairKeySet _currentKeys = new();
 
     /// <summary>Pairs whose enter was reported and whose exit was not yet.</summary>
     public int LiveCount => _previousKeys.Count;
@@ -134,19 +134,110 @@ internal sealed class PairDiff<T>
 }
 
 /// <summary>
-/// Pair keys hashed with every bit mixed in. A key's default hash is the two registration ids
-/// xor-ed together, and the pairs of a busy pass share few enough of those values that a set's
-/// chains grew long: looking pairs up took a sixth of a battle frame.
+/// A set of pair keys (always above zero) that empties in constant time: each slot carries the
+/// pass it was filled in, and emptying starts a new pass. A pass's pairs number in the thousands
+/// in a battle, and a hash set's clear wiped all of its memory at every step. Keys are hashed
+/// with all their bits mixed: two ids xor-ed together, the default, share too few values and
+/// made long chains. Removed keys leave a mark that lookups step over until the next emptying.
 /// </summary>
-internal sealed class MixedKeyComparer : IEqualityComparer<long>
+internal sealed class PairKeySet
 {
-    public static readonly MixedKeyComparer Instance = new();
+    private const long Removed = 0;
 
-    public bool Equals(long x, long y) => x == y;
+    private long[] _keys = new long[512];
+    private int[] _passes = new int[512];
+    private int _pass = 1;
+    private int _used;
 
-    public int GetHashCode(long key)
+    public int Count { get; private set; }
+
+    public void Clear()
     {
-        var mixed = unchecked((ulong)key * 0x9E3779B97F4A7C15UL);
-        return (int)(mixed >> 32);
+        Count = 0;
+        _used = 0;
+        if (_pass == int.MaxValue)
+        {
+            Array.Clear(_passes);
+            _pass = 0;
+        }
+
+        _pass++;
     }
+
+    public bool Contains(long key)
+    {
+        var mask = _keys.Length - 1;
+        for (var i = Slot(key, mask); _passes[i] == _pass; i = (i + 1) & mask)
+        {
+            if (_keys[i] == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Adds the key; false when it is already in.</summary>
+    public bool Add(long key)
+    {
+        if ((_used + 1) * 2 > _keys.Length)
+        {
+            Grow();
+        }
+
+        var mask = _keys.Length - 1;
+        var i = Slot(key, mask);
+        for (; _passes[i] == _pass; i = (i + 1) & mask)
+        {
+            if (_keys[i] == key)
+            {
+                return false;
+            }
+        }
+
+        _keys[i] = key;
+        _passes[i] = _pass;
+        _used++;
+        Count++;
+        return true;
+    }
+
+    public bool Remove(long key)
+    {
+        var mask = _keys.Length - 1;
+        for (var i = Slot(key, mask); _passes[i] == _pass; i = (i + 1) & mask)
+        {
+            if (_keys[i] == key)
+            {
+                _keys[i] = Removed;
+                Count--;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Grow()
+    {
+        var keys = _keys;
+        var passes = _passes;
+        var size = Count * 4 > keys.Length ? keys.Length * 2 : keys.Length;
+        _keys = new long[size];
+        _passes = new int[size];
+        var pass = _pass;
+        _pass = 1;
+        _used = 0;
+        Count = 0;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (passes[i] == pass && keys[i] != Removed)
+            {
+                Add(keys[i]);
+            }
+        }
+    }
+
+    private static int Slot(long key, int mask) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 32) & mask;
 }
