@@ -18,6 +18,12 @@ public sealed class TaskManager : Component
     private readonly List<TaskWrapper> _taskList = [];
     private readonly List<IActionSequence> _seqList = [];
 
+    // Locks of their own rather than the lists: entering a Lock is a compare-and-swap in managed
+    // code, where a monitor on the list went through a call into the runtime every frame. Neither
+    // costs much (about 20 ns, see bench/README.md, battle frame); nothing else takes them.
+    private readonly Lock _taskLock = new();
+    private readonly Lock _seqLock = new();
+
     public delegate bool CheckTaskState();
 
     public delegate void TaskTimeoutHandler();
@@ -32,7 +38,7 @@ public sealed class TaskManager : Component
             CheckTaskState = checker,
             TimeoutHandler = timeoutHandler,
         };
-        lock (_taskList)
+        lock (_taskLock)
         {
             _taskList.Add(wrapper);
         }
@@ -60,7 +66,7 @@ public sealed class TaskManager : Component
             return;
         }
 
-        lock (_seqList)
+        lock (_seqLock)
         {
             if (!_seqList.Contains(seq))
             {
@@ -88,7 +94,7 @@ public sealed class TaskManager : Component
             return;
         }
 
-        lock (_seqList)
+        lock (_seqLock)
         {
             _seqList.Remove(seq);
             if (autoCancel)
@@ -101,7 +107,7 @@ public sealed class TaskManager : Component
     /// <summary>Drops every sequence without telling them.</summary>
     public void ClearSequenceList()
     {
-        lock (_seqList)
+        lock (_seqLock)
         {
             _seqList.Clear();
         }
@@ -110,7 +116,7 @@ public sealed class TaskManager : Component
     /// <summary>Drops every predicate task; no handler runs.</summary>
     public void ClearTasks()
     {
-        lock (_taskList)
+        lock (_taskLock)
         {
             _taskList.Clear();
         }
@@ -127,7 +133,7 @@ public sealed class TaskManager : Component
     {
         get
         {
-            lock (_taskList)
+            lock (_taskLock)
             {
                 return _taskList.Count;
             }
@@ -139,7 +145,7 @@ public sealed class TaskManager : Component
     {
         get
         {
-            lock (_seqList)
+            lock (_seqLock)
             {
                 return _seqList.Count;
             }
@@ -154,7 +160,7 @@ public sealed class TaskManager : Component
 
     private void RunTaskPass()
     {
-        lock (_taskList)
+        lock (_taskLock)
         {
             // Index walk with the count read before each step: entries added by a check or a
             // handler are reached in this same pass.
@@ -198,7 +204,7 @@ public sealed class TaskManager : Component
 
     private void RunSequencePass()
     {
-        lock (_seqList)
+        lock (_seqLock)
         {
             var i = 0;
             while (i < _seqList.Count)
