@@ -155,9 +155,10 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     /// <summary>Moves the projectile along its up axis by one fixed step at <paramref name="speed"/>.</summary>
     protected void MoveForward(float speed)
     {
-        // Most projectiles never turn: the axis is worked out again only when the rotation changed.
+        // Most projectiles never turn: the axis is worked out again only when the rotation changed
+        // (read as it is stored: bringing it into [0, 360) costs a division per projectile and step).
         var transform = Transform;
-        var rotation = transform.RotationZ;
+        var rotation = transform.RawRotationZ;
         if (rotation != _upRotation)
         {
             _upRotation = rotation;

@@ -409,6 +409,12 @@ public class Transform
         return d >= 360f ? 0f : d;
     }
 
+    /// <summary>
+    /// The world rotation about z in degrees as the chain holds it, not brought into [0, 360): the same turn as
+    /// <see cref="RotationZ"/> and cheaper to read, for telling whether a transform turned.
+    /// </summary>
+    public float RawRotationZ => RawWorldRotation();
+
     private float RawWorldRotation()
     {
         var r = _localRotationZ;
