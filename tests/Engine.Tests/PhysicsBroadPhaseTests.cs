@@ -80,4 +80,46 @@ public class PhysicsBroadPhaseTests
         Assert.Equal("", Pass());
         Assert.Equal(0, diff.LiveCount);
     }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(5000)]
+    public void A_pair_key_set_holds_what_was_added_since_it_was_emptied_through_growth_and_removals(int count)
+    {
+        var set = new PairKeySet();
+        var keys = new List<long>();
+        var random = new Random(count);
+        for (var pass = 0; pass < 3; pass++)
+        {
+            set.Clear();
+            keys.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                var key = TriggerPair<object>.MakeKey(random.Next(1, 100_000), random.Next(1, 100_000));
+                Assert.Equal(!keys.Contains(key), set.Add(key));
+                if (!keys.Contains(key))
+                {
+                    keys.Add(key);
+                }
+            }
+
+            // Every third key leaves again; the others stay findable past the removal marks.
+            for (var i = 0; i < keys.Count; i += 3)
+            {
+                Assert.True(set.Remove(keys[i]));
+                Assert.False(set.Remove(keys[i]));
+            }
+
+            for (var i = 0; i < keys.Count; i++)
+            {
+                Assert.Equal(i % 3 != 0, set.Contains(keys[i]));
+            }
+
+            Assert.Equal(keys.Count - ((keys.Count + 2) / 3), set.Count);
+        }
+
+        set.Clear();
+        Assert.False(set.Contains(keys[1]));
+        Assert.Equal(0, set.Count);
+    }
 }

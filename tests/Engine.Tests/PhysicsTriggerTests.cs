@@ -274,6 +274,62 @@ public sealed class PhysicsTriggerTests : IDisposable
         Assert.Equal(["A enter B", "B enter A"], FixedStep().Order());
     }
 
+    public static TheoryData<string, float, float> StillStandingChanges => new()
+    {
+        // The change, and where the part stands from its holder at (100, 0) before it: apart from
+        // the target at the origin until the change, touching it after.
+        { "parent moved", -70f, 0f },
+        { "parent turned", 0f, 85f },
+        { "parent scaled", -200f, 0f },
+        { "moved under a new parent", -70f, 0f },
+        { "radius grown", -70f, 0f },
+        { "offset moved", -70f, 0f },
+        { "box widened", -70f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StillStandingChanges))]
+    public void A_collider_that_stood_still_for_passes_is_seen_where_a_change_of_its_chain_or_shape_puts_it(string change, float x, float y)
+    {
+        Circle("T", 0, 0, 10);
+        var holder = new GameObject("holder");
+        holder.Transform.Position = new Vector3(100f, 0f, 0f);
+        var part = change == "box widened" ? Box("P", 100 + x, y, 20, 20) : Circle("P", 100 + x, y, 10);
+        part.Transform.SetParent(holder.Transform);
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(55f, 0f, 0f);
+        Assert.Empty(FixedStep());
+        Assert.Empty(FixedStep());
+
+        switch (change)
+        {
+            case "parent moved":
+                holder.Transform.Position = new Vector3(85f, 0f, 0f);
+                break;
+            case "parent turned":
+                holder.Transform.RotationZ = 90f;
+                break;
+            case "parent scaled":
+                holder.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+                break;
+            case "moved under a new parent":
+                part.Transform.SetParent(other.Transform, worldPositionStays: false);
+                break;
+            case "radius grown":
+                part.GetComponent<CircleCollider2D>()!.Radius = 25f;
+                break;
+            case "offset moved":
+                part.GetComponent<CircleCollider2D>()!.Offset = new Vector2(-20f, 0f);
+                break;
+            default:
+                part.GetComponent<BoxCollider2D>()!.Size = new Vector2(50f, 20f);
+                break;
+        }
+
+        Assert.Equal(["P enter T", "T enter P"], FixedStep().Order());
+        Assert.Equal(["P stay T", "T stay P"], FixedStep().Order());
+    }
+
     [Fact]
     public void EventsComeAfterTheFixedUpdatesOfTheSameStep()
     {
