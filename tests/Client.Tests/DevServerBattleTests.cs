@@ -454,7 +454,9 @@ public sealed class DevServerClientTests : IDisposable
         {
             _server.AdvanceBattles(step);
             // Lets the loopback deliver what the step sent before the client's frame reads it.
+#pragma warning disable RS0030 // A loopback round trip, a couple of milliseconds per battle frame.
             Thread.Sleep(2);
+#pragma warning restore RS0030
             _rig.World.Step(step);
             if (found() is { } hit)
             {

@@ -184,7 +184,9 @@ public sealed class LoginPipTests : IDisposable
         Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));
         _pip.StartDownloadPIP();
         _world.Step(0.01f);
+#pragma warning disable RS0030 // Gives a wrongly started second search time to reach the loopback server.
         Thread.Sleep(50);
+#pragma warning restore RS0030
 
         Assert.Single(_http.Requests);
         Assert.True(_world.Logs.Contains("pip search already running"));

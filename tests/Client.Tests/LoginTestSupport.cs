@@ -4,6 +4,7 @@ using Client.Tests.TestSupport;
 namespace Client.Tests;
 
 /// <summary>Waits for work on other threads (sockets, web requests) while the engine keeps stepping.</summary>
+#pragma warning disable RS0030 // Loopback round trips: the peer runs on its own thread, and every wait here is bounded.
 internal static class LoginPump
 {
     /// <summary>The game time one polling frame takes: small, so that no game-time time-out passes by accident.</summary>
@@ -50,3 +51,4 @@ internal static class LoginPump
         return true;
     }
 }
+#pragma warning restore RS0030

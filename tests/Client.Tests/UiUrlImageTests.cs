@@ -118,7 +118,9 @@ public sealed class UiUrlImageTests : IDisposable
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "timed out");
+#pragma warning disable RS0030 // The picture comes over a loopback web request; the wait is bounded above.
             Thread.Sleep(5);
+#pragma warning restore RS0030
             _world.Step();
         }
     }

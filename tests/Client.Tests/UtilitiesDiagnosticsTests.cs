@@ -65,6 +65,7 @@ public sealed class UtilitiesDiagnosticsTests : IDisposable
         Assert.Equal(["未找到该stopWatch", "未找到该stopWatch", "未找到该stopWatch"], _world.Logs.Messages);
     }
 
+#pragma warning disable RS0030 // The stopwatch measures real time, so only real time can move it.
     [Fact]
     public void A_stopped_stopwatch_keeps_its_time()
     {
@@ -80,6 +81,7 @@ public sealed class UtilitiesDiagnosticsTests : IDisposable
         Thread.Sleep(15);
         Assert.Equal(stopped, StopWatchUtil.Print("fight"));
     }
+#pragma warning restore RS0030
 
     [Fact]
     public void The_stopwatch_lines_ignore_the_loggers_switches()

@@ -175,7 +175,9 @@ public sealed class PIPLogic : Component, IPIPLogic
     /// <summary>The file name of one of the four forms, each with a stamp of its own.</summary>
     internal static string FileName(int form, string baseUrl, string product, string channel, string version)
     {
+#pragma warning disable RS0030 // A cache-busting query value, not game time: it only has to differ between searches.
         var stamp = DateTime.Now.ToFileTime().ToString(CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         return form switch
         {
             0 => string.Format(CultureInfo.InvariantCulture, "{0}/PIP.{1}.{2}.{3}.txt?mcachenum={4}", baseUrl, product, channel, version, stamp),

@@ -87,7 +87,9 @@ public sealed class TerminalLogSink : ILogSink
         var text = Escape(message);
         lock (WriteGate)
         {
+#pragma warning disable RS0030 // The logger's terminal sink is the one place that writes to the console.
             var writer = severity == LogSeverity.Info ? Console.Out : Console.Error;
+#pragma warning restore RS0030
             writer.WriteLine(severity switch
             {
                 LogSeverity.Info => text,

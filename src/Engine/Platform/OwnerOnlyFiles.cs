@@ -164,7 +164,9 @@ internal static class OwnerOnlyFiles
 
     private static string? Preserve(string path, bool move)
     {
+#pragma warning disable RS0030 // The kept copy of a damaged file is named by the date a player can match to the event.
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var target = path + ".corrupt-" + stamp;
         for (var n = 2; File.Exists(target) && n < 1000; n++)
         {

@@ -39,11 +39,31 @@ public static class RecordFiller
     private static object? Value(Type type, ref int n, int depth)
     {
         n++;
-        if (type == typeof(int)) return n;
-        if (type == typeof(long)) return (long)n << 33;
-        if (type == typeof(float)) return n + 0.25f;
-        if (type == typeof(bool)) return n % 2 == 0;
-        if (type == typeof(string)) return "v" + n;
+        if (type == typeof(int))
+        {
+            return n;
+        }
+
+        if (type == typeof(long))
+        {
+            return (long)n << 33;
+        }
+
+        if (type == typeof(float))
+        {
+            return n + 0.25f;
+        }
+
+        if (type == typeof(bool))
+        {
+            return n % 2 == 0;
+        }
+
+        if (type == typeof(string))
+        {
+            return "v" + n;
+        }
+
         if (depth > 3 || type.GetConstructor(Type.EmptyTypes) is null)
         {
             return null;
