@@ -35,7 +35,11 @@ public static class Program
             return Client.DevHarness.Scenes.ClientStubServer.Run(line);
         }
 
-        if (PlaneSandbox.TryRun(line, out var sandboxExit)) return sandboxExit;
+        if (PlaneSandbox.TryRun(line, out var sandboxExit))
+        {
+            return sandboxExit;
+        }
+
         Client.DevHarness.Scenes.BattleSandboxScene.Arm(line);
         Client.DevHarness.Scenes.SandboxBattleEnd.Arm(line);
 
