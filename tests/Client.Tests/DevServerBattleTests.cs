@@ -33,12 +33,13 @@ public sealed class DevServerBattleTests
     };
 
     [Theory]
-    [InlineData("normal", "normal", 0, 4)]
-    [InlineData(null, "normal", 0, 4)]
-    [InlineData("nonsense", "normal", 0, 4)]
-    [InlineData("team", "team", 1, 4)]
-    [InlineData("survival", "survival", 0, 6)]
-    public void The_entry_answers_with_a_battlefield_of_the_player_and_its_scripted_planes(string? asked, string mode, int mates, int others)
+    [InlineData("normal", "normal", 0, 4, "p_missile")]
+    [InlineData(null, "normal", 0, 4, "p_missile")]
+    [InlineData("nonsense", "normal", 0, 4, "p_missile")]
+    [InlineData("team", "team", 1, 4, "p_missile")]
+    // Survival starts everyone in the escape plane, whatever the entry named.
+    [InlineData("survival", "survival", 0, 6, "p_escape")]
+    public void The_entry_answers_with_a_battlefield_of_the_player_and_its_scripted_planes(string? asked, string mode, int mates, int others, string flown)
     {
         Start(asked);
 
@@ -46,7 +47,7 @@ public sealed class DevServerBattleTests
         Assert.Equal(NetMessageResultCode.OK, entry.res!.res_code);
         var field = entry.battle!;
         Assert.Equal(mode, field.battle_mode);
-        Assert.Equal(("me", "p_missile"), (field.my_data!.id, field.my_data.plane_type));
+        Assert.Equal(("me", flown, flown + "_skin0"), (field.my_data!.id, field.my_data.plane_type, field.my_data.skin_id));
         Assert.Equal(others, field.other_data.Count);
         Assert.Equal(mode != "survival", field.time_start);
         Assert.All(field.other_data, p => Assert.True(p.robot));
@@ -170,6 +171,11 @@ public sealed class DevServerBattleTests
         var field = Sent<SurvivalBattleStart>()[0].battle!;
         Assert.Equal((1400f, (long)(StubBattle.StageWaitSeconds * 1000f)), (field.survival_data!.current_safe_radius, field.survival_data.survival_left_time));
 
+        // The player keeps to the last square and the client judges the scripted shots: it flies to the end.
+        battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
+        var last = StubBattle.SafeSquareAt(1000f).Centre;
+        battle.Receive(NetDataType.PLANE_DATA, At(last.X, last.Y));
+
         Run(battle, (3 * (StubBattle.StageWaitSeconds + StubBattle.StageShrinkSeconds)) + 1f);
 
         var stages = Sent<PoisonDiffusionBroadcast>().Select(d => d.survival_data!).ToList();
@@ -223,11 +229,11 @@ public sealed class DevServerBattleTests
         Assert.Equal(3, parked.Count);
         var target = parked[0];
 
-        // The fight starts from the start place, and one more plane comes just ahead of it.
+        // The fight starts from the start place, in the escape plane, and one more plane comes in sight of it.
         var start = Assert.Single(Sent<CorrectPosition>()).me!.move_data[0].position!;
         Assert.Equal((1500f, 1000f), (start.x, start.y));
         var ahead = Assert.Single(Assert.Single(Sent<UnmannedPlaneCreateBroadcast>()).unmanned_palne_data);
-        Assert.Equal((1500f, 1400f), (ahead.position!.x, ahead.position.y));
+        Assert.Equal((2060f, 1240f), (ahead.position!.x, ahead.position.y));
 
         battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1500, 1230) });
@@ -253,6 +259,62 @@ public sealed class DevServerBattleTests
         Run(battle, StubBattle.ReboardSeconds + 0.2f);
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = drop.unmanned_palne_data.plane_id });
         Assert.Equal(NetMessageResultCode.OK, Sent<PickupUnmannedPlaneResult>()[^1].res!.res_code);
+    }
+
+    [Fact]
+    public void The_parked_planes_stand_apart_from_the_start_place_and_off_its_first_flight_line()
+    {
+        Fight();
+        var parked = Sent<SurvivalBattleStart>()[0].battle!.map!.unmanned_palne_data
+            .Concat(Sent<UnmannedPlaneCreateBroadcast>().SelectMany(c => c.unmanned_palne_data)).ToList();
+        var start = Sent<CorrectPosition>()[0].me!.move_data[0];
+        var from = new System.Numerics.Vector2(start.position!.x, start.position.y);
+        var heading = new System.Numerics.Vector2(start.direction!.x, start.direction.y);
+
+        Assert.Equal(4, parked.Count);
+        Assert.Equal(StubBattle.EscapePlane, Sent<EnterBattleResult>()[0].battle!.my_data!.plane_type);
+        foreach (var plane in parked)
+        {
+            var at = new System.Numerics.Vector2(plane.position!.x, plane.position.y) - from;
+            Assert.True(at.Length() >= StubBattle.ParkedClearance, plane.plane_type + " stands " + at.Length() + " from the start");
+            // Its distance from the line the player first flies along, for the first thousand units.
+            var along = Math.Clamp(System.Numerics.Vector2.Dot(at, heading), 0f, 1000f);
+            Assert.True((at - (heading * along)).Length() >= StubBattle.ParkedClearance / 2, plane.plane_type + " lies on the first flight line");
+        }
+    }
+
+    [Fact]
+    public void A_fallen_player_watching_the_battle_sees_it_decided_and_is_let_out_with_its_own_game_end_kept()
+    {
+        var battle = Fight();
+        battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me", damaged = 100 });
+        Run(battle, 2f);
+        var mine = Assert.Single(Sent<GameEnd>());
+        Assert.Equal(7, mine.rank);
+
+        // The scripted planes fight it out one duel at a time until one is left.
+        Run(battle, (StubBattle.DuelSeconds * 6) + StubBattle.CloseSeconds + 1f);
+
+        Assert.Equal(5, Sent<DestroyBroadcast>().Count(d => d.destoryed_plane!.id != "me" && d.attack_plane is not null));
+        Assert.Equal(NetMessageResultCode.OK, Assert.Single(Sent<LeaveBattleResult>()).res!.res_code);
+        Assert.True(battle.Ended);
+        // One game end: the one of its own fall, which holds the time it survived.
+        Assert.Same(mine, Assert.Single(Sent<GameEnd>()));
+    }
+
+    [Fact]
+    public void A_player_flying_when_the_time_is_up_has_survived_and_the_battle_closes_for_it()
+    {
+        var battle = Start("survival", seconds: 40, StubBattle.EscapePlane);
+        battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
+        Run(battle, 41f);
+        Assert.Equal(1, Assert.Single(Sent<GameEnd>()).rank);
+        Assert.Empty(Sent<LeaveBattleResult>());
+
+        Run(battle, StubBattle.CloseSeconds + 0.5f);
+
+        Assert.Single(Sent<LeaveBattleResult>());
+        Assert.True(battle.Ended);
     }
 
     [Fact]
@@ -354,7 +416,8 @@ public sealed class DevServerBattleTests
         var count = _sent.Count;
         Run(battle, 5f);
         battle.Receive(NetDataType.DAMAGE, new Damage { target_id = "bot-2", damaged = 8 });
-        Assert.Equal(count, _sent.Count);
+        var refused = Assert.Single(_sent.Skip(count));
+        Assert.Equal((NetDataType.DAMAGE_RESULT, NetMessageResultCode.FAILED), (refused.Code, ((DamageResult)refused.Record!).res!.res_code));
     }
 }
 
@@ -513,20 +576,47 @@ public sealed class DevServerTeamRoomTests
         Assert.Empty(Sent<EnterBattleResult>());
     }
 
-    [Theory]
-    [InlineData(NetDataType.ENTER_TEAM)]
-    [InlineData(NetDataType.RANDOM_TEAM_MATCH)]
-    public void An_entered_or_matched_room_holds_the_mate_already_and_starts_when_the_countdown_ends(int code)
+    [Fact]
+    public void A_matched_room_holds_the_mate_already_and_starts_when_the_countdown_ends()
     {
-        _room.Receive(code, new EnterTeam { room_id = "654321" });
-        Assert.Single(_sent);
-        var info = (TeamInfo?)(_sent[0].Record switch { EnterTeamResult e => e.team_info, RandomTeamMatchResult r => r.team_info, _ => null });
-        Assert.Single(info!.other);
+        _room.Receive(NetDataType.RANDOM_TEAM_MATCH, null);
+        var info = Assert.Single(Sent<RandomTeamMatchResult>()).team_info!;
+        Assert.Single(info.other);
 
         _room.Advance(StubTeamRoom.CountdownSeconds - 1f);
         Assert.Empty(_started);
         _room.Advance(1.5f);
         Assert.Equal(["p_missile"], _started);
+    }
+
+    [Theory]
+    // The open room's own number: the player is in that room, as it stands.
+    [InlineData(true, false, "123456", "123456")]
+    // Any other number, no room open, or the room left: that room does not exist.
+    [InlineData(true, false, "654321", null)]
+    [InlineData(false, false, "123456", null)]
+    [InlineData(true, true, "123456", null)]
+    [InlineData(true, false, "", null)]
+    public void A_room_number_enters_that_room_or_is_answered_that_it_does_not_exist(bool made, bool left, string typed, string? entered)
+    {
+        if (made)
+        {
+            _room.Receive(NetDataType.CREATE_TEAM, null);
+        }
+
+        if (left)
+        {
+            _room.Receive(NetDataType.LEAVE_TEAM, null);
+        }
+
+        _room.Receive(NetDataType.ENTER_TEAM, new EnterTeam { room_id = typed });
+
+        var result = Assert.Single(Sent<EnterTeamResult>());
+        Assert.Equal(entered is null ? NetMessageResultCode.FAILED : NetMessageResultCode.OK, result.res!.res_code);
+        Assert.Equal(entered, result.team_info?.team_id);
+        Assert.Equal(entered is null ? StubTeamRoom.NoSuchRoomText : string.Empty, result.res.err_msg);
+        // A refused number leaves an open room as it was.
+        Assert.Equal(made && !left, _room.IsOpen);
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed class LobbyEconomyTests : IDisposable
 
         board.OnSelectItem(Skin("p_missile_skin2"), _rig.Warehouse.GetInitPlaneInfo("p_missile"));
         board.DetailDialog!.BuyButton!.OnClick.Invoke();
-        Assert.Equal("您将花费200个金币,购买皮肤：涂装3", _rig.TipText);
+        Assert.Equal("您将花费200个金币,购买皮肤：" + LobbyCatalogue.SkinNames["p_missile"][2], _rig.TipText);
         _rig.Tip.OnButtonOK();
         _rig.World.Step(4);
 

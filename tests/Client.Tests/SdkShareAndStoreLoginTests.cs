@@ -47,14 +47,14 @@ public sealed class SdkShareAndStoreLoginTests : IDisposable
         Share.Share();
 
         var call = Assert.Single(_rig.Platform.CallsOf("circle"));
-        Assert.Equal("测试分享", call.Args[3]);
-        Assert.Equal("测试分享内容", call.Args[4]);
+        Assert.Equal(Client.DevHarness.Scenes.LobbyCatalogue.ShareTitle, call.Args[3]);
+        Assert.Equal(Client.DevHarness.Scenes.LobbyCatalogue.ShareContent, call.Args[4]);
         Assert.Contains(_rig.Analytics.Events(), e => e.Name == "share");
         Assert.True(_rig.Logs.Contains("shareCircle"));
     }
 
     [Theory]
-    [InlineData(AccountTypeEnum.Local, "share", "队伍id:123456  测试分享", 3)]
+    [InlineData(AccountTypeEnum.Local, "share", "队伍id:123456  " + Client.DevHarness.Scenes.LobbyCatalogue.ShareTitle, 3)]
     [InlineData(AccountTypeEnum.QQ, "share", "队伍id:123456  ", 1)]
     public void An_invitation_carries_the_room_number_in_its_title(int account, string method, string title, int titleAt)
     {

@@ -11,9 +11,10 @@ namespace Client.DevHarness.Scenes;
 /// A scripted stand-in for the servers, on 127.0.0.1, so that the client can be run and looked at
 /// without them: the gate-address files over HTTP, a gate server that answers the version check
 /// (with the plane and skill tables) and the gate login, and a game server that answers the game
-/// login and heartbeats and hosts battles against scripted planes (<see cref="StubBattle"/>). Other
-/// requests are only noted. The client starts it itself when its configuration asks for the
-/// built-in server (<see cref="BuiltInServer"/>); <c>--dev-server</c> runs it on its own.
+/// login, the lobby's requests (<see cref="LobbyStubAccount"/>) and heartbeats, and hosts team rooms
+/// (<see cref="StubTeamRoom"/>) and battles against scripted planes (<see cref="StubBattle"/>). A
+/// request no real server answers is only noted. The client starts it itself when its configuration
+/// asks for the built-in server (<see cref="BuiltInServer"/>); <c>--dev-server</c> runs it on its own.
 /// </summary>
 public sealed class ClientStubServer : IDisposable
 {
@@ -31,8 +32,11 @@ public sealed class ClientStubServer : IDisposable
 
     private readonly Action<string> _note;
 
-    // The lobby's coins, boxes and goods, shared by every connection of this run.
+    // The player's account, shared by every connection of this run.
     private readonly LobbyStubAccount _lobby = new();
+
+    /// <summary>The player's account: nickname, coins, boxes, goods and plane records.</summary>
+    public LobbyStubAccount Account => _lobby;
     private int _nextPlayer;
 
     /// <summary>Starts the three servers (a port of 0 takes any free one).</summary>
@@ -77,8 +81,12 @@ public sealed class ClientStubServer : IDisposable
 
     public StubPeer Game { get; }
 
-    /// <summary>The nickname the game login gives.</summary>
-    public string NickName { get; set; } = "访客飞行员";
+    /// <summary>The nickname the game login gives (a rename changes it).</summary>
+    public string NickName
+    {
+        get => _lobby.NickName;
+        set => _lobby.NickName = value;
+    }
 
     /// <summary>How long each answer waits (a slow network, to look at the waiting tip).</summary>
     public TimeSpan AnswerDelay { get; set; }
@@ -167,21 +175,43 @@ public sealed class ClientStubServer : IDisposable
             }
 
             var player = _players.GetValueOrDefault(connection) ?? "player";
-            room = new StubTeamRoom((c, r) => connection.Send(c, r), player, NickName, 100000 + Interlocked.Increment(ref _nextRoom),
+            room = new StubTeamRoom((c, r) => connection.Send(c, r), player, NickName, NextRoomNumber(),
                 type =>
                 {
                     _note("team battle start with " + type);
-                    var battle = new StubBattle((c, r) => connection.Send(c, r), player, NickName, type, NetDataType.GameMode_TeamMelle, BattleLength, fromTeamRoom: true);
+                    var battle = new StubBattle((c, r) => connection.Send(c, r), player, NickName, type, NetDataType.GameMode_TeamMelle, BattleLength,
+                        fromTeamRoom: true, account: _lobby);
                     lock (_battles)
                     {
                         _battles[connection] = battle;
                     }
 
                     return battle;
-                });
+                },
+                _lobby, NextRoomNumber);
             _rooms[connection] = room;
             return room;
         }
+    }
+
+    // Six digits, as the room keypad takes them.
+    private int NextRoomNumber() => 100000 + Interlocked.Increment(ref _nextRoom);
+
+    // An open room of another client of this server: it has its two members already.
+    private bool OtherRoomHolds(StubConnection connection, string? roomId)
+    {
+        lock (_battles)
+        {
+            foreach (var (other, room) in _rooms)
+            {
+                if (other != connection && other.IsOpen && room.Holds(roomId))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private void AdvanceBattlesOnce(float seconds)
@@ -291,23 +321,12 @@ public sealed class ClientStubServer : IDisposable
                     _players[connection] = id;
                 }
 
-                var loginResult = new LoginResult
-                {
-                    res = Ok(),
-                    player_id = id,
-                    nickname = NickName,
-                    number_id = 1024,
-                    coin = 500,
-                    box_count = 2,
-                };
+                var loginResult = new LoginResult { res = Ok(), player_id = id, number_id = 1024 };
                 _lobby.Fill(loginResult);
                 connection.Send(NetDataType.LOGIN_RESULT, loginResult);
                 break;
             case NetDataType.HB_REQ:
                 connection.Send(NetDataType.HB_RES, null);
-                break;
-            case NetDataType.GET_BALANCE:
-                connection.Send(NetDataType.GET_BALANCE_RESULT, new GetBalanceResult { res = Ok(), coin_left = _lobby.Coins });
                 break;
             case NetDataType.ENTER_BATTLE:
                 var entry = record as EnterBattle;
@@ -318,12 +337,19 @@ public sealed class ClientStubServer : IDisposable
                 }
 
                 _note("battle entry: " + (entry?.battle_mode ?? "?") + " with " + (entry?.plane_type ?? "?"));
-                var battle = new StubBattle((c, r) => connection.Send(c, r), player, NickName, entry?.plane_type, entry?.battle_mode, BattleLength);
+                // Made and kept under the lock: once the entry result is out, the next clock step moves this battle.
                 lock (_battles)
                 {
-                    _battles[connection] = battle;
+                    _battles[connection] = new StubBattle((c, r) => connection.Send(c, r), player, NickName, entry?.plane_type, entry?.battle_mode, BattleLength,
+                        account: _lobby);
                 }
 
+                break;
+            case NetDataType.ENTER_TEAM when OtherRoomHolds(connection, (record as EnterTeam)?.room_id):
+                connection.Send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult
+                {
+                    res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = "房间已满" },
+                });
                 break;
             case NetDataType.CREATE_TEAM or NetDataType.ENTER_TEAM or NetDataType.RANDOM_TEAM_MATCH
                 or NetDataType.CHOOSE_PLANE or NetDataType.QUERY_TEAM_INFO or NetDataType.LEAVE_TEAM:
@@ -336,13 +362,15 @@ public sealed class ClientStubServer : IDisposable
                     current = _battles.GetValueOrDefault(connection);
                 }
 
-                // The battle first: a match cancel while one is sought ends that battle too.
+                // The battle first: a match cancel while one is sought ends that battle too. A battle
+                // request with no battle running is refused as the battle is over.
                 if (current is not null && current.Receive(code, record))
                 {
                     break;
                 }
 
-                if (!_lobby.Answer(code, record, (c, r) => connection.Send(c, r)))
+                if (!_lobby.Answer(code, record, (c, r) => connection.Send(c, r))
+                    && !StubBattle.AnswerWithoutBattle(code, record, (c, r) => connection.Send(c, r)))
                 {
                     _note("game request " + code.ToString(CultureInfo.InvariantCulture) + " not answered");
                 }

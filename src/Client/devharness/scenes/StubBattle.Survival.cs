@@ -28,11 +28,23 @@ public sealed partial class StubBattle
     /// <summary>The plane every survival player flies until it boards an unmanned one.</summary>
     public const string EscapePlane = "p_escape";
 
+    /// <summary>
+    /// The least distance between the player's start place and a parked plane: a plane is boarded by
+    /// flying into it, so one parked close by or on the first flight line would be boarded unasked.
+    /// </summary>
+    public const float ParkedClearance = 500f;
+
+    // Apart from the start place (the map's centre) and off its first flight line (straight along +y).
     private static readonly (string Type, Vector2 At)[] ParkedPlanes =
     [
-        // The first stands just ahead of where the player starts, so a new player meets one at once.
-        ("p_missile", new Vector2(1500, 1230)), ("p_snipe", new Vector2(1850, 750)), ("p_punch", new Vector2(1150, 1300)),
+        ("p_missile", new Vector2(900, 650)), ("p_snipe", new Vector2(2150, 720)), ("p_punch", new Vector2(950, 1420)),
     ];
+
+    /// <summary>Seconds between two scripted planes' duels once the player's own game is over.</summary>
+    public const float DuelSeconds = 8f;
+
+    /// <summary>Seconds from the battle's decision until it closes and every player in it is let out.</summary>
+    public const float CloseSeconds = 4f;
 
     private static readonly string[] SurvivalBotNames = ["疾风", "雷霆", "苍鹰", "夜枭", "流星", "猎隼"];
 
@@ -41,6 +53,8 @@ public sealed partial class StubBattle
     private float _survivalStart = -1f;
     private float _nextPoisonTick;
     private bool _outForMe;
+    private bool _closing;
+    private float _nextDuel = -1f;
     private float _boardAgainAt;
 
     /// <summary>Seconds after a leave before the player may board again.</summary>
@@ -158,10 +172,11 @@ public sealed partial class StubBattle
         }
     }
 
-    // One more unmanned plane comes as the fight starts, a little ahead of the player's start place.
+    // One more unmanned plane comes as the fight starts, in sight of the player's start place and off to its side.
     private void ParkAheadOfPlayer()
     {
-        var at = Vector2.Clamp(_me.At + (_me.Heading * 400f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
+        var side = new Vector2(_me.Heading.Y, -_me.Heading.X);
+        var at = Vector2.Clamp(_me.At + (side * 560f) + (_me.Heading * 240f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
         var parked = new Parked(NewId("unmanned"), "p_hook", at, _me.Heading, FullHp);
         _parked[parked.Id] = parked;
         var create = new UnmannedPlaneCreateBroadcast();
@@ -190,6 +205,7 @@ public sealed partial class StubBattle
             }
         }
 
+        Duel();
         if (_now < _nextPoisonTick)
         {
             return;
@@ -228,11 +244,97 @@ public sealed partial class StubBattle
         {
             var rank = flying + 1;
             _later.Add((_now + 1.5f, () => EndForMe(rank)));
+            if (flying <= 1)
+            {
+                CloseSurvival();
+            }
         }
         else if (flying == 1 && _me.Alive)
         {
             _later.Add((_now + 1f, () => EndForMe(1)));
+            CloseSurvival();
         }
+        else if (flying == 1)
+        {
+            // The last scripted plane flying has won: the battle is decided for the watching player too.
+            CloseSurvival();
+        }
+    }
+
+    // Once the player's own game is over, the scripted planes fight it out, so that the one watching
+    // sees the battle to its end rather than a field where nothing more happens.
+    private void Duel()
+    {
+        if (!_outForMe || _me.Alive || _closing)
+        {
+            return;
+        }
+
+        if (_nextDuel < 0f)
+        {
+            _nextDuel = _now + DuelSeconds;
+            return;
+        }
+
+        if (_now < _nextDuel)
+        {
+            return;
+        }
+
+        _nextDuel = _now + DuelSeconds;
+        Pilot? killer = null;
+        Pilot? victim = null;
+        foreach (var pilot in _pilots)
+        {
+            if (pilot == _me || !pilot.Alive)
+            {
+                continue;
+            }
+
+            // The longest flying pair: the first and the last still in the air.
+            killer ??= pilot;
+            victim = pilot;
+        }
+
+        if (killer is not null && victim is not null && killer != victim)
+        {
+            var weapon = NewId("shot");
+            HitBy(killer, victim, victim.Hp, [weapon]);
+        }
+    }
+
+    // The battle is decided: a moment later every player still in it is let out, as a leave would
+    // (the client then shows the battle's result), and the battle is over.
+    private void CloseSurvival()
+    {
+        if (_closing)
+        {
+            return;
+        }
+
+        _closing = true;
+        _later.Add((_now + CloseSeconds, () =>
+        {
+            if (_ended)
+            {
+                return;
+            }
+
+            EndForMe(RankIfFlying());
+            _ended = true;
+            _send(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = Ok() });
+        }));
+    }
+
+    private int RankIfFlying()
+    {
+        var flying = 0;
+        foreach (var pilot in _pilots)
+        {
+            flying += pilot.Alive && pilot != _me ? 1 : 0;
+        }
+
+        return flying + 1;
     }
 
     private void EndForMe(int rank)
@@ -243,16 +345,11 @@ public sealed partial class StubBattle
         }
 
         _outForMe = true;
-        _send(NetDataType.GAME_END, new GameEnd
-        {
-            rank = rank,
-            kill_count = _me.Kills,
-            player_count = _pilots.Count,
-            box_count = 2,
-            box_exp = 10,
-            current_box_exp = 40,
-            level = 1,
-        });
+        var end = SettledEnd();
+        end.rank = rank;
+        end.player_count = _pilots.Count;
+        end.level = 1;
+        _send(NetDataType.GAME_END, end);
     }
 
     private bool ReceiveSurvival(int code, object? record)

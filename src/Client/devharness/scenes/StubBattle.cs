@@ -43,6 +43,8 @@ public sealed partial class StubBattle
     private readonly List<Pilot> _pilots = [];
     private readonly Dictionary<string, (string Type, Vector2 At)> _props = [];
     private readonly List<(float At, Action Do)> _later = [];
+    private readonly LobbyStubAccount _account;
+    private readonly List<string> _achievements = [];
     private Pilot _me = null!;
     private int _drone = FullHp;
     private int _nextId;
@@ -54,15 +56,20 @@ public sealed partial class StubBattle
 
     /// <summary>
     /// Starts a battle for the player; the entry result goes out at once (for a battle a team room
-    /// started, <paramref name="fromTeamRoom"/>, the team battle start instead).
+    /// started, <paramref name="fromTeamRoom"/>, the team battle start instead). The player flies the
+    /// skins equipped in <paramref name="account"/>, and the battle's end settles into it (a fresh guest's
+    /// account when none is given).
     /// </summary>
     public StubBattle(Action<int, object?> send, string playerId, string nickname, string? planeType, string? mode, TimeSpan length,
-        bool fromTeamRoom = false)
+        bool fromTeamRoom = false, LobbyStubAccount? account = null)
     {
         _send = send;
+        _account = account ?? new LobbyStubAccount();
         Mode = mode is NetDataType.GameMode_TeamMelle or NetDataType.GameMode_Survival ? mode : NetDataType.GameMode_Melle;
         Length = length;
-        var field = BuildField(playerId, nickname, string.IsNullOrEmpty(planeType) ? "p_missile" : planeType);
+        // Every survival player starts in the escape plane, whatever the entry named.
+        var type = Mode == NetDataType.GameMode_Survival ? EscapePlane : string.IsNullOrEmpty(planeType) ? "p_missile" : planeType;
+        var field = BuildField(playerId, nickname, type);
         if (fromTeamRoom)
         {
             _send(NetDataType.TEAM_BATTLE_START, new TeamBattleStart { battle = field });
@@ -179,11 +186,13 @@ public sealed partial class StubBattle
             {
                 if (Mode == NetDataType.GameMode_Survival)
                 {
-                    // Time is up: whoever still flies has survived; the battle waits for the player to leave.
+                    // Time is up: whoever still flies has survived, and the battle closes.
                     if (_me.Alive)
                     {
                         EndForMe(1);
                     }
+
+                    CloseSurvival();
                 }
                 else
                 {
@@ -200,7 +209,7 @@ public sealed partial class StubBattle
         {
             if (_ended)
             {
-                return code is NetDataType.PLANE_DATA or NetDataType.LEAVE_BATTLE;
+                return AnswerWithoutBattle(code, record, _send);
             }
 
             if (Mode == NetDataType.GameMode_Survival && ReceiveSurvival(code, record))
@@ -253,6 +262,18 @@ public sealed partial class StubBattle
                     _send(NetDataType.REPLACE_CARTRIDGE_RESULT, new ReplaceCartridgeResult { res = Ok() });
                     _send(NetDataType.REPLACE_CARTRIDGE_BROADCAST, new ReplaceCartridgeBroadcast { player_id = _me.Id });
                     return true;
+                case NetDataType.FINISH_ACHIEVEMENT when record is FinishAchievement { achievement_type.Length: > 0 } achievement:
+                    // Each achievement counts once a battle, towards the box points of its end.
+                    if (!_achievements.Contains(achievement.achievement_type))
+                    {
+                        _achievements.Add(achievement.achievement_type);
+                    }
+
+                    _send(NetDataType.FINISH_ACHIEVEMENT_RESULT, new FinishAchievementResult { res = Ok() });
+                    return true;
+                case NetDataType.FINISH_ACHIEVEMENT:
+                    _send(NetDataType.FINISH_ACHIEVEMENT_RESULT, new FinishAchievementResult { res = Failed("未知的成就") });
+                    return true;
                 case NetDataType.CANCEL_MATCH when _matching:
                     _ended = true;
                     _send(NetDataType.CANCEL_MATCH_RESULT, new CancelMatchResult { res = Ok() });
@@ -273,7 +294,8 @@ public sealed partial class StubBattle
 
     private static MsgResult Failed(string text) => new() { res_code = NetMessageResultCode.FAILED, err_msg = text };
 
-    private static string SkinOf(Pilot pilot) => pilot.Type + "_skin0";
+    // The player flies its equipped skins; the scripted planes wear theirs.
+    private string SkinOf(Pilot pilot) => pilot == _me ? _account.SkinOf(pilot.Type) : pilot.Type + "_skin" + pilot.SkinIndex.ToString(CultureInfo.InvariantCulture);
 
     private static MyVector V(Vector2 v) => new() { x = v.X, y = v.Y };
 
@@ -293,6 +315,7 @@ public sealed partial class StubBattle
             _pilots.Add(new Pilot("bot-" + (i + 1).ToString(CultureInfo.InvariantCulture), survival ? BotName(i) : BotNames[i], survival ? EscapePlane : BotTypes[i],
                 team ? (i == 0 ? "blue" : "red") : string.Empty, centre)
             {
+                SkinIndex = survival ? 0 : i % 3,
                 Centre = centre,
                 Phase = angle,
                 NextShot = 3f + i,
@@ -351,7 +374,7 @@ public sealed partial class StubBattle
         target_drone_position = V(new Vector2(1400, 800)),
     };
 
-    private static BattlePlayerData PlayerOf(Pilot pilot) => new()
+    private BattlePlayerData PlayerOf(Pilot pilot) => new()
     {
         id = pilot.Id,
         nickname = pilot.Name,
@@ -643,15 +666,8 @@ public sealed partial class StubBattle
         _ended = true;
         var ranked = new List<Pilot>(_pilots);
         ranked.Sort((a, b) => b.Kills != a.Kills ? b.Kills.CompareTo(a.Kills) : a.Deaths.CompareTo(b.Deaths));
-        var end = new GameEnd
-        {
-            box_exp = 10,
-            current_box_exp = 40,
-            box_count = 2,
-            player_count = ranked.Count,
-            kill_count = _me.Kills,
-            level = 1 + (_me.Kills / 2),
-        };
+        var end = SettledEnd();
+        end.player_count = ranked.Count;
         for (var i = 0; i < ranked.Count; i++)
         {
             var pilot = ranked[i];
@@ -674,6 +690,70 @@ public sealed partial class StubBattle
         }
 
         _send(NetDataType.GAME_END, end);
+    }
+
+    // The game end's own part: kills, level, achievements and the box points the account settled.
+    private GameEnd SettledEnd()
+    {
+        var (before, gained, boxes) = _account.Settle(_me.Type, _me.Kills, _achievements.Count);
+        var end = new GameEnd
+        {
+            box_exp = gained,
+            current_box_exp = before,
+            box_count = boxes,
+            kill_count = _me.Kills,
+            level = 1 + (_me.Kills / 2),
+        };
+        end.achievement.AddRange(_achievements);
+        return end;
+    }
+
+    /// <summary>
+    /// Answers a battle request that came when the player is in no battle (it ended, or was left): a
+    /// request that has a result gets a refusal, a leave is granted, and reports are let go. A relive
+    /// is let go too, as in a battle where the plane already flies: the client spawns its plane from
+    /// any relive result. False when <paramref name="code"/> is not a battle request.
+    /// </summary>
+    public static bool AnswerWithoutBattle(int code, object? record, Action<int, object?> send)
+    {
+        var over = Failed("战场已经结束");
+        switch (code)
+        {
+            case NetDataType.PLANE_DATA or NetDataType.ROBOT_DAMAGE or NetDataType.RELIVE:
+                return true;
+            case NetDataType.LEAVE_BATTLE:
+                send(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = Ok() });
+                return true;
+            case NetDataType.PICKUP_PROP:
+                send(NetDataType.PICKUP_PROP_RESULT, new PickupPropResult { res = over, prop_id = (record as PickupProp)?.prop_id ?? string.Empty });
+                return true;
+            case NetDataType.DAMAGE:
+                send(NetDataType.DAMAGE_RESULT, new DamageResult { res = over });
+                return true;
+            case NetDataType.DAMAGE_TARGET_DRONE:
+                send(NetDataType.DAMAGE_TARGET_DRONE_RESULT, new DamageTargetDroneResult { res = over, taget_drone_id = (record as DamageTargetDrone)?.taget_drone_id ?? string.Empty });
+                return true;
+            case NetDataType.USE_SKILL:
+                send(NetDataType.USE_SKILL_RESULT, new UseSkillResult { res = over });
+                return true;
+            case NetDataType.REPLACE_CARTRIDGE:
+                send(NetDataType.REPLACE_CARTRIDGE_RESULT, new ReplaceCartridgeResult { res = over });
+                return true;
+            case NetDataType.BATTLE_SEND_MSG:
+                send(NetDataType.BATTLE_SEND_MSG_RESULT, new BattleSendMsgResult { res = over });
+                return true;
+            case NetDataType.FINISH_ACHIEVEMENT:
+                send(NetDataType.FINISH_ACHIEVEMENT_RESULT, new FinishAchievementResult { res = over });
+                return true;
+            case NetDataType.PICKUP_UNMANNED_PLANE:
+                send(NetDataType.PICKUP_UNMANNED_PLANE_RESULT, new PickupUnmannedPlaneResult { res = over, plane_id = (record as PickupUnmannedPlane)?.plane_id ?? string.Empty });
+                return true;
+            case NetDataType.DROP_UNMANNED_PLANE:
+                send(NetDataType.DROP_UNMANNED_PLANE_RESULT, new DropUnmannedPlaneResult { res = over });
+                return true;
+            default:
+                return false;
+        }
     }
 
     private void RunDue()
@@ -736,5 +816,7 @@ public sealed partial class StubBattle
         public int Streak { get; set; }
 
         public float NextShot { get; set; }
+
+        public int SkinIndex { get; set; }
     }
 }

@@ -8,7 +8,8 @@ namespace Client.DevHarness.Scenes;
 /// who joins a moment after the room opens (or is already there in a room the player enters or is
 /// matched into), chooses its plane and is ready. Once the player has chosen a plane, or when the
 /// countdown runs out, the team battle starts (<see cref="StubBattle"/> in team mode). A stand-in:
-/// room numbers are made up and no other player can join.
+/// each made room gets a new number, the only room that can be entered by its number is the one
+/// the player has open, and no other player can join.
 /// </summary>
 public sealed class StubTeamRoom
 {
@@ -25,20 +26,50 @@ public sealed class StubTeamRoom
     private readonly Func<string, StubBattle> _startBattle;
     private readonly TeamPlayer _me;
     private readonly TeamPlayer _mate = new() { player_id = "bot-1", nick_name = "疾风", ready = true, plane_type = "p_punch", plane_skin_id = "p_punch_skin0" };
-    private readonly string _roomId;
+    private readonly LobbyStubAccount? _account;
+    private readonly Func<int>? _nextNumber;
+    private string _roomId;
+    private bool _made;
     private bool _mateIn;
     private float _now;
     private float _mateJoinsAt = -1f;
     private float _startsAt = -1f;
     private bool _open;
 
+    /// <param name="roomNumber">The number of the first room made.</param>
     /// <param name="startBattle">Starts the team battle with the player's plane type.</param>
-    public StubTeamRoom(Action<int, object?> send, string playerId, string nickname, int roomNumber, Func<string, StubBattle> startBattle)
+    /// <param name="account">The player's account: its nickname and equipped skins show in the room.</param>
+    /// <param name="nextNumber">The numbers of later rooms made (without it every room keeps the first number).</param>
+    public StubTeamRoom(Action<int, object?> send, string playerId, string nickname, int roomNumber, Func<string, StubBattle> startBattle,
+        LobbyStubAccount? account = null, Func<int>? nextNumber = null)
     {
         _send = send;
         _startBattle = startBattle;
+        _account = account;
+        _nextNumber = nextNumber;
         _me = new TeamPlayer { player_id = playerId, nick_name = nickname, ready = false };
-        _roomId = roomNumber.ToString("000000", System.Globalization.CultureInfo.InvariantCulture);
+        _roomId = Number(roomNumber);
+    }
+
+    /// <summary>The number of the room last made.</summary>
+    public string RoomId
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _roomId;
+            }
+        }
+    }
+
+    /// <summary>True when <paramref name="roomId"/> is the number of the room open now.</summary>
+    public bool Holds(string? roomId)
+    {
+        lock (_gate)
+        {
+            return _open && _teamType == NumberedRoom && string.Equals(roomId?.Trim(), _roomId, StringComparison.Ordinal);
+        }
     }
 
     /// <summary>True while the room is open (made, entered or matched, and not left or started).</summary>
@@ -69,15 +100,24 @@ public sealed class StubTeamRoom
             switch (code)
             {
                 case NetDataType.CREATE_TEAM:
+                    if (_made && _nextNumber is not null)
+                    {
+                        _roomId = Number(_nextNumber());
+                    }
+
+                    _made = true;
                     Open(mateIn: false);
                     _teamType = NumberedRoom;
                     _mateJoinsAt = _now + MateJoinSeconds;
                     _send(NetDataType.CREATE_TEAM_RESULT, new CreateTeamResult { res = Ok(), team_info = Info() });
                     return true;
-                case NetDataType.ENTER_TEAM:
-                    Open(mateIn: true);
-                    _teamType = NumberedRoom;
+                case NetDataType.ENTER_TEAM when _open && _teamType == NumberedRoom
+                    && string.Equals((record as EnterTeam)?.room_id?.Trim(), _roomId, StringComparison.Ordinal):
+                    // The player's own room, entered again by its number: the room as it stands.
                     _send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult { res = Ok(), team_info = Info() });
+                    return true;
+                case NetDataType.ENTER_TEAM:
+                    _send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult { res = Failed(NoSuchRoomText) });
                     return true;
                 case NetDataType.RANDOM_TEAM_MATCH:
                     Open(mateIn: true);
@@ -86,14 +126,14 @@ public sealed class StubTeamRoom
                     return true;
                 case NetDataType.CHOOSE_PLANE when _open && record is ChoosePlane { plane_type: { Length: > 0 } type }:
                     _me.plane_type = type;
-                    _me.plane_skin_id = type + "_skin0";
+                    _me.plane_skin_id = _account?.SkinOf(type) ?? type + "_skin0";
                     _me.ready = true;
                     _send(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Ok() });
                     _send(NetDataType.CHOOSE_PLANE_BROADCAST, new ChoosePlaneBroadcast { player_id = _me.player_id, plane_type = type, plane_skin_id = _me.plane_skin_id });
                     _startsAt = _now + StartDelaySeconds;
                     return true;
                 case NetDataType.CHOOSE_PLANE:
-                    _send(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = string.Empty } });
+                    _send(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Failed(_open ? "请选择一架战机" : "房间已经关闭") });
                     return true;
                 case NetDataType.QUERY_TEAM_INFO:
                     _send(NetDataType.QUERY_TEAM_INFO_RESULT, new QueryTeamInfoResult { res = _open ? Ok() : Failed(), team_info = _open ? Info() : null });
@@ -144,7 +184,17 @@ public sealed class StubTeamRoom
         _mateIn = mateIn;
         _me.ready = false;
         _me.plane_type = string.Empty;
+        _me.plane_skin_id = string.Empty;
+        if (_account is not null)
+        {
+            _me.nick_name = _account.NickName;
+        }
     }
+
+    /// <summary>The answer to a room number that names no open room.</summary>
+    public const string NoSuchRoomText = "房间不存在，请检查房间号";
+
+    private static string Number(int number) => number.ToString("000000", System.Globalization.CultureInfo.InvariantCulture);
 
     private TeamInfo Info()
     {
@@ -160,5 +210,5 @@ public sealed class StubTeamRoom
 
     private static MsgResult Ok() => new() { res_code = NetMessageResultCode.OK, err_msg = string.Empty };
 
-    private static MsgResult Failed() => new() { res_code = NetMessageResultCode.FAILED, err_msg = string.Empty };
+    private static MsgResult Failed(string text = "") => new() { res_code = NetMessageResultCode.FAILED, err_msg = text };
 }

@@ -1,0 +1,299 @@
+using com.qor.game.pbo.cmd;
+using Qor.OfficialPB.NetData;
+
+namespace Client.DevHarness.Scenes;
+
+/// <summary>
+/// The player's account at the built-in game server, shared by every connection of this run: nickname,
+/// coins, boxes and box points, owned planes and skins, the skin in use per plane and each plane's
+/// records. It answers the lobby's requests as a game server would, and the battles settle into it.
+/// </summary>
+public sealed class LobbyStubAccount
+{
+    /// <summary>The nickname of a new guest.</summary>
+    public const string GuestNickName = "访客飞行员";
+
+    /// <summary>Coins a new guest starts with.</summary>
+    public const int StartCoins = 500;
+
+    /// <summary>Boxes a new guest is welcomed with.</summary>
+    public const int StartBoxes = 2;
+
+    /// <summary>Coins in one box.</summary>
+    public const int BoxCoins = 50;
+
+    /// <summary>Coins a rewarded video brings.</summary>
+    public const int VideoCoins = 50;
+
+    /// <summary>Rewarded videos that bring coins in one run.</summary>
+    public const int VideoRewards = 5;
+
+    /// <summary>Coins the first share brings.</summary>
+    public const int ShareCoins = 100;
+
+    /// <summary>Box points that complete one box.</summary>
+    public const int BoxPoints = 100;
+
+    /// <summary>The longest nickname kept, in characters.</summary>
+    public const int MaxNickNameLength = 8;
+
+    private readonly object _gate = new();
+    private readonly HashSet<string> _owned = new(StringComparer.Ordinal) { "p_missile", "p_escape" };
+    private readonly Dictionary<string, string> _equipped = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _skins = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Uses, int Kills, int MostKills)> _records = new(StringComparer.Ordinal);
+    private string _nickName = GuestNickName;
+    private int _videos;
+    private bool _shared;
+
+    public int Coins { get; private set; } = StartCoins;
+
+    public int Boxes { get; private set; } = StartBoxes;
+
+    /// <summary>Box points towards the next box (0 to 99).</summary>
+    public int Points { get; private set; }
+
+    /// <summary>The nickname every mode shows; a rename changes it for every later login and battle.</summary>
+    public string NickName
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _nickName;
+            }
+        }
+
+        set
+        {
+            lock (_gate)
+            {
+                _nickName = value;
+            }
+        }
+    }
+
+    /// <summary>The skin the player flies <paramref name="planeType"/> with: the one equipped, or its default skin.</summary>
+    public string SkinOf(string planeType)
+    {
+        lock (_gate)
+        {
+            return _equipped.GetValueOrDefault(planeType, planeType + "_skin0");
+        }
+    }
+
+    /// <summary>The coins, boxes, nickname and the planes and skins owned, as the game login reports them.</summary>
+    public void Fill(LoginResult login)
+    {
+        lock (_gate)
+        {
+            login.nickname = _nickName;
+            login.coin = Coins;
+            login.box_count = Boxes;
+            foreach (var type in _owned)
+            {
+                login.my_plane_info.Add(PlaneInfo(type));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Settles a battle: the plane flown counts one more use and its kills, and the battle's box points
+    /// (some for taking part, more for kills and achievements) complete boxes by the hundred.
+    /// </summary>
+    /// <returns>The box points before the battle, the points gained and the boxes owned after it.</returns>
+    public (int PointsBefore, int Gained, int Boxes) Settle(string planeType, int kills, int achievements)
+    {
+        lock (_gate)
+        {
+            var (uses, total, most) = _records.GetValueOrDefault(planeType);
+            _records[planeType] = (uses + 1, total + kills, Math.Max(most, kills));
+            var before = Points;
+            var gained = 20 + (5 * Math.Min(kills, 6)) + (10 * achievements);
+            var sum = before + gained;
+            Boxes += sum / BoxPoints;
+            Points = sum % BoxPoints;
+            return (before, gained, Boxes);
+        }
+    }
+
+    /// <summary>Answers a lobby request; false when the code is not a lobby request of this account.</summary>
+    public bool Answer(int code, object? record, Action<int, object?> send)
+    {
+        lock (_gate)
+        {
+            switch (code)
+            {
+                case NetDataType.BUY_GOODS:
+                    send(NetDataType.BUY_GOOD_RESULT, Buy((record as BuyGoods)?.goods_id ?? string.Empty));
+                    return true;
+                case NetDataType.EQUIP_PLANE_SKIN:
+                    send(NetDataType.EQUIP_PLANE_SKIN_RESULT, new EquipPlaneSkinResult { res = Equip(record as EquipPlaneSkin) });
+                    return true;
+                case NetDataType.QUERY_PLANE_INFO:
+                    var type = (record as QueryPlaneInfo)?.plane_type ?? string.Empty;
+                    send(NetDataType.QUERY_PLANE_INFO_RESULT, LobbyCatalogue.Planes.Any(p => p.Type == type)
+                        ? new QueryPlaneInfoResult { res = Ok(), my_plane_info = PlaneInfo(type) }
+                        : new QueryPlaneInfoResult { res = Failed("没有这种战机") });
+                    return true;
+                case NetDataType.OPEN_BOX:
+                    send(NetDataType.OPEN_BOX_RESULT, Open((record as OpenBox)?.open_all == true));
+                    return true;
+                case NetDataType.GET_BALANCE:
+                    send(NetDataType.GET_BALANCE_RESULT, new GetBalanceResult { res = Ok(), coin_left = Coins });
+                    return true;
+                case NetDataType.WATCH_VIDEO:
+                    var paid = _videos < VideoRewards;
+                    _videos += paid ? 1 : 0;
+                    Coins += paid ? VideoCoins : 0;
+                    send(NetDataType.WATCH_VIDEO_RESULT, new WatchVideoResult { reward = paid, coin = paid ? VideoCoins : 0, own_coin = Coins });
+                    return true;
+                case NetDataType.WX_SHARE:
+                    var first = !_shared;
+                    _shared = true;
+                    Coins += first ? ShareCoins : 0;
+                    send(NetDataType.WX_SHARE_RESULT, new WxShareResult { reward = first, coin = first ? ShareCoins : 0, own_coin = Coins });
+                    return true;
+                case NetDataType.MODIFY_NICK:
+                    send(NetDataType.MODIFY_NICK_RESULT, new ModifyNickResult { res = Rename((record as ModifyNick)?.nick_name) });
+                    return true;
+                case NetDataType.CANCEL_MATCH:
+                    send(NetDataType.CANCEL_MATCH_RESULT, new CancelMatchResult { res = Ok() });
+                    return true;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    private MyPlaneInfo PlaneInfo(string type)
+    {
+        var (uses, kills, most) = _records.GetValueOrDefault(type);
+        var info = new MyPlaneInfo
+        {
+            plane_type = type,
+            equip_plane_skin = _equipped.GetValueOrDefault(type, type + "_skin0"),
+            use_count = uses,
+            kill_count = kills,
+            max_kill_count = most,
+        };
+        if (_owned.Contains(type))
+        {
+            info.plane_skin.Add(type + "_skin0");
+            foreach (var skin in _skins)
+            {
+                if (skin.StartsWith(type + "_", StringComparison.Ordinal))
+                {
+                    info.plane_skin.Add(skin);
+                }
+            }
+        }
+
+        return info;
+    }
+
+    private BuyGoodResult Buy(string goods)
+    {
+        var price = PriceOf(goods);
+        var item = price < 0 ? string.Empty : goods["goods_".Length..];
+        var skin = item.Contains("_skin", StringComparison.Ordinal);
+        if (price < 0)
+        {
+            return new BuyGoodResult { res = Failed("没有这件商品"), coin_left = Coins };
+        }
+
+        if (skin ? _skins.Contains(item) || item.EndsWith("_skin0", StringComparison.Ordinal) : _owned.Contains(item))
+        {
+            return new BuyGoodResult { res = Failed("已经拥有了"), coin_left = Coins };
+        }
+
+        if (skin && !_owned.Contains(item[..item.IndexOf("_skin", StringComparison.Ordinal)]))
+        {
+            return new BuyGoodResult { res = Failed("请先解锁飞机"), coin_left = Coins };
+        }
+
+        if (Coins < price)
+        {
+            return new BuyGoodResult { res = Failed("金币不足"), coin_left = Coins };
+        }
+
+        Coins -= price;
+        _ = skin ? _skins.Add(item) : _owned.Add(item);
+        return new BuyGoodResult { res = Ok(), coin_left = Coins };
+    }
+
+    // A skin is put on only when the plane and the skin are owned; a refused change keeps the old one.
+    private MsgResult Equip(EquipPlaneSkin? equip)
+    {
+        if (equip?.plane_type is not { } type || equip.skin_id is not { } skin || !_owned.Contains(type)
+            || !skin.StartsWith(type + "_skin", StringComparison.Ordinal))
+        {
+            return Failed("请先解锁飞机");
+        }
+
+        if (skin != type + "_skin0" && !_skins.Contains(skin))
+        {
+            return Failed("请先购买这款涂装");
+        }
+
+        _equipped[type] = skin;
+        return Ok();
+    }
+
+    private OpenBoxResult Open(bool all)
+    {
+        if (Boxes <= 0)
+        {
+            return new OpenBoxResult { res = Failed("没有宝箱了"), box_count = 0, coin_own = Coins };
+        }
+
+        var opened = all ? Boxes : 1;
+        Boxes -= opened;
+        Coins += BoxCoins * opened;
+        return new OpenBoxResult { res = Ok(), box_count = Boxes, coin_own = Coins, coin_reward = BoxCoins * opened };
+    }
+
+    // The name is kept without blanks and at most the length the settings board allows.
+    private MsgResult Rename(string? name)
+    {
+        var cleaned = string.Concat((name ?? string.Empty).Where(c => !char.IsWhiteSpace(c) && !char.IsControl(c)));
+        if (cleaned.Length == 0)
+        {
+            return Failed("名字不能为空，请重新输入！");
+        }
+
+        var info = new System.Globalization.StringInfo(cleaned);
+        if (info.LengthInTextElements > MaxNickNameLength)
+        {
+            return Failed("名字不能大于" + MaxNickNameLength.ToString(System.Globalization.CultureInfo.InvariantCulture) + "个字，请重新输入！");
+        }
+
+        _nickName = cleaned;
+        return Ok();
+    }
+
+    private static int PriceOf(string goods)
+    {
+        foreach (var (type, _, _, price) in LobbyCatalogue.Planes)
+        {
+            if (goods == LobbyCatalogue.PlaneGoods(type))
+            {
+                return type == "p_escape" ? -1 : price;
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                if (goods == LobbyCatalogue.SkinGoods(type + "_skin" + k))
+                {
+                    return type == "p_escape" ? -1 : k == 0 ? 0 : LobbyCatalogue.SkinPrice;
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    private static MsgResult Ok() => new() { res_code = NetMessageResultCode.OK, err_msg = string.Empty };
+
+    private static MsgResult Failed(string text) => new() { res_code = NetMessageResultCode.FAILED, err_msg = text };
+}

@@ -1,0 +1,315 @@
+using Client.DevHarness.Scenes;
+using com.qor.game.pbo.cmd;
+using Qor.OfficialPB.NetData;
+using Qor.Session;
+
+namespace Client.Tests;
+
+/// <summary>
+/// The built-in game server as a client meets it over the wire: every request a game server answers
+/// gets its answer, and the account behind the answers (coins, boxes, nickname, skins, plane records)
+/// stays one account across logins, battles and team rooms. Battle time is driven by the test.
+/// </summary>
+public sealed class DevServerAccountTests : IDisposable
+{
+    private readonly ClientStubServer _server = new(0, 0, 0, runClock: false) { BattleLength = TimeSpan.FromSeconds(10) };
+    private readonly List<DevServerWire> _wires = [];
+
+    public void Dispose()
+    {
+        foreach (var wire in _wires)
+        {
+            wire.Dispose();
+        }
+
+        _server.Dispose();
+    }
+
+    private DevServerWire Connect()
+    {
+        var wire = new DevServerWire(_server.Game.Port);
+        _wires.Add(wire);
+        return wire;
+    }
+
+    private DevServerWire LoggedIn()
+    {
+        var wire = Connect();
+        wire.Login();
+        return wire;
+    }
+
+    // The requests of the lobby, and those of a battle sent when none runs (a late one after the end):
+    // each with the answer a game server gives.
+    public static TheoryData<int, object?, int> Answered => new()
+    {
+        { NetDataType.HB_REQ, null, NetDataType.HB_RES },
+        { NetDataType.GET_BALANCE, null, NetDataType.GET_BALANCE_RESULT },
+        { NetDataType.WATCH_VIDEO, new WatchVideo { sale_channel = "desktop", version_number = 1 }, NetDataType.WATCH_VIDEO_RESULT },
+        { NetDataType.WX_SHARE, new WxShare { sale_channel = "desktop", version_number = 1 }, NetDataType.WX_SHARE_RESULT },
+        { NetDataType.MODIFY_NICK, new ModifyNick { nick_name = "长空" }, NetDataType.MODIFY_NICK_RESULT },
+        { NetDataType.QUERY_PLANE_INFO, new QueryPlaneInfo { plane_type = "p_ninja" }, NetDataType.QUERY_PLANE_INFO_RESULT },
+        { NetDataType.OPEN_BOX, new OpenBox { open_all = false }, NetDataType.OPEN_BOX_RESULT },
+        { NetDataType.BUY_GOODS, new BuyGoods { goods_id = "goods_p_punch" }, NetDataType.BUY_GOOD_RESULT },
+        { NetDataType.EQUIP_PLANE_SKIN, new EquipPlaneSkin { plane_type = "p_missile", skin_id = "p_missile_skin0" }, NetDataType.EQUIP_PLANE_SKIN_RESULT },
+        { NetDataType.CANCEL_MATCH, null, NetDataType.CANCEL_MATCH_RESULT },
+        { NetDataType.CREATE_TEAM, null, NetDataType.CREATE_TEAM_RESULT },
+        { NetDataType.ENTER_TEAM, new EnterTeam { room_id = "123456" }, NetDataType.ENTER_TEAM_RESULT },
+        { NetDataType.RANDOM_TEAM_MATCH, null, NetDataType.RANDOM_TEAM_MATCH_RESULT },
+        { NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = "p_missile" }, NetDataType.CHOOSE_PLANE_RESULT },
+        { NetDataType.QUERY_TEAM_INFO, null, NetDataType.QUERY_TEAM_INFO_RESULT },
+        { NetDataType.LEAVE_TEAM, null, NetDataType.LEAVE_TEAM_RESULT },
+        { NetDataType.ENTER_BATTLE, new EnterBattle { plane_type = "p_missile", battle_mode = "normal" }, NetDataType.ENTER_BATTLE_RESULT },
+        { NetDataType.PICKUP_PROP, new PickupProp { prop_id = "prop-1" }, NetDataType.PICKUP_PROP_RESULT },
+        { NetDataType.DAMAGE, new Damage { target_id = "bot-1", damaged = 8 }, NetDataType.DAMAGE_RESULT },
+        { NetDataType.DAMAGE_TARGET_DRONE, new DamageTargetDrone { taget_drone_id = "drone-1", damaged = 8 }, NetDataType.DAMAGE_TARGET_DRONE_RESULT },
+        { NetDataType.USE_SKILL, new UseSkill { skill_code = "s_missile_fire" }, NetDataType.USE_SKILL_RESULT },
+        { NetDataType.REPLACE_CARTRIDGE, null, NetDataType.REPLACE_CARTRIDGE_RESULT },
+        { NetDataType.BATTLE_SEND_MSG, new BattleSendMsg { msg_content = "1" }, NetDataType.BATTLE_SEND_MSG_RESULT },
+        { NetDataType.FINISH_ACHIEVEMENT, new FinishAchievement { achievement_type = "first_blood" }, NetDataType.FINISH_ACHIEVEMENT_RESULT },
+        { NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = "unmanned-1" }, NetDataType.PICKUP_UNMANNED_PLANE_RESULT },
+        { NetDataType.DROP_UNMANNED_PLANE, null, NetDataType.DROP_UNMANNED_PLANE_RESULT },
+        { NetDataType.LEAVE_BATTLE, null, NetDataType.LEAVE_BATTLE_RESULT },
+    };
+
+    // What the client sends that no game server answers: the gate's own requests, the login (answered
+    // in every other test here), the reports a battle takes in silence and the heartbeat's answer.
+    private static readonly int[] s_notAnsweredByTheGame =
+    [
+        NetDataType.LOGIN_PORTAL_SERVER, NetDataType.CLIENT_VERSION, NetDataType.LOGIN, NetDataType.PLANE_DATA,
+        NetDataType.ROBOT_DAMAGE, NetDataType.RELIVE, NetDataType.HB_RES,
+    ];
+
+    [Theory]
+    [MemberData(nameof(Answered))]
+    public void Every_request_a_game_server_answers_gets_its_answer(int code, object? record, int answer)
+    {
+        var wire = LoggedIn();
+
+        var got = wire.Ask(code, record, answer);
+
+        if (answer == NetDataType.HB_RES)
+        {
+            Assert.Null(got);
+        }
+        else
+        {
+            Assert.IsType(NetMessageTable.ServerRecordType(answer)!, got);
+        }
+    }
+
+    [Fact]
+    public void No_request_code_of_the_client_is_left_out_of_the_answer_table()
+    {
+        var answered = Answered.Select(row => (int)row[0]!).ToHashSet();
+
+        var missing = NetMessageTable.ClientCodes.Where(c => !answered.Contains(c) && Array.IndexOf(s_notAnsweredByTheGame, c) < 0).ToList();
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void A_watched_video_credits_its_coins_in_the_result_the_balance_and_the_next_login_until_the_days_rewards_are_used()
+    {
+        var wire = LoggedIn();
+        var results = new List<WatchVideoResult>();
+        for (var i = 0; i <= LobbyStubAccount.VideoRewards; i++)
+        {
+            results.Add((WatchVideoResult)wire.Ask(NetDataType.WATCH_VIDEO, new WatchVideo(), NetDataType.WATCH_VIDEO_RESULT)!);
+        }
+
+        var paid = LobbyStubAccount.StartCoins + (LobbyStubAccount.VideoRewards * LobbyStubAccount.VideoCoins);
+        Assert.Equal((true, LobbyStubAccount.VideoCoins, LobbyStubAccount.StartCoins + LobbyStubAccount.VideoCoins), (results[0].reward, results[0].coin, results[0].own_coin));
+        Assert.Equal((false, 0, paid), (results[^1].reward, results[^1].coin, results[^1].own_coin));
+        Assert.Equal(paid, ((GetBalanceResult)wire.Ask(NetDataType.GET_BALANCE, null, NetDataType.GET_BALANCE_RESULT)!).coin_left);
+        Assert.Equal(paid, LoggedInResult().coin);
+    }
+
+    [Fact]
+    public void A_new_nickname_is_kept_for_the_next_login_the_team_room_the_battle_and_its_ranking()
+    {
+        var wire = LoggedIn();
+        var renamed = (ModifyNickResult)wire.Ask(NetDataType.MODIFY_NICK, new ModifyNick { nick_name = "长空 之翼" }, NetDataType.MODIFY_NICK_RESULT)!;
+        Assert.Equal(NetMessageResultCode.OK, renamed.res!.res_code);
+
+        Assert.Equal("长空之翼", LoggedInResult().nickname);
+        var room = (CreateTeamResult)wire.Ask(NetDataType.CREATE_TEAM, null, NetDataType.CREATE_TEAM_RESULT)!;
+        Assert.Equal("长空之翼", room.team_info!.me!.nick_name);
+        wire.Ask(NetDataType.LEAVE_TEAM, null, NetDataType.LEAVE_TEAM_RESULT);
+
+        var entry = (EnterBattleResult)wire.Ask(NetDataType.ENTER_BATTLE, new EnterBattle { plane_type = "p_missile", battle_mode = "normal" }, NetDataType.ENTER_BATTLE_RESULT)!;
+        Assert.Equal("长空之翼", entry.battle!.my_data!.nickname);
+        _server.AdvanceBattles(11f);
+        var end = wire.Next<GameEnd>();
+        Assert.Equal("长空之翼", end.rank_player.Single(r => r.player_id == "dev-1").nickname);
+    }
+
+    [Theory]
+    [InlineData("  ", "名字不能为空，请重新输入！")]
+    [InlineData("", "名字不能为空，请重新输入！")]
+    [InlineData("一二三四五六七八九", "名字不能大于8个字，请重新输入！")]
+    public void A_refused_rename_says_why_and_keeps_the_old_nickname(string name, string text)
+    {
+        var wire = LoggedIn();
+
+        var result = (ModifyNickResult)wire.Ask(NetDataType.MODIFY_NICK, new ModifyNick { nick_name = name }, NetDataType.MODIFY_NICK_RESULT)!;
+
+        Assert.Equal((NetMessageResultCode.FAILED, text), (result.res!.res_code, result.res.err_msg));
+        Assert.Equal(LobbyStubAccount.GuestNickName, LoggedInResult().nickname);
+    }
+
+    [Fact]
+    public void A_bought_and_equipped_skin_is_the_one_flown_in_the_battle_and_shown_in_the_team_room()
+    {
+        var wire = LoggedIn();
+        var bought = (BuyGoodResult)wire.Ask(NetDataType.BUY_GOODS, new BuyGoods { goods_id = "goods_p_missile_skin2" }, NetDataType.BUY_GOOD_RESULT)!;
+        Assert.Equal((NetMessageResultCode.OK, LobbyStubAccount.StartCoins - LobbyCatalogue.SkinPrice), (bought.res!.res_code, bought.coin_left));
+        var equipped = (EquipPlaneSkinResult)wire.Ask(NetDataType.EQUIP_PLANE_SKIN, new EquipPlaneSkin { plane_type = "p_missile", skin_id = "p_missile_skin2" }, NetDataType.EQUIP_PLANE_SKIN_RESULT)!;
+        Assert.Equal(NetMessageResultCode.OK, equipped.res!.res_code);
+
+        var login = LoggedInResult();
+        Assert.Equal("p_missile_skin2", login.my_plane_info.Single(p => p.plane_type == "p_missile").equip_plane_skin);
+        var entry = (EnterBattleResult)wire.Ask(NetDataType.ENTER_BATTLE, new EnterBattle { plane_type = "p_missile", battle_mode = "normal" }, NetDataType.ENTER_BATTLE_RESULT)!;
+        Assert.Equal("p_missile_skin2", entry.battle!.my_data!.skin_id);
+        wire.Ask(NetDataType.LEAVE_BATTLE, null, NetDataType.LEAVE_BATTLE_RESULT);
+
+        wire.Ask(NetDataType.CREATE_TEAM, null, NetDataType.CREATE_TEAM_RESULT);
+        wire.Send(NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = "p_missile" });
+        Assert.Equal("p_missile_skin2", wire.Next<ChoosePlaneBroadcast>().plane_skin_id);
+        _server.AdvanceBattles(StubTeamRoom.StartDelaySeconds + 0.5f);
+        Assert.Equal("p_missile_skin2", wire.Next<TeamBattleStart>().battle!.my_data!.skin_id);
+    }
+
+    [Theory]
+    // A skin not bought, a plane not owned, a skin of another plane: refused, and the battle keeps the skin in use.
+    [InlineData("p_missile", "p_missile_skin1", "请先购买这款涂装")]
+    [InlineData("p_punch", "p_punch_skin0", "请先解锁飞机")]
+    [InlineData("p_missile", "p_punch_skin0", "请先解锁飞机")]
+    public void A_skin_change_the_account_cannot_make_is_refused_and_changes_nothing(string type, string skin, string text)
+    {
+        var wire = LoggedIn();
+
+        var result = (EquipPlaneSkinResult)wire.Ask(NetDataType.EQUIP_PLANE_SKIN, new EquipPlaneSkin { plane_type = type, skin_id = skin }, NetDataType.EQUIP_PLANE_SKIN_RESULT)!;
+
+        Assert.Equal((NetMessageResultCode.FAILED, text), (result.res!.res_code, result.res.err_msg));
+        Assert.Equal("p_missile_skin0", _server.Account.SkinOf("p_missile"));
+    }
+
+    [Theory]
+    [InlineData("goods_p_punch", 300, true)]
+    [InlineData("goods_p_missile", 0, false)]
+    [InlineData("goods_p_missile_skin0", 0, false)]
+    [InlineData("goods_p_punch_skin1", 0, false)]
+    [InlineData("goods_p_escape", 0, false)]
+    [InlineData("goods_nothing", 0, false)]
+    public void A_purchase_is_charged_once_for_what_can_be_bought(string goods, int charged, bool ok)
+    {
+        var wire = LoggedIn();
+
+        var result = (BuyGoodResult)wire.Ask(NetDataType.BUY_GOODS, new BuyGoods { goods_id = goods }, NetDataType.BUY_GOOD_RESULT)!;
+
+        Assert.Equal(ok ? NetMessageResultCode.OK : NetMessageResultCode.FAILED, result.res!.res_code);
+        Assert.Equal(LobbyStubAccount.StartCoins - charged, result.coin_left);
+        Assert.True(ok || result.res.err_msg.Length > 0, "a refusal says why");
+    }
+
+    [Fact]
+    public void A_new_guests_plane_records_are_zero_and_each_battle_adds_its_use_and_kills()
+    {
+        var wire = LoggedIn();
+        var fresh = ((QueryPlaneInfoResult)wire.Ask(NetDataType.QUERY_PLANE_INFO, new QueryPlaneInfo { plane_type = "p_missile" }, NetDataType.QUERY_PLANE_INFO_RESULT)!).my_plane_info!;
+        Assert.Equal((0, 0, 0), (fresh.use_count, fresh.kill_count, fresh.max_kill_count));
+        Assert.All(LoggedInResult().my_plane_info, p => Assert.Equal((0, 0), (p.use_count, p.kill_count)));
+
+        wire.Ask(NetDataType.ENTER_BATTLE, new EnterBattle { plane_type = "p_missile", battle_mode = "normal" }, NetDataType.ENTER_BATTLE_RESULT);
+        wire.Ask(NetDataType.DAMAGE, new Damage { target_id = "bot-1", damaged = 100 }, NetDataType.DAMAGE_RESULT);
+        wire.Ask(NetDataType.DAMAGE, new Damage { target_id = "bot-2", damaged = 100 }, NetDataType.DAMAGE_RESULT);
+        _server.AdvanceBattles(11f);
+        wire.Next<GameEnd>();
+
+        var after = ((QueryPlaneInfoResult)wire.Ask(NetDataType.QUERY_PLANE_INFO, new QueryPlaneInfo { plane_type = "p_missile" }, NetDataType.QUERY_PLANE_INFO_RESULT)!).my_plane_info!;
+        Assert.Equal((1, 2, 2), (after.use_count, after.kill_count, after.max_kill_count));
+        var other = ((QueryPlaneInfoResult)wire.Ask(NetDataType.QUERY_PLANE_INFO, new QueryPlaneInfo { plane_type = "p_punch" }, NetDataType.QUERY_PLANE_INFO_RESULT)!).my_plane_info!;
+        Assert.Equal((0, 0, 0), (other.use_count, other.kill_count, other.max_kill_count));
+    }
+
+    [Fact]
+    public void The_box_count_is_one_count_across_logins_openings_and_battle_ends()
+    {
+        var wire = LoggedIn();
+        Assert.Equal(LobbyStubAccount.StartBoxes, LoggedInResult().box_count);
+        var opened = (OpenBoxResult)wire.Ask(NetDataType.OPEN_BOX, new OpenBox { open_all = true }, NetDataType.OPEN_BOX_RESULT)!;
+        Assert.Equal((0, LobbyStubAccount.StartCoins + (LobbyStubAccount.StartBoxes * LobbyStubAccount.BoxCoins)), (opened.box_count, opened.coin_own));
+        Assert.Equal(0, LoggedInResult().box_count);
+
+        // Battles gather box points; a hundred of them make a box, and every count after agrees.
+        var points = 0;
+        for (var battle = 0; battle < 5; battle++)
+        {
+            wire.Ask(NetDataType.ENTER_BATTLE, new EnterBattle { plane_type = "p_missile", battle_mode = "normal" }, NetDataType.ENTER_BATTLE_RESULT);
+            _server.AdvanceBattles(11f);
+            var end = wire.Next<GameEnd>();
+            Assert.Equal(points % LobbyStubAccount.BoxPoints, end.current_box_exp);
+            Assert.True(end.box_exp > 0);
+            points += end.box_exp;
+            Assert.Equal(points / LobbyStubAccount.BoxPoints, end.box_count);
+            Assert.Equal(end.box_count, LoggedInResult().box_count);
+        }
+
+        Assert.True(points >= LobbyStubAccount.BoxPoints, "five battles complete a box: " + points);
+    }
+
+    [Fact]
+    public void An_achievement_of_the_battle_is_answered_and_counted_once_in_its_game_end()
+    {
+        var wire = LoggedIn();
+        wire.Ask(NetDataType.ENTER_BATTLE, new EnterBattle { plane_type = "p_missile", battle_mode = "normal" }, NetDataType.ENTER_BATTLE_RESULT);
+
+        var first = (FinishAchievementResult)wire.Ask(NetDataType.FINISH_ACHIEVEMENT, new FinishAchievement { achievement_type = "first_blood" }, NetDataType.FINISH_ACHIEVEMENT_RESULT)!;
+        wire.Ask(NetDataType.FINISH_ACHIEVEMENT, new FinishAchievement { achievement_type = "first_blood" }, NetDataType.FINISH_ACHIEVEMENT_RESULT);
+        _server.AdvanceBattles(11f);
+        var end = wire.Next<GameEnd>();
+
+        Assert.Equal(NetMessageResultCode.OK, first.res!.res_code);
+        Assert.Equal(["first_blood"], end.achievement);
+        Assert.True(end.box_exp >= 10, "the achievement's points are in the battle's: " + end.box_exp);
+    }
+
+    [Fact]
+    public void A_pick_up_after_the_game_end_is_refused_as_the_battle_is_over()
+    {
+        var wire = LoggedIn();
+        var field = ((EnterBattleResult)wire.Ask(NetDataType.ENTER_BATTLE, new EnterBattle { plane_type = "p_missile", battle_mode = "normal" }, NetDataType.ENTER_BATTLE_RESULT)!).battle!;
+        _server.AdvanceBattles(11f);
+        wire.Next<GameEnd>();
+
+        var late = (PickupPropResult)wire.Ask(NetDataType.PICKUP_PROP, new PickupProp { prop_id = field.map!.prop_data[0].prop_id }, NetDataType.PICKUP_PROP_RESULT)!;
+
+        Assert.Equal((NetMessageResultCode.FAILED, "战场已经结束"), (late.res!.res_code, late.res.err_msg));
+        Assert.Equal(field.map.prop_data[0].prop_id, late.prop_id);
+    }
+
+    [Fact]
+    public void Each_made_room_has_a_number_of_its_own_and_another_clients_open_room_is_full()
+    {
+        var wire = LoggedIn();
+        var first = ((CreateTeamResult)wire.Ask(NetDataType.CREATE_TEAM, null, NetDataType.CREATE_TEAM_RESULT)!).team_info!.team_id;
+        wire.Ask(NetDataType.LEAVE_TEAM, null, NetDataType.LEAVE_TEAM_RESULT);
+        var second = ((CreateTeamResult)wire.Ask(NetDataType.CREATE_TEAM, null, NetDataType.CREATE_TEAM_RESULT)!).team_info!.team_id;
+        Assert.NotEqual(first, second);
+        Assert.Matches("^[0-9]{6}$", second!);
+
+        var other = LoggedIn();
+        var full = (EnterTeamResult)other.Ask(NetDataType.ENTER_TEAM, new EnterTeam { room_id = second }, NetDataType.ENTER_TEAM_RESULT)!;
+        var gone = (EnterTeamResult)other.Ask(NetDataType.ENTER_TEAM, new EnterTeam { room_id = first }, NetDataType.ENTER_TEAM_RESULT)!;
+
+        Assert.Equal((NetMessageResultCode.FAILED, "房间已满"), (full.res!.res_code, full.res.err_msg));
+        Assert.Equal((NetMessageResultCode.FAILED, StubTeamRoom.NoSuchRoomText), (gone.res!.res_code, gone.res.err_msg));
+    }
+
+    private LoginResult LoggedInResult()
+    {
+        using var wire = new DevServerWire(_server.Game.Port);
+        return wire.Login("dev-1");
+    }
+}
