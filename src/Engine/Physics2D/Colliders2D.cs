@@ -41,11 +41,7 @@ public abstract class Collider2D : Component
     internal Vector2 LastCenter;
     internal bool HasLast;
 
-    // The shape of the last pass and what it was worked out from (the change counts of the
-    // transforms up the chain and of the shape's own values): an unchanged stamp means the same
-    // shape, and props, stones and clouds keep theirs for the whole battle.
-    internal WorldShape LastShape;
-    internal long LastStamp;
+    // Counts changes of the shape's own values (see ShapeStamp).
     private int _shapeVersion;
 
     // The object's layer & 31, kept up to date by the object (read by every trigger pass).

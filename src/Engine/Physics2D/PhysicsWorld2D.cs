@@ -32,6 +32,13 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     private Rigidbody2D?[] _bodies = new Rigidbody2D?[256];
     private int _entryCount;
 
+    // Per registered collider (by its dense index): the shape of its last pass and what it was
+    // worked out from (see Collider2D.ShapeStamp). An unchanged stamp means the same shape, and
+    // props, stones and clouds keep theirs for the whole battle. Kept here rather than on the
+    // colliders, whose objects the pass would otherwise write a second cache line of.
+    private WorldShape[] _lastShapes = new WorldShape[256];
+    private long[] _lastStamps = new long[256];
+
     private int _nextId;
     private bool _bodiesDirty;
     private bool _running;
@@ -141,6 +148,12 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         collider.World = this;
         collider.RegistrationId = ++_nextId;
         collider.DenseIndex = _colliders.Count;
+        if (_lastShapes.Length <= _colliders.Count)
+        {
+            Array.Resize(ref _lastShapes, _lastShapes.Length * 2);
+            Array.Resize(ref _lastStamps, _lastStamps.Length * 2);
+        }
+
         collider.Body = collider.FindBody();
         collider.CachedLayer = collider.GameObject.Layer & 31;
         collider.Listened = IsListened(collider);
@@ -166,6 +179,8 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             var moved = _colliders[last];
             _colliders[index] = moved;
             moved.DenseIndex = index;
+            _lastShapes[index] = _lastShapes[last];
+            _lastStamps[index] = _lastStamps[last];
         }
 
         _colliders.RemoveAt(last);
@@ -277,15 +292,15 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             // stands where it stood: its shape is the last one, and it did not move.
             var stamp = collider.ShapeStamp();
             WorldShape shape;
-            if (collider.HasLast && stamp == collider.LastStamp)
+            if (collider.HasLast && stamp == _lastStamps[i])
             {
-                shape = collider.LastShape;
+                shape = _lastShapes[i];
             }
             else
             {
                 shape = collider.ComputeShape();
-                collider.LastShape = shape;
-                collider.LastStamp = stamp;
+                _lastShapes[i] = shape;
+                _lastStamps[i] = stamp;
             }
 
             var motion = collider.HasLast ? shape.Center - collider.LastCenter : Vector2.Zero;
