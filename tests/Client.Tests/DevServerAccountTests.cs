@@ -2,6 +2,7 @@ using Client.DevHarness.Scenes;
 using com.qor.game.pbo.cmd;
 using Qor.OfficialPB.NetData;
 using Qor.Session;
+using TestShared;
 
 namespace Client.Tests;
 
@@ -305,6 +306,56 @@ public sealed class DevServerAccountTests : IDisposable
 
         Assert.Equal((NetMessageResultCode.FAILED, "房间已满"), (full.res!.res_code, full.res.err_msg));
         Assert.Equal((NetMessageResultCode.FAILED, StubTeamRoom.NoSuchRoomText), (gone.res!.res_code, gone.res.err_msg));
+    }
+
+    [Fact]
+    public void A_kept_account_comes_back_on_the_next_start_with_its_name_coins_goods_skin_and_records()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(LobbyStubAccount.StoreFileName);
+        var kept = new LobbyStubAccount(new Engine.PreferenceStore(file));
+        Action<int, object?> ignore = (_, _) => { };
+        kept.Answer(NetDataType.MODIFY_NICK, new ModifyNick { nick_name = "长空" }, ignore);
+        kept.Answer(NetDataType.BUY_GOODS, new BuyGoods { goods_id = "goods_p_punch" }, ignore);
+        kept.Answer(NetDataType.BUY_GOODS, new BuyGoods { goods_id = "goods_p_punch_skin1" }, ignore);
+        kept.Answer(NetDataType.EQUIP_PLANE_SKIN, new EquipPlaneSkin { plane_type = "p_punch", skin_id = "p_punch_skin1" }, ignore);
+        kept.Answer(NetDataType.OPEN_BOX, new OpenBox(), ignore);
+        kept.Settle("p_punch", 3, 0);
+
+        var back = new LobbyStubAccount(new Engine.PreferenceStore(file));
+        var login = new LoginResult();
+        back.Fill(login);
+
+        Assert.Equal(("长空", kept.Coins, kept.Boxes, kept.Points), (login.nickname, login.coin, login.box_count, back.Points));
+        var punch = login.my_plane_info.Single(p => p.plane_type == "p_punch");
+        Assert.Equal(("p_punch_skin1", 1, 3, 3), (punch.equip_plane_skin, punch.use_count, punch.kill_count, punch.max_kill_count));
+        Assert.Equal(["p_punch_skin0", "p_punch_skin1"], punch.plane_skin);
+    }
+
+    [Fact]
+    public void A_kept_account_with_entries_the_server_does_not_know_keeps_the_rest_and_leaves_those_out()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(LobbyStubAccount.StoreFileName);
+        var store = new Engine.PreferenceStore(file);
+        store.SetInt("coins", 900);
+        store.SetString("nickname", "一二三四五六七八九十");
+        store.SetString("planes", "p_missile,p_escape,p_ninja,../../etc,p_unknown");
+        store.SetString("skins", "p_ninja_skin2,p_ninja_skin9,p_hook_skin1");
+        store.SetString("equipped", "p_ninja=p_ninja_skin2,p_missile=p_missile_skin1,broken");
+        store.SetString("records", "p_ninja:4:9:5,p_missile:x:1:1,p_hook:1:1");
+        store.Save();
+
+        var back = new LobbyStubAccount(new Engine.PreferenceStore(file));
+        var login = new LoginResult();
+        back.Fill(login);
+
+        Assert.Equal((LobbyStubAccount.GuestNickName, 900), (login.nickname, login.coin));
+        Assert.Equal(["p_escape", "p_missile", "p_ninja"], login.my_plane_info.Select(p => p.plane_type!).Order(StringComparer.Ordinal));
+        var ninja = login.my_plane_info.Single(p => p.plane_type == "p_ninja");
+        Assert.Equal(("p_ninja_skin2", 4, 9, 5), (ninja.equip_plane_skin, ninja.use_count, ninja.kill_count, ninja.max_kill_count));
+        Assert.Equal("p_missile_skin0", back.SkinOf("p_missile"));
+        Assert.Equal((0, 0), (login.my_plane_info.Single(p => p.plane_type == "p_missile").use_count, login.my_plane_info.Single(p => p.plane_type == "p_missile").kill_count));
     }
 
     private LoginResult LoggedInResult()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Sockets;
 using Client.Foundation;
 using Client.Net;
+using Engine;
 
 namespace Client.DevHarness.Scenes;
 
@@ -9,7 +10,8 @@ namespace Client.DevHarness.Scenes;
 /// The stand-in servers started inside the client when the server configuration asks for them
 /// (<see cref="ServerConfig.BuiltInServer"/>, the shipped default): a fresh install then plays
 /// against scripted servers on this machine. They listen on 127.0.0.1 only, on free ports, speak
-/// only the wire protocol, and the configuration is pointed at them in place of its addresses.
+/// only the wire protocol, and the configuration is pointed at them in place of its addresses. The
+/// player's account lives in the config folder, so a new profile meets a new guest's account.
 /// </summary>
 public static class BuiltInServer
 {
@@ -50,7 +52,9 @@ public static class BuiltInServer
             {
                 try
                 {
-                    _running = new ClientStubServer(0, 0, 0, line => MyLog.Info(LogTag, line));
+                    // The player's account is kept with this profile's preferences, as a game server keeps it.
+                    var account = new LobbyStubAccount(new PreferenceStore(Path.Combine(AppPaths.ConfigFolder, LobbyStubAccount.StoreFileName)));
+                    _running = new ClientStubServer(0, 0, 0, line => MyLog.Info(LogTag, line), account: account);
                 }
                 catch (Exception e) when (e is SocketException or IOException)
                 {

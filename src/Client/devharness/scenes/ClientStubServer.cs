@@ -33,7 +33,7 @@ public sealed class ClientStubServer : IDisposable
     private readonly Action<string> _note;
 
     // The player's account, shared by every connection of this run.
-    private readonly LobbyStubAccount _lobby = new();
+    private readonly LobbyStubAccount _lobby;
 
     /// <summary>The player's account: nickname, coins, boxes, goods and plane records.</summary>
     public LobbyStubAccount Account => _lobby;
@@ -41,10 +41,12 @@ public sealed class ClientStubServer : IDisposable
 
     /// <summary>Starts the three servers (a port of 0 takes any free one).</summary>
     /// <param name="runClock">False: battles move only by <see cref="AdvanceBattles(float)"/> (tests drive the time).</param>
+    /// <param name="account">The player's account (a new guest's, kept in memory only, when none is given).</param>
     public ClientStubServer(int httpPort = DefaultHttpPort, int gatePort = DefaultGatePort, int gamePort = DefaultGamePort,
-        Action<string>? note = null, bool runClock = true)
+        Action<string>? note = null, bool runClock = true, LobbyStubAccount? account = null)
     {
         _note = note ?? (_ => { });
+        _lobby = account ?? new LobbyStubAccount();
         Gate = new StubPeer("gate", gatePort) { OnNote = _note };
         Game = new StubPeer("game", gamePort) { OnNote = _note };
         Http = new StubHttpHost(httpPort);

@@ -1,4 +1,7 @@
+using System.Globalization;
+using Client.Foundation;
 using com.qor.game.pbo.cmd;
+using Engine;
 using Qor.OfficialPB.NetData;
 
 namespace Client.DevHarness.Scenes;
@@ -7,9 +10,15 @@ namespace Client.DevHarness.Scenes;
 /// The player's account at the built-in game server, shared by every connection of this run: nickname,
 /// coins, boxes and box points, owned planes and skins, the skin in use per plane and each plane's
 /// records. It answers the lobby's requests as a game server would, and the battles settle into it.
+/// Given a store, it is kept there after every change and read back on the next start, as a game
+/// server keeps its players; an entry that does not read as the account's is logged and left out.
 /// </summary>
 public sealed class LobbyStubAccount
 {
+    /// <summary>The file of the shipped built-in server's account, in the config folder.</summary>
+    public const string StoreFileName = "builtin-server-account.json";
+
+    private const string LogTag = "BuiltInServer";
     /// <summary>The nickname of a new guest.</summary>
     public const string GuestNickName = "访客飞行员";
 
@@ -42,9 +51,20 @@ public sealed class LobbyStubAccount
     private readonly Dictionary<string, string> _equipped = new(StringComparer.Ordinal);
     private readonly HashSet<string> _skins = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Uses, int Kills, int MostKills)> _records = new(StringComparer.Ordinal);
+    private readonly PreferenceStore? _store;
     private string _nickName = GuestNickName;
     private int _videos;
     private bool _shared;
+
+    /// <summary>A new guest's account; with <paramref name="store"/>, the account kept there (a new one when it holds none).</summary>
+    public LobbyStubAccount(PreferenceStore? store = null)
+    {
+        _store = store;
+        if (store is not null)
+        {
+            Load(store);
+        }
+    }
 
     public int Coins { get; private set; } = StartCoins;
 
@@ -69,6 +89,7 @@ public sealed class LobbyStubAccount
             lock (_gate)
             {
                 _nickName = value;
+                Keep();
             }
         }
     }
@@ -113,6 +134,7 @@ public sealed class LobbyStubAccount
             var sum = before + gained;
             Boxes += sum / BoxPoints;
             Points = sum % BoxPoints;
+            Keep();
             return (before, gained, Boxes);
         }
     }
@@ -122,47 +144,58 @@ public sealed class LobbyStubAccount
     {
         lock (_gate)
         {
-            switch (code)
+            var answered = AnswerLocked(code, record, send);
+            if (answered)
             {
-                case NetDataType.BUY_GOODS:
-                    send(NetDataType.BUY_GOOD_RESULT, Buy((record as BuyGoods)?.goods_id ?? string.Empty));
-                    return true;
-                case NetDataType.EQUIP_PLANE_SKIN:
-                    send(NetDataType.EQUIP_PLANE_SKIN_RESULT, new EquipPlaneSkinResult { res = Equip(record as EquipPlaneSkin) });
-                    return true;
-                case NetDataType.QUERY_PLANE_INFO:
-                    var type = (record as QueryPlaneInfo)?.plane_type ?? string.Empty;
-                    send(NetDataType.QUERY_PLANE_INFO_RESULT, LobbyCatalogue.Planes.Any(p => p.Type == type)
-                        ? new QueryPlaneInfoResult { res = Ok(), my_plane_info = PlaneInfo(type) }
-                        : new QueryPlaneInfoResult { res = Failed("没有这种战机") });
-                    return true;
-                case NetDataType.OPEN_BOX:
-                    send(NetDataType.OPEN_BOX_RESULT, Open((record as OpenBox)?.open_all == true));
-                    return true;
-                case NetDataType.GET_BALANCE:
-                    send(NetDataType.GET_BALANCE_RESULT, new GetBalanceResult { res = Ok(), coin_left = Coins });
-                    return true;
-                case NetDataType.WATCH_VIDEO:
-                    var paid = _videos < VideoRewards;
-                    _videos += paid ? 1 : 0;
-                    Coins += paid ? VideoCoins : 0;
-                    send(NetDataType.WATCH_VIDEO_RESULT, new WatchVideoResult { reward = paid, coin = paid ? VideoCoins : 0, own_coin = Coins });
-                    return true;
-                case NetDataType.WX_SHARE:
-                    var first = !_shared;
-                    _shared = true;
-                    Coins += first ? ShareCoins : 0;
-                    send(NetDataType.WX_SHARE_RESULT, new WxShareResult { reward = first, coin = first ? ShareCoins : 0, own_coin = Coins });
-                    return true;
-                case NetDataType.MODIFY_NICK:
-                    send(NetDataType.MODIFY_NICK_RESULT, new ModifyNickResult { res = Rename((record as ModifyNick)?.nick_name) });
-                    return true;
-                case NetDataType.CANCEL_MATCH:
-                    send(NetDataType.CANCEL_MATCH_RESULT, new CancelMatchResult { res = Ok() });
-                    return true;
-                default:
-                    return false;
+                Keep();
             }
+
+            return answered;
+        }
+    }
+
+    private bool AnswerLocked(int code, object? record, Action<int, object?> send)
+    {
+        switch (code)
+        {
+            case NetDataType.BUY_GOODS:
+                send(NetDataType.BUY_GOOD_RESULT, Buy((record as BuyGoods)?.goods_id ?? string.Empty));
+                return true;
+            case NetDataType.EQUIP_PLANE_SKIN:
+                send(NetDataType.EQUIP_PLANE_SKIN_RESULT, new EquipPlaneSkinResult { res = Equip(record as EquipPlaneSkin) });
+                return true;
+            case NetDataType.QUERY_PLANE_INFO:
+                var type = (record as QueryPlaneInfo)?.plane_type ?? string.Empty;
+                send(NetDataType.QUERY_PLANE_INFO_RESULT, LobbyCatalogue.Planes.Any(p => p.Type == type)
+                    ? new QueryPlaneInfoResult { res = Ok(), my_plane_info = PlaneInfo(type) }
+                    : new QueryPlaneInfoResult { res = Failed("没有这种战机") });
+                return true;
+            case NetDataType.OPEN_BOX:
+                send(NetDataType.OPEN_BOX_RESULT, Open((record as OpenBox)?.open_all == true));
+                return true;
+            case NetDataType.GET_BALANCE:
+                send(NetDataType.GET_BALANCE_RESULT, new GetBalanceResult { res = Ok(), coin_left = Coins });
+                return true;
+            case NetDataType.WATCH_VIDEO:
+                var paid = _videos < VideoRewards;
+                _videos += paid ? 1 : 0;
+                Coins += paid ? VideoCoins : 0;
+                send(NetDataType.WATCH_VIDEO_RESULT, new WatchVideoResult { reward = paid, coin = paid ? VideoCoins : 0, own_coin = Coins });
+                return true;
+            case NetDataType.WX_SHARE:
+                var first = !_shared;
+                _shared = true;
+                Coins += first ? ShareCoins : 0;
+                send(NetDataType.WX_SHARE_RESULT, new WxShareResult { reward = first, coin = first ? ShareCoins : 0, own_coin = Coins });
+                return true;
+            case NetDataType.MODIFY_NICK:
+                send(NetDataType.MODIFY_NICK_RESULT, new ModifyNickResult { res = Rename((record as ModifyNick)?.nick_name) });
+                return true;
+            case NetDataType.CANCEL_MATCH:
+                send(NetDataType.CANCEL_MATCH_RESULT, new CancelMatchResult { res = Ok() });
+                return true;
+            default:
+                return false;
         }
     }
 
@@ -270,6 +303,101 @@ public sealed class LobbyStubAccount
 
         _nickName = cleaned;
         return Ok();
+    }
+
+    // Written after each change (the requests that change nothing write nothing: the store skips an unchanged save).
+    private void Keep()
+    {
+        if (_store is null)
+        {
+            return;
+        }
+
+        _store.SetString("nickname", _nickName);
+        _store.SetInt("coins", Coins);
+        _store.SetInt("boxes", Boxes);
+        _store.SetInt("box_points", Points);
+        _store.SetInt("shared", _shared ? 1 : 0);
+        _store.SetString("planes", string.Join(",", _owned.Order(StringComparer.Ordinal)));
+        _store.SetString("skins", string.Join(",", _skins.Order(StringComparer.Ordinal)));
+        _store.SetString("equipped", string.Join(",", _equipped.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => e.Key + "=" + e.Value)));
+        _store.SetString("records", string.Join(",", _records.OrderBy(e => e.Key, StringComparer.Ordinal)
+            .Select(e => e.Key + ":" + e.Value.Uses.ToString(CultureInfo.InvariantCulture) + ":" + e.Value.Kills.ToString(CultureInfo.InvariantCulture)
+                + ":" + e.Value.MostKills.ToString(CultureInfo.InvariantCulture))));
+        _store.Save();
+    }
+
+    private void Load(PreferenceStore store)
+    {
+        if (!store.HasKey("coins"))
+        {
+            return;
+        }
+
+        // A kept name goes through the rename's own rules; one they refuse leaves the guest's name.
+        var name = store.GetString("nickname", GuestNickName);
+        if (Rename(name).res_code != NetMessageResultCode.OK)
+        {
+            Skipped("nickname", name, false);
+        }
+        Coins = Math.Max(0, store.GetInt("coins", StartCoins));
+        Boxes = Math.Max(0, store.GetInt("boxes", StartBoxes));
+        Points = Math.Clamp(store.GetInt("box_points"), 0, BoxPoints - 1);
+        _shared = store.GetInt("shared") == 1;
+        foreach (var type in Entries(store, "planes"))
+        {
+            _ = IsPlaneType(type) ? _owned.Add(type) : Skipped("plane", type, false);
+        }
+
+        foreach (var skin in Entries(store, "skins"))
+        {
+            _ = IsSkinOf(OwnerOf(skin), skin) && PriceOf(LobbyCatalogue.SkinGoods(skin)) > 0 ? _skins.Add(skin) : Skipped("skin", skin, false);
+        }
+
+        foreach (var entry in Entries(store, "equipped"))
+        {
+            var parts = entry.Split('=');
+            if (parts.Length == 2 && Equip(new EquipPlaneSkin { plane_type = parts[0], skin_id = parts[1] }).res_code == NetMessageResultCode.OK)
+            {
+                continue;
+            }
+
+            Skipped("equipped skin", entry, false);
+        }
+
+        foreach (var entry in Entries(store, "records"))
+        {
+            var parts = entry.Split(':');
+            if (parts.Length == 4 && IsPlaneType(parts[0]) && Count(parts[1], out var uses) && Count(parts[2], out var kills) && Count(parts[3], out var most))
+            {
+                _records[parts[0]] = (uses, kills, most);
+                continue;
+            }
+
+            Skipped("plane record", entry, false);
+        }
+    }
+
+    private static string[] Entries(PreferenceStore store, string key) =>
+        store.GetString(key).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private static bool Count(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+
+    private static bool IsPlaneType(string type) => Array.Exists(LobbyCatalogue.Planes, p => p.Type == type);
+
+    private static string OwnerOf(string skin)
+    {
+        var at = skin.IndexOf("_skin", StringComparison.Ordinal);
+        return at < 0 ? string.Empty : skin[..at];
+    }
+
+    private static bool IsSkinOf(string type, string skin) => IsPlaneType(type) && skin.StartsWith(type + "_skin", StringComparison.Ordinal);
+
+    private static T Skipped<T>(string what, string value, T fallback)
+    {
+        MyLog.Warn(LogTag, "the kept account's " + what + " \"" + value + "\" is not one the server knows; left out");
+        return fallback;
     }
 
     private static int PriceOf(string goods)
