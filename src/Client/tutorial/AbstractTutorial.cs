@@ -1,5 +1,6 @@
 using Client.Foundation;
 using System.Collections;
+using System.Numerics;
 using Client.Battle;
 using Client.Data;
 using Engine;
@@ -14,6 +15,12 @@ namespace Client.Tutorial;
 /// </summary>
 public abstract class AbstractTutorial : Component, ITutorial
 {
+    // Far enough from the border that the whole package or drone lies where the plane flies.
+    private const int MapMargin = 250;
+
+    // Room between the guide text's frame and a package or drone, in canvas units.
+    private const float TextMargin = 60f;
+
     private bool _isOver;
 
     protected DiContainer? Container { get; private set; }
@@ -88,6 +95,26 @@ public abstract class AbstractTutorial : Component, ITutorial
         {
             yield return new WaitSeconds(waitTime);
         }
+    }
+
+    /// <summary>
+    /// Where a step puts something for the player: <paramref name="position"/> kept inside the map, so a
+    /// plane at the border can reach it, and out from under the guide text of <paramref name="textBox"/>.
+    /// </summary>
+    protected Vector3 KeepReachable(Vector3 position, Vector2 textBox) => InsideMap(ClearOfText(InsideMap(position), textBox));
+
+    /// <summary><paramref name="position"/> moved out from under the guide text of <paramref name="textBox"/>.</summary>
+    protected Vector3 ClearOfText(Vector3 position, Vector2 textBox) =>
+        Container?.TryResolve<TutorialBoard>()?.GuidTip is { } tip ? tip.MoveClear(position, textBox, TextMargin) : position;
+
+    private Vector3 InsideMap(Vector3 position)
+    {
+        if (Warehouse?.GetBattleField()?.map is not { max_x: > 2 * MapMargin, max_y: > 2 * MapMargin } map)
+        {
+            return position;
+        }
+
+        return new Vector3(Math.Clamp(position.X, MapMargin, map.max_x - MapMargin), Math.Clamp(position.Y, MapMargin, map.max_y - MapMargin), position.Z);
     }
 
     /// <summary>The step's own start.</summary>

@@ -39,6 +39,7 @@ public sealed class AiPlaneTutorial : AbstractTutorial
     private TutorialBoard? _tutorialBoard;
     private PlayerData? _playerData;
     private IDamageManager? _damageManager;
+    private DetectPlayerIsDead? _playerRelive;
 
     /// <summary>The AI planes brought online so far, destroyed ones included.</summary>
     public IReadOnlyDictionary<string, AiPlane> AiPlanes => _aiPlaneDic;
@@ -126,6 +127,7 @@ public sealed class AiPlaneTutorial : AbstractTutorial
     {
         var end = new GameEnd();
         var players = Warehouse!.GetPlaneListSortedByScore();
+        var me = PlaneTutorialAssist?.GetMyPlaneId() ?? TutorialAssist.PlaneId;
         for (var i = 0; i < players.Count; i++)
         {
             var player = players[i];
@@ -140,6 +142,12 @@ public sealed class AiPlaneTutorial : AbstractTutorial
                 kill_count = _damageManager.GetTotalDestroyCount(id),
                 nickname = player.nickname,
             });
+
+            // A server's game end tells the player's own rank too; the battle-over board shows it.
+            if (id == me)
+            {
+                end.rank = i + 1;
+            }
         }
 
         _messageQueue!.EnqueueReadMessage(new ProtoMessage(NetDataType.GAME_END, end, typeof(GameEnd)));
@@ -157,6 +165,7 @@ public sealed class AiPlaneTutorial : AbstractTutorial
         StartRoutine(Assemble());
         StartRoutine(CountPlanes());
         StartRoutine(WatchPlayer());
+        _playerRelive = GetComponent<DetectPlayerIsDead>() ?? Container?.AddComponent<DetectPlayerIsDead>(GameObject);
     }
 
     private IEnumerator Timer()
@@ -178,6 +187,13 @@ public sealed class AiPlaneTutorial : AbstractTutorial
         }
 
         _tutorialBoard?.DestroySelf();
+
+        // The battle is over: a plane shot down now waits on the battle-over board, not for a relive.
+        if (_playerRelive is not null)
+        {
+            _playerRelive.Enabled = false;
+        }
+
         SendGameEnd();
         yield return null;
         SendLeaveBattle();
@@ -321,20 +337,54 @@ public sealed class DetectPlaneIsDead : Component
     }
 }
 
-/// <summary>Two announcements about the own plane that no part of the client calls.</summary>
+/// <summary>
+/// The own plane's death and relive in the offline battles. A server revives a destroyed player when
+/// the relive time has passed, and the relive board counts down to that moment; offline nobody else
+/// would, so this revives the own plane when the countdown ends, unless the relive button came first.
+/// </summary>
 public sealed class DetectPlayerIsDead : Component
 {
+    private const float NotDead = -1f;
+
     private ITutorialPostData? _postData;
     private IPlaneTutorialAssist? _planeAssist;
     private IPlaneManager? _planeManager;
+    private IWarehouse? _warehouse;
+    private DiContainer? _container;
+    private float _reliveAt = NotDead;
 
     [Inject]
     public void Construct(ITutorialPostData tutorialPostData, [Inject(Optional = true)] IPlaneTutorialAssist? planeTutorialAssist,
-        IPlaneManager planeManager)
+        IPlaneManager planeManager, IWarehouse warehouse, DiContainer container)
     {
         _postData = tutorialPostData;
         _planeAssist = planeTutorialAssist;
         _planeManager = planeManager;
+        _warehouse = warehouse;
+        _container = container;
+    }
+
+    /// <summary>The game time at which the own plane comes back; negative while it lives.</summary>
+    public float ReliveAt => _reliveAt;
+
+    protected override void Update()
+    {
+        var me = _planeAssist?.GetMyPlaneId() ?? TutorialAssist.PlaneId;
+        if (_warehouse?.GetStateData(me) is not { } state || state.hp > 0)
+        {
+            _reliveAt = NotDead;
+            return;
+        }
+
+        if (_reliveAt < 0f)
+        {
+            _reliveAt = Time.GameTime + GameConfig.ReliveTime;
+        }
+        else if (Time.GameTime >= _reliveAt)
+        {
+            _reliveAt = NotDead;
+            PlaneRelive();
+        }
     }
 
     public void PlaneDestroy()
@@ -359,14 +409,20 @@ public sealed class DetectPlayerIsDead : Component
         post.PostPlaneDestroyData(deadState, dead, attackState, attack, 0);
     }
 
+    /// <summary>
+    /// Revives the own plane through the local server, as the relive button's request is answered: the
+    /// plane keeps its level, experience and kills, and the tally's kill streak starts again.
+    /// </summary>
     public void PlaneRelive()
     {
-        var post = _postData!;
-        var me = _planeAssist?.GetMyPlaneId() ?? TutorialAssist.PlaneId;
-        var name = _planeAssist?.GetMyPlaneName() ?? TutorialAssist.PlaneName;
-        var move = post.CreateMoveData(new System.Numerics.Vector3(TutorialRandom.Range(500, 1500), TutorialRandom.Range(500, 1500), 0));
-        var record = post.CreateBattlePlayerData(name, me, "p_missile", post.CreateStateData(0, 70, 1, 1, 0, 0), move);
-        post.PostReliveResult(record.plane_date!);
+        if (_container?.TryResolve<ReliveMsgIntercept>() is { } relive)
+        {
+            relive.Relive();
+        }
+        else
+        {
+            MyLog.Warn("Tutorial", "no local server to revive the own plane");
+        }
     }
 }
 

@@ -138,6 +138,9 @@ public sealed class DestroyTargetDroneTutorial : AbstractTutorial
         }
     }
 
+    // The frame of the step's text.
+    private static readonly Vector2 FanTextBox = new(277f, 82f);
+
     private IEnumerator MakeDrones()
     {
         var items = BattleFieldItemControl!;
@@ -148,7 +151,8 @@ public sealed class DestroyTargetDroneTutorial : AbstractTutorial
             if (_myPlane is { } plane && GameObject.Alive(plane))
             {
                 var nose = plane.Transform.Up;
-                position = TutorialGeometry.OnArc(plane.Transform.Position, nose, TutorialGeometry.Heading(nose) - 77f + (30f * i));
+                // Shot at, not flown to: a drone past the border is still hit, but one under the text is not seen.
+                position = ClearOfText(TutorialGeometry.OnArc(plane.Transform.Position, nose, TutorialGeometry.Heading(nose) - 77f + (30f * i)), FanTextBox);
             }
 
             _targetDroneIdList.Add(id);

@@ -38,6 +38,10 @@ public sealed class EnterTutorial : IEnterTutorial
     private PlayerData? _playerData;
     private AsyncOperation? _pending;
 
+    // From the queued entry record until the scene load is over: a second entry (a double tap on the
+    // fight button) would queue a second record and start a second load.
+    private bool _entering;
+
     /// <summary>Set by the two tutorial entries; the battle scene's installer clears it when it takes the entry.</summary>
     public static bool RepeatEnterTutorial { get; set; }
 
@@ -92,6 +96,13 @@ public sealed class EnterTutorial : IEnterTutorial
     /// <summary>Builds the entry record, queues it as received and starts the scene change.</summary>
     public void LoadEnterBattleResuletData(string? nickName, string? planeType)
     {
+        if (_entering)
+        {
+            MyLog.Info(LogTag, "an offline entry is already under way");
+            return;
+        }
+
+        _entering = true;
         nickName = string.IsNullOrEmpty(nickName) ? DefaultNickName : nickName;
         planeType = string.IsNullOrEmpty(planeType) ? DefaultPlaneType : planeType;
         PlaneType = planeType;
@@ -141,9 +152,10 @@ public sealed class EnterTutorial : IEnterTutorial
         {
             _pending = _sceneLoader!.LoadSceneAsync(SceneName.EmptyScene);
             yield return _pending;
+            _pending = null;
         }
 
-        _pending = null;
+        _entering = false;
     }
 }
 

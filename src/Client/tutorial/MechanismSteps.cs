@@ -91,6 +91,9 @@ public sealed class RankTutorial : AbstractTutorial
 /// <summary>What the two package steps share: two packages placed on the arc ahead, and the pick-up count.</summary>
 public abstract class PackageTutorial : AbstractTutorial
 {
+    // The frame of the packages' texts (the wider of the two steps' first texts).
+    private static readonly System.Numerics.Vector2 PackageTextBox = new(410f, 82f);
+
     protected string PlaneId { get; set; } = string.Empty;
     protected GameObject? MyPlane { get; set; }
 
@@ -106,7 +109,8 @@ public abstract class PackageTutorial : AbstractTutorial
         for (var i = 0; i < 2; i++)
         {
             var nose = plane.Transform.Up;
-            create(TutorialGeometry.OnArc(plane.Transform.Position, nose, TutorialGeometry.Heading(nose) - 77f + (90f * i)));
+            var onArc = TutorialGeometry.OnArc(plane.Transform.Position, nose, TutorialGeometry.Heading(nose) - 77f + (90f * i));
+            create(KeepReachable(onArc, PackageTextBox));
         }
     }
 

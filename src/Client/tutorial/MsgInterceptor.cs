@@ -225,7 +225,10 @@ public sealed class ReliveMsgIntercept : Component, IHandlerInterceptor
         _planeAssist = planeAssist;
     }
 
-    public void InterceptMsg(ProtoMessage msg)
+    public void InterceptMsg(ProtoMessage msg) => Relive();
+
+    /// <summary>Revives the own plane in the middle of the map with 100 hp, as a relive request is answered.</summary>
+    public void Relive()
     {
         var me = _planeAssist?.GetMyPlaneId() ?? TutorialAssist.PlaneId;
         var state = _warehouse!.GetStateData(me);
@@ -264,6 +267,9 @@ public sealed class ReliveMsgIntercept : Component, IHandlerInterceptor
 public sealed class PickPropIntercept : Component, IHandlerInterceptor
 {
     private readonly Dictionary<string, List<PickupProp>> _pickProp = new();
+
+    // A package is picked once: two planes touching it in the same frame both ask, and only the first gets it.
+    private readonly HashSet<string> _pickedIds = new();
     private IWarehouse? _warehouse;
     private MessageQueue<ProtoMessage>? _messageQueue;
     private IFrameCounter? _frameCounter;
@@ -276,13 +282,19 @@ public sealed class PickPropIntercept : Component, IHandlerInterceptor
         _frameCounter = frameCounter;
     }
 
-    /// <summary>The pick-up requests taken for that prop type since the battle began.</summary>
+    /// <summary>The packages of that prop type picked up since the battle began.</summary>
     public int GetPickCount(string type) => _pickProp.TryGetValue(type, out var list) ? list.Count : 0;
 
     public void InterceptMsg(ProtoMessage msg)
     {
         if (msg.Content is not PickupProp pick)
         {
+            return;
+        }
+
+        if (!string.IsNullOrEmpty(pick.prop_id) && !_pickedIds.Add(pick.prop_id))
+        {
+            MyLog.Info("Tutorial", "a package already picked up is asked for again");
             return;
         }
 

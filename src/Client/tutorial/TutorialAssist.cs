@@ -48,6 +48,12 @@ public sealed class TutorialAssist : Component, ITutorialAssist
         _skillFinger = board.SkillFinger;
         _joyStickBoard = board.JoyStickBoard;
         _guidTip = board.GuidTip;
+        if (_guidTip is not null)
+        {
+            _guidTip.PlaneAssist = _planeTutorialAssist;
+            _guidTip.KeepClearOf = _playBoard?.LeftTimeLabel?.TimeEndWarning?.GameObject;
+        }
+
         _tutorialModelSelect = board.ModelSelect;
         var skip = board.SkipBtnMono ?? throw new InvalidOperationException("the tutorial board has no skip button");
         skip.OnClick.AddListener(SkipTutorial);

@@ -3,6 +3,7 @@ using Client.Battle;
 using Client.UI;
 using Engine;
 using Engine.DI;
+using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 
@@ -60,14 +61,37 @@ public sealed class TutorialBoard : BoardUI
     }
 }
 
-/// <summary>The framed guide text, hanging above the middle of the battle view.</summary>
+/// <summary>
+/// The framed guide text over the battle view. It hangs on the side of the own plane that its nose
+/// points away from, since the steps put their drones and packages ahead of the nose, and below the
+/// plane while the battle's big count of the last seconds shows above it.
+/// </summary>
 public sealed class GuidTip : Component
 {
+    // How far the nose must point past level before the tip changes sides: a plane flying level does
+    // not make it jump back and forth.
+    private const float SideChange = 0.25f;
+
+    private bool _above;
+
     public Text? Content { get; set; }
 
     public RectTransform? BorderRect { get; set; }
 
-    public Vector3 OffSetPos { get; set; } = new(0f, 124f, 0f);
+    /// <summary>The tip's place under the plane, from the centre of the view.</summary>
+    public Vector3 OffSetPos { get; set; } = new(0f, -150f, 0f);
+
+    /// <summary>The tip's place over the plane, taken while the nose points down.</summary>
+    public Vector3 AboveOffSetPos { get; set; } = new(0f, 215f, 0f);
+
+    /// <summary>The own plane, whose nose decides the side.</summary>
+    public IPlaneTutorialAssist? PlaneAssist { get; set; }
+
+    /// <summary>A label the tip keeps off while it shows (the big count of the last seconds).</summary>
+    public GameObject? KeepClearOf { get; set; }
+
+    /// <summary>Where the tip hangs now, from the centre of the view.</summary>
+    public Vector3 CurrentOffset => _above ? AboveOffSetPos : OffSetPos;
 
     public void ShowContent(string content, Vector3 borderSize)
     {
@@ -81,14 +105,74 @@ public sealed class GuidTip : Component
         {
             text.Content = content;
         }
+
+        ChooseSide();
+        Place();
+    }
+
+    /// <summary>
+    /// <paramref name="world"/> moved out from under the tip, to the far side of the tip from the view's
+    /// centre; unchanged when the tip would not cover it or no camera shows the battle.
+    /// </summary>
+    public Vector3 MoveClear(Vector3 world, Vector2 boxSize, float margin)
+    {
+        ChooseSide();
+        if (Camera.Main is not { } camera)
+        {
+            return world;
+        }
+
+        var offset = CurrentOffset;
+        var screen = camera.WorldToScreenPoint(world);
+        var centre = new Vector2((Screen.Width * 0.5f) + offset.X, (Screen.Height * 0.5f) + offset.Y);
+        var half = (boxSize * 0.5f) + new Vector2(margin, margin);
+        if (MathF.Abs(screen.X - centre.X) >= half.X || MathF.Abs(screen.Y - centre.Y) >= half.Y)
+        {
+            return world;
+        }
+
+        var y = offset.Y < 0f ? centre.Y - half.Y : centre.Y + half.Y;
+        var moved = camera.ScreenToWorldPoint(new Vector3(screen.X, y, screen.Z));
+        return new Vector3(moved.X, moved.Y, world.Z);
     }
 
     // The tip is drawn on the board's canvas; it follows the camera there as the centre of the view.
     protected override void LateUpdate()
     {
+        ChooseSide();
+        Place();
+    }
+
+    private void ChooseSide()
+    {
+        if (KeepClearOf is { ActiveInHierarchy: true })
+        {
+            _above = false;
+            return;
+        }
+
+        if (PlaneAssist?.GetMyPlane() is not { } plane)
+        {
+            return;
+        }
+
+        var noseY = plane.Transform.Up.Y;
+        if (noseY < -SideChange)
+        {
+            _above = true;
+        }
+        else if (noseY > SideChange)
+        {
+            _above = false;
+        }
+    }
+
+    private void Place()
+    {
         if (Transform is RectTransform rect)
         {
-            rect.AnchoredPosition = new Vector2(OffSetPos.X, OffSetPos.Y);
+            var offset = CurrentOffset;
+            rect.AnchoredPosition = new Vector2(offset.X, offset.Y);
         }
     }
 }

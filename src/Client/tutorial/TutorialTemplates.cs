@@ -71,8 +71,9 @@ public static class TutorialTemplates
         guidTip.Content = text;
         guidTip.BorderRect = tip;
 
-        // Above the own plane's panel, which floats over the middle of the view.
-        guidTip.OffSetPos = new Vector3(0f, 200f, 0f);
+        // Under the plane, clear of the joystick and the buttons; over the plane's panel when above it.
+        guidTip.OffSetPos = new Vector3(0f, -150f, 0f);
+        guidTip.AboveOffSetPos = new Vector3(0f, 215f, 0f);
         board.GuidTip = guidTip;
 
         var joyBoard = UiKit.Image(rect, "JoyStickBoard", UiSprites.Ring, new Vector2(260f, 260f), UiPalette.Cyan.WithAlpha(0.6f));

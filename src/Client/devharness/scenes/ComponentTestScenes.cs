@@ -30,6 +30,8 @@ public static class ComponentTestScenes
         // These two need a gate server: the address comes from a registered "ServerData" asset.
         Scene<LoginTestInstaller, LoginTestRunner>("LoginTest", "门服务器登录：连接、登录门结果、连接游戏服务器（需服务器地址）", checking: false),
         Scene<LoginTestInstaller, VersionControlTestRunner>("VersionControlTest", "版本检查：发送版本并等待结果（需服务器地址）", checking: false),
+        // A store build starts with this scene; it waits for the native store login's answer.
+        new(Client.Foundation.SceneName.SDKLoginScene, "应用商店登录：等待商店登录结果后进入主场景（交互）", false, Client.Sdk.SDKLoginInstaller.Build),
         .. BattleTestScenes.All,
         .. PlaneLifeSceneTable.All,
         .. PlaneComponentTestScenes.All,

@@ -52,8 +52,6 @@ public static class GameScenes
         scenes.Register(SceneName.GameScene, Client.Battle.BattleScenes.BuildGame);
         scenes.Register(SceneName.GameMdoeTime, Client.Battle.BattleScenes.BuildGameModeTime);
 
-        // A placeholder until the tutorial scene is built.
-        scenes.Register(SceneName.Tutorial, PlaceholderBuild(SceneName.Tutorial));
         scenes.Register(SceneName.SDKLoginScene, Client.Sdk.SDKLoginInstaller.Build);
         Client.DevHarness.Scenes.BattleSandboxScene.RegisterIfArmed(runtime);
     }
@@ -97,8 +95,6 @@ public static class GameScenes
 
     private static void BuildEmpty(SceneBuildContext ctx) =>
         new GameObject("LoadSceneLater").AddComponent<LoadSceneLater>();
-
-    private static Action<SceneBuildContext> PlaceholderBuild(string name) => _ => new GameObject(name).SetActive(true);
 
     private static T Child<T>(GameObject root, string name)
         where T : Component, new()

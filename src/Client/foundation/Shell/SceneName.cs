@@ -22,8 +22,6 @@ public static class SceneName
     /// <summary>The store SDK's login scene.</summary>
     public const string SDKLoginScene = "SDKLogin";
 
-    public const string Tutorial = "Tutorial";
-
     private static volatile string _targetScene = string.Empty;
 
     /// <summary>The scene the relay scene loads next; empty until set, never cleared by the relay.</summary>

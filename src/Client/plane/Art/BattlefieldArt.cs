@@ -123,11 +123,12 @@ public static class BattlefieldArt
         look.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
     }
 
+    // The blue crystals the tutorial's texts name.
     private static void PaintExperienceOrb(Texture2D t)
     {
         var p = t.Paint();
-        p.FillCircle(32, 32, 30, Paint.Radial(new Vector2(32, 32), 30, new Color(0.6f, 1f, 0.7f, 0.55f), new Color(0.2f, 0.9f, 0.5f, 0f)));
-        p.FillPolygon([new(32, 12), new(50, 32), new(32, 52), new(14, 32)], Paint.Linear(new Vector2(32, 12), new Vector2(32, 52), new Color(0.85f, 1f, 0.85f), new Color(0.15f, 0.75f, 0.4f)));
+        p.FillCircle(32, 32, 30, Paint.Radial(new Vector2(32, 32), 30, new Color(0.55f, 0.8f, 1f, 0.55f), new Color(0.2f, 0.5f, 1f, 0f)));
+        p.FillPolygon([new(32, 12), new(50, 32), new(32, 52), new(14, 32)], Paint.Linear(new Vector2(32, 12), new Vector2(32, 52), new Color(0.8f, 0.92f, 1f), new Color(0.12f, 0.4f, 0.95f)));
         p.FillPolygon([new(32, 18), new(40, 30), new(32, 30)], new Color(1f, 1f, 1f, 0.8f));
     }
 

@@ -1,3 +1,4 @@
+using Client.Data;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -117,6 +118,29 @@ public sealed class BattleOverBoard : BoardUI
         Init(data);
     }
 
+    /// <summary>
+    /// The own rank of a game end: its own rank when it carries one, else the rank of the own row in its
+    /// ranking (a server may send only the list); 0 when neither names the player.
+    /// </summary>
+    public static int OwnRank(GameEnd data, string? myPlaneId)
+    {
+        if (data.rank > 0 || string.IsNullOrEmpty(myPlaneId))
+        {
+            return data.rank;
+        }
+
+        var players = data.rank_player;
+        for (var i = 0; i < players.Count; i++)
+        {
+            if (players[i] is { } row && row.player_id == myPlaneId)
+            {
+                return row.rank;
+            }
+        }
+
+        return 0;
+    }
+
     /// <summary>Gives back the icons of the last showing, makes the new ones and starts the reveal.</summary>
     public void Init(GameEnd? data)
     {
@@ -128,7 +152,8 @@ public sealed class BattleOverBoard : BoardUI
         Shown = data;
         if (RankLabel is not null)
         {
-            RankLabel.Content = data.rank > 0 ? data.rank.ToString(CultureInfo.InvariantCulture) : "-";
+            var rank = OwnRank(data, _container?.TryResolve<IWarehouse>()?.MyPlaneId);
+            RankLabel.Content = rank > 0 ? rank.ToString(CultureInfo.InvariantCulture) : "-";
         }
 
         StopRoutine(_reveal);

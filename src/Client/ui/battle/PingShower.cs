@@ -110,10 +110,20 @@ public sealed class PingShower : Component
         HudColors.Set(PingText, HudColors.Number(mean));
     }
 
+    // The tutorial and the training run without a server: there is nothing to measure, and a heartbeat
+    // would go into the closed socket and come back as a bad connection.
+    private bool Offline => _warehouse?.GetBattleField()?.battle_mode == NetDataType.GameMode_Training;
+
     protected override void OnEnable()
     {
         if (_warehouse is null)
         {
+            return;
+        }
+
+        if (Offline)
+        {
+            GameObject.SetActive(false);
             return;
         }
 
@@ -142,6 +152,12 @@ public sealed class PingShower : Component
     {
         while (true)
         {
+            if (Offline)
+            {
+                GameObject.SetActive(false);
+                yield break;
+            }
+
             var request = _pingService!.Start(address);
             var timer = 0f;
             while (!request.IsDone)

@@ -52,7 +52,12 @@ public sealed class LeftTimeLabel : FixedTimeUpdateComponent
 
     public void AddTimeLessListener(Action onTimeLess) => _onTimeLeftLessThanOneMinute = onTimeLess;
 
-    public void ResetTime(long leftTime) => _battleLeftTimeInit = leftTime + (_interval * (Frame() - _initialFrame));
+    /// <summary>Counts down from <paramref name="leftTime"/> ms from now; the label shows the new time at once.</summary>
+    public void ResetTime(long leftTime)
+    {
+        _battleLeftTimeInit = leftTime + (_interval * (Frame() - _initialFrame));
+        UpdateExecute();
+    }
 
     public bool IsBattleTimeOver() => LeftMilliseconds() < 0;
 
