@@ -15,8 +15,8 @@ using Qor.OfficialPB.NetData;
 namespace Client.Tests;
 
 /// <summary>
-/// The prop, drone, presence, reload, chat and game-end executors in the battle scene, fed by
-/// records stored in the warehouse or by messages through the battle queue as the server sends them.
+/// Pick-ups, drone destructions and game ends in the battle scene, fed by records stored in the
+/// warehouse or by messages through the battle queue as the server sends them.
 /// </summary>
 public sealed class ExecutorPropAndPresenceTests : IDisposable
 {
@@ -74,31 +74,13 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
         Assert.True(_rig.World.Logs.Contains("未找到飞机 PickPropBoradcastExecutor: "));
     }
 
-    [Theory]
-    [InlineData("normal", 3, 1, 0)]
-    [InlineData("survival", 3, 4, 2)]
-    public void A_pick_up_result_sets_the_hp_and_in_survival_battles_also_level_and_experience(string mode, int hp, int level, int experience)
-    {
-        BattleSceneRig.Scene.Resolve<BattleField>().battle_mode = mode;
-        Add<PickupPropResultExecutor>();
-        Warehouse.ReceivePickupPropResult(new PickupPropResult
-        {
-            plane_data = new PlaneData { id = "p2", state_data = new StateData { hp = 3, level = 4, experience = 2 } },
-        }, BattleSceneRig.Clock.FrameTime);
-        _rig.Step(2);
-
-        var state = Warehouse.GetStateData("p2")!;
-        Assert.Equal((hp, level, experience), (state.hp, state.level, state.experience));
-    }
-
     [Fact]
-    public void A_destroyed_drone_leaves_both_registries_and_the_warehouse_once_even_when_both_roads_reach_it()
+    public void A_destroyed_drone_leaves_both_registries_and_the_warehouse_once_even_when_destroyed_twice()
     {
-        Add<PropPlaneDestroyBroadcastExecutor>();
         var drone = (PropPlane)BattleSceneRig.Planes.GetById("drone-1")!;
 
         BattleSceneRig.Receive(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" });
-        Warehouse.ReceivePropPlaneDestroyBroadcast(new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" }, BattleSceneRig.Clock.FrameTime);
+        BattleSceneRig.Receive(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { taget_drone_id = "drone-1" });
         _rig.Step(6);
 
         Assert.Null(BattleSceneRig.Planes.GetById("drone-1"));
@@ -109,65 +91,17 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
     }
 
     [Fact]
-    public void A_plane_leaving_is_removed_and_the_killer_id_cleared_even_when_it_is_no_longer_registered()
-    {
-        Add<PlaneOfflineBroadcastExecutor>();
-        Warehouse.EnemyKillMeId = "gone";
-        Warehouse.ReceivePlaneOffline(new PlaneOffline { id = "gone" }, BattleSceneRig.Clock.FrameTime);
-        Warehouse.ReceivePlaneOffline(new PlaneOffline { id = "p2" }, BattleSceneRig.Clock.FrameTime);
-        _rig.Step(4);
-
-        Assert.Equal(string.Empty, Warehouse.EnemyKillMeId);
-        Assert.Null(Warehouse.GetBattlePlayerData("p2"));
-        Assert.True(BattleSceneRig.Planes.GetById("p2")?.HasBeenDestroyed ?? true);
-    }
-
-    [Fact]
-    public void A_reload_of_a_plane_in_view_shows_one_ring_and_one_outside_the_camera_none()
-    {
-        Add<ReloadMagazineBroadcastExecutor>();
-        BattleSceneRig.Planes.GetById("p1")!.SetPosition(new Vector3(9000, 9000, 0));
-        _rig.Step();
-        Warehouse.ReceiveReloadMagazineBroadcast(new ReplaceCartridgeBroadcast { player_id = "p2" }, BattleSceneRig.Clock.FrameTime);
-        Warehouse.ReceiveReloadMagazineBroadcast(new ReplaceCartridgeBroadcast { player_id = "p1" }, BattleSceneRig.Clock.FrameTime);
-        _rig.Step(2);
-
-        var rings = BattleSceneRig.Scene.Resolve<Client.Battle.IManager<ReloadMagazineShower>>();
-        Assert.NotNull(rings.GetById("p2"));
-        Assert.Null(rings.GetById("p1"));
-    }
-
-    [Fact]
-    public void A_chat_text_that_is_no_number_is_logged_and_the_rest_of_its_batch_is_shown()
-    {
-        Add<ChatMsgBroadcastExecutor>();
-        Warehouse.RecieveChatMsg(new BattleMsgBroadcast { player_id = "p2", msg_content = "3" }, BattleSceneRig.Clock.FrameTime);
-        Warehouse.RecieveChatMsg(new BattleMsgBroadcast { player_id = "p3", msg_content = "smile" }, BattleSceneRig.Clock.FrameTime);
-        _rig.Step(2);
-
-        Assert.True(_rig.World.Logs.Contains("smile____", LogSeverity.Error));
-        var bubbles = new List<PlaneChater>();
-        GameObject.FindObjectsOfType(bubbles);
-        var bubble = Assert.Single(bubbles);
-        Assert.Equal(("p2", 3), (bubble.Plane!.PlaneId, bubble.Expression));
-    }
-
-    [Fact]
-    public void Two_game_ends_in_one_batch_report_the_battle_once_and_leave_the_board_to_the_game_end_task()
+    public void A_game_end_shows_the_battle_over_board_and_reports_the_battle_once()
     {
         Analytics.ResetForTests();
         Warehouse.PlayerDieTimes = 2;
-        Warehouse.ReceiveGameEnd(new GameEnd { box_count = 1 }, BattleSceneRig.Clock.FrameTime);
-        Warehouse.ReceiveGameEnd(new GameEnd { box_count = 2 }, BattleSceneRig.Clock.FrameTime);
-        _rig.Step(3);
-
-        var events = Analytics.Service.Events();
-        Assert.Equal(1, events.Count(e => e.Name == "dieTimesInBattle" && e.Value == 2));
-        Assert.Equal(1, events.Count(e => e.Name == "battleTime"));
-        Assert.Null(BattleSceneRig.Scene.Resolve<BattleOverBoard>().Shown);
 
         BattleSceneRig.Receive(NetDataType.GAME_END, new GameEnd { box_count = 3 });
         _rig.Step(4);
+
         Assert.Equal(3, BattleSceneRig.Scene.Resolve<BattleOverBoard>().Shown?.box_count);
+        var events = Analytics.Service.Events();
+        Assert.Equal(1, events.Count(e => e.Name == "dieTimesInBattle" && e.Value == 2));
+        Assert.Equal(1, events.Count(e => e.Name == "battleTime"));
     }
 }

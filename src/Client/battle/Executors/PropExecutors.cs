@@ -13,27 +13,6 @@ using Qor.ObjectPool;
 
 namespace Qor.Game.MessageExecutors;
 
-/// <summary>Spawns the props of stored prop-create broadcasts.</summary>
-public class PropCreateBroadcastExecutor : ServerBroadcastExecutor<PropCreateBroadcast>
-{
-    private IBattleSpawnSpawner _battleSpawner = null!;
-
-    [Inject]
-    public void Constructor(IBattleSpawnSpawner spawner) => _battleSpawner = spawner;
-
-    protected override void Apply(PropCreateBroadcast record)
-    {
-        var props = record.prop_data;
-        for (var i = 0; i < props.Count; i++)
-        {
-            if (props[i] is { } data)
-            {
-                _battleSpawner.SpawnProp(data);
-            }
-        }
-    }
-}
-
 /// <summary>
 /// Applies stored pick-up broadcasts: the prop leaves the map, the picking plane shows its
 /// pick-up when it is in view, and a plane whose experience reached its mark rises one level
@@ -107,77 +86,5 @@ public class PickupPropBroadcastExecutor : ServerBroadcastExecutor<PickupPropBro
         {
             effect.GetComponent<FollowPlane>()?.SetTarget(plane);
         }
-    }
-}
-
-/// <summary>Applies the server's answers to the own pick-ups: hp, and in survival battles level and experience.</summary>
-public class PickupPropResultExecutor : ServerBroadcastExecutor<PickupPropResult>
-{
-    private IWarehouse _warehouse = null!;
-    private bool _survivalMode;
-
-    [Inject]
-    public void Construct(IWarehouse warehouse, BattleField field)
-    {
-        _warehouse = warehouse;
-        _survivalMode = string.Equals(field?.battle_mode, "survival", StringComparison.Ordinal);
-    }
-
-    protected override void Apply(PickupPropResult record)
-    {
-        if (record.plane_data is not { id: { } id, state_data: { } state })
-        {
-            return;
-        }
-
-        _warehouse.SetPlaneHp(id, state.hp);
-        if (_survivalMode)
-        {
-            _warehouse.SetPlaneLevel(id, state.level);
-            _warehouse.SetPlaneExperience(id, state.experience);
-        }
-    }
-}
-
-/// <summary>Stores the hp of hit target drones.</summary>
-public class PropPlaneDamageBroadcastExecutor : ServerBroadcastExecutor<DamageTargetDroneBroadcast>
-{
-    protected override void Apply(DamageTargetDroneBroadcast record) => Warehouse.SetPropPlaneHp(record.taget_drone_id, record.current_hp);
-}
-
-/// <summary>Destroys target drones; one destroyed in view drops its experience.</summary>
-public class PropPlaneDestroyBroadcastExecutor : ServerBroadcastExecutor<TargetDroneDestroyBroadcast>
-{
-    private IPropManager _propManager = null!;
-    private IGameCamera _gameCamera = null!;
-    private PlaneDestroyEnergySpawner? _energySpawner;
-
-    [Inject]
-    public void Construct(IPropManager propManager, IGameCamera gameCamera, PlaneDestroyEnergySpawner energySpawner)
-    {
-        _propManager = propManager;
-        _gameCamera = gameCamera;
-        _energySpawner = energySpawner;
-    }
-
-    protected override void Apply(TargetDroneDestroyBroadcast record)
-    {
-        if (record.taget_drone_id is not { } id)
-        {
-            return;
-        }
-
-        _propManager.GetById(id)?.Destroy();
-        if (Warehouse.GetPropPlaneInfo(id) is not { } info)
-        {
-            return;
-        }
-
-        if (!_gameCamera.IsOutOfCamera(info.Position))
-        {
-            _energySpawner?.Spawn(info.Position, info.DropExperience);
-        }
-
-        Warehouse.RemovePropPlaneInfo(info.Id);
     }
 }

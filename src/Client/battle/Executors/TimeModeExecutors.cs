@@ -35,7 +35,7 @@ public sealed class GameEndExecutorTimeMode : ServerBroadcastExecutor<GameEnd>
         }
 
         _container?.TryResolve<GameEndBoardTimeMode>()?.ShowUI();
-        GameEndExecutor.ReportBattleFigures(_warehouse);
+        BattleFigures.Report(_warehouse);
     }
 }
 

@@ -12,14 +12,14 @@ namespace Client.Battle;
 /// </summary>
 /// <remarks>
 /// Each record type is applied by one road only. Destructions, revivals, spawns, skill uses, reloads,
-/// chat and prop creations go through the dispatchers' plane tasks, so the scenes carry no executor
-/// for them (two roads would destroy, spawn or release twice). The executors here do what no task
-/// does: damage (hp, the attacker's skill points, the hit animation), position corrections, the
-/// level-ups and pick-up looks of pick-up broadcasts (the prop's removal is idempotent, so the task and
-/// the executor may both reach it), and the figures reported at a game end (its board is the task's).
-/// The survival scene differs: its leaves, poison warnings and game end have no task, and its own
-/// executors apply them from the stored records; its destructions are tasks as in the melee scene, so a
-/// death waits on the plane's queue behind a boarding or a leave that is still replacing the plane.
+/// chat, prop creations, drone destructions and the melee game end go through the dispatchers' plane
+/// tasks, so the scenes carry no executor for them (two roads would destroy, spawn or release twice).
+/// The executors here do what no task does: damage (hp, the attacker's skill points, the hit
+/// animation), position corrections and the pick-up broadcasts (the prop's removal, the picker's
+/// pick-up look and, outside survival, the level-up). The survival scene adds its leave, poison and
+/// game-end executors, whose dispatchers only store the records; its destructions are tasks as in the
+/// melee scene, so a death waits on the plane's queue behind a boarding or a leave that is still
+/// replacing the plane.
 /// </remarks>
 public static class BattleScenes
 {
@@ -97,10 +97,6 @@ public static class BattleScenes
         achievements.AddComponent<OneSkillKillTwoEnemyAchievementWatcher>();
         achievements.AddComponent<TerminatorAchievementWatcher>();
         achievements.AddComponent<RampageAchievementWatcher>();
-        if (!survival)
-        {
-            executors.AddComponent<GameEndExecutor>().ShowsBoard = false;
-        }
 
         Client.DevHarness.Scenes.BattleSandboxScene.AddToBattle();
     }

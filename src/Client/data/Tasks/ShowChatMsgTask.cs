@@ -61,9 +61,12 @@ public sealed class ShowChatMsgTask : IPlaneTask
             return;
         }
 
-        var chater = _pool?.Spawn(_resourcesManager?.Load(_path))?.GetComponent<PlaneChater>();
-        chater?.Bind(plane, expression);
+        SpawnChater(_pool, _resourcesManager)?.Bind(plane, expression);
     }
+
+    /// <summary>A chat bubble from the pool, or none when its template or an instance is missing.</summary>
+    public static PlaneChater? SpawnChater(IPool? pool, IResourcesManager? resourcesManager) =>
+        pool?.Spawn(resourcesManager?.Load(_path))?.GetComponent<PlaneChater>();
 
     public bool IsDone() => true;
 }
