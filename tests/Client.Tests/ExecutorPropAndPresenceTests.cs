@@ -47,6 +47,26 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
         Assert.Equal((2, 0), (Warehouse.GetStateData(Me)!.level, Warehouse.GetStateData(Me)!.experience));
     }
 
+    /// <summary>
+    /// The own pick-up comes back twice, as the server's answer and as its broadcast to everyone, in
+    /// either order: the package goes once and nothing is logged.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_own_pick_up_answered_and_broadcast_removes_the_package_once_and_logs_nothing(bool answerFirst)
+    {
+        var answer = new PickupPropResult { res = new MsgResult { res_code = NetMessageResultCode.OK }, prop_id = "prop-1", plane_data = new PlaneData { id = Me } };
+        var broadcast = Pickup(Me, "prop-1");
+        BattleSceneRig.Receive(answerFirst ? NetDataType.PICKUP_PROP_RESULT : NetDataType.PICKUP_PROP_BROADCAST, answerFirst ? answer : broadcast);
+        BattleSceneRig.Receive(answerFirst ? NetDataType.PICKUP_PROP_BROADCAST : NetDataType.PICKUP_PROP_RESULT, answerFirst ? broadcast : answer);
+        _rig.Step(8);
+
+        Assert.Null(BattleSceneRig.Scene.Resolve<IPropManager>().GetById("prop-1"));
+        Assert.False(_rig.World.Logs.Contains("未找到Prop"), _rig.World.Logs.ToString());
+        Assert.False(_rig.World.Logs.Contains("Despawn", LogSeverity.Warning));
+    }
+
     [Fact]
     public void A_pick_up_of_a_prop_already_gone_still_levels_up_and_at_the_last_level_nothing_changes()
     {

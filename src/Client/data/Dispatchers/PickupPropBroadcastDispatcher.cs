@@ -6,7 +6,14 @@ using Engine.DI;
 
 namespace Qor.Data.Dispatcher;
 
-/// <summary>Someone took a prop: the package leaves the map on the prop queue.</summary>
+/// <summary>
+/// Someone took a prop: the record is stored, and the scene's pick-up executor applies it (the
+/// package leaves the map, the picker shows the pick-up, and outside survival the level-up).
+/// </summary>
+/// <remarks>
+/// No task as well: two roads would both try to remove the package, and the later one would find it
+/// gone at every pick-up.
+/// </remarks>
 public sealed class PickupPropBroadcastDispatcher : BaseDispatcher
 {
     public PickupPropBroadcastDispatcher(IWarehouse warehouse, IFrameCounter frameCounter,
@@ -22,11 +29,6 @@ public sealed class PickupPropBroadcastDispatcher : BaseDispatcher
             return;
         }
 
-        if (TryNewTask<PickupPropTask>(out var task))
-        {
-            task.BindData(record.prop_id);
-            AddTaskToPlayerProcessor(ProcessorName.Prop, task);
-        }
         Warehouse.ReceivePickupPropBroadcast(record, FrameCounter.FrameTime);
     }
 }
