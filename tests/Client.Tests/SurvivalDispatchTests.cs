@@ -87,6 +87,34 @@ public sealed class SurvivalDispatchTests : IDisposable
         Assert.Equal(3, _rig.Warehouse.GetPoisonDamageBroadcast(FrameTime.InitFrameTime)!.Count);
     }
 
+    /// <summary>
+    /// Every battle message the network hands to the battle queue has its survival dispatcher, each
+    /// once: a record type left out would be dropped for the whole battle.
+    /// </summary>
+    [Fact]
+    public void The_survival_table_serves_every_battle_record_once_with_a_dispatcher()
+    {
+        var served = new HashSet<Type>();
+        foreach (var (record, dispatcher) in BattleDispatchers.Survival)
+        {
+            Assert.True(served.Add(record), record.Name + " twice");
+            Assert.True(typeof(BaseDispatcher).IsAssignableFrom(dispatcher), dispatcher.Name);
+        }
+
+        var battleRecords = new HashSet<Type>();
+        for (var code = 0; code < 60000; code++)
+        {
+            if (Client.Net.NetworkClient.IsBattleMessage(code) && Qor.Session.NetMessageTable.ServerRecordType(code) is { } type)
+            {
+                battleRecords.Add(type);
+            }
+        }
+
+        Assert.Equal(28, battleRecords.Count);
+        Assert.Subset(served, battleRecords);
+        Assert.Equal(28, served.Count);
+    }
+
     [Fact]
     public void A_survival_destruction_is_a_task_on_the_plane_queue_and_game_ends_and_leaves_are_stored()
     {

@@ -5,8 +5,8 @@ using Engine.Rendering;
 namespace Client.Battle;
 
 /// <summary>
-/// The experience packages of the own copy of the map, laid out by the client itself. Stand-in
-/// contract with the operations of the experience-package work, which implements it.
+/// The experience packages of the own copy of the map, laid out by the client itself and collected
+/// without telling the server.
 /// </summary>
 public interface IExperiencePackageManager : IManager<IPropPackage>
 {

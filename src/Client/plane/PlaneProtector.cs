@@ -7,8 +7,7 @@ namespace Client.Plane;
 /// <summary>
 /// The spawn-protection marker over a plane. While its plane exists, is not destroyed and is
 /// protected, its visible part shows exactly while the plane can be seen; otherwise the marker
-/// returns itself to the pool. Stand-in for the presentation work, with the behaviour the spawner
-/// relies on.
+/// returns itself to the pool.
 /// </summary>
 public class PlaneProtector : Component
 {

@@ -3,8 +3,8 @@ using Engine;
 namespace Client.Plane;
 
 /// <summary>
-/// An obstacle of the map, spawned as a prop. Stand-in with its radius, which the projectiles read;
-/// the stone-hit work adds the reactions to projectiles and planes.
+/// An obstacle of the map, spawned as a prop: projectiles and skill objects that meet it are told so,
+/// and read its radius; planes that scrape it are handled by their own stone-hit component.
 /// </summary>
 public class Stone : BasePropPackage
 {

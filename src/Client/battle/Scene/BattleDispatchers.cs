@@ -5,93 +5,58 @@ namespace Client.Battle;
 
 /// <summary>
 /// Which dispatcher serves each survival record type, in the order the survival runner registers
-/// them, and the plane tasks only survival battles add. The survival dispatchers and tasks are found
-/// by class name in the client's assembly, so the scene binds and registers exactly those that are
-/// built; a record type whose dispatcher is missing stays unregistered and its messages are dropped
-/// with a warning by the dispatcher manager. Melee and team battles use <see cref="MeleeBattleDispatch"/>.
+/// them, which of them are made anew for every request, and the plane tasks only survival battles
+/// add. Melee and team battles use <see cref="MeleeBattleDispatch"/>.
 /// </summary>
+/// <remarks>
+/// A table of types rather than of class names: a renamed or missing dispatcher fails the build
+/// instead of silently dropping its record type.
+/// </remarks>
 public static class BattleDispatchers
 {
-    /// <summary>The 28 record types of survival battles, in registration order.</summary>
-    public static readonly (Type Record, string Dispatcher)[] Survival =
+    /// <summary>The 28 record types of survival battles with their dispatchers, in registration order.</summary>
+    public static IReadOnlyList<(Type Record, Type Dispatcher)> Survival { get; } =
     [
-        (typeof(PlaneOnline), "PlaneOnlineDispatcher"),
-        (typeof(PlaneOffline), "PlaneOfflineDispatcher"),
-        (typeof(ReplaceCartridgeBroadcast), "ReloadMagazineBroadcastDispatcher"),
-        (typeof(UseSkillBroadcast), "UseSkillDispatcher"),
-        (typeof(BattleMsgBroadcast), "ChatMsgBroadcastDispatcher"),
-        (typeof(CorrectPosition), "CorrectPositionDispatcher"),
-        (typeof(CloseProtectionBroadcast), "ClosePlaneProtectorBroadcastDispatcher"),
-        (typeof(FrameData), "FrameDataDispatcher"),
-        (typeof(ReLiveResult), "ReliveResultDispatcher"),
-        (typeof(DamageResult), "DamageResultDispatcher"),
-        (typeof(PickupPropResult), "PickupPropResultDispatcher"),
-        (typeof(DamageTargetDroneBroadcast), "PropPlaneDamageBroadcastDispatcher"),
-        (typeof(PropCreateBroadcast), "PropCreateBroadcastDispatcher"),
-        (typeof(CreateTargetDroneBroadcast), "PropPlaneCreateBroadcastDispatcher"),
-        (typeof(DamageBroadcast), "DamageBroadcastDispatcher"),
-        (typeof(PoisonDamageBroadcast), "PoisonDamageBroadcastDispacher"),
-        (typeof(SurvivalGameStart), "SurvivalGameStartDispatcher"),
-        (typeof(GameEnd), "GameEndDispatcherSurvivalMode"),
-        (typeof(DestroyBroadcast), "DestroyBroadcastDispatcherSurvivalMode"),
-        (typeof(PickupPropBroadcast), "PickupPropBroadcastDispatcher"),
-        (typeof(TargetDroneDestroyBroadcast), "PropPlaneDestroyBroadcastDispatcher"),
-        (typeof(LeaveBattleResult), "LeaveBattleResultDispatcherSurvivalMode"),
-        (typeof(PoisonDiffusionBroadcast), "PoisonDiffusionBroadcastDispatcher"),
-        (typeof(PickupUnmannedPlaneResult), "PickupUnmannedResultDispatcher"),
-        (typeof(PickupUnmannedPlaneBroadcast), "PickupUnmannedPlaneBroadcastDispatcher"),
-        (typeof(UnmannedPlaneCreateBroadcast), "CreateUnmannedPlaneBroadcastDispatcher"),
-        (typeof(DropUnmannedPlaneResult), "DropUnmannedPlaneResultDispatcher"),
-        (typeof(DropUnmannedPlaneBroadcast), "DropUnmannedPlaneBroadcastDispatcher"),
+        (typeof(PlaneOnline), typeof(PlaneOnlineDispatcher)),
+        (typeof(PlaneOffline), typeof(PlaneOfflineDispatcher)),
+        (typeof(ReplaceCartridgeBroadcast), typeof(ReloadMagazineBroadcastDispatcher)),
+        (typeof(UseSkillBroadcast), typeof(UseSkillDispatcher)),
+        (typeof(BattleMsgBroadcast), typeof(ChatMsgBroadcastDispatcher)),
+        (typeof(CorrectPosition), typeof(CorrectPositionDispatcher)),
+        (typeof(CloseProtectionBroadcast), typeof(ClosePlaneProtectorBroadcastDispatcher)),
+        (typeof(FrameData), typeof(FrameDataDispatcher)),
+        (typeof(ReLiveResult), typeof(ReliveResultDispatcher)),
+        (typeof(DamageResult), typeof(DamageResultDispatcher)),
+        (typeof(PickupPropResult), typeof(PickupPropResultDispatcher)),
+        (typeof(DamageTargetDroneBroadcast), typeof(PropPlaneDamageBroadcastDispatcher)),
+        (typeof(PropCreateBroadcast), typeof(PropCreateBroadcastDispatcher)),
+        (typeof(CreateTargetDroneBroadcast), typeof(PropPlaneCreateBroadcastDispatcher)),
+        (typeof(DamageBroadcast), typeof(DamageBroadcastDispatcher)),
+        (typeof(PoisonDamageBroadcast), typeof(PoisonDamageBroadcastDispacher)),
+        (typeof(SurvivalGameStart), typeof(SurvivalGameStartDispatcher)),
+        (typeof(GameEnd), typeof(GameEndDispatcherSurvivalMode)),
+        (typeof(DestroyBroadcast), typeof(DestroyBroadcastDispatcherSurvivalMode)),
+        (typeof(PickupPropBroadcast), typeof(PickupPropBroadcastDispatcher)),
+        (typeof(TargetDroneDestroyBroadcast), typeof(PropPlaneDestroyBroadcastDispatcher)),
+        (typeof(LeaveBattleResult), typeof(LeaveBattleResultDispatcherSurvivalMode)),
+        (typeof(PoisonDiffusionBroadcast), typeof(PoisonDiffusionBroadcastDispatcher)),
+        (typeof(PickupUnmannedPlaneResult), typeof(PickupUnmannedResultDispatcher)),
+        (typeof(PickupUnmannedPlaneBroadcast), typeof(PickupUnmannedPlaneBroadcastDispatcher)),
+        (typeof(UnmannedPlaneCreateBroadcast), typeof(CreateUnmannedPlaneBroadcastDispatcher)),
+        (typeof(DropUnmannedPlaneResult), typeof(DropUnmannedPlaneResultDispatcher)),
+        (typeof(DropUnmannedPlaneBroadcast), typeof(DropUnmannedPlaneBroadcastDispatcher)),
     ];
 
     /// <summary>The survival dispatchers made anew for every request.</summary>
-    public static readonly string[] SurvivalTransient =
+    public static IReadOnlyList<Type> SurvivalTransient { get; } =
     [
-        "PoisonDamageBroadcastDispacher", "SurvivalGameStartDispatcher", "PoisonDiffusionBroadcastDispatcher",
-        "PickupUnmannedPlaneBroadcastDispatcher", "PickupUnmannedResultDispatcher", "CreateUnmannedPlaneBroadcastDispatcher",
+        typeof(PoisonDamageBroadcastDispacher), typeof(SurvivalGameStartDispatcher), typeof(PoisonDiffusionBroadcastDispatcher),
+        typeof(PickupUnmannedPlaneBroadcastDispatcher), typeof(PickupUnmannedResultDispatcher), typeof(CreateUnmannedPlaneBroadcastDispatcher),
     ];
 
     /// <summary>The plane tasks only survival battles add.</summary>
-    public static readonly string[] SurvivalTasks =
+    public static IReadOnlyList<Type> SurvivalTasks { get; } =
     [
-        "SpawnUnmannedPlaneTask", "DestroyUnmannedPlaneTask", "PickupUnmannedPlaneTask", "DropUnmannedPlaneTask",
+        typeof(SpawnUnmannedPlaneTask), typeof(DestroyUnmannedPlaneTask), typeof(PickupUnmannedPlaneTask), typeof(DropUnmannedPlaneTask),
     ];
-
-    private static Dictionary<string, Type>? _byName;
-
-    /// <summary>The survival record types whose dispatcher is built, with that dispatcher, in registration order.</summary>
-    public static List<(Type Record, Type Dispatcher)> SurvivalBuilt()
-    {
-        var built = new List<(Type Record, Type Dispatcher)>(Survival.Length);
-        for (var i = 0; i < Survival.Length; i++)
-        {
-            if (Find(Survival[i].Dispatcher) is { } type)
-            {
-                built.Add((Survival[i].Record, type));
-            }
-        }
-
-        return built;
-    }
-
-    /// <summary>The built class of that name among the dispatchers and tasks; none when it is not built.</summary>
-    public static Type? Find(string name)
-    {
-        if (_byName is null)
-        {
-            var byName = new Dictionary<string, Type>(StringComparer.Ordinal);
-            foreach (var type in typeof(BaseDispatcher).Assembly.GetTypes())
-            {
-                if (type.IsClass && !type.IsAbstract && !type.IsGenericTypeDefinition && (type.Namespace?.StartsWith("Qor.", StringComparison.Ordinal) ?? false))
-                {
-                    byName.TryAdd(type.Name, type);
-                }
-            }
-
-            _byName = byName;
-        }
-
-        return _byName.TryGetValue(name, out var found) ? found : null;
-    }
 }

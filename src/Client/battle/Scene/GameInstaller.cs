@@ -164,7 +164,7 @@ public class GameInstaller : ComponentInstaller
     }
 
     /// <summary>The processors, the dispatcher manager and every built dispatcher of <paramref name="table"/>.</summary>
-    protected void BindDispatchers(IReadOnlyList<(Type Record, Type Dispatcher)> table, string[] transient)
+    protected void BindDispatchers(IReadOnlyList<(Type Record, Type Dispatcher)> table, IReadOnlyList<Type> transient)
     {
         Container.Bind<IManager<IPlaneEventProcessor>>().To<ManagerItemByDic<IPlaneEventProcessor>>().AsSingle();
         Container.Bind<IPlaneEventProcessor>().To<PlaneEventProcessor>().FromNewComponentOnNewObject().AsTransient();
@@ -178,7 +178,7 @@ public class GameInstaller : ComponentInstaller
             }
 
             var binding = Container.Bind(type).To(type);
-            if (Array.IndexOf(transient, type.Name) >= 0)
+            if (Contains(transient, type))
             {
                 binding.AsTransient();
             }
@@ -189,17 +189,29 @@ public class GameInstaller : ComponentInstaller
         }
     }
 
-    /// <summary>Every built task of <paramref name="names"/>, made anew for every request.</summary>
-    protected void BindTasks(string[] names)
+    /// <summary>Every task of <paramref name="tasks"/>, made anew for every request.</summary>
+    protected void BindTasks(IReadOnlyList<Type> tasks)
     {
-        for (var i = 0; i < names.Length; i++)
+        for (var i = 0; i < tasks.Count; i++)
         {
-            var type = BattleDispatchers.Find(names[i]);
-            if (type is not null && !Container.HasBinding(type))
+            if (!Container.HasBinding(tasks[i]))
             {
-                Container.Bind(type).To(type).AsTransient();
+                Container.Bind(tasks[i]).To(tasks[i]).AsTransient();
             }
         }
+    }
+
+    private static bool Contains(IReadOnlyList<Type> types, Type type)
+    {
+        for (var i = 0; i < types.Count; i++)
+        {
+            if (types[i] == type)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The designers' values of a battle installer.</summary>
@@ -231,7 +243,7 @@ public sealed class GameInstallerSurvivalMode : GameInstaller
             Container.Bind<ISurvivalPoisonFog, PoisonArea>().FromInstance(PoisonArea);
         }
 
-        BindDispatchers(BattleDispatchers.SurvivalBuilt(), BattleDispatchers.SurvivalTransient);
+        BindDispatchers(BattleDispatchers.Survival, BattleDispatchers.SurvivalTransient);
         MeleeBattleDispatch.BindPlaneTasks(Container);
         BindTasks(BattleDispatchers.SurvivalTasks);
         BindShared(survival: true);

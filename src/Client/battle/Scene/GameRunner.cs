@@ -118,7 +118,7 @@ public sealed class GameRunner : Component
     }
 
     /// <summary>
-    /// Registers the built dispatcher of each record type of <paramref name="table"/> with the scene's
+    /// Registers the dispatcher of each record type of <paramref name="table"/> with the scene's
     /// dispatcher manager, in the table's order, each taken once from the container.
     /// </summary>
     /// <returns>How many were registered.</returns>
@@ -188,7 +188,7 @@ public sealed class GameRunnerSurivalMode : Component
     {
         yield return null;
         _boardManager.CloseUI(false);
-        Registered = GameRunner.RegisterDispatchers(_container, BattleDispatchers.SurvivalBuilt());
+        Registered = GameRunner.RegisterDispatchers(_container, BattleDispatchers.Survival);
         _spawner.AddSpawnProgressChangedListener(v => LoadUI.Progress = ProgressOf(v));
         _spawner.AddSpawnOverListener(() => LoadUI.ProgressComplete = true);
         var started = _field.time_start;

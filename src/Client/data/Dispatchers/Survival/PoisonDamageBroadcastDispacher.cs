@@ -16,7 +16,7 @@ public sealed class PoisonDamageBroadcastDispacher : BaseDispatcher
     private readonly IUICamera _uiCamera;
 
     public PoisonDamageBroadcastDispacher(IUICamera uiCamera, IWarehouse warehouse, IFrameCounter frameCounter,
-        IManager<IPlaneEventProcessor> processorManager, DiContainer container, IPlayBoard playBoard)
+        IManager<IPlaneEventProcessor> processorManager, DiContainer container)
         : base(warehouse, frameCounter, processorManager, container)
     {
         _uiCamera = uiCamera ?? throw new ArgumentNullException(nameof(uiCamera));
