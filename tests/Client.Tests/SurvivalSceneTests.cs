@@ -142,6 +142,49 @@ public sealed class SurvivalBoardingTests : IDisposable
         Assert.Equal(1, BattleSceneRig.Warehouse.PlayerDieTimes);
     }
 
+    /// <summary>The own boarding shows its start burst above the boarded plane, the own leave its smoke where the player jumped out.</summary>
+    [Theory]
+    [InlineData(true, "Burst", 1500f, 1330f)]
+    [InlineData(false, "Smoke", 1000f, 1000f)]
+    public void The_own_boarding_and_leave_show_their_effect(bool boarding, string look, float x, float y)
+    {
+        var own = BattleSceneRig.Planes.GetById(Me)!;
+        own.SetPosition(new System.Numerics.Vector3(1000f, 1000f, 0f));
+        if (boarding)
+        {
+            BattleSceneRig.Receive(Qor.OfficialPB.NetData.NetDataType.PICKUP_UNMANNED_PLANE_RESULT, new PickupUnmannedPlaneResult
+            {
+                res = new MsgResult { res_code = 10000 }, plane_id = "u1", plane_type = "p_snipe", skin_id = "p_snipe_skin0",
+                plane_data = BattleSceneRig.At(Me, 1500, 1300),
+            });
+        }
+        else
+        {
+            BattleSceneRig.Receive(Qor.OfficialPB.NetData.NetDataType.DROP_UNMANNED_PLANE_RESULT, new DropUnmannedPlaneResult
+            {
+                res = new MsgResult { res_code = 10000 }, plane_type = "p_missile", skin_id = "p_missile_skin0",
+                plane_data = BattleSceneRig.At(Me, 1500, 1350),
+                unmanned_palne_data = new com.qor.game.pbo.cmd.UnmannedPlaneData { plane_id = "u2", plane_type = "p_missile", plane_hp = 100, position = new MyVector { x = 1000, y = 1000 }, direction = new MyVector { y = 1 } },
+            });
+        }
+
+        Engine.Rendering.SpriteRenderer? Shown()
+        {
+            var renderers = new List<Engine.Rendering.SpriteRenderer>();
+            GameObject.FindObjectsOfType(renderers);
+            return renderers.Find(r => r.GameObject.Name == look && r.GameObject.ActiveInHierarchy && r.Sprite is not null);
+        }
+
+        Assert.True(_rig.StepUntil(() => Shown() is not null, 10), look + " never showed");
+        // The own plane flies on for the frames the record takes to arrive.
+        var at = Shown()!.Transform.Position;
+        Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(x, y)) < 15f, at.ToString());
+
+        // It goes by itself.
+        _rig.Step(80);
+        Assert.Null(Shown());
+    }
+
     [Fact]
     public void A_parked_plane_already_taken_reports_no_contact()
     {

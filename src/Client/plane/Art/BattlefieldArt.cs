@@ -87,6 +87,56 @@ public static class BattlefieldArt
         }
 
         Resources.RegisterTemplate(BattleSpawner.ProtectorPath, BuildProtector);
+        Resources.RegisterTemplate(Qor.Data.Dispatcher.PickupUnmannedPlaneTask.appearEffect, BuildBoardingBurst);
+        Resources.RegisterTemplate(Qor.Data.Dispatcher.DropUnmannedPlaneTask.dropEffect, BuildDropSmoke);
+    }
+
+    /// <summary>How long the boarding burst and the leaving smoke stay.</summary>
+    public const float BoardingEffectLife = 0.9f;
+
+    // Over the planes: the burst marks where the boarded plane's engines start.
+    private static void BuildBoardingBurst(GameObject root)
+    {
+        Look(root, "Burst", Shared("boarding_burst", 192, 192, PaintBoardingBurst), PlaneArt.BodyOrder + 6);
+        root.AddComponent<EffectPulse>().Configure(BoardingEffectLife, 0.5f, 1.5f);
+        root.AddComponent<DespawnAfterTime>().DelayTime = BoardingEffectLife;
+    }
+
+    // Under the planes: the smoke stays where the player jumped out while the own plane flies off.
+    private static void BuildDropSmoke(GameObject root)
+    {
+        Look(root, "Smoke", Shared("drop_smoke", 192, 192, PaintDropSmoke), PlaneArt.BodyOrder - 4);
+        root.AddComponent<EffectPulse>().Configure(BoardingEffectLife, 0.7f, 1.8f);
+        root.AddComponent<DespawnAfterTime>().DelayTime = BoardingEffectLife;
+    }
+
+    private static void PaintBoardingBurst(Texture2D t)
+    {
+        var p = t.Paint();
+        p.FillCircle(96, 96, 70, Paint.Radial(new Vector2(96, 96), 70, new Color(1f, 1f, 0.85f, 0.9f), new Color(0.3f, 0.85f, 1f, 0f)));
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.Tau / 12f;
+            var inner = i % 2 == 0 ? 34f : 44f;
+            var from = new Vector2(96 + (inner * MathF.Cos(a)), 96 + (inner * MathF.Sin(a)));
+            var to = new Vector2(96 + (88 * MathF.Cos(a)), 96 + (88 * MathF.Sin(a)));
+            p.StrokeLine(from, to, i % 2 == 0 ? 6 : 4, new Color(0.55f, 0.95f, 1f, 0.9f));
+        }
+
+        p.StrokeCircle(96, 96, 30, 5, new Color(1f, 1f, 1f, 0.95f));
+        p.Glow(5f, new Color(0.4f, 0.9f, 1f, 0.7f));
+    }
+
+    private static void PaintDropSmoke(Texture2D t)
+    {
+        var p = t.Paint();
+        var puffs = new (float X, float Y, float R)[] { (96, 96, 46), (62, 110, 34), (130, 108, 36), (80, 64, 30), (118, 70, 32), (96, 132, 28) };
+        foreach (var (x, y, r) in puffs)
+        {
+            p.FillCircle(x, y, r, Paint.Radial(new Vector2(x - (r * 0.3f), y - (r * 0.3f)), r, new Color(0.92f, 0.92f, 0.95f, 0.85f), new Color(0.55f, 0.58f, 0.65f, 0.35f)));
+        }
+
+        p.Blur(2f);
     }
 
     private static void BuildProp(GameObject root, string type, Color color, Glyph glyph)
