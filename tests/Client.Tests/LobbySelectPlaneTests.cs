@@ -91,7 +91,7 @@ public sealed class LobbySelectPlaneTests : IDisposable
         Show(NetDataType.GameMode_Melle);
         List.SelectAt(from);
 
-        LobbyRig.Press(Board, next ? "TurnRight" : "TurnLeft");
+        LobbyRig.Press(Board, next ? "SelectPlaneListHolder/TurnRight" : "SelectPlaneListHolder/TurnLeft");
 
         Assert.Equal(expected, List.SelectedIndex);
         Assert.Equal(ItemState.Selected, List.GetItem(expected)!.GetState());
@@ -185,7 +185,7 @@ public sealed class LobbySelectPlaneTests : IDisposable
         var first = (PlaneItem)List.GetItem(0)!;
         Assert.True(first.Detail!.ActiveSelf);
 
-        LobbyRig.Press(Board, "TurnRight");
+        LobbyRig.Press(Board, "SelectPlaneListHolder/TurnRight");
         _rig.World.Step();
         var next = (PlaneItem)List.GetItem(1)!;
         Assert.False(first.Detail.ActiveSelf);

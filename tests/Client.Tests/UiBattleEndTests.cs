@@ -243,7 +243,8 @@ public sealed class UiBattleEndTests : IDisposable
 
         Assert.Equal(back, Replay.ButtonBackToMain!.ActiveSelf);
         var play = (RectTransform)Replay.ButtonPlayAgin!.Transform;
-        Assert.Equal(back ? 0f : Replay.PositionPlayAginMid.X, play.AnchoredPosition.X);
+        var beside = Replay.WatchVideoButton!.ActiveSelf ? Replay.ButtonSpacing * 0.5f : 0f;
+        Assert.Equal(back ? 0f : Replay.PositionPlayAginMid.X - beside, play.AnchoredPosition.X);
     }
 
     [Fact]
@@ -281,7 +282,34 @@ public sealed class UiBattleEndTests : IDisposable
         var tip = (TipUI)BattleSceneRig.App.Resolve<ITipUI>();
         Assert.Equal("获得金币 ：30", tip.ContentText!.Content);
         Assert.False(Replay.WatchVideoButton.ActiveSelf);
+
+        // The two ways out close up where the video button was.
+        Assert.Equal([-150f, 150f], ButtonXs());
     }
+
+    [Theory]
+    [InlineData("normal", true, new[] { -300f, 0f, 300f })]
+    [InlineData("normal", false, new[] { -150f, 150f })]
+    [InlineData("team", true, new[] { -150f, 150f })]
+    [InlineData("team", false, new[] { 0f })]
+    public void The_replay_boards_buttons_stand_centred_side_by_side_with_no_empty_slot(string mode, bool ads, float[] xs)
+    {
+        var version = BattleSandboxScene.Version();
+        version.release_config = new ReleaseConfig { ad_video_control = ads };
+        Warehouse.ReceiveClientVersionResult(version);
+        Warehouse.GetBattleField()!.battle_mode = mode;
+
+        Replay.ShowUI();
+        _rig.Step();
+
+        Assert.Equal(xs, ButtonXs());
+        Assert.True(Replay.ButtonPlayAgin!.ActiveSelf);
+    }
+
+    // The x of each shown button of the bottom row, left to right.
+    private static float[] ButtonXs() =>
+        new[] { Replay.ButtonBackToMain, Replay.ButtonPlayAgin, Replay.WatchVideoButton }
+            .Where(b => b!.ActiveSelf).Select(b => ((RectTransform)b!.Transform).AnchoredPosition.X).Order().ToArray();
 
     [Fact]
     public void With_the_advert_switch_off_the_replay_board_offers_no_video()

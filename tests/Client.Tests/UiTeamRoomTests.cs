@@ -24,12 +24,12 @@ public sealed class UiTeamRoomTests : IDisposable
     public UiTeamRoomTests()
     {
         Client.Sdk.Analytics.ResetForTests();
-        _rig.OnVersion = _ => new ClientVersionResult { res = LoginRig.Ok(), init_data = BattleSandboxScene.Version().init_data };
+        _rig.OnVersion = _ => new ClientVersionResult { res = LoginRig.Ok(), init_data = LobbyCatalogue.Version().init_data };
         _rig.OnLogin = _ =>
         {
             var login = new LoginResult { res = LoginRig.Ok(), player_id = "p1", nickname = "飞行员", coin = 100 };
-            login.my_plane_info.Add(new MyPlaneInfo { plane_type = "p_missile" });
-            login.my_plane_info.Add(new MyPlaneInfo { plane_type = "p_ninja" });
+            login.my_plane_info.Add(LobbyCatalogue.Owned("p_missile"));
+            login.my_plane_info.Add(LobbyCatalogue.Owned("p_ninja"));
             return login;
         };
         _rig.OnGameRequest = Answer;
@@ -221,6 +221,90 @@ public sealed class UiTeamRoomTests : IDisposable
         Assert.False(executor.Watching);
         Assert.Equal(SceneName.MainScene, _rig.ActiveScene);
         Assert.DoesNotContain(SceneName.EmptyScene, _rig.Loads);
+    }
+
+    [Fact]
+    public void The_plane_view_is_the_carousel_of_the_six_fighting_planes_with_their_art_beside_the_slots_moved_aside()
+    {
+        OpenDialog();
+        Dialog.CreateRoom();
+        _rig.Until(() => Room.GameObject.ActiveSelf && Room.Info?.me is not null, "the room board");
+        var carousel = (SelectPlaneList)Room.SelectPlaneList!;
+        Assert.False(carousel.GameObject.ActiveInHierarchy);
+
+        LobbyRig.Press(Room, "TeamInfoViewButtons/EnterSelectPlaneView");
+        _rig.Advance(0.6f);
+
+        Assert.True(carousel.GameObject.ActiveInHierarchy);
+        var cards = Enumerable.Range(0, carousel.GetItemCount()).Select(i => (PlaneItem)carousel.GetItem(i)!).ToList();
+        Assert.Equal(["p_cyclone", "p_hook", "p_missile", "p_ninja", "p_punch", "p_snipe"], cards.Select(c => c.GetData()!.Data.plane_type).Order());
+        var resources = LoginRig.Scene.Resolve<Qor.Data.IResourcesManager>();
+        Assert.All(cards, c => Assert.Same(LobbyPictures.DressedPlane(resources, _rig.Warehouse, c.GetData()!.Data.plane_type), c.PlaneImage!.Sprite));
+        Assert.All(cards, c => Assert.Same(LobbyPlaneArt.BodyOf(c.GetData()!.Data.plane_type!), c.PlaneImage!.Sprite));
+        Assert.Equal("p_missile", carousel.GetSelectedItem()!.GetData()!.Data.plane_type);
+        var skillRows = new List<SkillDescriptionItem>();
+        Room.SkillInfo!.GetComponentsInChildren(skillRows, true);
+        Assert.Equal(3, skillRows.Count);
+        Assert.All(skillRows, r => Assert.False(string.IsNullOrEmpty(r.SkillName!.Content), "skill name of " + r.GameObject.Name));
+
+        // The slots stand aside, smaller, clear of the carousel's right arrow.
+        var slots = (Engine.UI.RectTransform)Room.TeamInfoBoard!.Transform;
+        Assert.Equal(Room.XRightTeamInfoBoard, slots.AnchoredPosition.X, 1);
+        Assert.Equal(Room.SlotScaleInPlaneView, slots.LocalScale.X, 2);
+        var arrow = (Engine.UI.RectTransform)carousel.Transform.Parent!.Find("TurnRight")!;
+        Span<System.Numerics.Vector3> a = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> b = stackalloc System.Numerics.Vector3[4];
+        arrow.GetWorldCorners(a);
+        slots.GetWorldCorners(b);
+        Assert.True(a[2].X < b[0].X, "the right arrow ends before the slots begin");
+
+        // Stepping with the arrow moves the selection; back in the room view the slots return.
+        LobbyRig.Press(Room, "PlaneListView/SelectPlaneListHolder/TurnRight");
+        Assert.Same(carousel.GetItem(1), carousel.GetSelectedItem());
+        LobbyRig.Press(Room, "Back");
+        _rig.Advance(0.3f);
+        Assert.Equal(Room.XMidTeamInfoBoard, slots.AnchoredPosition.X, 1);
+        Assert.Equal(1f, slots.LocalScale.X, 2);
+        Assert.False(carousel.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_rooms_entrance_plays_when_the_transition_mask_has_opened()
+    {
+        OpenDialog();
+        Dialog.CreateRoom();
+        _rig.Until(() => Room.GameObject.ActiveSelf && Room.Info?.me is not null, "the room board");
+        var title = (Engine.UI.RectTransform)Room.Transform.Find("Title")!;
+        var slide = title.GameObject.GetComponent<Engine.UI.AnchoredPositionTween>()!;
+        Assert.Contains(slide, Room.TweenDelay!.TweenerList);
+        Assert.Equal(slide.From, title.AnchoredPosition);
+
+        var mask = LoginRig.Scene.Resolve<RollingScreen>();
+        _rig.Until(() => mask.AnimationOver(), "the mask opened");
+        _rig.Advance(0.5f);
+        Assert.Equal(slide.To, title.AnchoredPosition);
+        Assert.Equal(1f, Room.TeamInfoBoard!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha, 2);
+    }
+
+    [Fact]
+    public void An_invite_on_a_device_that_cannot_share_says_so_with_the_room_number_and_waits_for_nothing()
+    {
+        OpenDialog();
+        Dialog.CreateRoom();
+        _rig.Until(() => Room.GameObject.ActiveSelf && Room.Info?.me is not null, "the room board");
+        _rig.Advance(1f);
+
+        LobbyRig.Press(Room, "TeamInfoViewButtons/InviteFriend");
+
+        Assert.Equal(SelectPlaneBoardTeamMode.NoShareTip(RoomNumber), _rig.TipText);
+        Assert.Contains(RoomNumber, _rig.TipText!);
+        Assert.False(_rig.Tip.WaitingObj!.ActiveSelf);
+        _rig.Tip.OnButtonOK();
+        Assert.Null(_rig.TipText);
+
+        // A second press says it again: nothing was left waiting.
+        LobbyRig.Press(Room, "TeamInfoViewButtons/InviteFriend");
+        Assert.Equal(SelectPlaneBoardTeamMode.NoShareTip(RoomNumber), _rig.TipText);
     }
 
     private (string Name, string State) Slot(int index)

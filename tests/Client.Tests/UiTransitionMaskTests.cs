@@ -119,6 +119,30 @@ public sealed class UiTransitionMaskTests : IDisposable
     }
 
     [Fact]
+    public void HoldingAFinishedEntranceAgainPutsItBackAtItsStartAndTheNextOpeningPlaysItAgain()
+    {
+        var holder = new GameObject("Board", isUi: true);
+        var group = holder.AddComponent<CanvasGroup>();
+        var tween = holder.AddComponent<AlphaTween>();
+        (tween.From, tween.To, tween.Duration) = (0f, 1f, 0.2f);
+        var delay = holder.AddComponent<TweenDelay>();
+        delay.TweenerList.Add(tween);
+        _world.Step(20);
+        Assert.Equal(1f, group.Alpha, 3);
+
+        delay.DisabelTweener();
+        Assert.Equal(0f, group.Alpha, 3);
+        _mask.SetTweenDelay(delay);
+        _mask.OpenToCloseAnim();
+        _world.Step(3);
+        Assert.Equal(0f, group.Alpha, 3);
+
+        _world.Step(40);
+        Assert.True(_mask.AnimationOver());
+        Assert.Equal(1f, group.Alpha, 3);
+    }
+
+    [Fact]
     public void TheHeldTweensStartWithTheirBoardUnlessDisabled()
     {
         var holder = new GameObject("Board", isUi: true);

@@ -68,6 +68,12 @@ public sealed class ShareManager : Component, INativeMessageReceiver
         }
     }
 
+    /// <summary>
+    /// Whether this device can send an invitation: the account's app (QQ for a QQ account, WeChat
+    /// otherwise) is there to share through. The desktop has neither.
+    /// </summary>
+    public bool CanInvite => IsQQAccount ? _qq?.IsQQInstalled() == true : _wechat?.IsWechatInstalled() == true;
+
     public void Invite(TeamInfo? info)
     {
         if (IsQQAccount)

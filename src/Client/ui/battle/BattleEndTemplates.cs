@@ -24,6 +24,7 @@ public static class BattleEndTemplates
     public const string BackLabel = "返回大厅";
     public const string AgainLabel = "再来一局";
     public const string VideoLabel = "看视频领金币";
+    public const string PlayersCaption = "参战人数";
 
     /// <summary>The column titles of the ranking.</summary>
     public static readonly string[] Columns = ["排名", "玩家", "击坠", "等级", "阵亡", "经验"];
@@ -186,8 +187,14 @@ public static class BattleEndTemplates
             label.RectTransform.AnchoredPosition = new Vector2(ColumnX[i], 0f);
         }
 
-        var count = UiKit.Label(face, "PlayerCount", "0", UiTextStyle.Caption, TextAnchor.MiddleRight, new Vector2(200f, 30f));
-        count.RectTransform.AnchoredPosition = new Vector2(430f, 222f);
+        // The number of players stands with its caption at the title's right, not among the columns.
+        var players = UiKit.Node(rect, "Players", new Vector2(260f, 50f));
+        UiKit.Anchor(players, new Vector2(0.5f, 1f), new Vector2(440f, -56f));
+        players.Pivot = Centre;
+        var caption = UiKit.Label(players, "Caption", PlayersCaption, UiTextStyle.Caption with { Color = UiPalette.Cyan }, TextAnchor.MiddleRight, new Vector2(150f, 40f));
+        caption.RectTransform.AnchoredPosition = new Vector2(-50f, 0f);
+        var count = UiKit.Label(players, "PlayerCount", "0", UiTextStyle.Counter with { Color = UiPalette.Gold }, TextAnchor.MiddleLeft, new Vector2(90f, 40f));
+        count.RectTransform.AnchoredPosition = new Vector2(80f, 0f);
         var rows = UiKit.Node(face, "Rows", new Vector2(RowSize.X, 360f), new Vector2(0f, 10f));
         var layout = rows.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 4f;
@@ -214,7 +221,8 @@ public static class BattleEndTemplates
         UiKit.Anchor((RectTransform)again.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 50f));
         again.OnClick.AddListener(board.BackToSelectPlane);
         board.ButtonPlayAgin = again.GameObject;
-        board.PositionPlayAginMid = new Vector2(-150f, 50f);
+        board.PositionPlayAginMid = new Vector2(0f, 50f);
+        board.ButtonSpacing = 300f;
         var video = UiKit.Button(rect, "WatchVideo", VideoLabel, UiButtonStyle.Secondary, new Vector2(260f, 76f));
         UiKit.Anchor((RectTransform)video.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 50f));
         video.OnClick.AddListener(board.BtnWatchVideo);

@@ -57,6 +57,8 @@ public sealed class ReplayBoard : BoardUI
     /// <summary>The ranking table.</summary>
     public BattleOverRankBoard? RankbBoard { get; set; }
 
+    private readonly List<RectTransform> _shownButtons = new(3);
+
     /// <summary>The own row.</summary>
     public BattleOverRankItem? MyRank { get; set; }
 
@@ -74,6 +76,9 @@ public sealed class ReplayBoard : BoardUI
 
     /// <summary>Where play again sits when it is the only way out.</summary>
     public Vector2 PositionPlayAginMid { get; set; }
+
+    /// <summary>The distance between the centres of neighbouring buttons of the bottom row.</summary>
+    public float ButtonSpacing { get; set; } = 300f;
 
     /// <summary>The advert switch of the last showing.</summary>
     public bool ShowAds => _showAds;
@@ -137,6 +142,30 @@ public sealed class ReplayBoard : BoardUI
             {
                 play.AnchoredPosition = PositionPlayAginMid;
             }
+        }
+
+        LayOutButtons();
+    }
+
+    /// <summary>
+    /// Stands the shown buttons side by side (back, play again, video), <see cref="ButtonSpacing"/>
+    /// apart and centred on <see cref="PositionPlayAginMid"/>, so that a hidden one leaves no gap.
+    /// </summary>
+    public void LayOutButtons()
+    {
+        _shownButtons.Clear();
+        foreach (var button in (ReadOnlySpan<GameObject?>)[ButtonBackToMain, ButtonPlayAgin, WatchVideoButton])
+        {
+            if (button is { ActiveSelf: true } && button.Transform is RectTransform rect)
+            {
+                _shownButtons.Add(rect);
+            }
+        }
+
+        var first = -(_shownButtons.Count - 1) * 0.5f * ButtonSpacing;
+        for (var i = 0; i < _shownButtons.Count; i++)
+        {
+            _shownButtons[i].AnchoredPosition = PositionPlayAginMid + new Vector2(first + (i * ButtonSpacing), 0f);
         }
     }
 
@@ -223,6 +252,7 @@ public sealed class ReplayBoard : BoardUI
         {
             _tipUi?.Show(CoinsGained + result.coin.ToString(CultureInfo.InvariantCulture), null, null);
             WatchVideoButton?.SetActive(false);
+            LayOutButtons();
         }
     }
 }

@@ -27,7 +27,11 @@ public sealed class TweenDelay : Component
         }
     }
 
-    /// <summary>Marks the list disabled and disables every tween component of it.</summary>
+    /// <summary>
+    /// Marks the list disabled and disables every tween component of it, each put back at its start:
+    /// the board waits behind the mask as its entrance begins, and the next enabling plays the entrance
+    /// again rather than finding it already finished.
+    /// </summary>
     public void DisabelTweener()
     {
         Disable = true;
@@ -36,6 +40,7 @@ public sealed class TweenDelay : Component
             if (Alive(TweenerList[i]))
             {
                 TweenerList[i].Enabled = false;
+                TweenerList[i].ResetToBeginning();
             }
         }
     }

@@ -198,8 +198,17 @@ public sealed class SelectPlaneBoard : BoardUI, ISelectPlaneBoard
             return;
         }
 
-        var all = _warehouse.GetAllPlaneInfos();
         var survival = _playerData?.GameMode == NetDataType.GameMode_Survival;
+        SelectPlaneList?.BindData(PlanesOfMode(_warehouse.GetAllPlaneInfos(), survival));
+        WriteCoins();
+    }
+
+    /// <summary>
+    /// The planes a mode offers, in the warehouse's order: survival only the escape plane (lent, so
+    /// marked owned), every other mode every plane but the escape plane.
+    /// </summary>
+    public static List<InitPlaneInfo> PlanesOfMode(IReadOnlyList<InitPlaneInfo> all, bool survival)
+    {
         var kept = new List<InitPlaneInfo>();
         for (var i = 0; i < all.Count; i++)
         {
@@ -215,8 +224,7 @@ public sealed class SelectPlaneBoard : BoardUI, ISelectPlaneBoard
             }
         }
 
-        SelectPlaneList?.BindData(kept);
-        WriteCoins();
+        return kept;
     }
 
     /// <summary>The share icon by account type, the function row by the release switches, the shop entrance.</summary>

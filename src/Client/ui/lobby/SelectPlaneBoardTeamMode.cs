@@ -34,6 +34,10 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
     public const string BuyFailedTip = "购买失败，请重试";
     public const string ShareRewardedNoMore = "您今天已经领过奖励了哦，请明天再来";
 
+    /// <summary>The tip of an invitation on a device that cannot share: the room number to pass on.</summary>
+    public static string NoShareTip(string? roomNumber) =>
+        "当前设备暂不支持分享\n请将房间号 " + (roomNumber ?? string.Empty) + " 告诉好友";
+
     private const int SuccessCode = 10000;
     private const int RandomRoom = 2;
     private const int NumberedRoom = 1;
@@ -63,6 +67,7 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
     private LocalSerializedData? _localSerializedData;
     private ShareManager? _shareManager;
     private Tween? _slide;
+    private Tween? _resize;
 
     [Inject]
     private PlayerData? _playerData = null;
@@ -75,6 +80,9 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
     public float XMidTeamInfoBoard { get; set; }
 
     public float XRightTeamInfoBoard { get; set; }
+
+    /// <summary>The slots' scale in the plane view, where they make room for the carousel (1 in the room view).</summary>
+    public float SlotScaleInPlaneView { get; set; } = 1f;
 
     public GameObject? EnterSelectPlaneViewButton { get; set; }
 
@@ -203,7 +211,8 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
 
         if (_warehouse is not null)
         {
-            SelectPlaneList?.BindData(new List<InitPlaneInfo>(_warehouse.GetAllPlaneInfos()));
+            // Outside survival the escape plane is never offered.
+            SelectPlaneList?.BindData(SelectPlaneBoard.PlanesOfMode(_warehouse.GetAllPlaneInfos(), survival: false));
         }
 
         InitFunc();
@@ -253,7 +262,7 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
         (SelectPlaneList as Component)?.GameObject.SetActive(false);
         SkillInfo?.SetActive(false);
         RefreshTeamInfoBoard();
-        SlideSlots(XMidTeamInfoBoard, 0.1f);
+        SlideSlots(XMidTeamInfoBoard, 1f, 0.1f);
         var numbered = _info?.teamType == NumberedRoom;
         InviteFriendButton?.SetActive(numbered);
         if (EnterSelectPlaneViewButton?.Transform is RectTransform enter)
@@ -276,7 +285,7 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
     /// <summary>The plane view.</summary>
     public void ShowSelectPlaneView()
     {
-        SlideSlots(XRightTeamInfoBoard, 0.45f);
+        SlideSlots(XRightTeamInfoBoard, SlotScaleInPlaneView, 0.45f);
         PlaneListViewObj?.SetActive(true);
         (SelectPlaneList as Component)?.GameObject.SetActive(true);
         SkillInfo?.SetActive(true);
@@ -437,6 +446,14 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
     {
         if (_waitingForShareResult)
         {
+            return;
+        }
+
+        // Without an app to share through the invitation could never be answered: a spinner would end
+        // in nothing, so the player is told how to bring the friend in instead.
+        if (_shareManager is not { CanInvite: true })
+        {
+            _tipUi?.Show(NoShareTip(_info?.team_id), null, null);
             return;
         }
 
@@ -754,12 +771,14 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
 
     private InitPlaneInfo? SelectedPlane() => SelectPlaneList?.GetSelectedItem()?.GetData();
 
-    private void SlideSlots(float x, float duration)
+    private void SlideSlots(float x, float scale, float duration)
     {
         if (TeamInfoBoard?.Transform is RectTransform slots)
         {
             _slide?.Kill();
+            _resize?.Kill();
             _slide = slots.TweenAnchoredPositionX(x, duration).SetLink(GameObject);
+            _resize = slots.TweenScale(new Vector3(scale, scale, 1f), duration).SetLink(GameObject);
         }
     }
 

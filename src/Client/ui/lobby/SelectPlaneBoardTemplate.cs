@@ -31,6 +31,15 @@ public static class SelectPlaneBoardTemplate
     /// </summary>
     public static readonly Vector2 CardSize = new(190f, 250f);
 
+    /// <summary>
+    /// Half the width the row shows: past the second neighbours' outer edges (165 beyond the first
+    /// neighbours at 210, 0.72 of a card wide), short of the card three places out.
+    /// </summary>
+    public const float ClipHalfWidth = 465f;
+
+    /// <summary>Where the arrows sit, beyond the row's clip.</summary>
+    public const float ArrowX = 515f;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Register() => Resources.RegisterTemplate(SelectPlaneBoard.Path, Build, isUi: true);
@@ -88,10 +97,27 @@ public static class SelectPlaneBoardTemplate
 
     private static SelectPlaneList BuildCarousel(RectTransform parent, SelectPlaneBoard board)
     {
-        var area = UiKit.Node(parent, "SelectPlaneList", new Vector2(1334f, 360f), new Vector2(0f, 60f));
+        var (list, left, right) = Carousel(parent, new Vector2(0f, 60f), 1f);
+        board.SelectPlaneList = list;
+        board.TurnLeftButton = left;
+        board.TurnRightButton = right;
+        return list;
+    }
+
+    /// <summary>
+    /// The looping row of plane cards with its two arrows, drawn at <paramref name="scale"/> around
+    /// <paramref name="position"/>. The row is clipped just outside the second neighbours, so that a card
+    /// waiting to wrap round never shows, and the arrows sit beyond the clip, clear of every card.
+    /// </summary>
+    public static (SelectPlaneList List, Button Left, Button Right) Carousel(RectTransform parent, Vector2 position, float scale)
+    {
+        var holder = UiKit.Node(parent, "SelectPlaneListHolder", new Vector2(ArrowX * 2f + 80f, 360f), position);
+        holder.LocalScale = new Vector3(scale, scale, 1f);
+        var area = UiKit.Node(holder, "SelectPlaneList", new Vector2(ClipHalfWidth * 2f, 360f));
         var catcher = area.GameObject.AddComponent<Image>();
         catcher.Color = Color.Clear;
         catcher.RaycastTarget = true;
+        area.GameObject.AddComponent<RectMask>();
         var list = area.GameObject.AddComponent<SelectPlaneList>();
         var center = UiKit.Node(area, "Center", new Vector2(10f, 10f));
         var panel = UiKit.Node(area, "Panel", new Vector2(10f, 10f));
@@ -102,19 +128,18 @@ public static class SelectPlaneBoardTemplate
         list.PlaneItem = GameObject.CreateTemplate("PlaneItem", BuildCard, isUi: true);
         list.StartPosx = 0f;
         list.BttnDistance = 210;
-        list.MaxDistance = 630;
-        board.SelectPlaneList = list;
 
-        var left = UiKit.Button(parent, "TurnLeft", null, UiButtonStyle.Neutral, new Vector2(72f, 96f), new Vector2(-600f, 60f));
+        // Distances are read in world units: a scaled row wraps where an unscaled one would.
+        list.MaxDistance = (int)MathF.Round(630f * scale);
+
+        var left = UiKit.Button(holder, "TurnLeft", null, UiButtonStyle.Neutral, new Vector2(72f, 96f), new Vector2(-ArrowX, 0f));
         var leftIcon = UiKit.Image(left.Transform, "Icon", LobbyPlaneArt.Arrow, new Vector2(56f, 56f));
         leftIcon.RectTransform.LocalRotationZ = 180f;
         left.OnClick.AddListener(list.SelectPrevious);
-        var right = UiKit.Button(parent, "TurnRight", null, UiButtonStyle.Neutral, new Vector2(72f, 96f), new Vector2(600f, 60f));
+        var right = UiKit.Button(holder, "TurnRight", null, UiButtonStyle.Neutral, new Vector2(72f, 96f), new Vector2(ArrowX, 0f));
         UiKit.Image(right.Transform, "Icon", LobbyPlaneArt.Arrow, new Vector2(56f, 56f));
         right.OnClick.AddListener(list.SelectNext);
-        board.TurnLeftButton = left;
-        board.TurnRightButton = right;
-        return list;
+        return (list, left, right);
     }
 
     /// <summary>Builds one carousel card (a template of the carousel).</summary>
@@ -173,9 +198,14 @@ public static class SelectPlaneBoardTemplate
         list.FlashPlanePropertyImg = flash;
     }
 
-    private static void BuildSkillPanel(RectTransform parent, SelectPlaneList list)
+    private static void BuildSkillPanel(RectTransform parent, SelectPlaneList list) =>
+        SkillPanel(parent, list, new Vector2(-55f, -200f), 1f);
+
+    /// <summary>The selected plane's skill panel (icon, name and text of each skill) that unfolds on every selection.</summary>
+    public static GameObject SkillPanel(RectTransform parent, SelectPlaneList list, Vector2 position, float scale)
     {
-        var area = UiKit.Node(parent, "SkillPanel", new Vector2(775f, 120f), new Vector2(-55f, -200f));
+        var area = UiKit.Node(parent, "SkillPanel", new Vector2(775f, 120f), position);
+        area.LocalScale = new Vector3(scale, scale, 1f);
         var group = area.GameObject.AddComponent<CanvasGroup>();
         var animation = area.GameObject.AddComponent<SkillViewAnimation>();
         var line = UiKit.Image(area, "LineImage", UiSprites.BarFill, new Vector2(4f, 38f), UiPalette.Cyan);
@@ -208,6 +238,7 @@ public static class SelectPlaneBoardTemplate
         animation.SkillInfo = texts.GameObject;
         list.SkillDescriptionOrganizer = organizer;
         list.SkillViewAnimation = animation;
+        return area.GameObject;
     }
 
     private static void BuildFunctionRow(RectTransform parent, SelectPlaneBoard board)

@@ -33,6 +33,10 @@ public static class TeamRoomTemplates
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 SlotSize = new(220f, 300f);
 
+    // The plane view's carousel sits left of the slots, drawn smaller than on the selection board.
+    private const float PlaneViewX = -230f;
+    private const float PlaneViewScale = 0.78f;
+
     public static void Register()
     {
         Resources.RegisterTemplate(SelectPlaneBoardTeamMode.Path, BuildRoom, isUi: true);
@@ -80,7 +84,8 @@ public static class TeamRoomTemplates
 
         board.TeamInfoBoard = info;
         board.XMidTeamInfoBoard = 0f;
-        board.XRightTeamInfoBoard = 250f;
+        board.XRightTeamInfoBoard = 424f;
+        board.SlotScaleInPlaneView = 0.62f;
 
         // The room view's buttons.
         var roomButtons = UiKit.Node(rect, "TeamInfoViewButtons", new Vector2(700f, 90f), new Vector2(0f, -240f));
@@ -107,35 +112,15 @@ public static class TeamRoomTemplates
         back.GameObject.SetActive(false);
         board.BackButton = back.GameObject;
 
-        // The plane view: the chooser on the left, the ready or buy group under it.
-        var listArea = UiKit.Node(rect, "PlaneListView", new Vector2(460f, 420f), new Vector2(-400f, -10f));
+        // The plane view: the carousel and its skill panel on the left, the slots moved aside to the
+        // right, the ready or buy group under the carousel.
+        var listArea = UiKit.Node(rect, "PlaneListView", new Vector2(800f, 420f), new Vector2(PlaneViewX, 0f));
         board.PlaneListViewObj = listArea.GameObject;
-        var chooser = UiKit.Node(listArea, "SelectPlaneList", new Vector2(460f, 330f), new Vector2(0f, 40f));
-        var list = chooser.GameObject.AddComponent<PlaneChoiceList>();
-        var card = UiKit.Panel(chooser, "Card", new Vector2(320f, 320f));
-        var view = card.GameObject.AddComponent<PlaneChoiceView>();
-        view.Picture = UiKit.Image(card, "Picture", null, new Vector2(170f, 170f));
-        view.Picture.RectTransform.AnchoredPosition = new Vector2(0f, 40f);
-        view.NameLabel = UiKit.Label(card, "Name", string.Empty, UiTextStyle.Heading, TextAnchor.MiddleCenter, new Vector2(280f, 48f));
-        view.NameLabel.RectTransform.AnchoredPosition = new Vector2(0f, -80f);
-        var lockIcon = UiKit.Image(card, "Lock", UiSprites.Plate, new Vector2(110f, 40f), UiPalette.Danger.WithAlpha(0.85f));
-        lockIcon.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
-        UiKit.Label(lockIcon.RectTransform, "Label", "未解锁", UiTextStyle.Caption with { Color = UiPalette.TextTitle });
-        view.Lock = lockIcon.GameObject;
-        list.View = view;
-        var previous = UiKit.IconButton(chooser, "Previous", UiSprites.Back, UiButtonStyle.Secondary, 64f, new Vector2(-200f, 0f));
-        previous.OnClick.AddListener(list.SelectPrevious);
-        var next = UiKit.IconButton(chooser, "Next", UiSprites.Back, UiButtonStyle.Secondary, 64f, new Vector2(200f, 0f));
-        next.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        next.OnClick.AddListener(list.SelectNext);
+        var (list, _, _) = SelectPlaneBoardTemplate.Carousel(listArea, new Vector2(0f, 60f), PlaneViewScale);
         board.SelectPlaneList = list;
+        board.SkillInfo = SelectPlaneBoardTemplate.SkillPanel(listArea, list, new Vector2(0f, -150f), PlaneViewScale);
 
-        var skill = UiKit.Node(listArea, "SkillInfo", new Vector2(440f, 60f), new Vector2(0f, -160f));
-        view.LineLabel = UiKit.Label(skill, "Line", string.Empty, UiTextStyle.Caption with { Color = UiPalette.TextBody });
-        view.LineLabel.Overflow = TextOverflow.Ellipsis;
-        board.SkillInfo = skill.GameObject;
-
-        var planeButtons = UiKit.Node(rect, "SelectPlaneButtons", new Vector2(460f, 90f), new Vector2(-400f, -280f));
+        var planeButtons = UiKit.Node(rect, "SelectPlaneButtons", new Vector2(460f, 90f), new Vector2(PlaneViewX, -285f));
         var ready = UiKit.Button(planeButtons, "ReadyForBattle", ReadyLabel, UiButtonStyle.Primary, new Vector2(240f, 80f));
         ready.OnClick.AddListener(board.BtnReadyForBattle);
         board.ReadyForBattleButton = ready;
@@ -163,8 +148,30 @@ public static class TeamRoomTemplates
         board.ShareImage = share.GetComponent<Image>();
         share.GameObject.SetActive(false);
 
-        board.TweenDelay = root.AddComponent<TweenDelay>();
+        // The entrance, played when the transition mask has opened: the title and the room number drop
+        // in from above, the room's buttons rise from below, the slots fade in.
+        var entrance = root.AddComponent<TweenDelay>();
+        entrance.TweenerList.Add(Slide(title.RectTransform, new Vector2(0f, 110f), 0.35f));
+        entrance.TweenerList.Add(Slide(band, new Vector2(0f, 110f), 0.35f));
+        entrance.TweenerList.Add(Slide(roomButtons, new Vector2(0f, -200f), 0.4f));
+        slots.GameObject.AddComponent<CanvasGroup>();
+        var fade = slots.GameObject.AddComponent<AlphaTween>();
+        (fade.From, fade.To, fade.Duration, fade.Enabled) = (0f, 1f, 0.4f, false);
+        entrance.TweenerList.Add(fade);
+        board.TweenDelay = entrance;
         root.SetActive(false);
+    }
+
+    /// <summary>An entrance slide to where <paramref name="rect"/> lies now, from <paramref name="offset"/> away.</summary>
+    private static AnchoredPositionTween Slide(RectTransform rect, Vector2 offset, float duration)
+    {
+        var slide = rect.GameObject.AddComponent<AnchoredPositionTween>();
+        slide.To = rect.AnchoredPosition;
+        slide.From = rect.AnchoredPosition + offset;
+        slide.Duration = duration;
+        slide.Ease = Ease.OutQuad;
+        slide.Enabled = false;
+        return slide;
     }
 
     /// <summary>Builds the team mode dialog on <paramref name="root"/>.</summary>
