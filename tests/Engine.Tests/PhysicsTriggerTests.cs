@@ -330,6 +330,63 @@ public sealed class PhysicsTriggerTests : IDisposable
         Assert.Equal(["P stay T", "T stay P"], FixedStep().Order());
     }
 
+    public static TheoryData<string> ChangesAfterRest =>
+        ["moved", "turned into reach", "scaled", "put under a parent", "radius grown", "layer changed", "trigger switched on"];
+
+    [Theory]
+    [MemberData(nameof(ChangesAfterRest))]
+    public void A_collider_left_alone_for_many_passes_still_pairs_as_soon_as_it_changes(string change)
+    {
+        // Out of reach until the change; the last two overlap from the start, but do not pair.
+        var trigger = change != "trigger switched on";
+        var x = change is "layer changed" or "trigger switched on" ? 15f : 30f;
+        var target = Circle("T", 0, 0, 10, trigger);
+        var part = change == "turned into reach" ? Box("P", x, 0, 10, 50) : Circle("P", x, 0, 10, trigger);
+        var holder = new GameObject("holder");
+        holder.Transform.Position = new Vector3(-15f, 0f, 0f);
+        if (change == "layer changed")
+        {
+            target.Layer = 8;
+            part.Layer = 9;
+            Physics2D.SetLayerCollision(8, 9, false);
+        }
+
+        for (var pass = 0; pass < 10; pass++)
+        {
+            Assert.Empty(FixedStep());
+        }
+
+        switch (change)
+        {
+            case "moved":
+                part.Transform.Position = new Vector3(15f, 0f, 0f);
+                break;
+            case "turned into reach":
+                part.Transform.RotationZ = 90f;
+                break;
+            case "scaled":
+                part.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+                break;
+            case "put under a parent":
+                part.Transform.SetParent(holder.Transform, worldPositionStays: false);
+                break;
+            case "radius grown":
+                part.GetComponent<CircleCollider2D>()!.Radius = 25f;
+                break;
+            case "layer changed":
+                part.Layer = 10;
+                break;
+            default:
+                part.GetComponent<CircleCollider2D>()!.IsTrigger = true;
+                break;
+        }
+
+        Assert.Equal(["P enter T", "T enter P"], FixedStep().Order());
+        Assert.Equal(["P stay T", "T stay P"], FixedStep().Order());
+        part.Transform.Position = new Vector3(500f, 500f, 0f);
+        Assert.Equal(["P exit T", "T exit P"], FixedStep().Order());
+    }
+
     [Fact]
     public void EventsComeAfterTheFixedUpdatesOfTheSameStep()
     {

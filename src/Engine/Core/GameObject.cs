@@ -96,6 +96,7 @@ public sealed class GameObject
                 if (list[i] is Collider2D collider)
                 {
                     collider.CachedLayer = value & 31;
+                    collider.World?.Wake(collider);
                 }
             }
         }

@@ -20,6 +20,10 @@ public class Transform
     // (a collider's world shape) is worked out again only when the count on its chain moved.
     internal int _version;
 
+    // How many colliders on this object rest in their trigger world (see PhysicsWorld2D.Wake):
+    // a change of this transform wakes them.
+    internal int _restingColliders;
+
     /// <summary>Made by <see cref="GameObject"/> (or a registered factory for UI objects).</summary>
     protected internal Transform(GameObject gameObject)
     {
@@ -62,7 +66,7 @@ public class Transform
         set
         {
             _localPosition = value;
-            _version++;
+            Changed();
         }
     }
 
@@ -73,7 +77,7 @@ public class Transform
         set
         {
             _localRotationZ = value;
-            _version++;
+            Changed();
         }
     }
 
@@ -84,7 +88,7 @@ public class Transform
         set
         {
             _localScale = value;
-            _version++;
+            Changed();
         }
     }
 
@@ -95,7 +99,7 @@ public class Transform
         set
         {
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
-            _version++;
+            Changed();
         }
     }
 
@@ -106,7 +110,7 @@ public class Transform
         set
         {
             _localRotationZ = _parent is null ? value : value - _parent.RawWorldRotation();
-            _version++;
+            Changed();
         }
     }
 
@@ -266,7 +270,7 @@ public class Transform
         go._survivesLoad = parent is null && survived;
 
         _parent = parent;
-        _version++;
+        Changed();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -376,7 +380,7 @@ public class Transform
         _localPosition = other._localPosition;
         _localRotationZ = other._localRotationZ;
         _localScale = other._localScale;
-        _version++;
+        Changed();
     }
 
     /// <summary>Runs in <see cref="SetParent"/> while the old parent is still in place.</summary>
@@ -393,7 +397,7 @@ public class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
-        _version++;
+        Changed();
     }
 
     /// <summary>Turns a degree value into [0, 360).</summary>
@@ -407,6 +411,27 @@ public class Transform
 
         // -0.00001 % 360 + 360 rounds to 360 in float.
         return d >= 360f ? 0f : d;
+    }
+
+    private void Changed()
+    {
+        _version++;
+        if (_restingColliders != 0)
+        {
+            WakeColliders();
+        }
+    }
+
+    private void WakeColliders()
+    {
+        var components = GameObject._components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D { World: { } world } collider)
+            {
+                world.Wake(collider);
+            }
+        }
     }
 
     /// <summary>

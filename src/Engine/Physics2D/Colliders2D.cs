@@ -54,7 +54,17 @@ public abstract class Collider2D : Component
     /// Whether this collider raises trigger events. Defaults to true: the engine has no collision
     /// response, so a non-trigger collider only answers queries and pairs with triggers.
     /// </summary>
-    public bool IsTrigger { get; set; } = true;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            World?.Wake(this);
+        }
+    }
+
+    private bool _isTrigger = true;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset
@@ -63,7 +73,7 @@ public abstract class Collider2D : Component
         set
         {
             _offset = value;
-            _shapeVersion++;
+            ShapeChanged();
         }
     }
 
@@ -127,7 +137,11 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Call when a value the shape is built from changes.</summary>
-    private protected void ShapeChanged() => _shapeVersion++;
+    private protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        World?.Wake(this);
+    }
 
     /// <summary>The world shape from the transform as it is now.</summary>
     internal WorldShape ComputeShape()

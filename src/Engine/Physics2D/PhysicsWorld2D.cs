@@ -39,13 +39,23 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     private WorldShape[] _lastShapes = new WorldShape[256];
     private long[] _lastStamps = new long[256];
 
+    // Colliders at rest (by dense index): on a root object, without a body, and unchanged for a
+    // few passes. The pass takes what it needs of them from here and does not visit them at
+    // all; a change of their transform, shape, layer or trigger switch wakes them (Wake).
+    private bool[] _resting = new bool[256];
+    private RestingEntry[] _rest = new RestingEntry[256];
+    private byte[] _stillPasses = new byte[256];
+
+    // Passes without a change after which a collider rests.
+    private const byte PassesBeforeRest = 4;
+
     private int _nextId;
     private bool _bodiesDirty;
     private bool _running;
 
     private const byte TriggerFlag = 1;
     private const byte ContinuousFlag = 2;
-    private const byte ListenedFlag = 4;
+    internal const byte ListenedFlag = 4;
 
     // How many colliders ahead the snapshot asks for the next ones' memory.
     private const int PrefetchDistance = 8;
@@ -150,9 +160,16 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         collider.DenseIndex = _colliders.Count;
         if (_lastShapes.Length <= _colliders.Count)
         {
-            Array.Resize(ref _lastShapes, _lastShapes.Length * 2);
-            Array.Resize(ref _lastStamps, _lastStamps.Length * 2);
+            var size = _lastShapes.Length * 2;
+            Array.Resize(ref _lastShapes, size);
+            Array.Resize(ref _lastStamps, size);
+            Array.Resize(ref _resting, size);
+            Array.Resize(ref _rest, size);
+            Array.Resize(ref _stillPasses, size);
         }
+
+        _resting[_colliders.Count] = false;
+        _stillPasses[_colliders.Count] = 0;
 
         collider.Body = collider.FindBody();
         collider.CachedLayer = collider.GameObject.Layer & 31;
@@ -173,6 +190,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         }
 
         var index = collider.DenseIndex;
+        Wake(collider);
         var last = _colliders.Count - 1;
         if (index != last)
         {
@@ -181,9 +199,13 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             moved.DenseIndex = index;
             _lastShapes[index] = _lastShapes[last];
             _lastStamps[index] = _lastStamps[last];
+            _resting[index] = _resting[last];
+            _rest[index] = _rest[last];
+            _stillPasses[index] = _stillPasses[last];
         }
 
         _colliders.RemoveAt(last);
+        _rest[last] = default;
         collider.World = null;
         collider.RegistrationId = 0;
         collider.DenseIndex = -1;
@@ -191,6 +213,31 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     }
 
     internal void BodiesChanged() => _bodiesDirty = true;
+
+    /// <summary>Brings a resting collider back into the pass's visits (something it stands on changed).</summary>
+    internal void Wake(Collider2D collider)
+    {
+        var index = collider.DenseIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        _stillPasses[index] = 0;
+        if (_resting[index])
+        {
+            _resting[index] = false;
+            _rest[index] = default;
+            collider.Transform._restingColliders--;
+        }
+    }
+
+    private void Rest(int index, Collider2D collider, byte flags)
+    {
+        _resting[index] = true;
+        _rest[index] = new RestingEntry(collider._gameObject, collider.CachedLayer, collider.RegistrationId, flags);
+        collider.Transform._restingColliders++;
+    }
 
     internal bool IsTouching(Collider2D a, Collider2D b) =>
         a.RegistrationId != 0 && b.RegistrationId != 0 &&
@@ -241,9 +288,17 @@ internal sealed class PhysicsWorld2D : IFrameSystem
                 if (bodies)
                 {
                     collider.Body = collider.FindBody();
+                    if (collider.Body is not null)
+                    {
+                        Wake(collider);
+                    }
                 }
 
                 collider.Listened = IsListened(collider);
+                if (_resting[i])
+                {
+                    _rest[i] = _rest[i].WithListened(collider.Listened);
+                }
             }
         }
 
@@ -268,15 +323,40 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         var teleports = false;
         for (var i = 0; i < count; i++)
         {
-            // The collider far ahead, and the transform of one whose line should be in by now.
-            if (i + (2 * PrefetchDistance) < count)
+            // The collider far ahead, and the transform of one whose line should be in by now
+            // (resting ones are not visited).
+            if (i + (2 * PrefetchDistance) < count && !_resting[i + (2 * PrefetchDistance)])
             {
                 Prefetch.Object(_colliders[i + (2 * PrefetchDistance)]);
             }
 
-            if (i + PrefetchDistance < count)
+            if (i + PrefetchDistance < count && !_resting[i + PrefetchDistance])
             {
                 Prefetch.Object(_colliders[i + PrefetchDistance]._transform);
+            }
+
+            if (_resting[i])
+            {
+                ref readonly var rest = ref _rest[i];
+                if (!ReferenceEquals(_entryColliders[n], _colliders[i]))
+                {
+                    _entryColliders[n] = _colliders[i];
+                }
+
+                if (!ReferenceEquals(_owners[n], rest.Owner))
+                {
+                    _owners[n] = rest.Owner;
+                }
+
+                _bodies[n] = null;
+                _shapes[n] = _lastShapes[i];
+                _motions[n] = Vector2.Zero;
+                _bounds[n] = _lastShapes[i].Bounds;
+                _flags[n] = rest.Flags;
+                _layers[n] = rest.Layer;
+                _ids[n] = rest.Id;
+                n++;
+                continue;
             }
 
             var collider = _colliders[i];
@@ -292,7 +372,8 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             // stands where it stood: its shape is the last one, and it did not move.
             var stamp = collider.ShapeStamp();
             WorldShape shape;
-            if (collider.HasLast && stamp == _lastStamps[i])
+            var still = collider.HasLast && stamp == _lastStamps[i];
+            if (still)
             {
                 shape = _lastShapes[i];
             }
@@ -329,6 +410,17 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             if (collider.Listened)
             {
                 flags |= ListenedFlag;
+            }
+
+            // Only a root's own transform moves it, so only a root can rest: a change further up
+            // the chain would not wake it.
+            if (!still)
+            {
+                _stillPasses[i] = 0;
+            }
+            else if (body is null && collider._transform is { Parent: null } && ++_stillPasses[i] >= PassesBeforeRest)
+            {
+                Rest(i, collider, flags);
             }
 
             var bounds = shape.Bounds;
@@ -638,4 +730,16 @@ internal sealed class PhysicsWorld2D : IFrameSystem
 
     private bool InMask(Collider2D collider, int layerMask) =>
         (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && Participates(collider);
+}
+
+/// <summary>What the trigger pass keeps of a resting collider.</summary>
+internal readonly struct RestingEntry(GameObject? owner, int layer, int id, byte flags)
+{
+    public readonly GameObject? Owner = owner;
+    public readonly int Layer = layer;
+    public readonly int Id = id;
+    public readonly byte Flags = flags;
+
+    public RestingEntry WithListened(bool listened) =>
+        new(Owner, Layer, Id, listened ? (byte)(Flags | PhysicsWorld2D.ListenedFlag) : (byte)(Flags & ~PhysicsWorld2D.ListenedFlag));
 }
