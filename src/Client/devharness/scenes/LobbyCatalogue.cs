@@ -45,15 +45,15 @@ public static class LobbyCatalogue
         ["s_cyclone_stunt"] = ("狂暴旋转", "高速旋转，撞开靠近的敌机"),
     };
 
-    /// <summary>The names of each selectable type's three skins, the default skin first.</summary>
+    /// <summary>The names of each selectable type's three skins, the default skin first, after the colours they are painted in.</summary>
     public static readonly Dictionary<string, string[]> SkinNames = new(StringComparer.Ordinal)
     {
-        ["p_missile"] = ["标准涂装", "赤焰", "极光"],
-        ["p_punch"] = ["标准涂装", "熔岩", "钛金"],
-        ["p_ninja"] = ["标准涂装", "夜影", "樱吹雪"],
-        ["p_snipe"] = ["标准涂装", "荒漠迷彩", "雪原迷彩"],
-        ["p_hook"] = ["标准涂装", "深海", "锈铁"],
-        ["p_cyclone"] = ["标准涂装", "雷暴", "翡翠"],
+        ["p_missile"] = ["标准涂装", "翠羽", "晴空"],
+        ["p_punch"] = ["标准涂装", "碧波", "钴蓝"],
+        ["p_ninja"] = ["标准涂装", "赤霞", "苔原"],
+        ["p_snipe"] = ["标准涂装", "紫电", "暮霭"],
+        ["p_hook"] = ["标准涂装", "绯樱", "沙岩"],
+        ["p_cyclone"] = ["标准涂装", "翡翠", "湖光"],
     };
 
     /// <summary>The title a shared page carries.</summary>
