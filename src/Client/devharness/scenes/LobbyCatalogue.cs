@@ -13,7 +13,7 @@ public static class LobbyCatalogue
     /// <summary>The plane types in catalogue order, with their names, short descriptions and prices.</summary>
     public static readonly (string Type, string Name, string Description, int Price)[] Planes =
     [
-        ("p_missile", "雷鸟", "久经沙场的主力战机，机炮火力密集，绝技可倾泻一轮追踪导弹，新手老手都能飞得得心应手。", 0),
+        ("p_missile", "雷鸟", "久经沙场的主力战机，机炮火力密集，绝技可倾泻一轮追踪导弹。", 0),
         ("p_punch", "钢拳", "钢拳原本是一台工程机体，改装后装上一对重拳，贴身缠斗时无人能挡。", 300),
         ("p_ninja", "影刃", "轻巧迅捷的突袭机体，飞镖连发、影袭突刺，专门收割落单的敌机。", 400),
         ("p_snipe", "隼", "隼是布莱德公司的试作机体，远距离一击穿云，还能伪装成云朵悄然接近。", 500),
