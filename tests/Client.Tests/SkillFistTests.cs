@@ -26,9 +26,10 @@ public sealed class SkillFistTests : IDisposable
 
     private sealed record Punch(Plane Plane, FistFireSkill Fire, FistBoostSkill Sprint, FistSkill Stunt);
 
-    private Punch SpawnPunch(string id, float x = 1500, float y = 1000, string team = "t1", bool withStunt = true)
+    private Punch SpawnPunch(string id, float x = 1500, float y = 1000, string team = "t1", bool withStunt = true, Action<Plane>? prepare = null)
     {
         var plane = _rig.SpawnPlane(id, bullets: 5);
+        prepare?.Invoke(plane);
         plane.BindData(new BattlePlayerData { id = id, team_id = team }, new InitPlaneData { plane_type = "p_punch", bullet_count = 5, fill_time = 2f, init_attack = 20 });
         plane.Transform.Position = new Vector3(x, y, 0f);
         _rig.Warehouse.SetPlaneEnergy(id, 5);
@@ -264,6 +265,76 @@ public sealed class SkillFistTests : IDisposable
 
         _rig.Step(30, 0.02f);
         Assert.Equal(0f, SkillMath.DeltaAngle(p.Plane.Transform.RotationZ, -90f), 0.5f);
+    }
+
+    [Fact]
+    public void A_hand_punches_while_its_fist_is_out_and_a_reset_clears_both_hands()
+    {
+        Client.Plane.FistPlaneAnimator? animator = null;
+        var p = SpawnPunch("p1", prepare: plane => plane.SkinAnimator = animator = plane.GameObject.AddComponent<Client.Plane.FistPlaneAnimator>());
+        EnterFistState(p);
+
+        p.Plane.UseSkill(p.Fire.GetSkillData()!);
+        Assert.Equal((false, true), (animator!.PunchLeft, animator.PunchRight));
+        _rig.Step(16, 0.02f);
+        p.Plane.UseSkill(p.Fire.GetSkillData()!);
+        Assert.Equal((true, true), (animator.PunchLeft, animator.PunchRight));
+
+        // The right fist comes home first: only its hand drops.
+        Assert.True(StepUntil(() => !animator.PunchRight, 300));
+        Assert.True(p.Fire.FistShooter!.GetRightFistCanShoot());
+        Assert.True(animator.PunchLeft);
+
+        // The end of the fist state leaves the hand that is out as it is; a reset clears it.
+        p.Stunt.Duration = 0.01f;
+        _rig.Step(2, 0.02f);
+        Assert.False(p.Stunt.FistState);
+        Assert.True(animator.PunchLeft);
+        p.Stunt.ResetSkill();
+        Assert.Equal((false, false), (animator.PunchLeft, animator.PunchRight));
+    }
+
+    /// <summary>
+    /// Scraping a stone in the fist state, the plane slides along its nose and its nose no longer
+    /// turns toward the locked enemy; once the scrape is over it turns again.
+    /// </summary>
+    [Fact]
+    public void In_the_fist_state_a_plane_scraping_a_stone_slides_along_its_nose_and_does_not_turn()
+    {
+        Client.Plane.PlaneHitStone? scrape = null;
+        var p = SpawnPunch("p1", prepare: plane =>
+        {
+            scrape = plane.GameObject.AddComponent<Client.Plane.PlaneHitStone>();
+            scrape.Construct(data: new PlaneData { id = "p1" });
+        });
+        var target = _rig.SpawnPlane("p2");
+        target.Transform.Position = new Vector3(1800, 1000, 0);
+        var lockOn = p.Plane.GameObject.AddComponent<FixedLockOn>();
+        lockOn.Target = target;
+        p.Plane.DetectController = lockOn;
+        EnterFistState(p);
+
+        // Nose up and a stone straight ahead: the stone turn itself keeps the heading.
+        p.Plane.Transform.RotationZ = 0f;
+        var stoneObject = new GameObject("Stone");
+        stoneObject.Transform.Position = p.Plane.Position + new Vector3(0f, 60f, 0f);
+        var collider = stoneObject.AddComponent<CircleCollider2D>();
+        collider.Radius = 50f;
+        stoneObject.AddComponent<Client.Plane.Stone>();
+        var rotation = p.Plane.Transform.RotationZ;
+        var start = p.Plane.Position;
+        scrape!.OnTriggerEnter2D(collider);
+        Assert.True(scrape.IsHitStone);
+
+        _rig.Step(4, 0.02f);
+        Assert.True(scrape.IsHitStone);
+        Assert.Equal(rotation, p.Plane.Transform.RotationZ, 3);
+        Assert.Equal(start.X, p.Plane.Position.X, 2);
+        Assert.Equal(start.Y + (260f * 0.02f * 4), p.Plane.Position.Y, 2);
+
+        scrape.OnTriggerExit2D(collider);
+        _rig.Step(5, 0.02f);
+        Assert.Equal(-(260f * 0.02f * 5), SkillMath.DeltaAngle(rotation, p.Plane.Transform.RotationZ), 6f);
     }
 
     private bool StepUntil(Func<bool> condition, int steps)

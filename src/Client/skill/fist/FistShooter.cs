@@ -30,6 +30,7 @@ public class FistShooter : Component
     private int _damageValue;
     private float _attackSpeed = 2000f;
     private float _backSpeed = 500f;
+    private FistPlaneAnimator? _animator;
 
     /// <summary>The hands drawn on the plane: start and home of their fists (template values).</summary>
     public GameObject? RightFistOrigin { get; set; }
@@ -54,6 +55,19 @@ public class FistShooter : Component
         _pool = pool;
         _frameCounter = frameCounter;
         _battleEventDataHandler = battleEventDataHandler;
+    }
+
+    /// <summary>
+    /// The user's punch animator, which raises a hand's punch while its fist is out; the user's skin
+    /// animator when none was given (the skin may come after the skills).
+    /// </summary>
+    public FistPlaneAnimator? Animator => _animator ?? Plane?.SkinAnimator as FistPlaneAnimator;
+
+    /// <summary>The user's animator, the life and regrowth time of the fists, their outward and homeward speeds.</summary>
+    public void SetInitData(FistPlaneAnimator? animator, float fistSurivalTime, float fistGrowTime, float attackSpeed, float backSpeed)
+    {
+        _animator = animator;
+        SetInitData(fistSurivalTime, fistGrowTime, attackSpeed, backSpeed);
     }
 
     /// <summary>Life and regrowth time of the fists, their outward and homeward speeds.</summary>
@@ -96,6 +110,7 @@ public class FistShooter : Component
         {
             _leftFistCanShoot = false;
             LeftFistOrigin?.SetActive(false);
+            Animator?.SetLeftHand(true);
             CreateFist("Left", Plane, weaponIdList[0]);
             _shootIndex = 1;
         }
@@ -103,6 +118,7 @@ public class FistShooter : Component
         {
             _rightFistCanShoot = false;
             RightFistOrigin?.SetActive(false);
+            Animator?.SetRightHand(true);
             CreateFist("Right", Plane, weaponIdList[0]);
             _shootIndex = 0;
         }
@@ -137,11 +153,13 @@ public class FistShooter : Component
         {
             _leftFistCanShoot = true;
             LeftFistOrigin?.SetActive(true);
+            Animator?.SetLeftHand(false);
         }
         else
         {
             _rightFistCanShoot = true;
             RightFistOrigin?.SetActive(true);
+            Animator?.SetRightHand(false);
         }
     }
 

@@ -12,7 +12,8 @@ using Plane = Client.Plane.Plane;
 /// The punch plane's ultimate, the fist state: for its duration the plane is no longer driven by
 /// its motor but slides in the joystick's direction at a fixed speed while its nose turns toward
 /// the enemy it has locked on; the fire skill throws fists for free and the sprint dashes forward.
-/// The own plane shows a circle that empties over the state.
+/// The own plane shows a circle that empties over the state. While the plane scrapes a stone it
+/// slides along its nose and stops turning, leaving the turn to the stone.
 /// </summary>
 public class FistSkill : UltimateSkillBase
 {
@@ -23,6 +24,7 @@ public class FistSkill : UltimateSkillBase
     private IMapBoarder? _mapBoarder;
     private IMoveMotor? _planeMove;
     private IMovable? _movable;
+    private PlaneHitStone? _planeHitStone;
     private GameObject? _durationTimeCircleUiObj;
     private RingFill? _circleFill;
     private float _rotateSpeed;
@@ -79,17 +81,36 @@ public class FistSkill : UltimateSkillBase
         Plane = plane;
         _planeMove = plane.GetMotor();
         _movable = plane.PlaneMove;
+        _planeHitStone = plane.GetComponent<PlaneHitStone>();
         ShadowEffect = plane.Transform.Find("ShadowEffect")?.GameObject;
         var fire = plane.GetSkill(FireCode) as FistFireSkill;
         var sprint = plane.GetSkill(SprintCode) as FistBoostSkill;
         if (ConfigData is not { } data)
         {
+            ResetFist();
             return;
         }
 
-        fire?.FistShooter?.SetInitData(data.punch_survive_time, data.punch_relive_time, data.punch_attack_speed, data.punch_back_speed);
+        fire?.FistShooter?.SetInitData(plane.SkinAnimator as FistPlaneAnimator, data.punch_survive_time, data.punch_relive_time,
+            data.punch_attack_speed, data.punch_back_speed);
         sprint?.BindFistStateData(0, data.punch_sprint_cd);
         fire?.BindFistStateData(data.punch_attack_cd);
+        ResetFist();
+    }
+
+    /// <summary>Clears both hands' punch animations of the user's punch animator.</summary>
+    public void ResetFist()
+    {
+        if (Plane?.SkinAnimator is FistPlaneAnimator animator)
+        {
+            animator.SetLeftHand(false);
+            animator.SetRightHand(false);
+        }
+    }
+
+    /// <summary>Nothing: the launcher takes its values when the user is set.</summary>
+    public void SetFistShooterData()
+    {
     }
 
     protected override void OnSkillStart()
@@ -135,6 +156,7 @@ public class FistSkill : UltimateSkillBase
         base.ResetSkill();
         EndFistState();
         DestroyCircle();
+        ResetFist();
     }
 
     protected override void FixedUpdate()
@@ -145,11 +167,19 @@ public class FistSkill : UltimateSkillBase
         }
 
         var dt = Time.FixedDeltaTime;
-        var wanted = _movable?.Direction ?? System.Numerics.Vector3.Zero;
+        var scraping = _planeHitStone is { IsHitStone: true };
+
+        // Scraping a stone, the plane slides along its nose, which the stone turn steers.
+        var wanted = scraping ? Transform.Up : _movable?.Direction ?? System.Numerics.Vector3.Zero;
         var d = wanted.X != 0f || wanted.Y != 0f ? System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(wanted.X, wanted.Y, 0f)) : wanted;
         if (d.X != 0f || d.Y != 0f)
         {
             plane.Transform.Position = SkillMath.ClampToMap(Transform.Position + d * (_moveSpeed * dt), _mapBoarder);
+        }
+
+        if (scraping)
+        {
+            return;
         }
 
         var aim = plane.GetBlockPlane() is { HasBeenDestroyed: false, IsPropPlane: false } block
