@@ -182,6 +182,22 @@ public sealed class DevServerAccountTests : IDisposable
     }
 
     [Theory]
+    [InlineData("p_missile", true, "")]
+    [InlineData("p_ninja", false, "请先解锁飞机")]
+    [InlineData("p_escape", false, "逃生舱只能在生存模式中使用")]
+    public void A_team_room_takes_a_plane_the_player_owns_and_never_the_escape_plane(string type, bool ok, string text)
+    {
+        var wire = LoggedIn();
+        wire.Ask(NetDataType.CREATE_TEAM, null, NetDataType.CREATE_TEAM_RESULT);
+
+        var chosen = (ChoosePlaneResult)wire.Ask(NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = type }, NetDataType.CHOOSE_PLANE_RESULT)!;
+        var room = ((QueryTeamInfoResult)wire.Ask(NetDataType.QUERY_TEAM_INFO, null, NetDataType.QUERY_TEAM_INFO_RESULT)!).team_info!;
+
+        Assert.Equal((ok ? NetMessageResultCode.OK : NetMessageResultCode.FAILED, text), (chosen.res!.res_code, chosen.res.err_msg));
+        Assert.Equal((ok, ok ? type : string.Empty), (room.me!.ready, room.me.plane_type ?? string.Empty));
+    }
+
+    [Theory]
     // A skin not bought, a plane not owned, a skin of another plane: refused, and the battle keeps the skin in use.
     [InlineData("p_missile", "p_missile_skin1", "请先购买这款涂装")]
     [InlineData("p_punch", "p_punch_skin0", "请先解锁飞机")]

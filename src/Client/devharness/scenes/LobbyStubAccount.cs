@@ -103,6 +103,15 @@ public sealed class LobbyStubAccount
         }
     }
 
+    /// <summary>True when the player owns <paramref name="planeType"/>.</summary>
+    public bool Owns(string planeType)
+    {
+        lock (_gate)
+        {
+            return _owned.Contains(planeType);
+        }
+    }
+
     /// <summary>The coins, boxes, nickname and the planes and skins owned, as the game login reports them.</summary>
     public void Fill(LoginResult login)
     {

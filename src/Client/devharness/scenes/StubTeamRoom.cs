@@ -124,6 +124,11 @@ public sealed class StubTeamRoom
                     _teamType = RandomRoom;
                     _send(NetDataType.RANDOM_TEAM_MATCH_RESULT, new RandomTeamMatchResult { res = Ok(), team_info = Info() });
                     return true;
+                case NetDataType.CHOOSE_PLANE when _open && record is ChoosePlane { plane_type: { Length: > 0 } chosen }
+                    && (chosen == StubBattle.EscapePlane || _account?.Owns(chosen) == false):
+                    // The escape plane is lent for survival only; a team battle is flown in a plane of one's own.
+                    _send(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Failed(chosen == StubBattle.EscapePlane ? "逃生舱只能在生存模式中使用" : "请先解锁飞机") });
+                    return true;
                 case NetDataType.CHOOSE_PLANE when _open && record is ChoosePlane { plane_type: { Length: > 0 } type }:
                     _me.plane_type = type;
                     _me.plane_skin_id = _account?.SkinOf(type) ?? type + "_skin0";
