@@ -8,13 +8,13 @@ namespace App;
 
 /// <summary>
 /// Developer flags for looking at the game without a hand on the keys: <c>--keys w@3-6,k@9,click:1149x192@40</c>
-/// presses a key (or clicks a canvas point) at a game time in seconds, holding it to the second time when one
-/// is given; <c>--shots 5,12,30 PREFIX</c> saves the canvas as PREFIX-5.png and so on when game time passes
+/// presses a key (or clicks a canvas point, or with <c>wheel:667x400:-3</c> turns the wheel three notches toward
+/// the player over a canvas point) at a game time in seconds, holding a key to the second time when one is given; <c>--shots 5,12,30 PREFIX</c> saves the canvas as PREFIX-5.png and so on when game time passes
 /// each mark. From the first scripted step on, the script takes the place of the keyboard and mouse.
 /// </summary>
 internal static class ScriptedPlay
 {
-    private static readonly List<(float At, float Until, Key? Key, Vector2 Point)> Steps = [];
+    private static readonly List<(float At, float Until, Key? Key, Vector2 Point, float Wheel)> Steps = [];
     private static readonly List<float> Shots = [];
     private static string _prefix = "shot";
 
@@ -79,6 +79,11 @@ internal static class ScriptedPlay
                         input.Press(key);
                         held.Add(s);
                     }
+                    else if (step.Wheel != 0f)
+                    {
+                        input.PointerMove(step.Point, held: false);
+                        input.Wheel(step.Wheel);
+                    }
                     else
                     {
                         input.Click(step.Point);
@@ -123,13 +128,29 @@ internal static class ScriptedPlay
         }
 
         var what = entry[..at];
+        if (what.StartsWith("wheel:", StringComparison.Ordinal))
+        {
+            // wheel:XxY:N turns the wheel N notches (positive away from the player) over a canvas point.
+            var parts = what[6..].Split(':');
+            var point = parts.Length == 2 ? parts[0].Split('x') : [];
+            if (point.Length == 2 && float.TryParse(point[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var wx)
+                && float.TryParse(point[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var wy)
+                && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) && notches != 0f)
+            {
+                Steps.Add((from, until, null, new Vector2(wx, wy), notches));
+                return true;
+            }
+
+            return false;
+        }
+
         if (what.StartsWith("click:", StringComparison.Ordinal))
         {
             var xy = what[6..].Split('x');
             if (xy.Length == 2 && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
                 && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
             {
-                Steps.Add((from, until, null, new Vector2(x, y)));
+                Steps.Add((from, until, null, new Vector2(x, y), 0f));
                 return true;
             }
 
@@ -141,7 +162,7 @@ internal static class ScriptedPlay
             return false;
         }
 
-        Steps.Add((from, until, key, Vector2.Zero));
+        Steps.Add((from, until, key, Vector2.Zero, 0f));
         return true;
     }
 }

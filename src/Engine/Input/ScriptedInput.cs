@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<(Key Key, bool Held, bool Pressed, bool Released)> _keys = new();
     private readonly List<(int Id, Vector2 Position, bool Held, bool Pressed, bool Released)> _pointers = new();
     private readonly List<string> _text = new();
+    private float _wheel;
 
     /// <summary>Holds a key down from the next frame on.</summary>
     public ScriptedInput Press(Key key)
@@ -61,6 +62,13 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Turns the mouse wheel at the next frame (positive away from the player).</summary>
+    public ScriptedInput Wheel(float notches)
+    {
+        _wheel += notches;
+        return this;
+    }
+
     /// <summary>Types text at the next frame (any characters, Chinese included).</summary>
     public ScriptedInput Type(string text)
     {
@@ -88,6 +96,8 @@ public sealed class ScriptedInput : IInputSource
             frame.AddText(_text[i]);
         }
 
+        frame.Wheel += _wheel;
+        _wheel = 0f;
         _keys.Clear();
         _pointers.Clear();
         _text.Clear();

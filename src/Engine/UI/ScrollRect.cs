@@ -38,6 +38,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Share of the gliding speed left after one second (0..1).</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
+    /// <summary>
+    /// Canvas units the content moves per notch of the mouse wheel while the pointer is over the viewport
+    /// (0: the wheel does nothing). A vertical view scrolls up and down, a horizontal one across.
+    /// </summary>
+    public float WheelStep { get; set; } = 60f;
+
     /// <summary>Gliding speed in canvas units per second.</summary>
     public Vector2 Velocity { get; set; }
 
@@ -138,6 +144,23 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         {
             Velocity = Vector2.Zero;
         }
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var wheel = Input.MouseWheel;
+        if (wheel == 0f || WheelStep <= 0f || _dragging || Content is not { } content || Viewport is not { } viewport
+            || !RectTransform.ScreenPointToLocalPointInRectangle(viewport, Input.MousePosition, out var local)
+            || !viewport.ContainsLocalPoint(local))
+        {
+            return;
+        }
+
+        // Away from the player shows what lies above (or to the left), as in every list.
+        Velocity = Vector2.Zero;
+        var step = wheel * WheelStep;
+        Move(content, content.AnchoredPosition + (Vertical ? new Vector2(0f, -step) : Horizontal ? new Vector2(step, 0f) : Vector2.Zero));
     }
 
     /// <inheritdoc />

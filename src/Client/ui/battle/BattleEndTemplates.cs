@@ -32,6 +32,7 @@ public static class BattleEndTemplates
     private static readonly float[] ColumnX = [-430f, -250f, 40f, 150f, 260f, 400f];
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 RowSize = new(1060f, 58f);
+    private const float RowSpacing = 4f;
 
     /// <summary>Registers the three boards and the icons they load.</summary>
     public static void Register()
@@ -195,9 +196,25 @@ public static class BattleEndTemplates
         caption.RectTransform.AnchoredPosition = new Vector2(-50f, 0f);
         var count = UiKit.Label(players, "PlayerCount", "0", UiTextStyle.Counter with { Color = UiPalette.Gold }, TextAnchor.MiddleLeft, new Vector2(90f, 40f));
         count.RectTransform.AnchoredPosition = new Vector2(80f, 0f);
-        var rows = UiKit.Node(face, "Rows", new Vector2(RowSize.X, 360f), new Vector2(0f, 10f));
+
+        // Sixteen rows do not fit between the header and the own row: the list is seen through a window
+        // that clips it, and it is dragged or wheeled up and down.
+        var view = UiKit.Node(face, "RankList", new Vector2(RowSize.X, 360f), new Vector2(0f, 10f));
+        var catcher = view.GameObject.AddComponent<Image>();
+        catcher.Color = Color.Clear;
+        catcher.RaycastTarget = true;
+        view.GameObject.AddComponent<RectMask>();
+        var rows = UiKit.Node(view, "Rows", new Vector2(RowSize.X, 360f));
+        rows.SetGeometry(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(RowSize.X, 360f), Vector2.Zero);
+        var fitter = rows.GameObject.AddComponent<ContentSizeFitter>();
+        fitter.VerticalFit = FitMode.PreferredSize;
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = rows;
+        scroll.Horizontal = false;
+        scroll.WheelStep = RowSize.Y + RowSpacing;
+        board.RankScroll = scroll;
         var layout = rows.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 4f;
+        layout.Spacing = RowSpacing;
         layout.ChildAlignment = TextAnchor.UpperCenter;
         layout.ChildControlWidth = false;
         layout.ChildControlHeight = false;

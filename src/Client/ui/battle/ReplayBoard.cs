@@ -62,6 +62,9 @@ public sealed class ReplayBoard : BoardUI
     /// <summary>The own row.</summary>
     public BattleOverRankItem? MyRank { get; set; }
 
+    /// <summary>The window the ranking is dragged and wheeled in.</summary>
+    public Engine.UI.ScrollRect? RankScroll { get; set; }
+
     /// <summary>Fades the ranking in.</summary>
     public CanvasGroup? RankCanvasGroup { get; set; }
 
@@ -125,6 +128,14 @@ public sealed class ReplayBoard : BoardUI
         {
             var ranking = end.rank_player;
             RankbBoard?.RefreshData(ranking);
+
+            // Each showing starts at the winner.
+            RankScroll?.StopMovement();
+            if (RankScroll?.Content is { } rows)
+            {
+                rows.AnchoredPosition = Vector2.Zero;
+            }
+
             for (var i = 0; i < ranking.Count; i++)
             {
                 if (string.Equals(ranking[i].player_id, _targetId, StringComparison.Ordinal))
