@@ -481,7 +481,7 @@ public sealed class DevServerClientTests : IDisposable
             // A tap where the player sees the button: whatever lies on top of it would take the tap instead.
             var buttons = new List<Engine.UI.Button>();
             board.GameObject.GetComponentsInChildren(buttons);
-            var button = buttons.Single(b => b.GameObject.Name == "ReliveButton").Transform.Position;
+            var button = buttons.Single(b => b.GameObject.Name == "RestartButton").Transform.Position;
             Engine.UI.EventSystem.Current.Click(new System.Numerics.Vector2(button.X, button.Y));
             Play(() => Planes()!.GetById(me) is { HasBeenDestroyed: false } ? board : null, 1f, "the plane back after the relive button");
         }

@@ -196,7 +196,7 @@ public sealed class HudIndicatorTests : IDisposable
         }
 
         Assert.Contains(panels, p => p.Name == "Fire");
-        Assert.Contains(panels, p => p.Name == "MyRankLabel");
+        Assert.Contains(panels, p => p.Name == "Mine");
         var checkedIcons = 0;
         foreach (var icon in _indicator.EnemyIcons.Select(i => i.Transform).Concat(_indicator.TeammateIcons.Select(i => i.Transform)))
         {

@@ -141,9 +141,9 @@ public sealed class HudPlayBoardTests : IDisposable
         string[] parts =
         [
             "LeftTime/Plate",
-            "DestroyBroadcast/KillBanner",
-            "DestroyBroadcast/HonorBanner/Honor",
-            "DestroyBroadcast/HonorBanner/Names",
+            "DestroyShower/KillBanner",
+            "DestroyShower/TotalHit/Honor",
+            "DestroyShower/TotalHit/Names",
             "GainAchievementLabel/Banner",
             "Revenge",
         ];
@@ -163,7 +163,7 @@ public sealed class HudPlayBoardTests : IDisposable
             {
                 var (a, b) = (boxes[i], boxes[j]);
                 var turns = a.Name.Contains("KillBanner", StringComparison.Ordinal) != b.Name.Contains("KillBanner", StringComparison.Ordinal)
-                    && (a.Name.Contains("HonorBanner", StringComparison.Ordinal) || b.Name.Contains("HonorBanner", StringComparison.Ordinal));
+                    && (a.Name.Contains("TotalHit", StringComparison.Ordinal) || b.Name.Contains("TotalHit", StringComparison.Ordinal));
                 var overlap = a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
                 Assert.False(overlap && !turns, a.Name + " covers " + b.Name);
             }

@@ -131,7 +131,7 @@ internal sealed class SpawnRig : IDisposable
             var plane = root.AddComponent<PlaneEntity>();
             plane.EnergyRecovery = root.AddComponent<PlaneEnergyRecovery>();
             plane.SkillPointRecover = root.AddComponent<UltimateSkillPointRecoverByTime>();
-            var skinSlot = new GameObject("SkinSlot");
+            var skinSlot = new GameObject("PlaneSkin");
             skinSlot.Transform.SetParent(root.Transform, false);
             plane.SkinSlot = skinSlot.Transform;
             new GameObject("DetectView").Transform.SetParent(root.Transform, false);

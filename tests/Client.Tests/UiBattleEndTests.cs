@@ -57,8 +57,8 @@ public sealed class UiBattleEndTests : IDisposable
         Assert.Equal(("2台", "5台"), (Relive.CurrentKillLabel!.Content, Relive.TotalKillLabel!.Content));
         Assert.Equal(("0", "7"), Digits);
 
-        LobbyRig.Press(Relive, "Panel/Face/ReliveButton");
-        LobbyRig.Press(Relive, "Panel/Face/ReliveButton");
+        LobbyRig.Press(Relive, "Panel/Face/RestartButton");
+        LobbyRig.Press(Relive, "Panel/Face/RestartButton");
         Assert.Equal(1, Drain().Count(m => m.Type == NetDataType.RELIVE));
 
         Receive(NetDataType.RELIVE_RESULT, new ReLiveResult { res = new MsgResult { res_code = 10000 }, plane = BattleSceneRig.At(Me, 1500, 1000) });
@@ -156,7 +156,7 @@ public sealed class UiBattleEndTests : IDisposable
         Assert.True(_rig.StepUntil(() => Over.BoxAddObject!.ActiveSelf, 60));
         Assert.Equal(0.5f, Over.SelfIllum, 2);
 
-        LobbyRig.Press(Over, "Window/OKButton");
+        LobbyRig.Press(Over, "Window/Continue");
         _rig.Step();
         Assert.True(Replay.GameObject.ActiveSelf);
         var rows = Replay.RankbBoard!;
@@ -172,7 +172,7 @@ public sealed class UiBattleEndTests : IDisposable
         var loads = new List<string>();
         _rig.World.Host.Runtime.Scenes.SceneLoaded += loads.Add;
         ReplayBoard.BackToSelectPlaneBoard = false;
-        LobbyRig.Press(Replay, "PlayAgain");
+        LobbyRig.Press(Replay, "ReStart");
         _rig.Step();
         Assert.True(ReplayBoard.BackToSelectPlaneBoard);
         Assert.Equal(SceneName.MainScene, SceneName.TargetScene);

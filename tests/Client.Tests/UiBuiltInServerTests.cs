@@ -92,12 +92,12 @@ public sealed class UiBuiltInServerTests : IDisposable
         Until(() => Scene.TryResolve<BattleOverBoard>() is { OkButton.ActiveSelf: true }, "the end of the reveal", 40);
         var over = Scene.Resolve<BattleOverBoard>();
         Assert.NotNull(over.Shown);
-        LobbyRig.Press(over, "Window/OKButton");
+        LobbyRig.Press(over, "Window/Continue");
         var replay = Scene.Resolve<ReplayBoard>();
         Assert.True(replay.GameObject.ActiveSelf);
         Assert.Equal(over.Shown!.rank_player.Count, replay.RankbBoard!.TotalItem);
 
-        LobbyRig.Press(replay, "PlayAgain");
+        LobbyRig.Press(replay, "ReStart");
         Until(() => _world.Host.Runtime.Scenes.ActiveSceneName == SceneName.MainScene && Scene.TryResolve<SelectPlaneBoard>() is { } board && board.GameObject.ActiveSelf, "the plane selection", 30);
         ReplayBoard.BackToSelectPlaneBoard = false;
     }

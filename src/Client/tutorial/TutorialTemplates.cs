@@ -85,6 +85,11 @@ public static class TutorialTemplates
         moveFinger.AddComponent<MoveFinger>();
         board.MoveFinger = moveFinger;
 
+        // Only the move step shows the circling finger and its ring; the training never does, and they
+        // would lie over its relive board.
+        joyBoard.GameObject.SetActive(false);
+        moveFinger.SetActive(false);
+
         var skillFinger = Finger(rect, "SkillFinger");
         skillFinger.AddComponent<SkillFinger>();
         var stroke = skillFinger.AddComponent<PositionTween>();

@@ -83,7 +83,7 @@ public static class PlaneArt
         audio.PlaneConfigData = config;
         audio.AudioSourceVolume = 0.8f;
 
-        var skinSlot = Child(root.Transform, "SkinSlot");
+        var skinSlot = Child(root.Transform, "PlaneSkin");
         var skills = Child(root.Transform, "Skills");
         var fires = Child(root.Transform, "TailFires");
         var big = TailFire(fires, "Big", TailOffset(planeType), 1f);

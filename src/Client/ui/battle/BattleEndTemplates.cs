@@ -62,7 +62,7 @@ public static class BattleEndTemplates
         var caption = UiKit.Label(face, "Caption", ReliveCaption, UiTextStyle.Body, TextAnchor.MiddleLeft, new Vector2(200f, 40f));
         caption.RectTransform.AnchoredPosition = new Vector2(140f, -52f);
 
-        var button = UiKit.Button(face, "ReliveButton", ReliveButton, UiButtonStyle.Primary, new Vector2(260f, 76f), new Vector2(0f, -150f));
+        var button = UiKit.Button(face, "RestartButton", ReliveButton, UiButtonStyle.Primary, new Vector2(260f, 76f), new Vector2(0f, -150f));
         button.OnClick.AddListener(board.BtnRelive);
         root.SetActive(false);
     }
@@ -161,7 +161,7 @@ public static class BattleEndTemplates
             image.RaycastTarget = false;
         }, isUi: true).GetComponent<Image>();
 
-        var ok = UiKit.Button(window, "OKButton", UiKit.OkLabel, UiButtonStyle.Primary, new Vector2(240f, 76f), new Vector2(0f, -268f));
+        var ok = UiKit.Button(window, "Continue", UiKit.OkLabel, UiButtonStyle.Primary, new Vector2(240f, 76f), new Vector2(0f, -268f));
         ok.OnClick.AddListener(board._BtnShowReplayBoard);
         ok.GameObject.SetActive(false);
         board.OkButton = ok.GameObject;
@@ -178,7 +178,7 @@ public static class BattleEndTemplates
         UiKit.Anchor(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -56f));
         title.RectTransform.Pivot = Centre;
 
-        var table = UiKit.Node(rect, "Ranking", new Vector2(1120f, 520f), new Vector2(0f, 22f));
+        var table = UiKit.Node(rect, "RankBoard", new Vector2(1120f, 520f), new Vector2(0f, 22f));
         board.RankCanvasGroup = table.GameObject.AddComponent<CanvasGroup>();
         var face = UiKit.Panel(table, "Panel", new Vector2(1120f, 520f));
         var head = UiKit.Node(face, "Columns", RowSize, new Vector2(0f, 222f));
@@ -199,12 +199,12 @@ public static class BattleEndTemplates
 
         // Sixteen rows do not fit between the header and the own row: the list is seen through a window
         // that clips it, and it is dragged or wheeled up and down.
-        var view = UiKit.Node(face, "RankList", new Vector2(RowSize.X, 360f), new Vector2(0f, 10f));
+        var view = UiKit.Node(face, "UserList", new Vector2(RowSize.X, 360f), new Vector2(0f, 10f));
         var catcher = view.GameObject.AddComponent<Image>();
         catcher.Color = Color.Clear;
         catcher.RaycastTarget = true;
         view.GameObject.AddComponent<RectMask>();
-        var rows = UiKit.Node(view, "Rows", new Vector2(RowSize.X, 360f));
+        var rows = UiKit.Node(view, "Select", new Vector2(RowSize.X, 360f));
         rows.SetGeometry(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(RowSize.X, 360f), Vector2.Zero);
         var fitter = rows.GameObject.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
@@ -226,7 +226,7 @@ public static class BattleEndTemplates
         rankBoard.ItemTemplate = GameObject.CreateTemplate("RankItem", item => BuildRow(item, own: false), isUi: true);
         board.RankbBoard = rankBoard;
 
-        var mine = UiKit.Node(face, "MyRank", RowSize, new Vector2(0f, -218f));
+        var mine = UiKit.Node(face, "MyItem", RowSize, new Vector2(0f, -218f));
         BuildRowContent(mine, own: true);
         board.MyRank = mine.GameObject.GetComponent<BattleOverRankItem>();
 
@@ -234,7 +234,7 @@ public static class BattleEndTemplates
         UiKit.Anchor((RectTransform)back.Transform, new Vector2(0.5f, 0f), new Vector2(-300f, 50f));
         back.OnClick.AddListener(board.BtnBackToMain);
         board.ButtonBackToMain = back.GameObject;
-        var again = UiKit.Button(rect, "PlayAgain", AgainLabel, UiButtonStyle.Primary, new Vector2(240f, 76f));
+        var again = UiKit.Button(rect, "ReStart", AgainLabel, UiButtonStyle.Primary, new Vector2(240f, 76f));
         UiKit.Anchor((RectTransform)again.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 50f));
         again.OnClick.AddListener(board.BackToSelectPlane);
         board.ButtonPlayAgin = again.GameObject;

@@ -78,7 +78,7 @@ public static class PlaneStatePanelArt
         holder.Pivot = LeftMiddle;
         holder.AnchoredPosition = new Vector2(-48f, 70f);
 
-        var slider = SliderAt(holder, "BloodSlider", new Vector2(18f, 0f), new Vector2(60f, 11f), Fill(new Color(0.2f, 0.9f, 0.35f)), out var fill);
+        var slider = SliderAt(holder, "HpBar", new Vector2(18f, 0f), new Vector2(60f, 11f), Fill(new Color(0.2f, 0.9f, 0.35f)), out var fill);
         panel.BloodSlider = slider;
         panel.HpSliderRect = (RectTransform)slider.Transform;
         panel.BloodBar = (RectTransform)slider.Transform;
@@ -87,7 +87,7 @@ public static class PlaneStatePanelArt
         panel.SpriteEnemyHp = Fill(new Color(0.95f, 0.25f, 0.2f));
         panel.SheildSlider = SliderAt(holder, "SheildSlider", new Vector2(18f, -10f), new Vector2(60f, 5f), Fill(new Color(0.35f, 0.7f, 1f)), out _);
 
-        var energy = UiKit.Image(holder, "Energy", HudSprites.Bar, new Vector2(70f, 4f), new Color(1f, 0.85f, 0.2f, 1f));
+        var energy = UiKit.Image(holder, "Bullet", HudSprites.Bar, new Vector2(70f, 4f), new Color(1f, 0.85f, 0.2f, 1f));
         energy.RectTransform.SetGeometry(LeftMiddle, LeftMiddle, LeftMiddle, new Vector2(70f, 4f), new Vector2(18f, -17f));
         var shower = energy.GameObject.AddComponent<PlayBoardEnergyShower>();
         shower.Image = energy;
@@ -105,7 +105,7 @@ public static class PlaneStatePanelArt
         energy.GameObject.SetActive(false);
         exp.GameObject.SetActive(false);
 
-        var badge = UiKit.Image(holder, "LevelImage", HudSprites.Badge, new Vector2(30f, 30f), new Color(0.1f, 0.16f, 0.3f, 0.95f));
+        var badge = UiKit.Image(holder, "Level", HudSprites.Badge, new Vector2(30f, 30f), new Color(0.1f, 0.16f, 0.3f, 0.95f));
         UiKit.Anchor(badge.RectTransform, LeftMiddle, Vector2.Zero);
         badge.RectTransform.Pivot = Centre;
         panel.LevelImage = badge;
@@ -120,7 +120,7 @@ public static class PlaneStatePanelArt
 
         panel.HpObject = Mark(holder, "HpMark", HudSprites.Blood, 14f);
         panel.EnemyObject = Mark(holder, "EnemyMark", HudSprites.Revenge, 20f);
-        panel.MvpObject = Mark(holder, "MvpMark", HudSprites.Crown, 22f);
+        panel.MvpObject = Mark(holder, "Mvp", HudSprites.Crown, 22f);
         panel.EnemyObject.SetActive(false);
         panel.MvpObject.SetActive(false);
         panel.DropBloodTemplate = Resources.Load<GameObject>(LostHpPath);

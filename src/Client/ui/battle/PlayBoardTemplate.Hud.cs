@@ -119,7 +119,7 @@ public static partial class PlayBoardTemplate
     {
         // Under the time, clear of the own plane's panel in the middle of the screen: the names sit
         // on a dark plate so they read over clouds, stones and explosions.
-        var feed = UiKit.Node(rect, "DestroyBroadcast", new Vector2(600f, 160f));
+        var feed = UiKit.Node(rect, "DestroyShower", new Vector2(600f, 160f));
         UiKit.Anchor(feed, TopCentre, new Vector2(0f, -72f));
         var label = feed.GameObject.AddComponent<DestroyBroadcastLabel>();
 
@@ -136,7 +136,7 @@ public static partial class PlayBoardTemplate
         label.KillCountLabel = UiKit.Label(countGroup.RectTransform, "KillCount", string.Empty, UiTextStyle.Heading with { Size = 24f });
         kill.GameObject.SetActive(false);
 
-        var honor = UiKit.Node(feed, "HonorBanner", new Vector2(600f, 160f));
+        var honor = UiKit.Node(feed, "TotalHit", new Vector2(600f, 160f));
         label.HonorObject = honor.GameObject;
         label.HonorImage = UiKit.Image(honor, "Honor", HudSprites.Ribbon(UiPalette.Gold), new Vector2(150f, 90f));
         label.HonorImage.RectTransform.AnchoredPosition = new Vector2(0f, 35f);
@@ -225,10 +225,10 @@ public static partial class PlayBoardTemplate
         Resources.RegisterTemplate(HitTipLinePath, BuildHitTipLine, isUi: true);
     }
 
-    public const string EnemyIconPath = "UI/Hud/EnemyIcon";
+    public const string EnemyIconPath = "UI/Hud/IndicatorEnemy";
     public const string PropPlaneIconPath = "UI/Hud/PropPlaneIcon";
     public const string UnmannedIconPath = "UI/Hud/UnmannedPlaneIcon";
-    public const string BloodIconPath = "UI/Hud/BloodIcon";
+    public const string BloodIconPath = "UI/Hud/IndicatorBlood";
     public const string TeammateIconPath = "UI/Hud/TeammateIcon";
     public const string HitTipLinePath = "UI/Hud/HitTipLine";
 
@@ -237,7 +237,7 @@ public static partial class PlayBoardTemplate
 
     private static void BuildIndicator(RectTransform rect, bool survival)
     {
-        var layer = UiKit.FillNode(rect, "BattleIndicator");
+        var layer = UiKit.FillNode(rect, "Indicator");
         BattleIndicator indicator = survival ? layer.GameObject.AddComponent<BattleIndicatorSurvivalMode>() : layer.GameObject.AddComponent<BattleIndicator>();
         indicator.EnemyIconTemplate = Part<ImageOrganizer>(EnemyIconPath);
         if (indicator is BattleIndicatorSurvivalMode survivalIndicator)
@@ -249,7 +249,7 @@ public static partial class PlayBoardTemplate
 
         indicator.BloodIconTemplate = Part<ImageOrganizer>(BloodIconPath);
         indicator.TeammateTemplate = Part<TeammateIconInIndicator>(TeammateIconPath);
-        indicator.MvpIcon = ArrowIcon(UiKit.Node(layer, "MvpIcon", new Vector2(48f, 48f)).GameObject, UiPalette.Gold, HudSprites.Crown).GameObject;
+        indicator.MvpIcon = ArrowIcon(UiKit.Node(layer, "IndicatorMvp", new Vector2(48f, 48f)).GameObject, UiPalette.Gold, HudSprites.Crown).GameObject;
         indicator.RevengeIcon = ArrowIcon(UiKit.Node(layer, "RevengeIcon", new Vector2(48f, 48f)).GameObject, new Color(1f, 0.15f, 0.15f, 1f), HudSprites.Revenge).GameObject;
     }
 

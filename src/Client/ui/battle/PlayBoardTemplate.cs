@@ -125,14 +125,14 @@ public static partial class PlayBoardTemplate
         {
             // The top bar is the widest, the fifth the narrowest; the middle ones are stretched by score.
             var width = 250f - (i * 20f);
-            var row = RankRow(rankGroup, "Item" + i, width, new Vector2(-10f, -25f - (RankRowSpacing * i)), new Vector2(1f, 0.5f));
+            var row = RankRow(rankGroup, i.ToString(System.Globalization.CultureInfo.InvariantCulture), width, new Vector2(-10f, -25f - (RankRowSpacing * i)), new Vector2(1f, 0.5f));
             rankBoard.Items[i] = row;
             row.GameObject.SetActive(false);
         }
 
         board.PlayRankBoardComponent = rankBoard;
         board.PlayRankBoard = rankGroup.GameObject;
-        board.MyRankLabel = RankRow(rankGroup, "MyRankLabel", 230f, new Vector2(-125f, -25f), Centre, own: true);
+        board.MyRankLabel = RankRow(rankGroup, "Mine", 230f, new Vector2(-125f, -25f), Centre, own: true);
 
         var leftTime = UiKit.Node(rect, "LeftTime", new Vector2(200f, 60f));
         UiKit.Anchor(leftTime, TopCentre, new Vector2(0f, -36f));
@@ -189,7 +189,7 @@ public static partial class PlayBoardTemplate
         var icon = UiKit.Image(row, "Icon", null, new Vector2(24f, 24f));
         UiKit.Anchor(icon.RectTransform, new Vector2(0f, 0.5f), new Vector2(16f, 0f));
         icon.RectTransform.Pivot = Centre;
-        var nickname = UiKit.Label(row, "Nickname", string.Empty, UiTextStyle.Counter with { Size = 20f }, TextAnchor.MiddleLeft);
+        var nickname = UiKit.Label(row, "UserName", string.Empty, UiTextStyle.Counter with { Size = 20f }, TextAnchor.MiddleLeft);
         nickname.RectTransform.SetGeometry(Vector2.Zero, Vector2.One, Centre, new Vector2(-96f, 0f), new Vector2(-4f, 0f));
         var score = UiKit.Label(row, "Score", string.Empty, UiTextStyle.Counter with { Size = 20f }, TextAnchor.MiddleRight);
         score.RectTransform.SetGeometry(Vector2.Zero, Vector2.One, Centre, new Vector2(-16f, 0f), new Vector2(-4f, 0f));

@@ -53,24 +53,24 @@ public sealed class BattlePageUtil : AppContextProbes
         return null;
     }
 
-    public bool IsMvpActive() => Tool.GetObjByName(GetMyPlaneStateUi(), "MvpMark") is { ActiveSelf: true };
+    public bool IsMvpActive() => Tool.GetObjByName(GetMyPlaneStateUi(), "Mvp") is { ActiveSelf: true };
 
-    public GameObject? GetLevelItem() => Tool.GetObjByName(GetMyPlaneStateUi(), "LevelImage");
+    public GameObject? GetLevelItem() => Tool.GetObjByName(GetMyPlaneStateUi(), "Level");
 
     public Text? GetMyPlaneLevel() => GetLevelItem()?.GetComponentInChildren<Text>(includeInactive: true);
 
     /// <summary>The material of the own plane's skin; its colour's alpha shows stealth.</summary>
     public Material GetMyPlaneAlpha()
     {
-        var skin = Tool.GetObjByName(GetMyPlane(), "SkinSlot") ?? throw Missing("SkinSlot");
-        var first = skin.Transform.ChildCount > 0 ? skin.Transform.GetChild(0).GameObject : throw Missing("SkinSlot/0");
-        return (first.GetComponentInChildren<Renderer>(includeInactive: true) ?? throw Missing("SkinSlot/0 renderer")).Material;
+        var skin = Tool.GetObjByName(GetMyPlane(), "PlaneSkin") ?? throw Missing("PlaneSkin");
+        var first = skin.Transform.ChildCount > 0 ? skin.Transform.GetChild(0).GameObject : throw Missing("PlaneSkin/0");
+        return (first.GetComponentInChildren<Renderer>(includeInactive: true) ?? throw Missing("PlaneSkin/0 renderer")).Material;
     }
 
     public float GetMyPlaneBulletCount() =>
-        (Tool.GetObjByName(GetMyPlaneStateUi(), "Energy")?.Transform as RectTransform ?? throw Missing("Energy")).Rect.Width;
+        (Tool.GetObjByName(GetMyPlaneStateUi(), "Bullet")?.Transform as RectTransform ?? throw Missing("Bullet")).Rect.Width;
 
-    public Slider? GetMyPlaneBloodSlider() => Tool.GetObjByName<Slider>(GetMyPlaneStateUi(), "BloodSlider");
+    public Slider? GetMyPlaneBloodSlider() => Tool.GetObjByName<Slider>(GetMyPlaneStateUi(), "HpBar");
 
     public Image? GetMyPlaneExpValue() => Tool.GetObjByName<Image>(GetMyPlaneStateUi(), "Experience");
 
@@ -103,7 +103,7 @@ public sealed class BattlePageUtil : AppContextProbes
     public int GetIndicatorMvpCount() => IndicatorCount("IndicatorMvp");
 
     /// <summary>The honour banner of the kill feed (the first kill's, and those of long streaks).</summary>
-    public GameObject GetActiveDestroyShower() => Under("DestroyBroadcast", "HonorBanner");
+    public GameObject GetActiveDestroyShower() => Under("DestroyShower", "TotalHit");
 
     public Image GetGainAchievementImage()
     {
@@ -135,24 +135,24 @@ public sealed class BattlePageUtil : AppContextProbes
 
     public GameObject GetBattleOverAnimation() => Obj("BattleOverBoard(Clone)");
 
-    public Button GetBattleOverContinueBtn() => Control<Button>(GetBattleOverAnimation(), "OKButton") ?? throw Missing("OKButton");
+    public Button GetBattleOverContinueBtn() => Control<Button>(GetBattleOverAnimation(), "Continue") ?? throw Missing("Continue");
 
-    public Button GetReStartBtn() => Control<Button>(GetReplayBoard(), "PlayAgain") ?? throw Missing("PlayAgain");
+    public Button GetReStartBtn() => Control<Button>(GetReplayBoard(), "ReStart") ?? throw Missing("ReStart");
 
     /// <summary>The rows of the replay board's ranking.</summary>
-    public GameObject GetSelect() => Tool.GetObjByName(GetReplayBoard(), "Rows", true) ?? throw Missing("Rows");
+    public GameObject GetSelect() => Tool.GetObjByName(Tool.GetObjByName(Tool.GetObjByName(GetReplayBoard(), "RankBoard"), "UserList", true), "Select", true) ?? throw Missing("RankBoard/UserList/Select");
 
-    public Text? GetUserNameText() => Control<Text>(Tool.GetObjByName(Root, "MyRank"), "UserName");
+    public Text? GetUserNameText() => Control<Text>(Tool.GetObjByName(Root, "MyItem"), "UserName");
 
     public JoyStick GetJoyStick() => Control<JoyStick>(Root, JoyStick.ObjectName) ?? throw Missing(JoyStick.ObjectName);
 
-    public Button GetReliveBtn() => Control<Button>(GetReliveBoard(), "ReliveButton") ?? throw Missing("ReliveButton");
+    public Button GetReliveBtn() => Control<Button>(GetReliveBoard(), "RestartButton") ?? throw Missing("RestartButton");
 
-    public Text? GetMyUserName() => Control<Text>(Tool.GetObjByName(Tool.GetObjByName(Root, "PlayRankBoard"), "MyRankLabel"), "Nickname");
+    public Text? GetMyUserName() => Control<Text>(Tool.GetObjByName(Tool.GetObjByName(Root, "PlayRankBoard"), "Mine"), "UserName");
 
     public int GetRankCount() => Tool.GetChildObjCount<PlayBoardRankItem>(Obj("PlayRankBoard"), true);
 
-    public Text? GetNo1PlaneName() => Control<Text>(Tool.GetObjByName(Tool.GetObjByName(Root, "PlayRankBoard"), "Item0"), "Nickname");
+    public Text? GetNo1PlaneName() => Control<Text>(Tool.GetObjByName(Tool.GetObjByName(Root, "PlayRankBoard"), "0"), "UserName");
 
     public GameObject GetReliveBoard() => Obj("ReliveBoard(Clone)");
 

@@ -1,0 +1,56 @@
+using Client.DevHarness.Delivery;
+using Client.Foundation;
+using Client.UI;
+using Engine;
+
+namespace Client.Tests;
+
+/// <summary>
+/// The object names by which the delivery probes find the battle's controls: each board and panel
+/// template carries them, nested as the probes search for them.
+/// </summary>
+public sealed class DeliveryObjectNameTests : IDisposable
+{
+    private readonly TestSupport.TestWorld _world = new();
+
+    public DeliveryObjectNameTests() => GameScenes.RegisterAll(_world.Host.Runtime);
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(ReliveBoard.Path, "RestartButton")]
+    [InlineData(BattleOverBoard.Path, "Continue")]
+    [InlineData(ReplayBoard.Path, "ReStart")]
+    [InlineData(ReplayBoard.Path, "MyItem/UserName")]
+    [InlineData(ReplayBoard.Path, "RankBoard/UserList/Select")]
+    [InlineData(PlayBoard.Path, "PlayRankBoard/Mine/UserName")]
+    [InlineData(PlayBoard.Path, "PlayRankBoard/0/UserName")]
+    [InlineData(PlayBoard.Path, "DestroyShower/TotalHit")]
+    [InlineData(PlayBoard.Path, "GainAchievementLabel")]
+    [InlineData(PlayBoard.Path, "Indicator/IndicatorMvp")]
+    [InlineData(PlayBoard.Path, "JoyStickRaycastTarget/Joystick")]
+    [InlineData(PlayBoard.Path, "JoyStickRaycastTarget/JoystickBg")]
+    [InlineData(Qor.Game.Spawner.PlaneStateUISpawner.PanelPath, "Mvp")]
+    [InlineData(Qor.Game.Spawner.PlaneStateUISpawner.PanelPath, "Level")]
+    [InlineData(Qor.Game.Spawner.PlaneStateUISpawner.PanelPath, "HpBar")]
+    [InlineData(Qor.Game.Spawner.PlaneStateUISpawner.PanelPath, "Bullet")]
+    [InlineData("Plane/p_missile", "PlaneSkin")]
+    public void A_template_carries_the_names_the_probes_search_for(string template, string path)
+    {
+        var root = Resources.Load<GameObject>(template);
+        Assert.NotNull(root);
+        var found = root;
+        foreach (var name in path.Split('/'))
+        {
+            found = UtilTool.GetInstance().GetObjByName(found, name);
+            Assert.True(found is not null, template + " has no " + name + " on the way to " + path);
+        }
+    }
+
+    [Fact]
+    public void The_indicator_icons_are_instances_named_as_the_probes_count_them()
+    {
+        Assert.Equal("IndicatorBlood", Resources.Load<GameObject>(PlayBoardTemplate.BloodIconPath)!.Name);
+        Assert.Equal("IndicatorEnemy", Resources.Load<GameObject>(PlayBoardTemplate.EnemyIconPath)!.Name);
+    }
+}
