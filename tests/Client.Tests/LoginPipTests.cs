@@ -267,6 +267,53 @@ public sealed class LoginServerConfigTests : IDisposable
         Assert.True(_world.Logs.Contains("ServerConfig -> ", LogSeverity.Error));
     }
 
+    // A player's file meant to name a server that cannot be used: the shipped addresses stay, the
+    // built-in server stays off, and why is kept for the player's notice.
+    [Theory]
+    [InlineData("cut", "LineNumber")]
+    [InlineData("random bytes", "")]
+    [InlineData("wrong kind", "DefaultPort")]
+    [InlineData("not an object", "not a JSON object")]
+    [InlineData("oversized", "larger than 4 MiB")]
+    public void A_broken_players_file_never_turns_the_built_in_server_on(string kind, string said)
+    {
+        var shipped = Write("shipped.json", """{ "PIPList": ["http://gate.example"], "DefaultHost": "gate.example", "DefaultPort": 8400, "BuiltInServer": true }""");
+        var player = Path.Combine(_world.DataFolder, "player.json");
+        switch (kind)
+        {
+            case "cut":
+                File.WriteAllText(player, """{ "PIPList": ["http://192.168.1.20:8480"], "DefaultHo""");
+                break;
+            case "random bytes":
+                File.WriteAllBytes(player, [0x7B, 0xFF, 0xFE, 0x00, 0x93, 0x22, 0xC3, 0x28, 0x7D]);
+                break;
+            case "wrong kind":
+                File.WriteAllText(player, """{ "DefaultHost": "192.168.1.20", "DefaultPort": "many" }""");
+                break;
+            case "not an object":
+                File.WriteAllText(player, """["192.168.1.20"]""");
+                break;
+            default:
+                using (var file = File.Create(player))
+                {
+                    file.Write("""{ "DefaultHost": "192.168.1.20", "Pad": " """u8);
+                    file.SetLength(ServerConfig.MaxFileBytes + 10);
+                }
+
+                break;
+        }
+
+        var config = ServerConfig.Register(shipped, player);
+
+        Assert.False(config.BuiltInServer);
+        Assert.False(Client.DevHarness.Scenes.BuiltInServer.StartIfConfigured(config));
+        Assert.Null(Client.DevHarness.Scenes.BuiltInServer.Running);
+        Assert.Equal(["http://gate.example"], config.PIPList);
+        Assert.Equal(("gate.example", 8400), (config.DefaultHost, config.DefaultPort));
+        Assert.Contains(said, config.PlayerFileProblem!, StringComparison.Ordinal);
+        Assert.True(_world.Logs.Contains("the built-in server stays off", LogSeverity.Error));
+    }
+
     [Fact]
     public void The_repository_file_points_at_the_local_machine()
     {

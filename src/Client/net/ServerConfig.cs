@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Client.Foundation;
 using Engine;
 
@@ -19,6 +21,9 @@ public sealed class ServerConfig
 
     /// <summary>The resource path the read configuration is registered under.</summary>
     public const string ResourcePath = "Config/ServerConfig";
+
+    /// <summary>The largest file read, as for the preferences: a settings file is a few hundred bytes.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private const string LogTag = "ServerConfig";
 
@@ -74,6 +79,15 @@ public sealed class ServerConfig
 
     public int TestPort;
 
+    /// <summary>
+    /// Why the player's file was left out (cut, not JSON, a field of the wrong kind, too large,
+    /// unreadable), or null when it was read or there is none. Such a file was meant to name a
+    /// server, so the built-in server stays off and the shipped addresses and the remembered gate
+    /// address are used.
+    /// </summary>
+    [JsonIgnore]
+    public string? PlayerFileProblem { get; private set; }
+
     /// <summary>The configuration registered for this runtime, else the code's defaults.</summary>
     public static ServerConfig Current => Resources.Load<ServerConfig>(ResourcePath) ?? new ServerConfig();
 
@@ -81,7 +95,8 @@ public sealed class ServerConfig
     /// Reads the shipped file under <paramref name="contentFolder"/> (when given), lays the
     /// player's file from the config folder over it field by field, and registers the result.
     /// An unreadable file is logged and left out; a field of the wrong kind leaves the whole
-    /// file out, so that half a configuration never applies.
+    /// file out, so that half a configuration never applies. A player's file left out turns the
+    /// built-in server off (<see cref="PlayerFileProblem"/>).
     /// </summary>
     public static ServerConfig Register(string? contentFolder) =>
         Register(
@@ -92,16 +107,23 @@ public sealed class ServerConfig
     public static ServerConfig Register(string? shippedFile, string? playerFile)
     {
         var merged = new JsonObject();
-        Overlay(merged, ReadObject(shippedFile));
-        var player = ReadObject(playerFile);
+        Overlay(merged, ReadObject(shippedFile, out _));
+        var player = ReadObject(playerFile, out var playerProblem);
         var pointsElsewhere = player is not null && !player.ContainsKey(nameof(BuiltInServer))
             && Array.Exists(AddressFields, player.ContainsKey);
         Overlay(merged, player);
 
         var config = merged.Deserialize<ServerConfig>(Options) ?? new ServerConfig();
-        if (pointsElsewhere)
+        if (pointsElsewhere || playerProblem is not null)
         {
             config.BuiltInServer = false;
+        }
+
+        if (playerProblem is not null)
+        {
+            config.PlayerFileProblem = playerProblem;
+            MyLog.Error(LogTag, "the built-in server stays off: the player's server configuration " + playerFile
+                + " could not be used (" + playerProblem + "); using the shipped addresses and the remembered gate address");
         }
 
         config.Clean();
@@ -109,8 +131,9 @@ public sealed class ServerConfig
         return config;
     }
 
-    private static JsonObject? ReadObject(string? file)
+    private static JsonObject? ReadObject(string? file, out string? problem)
     {
+        problem = null;
         if (file is null || !File.Exists(file))
         {
             return null;
@@ -118,7 +141,7 @@ public sealed class ServerConfig
 
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(file), NodeOptions, DocumentOptions);
+            var node = JsonNode.Parse(ReadCapped(file), NodeOptions, DocumentOptions);
             if (node is JsonObject obj)
             {
                 // Read alone first: a field of the wrong kind fails here, for this file only.
@@ -127,14 +150,32 @@ public sealed class ServerConfig
                 return obj;
             }
 
-            MyLog.Error(LogTag, "server configuration " + file + " is not a JSON object; left out");
+            problem = "not a JSON object";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException
+            or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            MyLog.Error(LogTag, "unreadable server configuration " + file + ", left out: " + e.Message);
+            problem = e.Message;
         }
 
+        MyLog.Error(LogTag, "unreadable server configuration " + file + ", left out: " + problem);
         return null;
+    }
+
+    // The size is checked on the open file, so a file that grows meanwhile is still cut off.
+    private static string ReadCapped(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+        {
+            throw new InvalidDataException("larger than " + (MaxFileBytes / (1024 * 1024)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB");
+        }
+
+        var bytes = new byte[(int)stream.Length];
+        stream.ReadExactly(bytes);
+
+        // Bytes that are not UTF-8 make the file unreadable rather than a text with replacement marks.
+        return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF');
     }
 
     private static void Overlay(JsonObject into, JsonObject? from)

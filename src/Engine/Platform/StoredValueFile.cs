@@ -96,6 +96,7 @@ internal sealed class StoredValueFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning(_label + ": cannot save " + FilePath + ": " + e.Message);
+            StorageFailures.Report(FilePath);
             return false;
         }
     }

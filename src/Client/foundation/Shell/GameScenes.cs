@@ -23,12 +23,20 @@ public static class GameScenes
         if (contentFolder is not null)
         {
             BuildConfigFiles.Register(contentFolder);
-            Client.DevHarness.Scenes.BuiltInServer.StartIfConfigured(ServerConfig.Register(contentFolder));
+            var servers = ServerConfig.Register(contentFolder);
+            if (servers.PlayerFileProblem is not null)
+            {
+                PlayerNotices.Post(PlayerNotices.ServerConfigKind, PlayerNotices.ServerConfigUnreadable);
+            }
+
+            Client.DevHarness.Scenes.BuiltInServer.StartIfConfigured(servers);
 
             // The window's first boards: their art is painted on a worker while the login waits.
             ArtWarmUp.Start(typeof(UiSprites), typeof(LobbyArt));
             Qor.Tutorial.LocalData.LocalResultData.Register(contentFolder);
         }
+
+        StorageFailures.OnWriteFailed = _ => PlayerNotices.Post(PlayerNotices.StorageKind, PlayerNotices.StorageUnwritable);
 
         // Load the logger's switches here, on the main thread, before any socket thread logs.
         MyLog.GetConfig();

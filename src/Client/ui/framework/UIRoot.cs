@@ -19,7 +19,7 @@ public sealed record UIRootParts(
 /// <summary>
 /// Builds the application-wide UI root under the application context's object: one canvas holding,
 /// in drawing order, the lobby background, the parents of boards, dialogs and the transition mask,
-/// the curtain, the loading board and the tip dialog; beside it the UI camera.
+/// the curtain, the loading board, the tip dialog and the notice banner; beside it the UI camera.
 /// </summary>
 public static class UIRoot
 {
@@ -44,6 +44,7 @@ public static class UIRoot
         var curtain = BuildCurtain(root);
         var loading = LoadingBoard.Build(root);
         var tip = TipDialog.Build(root);
+        NoticeBanner.Build(root);
 
         var cameraObject = new GameObject("UICamera");
         cameraObject.Transform.SetParent(parent, worldPositionStays: false);

@@ -1,0 +1,84 @@
+using Client.Foundation;
+using Client.Net;
+using Client.Tests.TestSupport;
+using Client.UI;
+using Engine;
+
+namespace Client.Tests;
+
+public sealed class FoundationNoticeTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public FoundationNoticeTests()
+    {
+        PlayerNotices.Reset();
+        SceneName.TargetScene = string.Empty;
+    }
+
+    public void Dispose()
+    {
+        Client.DevHarness.Scenes.BuiltInServer.Stop();
+        StorageFailures.OnWriteFailed = null;
+        PlayerNotices.Reset();
+        SceneName.TargetScene = string.Empty;
+        _world.Dispose();
+    }
+
+    private static NoticeBanner Banner => GameObject.FindFirstObjectOfType<NoticeBanner>()!;
+
+    [Fact]
+    public void A_broken_players_server_file_is_told_at_start_and_neither_starts_the_built_in_server_nor_touches_the_remembered_address()
+    {
+        var content = Path.Combine(_world.DataFolder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "config"));
+        File.WriteAllText(Path.Combine(content, "config", ServerConfig.FileName),
+            """{ "PIPList": ["http://127.0.0.1:1"], "DefaultHost": "127.0.0.1", "DefaultPort": 8400, "ProbeHost": "127.0.0.1", "BuiltInServer": true }""");
+        Directory.CreateDirectory(AppPaths.ConfigFolder);
+        File.WriteAllText(Path.Combine(AppPaths.ConfigFolder, ServerConfig.FileName), """{ "DefaultHost": "192.168.1.20", "DefaultPo""");
+        Prefs.SetString(PIPLogic.LastHostKey, "192.168.1.20");
+        Prefs.SetInt(PIPLogic.LastPortKey, 8400);
+        Prefs.SetString("FirstEnterTutorial", "true");
+
+        GameScenes.RegisterAll(_world.Host.Runtime, content);
+        _world.Host.LoadScene(SceneName.MainScene);
+        _world.Step(30);
+
+        Assert.Null(Client.DevHarness.Scenes.BuiltInServer.Running);
+        Assert.Equal(PlayerNotices.ServerConfigUnreadable, Banner.Showing);
+        Assert.True(Banner.Strip!.ActiveInHierarchy);
+        Assert.Equal(PlayerNotices.ServerConfigUnreadable, Banner.Content!.Content);
+        Assert.Equal(("192.168.1.20", 8400), (Prefs.GetString(PIPLogic.LastHostKey), Prefs.GetInt(PIPLogic.LastPortKey)));
+
+        // It stays a while in real time, then goes; a tap takes it away sooner.
+        _world.Step(60 * (int)NoticeBanner.ShowSeconds + 10);
+        Assert.Null(Banner.Showing);
+        Assert.False(Banner.Strip.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_config_folder_that_keeps_nothing_is_told_once()
+    {
+        GameScenes.RegisterAll(_world.Host.Runtime);
+        _world.Host.LoadScene(SceneName.MainScene);
+
+        // The config folder cannot be made: a file stands where it should be.
+        var blocked = Path.Combine(_world.DataFolder, "blocked");
+        Directory.CreateDirectory(_world.DataFolder);
+        File.WriteAllText(blocked, "not a folder");
+        Prefs.Store = new PreferenceStore(Path.Combine(blocked, PreferenceStore.DefaultFileName));
+        Prefs.SetInt("account_type", 0);
+        Assert.False(Prefs.Save());
+        Prefs.SetString("device_code", "d");
+        Assert.False(Prefs.Save());
+        _world.Step();
+
+        Assert.Equal(PlayerNotices.StorageUnwritable, Banner.Showing);
+        Assert.Equal(0, PlayerNotices.Count);
+        Banner.Dismiss();
+        Assert.False(Prefs.Save());
+        _world.Step(3);
+        Assert.Null(Banner.Showing);
+        Assert.True(_world.Logs.Contains("cannot save", LogSeverity.Warning));
+    }
+}
