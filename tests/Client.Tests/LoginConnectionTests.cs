@@ -115,6 +115,32 @@ public sealed class LoginConnectionTests : IDisposable
     }
 
     [Fact]
+    public void An_unanswered_heartbeat_in_a_battle_closes_the_connection_when_the_tip_shows()
+    {
+        _rig.Warehouse.IsInBattle = true;
+        _rig.AnswerHeartbeats = false;
+        var battle = LoginRig.App.Resolve<QueueWrapper<ProtoMessage>>();
+        var socket = LoginRig.App.Resolve<ISocketClient>();
+
+        _rig.Advance(10.25f);
+        Assert.True(LoginPump.Real(() => Heartbeats == 1));
+        Assert.Equal(SocketStatus.Connected, socket.GetStatus());
+        battle.Enqueue(new ProtoMessage(NetDataType.DAMAGE_BROADCAST, new DamageBroadcast(), typeof(DamageBroadcast)));
+        _rig.Advance(5.25f);
+
+        Assert.Equal(NetworkExceptionHandler.NetworkErrorTip, _rig.TipText);
+        Assert.Equal(SocketStatus.Disconnected, socket.GetStatus());
+        Assert.True(LoginPump.Real(() => _rig.Game.OpenConnections.Length == 0), "the server still holds the connection");
+        Assert.Equal(0, battle.Count);
+
+        // The server's later broadcasts no longer reach the battle behind the dialog.
+        _rig.Game.Broadcast(NetDataType.DAMAGE_BROADCAST, new DamageBroadcast());
+        _rig.Advance(1f);
+        Assert.Equal(0, battle.Count);
+        Assert.False(_rig.Watcher.IsWatching);
+    }
+
+    [Fact]
     public void A_reconnect_that_finds_a_battle_reopens_main_through_the_relay()
     {
         _rig.OnLogin = _ => new LoginResult

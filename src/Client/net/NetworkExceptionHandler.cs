@@ -134,6 +134,10 @@ public sealed class NetworkExceptionHandler
         _warehouse.ReceiveLoginResult(null);
         if (_warehouse.IsInBattle)
         {
+            // A heartbeat that went unanswered leaves the socket open: close it, so that the
+            // battle behind the dialog neither hears the server nor reports to it any more.
+            _socketClient.Close();
+            EmptyQueues();
             ReOpenGame();
         }
         else
