@@ -92,6 +92,10 @@ public sealed class LoginRefusalTests : IDisposable
 
         Assert.True(Time.RealtimeSinceStartup - started < 5f, "told after " + (Time.RealtimeSinceStartup - started) + " s");
         Assert.True(_rig.MainComponent!.LoginSequence!.Canceled);
+
+        // The log says what happened; the player's text stays the same.
+        Assert.True(_rig.Logs.Contains("Login -> connecting to the gate server failed before its time-out: connection refused", LogSeverity.Error));
+        Assert.False(_rig.Logs.Contains("门服务器socket连接超时"));
     }
 
     [Fact]
@@ -110,6 +114,25 @@ public sealed class LoginRefusalTests : IDisposable
         _rig.Until(() => _rig.TipText == "请求服务器超时，请检查网络后重试", "the failure of the version step");
 
         Assert.True(Time.RealtimeSinceStartup - started < 5f, "told after " + (Time.RealtimeSinceStartup - started) + " s");
+        Assert.True(_rig.Logs.Contains("Login -> the version check failed before its time-out: a bad frame (2147483647 bytes announced)", LogSeverity.Error));
+        Assert.False(_rig.Logs.Contains("请求versionResult超时"));
+    }
+
+    [Fact]
+    public void A_connection_the_server_closes_is_logged_as_closed_not_as_a_time_out()
+    {
+        _rig.Gate.OnRequest = (c, code, _) =>
+        {
+            if (code == NetDataType.CLIENT_VERSION)
+            {
+                c.Close();
+            }
+        };
+        _rig.StartMain();
+        _rig.Until(() => _rig.TipText == "请求服务器超时，请检查网络后重试", "the failure of the version step");
+
+        Assert.True(_rig.Logs.Contains("the version check failed before its time-out: the server closed the connection", LogSeverity.Error));
+        Assert.False(_rig.Logs.Contains("请求versionResult超时"));
     }
 
     [Fact]

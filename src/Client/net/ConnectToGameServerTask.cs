@@ -50,4 +50,7 @@ public sealed class ConnectToGameServerTask
     /// refused it, or the connection it made has closed since.
     /// </summary>
     public bool IsFailed() => _tried && (!_started || _socketClient.GetStatus() == SocketStatus.Disconnected);
+
+    /// <summary>What made the connect fail, in words for the log.</summary>
+    public string Failure() => !_started ? "the connect could not be started" : _socketClient.LastFailure ?? "the connection closed";
 }

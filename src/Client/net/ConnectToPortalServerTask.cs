@@ -43,4 +43,7 @@ public sealed class ConnectToPortalServerTask
     /// or the connection it made has closed since (the client closes it at once on a bad frame).
     /// </summary>
     public bool IsFailed() => _tried && (!_started || _socketClient.GetStatus() == SocketStatus.Disconnected);
+
+    /// <summary>What made the connect fail, in words for the log.</summary>
+    public string Failure() => !_started ? "the connect could not be started" : _socketClient.LastFailure ?? "the connection closed";
 }

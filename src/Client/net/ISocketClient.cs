@@ -15,4 +15,11 @@ public interface ISocketClient
     bool Connect(string host, int port, AddressFamily family);
 
     SocketStatus GetStatus();
+
+    /// <summary>
+    /// What ended the last connect or connection, in words for the log ("connection refused", "the
+    /// server closed the connection", "a bad frame ..."); null while nothing went wrong or when the
+    /// client does not know.
+    /// </summary>
+    string? LastFailure => null;
 }

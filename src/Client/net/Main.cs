@@ -209,8 +209,8 @@ public sealed class Main : Component
         ActionSequence.ActionTimeoutHandler versionFailed = () => OnLoginError("请求versionResult超时", "请求服务器超时，请检查网络后重试");
         sequence.Append(pip.StartDownloadPIP, () => pip.GetCurrentStatus() == PIPStatus.Success,
                 () => OnLoginError("下载pip超时", "pip下载失败，请检查网络后重试"), _pipTimeOut)
-            .Append(connect.Connet, DoneOrFailed(connect.IsDone, connect.IsFailed, connectFailed), connectFailed, _timeOut)
-            .Append(version.StartTask, DoneOrFailed(version.IsDone, connect.IsFailed, versionFailed), versionFailed, _timeOut)
+            .Append(connect.Connet, DoneOrFailed(connect.IsDone, connect.IsFailed, connect.Failure, "connecting to the gate server", "连接门服务器失败，请检查网络后重试"), connectFailed, _timeOut)
+            .Append(version.StartTask, DoneOrFailed(version.IsDone, connect.IsFailed, connect.Failure, "the version check", "请求服务器超时，请检查网络后重试"), versionFailed, _timeOut)
             .Append(CheckVersion, CheckVersionDone, null, StepTimeout);
         if (_localSerializedData!.GetAccountType() == AccountTypeEnum.None)
         {
@@ -220,7 +220,7 @@ public sealed class Main : Component
         {
             var portal = _loginPortalTask!;
             ActionSequence.ActionTimeoutHandler portalFailed = () => OnLoginError("登录门服务器超时", "登陆门服务器超时，请检查网络后重试");
-            sequence.Append(portal.Login, DoneOrFailed(portal.IsDone, connect.IsFailed, portalFailed, portal.IsRefused), portalFailed, _timeOut);
+            sequence.Append(portal.Login, DoneOrFailed(portal.IsDone, connect.IsFailed, connect.Failure, "the gate login", "登陆门服务器超时，请检查网络后重试", portal.IsRefused), portalFailed, _timeOut);
             AppendGameLogin(sequence);
             sequence.Append(EnterGame, null, null, StepTimeout)
                 .Append(OpenNetworkWatcher, null, null, StepTimeout);
@@ -359,18 +359,19 @@ public sealed class Main : Component
         var login = _loginTask!;
         ActionSequence.ActionTimeoutHandler connectFailed = () => OnLoginError("连接游戏服务器超时", "连接游戏服务器超时，请检查网络后重试");
         ActionSequence.ActionTimeoutHandler loginFailed = () => OnLoginError("登录游戏服务器超时", "登陆游戏服务器超时，请检查网络后重试");
-        sequence.Append(connect.Connet, DoneOrFailed(connect.IsDone, connect.IsFailed, connectFailed), connectFailed, _timeOut)
-            .Append(login.Login, DoneOrFailed(login.IsDone, connect.IsFailed, loginFailed, login.IsRefused), loginFailed, _timeOut);
+        sequence.Append(connect.Connet, DoneOrFailed(connect.IsDone, connect.IsFailed, connect.Failure, "connecting to the game server", "连接游戏服务器超时，请检查网络后重试"), connectFailed, _timeOut)
+            .Append(login.Login, DoneOrFailed(login.IsDone, connect.IsFailed, connect.Failure, "the game login", "登陆游戏服务器超时，请检查网络后重试", login.IsRefused), loginFailed, _timeOut);
     }
 
     /// <summary>
-    /// The check of a step that can fail before its time-out: a lost connection runs the step's
-    /// failure handler at once (the player hears of it when it is known, not 15 s later), and a
-    /// request the server answered with a refusal ends the sequence quietly, since the refusal's own
-    /// listener shows the server's text and leads on; its time-out must not fire after it.
+    /// The check of a step that can fail before its time-out: a lost connection ends the step at
+    /// once with the text its time-out shows (the player hears of it when it is known, not 15 s
+    /// later), and the log says what happened (refused, reset, a bad frame) rather than "time-out";
+    /// a request the server answered with a refusal ends the sequence quietly, since the refusal's
+    /// own listener shows the server's text and leads on; its time-out must not fire after it.
     /// </summary>
-    private ActionSequence.ActionResultChecker DoneOrFailed(Func<bool> done, Func<bool> connectionLost,
-        ActionSequence.ActionTimeoutHandler failed, Func<bool>? refused = null) => () =>
+    private ActionSequence.ActionResultChecker DoneOrFailed(Func<bool> done, Func<bool> connectionLost, Func<string> why,
+        string step, string shown, Func<bool>? refused = null) => () =>
     {
         if (done())
         {
@@ -386,7 +387,7 @@ public sealed class Main : Component
 
         if (connectionLost())
         {
-            failed();
+            OnLoginError(step + " failed before its time-out: " + why(), shown);
         }
 
         return false;

@@ -84,6 +84,27 @@ public sealed class SocketClient : ISocketClient
 
     public SocketStatus GetStatus() => Status;
 
+    /// <inheritdoc />
+    public string? LastFailure => _lastFailure;
+
+    private volatile string? _lastFailure;
+
+    /// <summary>The words for the log of a connect or read failure.</summary>
+    internal static string Describe(Exception failure)
+    {
+        var socket = failure as SocketException ?? failure.InnerException as SocketException;
+        return socket?.SocketErrorCode switch
+        {
+            SocketError.ConnectionRefused => "connection refused",
+            SocketError.ConnectionReset => "the connection was reset",
+            SocketError.ConnectionAborted => "the connection was aborted",
+            SocketError.TimedOut => "the connect timed out",
+            SocketError.HostNotFound or SocketError.NoData => "host not found",
+            SocketError.HostUnreachable or SocketError.NetworkUnreachable => "no route to the host",
+            _ => failure.Message,
+        };
+    }
+
     public void SetStatus(SocketStatus status) => Status = status;
 
     public bool Connect(string host, int port, AddressFamily family)
@@ -92,6 +113,7 @@ public sealed class SocketClient : ISocketClient
         lock (_gate)
         {
             CloseLocked();
+            _lastFailure = null;
             try
             {
                 client = new TcpClient(family)
@@ -115,8 +137,9 @@ public sealed class SocketClient : ISocketClient
         {
             connecting = StartConnect(client, host, port);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            _lastFailure = Describe(e);
             CloseIfCurrent(client);
             return false;
         }
@@ -187,7 +210,8 @@ public sealed class SocketClient : ISocketClient
         }
         else
         {
-            MyLog.Error(LogTag, failure.Message);
+            _lastFailure = Describe(failure);
+            MyLog.Error(LogTag, "connect failed: " + _lastFailure);
         }
     }
 
@@ -292,6 +316,15 @@ public sealed class SocketClient : ISocketClient
 
         protected void CloseParent() => _parent?.CloseIfCurrent(Client);
 
+        /// <summary>Notes for the log what ended the connection (only while this worker's connection is current).</summary>
+        protected void NoteFailure(string what)
+        {
+            if (_parent is { } parent)
+            {
+                parent._lastFailure = what;
+            }
+        }
+
         private void Loop()
         {
             Interlocked.Increment(ref _owner._workersRunning);
@@ -343,9 +376,15 @@ public sealed class SocketClient : ISocketClient
                     {
                         status = frames.Next(out body);
                     }
-                    catch (Exception)
+                    catch (Exception e)
                     {
                         // A read failure or a closed stream; the frame boundary is lost with it.
+                        if (Running)
+                        {
+                            NoteFailure(Describe(e));
+                            MyLog.Error(LogTag, "the connection ended: " + Describe(e));
+                        }
+
                         CloseParent();
                         return;
                     }
@@ -394,11 +433,13 @@ public sealed class SocketClient : ISocketClient
 
             if (status == FrameStatus.BadLength)
             {
+                NoteFailure("a bad frame (" + announcedLength.ToString(CultureInfo.InvariantCulture) + " bytes announced)");
                 MyLog.Error(LogTag, "a frame announces " + announcedLength.ToString(CultureInfo.InvariantCulture)
                     + " bytes, outside 0.." + _maxFrameLength.ToString(CultureInfo.InvariantCulture) + "; the connection is closed");
             }
             else
             {
+                NoteFailure("the server closed the connection");
                 MyLog.Info(LogTag, "the server closed the connection");
             }
         }
@@ -485,8 +526,14 @@ public sealed class SocketClient : ISocketClient
                 stream.Flush();
                 return true;
             }
-            catch (Exception)
+            catch (Exception e)
             {
+                if (Running)
+                {
+                    NoteFailure(Describe(e));
+                    MyLog.Error(LogTag, "sending failed, the connection ended: " + Describe(e));
+                }
+
                 return false;
             }
         }

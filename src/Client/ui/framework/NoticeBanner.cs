@@ -30,9 +30,9 @@ public sealed class NoticeBanner : Component
     {
         var node = UiKit.FillNode(parent, "NoticeBanner");
         var banner = node.GameObject.AddComponent<NoticeBanner>();
-        var size = new Vector2(1100f, 120f);
+        var size = new Vector2(1180f, 104f);
         var face = UiKit.Panel(node, "Strip", size);
-        UiKit.Anchor((RectTransform)face.Parent!, new Vector2(0.5f, 1f), new Vector2(0f, -78f));
+        UiKit.Anchor((RectTransform)face.Parent!, new Vector2(0.5f, 1f), new Vector2(0f, -16f));
         var text = UiKit.Label(face, "NoticeText", string.Empty, UiTextStyle.Body with { Size = 24f }, TextAnchor.MiddleCenter);
         text.RectTransform.SetGeometry(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-60f, -24f), Vector2.Zero);
         text.Wrap = true;

@@ -18,7 +18,7 @@ public static class PlayerNotices
 
     /// <summary>What a player's unreadable server configuration is told as.</summary>
     public const string ServerConfigUnreadable =
-        "无法读取服务器配置文件ServerConfig.json，本次使用上次连接的服务器（没有时使用默认服务器）。请修正或删除该文件后重新启动游戏。";
+        "无法读取服务器配置文件ServerConfig.json，本次使用上次连接的服务器。请修正或删除该文件后重新启动游戏。";
 
     /// <summary>What a config folder that keeps nothing is told as.</summary>
     public const string StorageUnwritable =
