@@ -199,7 +199,9 @@ public sealed class SocketClient : ISocketClient
             }
             catch (Exception e)
             {
+                // Noted before the status turns: a reader of the status then finds the reason too.
                 failure = e;
+                _lastFailure = Describe(e);
                 CloseLocked();
             }
         }
@@ -210,8 +212,7 @@ public sealed class SocketClient : ISocketClient
         }
         else
         {
-            _lastFailure = Describe(failure);
-            MyLog.Error(LogTag, "connect failed: " + _lastFailure);
+            MyLog.Error(LogTag, "connect failed: " + Describe(failure));
         }
     }
 
