@@ -34,6 +34,12 @@ public sealed class LoginTimeoutTests : IDisposable
         Assert.NotSame(main, _rig.MainComponent);
     }
 
+    // A connect to port 1 that is never answered, so the step runs into its time-out (a refused
+    // connect is told at once and logged as a refusal: see the refusal tests).
+    private static void NeverAnswerPortOne() =>
+        ((SocketClient)LoginRig.App.Resolve<ISocketClient>()).StartConnect =
+            (client, host, port) => port == 1 ? new TaskCompletionSource().Task : client.ConnectAsync(host, port);
+
     [Fact]
     public void Gate_discovery_that_does_not_succeed_in_time()
     {
@@ -49,8 +55,9 @@ public sealed class LoginTimeoutTests : IDisposable
     [Fact]
     public void A_gate_server_that_cannot_be_reached()
     {
-        _rig.PipAnswer = "{\"Host\":\"127.0.0.1\",\"Port\":1,\"IpV6\":false}";
         _rig.StartMain();
+
+        NeverAnswerPortOne();
 
         ExpectTimeout(() => _rig.Logs.Contains("PIP success!"), 15f, "门服务器socket连接超时", "连接门服务器失败，请检查网络后重试");
     }
@@ -78,6 +85,7 @@ public sealed class LoginTimeoutTests : IDisposable
     {
         _rig.OnLoginPortal = _ => new LoginPortalResult { msg = LoginRig.Ok(), account_id = "a", token = "t", ip = "127.0.0.1", port = 1 };
         _rig.StartMain();
+        NeverAnswerPortOne();
 
         ExpectTimeout(() => _rig.Warehouse.GetLoginPortalResult() is not null, 15f, "连接游戏服务器超时", "连接游戏服务器超时，请检查网络后重试");
     }
