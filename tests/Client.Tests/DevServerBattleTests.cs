@@ -389,13 +389,34 @@ public sealed class DevServerBattleTests
         Assert.Equal(("bot-1", "me", 70), (hit.attack_plane_data!.id, hit.damaged_plane_data!.id, hit.damaged_plane_data.state_data!.hp));
         Assert.Equal(["s1"], hit.weaponid);
 
+        // The scripted planes' fights among themselves aside, no hit on the player comes but the reported one.
         Run(battle, 30f);
         Assert.NotEmpty(Sent<UseSkillBroadcast>());
-        Assert.Single(Sent<DamageBroadcast>());
+        Assert.Single(Sent<DamageBroadcast>(), d => d.damaged_plane_data!.id == "me");
 
         // A report naming a plane that is not in the battle changes nothing.
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "nobody", damaged_plane_id = "me", damaged = 30 });
-        Assert.Single(Sent<DamageBroadcast>());
+        Assert.Single(Sent<DamageBroadcast>(), d => d.damaged_plane_data!.id == "me");
+    }
+
+    [Theory]
+    [InlineData("normal")]
+    [InlineData("team")]
+    public void The_scripted_planes_shoot_each_other_down_now_and_then_never_a_team_mate_and_the_ranking_counts_it(string mode)
+    {
+        var battle = Start(mode, seconds: 50);
+        var teams = Sent<EnterBattleResult>()[0].battle!.other_data.ToDictionary(p => p.id!, p => p.team_id);
+
+        Run(battle, 51f);
+
+        var kills = Sent<DestroyBroadcast>().Where(d => d.attack_plane is not null && d.destoryed_plane!.id != "me").ToList();
+        Assert.Equal(3, kills.Count);
+        Assert.All(kills, k => Assert.True(mode != "team" || teams[k.attack_plane!.id!] != teams[k.destoryed_plane!.id!], "a team mate was shot down"));
+        // The ranking counts every fall, the player's own to the scripted shots among them.
+        var end = Assert.Single(Sent<GameEnd>());
+        var falls = Sent<DestroyBroadcast>().Count(d => d.attack_plane is not null);
+        Assert.Equal(falls, end.rank_player.Sum(r => r.kill_count));
+        Assert.Equal(falls, end.rank_player.Sum(r => r.death_count));
     }
 
     [Fact]

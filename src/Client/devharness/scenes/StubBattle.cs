@@ -174,6 +174,10 @@ public sealed partial class StubBattle
             {
                 SurvivalStep();
             }
+            else
+            {
+                Skirmish();
+            }
 
             if (_now >= _nextChat)
             {
@@ -466,6 +470,36 @@ public sealed partial class StubBattle
                 HitBy(shooter, _me, ShotDamage, [weapon]);
             }
         }));
+    }
+
+    /// <summary>Seconds between two scripted planes' kills of each other in a melee or team battle.</summary>
+    public const float SkirmishSeconds = 15f;
+
+    private float _nextSkirmish = SkirmishSeconds;
+    private int _skirmishes;
+
+    // The scripted planes fight among themselves too, so the kill feed and the ranking show a battle
+    // going on around the player rather than planes that only ever aim at it.
+    private void Skirmish()
+    {
+        if (_now < _nextSkirmish)
+        {
+            return;
+        }
+
+        _nextSkirmish = _now + SkirmishSeconds;
+        _skirmishes++;
+        var bots = _pilots.Count - 1;
+        var killer = _pilots[1 + (_skirmishes % bots)];
+        for (var step = 1; step < bots; step++)
+        {
+            var victim = _pilots[1 + ((_skirmishes + step) % bots)];
+            if (killer.Alive && victim.Alive && !SameTeam(killer, victim))
+            {
+                HitBy(killer, victim, victim.Hp, [NewId("shot")]);
+                return;
+            }
+        }
     }
 
     // A scripted plane's shot that hit: the target loses hit points, and falls at none left.
