@@ -86,14 +86,15 @@ public static class SurvivalEndTemplates
         var rect = (RectTransform)root.Transform;
         LobbyArt.CanvasSized(rect);
         var board = root.AddComponent<GameEndBoardTimeMode>();
-        var strip = UiKit.Node(rect, "Strip", new Vector2(900f, 120f));
-        UiKit.Anchor(strip, new Vector2(0.5f, 0f), new Vector2(0f, 90f));
-        UiKit.Image(strip, "Plate", UiSprites.Plate, new Vector2(900f, 120f), UiPalette.PanelBottom.WithAlpha(0.8f));
+        // Two rows: the title on its own above the buttons, so that it never runs into them.
+        var strip = UiKit.Node(rect, "Strip", new Vector2(900f, 150f));
+        UiKit.Anchor(strip, new Vector2(0.5f, 0f), new Vector2(0f, 100f));
+        UiKit.Image(strip, "Plate", UiSprites.Plate, new Vector2(900f, 150f), UiPalette.PanelBottom.WithAlpha(0.8f));
         var title = UiKit.Label(strip, "Title", SpectatorTitle, UiTextStyle.Title with { Size = 34f }, TextAnchor.MiddleCenter, new Vector2(200f, 50f));
-        title.RectTransform.AnchoredPosition = new Vector2(0f, 24f);
-        UiKit.Button(strip, "Previous", PreviousLabel, UiButtonStyle.Secondary, new Vector2(180f, 64f), new Vector2(-330f, -8f)).OnClick.AddListener(board.PreviousView);
-        UiKit.Button(strip, "Next", NextLabel, UiButtonStyle.Secondary, new Vector2(180f, 64f), new Vector2(-130f, -8f)).OnClick.AddListener(board.NextView);
-        UiKit.Button(strip, "Leave", LeaveLabel, UiButtonStyle.Primary, new Vector2(220f, 64f), new Vector2(300f, -8f)).OnClick.AddListener(board.SendLeaveBattle);
+        title.RectTransform.AnchoredPosition = new Vector2(0f, 42f);
+        UiKit.Button(strip, "Previous", PreviousLabel, UiButtonStyle.Secondary, new Vector2(180f, 64f), new Vector2(-300f, -28f)).OnClick.AddListener(board.PreviousView);
+        UiKit.Button(strip, "Next", NextLabel, UiButtonStyle.Secondary, new Vector2(180f, 64f), new Vector2(-100f, -28f)).OnClick.AddListener(board.NextView);
+        UiKit.Button(strip, "Leave", LeaveLabel, UiButtonStyle.Primary, new Vector2(220f, 64f), new Vector2(290f, -28f)).OnClick.AddListener(board.SendLeaveBattle);
         root.SetActive(false);
     }
 

@@ -34,6 +34,9 @@ public static class LobbyBoardTemplates
 
     public static readonly string PrivacyText = "我们只在本机保存游戏设置与登录所需的数据，\n不会收集与游戏无关的个人信息。\n登录凭据保存在仅本账户可读的文件中，退出登录时一并删除。";
 
+    /// <summary>Where the skin board's unfolded row stands, left of the view's middle.</summary>
+    public const float SkinRowAnchorX = -330f;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void RegisterAll()
@@ -146,7 +149,9 @@ public static class LobbyBoardTemplates
         var scroll = view.GameObject.AddComponent<DragScrollView>();
         scroll.Parent = content;
         scroll.ContentRectTransform = content;
-        scroll.ViewPointRectTransform = view;
+        // The unfolded row stands left of the middle: the rows after it fill the view's right, and the
+        // first row (where the board usually opens) leaves no empty half to its left.
+        scroll.ViewPointRectTransform = UiKit.Node(view, "ViewPoint", new Vector2(10f, 10f), new Vector2(SkinRowAnchorX, 0f));
         board.ScrollView = scroll;
         board.ItemParentTransform = content;
         board.RowSpacing = 330f;

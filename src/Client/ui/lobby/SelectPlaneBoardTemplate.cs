@@ -77,7 +77,7 @@ public static class SelectPlaneBoardTemplate
 
         // The title fades in when the board first opens, ribbon and lettering together.
         var titleRoot = UiKit.Node(top, "TitleObj", new Vector2(460f, 70f));
-        var ribbon = UiKit.Image(titleRoot, "Ribbon", UiSprites.Header, new Vector2(420f, 60f), Color.White.WithAlpha(0f));
+        var ribbon = UiKit.Image(titleRoot, "Ribbon", UiSprites.Header, new Vector2(280f, 60f), Color.White.WithAlpha(0f));
         var title = UiKit.Label(titleRoot, "Title", TitleText, UiTextStyle.Title with { Size = 42f }, TextAnchor.MiddleCenter, new Vector2(420f, 70f));
         title.Color = title.Color.WithAlpha(0f);
         var reveal = parent.GameObject.AddComponent<SelectPlaneBoardAnimation>();
@@ -286,20 +286,20 @@ public static class SelectPlaneBoardTemplate
 
     private static void BuildMatching(RectTransform parent, SelectPlaneBoard board)
     {
-        var matching = UiKit.Panel(parent, "MatchingObj", new Vector2(460f, 260f), new Vector2(0f, 40f));
+        // The hint stands inside the matching panel: below it lies the skill panel, under the shield.
+        var matching = UiKit.Panel(parent, "MatchingObj", new Vector2(480f, 320f), new Vector2(0f, 50f));
         var title = UiKit.Label(matching, "Title", MatchingLabel, UiTextStyle.Title, TextAnchor.MiddleCenter, new Vector2(400f, 60f));
-        title.RectTransform.AnchoredPosition = new Vector2(0f, 80f);
+        title.RectTransform.AnchoredPosition = new Vector2(0f, 112f);
         var clock = UiKit.Label(matching, "MatchingText", "00:00", UiTextStyle.Title with { Size = 56f, Color = UiPalette.Gold }, TextAnchor.MiddleCenter, new Vector2(400f, 80f));
-        clock.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
-        var cancel = UiKit.Button(matching, "CancelMatch", CancelMatchLabel, UiButtonStyle.Neutral, new Vector2(220f, 70f), new Vector2(0f, -80f));
+        clock.RectTransform.AnchoredPosition = new Vector2(0f, 42f);
+        var tip = UiKit.Label(matching, "SurvivalTip", SurvivalTip, UiTextStyle.Body with { Size = 24f }, TextAnchor.MiddleCenter, new Vector2(440f, 40f));
+        tip.RectTransform.AnchoredPosition = new Vector2(0f, -28f);
+        board.SurvivalTipObj = tip.GameObject;
+        tip.GameObject.SetActive(false);
+        var cancel = UiKit.Button(matching, "CancelMatch", CancelMatchLabel, UiButtonStyle.Neutral, new Vector2(220f, 70f), new Vector2(0f, -102f));
         cancel.OnClick.AddListener(board.CancelMatch);
         board.MatchingObj = matching.ParentRect!.GameObject;
         board.MatchingText = clock;
         matching.ParentRect!.GameObject.SetActive(false);
-
-        var tip = UiKit.Label(parent, "SurvivalTip", SurvivalTip, UiTextStyle.Body, TextAnchor.MiddleCenter, new Vector2(700f, 50f));
-        tip.RectTransform.AnchoredPosition = new Vector2(0f, -150f);
-        board.SurvivalTipObj = tip.GameObject;
-        tip.GameObject.SetActive(false);
     }
 }

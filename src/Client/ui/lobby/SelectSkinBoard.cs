@@ -734,12 +734,18 @@ public sealed class DragScrollView : Component, IBeginDragHandler, IDragHandler,
             return;
         }
 
-        var view = ViewPointRectTransform.Rect;
+        ContentRectTransform.KillTweens();
+        ContentRectTransform.TweenPosition(CentredContentPosition(target), time);
+    }
+
+    // Where the content stands when the target's centre is on the view point's centre.
+    private Vector3 CentredContentPosition(RectTransform target)
+    {
+        var view = ViewPointRectTransform!.Rect;
         var centre = ViewPointRectTransform.TransformPoint(new Vector3(view.X + (view.Width * 0.5f), view.Y + (view.Height * 0.5f), 0f));
         var shift = centre - target.Position;
-        var content = ContentRectTransform.Position;
-        ContentRectTransform.KillTweens();
-        ContentRectTransform.TweenPosition(new Vector3(content.X + shift.X, content.Y + shift.Y, content.Z), time);
+        var content = ContentRectTransform!.Position;
+        return new Vector3(content.X + shift.X, content.Y + shift.Y, content.Z);
     }
 
     /// <summary>
@@ -780,6 +786,14 @@ public sealed class DragScrollView : Component, IBeginDragHandler, IDragHandler,
 
         _dragItems.Clear();
         _lastSelected = ActiveChild(_selectedIndex);
+
+        // The rebuilt items stand where the selection puts them at once: a later selection of the
+        // same item does not move the content.
+        if (_lastSelected is not null && ContentRectTransform is not null && ViewPointRectTransform is not null)
+        {
+            ContentRectTransform.KillTweens();
+            ContentRectTransform.Position = CentredContentPosition(_lastSelected);
+        }
     }
 
     /// <summary>Gives every item with a button a click that selects it.</summary>
