@@ -231,6 +231,7 @@ public sealed class UiTeamRoomTests : IDisposable
         _rig.Until(() => Room.GameObject.ActiveSelf && Room.Info?.me is not null, "the room board");
         var carousel = (SelectPlaneList)Room.SelectPlaneList!;
         Assert.False(carousel.GameObject.ActiveInHierarchy);
+        Assert.False(carousel.Transform.Parent!.Find("TurnRight")!.GameObject.ActiveInHierarchy);
 
         LobbyRig.Press(Room, "TeamInfoViewButtons/EnterSelectPlaneView");
         _rig.Advance(0.6f);

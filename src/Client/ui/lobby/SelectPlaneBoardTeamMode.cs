@@ -259,7 +259,9 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
             }
         }
 
+        // The plane list's area goes with the carousel: its arrows are no part of the room view.
         (SelectPlaneList as Component)?.GameObject.SetActive(false);
+        PlaneListViewObj?.SetActive(false);
         SkillInfo?.SetActive(false);
         RefreshTeamInfoBoard();
         SlideSlots(XMidTeamInfoBoard, 1f, 0.1f);
