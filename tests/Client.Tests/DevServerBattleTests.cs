@@ -593,8 +593,37 @@ public sealed class DevServerTeamRoomTests
         var field = Assert.Single(Sent<TeamBattleStart>()).battle!;
         Assert.Equal(("team", "p_snipe"), (field.battle_mode, field.my_data!.plane_type));
         Assert.Contains(field.other_data, p => p.id == mate.player_id && p.team_id == field.my_data.team_id);
-        Assert.False(_room.IsOpen);
         Assert.Empty(Sent<EnterBattleResult>());
+    }
+
+    [Fact]
+    public void The_room_is_kept_through_its_battle_and_runs_again_when_the_player_comes_back()
+    {
+        _room.Receive(NetDataType.CREATE_TEAM, null);
+        _room.Advance(2f);
+        _room.Receive(NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = "p_snipe" });
+        _room.Advance(2.5f);
+        Assert.Equal(["p_snipe"], _started);
+        Assert.True(_room.IsOpen);
+
+        // While the player is in the battle and on its end boards the room waits: no second start.
+        _room.Advance(StubTeamRoom.CountdownSeconds * 3f);
+        Assert.Single(_started);
+
+        _room.Receive(NetDataType.QUERY_TEAM_INFO, null);
+        var kept = Assert.Single(Sent<QueryTeamInfoResult>());
+        Assert.Equal(NetMessageResultCode.OK, kept.res!.res_code);
+        Assert.Equal("123456", kept.team_info!.team_id);
+        Assert.False(kept.team_info.me!.ready);
+        Assert.False(Assert.Single(kept.team_info.other).ready);
+        Assert.True(kept.team_info.left_countdown > 0);
+
+        // The mate chooses again; the player's choice starts the next battle.
+        _room.Advance(2f);
+        Assert.Single(Sent<ChoosePlaneBroadcast>(), b => b.player_id != "me");
+        _room.Receive(NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = "p_hook" });
+        _room.Advance(2.5f);
+        Assert.Equal(["p_snipe", "p_hook"], _started);
     }
 
     [Fact]

@@ -76,6 +76,39 @@ public sealed class UiBuiltInServerTests : IDisposable
     }
 
     [Fact]
+    public void Play_again_after_a_team_battle_leads_back_to_the_kept_room_with_nobody_ready()
+    {
+        _server.BattleLength = TimeSpan.FromSeconds(4);
+        _world.Host.LoadScene(SceneName.MainScene);
+        Until(() => Scene.TryResolve<SelectGameModeBoard>() is { } modes && modes.GameObject.ActiveSelf && ProjectContext.ProjectContainer.Resolve<IWarehouse>().GetLoginResult() is not null, "the mode selection");
+        Scene.Resolve<SelectGameModeBoard>().ChooseTeamMelleMode();
+        Until(() => Scene.Resolve<SelectTeamModeDialog>().GameObject.ActiveSelf, "the team dialog");
+        Scene.Resolve<SelectTeamModeDialog>().CreateRoom();
+        Until(() => Room.GameObject.ActiveSelf && Room.Info?.other.Count == 1, "the room with its mate");
+        var number = Room.TeamIdLabel!.Content;
+        LobbyRig.Press(Room, "TeamInfoViewButtons/EnterSelectPlaneView");
+        LobbyRig.Press(Room, "SelectPlaneButtons/ReadyForBattle");
+        Until(() => _world.Host.Runtime.Scenes.ActiveSceneName == SceneName.GameScene, "the team battle", 30);
+
+        Until(() => Scene.TryResolve<BattleOverBoard>() is { OkButton.ActiveSelf: true }, "the end of the reveal", 40);
+        LobbyRig.Press(Scene.Resolve<BattleOverBoard>(), "Window/OKButton");
+        var replay = Scene.Resolve<ReplayBoard>();
+        Assert.False(replay.ButtonBackToMain!.ActiveSelf);
+        LobbyRig.Press(replay, "PlayAgain");
+
+        Until(() => _world.Host.Runtime.Scenes.ActiveSceneName == SceneName.MainScene && Scene.TryResolve<SelectPlaneBoardTeamMode>() is { } room
+            && room.GameObject.ActiveSelf && room.Info?.me is { ready: false }, "the kept room", 30);
+        // The server's answer to the room query: the mate chooses again, or the room is gone and the modes show.
+        var modes = Scene.Resolve<SelectGameModeBoard>();
+        Until(() => modes.GameObject.ActiveSelf || Room.Info?.other is [{ ready: true }], "the room's answer", 30);
+        Assert.True(Room.GameObject.ActiveSelf);
+        Assert.False(modes.GameObject.ActiveSelf);
+        Assert.Equal(number, Room.TeamIdLabel!.Content);
+        Assert.Single(Room.Info!.other);
+        ReplayBoard.BackToSelectPlaneBoard = false;
+    }
+
+    [Fact]
     public void A_melee_battle_ends_in_the_reveal_and_the_ranking_and_play_again_leads_back_to_the_plane_selection()
     {
         _server.BattleLength = TimeSpan.FromSeconds(4);

@@ -7,7 +7,8 @@ namespace Client.DevHarness.Scenes;
 /// A team room of two hosted by the stand-in game server: the player and one scripted team-mate
 /// who joins a moment after the room opens (or is already there in a room the player enters or is
 /// matched into), chooses its plane and is ready. Once the player has chosen a plane, or when the
-/// countdown runs out, the team battle starts (<see cref="StubBattle"/> in team mode). A stand-in:
+/// countdown runs out, the team battle starts (<see cref="StubBattle"/> in team mode); the room is kept
+/// through the battle, its members no longer ready, and runs again when the player asks for it. A stand-in:
 /// each made room gets a new number, the only room that can be entered by its number is the one
 /// the player has open, and no other player can join.
 /// </summary>
@@ -35,6 +36,8 @@ public sealed class StubTeamRoom
     private float _mateJoinsAt = -1f;
     private float _startsAt = -1f;
     private bool _open;
+    private bool _kept;
+    private float _mateChoosesAt = -1f;
 
     /// <param name="roomNumber">The number of the first room made.</param>
     /// <param name="startBattle">Starts the team battle with the player's plane type.</param>
@@ -72,7 +75,7 @@ public sealed class StubTeamRoom
         }
     }
 
-    /// <summary>True while the room is open (made, entered or matched, and not left or started).</summary>
+    /// <summary>True while the room is open (made, entered or matched, and not left; kept through its battles).</summary>
     public bool IsOpen
     {
         get
@@ -141,6 +144,15 @@ public sealed class StubTeamRoom
                     _send(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Failed(_open ? "请选择一架战机" : "房间已经关闭") });
                     return true;
                 case NetDataType.QUERY_TEAM_INFO:
+                    if (_kept)
+                    {
+                        // The player is back in the room after its battle: the room runs again and the
+                        // mate chooses its plane anew a moment later.
+                        _kept = false;
+                        _now = 0f;
+                        _mateChoosesAt = _mateIn ? MateJoinSeconds : -1f;
+                    }
+
                     _send(NetDataType.QUERY_TEAM_INFO_RESULT, new QueryTeamInfoResult { res = _open ? Ok() : Failed(), team_info = _open ? Info() : null });
                     return true;
                 case NetDataType.LEAVE_TEAM:
@@ -158,12 +170,20 @@ public sealed class StubTeamRoom
     {
         lock (_gate)
         {
-            if (!_open)
+            // A room kept through its battle waits for the player to come back to it.
+            if (!_open || _kept)
             {
                 return;
             }
 
             _now += seconds;
+            if (_mateChoosesAt >= 0f && _now >= _mateChoosesAt)
+            {
+                _mateChoosesAt = -1f;
+                _mate.ready = true;
+                _send(NetDataType.CHOOSE_PLANE_BROADCAST, new ChoosePlaneBroadcast { player_id = _mate.player_id, plane_type = _mate.plane_type, plane_skin_id = _mate.plane_skin_id });
+            }
+
             if (_mateJoinsAt >= 0f && _now >= _mateJoinsAt)
             {
                 _mateJoinsAt = -1f;
@@ -174,8 +194,14 @@ public sealed class StubTeamRoom
             var countdownOver = _now >= CountdownSeconds;
             if ((_startsAt >= 0f && _now >= _startsAt && _mateIn) || countdownOver)
             {
-                _open = false;
                 Battle = _startBattle(string.IsNullOrEmpty(_me.plane_type) ? "p_missile" : _me.plane_type);
+
+                // The room stays for the next battle, its members not ready until they choose again.
+                _kept = true;
+                _startsAt = -1f;
+                _mateJoinsAt = -1f;
+                _me.ready = false;
+                _mate.ready = false;
             }
         }
     }
@@ -183,6 +209,9 @@ public sealed class StubTeamRoom
     private void Open(bool mateIn)
     {
         _open = true;
+        _kept = false;
+        _mateChoosesAt = -1f;
+        _mate.ready = true;
         _now = 0f;
         _startsAt = -1f;
         _mateJoinsAt = -1f;
