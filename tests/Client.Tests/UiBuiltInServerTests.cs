@@ -91,10 +91,10 @@ public sealed class UiBuiltInServerTests : IDisposable
         Until(() => _world.Host.Runtime.Scenes.ActiveSceneName == SceneName.GameScene, "the team battle", 30);
 
         Until(() => Scene.TryResolve<BattleOverBoard>() is { OkButton.ActiveSelf: true }, "the end of the reveal", 40);
-        LobbyRig.Press(Scene.Resolve<BattleOverBoard>(), "Window/OKButton");
+        LobbyRig.Press(Scene.Resolve<BattleOverBoard>(), "Window/Continue");
         var replay = Scene.Resolve<ReplayBoard>();
         Assert.False(replay.ButtonBackToMain!.ActiveSelf);
-        LobbyRig.Press(replay, "PlayAgain");
+        LobbyRig.Press(replay, "ReStart");
 
         Until(() => _world.Host.Runtime.Scenes.ActiveSceneName == SceneName.MainScene && Scene.TryResolve<SelectPlaneBoardTeamMode>() is { } room
             && room.GameObject.ActiveSelf && room.Info?.me is { ready: false }, "the kept room", 30);

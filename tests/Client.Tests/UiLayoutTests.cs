@@ -133,7 +133,7 @@ public sealed class UiLayoutTests : IDisposable
         var caption = count.Transform.Parent!.Find("Caption")!.GameObject.GetComponent<Text>()!;
 
         Assert.Equal(BattleEndTemplates.PlayersCaption, caption.Content);
-        var columns = board.Transform.Find("Ranking/Panel/Face/Columns")!;
+        var columns = board.Transform.Find("RankBoard/Panel/Face/Columns")!;
         Assert.False(Overlap(Box(count.Transform), Box(columns)));
         Assert.False(Overlap(Box(count.Transform), Box(caption.Transform)));
         Assert.False(Overlap(Box(count.Transform.Parent!), Box(board.Transform.Find("Title")!)));
