@@ -30,6 +30,9 @@ public static class Program
             return 2;
         }
 
+        // Kept beside the earlier runs' logs in the data folder, so that a player can send what happened.
+        using var logFile = LogFile.Start(Path.Combine(AppPaths.PersistentDataPath, "logs"));
+
         if (line.Has(CommandLine.DevServer))
         {
             return Client.DevHarness.Scenes.ClientStubServer.Run(line);

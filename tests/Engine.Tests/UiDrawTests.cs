@@ -167,7 +167,28 @@ public sealed class UiDrawTests : UiFixture
         Assert.True(text >= 0);
         Assert.Equal(RecordingBackend.CommandKind.Triangles, backend.Commands[text + 1].Kind);
         field.DeactivateInputField();
-        Assert.Equal(RecordingBackend.CommandKind.Text, Draw().Commands[^1].Kind);
+        Assert.Equal(RecordingBackend.CommandKind.Text, Draw().Commands.Last(c => c.Kind != RecordingBackend.CommandKind.PopClip).Kind);
+    }
+
+    [Fact]
+    public void A_text_longer_than_its_field_is_clipped_to_the_field_and_shows_its_end()
+    {
+        var field = Ui.CreateInputField("field", Canvas.Transform);
+        Ui.Place(field.GetComponent<RectTransform>()!, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f), new Vector2(280f, 44f));
+        field.CharacterLimit = 32;
+        field.ActivateInputField();
+        field.AppendTyped(new string('长', 1500));
+
+        Assert.Equal(32, field.Text.Length);
+        Assert.Equal(TextAnchor.MiddleRight, field.TextComponent!.Alignment);
+        var backend = Draw();
+        var clip = backend.Commands.FindIndex(c => c.Kind == RecordingBackend.CommandKind.PushClip);
+        var text = backend.Commands.FindIndex(c => c.Kind == RecordingBackend.CommandKind.Text);
+        Assert.InRange(clip, 0, text);
+        Assert.Equal(new RectF(100f, 750f - 144f, 280f, 44f), backend.Clips[0]);
+
+        field.Text = "短";
+        Assert.Equal(TextAnchor.MiddleLeft, field.TextComponent.Alignment);
     }
 
     private Image Marked(Transform parent, string name, float green)

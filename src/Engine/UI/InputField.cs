@@ -15,6 +15,7 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
     private Text? _textComponent;
     private Graphic? _placeholder;
     private int _characterLimit;
+    private TextAnchor _homeAlignment = TextAnchor.MiddleLeft;
 
     /// <summary>Hears the text after every change.</summary>
     public UiEvent<string> OnValueChanged { get; } = new();
@@ -41,6 +42,7 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
             {
                 value.RichText = false;
                 value.CaretOwner = this;
+                _homeAlignment = value.Alignment;
             }
 
             UpdateLabel();
@@ -288,12 +290,22 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
         if (_textComponent is not null)
         {
             _textComponent.Content = _text;
+            KeepEndInView(_textComponent);
         }
 
         if (_placeholder is not null)
         {
             _placeholder.Enabled = _text.Length == 0;
         }
+    }
+
+    // A text wider than its box shows its end, where typing goes on and the caret is; the field's
+    // mask clips the start. A text that fits keeps the alignment it was given.
+    private void KeepEndInView(Text text)
+    {
+        var box = text.Transform is RectTransform rect ? rect.Size.X : 0f;
+        var wide = box > 0f && text.PreferredWidth > box;
+        text.Alignment = wide ? (TextAnchor)((int)_homeAlignment / 3 * 3 + 2) : _homeAlignment;
     }
 }
 

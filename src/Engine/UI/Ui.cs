@@ -139,6 +139,8 @@ public static class Ui
         text.RectTransform.ResetToFill();
         text.RectTransform.OffsetMin = new Vector2(10f, 0f);
         text.RectTransform.OffsetMax = new Vector2(-10f, 0f);
+        // A text longer than the box must not run over what is beside it.
+        image.GameObject.AddComponent<RectMask>();
         var field = image.GameObject.AddComponent<InputField>();
         field.TargetGraphic = image;
         field.TextComponent = text;

@@ -352,6 +352,9 @@ public static class LobbyBoardTemplates
         ((Image)input.TargetGraphic!).Type = ImageType.Sliced;
         ((Image)input.TargetGraphic!).Color = UiPalette.Track;
         input.TextComponent!.Color = UiPalette.TextTitle;
+        // Typing stops well past the name's limit of 8: a longer name still reaches the end of the
+        // edit, which cuts it and says so, but no paste of a page runs on without end.
+        input.CharacterLimit = RenameNickname.TypingLimit;
         var rename = input.GameObject.AddComponent<RenameNickname>();
         rename.InputField = input;
         var random = UiKit.Button(face, "RandomName", "随机", UiButtonStyle.Secondary, new Vector2(130f, 60f), new Vector2(220f, 70f));

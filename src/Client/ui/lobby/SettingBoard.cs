@@ -218,6 +218,9 @@ public sealed class RenameNickname : Component
     public const string TooLongText = "名字不能大于{0}个字，请重新输入！";
     public const string EmptyText = "名字不能为空，请重新输入！";
 
+    /// <summary>The most characters the nickname field takes while typing (the name itself is cut to 8 when the edit ends).</summary>
+    public const int TypingLimit = 32;
+
     private readonly int _nameLengthLimit = 8;
     private ITipUI? _tipUi;
     private PlayerData? _playerData;
