@@ -53,7 +53,10 @@ public sealed class HudIndicatorTests : IDisposable
     [InlineData(1000f, 1000f, 300f, 300f)]
     [InlineData(-1000f, 0f, -500f, 0.005f)]
     [InlineData(0f, -1000f, 0.003f, -300f)]
-    [InlineData(500f, 300f, 0f, 0f)]
+    [InlineData(500f, 300f, 500f, 300f)]
+    [InlineData(-500f, 300f, -500f, 300f)]
+    [InlineData(-1000f, -600f, -500f, -300f)]
+    [InlineData(5f, -3f, 500f, -300f)]
     public void The_edge_point_of_a_direction_on_a_500_by_300_rectangle(float x, float y, float px, float py)
     {
         var point = BattleIndicator.PointOfVector3AndRect(x, y, 500f, 300f);

@@ -150,7 +150,9 @@ public class BattleIndicator : Component
             return x > 0f ? new Vector3(x1, x1 * s, 0f) : new Vector3(-x1, -(x1 * s), 0f);
         }
 
-        return Vector3.Zero;
+        // Exactly on a corner diagonal neither edge test holds: the arrow belongs in that corner,
+        // not in the middle of the screen.
+        return new Vector3(x > 0f ? x1 : -x1, y > 0f ? y1 : -y1, 0f);
     }
 
     /// <summary>Full at the edge of the view, 0.2 from <see cref="DetectDistance"/> on.</summary>
