@@ -78,6 +78,26 @@ public sealed class HudPlayBoardTests : IDisposable
     }
 
     [Theory]
+    [InlineData("飞行员一号机", "飞行员一号机")]
+    [InlineData("飞行员一号机甲", "飞行员一号…")]
+    [InlineData("ab\U0001F600cdefg", "ab\U0001F600cd…")]
+    [InlineData("\U0001F680\U0001F680\U0001F680\U0001F680\U0001F680\U0001F680", "\U0001F680\U0001F680\U0001F680\U0001F680\U0001F680\U0001F680")]
+    [InlineData("\U0001F680\U0001F680\U0001F680\U0001F680\U0001F680\U0001F680\U0001F680", "\U0001F680\U0001F680\U0001F680\U0001F680\U0001F680…")]
+    [InlineData("cafe\u0301s du port", "cafe\u0301s…")]
+    public void A_rank_row_cuts_a_long_nickname_after_five_whole_characters(string nickname, string shown)
+    {
+        _rig.Dispose();
+        _rig = new BattleSceneRig(edit: f => f.other_data[0].nickname = nickname);
+        _rig.Enter();
+        BattleSceneRig.Warehouse.SetPlaneScore("p0", 90);
+        _rig.Step(40);
+
+        var row = Board.PlayRankBoardComponent!.GetNickNameAtIndex(0);
+        Assert.Equal(shown, row);
+        Assert.False(char.IsHighSurrogate(row[^1]) || (row.Length > 1 && char.IsHighSurrogate(row[^2]) && row[^1] == '…'));
+    }
+
+    [Theory]
     [InlineData(3, -118f)]
     [InlineData(8, -180f)]
     public void The_own_row_follows_the_number_of_players(int players, float y)

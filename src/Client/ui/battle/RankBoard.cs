@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Data;
 using com.qor.game.pbo.cmd;
 using Client.Foundation;
@@ -166,11 +167,36 @@ public sealed class PlayBoardRankItem : Component
         _warehouse = warehouse;
     }
 
-    /// <summary>The nickname as a row shows it: at most six text units, else five and "…".</summary>
+    /// <summary>
+    /// The nickname as a row shows it: at most six characters, else five and "…". A character is a
+    /// whole text element, so an emoji or an accented letter is never cut in half.
+    /// </summary>
     public static string ShortName(string? nickname)
     {
         var name = nickname ?? string.Empty;
-        return name.Length <= MaxShownLength ? name : string.Concat(name.AsSpan(0, MaxShownLength - 1), "…");
+        if (name.Length <= MaxShownLength)
+        {
+            return name;
+        }
+
+        // Where the fifth whole character ends, and whether a seventh one exists past the sixth.
+        var cut = 0;
+        var end = 0;
+        for (var shown = 0; shown <= MaxShownLength; shown++)
+        {
+            if (end >= name.Length)
+            {
+                return name;
+            }
+
+            end += StringInfo.GetNextTextElementLength(name, end);
+            if (shown == MaxShownLength - 2)
+            {
+                cut = end;
+            }
+        }
+
+        return string.Concat(name.AsSpan(0, cut), "…");
     }
 
     public void SetData(BattlePlayerData? data, bool mvp, bool enemy)
