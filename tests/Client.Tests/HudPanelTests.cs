@@ -173,6 +173,81 @@ public sealed class HudPanelTests : IDisposable
         Assert.Same(ally ? panel.SpriteMyHp : panel.SpriteEnemyHp, panel.HpFillImage!.Sprite);
         Assert.False(panel.IsMyPlaneUI);
         Assert.True(panel.MvpCircleObect!.ActiveSelf);
+
+        // The circle round the plane is in the side's colour too, not red for a team mate.
+        Assert.Equal(ally ? panel.AllyCircleColor : panel.EnemyCircleColor, panel.MvpCircleObect.GetComponent<Image>()!.Color);
+        Assert.NotEqual(panel.AllyCircleColor, panel.EnemyCircleColor);
+    }
+
+    [Theory]
+    [InlineData(300, true)]
+    [InlineData(40, true)]
+    [InlineData(4, false)]
+    public void A_nickname_stays_on_one_line_and_a_long_one_ends_in_an_ellipsis_within_the_panel(int length, bool cut)
+    {
+        _warehouse.GetBattlePlayerData("p0")!.nickname = string.Concat(Enumerable.Repeat("长名", length / 2));
+        var panel = Panel("p0", mine: false);
+        var label = panel.NickNameText!;
+
+        var runs = label.GetRuns();
+        Assert.NotEmpty(runs);
+        Assert.All(runs, r => Assert.Equal(runs[0].TopLeft.Y, r.TopLeft.Y));
+        Assert.Equal(cut, runs[^1].IsEllipsis);
+        var left = runs.Min(r => r.TopLeft.X);
+        var right = runs.Max(r => r.TopLeft.X + r.Width);
+        Assert.True(right - left <= ((RectTransform)panel.Transform).SizeDelta.X, "the name is " + (right - left) + " wide");
+        Assert.True(label.LineHeight * 1.5f > label.RectTransform.SizeDelta.Y);
+    }
+
+    private PlaneStateUI TaggedPanel(string id, Vector3 at, NameTagSpacing spacing)
+    {
+        var panel = Panel(id, mine: id == Me);
+        ((StubPlane)_planes.GetById(id)!).Position = at;
+        panel.InjectTagSpacing(spacing);
+        return panel;
+    }
+
+    private static (float Left, float Right, float Bottom, float Top) TagBox(PlaneStateUI panel)
+    {
+        var label = panel.NickNameText!;
+        var centre = label.RectTransform.Position;
+        var half = MathF.Min(label.PreferredWidth, label.RectTransform.SizeDelta.X) * 0.5f;
+        var height = label.LineHeight;
+        return (centre.X - half, centre.X + half, centre.Y - (height * 0.5f), centre.Y + (height * 0.5f));
+    }
+
+    [Fact]
+    public void Name_tags_of_planes_flying_close_together_stand_apart_and_settle_back_once_the_planes_part()
+    {
+        var spacing = new NameTagSpacing();
+        var panels = new[]
+        {
+            TaggedPanel(Me, new Vector3(500f, 500f, 0f), spacing),
+            TaggedPanel("p0", new Vector3(520f, 506f, 0f), spacing),
+            TaggedPanel("p1", new Vector3(490f, 512f, 0f), spacing),
+            TaggedPanel("p2", new Vector3(1500f, 500f, 0f), spacing),
+        };
+        _world.Step(30);
+
+        for (var i = 0; i < 3; i++)
+        {
+            for (var j = i + 1; j < 3; j++)
+            {
+                var (a, b) = (TagBox(panels[i]), TagBox(panels[j]));
+                var apart = a.Right <= b.Left || b.Right <= a.Left || a.Top <= b.Bottom || b.Top <= a.Bottom;
+                Assert.True(apart, panels[i].Id + " and " + panels[j].Id + " overlap");
+            }
+        }
+
+        // The lowest plane's tag and the lone plane's tag stay where they always stand.
+        Assert.Equal(0f, panels[0].TagLift);
+        Assert.Equal(0f, panels[3].TagLift);
+        Assert.True(panels[1].TagLift > 0f && panels[2].TagLift > 0f);
+
+        ((StubPlane)_planes.GetById("p0")!).Position = new Vector3(800f, 300f, 0f);
+        ((StubPlane)_planes.GetById("p1")!).Position = new Vector3(200f, 800f, 0f);
+        _world.Step(30);
+        Assert.All(panels, p => Assert.Equal(0f, p.TagLift));
     }
 
     [Theory]

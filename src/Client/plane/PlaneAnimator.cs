@@ -194,9 +194,31 @@ public class PlaneAnimator : Component
         Enemy = enemy;
         if (_glow is { } glow)
         {
-            glow.Color = enemy ? PlaneArt.EnemyGlow : PlaneArt.AllyGlow;
+            glow.Color = LooksAllied(enemy) ? PlaneArt.AllyGlow : PlaneArt.EnemyGlow;
         }
     }
+
+    // In a melee nobody has a team, so every plane counts as "of the own team"; the halo still shows
+    // the others as enemies there, as their panels do. Only the own plane and real team mates glow
+    // in the ally colour.
+    private bool LooksAllied(bool enemy)
+    {
+        if (enemy)
+        {
+            return false;
+        }
+
+        if (_plane is not { } plane)
+        {
+            return true;
+        }
+
+        return !string.IsNullOrEmpty(plane.TeamId)
+            || (_warehouse is { } warehouse && string.Equals(warehouse.MyPlaneId, plane.PlaneId, StringComparison.Ordinal));
+    }
+
+    /// <summary>Whether the skin's halo shows the ally colour.</summary>
+    public bool HaloAllied => _glow is { } glow && glow.Color == PlaneArt.AllyGlow;
 
     /// <summary>Shows or hides the MVP strengthening.</summary>
     public virtual void SetStrengthen(bool strength)

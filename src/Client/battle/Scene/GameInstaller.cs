@@ -94,6 +94,7 @@ public class GameInstaller : ComponentInstaller
         Container.Bind<IPlaneManager>().To<PlaneManager>().AsSingle();
         Container.Bind<IEnemyDetector>().To<EnemyDetector>().AsSingle();
         Container.Bind<IManager<IPlaneStateUI>>().To<ManagerItemByDic<IPlaneStateUI>>().AsSingle();
+        Container.Bind<NameTagSpacing>().AsSingle();
         Container.Bind<IManager<IBullet>>().To<ManagerItemByDic<IBullet>>().AsSingle();
         Container.BindInstance<IMapBoarder>(MapBoarder ?? throw new InvalidOperationException("the battle scene has no map border"));
         if (!survival)

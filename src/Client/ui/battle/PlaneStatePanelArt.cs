@@ -67,11 +67,16 @@ public static class PlaneStatePanelArt
         canvas.SortingOrder = PanelOrder;
         var panel = root.AddComponent<PlaneStateUI>();
 
-        var circle = UiKit.Image(rect, "MvpCircle", UiSprites.Ring, new Vector2(150f, 150f), new Color(1f, 0.3f, 0.25f, 0.22f));
+        var circle = UiKit.Image(rect, "MvpCircle", UiSprites.Ring, new Vector2(150f, 150f), panel.EnemyCircleColor);
         panel.MvpCircleObect = circle.GameObject;
 
         var nickname = UiKit.Label(rect, "NickName", string.Empty, UiTextStyle.Counter with { Size = 19f }, TextAnchor.MiddleCenter, new Vector2(220f, 26f));
         nickname.RectTransform.AnchoredPosition = new Vector2(0f, 98f);
+
+        // One line whatever the server sends: a long name ends in "…" at the panel's width
+        // instead of wrapping into a block over the battle.
+        nickname.Wrap = false;
+        nickname.Overflow = TextOverflow.Ellipsis;
         panel.NickNameText = nickname;
 
         var holder = UiKit.Node(rect, "HpHolder", new Vector2(0f, 24f));

@@ -45,6 +45,11 @@ public class PlaneStateUI : Component, IPlaneStateUI
     private Tween? _scaleTweener;
     private Tween? _positionTweener;
     private Canvas? _canvas;
+    private NameTagSpacing? _tagSpacing;
+    private Vector2 _tagRest;
+    private bool _tagRestKnown;
+    private float _tagLift;
+    private float _tagTextWidth;
 
     /// <summary>Invoked once when the panel gives itself back to the pool; cleared afterwards.</summary>
     public Action? OnPanelDespawned;
@@ -84,6 +89,12 @@ public class PlaneStateUI : Component, IPlaneStateUI
 
     public GameObject? MvpCircleObect { get; set; }
 
+    /// <summary>The tint of the circle round a team mate's plane.</summary>
+    public Color AllyCircleColor { get; set; } = new(0.25f, 0.95f, 1f, 0.3f);
+
+    /// <summary>The tint of the circle round an enemy's plane.</summary>
+    public Color EnemyCircleColor { get; set; } = new(1f, 0.3f, 0.25f, 0.22f);
+
     /// <summary>Seconds of the level-up jump.</summary>
     public float TweenOutTime { get; set; } = 0.65f;
 
@@ -115,6 +126,20 @@ public class PlaneStateUI : Component, IPlaneStateUI
     /// <summary>The experience needed for the next level, 0 until a level row was found.</summary>
     public float MaxExp => _maxExp;
 
+    /// <summary>How far the name tag stands raised over its usual place to keep clear of a nearby plane's tag.</summary>
+    public float TagLift => _tagLift;
+
+    /// <summary>The lift the tag eases toward, given by the battle's <see cref="NameTagSpacing"/>.</summary>
+    internal float TagLiftTarget { get; set; }
+
+    internal float TagCentreX { get; private set; }
+
+    internal float TagBottom { get; private set; }
+
+    internal float TagWidth { get; private set; }
+
+    internal float TagHeight { get; private set; }
+
     [Inject]
     public void Construct([Inject(Optional = true)] BattleField? battleField, [Inject(Optional = true)] IPlaneManager? planeManager,
         [Inject(Optional = true)] IPool? pool, [Inject(Optional = true)] IWarehouse? warehouse)
@@ -136,7 +161,28 @@ public class PlaneStateUI : Component, IPlaneStateUI
         }
     }
 
+    /// <summary>The battle's spacing of name tags, when the scene has one.</summary>
+    [Inject]
+    public void InjectTagSpacing([Inject(Optional = true)] NameTagSpacing? spacing)
+    {
+        _tagSpacing = spacing;
+        if (GameObject.ActiveInHierarchy)
+        {
+            spacing?.Add(this);
+        }
+    }
+
     protected override void Awake() => _canvas = GetComponent<Canvas>();
+
+    protected override void OnEnable() => _tagSpacing?.Add(this);
+
+    protected override void OnDisable()
+    {
+        _tagSpacing?.Remove(this);
+        _tagLift = 0f;
+        TagLiftTarget = 0f;
+        PlaceTag();
+    }
 
     public void Init()
     {
@@ -162,6 +208,7 @@ public class PlaneStateUI : Component, IPlaneStateUI
             // A name is shown as typed: markup in it is never read.
             NickNameText.RichText = false;
             NickNameText.Content = data.nickname ?? string.Empty;
+            _tagTextWidth = MathF.Min(NickNameText.PreferredWidth, NickNameText.RectTransform.Rect.Width);
         }
 
         if (data.plane_date?.move_data is { Count: > 0 } moves && moves[0].position is { } position)
@@ -201,7 +248,16 @@ public class PlaneStateUI : Component, IPlaneStateUI
         }
 
         SetFill(enemy ? SpriteEnemyHp : SpriteMyHp);
-        MvpCircleObect?.SetActive(true);
+        if (MvpCircleObect is { } circle)
+        {
+            // The circle tells a team mate from an enemy at a glance, like the level and the hp fill.
+            if (circle.GetComponent<Image>() is { } ring)
+            {
+                ring.Color = enemy ? EnemyCircleColor : AllyCircleColor;
+            }
+
+            circle.SetActive(true);
+        }
     }
 
     public void Hide() => GameObject.SetActive(false);
@@ -297,6 +353,68 @@ public class PlaneStateUI : Component, IPlaneStateUI
         }
 
         UpdateMarks();
+        if (_tagSpacing is { } spacing)
+        {
+            spacing.LayOut(Time.FrameCount);
+            EaseTag();
+        }
+    }
+
+    /// <summary>
+    /// Where the tag would stand this frame without a lift, from the plane's own position (panels
+    /// refresh in any order, the planes have moved already); false when no tag shows.
+    /// </summary>
+    internal bool MeasureTag()
+    {
+        if (NickNameText is not { } label || _targetPlane is not { } plane || plane.HasBeenDestroyed || !plane.IsInCamera
+            || !GameObject.ActiveInHierarchy || _tagTextWidth <= 0f)
+        {
+            return false;
+        }
+
+        KnowTagRest(label);
+        var height = label.LineHeight;
+        var at = plane.Position;
+        TagCentreX = at.X + _tagRest.X;
+        TagBottom = at.Y + _tagRest.Y - (height * 0.5f);
+        TagWidth = _tagTextWidth;
+        TagHeight = height;
+        return true;
+    }
+
+    private void KnowTagRest(Text label)
+    {
+        if (!_tagRestKnown)
+        {
+            _tagRest = label.RectTransform.AnchoredPosition;
+            _tagRestKnown = true;
+        }
+    }
+
+    private void EaseTag()
+    {
+        var target = TagLiftTarget;
+        if (_tagLift == target)
+        {
+            return;
+        }
+
+        var step = MathF.Min(1f, Time.DeltaTime * 14f);
+        _tagLift += (target - _tagLift) * step;
+        if (MathF.Abs(target - _tagLift) < 0.5f)
+        {
+            _tagLift = target;
+        }
+
+        PlaceTag();
+    }
+
+    private void PlaceTag()
+    {
+        if (NickNameText is { } label && _tagRestKnown)
+        {
+            label.RectTransform.AnchoredPosition = new Vector2(_tagRest.X, _tagRest.Y + _tagLift);
+        }
     }
 
     private void Despawn()
