@@ -162,6 +162,26 @@ public sealed class PlaneMapBoundsTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_battle_has_ended_no_sign_shows_under_the_end_boards()
+    {
+        var strip = Strip("Top", new Vector3(1500, 2000, 0));
+        var me = _rig.Spawn("me", new Vector3(500, 1990, 0));
+        strip.OnTriggerStay2D(me.TriggerCollider!);
+        _rig.World.Step();
+        Assert.True(strip.CurrentWarning!.ActiveSelf);
+
+        _rig.Warehouse.ReceiveGameEnd(new GameEnd(), new Client.Foundation.FrameTime(10, 1f));
+        _rig.World.Step();
+        Assert.False(strip.CurrentWarning.ActiveSelf);
+
+        // The plane still scraping the edge under the boards brings no sign back.
+        strip.OnTriggerStay2D(me.TriggerCollider!);
+        _rig.World.Step();
+        Assert.False(strip.WarningShown);
+        Assert.False(strip.CurrentWarning.ActiveSelf);
+    }
+
+    [Fact]
     public void A_strip_with_another_name_makes_no_sign()
     {
         var strip = Strip("Middle", new Vector3(1500, 1000, 0));

@@ -21,6 +21,7 @@ public sealed class BattleFieldBorder : Component, ITriggerHandler2D
     private GameObject? _touching;
     private GameObject? _currentWarning;
     private bool _warningShown;
+    private bool _battleOver;
     private IPlaneManager? _planeManager;
     private PlaneData? _planeData;
     private IMapBoarder? _map;
@@ -127,6 +128,12 @@ public sealed class BattleFieldBorder : Component, ITriggerHandler2D
             return;
         }
 
+        if (BattleOver())
+        {
+            HideWarning();
+            return;
+        }
+
         PlaceSign();
     }
 
@@ -139,7 +146,7 @@ public sealed class BattleFieldBorder : Component, ITriggerHandler2D
         }
 
         _touching = other.GameObject;
-        if (leaving)
+        if (leaving || BattleOver())
         {
             HideWarning();
             return;
@@ -150,6 +157,18 @@ public sealed class BattleFieldBorder : Component, ITriggerHandler2D
         {
             sign.SetActive(true);
         }
+    }
+
+    // Once the battle has ended the boards over it are translucent: a warning about an edge the
+    // player can no longer fly into would shine through them, so it stays hidden from then on.
+    private bool BattleOver()
+    {
+        if (!_battleOver && _warehouse?.GetGameEnd(FrameTime.InitFrameTime) is { Count: > 0 })
+        {
+            _battleOver = true;
+        }
+
+        return _battleOver;
     }
 
     private void HideWarning()
