@@ -350,6 +350,35 @@ public sealed class SkillProjectileTests : IDisposable
         Assert.Equal(shown, bullet.GetComponent<SpriteRenderer>()!.Sprite!.Name);
     }
 
+    [Theory]
+    [InlineData("", "", "me", ProjectileArt.Side.Own)]
+    [InlineData("", "", "p1", ProjectileArt.Side.Neutral)]
+    [InlineData("t1", "t1", "me", ProjectileArt.Side.Own)]
+    [InlineData("t1", "t1", "p1", ProjectileArt.Side.Ally)]
+    [InlineData("t1", "t2", "p1", ProjectileArt.Side.Enemy)]
+    public void The_own_plane_s_shots_are_drawn_larger_and_in_their_own_colour_and_a_reused_shot_forgets_its_last_shooter(
+        string myTeam, string shooterTeam, string shooter, ProjectileArt.Side shown)
+    {
+        var template = _rig.Template("Test/Skill/LookBullet", root =>
+            root.AddComponent<BaseBullet>().SpriteSelector = [ProjectileArt.BuildLook(root, ProjectileArt.Bolt, 7f)]);
+        _rig.Warehouse.MyTeamId = myTeam;
+        _rig.Warehouse.MyPlaneId = "me";
+
+        // The pooled shot flies once for the other kind of shooter first.
+        var earlier = _rig.Pool.Spawn<BaseBullet>(template.GetComponent<BaseBullet>())!;
+        earlier.BindData("w0", 100f, shooter == "me" ? "p1" : "me", shooterTeam, 1f, 1);
+        BulletTracking.Track(earlier, _rig.Bullets, _rig.Pool);
+        earlier.BulletDestroy();
+        var bullet = _rig.Pool.Spawn<BaseBullet>(template.GetComponent<BaseBullet>())!;
+        Assert.Same(earlier, bullet);
+        bullet.BindData("w1", 100f, shooter, shooterTeam, 1f, 1);
+
+        var look = bullet.GetComponent<SpriteRenderer>()!;
+        Assert.Same(ProjectileArt.Bolt(shown), look.Sprite);
+        var others = ProjectileArt.Bolt(ProjectileArt.Side.Neutral).Size;
+        Assert.Equal(shown == ProjectileArt.Side.Own, look.DrawnSize.X >= others.X * 1.5f && look.DrawnSize.Y >= others.Y * 1.5f);
+    }
+
     private BaseBullet Fire(string variant, float lifeTime = 1f, float speed = 100f, string? team = "t1", int damage = 10, string id = "w1")
     {
         var template = Template(variant);

@@ -82,14 +82,21 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
         _damage = damage;
         TeamId = teamId;
         var myTeam = _warehouse?.MyTeamId;
+        var selectors = SpriteSelector;
         if (!string.IsNullOrEmpty(myTeam) && !string.IsNullOrEmpty(TeamId))
         {
             var ally = string.Equals(myTeam, TeamId, StringComparison.Ordinal);
-            var selectors = SpriteSelector;
             for (var i = 0; i < selectors.Length; i++)
             {
                 selectors[i]?.BindData(ally);
             }
+        }
+
+        // The player's own shots stand out from everybody else's, in a melee as in a team battle.
+        var own = shooterId is { Length: > 0 } && string.Equals(shooterId, _warehouse?.MyPlaneId, StringComparison.Ordinal);
+        for (var i = 0; i < selectors.Length; i++)
+        {
+            selectors[i]?.BindOwn(own);
         }
 
         Valid = true;

@@ -22,9 +22,18 @@ public static class ProjectileArt
     /// <summary>The tint shown when no side applies (no teams in the battle).</summary>
     public static readonly Color NeutralTint = new(1f, 0.85f, 0.35f);
 
-    private static readonly Lazy<Sprite>[] Bolts = [new(() => MakeBolt(AllyTint)), new(() => MakeBolt(EnemyTint)), new(() => MakeBolt(NeutralTint))];
-    private static readonly Lazy<Sprite>[] Stars = [new(() => MakeStar(AllyTint)), new(() => MakeStar(EnemyTint)), new(() => MakeStar(NeutralTint))];
-    private static readonly Lazy<Sprite>[] Missiles = [new(() => MakeMissile(AllyTint)), new(() => MakeMissile(EnemyTint)), new(() => MakeMissile(NeutralTint))];
+    /// <summary>The tint of the player's own shots, green like the own hp and rank.</summary>
+    public static readonly Color OwnTint = new(0.45f, 1f, 0.55f);
+
+    /// <summary>How much larger the player's own shots are drawn than everybody else's.</summary>
+    public const float OwnScale = 1.7f;
+
+    private static readonly Lazy<Sprite>[] Bolts =
+        [new(() => MakeBolt(AllyTint)), new(() => MakeBolt(EnemyTint)), new(() => MakeBolt(NeutralTint)), new(() => MakeBolt(OwnTint, OwnScale))];
+    private static readonly Lazy<Sprite>[] Stars =
+        [new(() => MakeStar(AllyTint)), new(() => MakeStar(EnemyTint)), new(() => MakeStar(NeutralTint)), new(() => MakeStar(OwnTint, OwnScale))];
+    private static readonly Lazy<Sprite>[] Missiles =
+        [new(() => MakeMissile(AllyTint)), new(() => MakeMissile(EnemyTint)), new(() => MakeMissile(NeutralTint)), new(() => MakeMissile(OwnTint, OwnScale))];
     private static readonly Lazy<Sprite> SparkSprite = new(MakeSpark);
     private static readonly Lazy<Sprite> BlastSprite = new(MakeBlast);
     private static readonly Lazy<Sprite> RingSprite = new(MakeRing);
@@ -35,9 +44,12 @@ public static class ProjectileArt
         Ally = 0,
         Enemy = 1,
         Neutral = 2,
+
+        /// <summary>The player's own shots, whichever side the battle gives them.</summary>
+        Own = 3,
     }
 
-    /// <summary>A glowing bolt, 12 × 30 units.</summary>
+    /// <summary>A glowing bolt, 12 × 30 units (the own one <see cref="OwnScale"/> times that).</summary>
     public static Sprite Bolt(Side side) => Bolts[(int)side].Value;
 
     /// <summary>A four-pointed throwing star, 32 units across.</summary>
@@ -71,16 +83,21 @@ public static class ProjectileArt
         selector.SpriteRenderer = renderer;
         selector.AllySprite = look(Side.Ally);
         selector.EnemySprite = look(Side.Enemy);
+        selector.OwnSprite = look(Side.Own);
         root.AddComponent<CircleCollider2D>().Radius = radius;
         return selector;
     }
 
+    /// <summary>How wide a hit spark is drawn: as wide as half a plane, so a hit reads at the normal zoom.</summary>
+    public const float HitSparkSize = 76f;
+
     /// <summary>A hit effect: a spark that grows, fades and goes back to the pool after <paramref name="seconds"/>.</summary>
-    public static void BuildHitEffect(GameObject root, float seconds = 0.25f)
+    public static void BuildHitEffect(GameObject root, float seconds = 0.3f)
     {
         ArgumentNullException.ThrowIfNull(root);
         var renderer = root.AddComponent<SpriteRenderer>();
         renderer.Sprite = Spark;
+        renderer.Size = new Vector2(HitSparkSize);
         renderer.SortingOrder = 25;
         root.AddComponent<EffectBloom>().Seconds = seconds;
         root.AddComponent<DespawnAfterTime>().DelayTime = seconds;
@@ -106,18 +123,19 @@ public static class ProjectileArt
     private static Texture2D NewTexture(int width, int height, string name) =>
         new(width, height, TextureFormat.Rgba32, "Skill/" + name);
 
-    private static Sprite Whole(Texture2D texture) => Sprite.FromTexture(texture, 1f, texture.Name);
+    // A larger look is the same painting shown at fewer texture pixels per world unit.
+    private static Sprite Whole(Texture2D texture, float scale = 1f) => Sprite.FromTexture(texture, 1f / scale, texture.Name);
 
-    private static Sprite MakeBolt(Color tint)
+    private static Sprite MakeBolt(Color tint, float scale = 1f)
     {
         var t = NewTexture(12, 30, "Bolt");
         var p = t.Paint();
         p.FillEllipse(6f, 15f, 6f, 15f, Paint.Radial(new Vector2(6f, 9f), 15f, tint.WithAlpha(0.9f), tint.WithAlpha(0f)));
         p.FillEllipse(6f, 11f, 2.6f, 9f, Paint.Vertical(2f, 20f, Color.White, tint));
-        return Whole(t);
+        return Whole(t, scale);
     }
 
-    private static Sprite MakeStar(Color tint)
+    private static Sprite MakeStar(Color tint, float scale = 1f)
     {
         var t = NewTexture(32, 32, "Star");
         var p = t.Paint();
@@ -129,10 +147,10 @@ public static class ProjectileArt
         ];
         p.FillPolygon(points, Paint.Radial(new Vector2(16f, 16f), 15f, Color.White, tint));
         p.FillCircle(16f, 16f, 2.5f, new Color(0.1f, 0.12f, 0.18f));
-        return Whole(t);
+        return Whole(t, scale);
     }
 
-    private static Sprite MakeMissile(Color tint)
+    private static Sprite MakeMissile(Color tint, float scale = 1f)
     {
         var t = NewTexture(16, 40, "Missile");
         var p = t.Paint();
@@ -141,7 +159,7 @@ public static class ProjectileArt
         p.FillPolygon(fins, tint);
         p.FillRoundedRect(5f, 2f, 6f, 28f, 3f, Paint.Horizontal(5f, 11f, new Color(0.95f, 0.97f, 1f), new Color(0.55f, 0.6f, 0.7f)));
         p.FillEllipse(8f, 5f, 3f, 4f, tint);
-        return Whole(t);
+        return Whole(t, scale);
     }
 
     private static Sprite MakeSpark()

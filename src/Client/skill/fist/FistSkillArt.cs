@@ -17,7 +17,8 @@ public static class FistSkillArt
 
     public static readonly Vector3 LeftHand = new(-38f, 18f, 0f);
 
-    private static readonly Lazy<Sprite>[] Fists = [new(() => MakeFist(ProjectileArt.AllyTint)), new(() => MakeFist(ProjectileArt.EnemyTint)), new(() => MakeFist(ProjectileArt.NeutralTint))];
+    private static readonly Lazy<Sprite>[] Fists =
+        [new(() => MakeFist(ProjectileArt.AllyTint)), new(() => MakeFist(ProjectileArt.EnemyTint)), new(() => MakeFist(ProjectileArt.NeutralTint)), new(() => MakeFist(ProjectileArt.OwnTint))];
     private static readonly Lazy<GameObject> RightFist = new(() => GameObject.CreateTemplate("RightFist", root => BuildFist(root, Fist.FistType.RightFist)));
     private static readonly Lazy<GameObject> LeftFist = new(() => GameObject.CreateTemplate("LeftFist", root => BuildFist(root, Fist.FistType.LeftFist)));
     private static readonly Lazy<GameObject> Missile = new(() => GameObject.CreateTemplate("PunchMissile", BuildMissile));
