@@ -97,6 +97,32 @@ public sealed class HudPlayBoardTests : IDisposable
         Assert.False(char.IsHighSurrogate(row[^1]) || (row.Length > 1 && char.IsHighSurrogate(row[^2]) && row[^1] == '…'));
     }
 
+    [Fact]
+    public void Six_character_names_show_whole_on_every_rank_row_however_the_bars_stretch()
+    {
+        _rig.Dispose();
+        _rig = new BattleSceneRig(edit: f =>
+        {
+            f.my_data!.nickname = "访客飞行员六";
+            foreach (var other in f.other_data)
+            {
+                other.nickname = "雷霆战机一号";
+            }
+        });
+        _rig.Enter();
+        BattleSceneRig.Warehouse.SetPlaneScore("p0", 100);
+        _rig.Step(40);
+
+        var board = Board.PlayRankBoardComponent!;
+        Assert.Equal(5, board.TotalItem);
+        foreach (var row in board.Items)
+        {
+            Assert.DoesNotContain(row.NicknameLabel!.GetRuns(), r => r.IsEllipsis);
+        }
+
+        Assert.DoesNotContain(Board.MyRankLabel!.NicknameLabel!.GetRuns(), r => r.IsEllipsis);
+    }
+
     [Theory]
     [InlineData(3, -118f)]
     [InlineData(8, -180f)]

@@ -124,7 +124,8 @@ public static partial class PlayBoardTemplate
         for (var i = 0; i < 5; i++)
         {
             // The top bar is the widest, the fifth the narrowest; the middle ones are stretched by score.
-            var width = 250f - (i * 20f);
+            // Even the narrowest leaves room for the six characters a row shows of a name.
+            var width = 300f - (i * 20f);
             var row = RankRow(rankGroup, i.ToString(System.Globalization.CultureInfo.InvariantCulture), width, new Vector2(-10f, -25f - (RankRowSpacing * i)), new Vector2(1f, 0.5f));
             rankBoard.Items[i] = row;
             row.GameObject.SetActive(false);
