@@ -126,6 +126,25 @@ public sealed class UiLoadingTests : IDisposable
     [InlineData(2f, "100%")]
     public void ThePercentageFollowsTheBar(float value, string shown) => Assert.Equal(shown, LoadUI.PercentLabel(value));
 
+    [Fact]
+    public void The_closing_figure_over_the_middle_of_the_battle_is_hollow_so_the_own_plane_shows_through_it()
+    {
+        // The figure turns and grows where the own plane flies as the battle comes into view.
+        var load = ShowLoad();
+        var sprite = load.Triangle!.GameObject.GetComponent<Image>()!.Sprite!;
+        var texture = sprite.Texture;
+        var (w, h) = (texture.Width, texture.Height);
+
+        Assert.True(texture.GetPixel(w / 2, (h * 6) / 10).A < 0.25f, "the figure's middle is filled");
+        var edge = 0f;
+        for (var x = 0; x < w; x++)
+        {
+            edge = MathF.Max(edge, texture.GetPixel(x, (h * 6) / 10).A);
+        }
+
+        Assert.True(edge > 0.9f, "the figure has no outline");
+    }
+
     private LoadUI ShowLoad()
     {
         var load = LoadingBoard.Build(_canvas.Transform);

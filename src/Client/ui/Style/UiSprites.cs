@@ -25,6 +25,7 @@ public static class UiSprites
     private static readonly Lazy<Sprite> GlowSprite = new(() => MakeRound("Glow", p => p.FillCircle(64f, 64f, 64f, Paint.Radial(new Vector2(64f, 64f), 64f, Color.White, Color.Clear))));
     private static readonly Lazy<Sprite> SpinnerSprite = new(MakeSpinner);
     private static readonly Lazy<Sprite> TriangleSprite = new(MakeTriangle);
+    private static readonly Lazy<Sprite> LoadingFigureSprite = new(MakeLoadingFigure);
     private static readonly Lazy<Sprite> CoinSprite = new(MakeCoin);
     private static readonly Lazy<Sprite> BoxSprite = new(MakeBox);
     private static readonly Lazy<Sprite> CloseSprite = new(MakeClose);
@@ -78,6 +79,13 @@ public static class UiSprites
 
     /// <summary>A white triangle with soft corners and a glow.</summary>
     public static Sprite Triangle => TriangleSprite.Value;
+
+    /// <summary>
+    /// The loading board's closing figure: a glowing triangle drawn as an outline. It turns and grows
+    /// over the middle of the screen as the battle comes into view, right where the own plane flies,
+    /// so it is hollow: a solid white triangle there reads as the plane drawn as a placeholder.
+    /// </summary>
+    public static Sprite LoadingFigure => LoadingFigureSprite.Value;
 
     /// <summary>The coin icon.</summary>
     public static Sprite Coin => CoinSprite.Value;
@@ -229,6 +237,18 @@ public static class UiSprites
         p.FillPolygon(points, Color.White);
         p.StrokePolyline(points, 8f, Color.White, closed: true);
         p.Glow(10f, new Color(0.6f, 0.95f, 1f, 1f), 0.8f);
+        return Whole(t);
+    }
+
+    private static Sprite MakeLoadingFigure()
+    {
+        var t = NewTexture(128, 128, "LoadingFigure");
+        var p = t.Paint();
+        ReadOnlySpan<Vector2> outer = [new(64f, 14f), new(112f, 98f), new(16f, 98f)];
+        ReadOnlySpan<Vector2> inner = [new(64f, 52f), new(82f, 84f), new(46f, 84f)];
+        p.StrokePolyline(outer, 7f, new Color(0.85f, 0.98f, 1f, 1f), closed: true);
+        p.StrokePolyline(inner, 4f, new Color(0.6f, 0.95f, 1f, 0.9f), closed: true);
+        p.Glow(8f, new Color(0.5f, 0.9f, 1f, 1f), 0.7f);
         return Whole(t);
     }
 

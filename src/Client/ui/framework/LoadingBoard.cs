@@ -34,7 +34,7 @@ public static class LoadingBoard
 
         var halo = UiKit.Image(rootRect, "Halo", UiSprites.Glow, new Vector2(320f, 320f), UiPalette.Cyan.WithAlpha(0.16f));
         halo.RaycastTarget = false;
-        var triangle = UiKit.Image(rootRect, "Triangle", UiSprites.Triangle, Vector2.Zero);
+        var triangle = UiKit.Image(rootRect, "Triangle", UiSprites.LoadingFigure, Vector2.Zero);
         triangle.RaycastTarget = false;
 
         load.SetReferences(left, right, triangle.RectTransform, group, barsGroup);
