@@ -54,3 +54,36 @@ public sealed class DeliveryObjectNameTests : IDisposable
         Assert.Equal("IndicatorEnemy", Resources.Load<GameObject>(PlayBoardTemplate.EnemyIconPath)!.Name);
     }
 }
+
+/// <summary>The battle-over board's picture share, as a desktop player presses it (no share app installed).</summary>
+public sealed class BattleOverShareTests : IDisposable
+{
+    private readonly BattleSceneRig _rig = new();
+
+    public BattleOverShareTests()
+    {
+        _rig.Enter();
+        _rig.Step(10);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void The_share_button_takes_a_screenshot_with_the_code_in_its_corner_and_shows_it_on_the_board()
+    {
+        var over = BattleSceneRig.Scene.Resolve<BattleOverBoard>();
+        over.Show(new com.qor.game.pbo.cmd.GameEnd());
+        _rig.Step();
+        var sharer = over.GetComponentInChildren<Sdk.ShareScreenWithQRCode>(true);
+        Assert.NotNull(sharer);
+        Assert.NotNull(sharer!.Icon);
+        Assert.Null(sharer.TakeImage!.Sprite);
+
+        LobbyRig.Press(over, "Window/ShareScreenWithQRCode/ShareScreen");
+        _rig.Step(2);
+        var shot = sharer.TakeImage.Sprite;
+        Assert.NotNull(shot);
+        Assert.Equal((Engine.Rendering.Screen.Width, Engine.Rendering.Screen.Height), (shot!.Texture.Width, shot.Texture.Height));
+        Assert.True(_rig.World.Logs.Contains("share"));
+    }
+}

@@ -15,6 +15,12 @@ namespace Client.Sdk;
 /// </summary>
 public sealed class ShareScreenWithQRCode : Component
 {
+    /// <summary>The template: a share button that takes the shot and a small picture of what it took.</summary>
+    public const string Path = "UI/ShareScreenWithQRCode";
+
+    /// <summary>The button's text.</summary>
+    public const string ShareLabel = "截图分享";
+
     /// <summary>The shared file under the persistent data folder (JPEG content, the name kept).</summary>
     public const string FileName = "/screen.png";
 
@@ -146,5 +152,55 @@ public sealed class ShareScreenWithQRCode : Component
 
         MyLog.Info("shareImg", "share");
         ShareImg(shot);
+    }
+}
+
+/// <summary>
+/// The screenshot share's template: its button calls <see cref="ShareScreenWithQRCode.TakeShot"/>, its picture
+/// shows the composed shot, and its icon is a QR-like code painted in code. The battle-over board carries one.
+/// </summary>
+public static class ShareScreenTemplate
+{
+    private const int IconCells = 8;
+    private const int CellPixels = 8;
+
+    /// <summary>Registers the template under <see cref="ShareScreenWithQRCode.Path"/>.</summary>
+    public static void RegisterTemplate() => Resources.RegisterTemplate(ShareScreenWithQRCode.Path, root => Build((RectTransform)root.Transform), isUi: true);
+
+    /// <summary>Builds the share button and its picture on <paramref name="rect"/>.</summary>
+    public static ShareScreenWithQRCode Build(RectTransform rect)
+    {
+        rect.SizeDelta = new System.Numerics.Vector2(180f, 64f);
+        var sharer = rect.GameObject.AddComponent<ShareScreenWithQRCode>();
+        sharer.Icon = PaintIcon();
+        var button = Client.UI.UiKit.Button(rect, "ShareScreen", ShareScreenWithQRCode.ShareLabel, Client.UI.UiButtonStyle.Secondary, new System.Numerics.Vector2(180f, 64f));
+        button.OnClick.AddListener(sharer.TakeShot);
+        var picture = Client.UI.UiKit.Image(rect, "TakeImage", null, new System.Numerics.Vector2(200f, 112f));
+        picture.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0f, 100f);
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        sharer.TakeImage = picture;
+        return sharer;
+    }
+
+    // A square of dark and light cells with the three corner marks of a QR code; it links nowhere.
+    private static Texture2D PaintIcon()
+    {
+        var size = IconCells * CellPixels;
+        var icon = new Texture2D(size, size, name: "ShareQRCode");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var cx = x / CellPixels;
+                var cy = y / CellPixels;
+                var corner = (cx < 3 && cy < 3) || (cx >= IconCells - 3 && cy < 3) || (cx < 3 && cy >= IconCells - 3);
+                var dark = corner || ((cx * 7) + (cy * 3)) % 5 < 2;
+                icon.SetPixel(x, y, dark ? new Color(0.05f, 0.05f, 0.08f, 1f) : new Color(1f, 1f, 1f, 1f));
+            }
+        }
+
+        icon.Apply();
+        return icon;
     }
 }

@@ -16,6 +16,7 @@ public static class BoardTemplates
         LobbyPlaneArt.RegisterAll();
         LobbyBoardTemplates.RegisterAll();
         Client.Sdk.SDKLoginInstaller.RegisterTemplate();
+        Client.Sdk.ShareScreenTemplate.RegisterTemplate();
         SelectGameModeBoardTemplate.Register();
         TransitionMask.Register();
         TeamRoomTemplates.Register();

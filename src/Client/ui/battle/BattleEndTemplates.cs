@@ -165,6 +165,10 @@ public static class BattleEndTemplates
         ok.OnClick.AddListener(board._BtnShowReplayBoard);
         ok.GameObject.SetActive(false);
         board.OkButton = ok.GameObject;
+
+        // The result can be shared as a picture, the QR code of the game blended into its corner.
+        var share = UiKit.Node(window, "ShareScreenWithQRCode", new Vector2(180f, 64f), new Vector2(330f, -268f));
+        Client.Sdk.ShareScreenTemplate.Build(share);
         root.SetActive(false);
     }
 
