@@ -44,7 +44,8 @@ public sealed class ShareScreenWithQRCode : Component
     public string? WrittenFile { get; private set; }
 
     [Inject]
-    public void Contruct(IWechatManager wechat, IQQManager qq, LocalSerializedData localData, IWarehouse warehouse)
+    public void Contruct([Inject(Optional = true)] IWechatManager? wechat, [Inject(Optional = true)] IQQManager? qq,
+        [Inject(Optional = true)] LocalSerializedData? localData, [Inject(Optional = true)] IWarehouse? warehouse)
     {
         _wechat = wechat;
         _qq = qq;
