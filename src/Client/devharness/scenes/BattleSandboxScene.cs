@@ -72,7 +72,9 @@ public static class BattleSandboxScene
             }
             else
             {
+#pragma warning disable RS0030 // A developer flag's mistake, told on the terminal that gave it.
                 Console.Error.WriteLine(PlaneFlag + " wants one of " + string.Join(", ", PlaneTypes) + "; flying " + OwnPlaneType);
+#pragma warning restore RS0030
             }
         }
 

@@ -139,7 +139,9 @@ public static class SandboxSkillPresses
             var slot = at < 0 ? -1 : Array.IndexOf(SlotNames, entry[..at]);
             if (slot < 0 || !float.TryParse(entry[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
             {
+#pragma warning disable RS0030 // A developer flag's mistake, told on the terminal that gave it.
                 Console.Error.WriteLine(Flag + ": skipping '" + entry + "' (want fire@S, sprint@S or stunt@S)");
+#pragma warning restore RS0030
                 continue;
             }
 

@@ -55,7 +55,9 @@ public sealed class ClientStubServer : IDisposable
             : null;
         Gate.OnRequest = AnswerGate;
         Game.OnRequest = AnswerGame;
+#pragma warning disable RS0030 // The stand-in battles run on real time, on the servers' own timer thread.
         _lastTick = Environment.TickCount64;
+#pragma warning restore RS0030
         if (runClock)
         {
             _clock = new Timer(_ => AdvanceBattles(), null, Tick, Tick);
@@ -98,6 +100,7 @@ public sealed class ClientStubServer : IDisposable
     /// <c>--gate-port N</c>, <c>--game-port N</c>, <c>--answer-delay SECONDS</c>) until the process is stopped. With
     /// <c>--seed-guest</c> it only stores a guest account in this user's preferences and ends.
     /// </summary>
+#pragma warning disable RS0030 // A terminal program: it prints its ports and waits for Ctrl+C.
     public static int Run(CommandLine line)
     {
         ArgumentNullException.ThrowIfNull(line);
@@ -139,6 +142,7 @@ public sealed class ClientStubServer : IDisposable
         stop.Wait();
         return 0;
     }
+#pragma warning restore RS0030
 
     public void Dispose()
     {
@@ -152,7 +156,9 @@ public sealed class ClientStubServer : IDisposable
     // those of a closed connection are dropped.
     private void AdvanceBattles()
     {
+#pragma warning disable RS0030 // The stand-in battles run on real time, on the servers' own timer thread.
         var now = Environment.TickCount64;
+#pragma warning restore RS0030
         AdvanceBattles((now - Interlocked.Exchange(ref _lastTick, now)) / 1000f);
     }
 
@@ -270,7 +276,9 @@ public sealed class ClientStubServer : IDisposable
     {
         if (AnswerDelay > TimeSpan.Zero && code != NetDataType.HB_REQ)
         {
+#pragma warning disable RS0030 // Holds back this connection's answers on its own reader thread, as a slow link does.
             Thread.Sleep(AnswerDelay);
+#pragma warning restore RS0030
         }
     }
 

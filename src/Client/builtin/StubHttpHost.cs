@@ -117,7 +117,9 @@ public sealed class StubHttpHost : IDisposable
                 var response = Handler?.Invoke(Uri.UnescapeDataString(path), rest) ?? StubHttpResponse.NotFound();
                 if (response.Hang)
                 {
+#pragma warning disable RS0030 // A hanging answer, on the connection's own thread, until the host stops.
                     _stop.Token.WaitHandle.WaitOne();
+#pragma warning restore RS0030
                     return;
                 }
 
