@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Foundation;
 using Client.Tests.TestSupport;
 using Engine;
 using Engine.Rendering;

@@ -1,5 +1,7 @@
+using Engine;
+using Engine.Tweening;
 
-namespace Engine.Tweening;
+namespace Client.Foundation;
 
 /// <summary>Each time it is enabled: puts a tween's factor back to 0, plays it, and resets it to its beginning when asked to.</summary>
 public sealed class ResetFactorWhenEnabled : Component
