@@ -5,6 +5,7 @@ using Client.Data;
 using Client.Foundation;
 using Client.Plane;
 using Engine;
+using Extension;
 using Engine.DI;
 using PlaneEntity = Client.Plane.Plane;
 
@@ -190,11 +191,28 @@ public abstract class AbstractAiMoveStrategy : Component, IAiMoveStrategy
         RefreshFrameCount();
     }
 
+    /// <summary>
+    /// Stamps the plane's first move record with the current frame. The plane applies a newly stamped
+    /// record as it would a server's, so the record also takes the plane's place, heading and wanted
+    /// heading: a stale one would pull the plane back to where it came online at every steer.
+    /// </summary>
     public void RefreshFrameCount()
     {
         if (Warehouse?.GetBattlePlayerData(PlaneId)?.plane_date?.move_data is { Count: > 0 } moves && moves[0] is { } first)
         {
             first.frame = FrameCounter!.FrameTime.FrameCount;
+            if (Plane is { } self)
+            {
+                first.position = self.Position.ToMyVector();
+                first.direction = self.PlaneTowards.ToMyVector();
+
+                // The AI always flies at the normal speed, state 1 of a move record.
+                first.speed_state = 1;
+                if (self.PlaneMove is { } motor)
+                {
+                    first.target_direction = motor.Direction.ToMyVector();
+                }
+            }
         }
     }
 }
