@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Client.Battle;
+using Client.BuiltIn;
 using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;

@@ -35,16 +35,15 @@ public static class Program
 
         if (line.Has(CommandLine.DevServer))
         {
-            return Client.DevHarness.Scenes.ClientStubServer.Run(line);
+            return Client.BuiltIn.ClientStubServer.Run(line);
         }
 
-        if (PlaneSandbox.TryRun(line, out var sandboxExit))
+        if (DeveloperHarness.TryRunPlaneSandbox(line, out var sandboxExit))
         {
             return sandboxExit;
         }
 
-        Client.DevHarness.Scenes.BattleSandboxScene.Arm(line);
-        Client.DevHarness.Scenes.SandboxBattleEnd.Arm(line);
+        DeveloperHarness.Arm(line);
 
         if (MapExportCommand.TryRun(line, out var exitCode))
         {
@@ -61,16 +60,16 @@ public static class Program
 
         if (line.Has(CommandLine.ListScenes))
         {
-            foreach (var scene in Client.DevHarness.Scenes.ComponentTestScenes.All)
+            foreach (var (name, summary) in DeveloperHarness.Scenes())
             {
-                Console.WriteLine(scene.Name + "\t" + scene.Summary);
+                Console.WriteLine(name + "\t" + summary);
             }
 
             return 0;
         }
 
         var componentScene = line.Value(CommandLine.Scene);
-        if (componentScene is not null && Client.DevHarness.Scenes.ComponentTestScenes.Find(componentScene) is null)
+        if (componentScene is not null && !DeveloperHarness.HasScene(componentScene))
         {
             Console.Error.WriteLine("unknown scene: " + componentScene + " (--list-scenes lists them)");
             return 2;
@@ -128,7 +127,7 @@ public static class Program
             BoardGallery.Register(runtime, boardGallery == "cycle" ? null : boardGallery);
             runtime.Scenes.Load(BoardGallery.Name);
         }
-        else if (diagnostics && !Client.DevHarness.Scenes.BattleSandboxScene.Armed)
+        else if (diagnostics && !DeveloperHarness.BattleSandboxArmed)
         {
             Pazur.DiagnosticsScene.Register(runtime);
             runtime.Scenes.Load(Pazur.DiagnosticsScene.Name);
@@ -141,7 +140,7 @@ public static class Program
         else if (componentScene is not null)
         {
             GameScenes.RegisterAll(runtime, Path.Combine(AppContext.BaseDirectory, "assets"));
-            Client.DevHarness.Scenes.ComponentTestScenes.RegisterAll(runtime);
+            DeveloperHarness.RegisterScenes(runtime);
             runtime.Scenes.Load(componentScene);
         }
         else

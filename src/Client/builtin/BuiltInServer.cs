@@ -4,7 +4,7 @@ using Client.Foundation;
 using Client.Net;
 using Engine;
 
-namespace Client.DevHarness.Scenes;
+namespace Client.BuiltIn;
 
 /// <summary>
 /// The stand-in servers started inside the client when the server configuration asks for them

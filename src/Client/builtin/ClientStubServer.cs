@@ -5,7 +5,7 @@ using Engine;
 using Qor.OfficialPB.NetData;
 using Qor.Session;
 
-namespace Client.DevHarness.Scenes;
+namespace Client.BuiltIn;
 
 /// <summary>
 /// A scripted stand-in for the servers, on 127.0.0.1, so that the client can be run and looked at
@@ -295,7 +295,7 @@ public sealed class ClientStubServer : IDisposable
                 connection.Send(NetDataType.CLIENT_VERSION_RESULT, new ClientVersionResult
                 {
                     res = Ok(),
-                    init_data = LobbyCatalogue.Dress(BattleSandboxScene.Version().init_data),
+                    init_data = LobbyCatalogue.Dress(BattleSandboxSkills.Version().init_data),
                     release_config = LobbyCatalogue.Release(),
                 });
                 break;

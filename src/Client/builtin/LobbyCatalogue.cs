@@ -1,7 +1,7 @@
 using com.qor.game.pbo.cmd;
 using Qor.OfficialPB.NetData;
 
-namespace Client.DevHarness.Scenes;
+namespace Client.BuiltIn;
 
 /// <summary>
 /// The catalogue of the built-in servers and the lobby's tests: names, descriptions, prices and three
@@ -75,7 +75,7 @@ public static class LobbyCatalogue
     public static ClientVersionResult Version(bool share = true, bool video = true) => new()
     {
         res = new MsgResult { res_code = NetMessageResultCode.OK, err_msg = string.Empty },
-        init_data = Dress(BattleSandboxScene.Version().init_data),
+        init_data = Dress(BattleSandboxSkills.Version().init_data),
         release_config = Release(share, video),
     };
 

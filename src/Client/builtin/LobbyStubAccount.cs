@@ -4,7 +4,7 @@ using com.qor.game.pbo.cmd;
 using Engine;
 using Qor.OfficialPB.NetData;
 
-namespace Client.DevHarness.Scenes;
+namespace Client.BuiltIn;
 
 /// <summary>
 /// The player's account at the built-in game server, shared by every connection of this run: nickname,

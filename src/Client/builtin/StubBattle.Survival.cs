@@ -3,7 +3,7 @@ using System.Numerics;
 using com.qor.game.pbo.cmd;
 using Qor.OfficialPB.NetData;
 
-namespace Client.DevHarness.Scenes;
+namespace Client.BuiltIn;
 
 /// <summary>
 /// The survival script of the stand-in battle: the safe square shrinks in stages (each announced with

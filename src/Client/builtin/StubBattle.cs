@@ -3,7 +3,7 @@ using System.Numerics;
 using com.qor.game.pbo.cmd;
 using Qor.OfficialPB.NetData;
 
-namespace Client.DevHarness.Scenes;
+namespace Client.BuiltIn;
 
 /// <summary>
 /// One battle hosted by the stand-in game server for one client: the player's plane among a few

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Client.DevHarness.Scenes;
+namespace Client.BuiltIn;
 
 /// <summary>An answer of <see cref="StubHttpHost"/>.</summary>
 public sealed class StubHttpResponse

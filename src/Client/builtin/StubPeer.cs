@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using Qor.Session;
 
-namespace Client.DevHarness.Scenes;
+namespace Client.BuiltIn;
 
 /// <summary>
 /// A scripted server end of the client's TCP protocol, on 127.0.0.1, for developers and tests:

@@ -1,7 +1,7 @@
 using com.qor.game.pbo.cmd;
 using Qor.OfficialPB.NetData;
 
-namespace Client.DevHarness.Scenes;
+namespace Client.BuiltIn;
 
 /// <summary>
 /// A team room of two hosted by the stand-in game server: the player and one scripted team-mate

@@ -1,3 +1,4 @@
+using Client.BuiltIn;
 using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;

@@ -18,7 +18,7 @@ public sealed class FoundationNoticeTests : IDisposable
 
     public void Dispose()
     {
-        Client.DevHarness.Scenes.BuiltInServer.Stop();
+        Client.BuiltIn.BuiltInServer.Stop();
         StorageFailures.OnWriteFailed = null;
         PlayerNotices.Reset();
         SceneName.TargetScene = string.Empty;
@@ -44,7 +44,7 @@ public sealed class FoundationNoticeTests : IDisposable
         _world.Host.LoadScene(SceneName.MainScene);
         _world.Step(30);
 
-        Assert.Null(Client.DevHarness.Scenes.BuiltInServer.Running);
+        Assert.Null(Client.BuiltIn.BuiltInServer.Running);
         Assert.Equal(PlayerNotices.ServerConfigUnreadable, Banner.Showing);
         Assert.True(Banner.Strip!.ActiveInHierarchy);
         Assert.Equal(PlayerNotices.ServerConfigUnreadable, Banner.Content!.Content);

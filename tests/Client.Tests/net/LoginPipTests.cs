@@ -1,3 +1,4 @@
+using Client.BuiltIn;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Net;
@@ -306,8 +307,8 @@ public sealed class LoginServerConfigTests : IDisposable
         var config = ServerConfig.Register(shipped, player);
 
         Assert.False(config.BuiltInServer);
-        Assert.False(Client.DevHarness.Scenes.BuiltInServer.StartIfConfigured(config));
-        Assert.Null(Client.DevHarness.Scenes.BuiltInServer.Running);
+        Assert.False(Client.BuiltIn.BuiltInServer.StartIfConfigured(config));
+        Assert.Null(Client.BuiltIn.BuiltInServer.Running);
         Assert.Equal(["http://gate.example"], config.PIPList);
         Assert.Equal(("gate.example", 8400), (config.DefaultHost, config.DefaultPort));
         Assert.Contains(said, config.PlayerFileProblem!, StringComparison.Ordinal);
@@ -349,8 +350,8 @@ public sealed class LoginServerConfigTests : IDisposable
         var config = ServerConfig.Register(Write("shipped.json", """{ "PIPList": ["http://gate.example"], "DefaultHost": "gate.example", "DefaultPort": 8400, "BuiltInServer": true }"""), null);
         try
         {
-            Assert.True(Client.DevHarness.Scenes.BuiltInServer.StartIfConfigured(config));
-            var server = Client.DevHarness.Scenes.BuiltInServer.Running!;
+            Assert.True(Client.BuiltIn.BuiltInServer.StartIfConfigured(config));
+            var server = Client.BuiltIn.BuiltInServer.Running!;
 
             Assert.Equal(["http://127.0.0.1:" + server.Http.Port], config.PIPList);
             Assert.Equal(("127.0.0.1", server.Gate.Port), (config.DefaultHost, config.DefaultPort));
@@ -360,7 +361,7 @@ public sealed class LoginServerConfigTests : IDisposable
         }
         finally
         {
-            Client.DevHarness.Scenes.BuiltInServer.Stop();
+            Client.BuiltIn.BuiltInServer.Stop();
         }
     }
 

@@ -1,3 +1,4 @@
+using Client.BuiltIn;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Net;

@@ -15,7 +15,7 @@ public sealed class SdkShareAndStoreLoginTests : IDisposable
     public SdkShareAndStoreLoginTests()
     {
         _rig = new LobbyRig();
-        _rig.Warehouse.ReceiveClientVersionResult(Client.DevHarness.Scenes.LobbyCatalogue.Version());
+        _rig.Warehouse.ReceiveClientVersionResult(Client.BuiltIn.LobbyCatalogue.Version());
         _rig.Warehouse.ReceiveLoginResult(new LoginResult { res = new MsgResult { res_code = NetMessageResultCode.OK }, player_id = "p1" });
     }
 
@@ -47,14 +47,14 @@ public sealed class SdkShareAndStoreLoginTests : IDisposable
         Share.Share();
 
         var call = Assert.Single(_rig.Platform.CallsOf("circle"));
-        Assert.Equal(Client.DevHarness.Scenes.LobbyCatalogue.ShareTitle, call.Args[3]);
-        Assert.Equal(Client.DevHarness.Scenes.LobbyCatalogue.ShareContent, call.Args[4]);
+        Assert.Equal(Client.BuiltIn.LobbyCatalogue.ShareTitle, call.Args[3]);
+        Assert.Equal(Client.BuiltIn.LobbyCatalogue.ShareContent, call.Args[4]);
         Assert.Contains(_rig.Analytics.Events(), e => e.Name == "share");
         Assert.True(_rig.Logs.Contains("shareCircle"));
     }
 
     [Theory]
-    [InlineData(AccountTypeEnum.Local, "share", "队伍id:123456  " + Client.DevHarness.Scenes.LobbyCatalogue.ShareTitle, 3)]
+    [InlineData(AccountTypeEnum.Local, "share", "队伍id:123456  " + Client.BuiltIn.LobbyCatalogue.ShareTitle, 3)]
     [InlineData(AccountTypeEnum.QQ, "share", "队伍id:123456  ", 1)]
     public void An_invitation_carries_the_room_number_in_its_title(int account, string method, string title, int titleAt)
     {

@@ -1,4 +1,5 @@
 using Client.Battle;
+using Client.BuiltIn;
 using Client.DevHarness.Scenes;
 using Client.Skill;
 using Client.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.BuiltIn;
 using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;

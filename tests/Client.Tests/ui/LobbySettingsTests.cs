@@ -154,7 +154,7 @@ public sealed class LobbySettingsTests : IDisposable
     [InlineData(true, true)]
     public void The_about_content_follows_the_release_switch(bool control, bool shown)
     {
-        var version = Client.DevHarness.Scenes.LobbyCatalogue.Version();
+        var version = Client.BuiltIn.LobbyCatalogue.Version();
         version.release_config!.about_control = control;
         _rig.Warehouse.ReceiveClientVersionResult(version);
         var settings = Show();

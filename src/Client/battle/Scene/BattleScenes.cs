@@ -26,6 +26,12 @@ public static class BattleScenes
     /// <summary>The battle camera's orthographic size.</summary>
     public const float CameraSize = 375f;
 
+    /// <summary>
+    /// Called last by each battle scene's build: a developer tool's own parts in the battle (the battle
+    /// sandbox's skill keys and scripted ending). The game sets none.
+    /// </summary>
+    public static Action? DeveloperAdditions { get; set; }
+
     /// <summary>Builds the "Game" scene (melee, team, tutorial and training battles).</summary>
     public static void BuildGame(SceneBuildContext ctx) => Build(ctx, survival: false);
 
@@ -98,7 +104,7 @@ public static class BattleScenes
         achievements.AddComponent<TerminatorAchievementWatcher>();
         achievements.AddComponent<RampageAchievementWatcher>();
 
-        Client.DevHarness.Scenes.BattleSandboxScene.AddToBattle();
+        DeveloperAdditions?.Invoke();
     }
 
     internal static GameObject BattleCamera()

@@ -16,6 +16,12 @@ public static class GameScenes
     /// <summary>The resource path of the application-wide context's template.</summary>
     public const string ProjectContextPath = "ProjectContext";
 
+    /// <summary>
+    /// Called last by <see cref="RegisterAll"/>: a developer tool's own scenes over the game's (the battle
+    /// sandbox makes "Main" its starter). The game sets none.
+    /// </summary>
+    public static Action<EngineRuntime>? DeveloperScenes { get; set; }
+
     /// <param name="runtime">The engine runtime to register with.</param>
     /// <param name="contentFolder">The folder of the shipped files ("config/..."); null ships none.</param>
     public static void RegisterAll(EngineRuntime runtime, string? contentFolder = null)
@@ -29,7 +35,7 @@ public static class GameScenes
                 PlayerNotices.Post(PlayerNotices.ServerConfigKind, PlayerNotices.ServerConfigUnreadable);
             }
 
-            Client.DevHarness.Scenes.BuiltInServer.StartIfConfigured(servers);
+            Client.BuiltIn.BuiltInServer.StartIfConfigured(servers);
 
             // The window's first boards: their art is painted on a worker while the login waits.
             ArtWarmUp.Start(typeof(UiSprites), typeof(LobbyArt));
@@ -61,7 +67,7 @@ public static class GameScenes
         scenes.Register(SceneName.GameMdoeTime, Client.Battle.BattleScenes.BuildGameModeTime);
 
         scenes.Register(SceneName.SDKLoginScene, Client.Sdk.SDKLoginInstaller.Build);
-        Client.DevHarness.Scenes.BattleSandboxScene.RegisterIfArmed(runtime);
+        DeveloperScenes?.Invoke(runtime);
     }
 
     private static void RegisterProjectContext(EngineRuntime runtime)

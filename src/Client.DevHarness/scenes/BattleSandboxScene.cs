@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.BuiltIn;
 using Client.Data;
 using Client.Foundation;
 using Client.UI;
@@ -31,7 +32,7 @@ public static class BattleSandboxScene
     public const string PlaneFlag = CommandLine.Plane;
 
     /// <summary>The plane types the sandbox can put on its battlefield, the own plane's default first.</summary>
-    public static readonly string[] PlaneTypes = ["p_missile", "p_ninja", "p_punch", "p_snipe", "p_hook", "p_cyclone"];
+    public static readonly string[] PlaneTypes = BattleSandboxSkills.PlaneTypes;
 
     /// <summary>The number of planes around the own plane.</summary>
     public const int OtherPlaneCount = 4;
@@ -63,6 +64,8 @@ public static class BattleSandboxScene
         }
 
         Armed = true;
+        GameScenes.DeveloperScenes = RegisterIfArmed;
+        Client.Battle.BattleScenes.DeveloperAdditions = AddToBattle;
         if (line.Has(PlaneFlag))
         {
             var type = line.Value(PlaneFlag);
@@ -86,6 +89,8 @@ public static class BattleSandboxScene
     public static void Disarm()
     {
         Armed = false;
+        GameScenes.DeveloperScenes = null;
+        Client.Battle.BattleScenes.DeveloperAdditions = null;
         OwnPlaneType = PlaneTypes[0];
         SandboxSkillPresses.Clear();
     }
@@ -152,48 +157,8 @@ public static class BattleSandboxScene
         return field;
     }
 
-    /// <summary>The init data of the sandbox's plane types.</summary>
-    public static ClientVersionResult Version()
-    {
-        var init = new InitData();
-        var types = PlaneTypes;
-        for (var i = 0; i < types.Length; i++)
-        {
-            var plane = new InitPlaneData
-            {
-                plane_type = types[i],
-                init_hp = 100,
-                hp_grow = 20,
-                init_attack = 10,
-                turn_speed = 200f,
-                slow_speed = 160f,
-                normal_speed = 320f,
-                bullet_count = 10,
-                fill_time = 2f,
-                view_angle = 60f,
-                view_radius = 600f,
-                damage_energy_grow = 0.5f,
-                time_energy_grow = 10f,
-            };
-            plane.skill_code.AddRange(BattleSandboxSkills.CodesOf(types[i]));
-            init.init_plane_data.Add(plane);
-        }
-
-        init.init_skill_data.AddRange(BattleSandboxSkills.Rows());
-
-        // Ten levels, each a little longer than the last, so the sandbox's packages level planes up.
-        var general = new InitGeneralData();
-        var total = 0;
-        for (var level = 1; level <= 10; level++)
-        {
-            var step = 3 + (2 * level);
-            general.plane_level_config.Add(new com.qor.game.pbo.cmd.PlaneLevelConfig { level = level, level_up_experience = step, total_experience = total });
-            total += step;
-        }
-
-        init.init_general_data = general;
-        return new ClientVersionResult { init_data = init };
-    }
+    /// <summary>The init data of the sandbox's plane types (the built-in server's own).</summary>
+    public static ClientVersionResult Version() => BattleSandboxSkills.Version();
 
     /// <summary>Fills the warehouse and the battle clock as a login and a battle entry do.</summary>
     public static void Seed(IWarehouse warehouse, IFrameCounter frameCounter, BattleField field)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.Battle;
+using Client.BuiltIn;
 using Client.Data;
 using Client.Foundation;
 using Client.Net;

@@ -1,7 +1,7 @@
 using com.qor.game.pbo.cmd;
 using Qor.Session;
 
-namespace Client.DevHarness.Scenes;
+namespace Client.BuiltIn;
 
 /// <summary>
 /// The made-up skill tuning of the battle sandbox, in the shape the version result carries it: one
@@ -11,6 +11,52 @@ namespace Client.DevHarness.Scenes;
 public static class BattleSandboxSkills
 {
     private static readonly GameCmdSerializer Serializer = new();
+
+    /// <summary>The plane types, in the order the sandbox and the lobby list them.</summary>
+    public static readonly string[] PlaneTypes = ["p_missile", "p_ninja", "p_punch", "p_snipe", "p_hook", "p_cyclone"];
+
+    /// <summary>The init data of the plane types: planes, skills and levels, as a version result carries them.</summary>
+    public static ClientVersionResult Version()
+    {
+        var init = new InitData();
+        var types = PlaneTypes;
+        for (var i = 0; i < types.Length; i++)
+        {
+            var plane = new InitPlaneData
+            {
+                plane_type = types[i],
+                init_hp = 100,
+                hp_grow = 20,
+                init_attack = 10,
+                turn_speed = 200f,
+                slow_speed = 160f,
+                normal_speed = 320f,
+                bullet_count = 10,
+                fill_time = 2f,
+                view_angle = 60f,
+                view_radius = 600f,
+                damage_energy_grow = 0.5f,
+                time_energy_grow = 10f,
+            };
+            plane.skill_code.AddRange(BattleSandboxSkills.CodesOf(types[i]));
+            init.init_plane_data.Add(plane);
+        }
+
+        init.init_skill_data.AddRange(BattleSandboxSkills.Rows());
+
+        // Ten levels, each a little longer than the last, so the sandbox's packages level planes up.
+        var general = new InitGeneralData();
+        var total = 0;
+        for (var level = 1; level <= 10; level++)
+        {
+            var step = 3 + (2 * level);
+            general.plane_level_config.Add(new com.qor.game.pbo.cmd.PlaneLevelConfig { level = level, level_up_experience = step, total_experience = total });
+            total += step;
+        }
+
+        init.init_general_data = general;
+        return new ClientVersionResult { init_data = init };
+    }
 
     /// <summary>The fire, sprint and ultimate codes of a plane type, in slot order.</summary>
     public static string[] CodesOf(string planeType)

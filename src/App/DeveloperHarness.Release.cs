@@ -1,0 +1,48 @@
+using Client.Foundation;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// The release build's answer to the developer flags: the harness (test scenes and sandboxes) is
+/// not in it, so those flags are refused with a word on where they live.
+/// </summary>
+internal static class DeveloperHarness
+{
+    /// <summary>Whether this build carries the harness.</summary>
+    public const bool Present = false;
+
+    private static readonly string[] HarnessFlags =
+        [CommandLine.PlaneSandbox, CommandLine.BattleSandbox, CommandLine.Scene, CommandLine.ListScenes];
+
+    /// <summary>Refuses the harness's flags: a developer (Debug) build has them.</summary>
+    public static bool TryRunPlaneSandbox(CommandLine line, out int exitCode)
+    {
+        exitCode = 0;
+        foreach (var flag in HarnessFlags)
+        {
+            if (line.Has(flag))
+            {
+                Console.Error.WriteLine(flag + ": the developer harness is not in this build (a Debug build has it)");
+                exitCode = 2;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public static void Arm(CommandLine line)
+    {
+    }
+
+    public static bool BattleSandboxArmed => false;
+
+    public static IEnumerable<(string Name, string Summary)> Scenes() => [];
+
+    public static bool HasScene(string name) => false;
+
+    public static void RegisterScenes(EngineRuntime runtime)
+    {
+    }
+}
