@@ -57,6 +57,30 @@ public sealed class FoundationNoticeTests : IDisposable
     }
 
     [Fact]
+    public void On_a_first_start_the_broken_file_is_told_over_the_tutorial_the_player_is_taken_to()
+    {
+        // A fresh profile: no stored account and no tutorial played, so the start goes straight into it.
+        var shipped = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "assets"));
+        Directory.CreateDirectory(AppPaths.ConfigFolder);
+        File.WriteAllBytes(Path.Combine(AppPaths.ConfigFolder, ServerConfig.FileName), [0x7b, 0xff, 0x00, 0x22, 0x9c]);
+
+        GameScenes.RegisterAll(_world.Host.Runtime, shipped);
+        _world.Host.LoadScene(SceneName.MainScene);
+        var frames = 0;
+        while (SceneManager.GetActiveSceneName() != SceneName.GameScene && frames < 600)
+        {
+            _world.Step();
+            frames++;
+        }
+
+        _world.Step(60);
+        Assert.Equal(SceneName.GameScene, SceneManager.GetActiveSceneName());
+        Assert.Null(Client.DevHarness.Scenes.BuiltInServer.Running);
+        Assert.Equal(PlayerNotices.ServerConfigUnreadable, Banner.Showing);
+        Assert.True(Banner.Strip!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_config_folder_that_keeps_nothing_is_told_once()
     {
         GameScenes.RegisterAll(_world.Host.Runtime);
