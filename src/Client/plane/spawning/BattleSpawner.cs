@@ -28,6 +28,10 @@ public sealed partial class BattleSpawner : IBattleSpawnSpawner
 
     private const float StepTimeout = 60f;
 
+    // Real time the battlefield's loads may take in one frame; each template's first load paints
+    // its art, and all of them in one frame held the loading board still for well over 100 ms.
+    private const double LoadBudgetMs = 8.0;
+
     // The prefix of the planes' appear effects.
     private readonly string _path = "Plane/Effect/Appear/appear_";
 
@@ -115,7 +119,7 @@ public sealed partial class BattleSpawner : IBattleSpawnSpawner
         }
 
         var main = new ActionSequence();
-        main.Append(run.LoadAll, null, null, StepTimeout);
+        main.Append(static () => { }, () => run.LoadSome(LoadBudgetMs), null, StepTimeout);
         main.Append(
             () =>
             {
@@ -271,7 +275,31 @@ public sealed partial class BattleSpawner : IBattleSpawnSpawner
 
         public List<UnmannedPlaneSpawner> UnmannedPlanes { get; } = [];
 
-        public void LoadAll() => Each(static s => s.LoadResources());
+        private List<ISpawnSequence>? _toLoad;
+        private int _loaded;
+
+        /// <summary>Loads sequences in order until <paramref name="budgetMs"/> of real time is spent (at least one); true once all are loaded.</summary>
+        public bool LoadSome(double budgetMs)
+        {
+            if (_toLoad is null)
+            {
+                var all = new List<ISpawnSequence>();
+                Each(all.Add);
+                _toLoad = all;
+            }
+
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (_loaded < _toLoad.Count)
+            {
+                _toLoad[_loaded++].LoadResources();
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
+                {
+                    break;
+                }
+            }
+
+            return _loaded >= _toLoad.Count;
+        }
 
         public void BindAll() => Each(static s => s.BindData());
 
