@@ -147,7 +147,7 @@ public static class Program
         {
             GameScenes.RegisterAll(runtime, Path.Combine(AppContext.BaseDirectory, "assets"));
             StartScene.ShowUntilGameDraws();
-            runtime.Scenes.Load(SceneName.MainScene);
+            DeferredMainLoad.Arm();
             if (diagnostics)
             {
                 // With the battle sandbox: the battle itself, its frame time in the corner.
@@ -164,6 +164,11 @@ public static class Program
                     h.SaveCanvas(screenshot);
                 }
             };
+        }
+
+        if (line.Value(CommandLine.FrameTimes) is { } frameTimes)
+        {
+            FrameTimeLog.Attach(host, frameTimes);
         }
 
         ScriptedPlay.Attach(host);

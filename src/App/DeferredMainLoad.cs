@@ -1,0 +1,39 @@
+using Client.Foundation;
+using Client.UI;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// Loads the game's first scene once the start-up's art worker is done (or after
+/// <see cref="MaxWaitSeconds"/> of real time), so the frame that builds the scene's boards does
+/// not wait inside it for art the worker is still painting; the start message's spinner turns
+/// meanwhile.
+/// </summary>
+public sealed class DeferredMainLoad : Component
+{
+    /// <summary>The longest the load waits for the worker (seconds of real time).</summary>
+    public const float MaxWaitSeconds = 3f;
+
+    private float _waited;
+
+    /// <summary>Puts the loader on a surviving object of its own.</summary>
+    public static DeferredMainLoad Arm()
+    {
+        var go = new GameObject("DeferredMainLoad");
+        GameObject.DontDestroyOnLoad(go);
+        return go.AddComponent<DeferredMainLoad>();
+    }
+
+    protected override void Update()
+    {
+        _waited += Time.UnscaledDeltaTime;
+        if (ArtWarmUp.Running is { IsCompleted: false } && _waited < MaxWaitSeconds)
+        {
+            return;
+        }
+
+        EngineRuntime.Current.Scenes.Load(SceneName.MainScene);
+        Destroy(GameObject);
+    }
+}
