@@ -75,7 +75,7 @@ public sealed class FoundationNoticeTests : IDisposable
 
         _world.Step(60);
         Assert.Equal(SceneName.GameScene, SceneManager.GetActiveSceneName());
-        Assert.Null(Client.DevHarness.Scenes.BuiltInServer.Running);
+        Assert.Null(Client.BuiltIn.BuiltInServer.Running);
         Assert.Equal(PlayerNotices.ServerConfigUnreadable, Banner.Showing);
         Assert.True(Banner.Strip!.ActiveInHierarchy);
     }
