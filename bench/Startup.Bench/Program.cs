@@ -19,15 +19,21 @@ Prefs.SetString("FirstEnterTutorial", "true");
 Log.TerminalEnabled = Environment.GetEnvironmentVariable("BENCH_LOG") == "1";
 
 var clock = Stopwatch.StartNew();
-using var host = new HeadlessHost();
+
+// A runtime on the real clock, as the window's is (the test host's manual clock stands still
+// within a frame, and the battlefield's loads spread by the clock).
+var runtime = new EngineRuntime(new SystemClock());
+var loop = new EngineLoop(runtime);
+runtime.MakeCurrent();
 var repo = new DirectoryInfo(AppContext.BaseDirectory);
 while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Game.slnx")))
 {
     repo = repo.Parent;
 }
 
-GameScenes.RegisterAll(host.Runtime, Path.Combine(repo!.FullName, "assets"));
-host.LoadScene(SceneName.MainScene);
+GameScenes.RegisterAll(runtime, Path.Combine(repo!.FullName, "assets"));
+runtime.Scenes.Load(SceneName.MainScene);
+loop.RunFrame(1.0 / 60.0);
 var setup = clock.Elapsed.TotalMilliseconds;
 var last = clock.Elapsed.TotalSeconds;
 
@@ -42,12 +48,12 @@ double Frame()
     }
 
     var start = clock.Elapsed.TotalSeconds;
-    host.Step((float)Math.Min(start - last, 0.1));
+    loop.RunFrame(Math.Min(start - last, 0.1));
     last = start;
     var ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;
     if (ms > 50)
     {
-        slow.Add(host.Runtime.Scenes.ActiveSceneName + " frame " + host.Runtime.FrameCount + ": " + ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+        slow.Add(runtime.Scenes.ActiveSceneName + " frame " + runtime.FrameCount + ": " + ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
     }
 
     return ms;
@@ -98,14 +104,14 @@ planes.OnButtonFight();
 
 // Where each scene of the load begins, by frame: the relay scene, the battle scene.
 var sceneStarts = new List<(string Scene, int Frame, double At)>();
-var seen = host.Runtime.Scenes.ActiveSceneName;
+var seen = runtime.Scenes.ActiveSceneName;
 var loading = ProjectContext.ProjectContainer.Resolve<LoadUI>();
 var battle = Until(
-    () => host.Runtime.Scenes.ActiveSceneName == SceneName.GameScene && !loading.GameObject.ActiveSelf,
+    () => runtime.Scenes.ActiveSceneName == SceneName.GameScene && !loading.GameObject.ActiveSelf,
     30,
     n =>
     {
-        var now = host.Runtime.Scenes.ActiveSceneName;
+        var now = runtime.Scenes.ActiveSceneName;
         if (now != seen)
         {
             seen = now;
@@ -122,5 +128,6 @@ foreach (var (scene, frame, at) in sceneStarts)
 
 Console.WriteLine("battle load frames: " + Spread(battle.Frames));
 Console.WriteLine("frames over 50 ms: " + (slow.Count == 0 ? "none" : string.Join("; ", slow)));
+loop.Quit();
 Directory.Delete(root, recursive: true);
 return battle.Reached ? 0 : 1;

@@ -278,7 +278,7 @@ public sealed partial class BattleSpawner : IBattleSpawnSpawner
         private List<ISpawnSequence>? _toLoad;
         private int _loaded;
 
-        /// <summary>Loads sequences in order until <paramref name="budgetMs"/> of real time is spent (at least one); true once all are loaded.</summary>
+        /// <summary>Loads sequences in order until <paramref name="budgetMs"/> of the runtime's clock is spent (at least one); true once all are loaded.</summary>
         public bool LoadSome(double budgetMs)
         {
             if (_toLoad is null)
@@ -288,11 +288,14 @@ public sealed partial class BattleSpawner : IBattleSpawnSpawner
                 _toLoad = all;
             }
 
-            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            // The runtime's clock: real time in the window, and under a manual clock (tests) the
+            // whole load in one frame, as the clock does not move within a frame.
+            var clock = EngineRuntime.Current.Clock;
+            var start = clock.Now;
             while (_loaded < _toLoad.Count)
             {
                 _toLoad[_loaded++].LoadResources();
-                if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
+                if ((clock.Now - start) * 1000.0 >= budgetMs)
                 {
                     break;
                 }
