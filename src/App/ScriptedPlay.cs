@@ -132,12 +132,10 @@ internal static class ScriptedPlay
         {
             // wheel:XxY:N turns the wheel N notches (positive away from the player) over a canvas point.
             var parts = what[6..].Split(':');
-            var point = parts.Length == 2 ? parts[0].Split('x') : [];
-            if (point.Length == 2 && float.TryParse(point[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var wx)
-                && float.TryParse(point[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var wy)
+            if (parts.Length == 2 && TryPoint(parts[0], out var over)
                 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) && notches != 0f)
             {
-                Steps.Add((from, until, null, new Vector2(wx, wy), notches));
+                Steps.Add((from, until, null, over, notches));
                 return true;
             }
 
@@ -146,11 +144,9 @@ internal static class ScriptedPlay
 
         if (what.StartsWith("click:", StringComparison.Ordinal))
         {
-            var xy = what[6..].Split('x');
-            if (xy.Length == 2 && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+            if (TryPoint(what[6..], out var point))
             {
-                Steps.Add((from, until, null, new Vector2(x, y), 0f));
+                Steps.Add((from, until, null, point, 0f));
                 return true;
             }
 
@@ -163,6 +159,21 @@ internal static class ScriptedPlay
         }
 
         Steps.Add((from, until, key, Vector2.Zero, 0f));
+        return true;
+    }
+
+    // A canvas point written "XxY", as the click and wheel steps take it.
+    private static bool TryPoint(string text, out Vector2 point)
+    {
+        point = default;
+        var xy = text.Split('x');
+        if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+        {
+            return false;
+        }
+
+        point = new Vector2(x, y);
         return true;
     }
 }
