@@ -31,10 +31,13 @@ while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Game.slnx")
     repo = repo.Parent;
 }
 
+// As the window starts: "Main" is loaded by the deferred loader once the start-up's art worker is
+// done, in a frame of its own after the first one.
 GameScenes.RegisterAll(runtime, Path.Combine(repo!.FullName, "assets"));
-runtime.Scenes.Load(SceneName.MainScene);
-loop.RunFrame(1.0 / 60.0);
+DeferredMainLoad.Arm();
 var setup = clock.Elapsed.TotalMilliseconds;
+loop.RunFrame(1.0 / 60.0);
+var first = clock.Elapsed.TotalMilliseconds - setup;
 var last = clock.Elapsed.TotalSeconds;
 
 // One frame with the real clock's delta, begun no sooner than a 60 Hz display would begin it (the
@@ -48,12 +51,18 @@ double Frame()
     }
 
     var start = clock.Elapsed.TotalSeconds;
+    var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
     loop.RunFrame(Math.Min(start - last, 0.1));
     last = start;
     var ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;
-    if (ms > 50)
+    if (ms > 30)
     {
-        slow.Add(runtime.Scenes.ActiveSceneName + " frame " + runtime.FrameCount + ": " + ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+        // The share of the frame the JIT spent compiling code met for the first time, on this thread.
+        var jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods;
+        slow.Add(runtime.Scenes.ActiveSceneName + " frame " + runtime.FrameCount + ": " + ms.ToString("0.0", CultureInfo.InvariantCulture)
+            + " ms (JIT " + jitMs.ToString("0", CultureInfo.InvariantCulture) + " ms, " + compiled + " methods)");
     }
 
     return ms;
@@ -81,24 +90,36 @@ string Ms(double v) => v.ToString("0.0", CultureInfo.InvariantCulture) + " ms";
 string Spread(IEnumerable<double> frames) =>
     "max " + Ms(frames.DefaultIfEmpty(0).Max()) + ", over 100 ms: " + frames.Count(f => f > 100) + ", over 16.7 ms: " + frames.Count(f => f > 16.7);
 
-var toLobby = Until(() => GameObject.FindFirstObjectOfType<SelectGameModeBoard>() is { GameObject.ActiveInHierarchy: true }, 20);
+var mainFrame = 0;
+var toLobby = Until(
+    () => GameObject.FindFirstObjectOfType<SelectGameModeBoard>() is { GameObject.ActiveInHierarchy: true },
+    20,
+    n => mainFrame = mainFrame == 0 && runtime.Scenes.ActiveSceneName == SceneName.MainScene ? n : mainFrame);
 var lobbyAt = clock.Elapsed.TotalMilliseconds;
 Console.WriteLine("set-up before the first frame: " + Ms(setup));
-Console.WriteLine("first frame: " + Ms(toLobby.Frames[0]));
+Console.WriteLine("start-up workers: " + (CodeWarmUp.Running is { IsCompleted: true } code ? code.Result + " methods compiled ahead" : "code still compiling")
+    + (ArtWarmUp.Running is { IsCompleted: true } ? ", art painted" : ", art still painting"));
+Console.WriteLine("first frame: " + Ms(first));
 Console.WriteLine("frames to the lobby: " + toLobby.Frames.Count + (toLobby.Reached ? "" : " (lobby not reached)") + ", " + Ms(lobbyAt));
-Console.WriteLine("after the first: " + Spread(toLobby.Frames.Skip(1)));
+Console.WriteLine("after the first: " + Spread(toLobby.Frames));
+if (mainFrame > 0)
+{
+    Console.WriteLine("  \"Main\" loaded at the end of frame " + (mainFrame + 1) + ", " + Ms(toLobby.Frames[mainFrame - 1]));
+}
 if (!toLobby.Reached)
 {
     Directory.Delete(root, recursive: true);
     return 1;
 }
 
-// The lobby's battle entry: melee, the plane board's fight button (the board is shown first, as
-// the mode button shows it, and given its first frame).
-ProjectContext.ProjectContainer.Resolve<Client.Data.PlayerData>().GameMode = SelectGameModeBoard.MeleeMode;
+// The lobby's battle entry as a player makes it: the melee button (the transition mask closes, the
+// plane board shows behind it and the mask opens), then, once the board has settled, its fight button.
 var planes = SceneContext.Current!.Container.Resolve<SelectPlaneBoard>();
-planes.Show();
-Frame();
+GameObject.FindFirstObjectOfType<SelectGameModeBoard>()!.ChooseMelleMode();
+var toPlanes = Until(() => planes.GameObject.ActiveInHierarchy, 5);
+var settle = Until(() => false, 1.5);
+Console.WriteLine("melee button to the plane board: " + toPlanes.Frames.Count + " frames" + (toPlanes.Reached ? "" : " (board not shown)")
+    + ", then " + settle.Frames.Count + " frames; " + Spread(toPlanes.Frames.Concat(settle.Frames)));
 var pressedAt = clock.Elapsed.TotalMilliseconds;
 planes.OnButtonFight();
 
@@ -127,7 +148,7 @@ foreach (var (scene, frame, at) in sceneStarts)
 }
 
 Console.WriteLine("battle load frames: " + Spread(battle.Frames));
-Console.WriteLine("frames over 50 ms: " + (slow.Count == 0 ? "none" : string.Join("; ", slow)));
+Console.WriteLine("frames over 30 ms: " + (slow.Count == 0 ? "none" : string.Join("; ", slow)));
 loop.Quit();
 Directory.Delete(root, recursive: true);
 return battle.Reached ? 0 : 1;

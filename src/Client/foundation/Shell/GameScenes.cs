@@ -39,6 +39,7 @@ public static class GameScenes
 
             // The window's first boards: their art is painted on a worker while the login waits.
             ArtWarmUp.Start(typeof(UiSprites), typeof(LobbyArt));
+            CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(GameScenes).Assembly, typeof(com.qor.game.pbo.cmd.Packet).Assembly);
             Qor.Tutorial.LocalData.LocalResultData.Register(contentFolder);
         }
 

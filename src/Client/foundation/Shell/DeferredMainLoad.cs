@@ -1,14 +1,13 @@
-using Client.Foundation;
 using Client.UI;
 using Engine;
 
-namespace App;
+namespace Client.Foundation;
 
 /// <summary>
-/// Loads the game's first scene once the start-up's art worker is done (or after
+/// Loads the game's first scene once the start-up's art and code workers are done (or after
 /// <see cref="MaxWaitSeconds"/> of real time), so the frame that builds the scene's boards does
-/// not wait inside it for art the worker is still painting; the start message's spinner turns
-/// meanwhile.
+/// not wait inside it for art the worker is still painting, nor compile the code it meets; the
+/// start message's spinner turns meanwhile.
 /// </summary>
 public sealed class DeferredMainLoad : Component
 {
@@ -28,7 +27,8 @@ public sealed class DeferredMainLoad : Component
     protected override void Update()
     {
         _waited += Time.UnscaledDeltaTime;
-        if (ArtWarmUp.Running is { IsCompleted: false } && _waited < MaxWaitSeconds)
+        var working = ArtWarmUp.Running is { IsCompleted: false } || CodeWarmUp.Running is { IsCompleted: false };
+        if (working && _waited < MaxWaitSeconds)
         {
             return;
         }

@@ -1,0 +1,71 @@
+using System.Runtime;
+using Client.Foundation;
+
+namespace Client.Tests;
+
+public sealed class FoundationCodeWarmUpTests
+{
+    [Fact]
+    public void Compiling_ahead_runs_none_of_the_types_code()
+    {
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        var prepared = CodeWarmUp.Prepare(typeof(WarmUpFixture));
+
+        // Its constructor, static constructor and two methods are compiled, and none of them ran.
+        Assert.Equal(4, prepared);
+        Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) - before >= prepared);
+        Assert.Equal(0, WarmUpProbe.Runs);
+    }
+
+    [Fact]
+    public void A_type_closing_a_generic_base_brings_the_bases_code_along()
+    {
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        var prepared = CodeWarmUp.Prepare(typeof(ClosedWarmUpFixture));
+
+        // Its own constructor, and the base's constructor and method for int.
+        Assert.Equal(3, prepared);
+        Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) - before >= prepared);
+        Assert.Equal(0, WarmUpProbe.Runs);
+    }
+
+    [Fact]
+    public void Open_generic_types_are_left_to_the_jit()
+    {
+        Assert.Equal(0, CodeWarmUp.Prepare(typeof(GenericWarmUpBase<>)));
+    }
+
+    private static class WarmUpProbe
+    {
+        public static int Runs;
+    }
+
+    private sealed class WarmUpFixture
+    {
+        private static readonly int Seed = Touch();
+
+        public WarmUpFixture() => WarmUpProbe.Runs++;
+
+        public int Work(int x) => x + Seed + Touch();
+
+        private static int Touch() => ++WarmUpProbe.Runs;
+    }
+
+    private class GenericWarmUpBase<T>
+    {
+        protected GenericWarmUpBase() => WarmUpProbe.Runs++;
+
+        public T? Echo(T? value)
+        {
+            WarmUpProbe.Runs++;
+            return value;
+        }
+    }
+
+    private sealed class ClosedWarmUpFixture : GenericWarmUpBase<int>
+    {
+        public ClosedWarmUpFixture() => WarmUpProbe.Runs++;
+    }
+}
