@@ -5,28 +5,18 @@ namespace Client.Tests;
 
 public sealed class FoundationCodeWarmUpTests
 {
-    [Fact]
-    public void Compiling_ahead_runs_none_of_the_types_code()
+    // The fixture's constructor, static constructor and two methods; the closed fixture's constructor
+    // with its generic base's constructor and method for int.
+    [Theory]
+    [InlineData(typeof(WarmUpFixture), 4)]
+    [InlineData(typeof(ClosedWarmUpFixture), 3)]
+    public void Compiling_ahead_runs_none_of_the_types_code(Type type, int expected)
     {
         var before = JitInfo.GetCompiledMethodCount(currentThread: true);
 
-        var prepared = CodeWarmUp.Prepare(typeof(WarmUpFixture));
+        var prepared = CodeWarmUp.Prepare(type);
 
-        // Its constructor, static constructor and two methods are compiled, and none of them ran.
-        Assert.Equal(4, prepared);
-        Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) - before >= prepared);
-        Assert.Equal(0, WarmUpProbe.Runs);
-    }
-
-    [Fact]
-    public void A_type_closing_a_generic_base_brings_the_bases_code_along()
-    {
-        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
-
-        var prepared = CodeWarmUp.Prepare(typeof(ClosedWarmUpFixture));
-
-        // Its own constructor, and the base's constructor and method for int.
-        Assert.Equal(3, prepared);
+        Assert.Equal(expected, prepared);
         Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) - before >= prepared);
         Assert.Equal(0, WarmUpProbe.Runs);
     }
