@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using Client.Battle;
 using Client.Data;
 using Client.Plane;
@@ -15,6 +17,13 @@ namespace Client.Skill;
 /// listener that unregisters it and hands it back to the pool; whatever ends the projectile runs
 /// that listener exactly once.
 /// </summary>
+/// <remarks>
+/// The straight flight is the engine's (<see cref="Physics2D.StartFlight"/>): a battle flies
+/// thousands of these, and one loop over their flights moves them in each fixed step where a fixed
+/// update of each would visit every projectile. The flight takes part while the component would
+/// run its fixed updates (enabled, started) and moves while the projectile is valid. A variant
+/// with a fixed update of its own flies itself and has no such flight.
+/// </remarks>
 public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
 {
     private Action? _onDestory;
@@ -27,6 +36,14 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     private IWarehouse? _warehouse;
     private float _upRotation = float.NaN;
     private Vector3 _up;
+    private bool _valid;
+    private bool _started;
+    private bool _enabled;
+    private bool _inFlight;
+    private int _fliesStraight;
+
+    // Per type: whether it leaves the fixed-step flight to the engine (it declares no fixed update).
+    private static readonly ConcurrentDictionary<Type, bool> StraightTypes = new();
 
     /// <summary>The view parts coloured by side (a template value).</summary>
     public BulletViewSelectorBase[] SpriteSelector { get; set; } = [];
@@ -52,7 +69,18 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     public float Speed => _speed;
 
     /// <summary>True from binding until the projectile is ended.</summary>
-    public bool Valid { get; protected set; }
+    public bool Valid
+    {
+        get => _valid;
+        protected set
+        {
+            _valid = value;
+            if (_inFlight)
+            {
+                Physics2D.StartFlight(Transform, _speed, value);
+            }
+        }
+    }
 
     /// <summary>A hit that counts ends the projectile.</summary>
     public virtual bool DestroyAfterDamage => true;
@@ -134,6 +162,56 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
         listeners?.Invoke();
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        _started = true;
+        JoinFlight();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _enabled = true;
+        JoinFlight();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _enabled = false;
+        if (_inFlight)
+        {
+            _inFlight = false;
+            Physics2D.StopFlight(Transform);
+        }
+    }
+
+    /// <summary>Joins the engine's flight where the fixed updates would run (see the remarks).</summary>
+    private void JoinFlight()
+    {
+        if (_inFlight || !_started || !_enabled || !FliesStraight())
+        {
+            return;
+        }
+
+        _inFlight = true;
+        Physics2D.StartFlight(Transform, _speed, _valid);
+    }
+
+    private bool FliesStraight()
+    {
+        if (_fliesStraight == 0)
+        {
+            _fliesStraight = StraightTypes.GetOrAdd(GetType(), DeclaresNoFixedUpdate) ? 1 : 2;
+        }
+
+        return _fliesStraight == 1;
+    }
+
+    private static bool DeclaresNoFixedUpdate(Type type) =>
+        type.GetMethod(nameof(FixedUpdate), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType == typeof(Component);
+
     protected override void Update()
     {
         if (!Valid)
@@ -151,15 +229,10 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
 
     protected virtual void OnLifeTimeEnd() => BulletDestroy();
 
-    protected override void FixedUpdate()
-    {
-        if (Valid)
-        {
-            MoveForward(_speed);
-        }
-    }
-
-    /// <summary>Moves the projectile along its up axis by one fixed step at <paramref name="speed"/>.</summary>
+    /// <summary>
+    /// Moves the projectile along its up axis by one fixed step at <paramref name="speed"/>: the
+    /// fixed-step flight of the variants that fly themselves, the same move as the engine's flight.
+    /// </summary>
     protected void MoveForward(float speed)
     {
         // Most projectiles never turn: the axis is worked out again only when the rotation changed

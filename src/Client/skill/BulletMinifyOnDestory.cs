@@ -55,7 +55,11 @@ public class BulletMinifyOnDestory : BaseBullet
     }
 
     // A projectile taken from the pool again starts whole, whatever it was doing when it went back.
-    protected override void OnEnable() => _shrinkTimer = -1f;
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _shrinkTimer = -1f;
+    }
 
     protected override void Update()
     {

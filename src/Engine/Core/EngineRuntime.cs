@@ -103,6 +103,10 @@ public sealed class EngineRuntime
     /// <summary>True while a fixed step runs.</summary>
     public bool InFixedStep { get; internal set; }
 
+    // Fixed-update passes begun. What joins the fixed updates once a pass has begun first runs in
+    // the next one; the straight flights of the trigger world keep the same rule by this count.
+    internal long FixedPassesBegun;
+
     /// <summary>Frames that dropped fixed-step debt because they were too slow.</summary>
     public int SlowFrameCount { get; internal set; }
 

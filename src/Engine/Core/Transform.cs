@@ -24,6 +24,10 @@ public class Transform
     // a change of this transform wakes them.
     internal int _restingColliders;
 
+    // One more than this transform's place among its trigger world's straight flights (see
+    // PhysicsWorld2D.StartFlight); 0 while it flies no such flight.
+    internal int _flight;
+
     /// <summary>Made by <see cref="GameObject"/> (or a registered factory for UI objects).</summary>
     protected internal Transform(GameObject gameObject)
     {
@@ -395,6 +399,11 @@ public class Transform
 
     internal void DetachForDestroy()
     {
+        if (_flight != 0)
+        {
+            PhysicsWorld2D.TryOf(GameObject._runtime)?.StopFlight(this);
+        }
+
         _parent?._children.Remove(this);
         _parent = null;
         Changed();

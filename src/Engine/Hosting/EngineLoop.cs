@@ -162,6 +162,7 @@ public sealed class EngineLoop
             try
             {
                 objects.RunPendingStarts();
+                rt.FixedPassesBegun++;
                 objects.RunFixedUpdates();
                 rt.RunSystems(FramePhase.AfterFixedStep);
                 rt.Routines.RunFixedPass();

@@ -38,8 +38,6 @@ public abstract class Collider2D : Component
     internal int DenseIndex = -1;
     internal PhysicsWorld2D? World;
     internal Rigidbody2D? Body;
-    internal Vector2 LastCenter;
-    internal bool HasLast;
 
     // Counts changes of the shape's own values (see ShapeStamp).
     private int _shapeVersion;
@@ -176,6 +174,12 @@ public abstract class Collider2D : Component
 
         return BuildShape(origin + _offset.X * axisX + _offset.Y * axisY, axisX, axisY);
     }
+
+    /// <summary>
+    /// A round shape on its object's origin: on a root object its world shape is its last one
+    /// moved to the object's position as long as nothing but the position changed.
+    /// </summary>
+    internal bool CentredRound => _offset == Vector2.Zero && IsRoundShape;
 
     /// <summary>True for shapes that look the same however they are turned.</summary>
     private protected virtual bool IsRoundShape => false;

@@ -104,6 +104,39 @@ public static class Physics2D
     /// </summary>
     public static void Simulate() => PhysicsWorld2D.Current.Step();
 
+    /// <summary>
+    /// Flies <paramref name="transform"/> straight along its up axis: while <paramref name="moving"/>,
+    /// every fixed step moves it by up x <paramref name="speed"/> x the fixed step time, right after
+    /// the fixed updates and before the trigger pass, following any turn it is given. Meant for
+    /// the many objects that fly so (projectiles): they are moved in one loop, and the trigger
+    /// pass reads their round colliders without visiting them. Calling it again changes the speed
+    /// and the switch. A flight started once a step's fixed updates have begun first moves in the
+    /// next step, as a component's fixed update would. The flight is the caller's to end: it goes
+    /// on while the object is inactive, and ends when the object is destroyed.
+    /// </summary>
+    public static void StartFlight(Transform transform, float speed, bool moving)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        PhysicsWorld2D.Of(transform.GameObject._runtime).StartFlight(transform, speed, moving);
+    }
+
+    /// <summary>Ends the flight of <see cref="StartFlight"/>; the object stays where it is.</summary>
+    public static void StopFlight(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (transform._flight != 0)
+        {
+            PhysicsWorld2D.TryOf(transform.GameObject._runtime)?.StopFlight(transform);
+        }
+    }
+
+    /// <summary>Whether <paramref name="transform"/> flies a flight of <see cref="StartFlight"/>, moving or not.</summary>
+    public static bool IsFlying(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return transform._flight != 0;
+    }
+
     /// <summary>Colliders in <paramref name="layerMask"/> that overlap the circle; returns their count.</summary>
     public static int OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider2D> results) =>
         PhysicsWorld2D.Current.Overlap(WorldShape.Circle(center, radius), layerMask, results);

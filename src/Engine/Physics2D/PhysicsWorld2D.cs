@@ -7,7 +7,7 @@ namespace Engine;
 /// The 2D trigger state of one runtime: registered colliders, the layer matrix, the broad phase
 /// and the live pairs. Runs its pass after the fixed updates of every fixed step.
 /// </summary>
-internal sealed class PhysicsWorld2D : IFrameSystem
+internal sealed partial class PhysicsWorld2D : IFrameSystem
 {
     // Weak keys: a disposed runtime takes its world with it.
     private static readonly ConditionalWeakTable<EngineRuntime, PhysicsWorld2D> Worlds = new();
@@ -39,11 +39,17 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     private WorldShape[] _lastShapes = new WorldShape[256];
     private long[] _lastStamps = new long[256];
 
+    // Per registered collider (by dense index): the shape's centre at its last pass, for the
+    // sweep of the next one.
+    private Vector2[] _lastCenters = new Vector2[256];
+    private bool[] _hasLast = new bool[256];
+
     // Colliders at rest (by dense index): on a root object, without a body, and unchanged for a
     // few passes. The pass takes what it needs of them from here and does not visit them at
     // all; a change of their transform, shape, layer or trigger switch wakes them (Wake).
+    // Ready carried colliders (see StartFlight) are not visited either and keep their entry here.
     private bool[] _resting = new bool[256];
-    private RestingEntry[] _rest = new RestingEntry[256];
+    private KeptEntry[] _kept = new KeptEntry[256];
     private byte[] _stillPasses = new byte[256];
 
     // Passes without a change after which a collider rests.
@@ -95,7 +101,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     {
         if (!Worlds.TryGetValue(runtime, out var world))
         {
-            world = new PhysicsWorld2D();
+            world = new PhysicsWorld2D { _runtime = runtime };
             Worlds.Add(runtime, world);
             runtime.AddSystem(FramePhase.AfterFixedStep, world);
         }
@@ -107,6 +113,9 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     {
         if (phase == FramePhase.AfterFixedStep)
         {
+            // The flights are this fixed step's moves, so only the loop's steps fly them (not
+            // Simulate); they come first so that the pass sees where they went.
+            Fly();
             Step();
         }
     }
@@ -163,19 +172,27 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             var size = _lastShapes.Length * 2;
             Array.Resize(ref _lastShapes, size);
             Array.Resize(ref _lastStamps, size);
+            Array.Resize(ref _lastCenters, size);
+            Array.Resize(ref _hasLast, size);
             Array.Resize(ref _resting, size);
-            Array.Resize(ref _rest, size);
+            Array.Resize(ref _kept, size);
             Array.Resize(ref _stillPasses, size);
+            Array.Resize(ref _carriedBy, size);
+            Array.Resize(ref _carriedReady, size);
         }
 
-        _resting[_colliders.Count] = false;
-        _stillPasses[_colliders.Count] = 0;
+        var index = _colliders.Count;
+        _resting[index] = false;
+        _stillPasses[index] = 0;
+        _hasLast[index] = false;
+        _carriedBy[index] = 0;
+        _carriedReady[index] = false;
 
         collider.Body = collider.FindBody();
         collider.CachedLayer = collider.GameObject.Layer & 31;
         collider.Listened = IsListened(collider);
-        collider.HasLast = false;
         _colliders.Add(collider);
+        LinkCarrier(collider);
     }
 
     /// <summary>
@@ -191,6 +208,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
 
         var index = collider.DenseIndex;
         Wake(collider);
+        UnlinkCarrier(index);
         var last = _colliders.Count - 1;
         if (index != last)
         {
@@ -199,13 +217,18 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             moved.DenseIndex = index;
             _lastShapes[index] = _lastShapes[last];
             _lastStamps[index] = _lastStamps[last];
+            _lastCenters[index] = _lastCenters[last];
+            _hasLast[index] = _hasLast[last];
             _resting[index] = _resting[last];
-            _rest[index] = _rest[last];
+            _kept[index] = _kept[last];
             _stillPasses[index] = _stillPasses[last];
+            MoveCarrier(last, index);
         }
 
         _colliders.RemoveAt(last);
-        _rest[last] = default;
+        _kept[last] = default;
+        _carriedBy[last] = 0;
+        _carriedReady[last] = false;
         collider.World = null;
         collider.RegistrationId = 0;
         collider.DenseIndex = -1;
@@ -224,10 +247,11 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         }
 
         _stillPasses[index] = 0;
+        _carriedReady[index] = false;
         if (_resting[index])
         {
             _resting[index] = false;
-            _rest[index] = default;
+            _kept[index] = default;
             collider.Transform._restingColliders--;
         }
     }
@@ -235,7 +259,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
     private void Rest(int index, Collider2D collider, byte flags)
     {
         _resting[index] = true;
-        _rest[index] = new RestingEntry(collider._gameObject, collider.CachedLayer, collider.RegistrationId, flags);
+        _kept[index] = new KeptEntry(collider._gameObject, collider.CachedLayer, collider.RegistrationId, flags);
         collider.Transform._restingColliders++;
     }
 
@@ -297,8 +321,11 @@ internal sealed class PhysicsWorld2D : IFrameSystem
                 collider.Listened = IsListened(collider);
                 if (_resting[i])
                 {
-                    _rest[i] = _rest[i].WithListened(collider.Listened);
+                    _kept[i] = _kept[i].WithListened(collider.Listened);
                 }
+
+                // Its next visit takes in the new body and listeners.
+                _carriedReady[i] = false;
             }
         }
 
@@ -321,40 +348,42 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         // to a collider or its object is a cache miss, and each pair would make several.
         var n = 0;
         var teleports = false;
+
+        // Carried colliders are taken from the arrays only right after the flights moved (a
+        // pass of Simulate may follow changes their flights have not looked at).
+        var carried = _flightsMoved;
+        _flightsMoved = false;
         for (var i = 0; i < count; i++)
         {
             // The collider far ahead, and the transform of one whose line should be in by now
-            // (resting ones are not visited).
-            if (i + (2 * PrefetchDistance) < count && !_resting[i + (2 * PrefetchDistance)])
+            // (resting and ready carried ones are not visited).
+            var far = i + (2 * PrefetchDistance);
+            if (far < count && !_resting[far] && !(carried && _carriedReady[far]))
             {
-                Prefetch.Object(_colliders[i + (2 * PrefetchDistance)]);
+                Prefetch.Object(_colliders[far]);
             }
 
-            if (i + PrefetchDistance < count && !_resting[i + PrefetchDistance])
+            var near = i + PrefetchDistance;
+            if (near < count && !_resting[near] && !(carried && _carriedReady[near]))
             {
-                Prefetch.Object(_colliders[i + PrefetchDistance]._transform);
+                Prefetch.Object(_colliders[near]._transform);
             }
 
             if (_resting[i])
             {
-                ref readonly var rest = ref _rest[i];
-                if (!ReferenceEquals(_entryColliders[n], _colliders[i]))
-                {
-                    _entryColliders[n] = _colliders[i];
-                }
-
-                if (!ReferenceEquals(_owners[n], rest.Owner))
-                {
-                    _owners[n] = rest.Owner;
-                }
-
-                _bodies[n] = null;
-                _shapes[n] = _lastShapes[i];
+                EnterKept(n, i);
                 _motions[n] = Vector2.Zero;
                 _bounds[n] = _lastShapes[i].Bounds;
-                _flags[n] = rest.Flags;
-                _layers[n] = rest.Layer;
-                _ids[n] = rest.Id;
+                n++;
+                continue;
+            }
+
+            if (carried && _carriedReady[i])
+            {
+                // Its flight moved the last shape to where the object went (see Fly); nothing
+                // else of it changed since its last visit.
+                EnterKept(n, i);
+                Enter(n, i, _lastShapes[i].Center, _lastShapes[i].Bounds);
                 n++;
                 continue;
             }
@@ -364,7 +393,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             if (body is not null && !body.Participates)
             {
                 // Coming back later must not sweep from where it dropped out.
-                collider.HasLast = false;
+                _hasLast[i] = false;
                 continue;
             }
 
@@ -372,7 +401,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             // stands where it stood: its shape is the last one, and it did not move.
             var stamp = collider.ShapeStamp();
             WorldShape shape;
-            var still = collider.HasLast && stamp == _lastStamps[i];
+            var still = _hasLast[i] && stamp == _lastStamps[i];
             if (still)
             {
                 shape = _lastShapes[i];
@@ -384,22 +413,8 @@ internal sealed class PhysicsWorld2D : IFrameSystem
                 _lastStamps[i] = stamp;
             }
 
-            var motion = collider.HasLast ? shape.Center - collider.LastCenter : Vector2.Zero;
-            if (body is not null && body.TeleportPending)
-            {
-                motion = Vector2.Zero;
-                teleports = true;
-            }
-
-            collider.LastCenter = shape.Center;
-            collider.HasLast = true;
-
-            var distanceSquared = motion.LengthSquared();
-            if (distanceSquared > MaxSweepDistance * MaxSweepDistance)
-            {
-                motion = Vector2.Zero;
-                distanceSquared = 0f;
-            }
+            var teleport = body is not null && body.TeleportPending;
+            teleports |= teleport;
 
             byte flags = collider.IsTrigger ? TriggerFlag : (byte)0;
             if (body is not null && body.Continuous)
@@ -413,21 +428,23 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             }
 
             // Only a root's own transform moves it, so only a root can rest: a change further up
-            // the chain would not wake it.
+            // the chain would not wake it. A carried one moves with its flight instead.
+            var root = collider._transform is { Parent: null };
             if (!still)
             {
                 _stillPasses[i] = 0;
             }
-            else if (body is null && collider._transform is { Parent: null } && ++_stillPasses[i] >= PassesBeforeRest)
+            else if (body is null && root && _carriedBy[i] == 0 && ++_stillPasses[i] >= PassesBeforeRest)
             {
                 Rest(i, collider, flags);
             }
 
-            var bounds = shape.Bounds;
-            if (distanceSquared > 0f)
+            // From here on its flight keeps its shape, until something else changes it (Wake,
+            // or a change of its transform that its flight finds).
+            if (_carriedBy[i] != 0 && body is null && root && collider.CentredRound)
             {
-                // Every move widens the box, so that a swept partner finds this one wherever it was.
-                bounds = bounds.Union(bounds.Translated(-motion));
+                _carriedReady[i] = true;
+                _kept[i] = new KeptEntry(collider._gameObject, collider.CachedLayer, collider.RegistrationId, flags);
             }
 
             // From one pass to the next most slots hold the same references: storing a
@@ -448,8 +465,12 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             }
 
             _shapes[n] = shape;
-            _motions[n] = motion;
-            _bounds[n] = bounds;
+            if (teleport)
+            {
+                _hasLast[i] = false;
+            }
+
+            Enter(n, i, shape.Center, shape.Bounds);
             _flags[n] = flags;
             _layers[n] = collider.CachedLayer;
             _ids[n] = collider.RegistrationId;
@@ -475,6 +496,56 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         }
 
         _entryCount = n;
+    }
+
+    /// <summary>Fills entry <paramref name="n"/> from what the pass keeps of collider <paramref name="i"/>, but its move and box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void EnterKept(int n, int i)
+    {
+        ref readonly var kept = ref _kept[i];
+        if (!ReferenceEquals(_entryColliders[n], _colliders[i]))
+        {
+            _entryColliders[n] = _colliders[i];
+        }
+
+        if (!ReferenceEquals(_owners[n], kept.Owner))
+        {
+            _owners[n] = kept.Owner;
+        }
+
+        _bodies[n] = null;
+        _shapes[n] = _lastShapes[i];
+        _flags[n] = kept.Flags;
+        _layers[n] = kept.Layer;
+        _ids[n] = kept.Id;
+    }
+
+    /// <summary>
+    /// Fills entry <paramref name="n"/>'s move and box from collider <paramref name="i"/>'s centre
+    /// now and at its last pass; the centre becomes the last one.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Enter(int n, int i, Vector2 center, Aabb bounds)
+    {
+        var motion = _hasLast[i] ? center - _lastCenters[i] : Vector2.Zero;
+        _lastCenters[i] = center;
+        _hasLast[i] = true;
+
+        var distanceSquared = motion.LengthSquared();
+        if (distanceSquared > MaxSweepDistance * MaxSweepDistance)
+        {
+            motion = Vector2.Zero;
+            distanceSquared = 0f;
+        }
+
+        if (distanceSquared > 0f)
+        {
+            // Every move widens the box, so that a swept partner finds this one wherever it was.
+            bounds = bounds.Union(bounds.Translated(-motion));
+        }
+
+        _motions[n] = motion;
+        _bounds[n] = bounds;
     }
 
     private void FindOverlaps()
@@ -732,14 +803,14 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && Participates(collider);
 }
 
-/// <summary>What the trigger pass keeps of a resting collider.</summary>
-internal readonly struct RestingEntry(GameObject? owner, int layer, int id, byte flags)
+/// <summary>What the trigger pass keeps of a collider it does not visit (resting or carried by a flight).</summary>
+internal readonly struct KeptEntry(GameObject? owner, int layer, int id, byte flags)
 {
     public readonly GameObject? Owner = owner;
     public readonly int Layer = layer;
     public readonly int Id = id;
     public readonly byte Flags = flags;
 
-    public RestingEntry WithListened(bool listened) =>
+    public KeptEntry WithListened(bool listened) =>
         new(Owner, Layer, Id, listened ? (byte)(Flags | PhysicsWorld2D.ListenedFlag) : (byte)(Flags & ~PhysicsWorld2D.ListenedFlag));
 }

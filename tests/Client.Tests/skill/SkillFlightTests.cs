@@ -61,6 +61,50 @@ public sealed class SkillFlightTests : IDisposable
     }
 
     [Fact]
+    public void A_bullet_reads_each_fixed_step_s_move_through_its_transform_turns_with_it_and_stands_still_parked()
+    {
+        var runtime = _rig.Rig.World.Host.Runtime;
+        var bullet = Shoot(new Vector3(5f, -7f, 0f), 0f);
+        var expected = bullet.Transform.Position;
+
+        // Where the fixed updates of the projectile would put it, step by step, read as others read it.
+        void Expect(int frames)
+        {
+            var before = runtime.FixedStepCount;
+            _rig.Step(frames);
+            var up = bullet.Transform.Up;
+            for (var step = before; step < runtime.FixedStepCount; step++)
+            {
+                expected += up * (1200f * runtime.FixedDeltaTime);
+            }
+
+            Assert.Equal(expected, bullet.Transform.Position);
+        }
+
+        Expect(7);
+
+        // Turned in flight (as a homing shot is): it follows its new nose.
+        bullet.Transform.RotationZ = 250f;
+        Expect(9);
+        Assert.True(Physics2D.IsFlying(bullet.Transform));
+
+        // Ended and back in the pool: it leaves the flights and stays where it ended.
+        bullet.BulletDestroy();
+        Assert.False(bullet.GameObject.ActiveSelf);
+        Assert.False(Physics2D.IsFlying(bullet.Transform));
+        var parked = bullet.Transform.Position;
+        _rig.Step(5);
+        Assert.Equal(parked, bullet.Transform.Position);
+
+        // Taken again, it flies from where its new shot puts it.
+        var again = Shoot(new Vector3(100f, 0f, 0f), 90f);
+        Assert.Same(bullet, again);
+        expected = again.Transform.Position;
+        Expect(6);
+        Assert.True(expected.X < 100f, "flew along its new nose");
+    }
+
+    [Fact]
     public void A_bullet_grazing_an_enemy_off_its_line_is_no_head_hit()
     {
         Target("p2", "t2", new Vector3(30, 300, 0));
