@@ -68,6 +68,7 @@ public abstract class AbstractTutorial : Component, ITutorial
     public virtual void FinishTutorial()
     {
         _isOver = true;
+        KeepGuidClearOf(null);
         StopAllRoutines();
         TutorialAssister?.HideGuid();
         GameObject.SetActive(false);
@@ -106,6 +107,15 @@ public abstract class AbstractTutorial : Component, ITutorial
     /// <summary><paramref name="position"/> moved out from under the guide text of <paramref name="textBox"/>.</summary>
     protected Vector3 ClearOfText(Vector3 position, Vector2 textBox) =>
         Container?.TryResolve<TutorialBoard>()?.GuidTip is { } tip ? tip.MoveClear(position, textBox, TextMargin) : position;
+
+    /// <summary>Keeps the guide text off the packages of <paramref name="propType"/> while they lie about; null for none.</summary>
+    protected void KeepGuidClearOf(string? propType)
+    {
+        if (Container?.TryResolve<TutorialBoard>()?.GuidTip is { } tip)
+        {
+            tip.KeepClearOfProp = propType;
+        }
+    }
 
     private Vector3 InsideMap(Vector3 position)
     {

@@ -128,6 +128,7 @@ public sealed class RecoverTutorial : PackageTutorial
         PlaneId = PlaneTutorialAssist?.GetMyPlaneId() ?? TutorialAssist.PlaneId;
         MyPlane = PlaneTutorialAssist?.GetMyPlane();
         PlaceTwo(p => BattleFieldItemControl?.CreateBloodItem(p));
+        KeepGuidClearOf(NetDataType.Prop_Blood);
         Warehouse?.SetPlaneHp(PlaneId, 50);
         StartRoutine(Guide());
     }
@@ -152,6 +153,7 @@ public sealed class SkillPointPackageTutorial : PackageTutorial
         MyPlane = PlaneTutorialAssist?.GetMyPlane();
         PlaneTutorialAssist?.PausePlaneMove();
         PlaceTwo(p => BattleFieldItemControl?.CreateSkillPointItem(p));
+        KeepGuidClearOf(NetDataType.Prop_SkillPointPackage);
         Warehouse?.SetPlaneSkillPoint(PlaneId, 10f);
         StartRoutine(Guide());
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Battle;
 using Client.UI;
 using Engine;
 using Engine.DI;
@@ -23,6 +24,7 @@ public sealed class TutorialAssist : Component, ITutorialAssist
     private GameObject? _skillFinger;
     private GameObject? _arrow;
     private GameObject? _tutorialModelSelect;
+    private IPropManager? _props;
 
     /// <summary>The own plane's nickname in the offline battle (set by the entry).</summary>
     public static string PlaneName { get; set; } = EnterTutorial.DefaultNickName;
@@ -32,8 +34,10 @@ public sealed class TutorialAssist : Component, ITutorialAssist
 
     [Inject]
     public void Construct([Inject(Optional = true)] IPlayBoard? playBoard, TutorialBoard tutorialBoard,
-        [Inject(Optional = true)] IPlaneTutorialAssist? planeTutorialAssist, ITutorialManager tutorialManager)
+        [Inject(Optional = true)] IPlaneTutorialAssist? planeTutorialAssist, ITutorialManager tutorialManager,
+        [Inject(Optional = true)] IPropManager? props)
     {
+        _props = props;
         _playBoard = playBoard as PlayBoard;
         _tutorialBoard = tutorialBoard;
         _planeTutorialAssist = planeTutorialAssist;
@@ -51,6 +55,7 @@ public sealed class TutorialAssist : Component, ITutorialAssist
         if (_guidTip is not null)
         {
             _guidTip.PlaneAssist = _planeTutorialAssist;
+            _guidTip.Props = _props;
             _guidTip.KeepClearOf = _playBoard?.LeftTimeLabel?.TimeEndWarning?.GameObject;
         }
 

@@ -64,7 +64,9 @@ public sealed class TutorialBoard : BoardUI
 /// <summary>
 /// The framed guide text over the battle view. It hangs on the side of the own plane that its nose
 /// points away from, since the steps put their drones and packages ahead of the nose, and below the
-/// plane while the battle's big count of the last seconds shows above it.
+/// plane while the battle's big count of the last seconds shows above it. The packages a step points
+/// at stay where they were put while the plane turns about them, so the tip also takes the other
+/// side whenever its own would hide one of them and the other side would not.
 /// </summary>
 public sealed class GuidTip : Component
 {
@@ -72,7 +74,11 @@ public sealed class GuidTip : Component
     // not make it jump back and forth.
     private const float SideChange = 0.25f;
 
+    // Half the width and height of a package as drawn, added around the frame when testing cover.
+    private const float PackageHalfSize = 40f;
+
     private bool _above;
+    private bool _shownAbove;
 
     public Text? Content { get; set; }
 
@@ -90,8 +96,14 @@ public sealed class GuidTip : Component
     /// <summary>A label the tip keeps off while it shows (the big count of the last seconds).</summary>
     public GameObject? KeepClearOf { get; set; }
 
+    /// <summary>The battle's packages, among which the tip looks for those it must not hide.</summary>
+    public IPropManager? Props { get; set; }
+
+    /// <summary>The prop type of the packages the current step points at; null or empty for none.</summary>
+    public string? KeepClearOfProp { get; set; }
+
     /// <summary>Where the tip hangs now, from the centre of the view.</summary>
-    public Vector3 CurrentOffset => _above ? AboveOffSetPos : OffSetPos;
+    public Vector3 CurrentOffset => _shownAbove ? AboveOffSetPos : OffSetPos;
 
     public void ShowContent(string content, Vector3 borderSize)
     {
@@ -147,24 +159,59 @@ public sealed class GuidTip : Component
     {
         if (KeepClearOf is { ActiveInHierarchy: true })
         {
-            _above = false;
+            _above = _shownAbove = false;
             return;
         }
 
-        if (PlaneAssist?.GetMyPlane() is not { } plane)
+        if (PlaneAssist?.GetMyPlane() is { } plane)
         {
-            return;
+            var noseY = plane.Transform.Up.Y;
+            if (noseY < -SideChange)
+            {
+                _above = true;
+            }
+            else if (noseY > SideChange)
+            {
+                _above = false;
+            }
         }
 
-        var noseY = plane.Transform.Up.Y;
-        if (noseY < -SideChange)
+        _shownAbove = _above;
+        if (HidesPackage(_above) && !HidesPackage(!_above))
         {
-            _above = true;
+            _shownAbove = !_above;
         }
-        else if (noseY > SideChange)
+    }
+
+    // Whether the frame on that side lies over one of the packages the step points at.
+    private bool HidesPackage(bool above)
+    {
+        if (string.IsNullOrEmpty(KeepClearOfProp) || Props is null || Camera.Main is not { } camera)
         {
-            _above = false;
+            return false;
         }
+
+        var offset = above ? AboveOffSetPos : OffSetPos;
+        var size = BorderRect?.SizeDelta ?? Vector2.Zero;
+        var centre = new Vector2((Screen.Width * 0.5f) + offset.X, (Screen.Height * 0.5f) + offset.Y);
+        var half = (size * 0.5f) + new Vector2(PackageHalfSize, PackageHalfSize);
+        var packages = Props.GetAllPropPackages();
+        for (var i = 0; i < packages.Count; i++)
+        {
+            var package = packages[i];
+            if (!package.IsActive || !string.Equals(package.PropType, KeepClearOfProp, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var screen = camera.WorldToScreenPoint(package.Position);
+            if (MathF.Abs(screen.X - centre.X) < half.X && MathF.Abs(screen.Y - centre.Y) < half.Y)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Place()

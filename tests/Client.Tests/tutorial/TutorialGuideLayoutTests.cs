@@ -116,6 +116,42 @@ public sealed class TutorialGuideLayoutTests : IDisposable
         Assert.True(_rig.StepUntil(() => TutorialRig.Manager!.CurrentTutorial is SkillPointPackageTutorial, 60 * 6));
     }
 
+    [Theory]
+    [InlineData(0f, -1f)] // nose down: the tip would hang over the plane, where a kit lies
+    [InlineData(0f, 1f)]  // nose up: the tip would hang under the plane, where a kit lies
+    public void The_guide_text_takes_the_other_side_while_its_own_would_hide_a_repair_kit(float noseX, float noseY)
+    {
+        SkipTo<RankTutorial>();
+        TutorialRig.Manager!.Skip();
+        Assert.True(_rig.StepUntil(() => TutorialRig.Manager!.CurrentTutorial is RecoverTutorial, 60));
+        var props = TutorialRig.Scene.Resolve<IPropManager>();
+        Assert.True(_rig.StepUntil(() => props.GetPropCount(NetDataType.Prop_Blood) >= 2, 60));
+        var kits = props.GetAllPropPackages().Where(p => p.PropType == NetDataType.Prop_Blood).ToList();
+        var kit = kits[0];
+        kits[1].Destroy();
+
+        // The plane turns about until the kit lies where the tip would hang on the nose's side, toward
+        // one end of its frame (right beside the plane the kit would be picked up at once).
+        Point(0f, 1f);
+        Point(noseX, noseY);
+        var preferred = noseY < 0f ? Tip.AboveOffSetPos : Tip.OffSetPos;
+        var camera = Camera.Main!;
+        var centre = new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0f);
+        var toTip = camera.ScreenToWorldPoint(centre + preferred + new Vector3(150f, 0f, 0f)) - camera.ScreenToWorldPoint(centre);
+        MyPlane.SetPosition(kit.Position - toTip with { Z = 0f });
+        _rig.Step(5);
+
+        Assert.Equal(noseY > 0f, Tip.CurrentOffset.Y > 0f);
+        var screen = camera.WorldToScreenPoint(kit.Position);
+        var tipY = (Screen.Height * 0.5f) + Tip.CurrentOffset.Y;
+        Assert.True(MathF.Abs(screen.Y - tipY) > 41f, "the kit is clear of the text");
+
+        // Once the kit is gone the nose decides again.
+        kit.Destroy();
+        _rig.Step();
+        Assert.Equal(noseY < 0f, Tip.CurrentOffset.Y > 0f);
+    }
+
     [Fact]
     public void The_battle_clock_of_the_tutorials_fight_shows_its_own_minute_from_the_first_frame()
     {
