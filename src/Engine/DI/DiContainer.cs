@@ -278,6 +278,22 @@ public sealed partial class DiContainer
         }
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> the resource paths of the templates this container's own live bindings copy
+    /// (<c>FromTemplate</c> with a path), in binding order: what a scene's first build will build.
+    /// </summary>
+    public void CollectTemplatePaths(ICollection<string> into)
+    {
+        for (var i = 0; i < _inOrder.Count; i++)
+        {
+            var binding = _inOrder[i];
+            if (binding.Source == SourceKind.TemplatePath && binding.Argument is string path && IsLive(binding) && !into.Contains(path))
+            {
+                into.Add(path);
+            }
+        }
+    }
+
     private bool IsLive(Binding binding)
     {
         // A binding dropped by Unbind/Rebind of every contract stays in the order list but serves nothing.

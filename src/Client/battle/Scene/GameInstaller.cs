@@ -27,6 +27,16 @@ public class GameInstaller : ComponentInstaller
     /// <summary>The experience package template used when the configuration names none.</summary>
     public const string ExperiencePackageTemplatePath = "Prop/p_experience_point";
 
+    /// <summary>The templates of the melee boards bound in <see cref="BindBoards"/>, built ahead by the relay scene.</summary>
+    public static readonly string[] MeleeTemplates = [PlayBoard.Path, ReliveBoard.Path, BattleOverBoard.Path, ReplayBoard.Path];
+
+    /// <summary>The templates of the survival boards bound in <see cref="BindBoards"/>, built ahead by the relay scene.</summary>
+    public static readonly string[] SurvivalTemplates =
+    [
+        PlayBoardTimeMode.Path, LoadingBoardSurvivalMode.Path, SurvivalEndTemplates.MiniMapPath, ReliveBoard.Path,
+        GameEndBoardTimeMode.Path, BattleOverBoardTimeMode.Path, ReplayBoard.Path,
+    ];
+
     private BattleField? _field;
 
     /// <summary>The designers' values of the installer.</summary>

@@ -60,6 +60,12 @@ public static class GameScenes
         Client.Tutorial.TutorialTemplates.RegisterAll();
         NickNameAsset.Register();
 
+        // The project context's own template first: the first scene's build copies it. The plane
+        // pictures last: the plane board shows them all at once.
+        SceneTemplates.Register(SceneName.MainScene, [ProjectContextPath, .. MainInstaller.Templates, .. LobbyPlaneArt.PicturePaths()]);
+        SceneTemplates.Register(SceneName.GameScene, Client.Battle.GameInstaller.MeleeTemplates);
+        SceneTemplates.Register(SceneName.GameMdoeTime, Client.Battle.GameInstaller.SurvivalTemplates);
+
         var scenes = runtime.Scenes;
         scenes.Register(SceneName.MainScene, BuildMain);
         scenes.Register(SceneName.EmptyScene, BuildEmpty);

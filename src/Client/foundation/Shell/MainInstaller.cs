@@ -14,6 +14,17 @@ namespace Client.Foundation;
 /// <remarks>To add a binding of the main scene, add a line in <see cref="InstallBindings"/>.</remarks>
 public sealed class MainInstaller : ComponentInstaller
 {
+    /// <summary>
+    /// The templates of the boards bound below, in the order a start meets them, built ahead of the
+    /// scene's first build (<see cref="SceneTemplates"/>).
+    /// </summary>
+    public static readonly string[] Templates =
+    [
+        LoginBoard.Path, "UI/SelectGameModeBoard", RollingScreen.Path, SelectPlaneBoard.Path, SelectPlaneBoardTeamMode.Path,
+        "UI/SelectTeamModeDialog", "UI/PlaneDetailBoard", "UI/SelectSkinBoard", ShopBoard.Path, "UI/Dialog/OpenBoxDialog",
+        "UI/SettingBoard", "UI/PrivacyPolicyBoard", "UI/AboutUsBoard",
+    ];
+
     public override void InstallBindings()
     {
         Container.Bind<LoginBoard>().FromTemplate(LoginBoard.Path).AsSingle();

@@ -288,14 +288,11 @@ public sealed partial class BattleSpawner : IBattleSpawnSpawner
                 _toLoad = all;
             }
 
-            // The runtime's clock: real time in the window, and under a manual clock (tests) the
-            // whole load in one frame, as the clock does not move within a frame.
-            var clock = EngineRuntime.Current.Clock;
-            var start = clock.Now;
+            var budget = new FrameBudget(budgetMs);
             while (_loaded < _toLoad.Count)
             {
                 _toLoad[_loaded++].LoadResources();
-                if ((clock.Now - start) * 1000.0 >= budgetMs)
+                if (budget.Spent)
                 {
                     break;
                 }

@@ -43,6 +43,23 @@ public static class LobbyPlaneArt
         }
     }
 
+    /// <summary>
+    /// The picture holders of every plane type, for the loader to build ahead: the plane board's
+    /// first showing puts every card's picture and the selected card's ratings on screen at once.
+    /// </summary>
+    public static string[] PicturePaths()
+    {
+        var types = Client.Plane.PlaneArt.PlaneTypes;
+        var paths = new string[types.Length * 2];
+        for (var i = 0; i < types.Length; i++)
+        {
+            paths[i * 2] = LobbyPaths.DetailPrefix + types[i];
+            paths[i * 2 + 1] = LobbyPaths.PropertyPrefix + types[i];
+        }
+
+        return paths;
+    }
+
     /// <summary>The body the battle paints for the plane type (scheme 0), or null without plane art.</summary>
     public static Sprite? BodyOf(string planeType) =>
         Resources.Load<GameObject>(Client.Data.PlaneSkinInfo.SkinPathPrefix + planeType + "_skin0")

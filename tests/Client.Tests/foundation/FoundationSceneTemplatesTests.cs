@@ -1,0 +1,136 @@
+using Client.Foundation;
+using Client.Tests.TestSupport;
+using Engine;
+using Engine.DI;
+
+namespace Client.Tests;
+
+public sealed class FoundationSceneTemplatesTests
+{
+    private const string Target = "TemplatesAheadTarget";
+
+    // A template the loaders do not build ahead is built, with its art, in the frame that builds the scene.
+    [Theory]
+    [InlineData(SceneName.GameScene)]
+    [InlineData(SceneName.GameMdoeTime)]
+    public void The_battle_scenes_lists_hold_every_template_their_installers_copy(string scene)
+    {
+        using var rig = new BattleSceneRig(scene: scene);
+        Assert.True(rig.StepUntil(() => EngineRuntime.Current.Scenes.ActiveSceneName == scene && SceneContext.Current is not null), "the battle scene");
+
+        var copied = new List<string>();
+        SceneContext.Current!.Container.CollectTemplatePaths(copied);
+
+        Assert.NotEmpty(copied);
+        Assert.Empty(copied.Except(SceneTemplates.Of(scene)));
+    }
+
+    [Fact]
+    public void The_lobbys_list_holds_every_template_its_installer_copies()
+    {
+        using var world = new TestWorld();
+        GameScenes.RegisterAll(world.Host.Runtime);
+        world.Host.LoadScene(SceneName.MainScene);
+
+        var copied = new List<string>();
+        SceneContext.Current!.Container.CollectTemplatePaths(copied);
+
+        Assert.NotEmpty(copied);
+        Assert.Empty(copied.Except(SceneTemplates.Of(SceneName.MainScene)));
+    }
+
+    [Fact]
+    public void The_relay_spreads_the_targets_templates_over_frames_and_builds_the_target_after_them_all()
+    {
+        using var world = new TestWorld();
+        GameScenes.RegisterAll(world.Host.Runtime);
+        var built = new List<(string Path, int Frame)>();
+        var paths = new string[4];
+        for (var i = 0; i < paths.Length; i++)
+        {
+            var path = paths[i] = "Test/TemplatesAhead" + i;
+
+            // Each build takes 5 ms of the runtime's clock: the budget holds two a frame.
+            Resources.RegisterTemplate(path, _ =>
+            {
+                world.Host.Clock.Advance(0.005);
+                built.Add((path, Time.FrameCount));
+            });
+        }
+
+        SceneTemplates.Register(Target, paths);
+        var targetBuiltAt = -1;
+        var targetSawEveryTemplate = false;
+        world.Host.Runtime.Scenes.Register(Target, _ =>
+        {
+            targetBuiltAt = Time.FrameCount;
+            targetSawEveryTemplate = built.Count == paths.Length;
+        });
+        SceneName.TargetScene = Target;
+        try
+        {
+            world.Host.LoadScene(SceneName.EmptyScene);
+            for (var i = 0; i < 10 && targetBuiltAt < 0; i++)
+            {
+                world.Step();
+            }
+        }
+        finally
+        {
+            SceneName.TargetScene = string.Empty;
+        }
+
+        Assert.Equal(paths, built.Select(b => b.Path));
+        Assert.True(built[^1].Frame > built[0].Frame, "the templates were built over more than one frame");
+        Assert.True(targetSawEveryTemplate);
+        Assert.True(targetBuiltAt > built[^1].Frame, "the target is built in a frame after the last template's");
+    }
+
+    [Fact]
+    public void Under_the_manual_clock_the_relay_loads_its_target_in_the_same_frame_as_without_templates()
+    {
+        using var world = new TestWorld();
+        GameScenes.RegisterAll(world.Host.Runtime);
+        var paths = new[] { "Test/TemplatesAheadStill0", "Test/TemplatesAheadStill1" };
+        var built = 0;
+        foreach (var path in paths)
+        {
+            Resources.RegisterTemplate(path, _ => built++);
+        }
+
+        var builtBeforeTarget = -1;
+        int RelayFrames(string target)
+        {
+            var builtAt = -1;
+            world.Host.Runtime.Scenes.Register(target, _ =>
+            {
+                builtAt = Time.FrameCount;
+                builtBeforeTarget = built;
+            });
+            SceneName.TargetScene = target;
+            try
+            {
+                world.Host.LoadScene(SceneName.EmptyScene);
+                var relayAt = Time.FrameCount;
+                for (var i = 0; i < 10 && builtAt < 0; i++)
+                {
+                    world.Step();
+                }
+
+                return builtAt - relayAt;
+            }
+            finally
+            {
+                SceneName.TargetScene = string.Empty;
+            }
+        }
+
+        SceneTemplates.Register(Target + "Still", paths);
+        var without = RelayFrames(Target + "Bare");
+        var with = RelayFrames(Target + "Still");
+
+        Assert.True(without > 0);
+        Assert.Equal(without, with);
+        Assert.Equal(paths.Length, builtBeforeTarget);
+    }
+}
