@@ -18,11 +18,13 @@ namespace Client.Skill;
 /// that listener exactly once.
 /// </summary>
 /// <remarks>
-/// The straight flight is the engine's (<see cref="Physics2D.StartFlight"/>): a battle flies
-/// thousands of these, and one loop over their flights moves them in each fixed step where a fixed
-/// update of each would visit every projectile. The flight takes part while the component would
-/// run its fixed updates (enabled, started) and moves while the projectile is valid. A variant
-/// with a fixed update of its own flies itself and has no such flight.
+/// A battle flies thousands of these, and a fixed update and an update of each would visit every
+/// projectile in every step and frame. So the straight flight is the engine's
+/// (<see cref="Physics2D.StartFlight"/>), moved in one loop over the flights, and the life is
+/// counted in one loop over the projectiles' clocks (<see cref="ProjectileLives"/>). Both take part
+/// where the component's fixed updates and updates would run (enabled, started) and count while
+/// the projectile is valid. A variant with a fixed update of its own flies itself; one with an
+/// update of its own counts its life there (<see cref="StepLife"/>).
 /// </remarks>
 public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
 {
@@ -40,10 +42,15 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     private bool _started;
     private bool _enabled;
     private bool _inFlight;
-    private int _fliesStraight;
+    private ProjectileLives? _lives;
+    private int _lifeSlot = -1;
+    private int _kind;
 
-    // Per type: whether it leaves the fixed-step flight to the engine (it declares no fixed update).
-    private static readonly ConcurrentDictionary<Type, bool> StraightTypes = new();
+    // Per type: which of the loops it leaves its steps to (see the remarks).
+    private static readonly ConcurrentDictionary<Type, int> Kinds = new();
+    private const int Known = 1;
+    private const int FliesStraight = 2;
+    private const int LifeInLoop = 4;
 
     /// <summary>The view parts coloured by side (a template value).</summary>
     public BulletViewSelectorBase[] SpriteSelector { get; set; } = [];
@@ -75,6 +82,11 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
         protected set
         {
             _valid = value;
+            if (_lifeSlot >= 0)
+            {
+                _lives!.At(_lifeSlot).Valid = value;
+            }
+
             if (_inFlight)
             {
                 Physics2D.StartFlight(Transform, _speed, value);
@@ -128,7 +140,7 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
         }
 
         Valid = true;
-        _lifeTimer = 0f;
+        RestartLife();
     }
 
     public virtual void RebindUser(string newId, string userId, Action onDestroy)
@@ -136,7 +148,7 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
         Id = newId;
         _shooterId = userId;
         Valid = true;
-        _lifeTimer = 0f;
+        RestartLife();
         _onDestory = onDestroy;
     }
 
@@ -166,14 +178,14 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     {
         base.Start();
         _started = true;
-        JoinFlight();
+        JoinLoops();
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
         _enabled = true;
-        JoinFlight();
+        JoinLoops();
     }
 
     protected override void OnDisable()
@@ -185,34 +197,64 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
             _inFlight = false;
             Physics2D.StopFlight(Transform);
         }
+
+        if (_lifeSlot >= 0)
+        {
+            // The clock goes on from here if it comes back without a new flight.
+            _lifeTimer = _lives!.Leave(_lifeSlot);
+            _lifeSlot = -1;
+        }
     }
 
-    /// <summary>Joins the engine's flight where the fixed updates would run (see the remarks).</summary>
-    private void JoinFlight()
+    /// <summary>Joins the flight and the clocks where the fixed updates and updates would run (see the remarks).</summary>
+    private void JoinLoops()
     {
-        if (_inFlight || !_started || !_enabled || !FliesStraight())
+        if (!_started || !_enabled)
         {
             return;
         }
 
-        _inFlight = true;
-        Physics2D.StartFlight(Transform, _speed, _valid);
-    }
-
-    private bool FliesStraight()
-    {
-        if (_fliesStraight == 0)
+        if (_kind == 0)
         {
-            _fliesStraight = StraightTypes.GetOrAdd(GetType(), DeclaresNoFixedUpdate) ? 1 : 2;
+            _kind = Kinds.GetOrAdd(GetType(), KindOf);
         }
 
-        return _fliesStraight == 1;
+        if (!_inFlight && (_kind & FliesStraight) != 0)
+        {
+            _inFlight = true;
+            Physics2D.StartFlight(Transform, _speed, _valid);
+        }
+
+        if (_lifeSlot < 0 && (_kind & LifeInLoop) != 0)
+        {
+            _lives ??= ProjectileLives.Of(EngineRuntime.Current);
+            _lifeSlot = _lives.Join(this, _lifeTimer, _lifeTime, _valid);
+        }
     }
 
-    private static bool DeclaresNoFixedUpdate(Type type) =>
-        type.GetMethod(nameof(FixedUpdate), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType == typeof(Component);
+    private static int KindOf(Type type) =>
+        Known | (Declares(type, nameof(FixedUpdate)) ? 0 : FliesStraight) | (Declares(type, nameof(Update)) ? 0 : LifeInLoop);
 
-    protected override void Update()
+    private static bool Declares(Type type, string callback) =>
+        type.GetMethod(callback, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+
+    private void RestartLife()
+    {
+        _lifeTimer = 0f;
+        if (_lifeSlot >= 0)
+        {
+            ref var life = ref _lives!.At(_lifeSlot);
+            life.Timer = 0f;
+            life.LifeTime = _lifeTime;
+        }
+    }
+
+    /// <summary>
+    /// The life step of one frame, for the variants with an update of their own (the others' is
+    /// counted by <see cref="ProjectileLives"/>): while valid, the frame's time adds to the life
+    /// timer, and once it exceeds the life time the timer starts again and the life ends.
+    /// </summary>
+    protected void StepLife()
     {
         if (!Valid)
         {
@@ -226,6 +268,12 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
             OnLifeTimeEnd();
         }
     }
+
+    /// <summary>The clocks' loop found the life over (its timer already started again).</summary>
+    internal void EndLife() => OnLifeTimeEnd();
+
+    /// <summary>The clocks' loop closed its holes and moved this one's clock.</summary>
+    internal void LifeMoved(int slot) => _lifeSlot = slot;
 
     protected virtual void OnLifeTimeEnd() => BulletDestroy();
 

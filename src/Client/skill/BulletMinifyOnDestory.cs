@@ -63,7 +63,7 @@ public class BulletMinifyOnDestory : BaseBullet
 
     protected override void Update()
     {
-        base.Update();
+        StepLife();
         if (!IsShrinking || !Valid)
         {
             return;

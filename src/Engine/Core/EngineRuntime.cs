@@ -103,6 +103,13 @@ public sealed class EngineRuntime
     /// <summary>True while a fixed step runs.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// Update passes begun (one a frame). What joins the updates once a frame's pass has begun first
+    /// runs in the next frame's: a loop that stands in for the updates of many objects (see the
+    /// projectiles' life steps) keeps that rule by this count.
+    /// </summary>
+    public long UpdatePassesBegun { get; internal set; }
+
     // Fixed-update passes begun. What joins the fixed updates once a pass has begun first runs in
     // the next one; the straight flights of the trigger world keep the same rule by this count.
     internal long FixedPassesBegun;

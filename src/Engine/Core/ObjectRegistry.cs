@@ -412,6 +412,11 @@ public sealed class ObjectRegistry
         {
             var o = subtree[i];
             o._alive = false;
+            if (o.Transform._flight != 0)
+            {
+                PhysicsWorld2D.TryOf(o._runtime)?.StopFlight(o.Transform);
+            }
+
             foreach (var c in o._components)
             {
                 Leave(c);

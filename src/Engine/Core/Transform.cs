@@ -399,11 +399,6 @@ public class Transform
 
     internal void DetachForDestroy()
     {
-        if (_flight != 0)
-        {
-            PhysicsWorld2D.TryOf(GameObject._runtime)?.StopFlight(this);
-        }
-
         _parent?._children.Remove(this);
         _parent = null;
         Changed();

@@ -174,6 +174,7 @@ public sealed class EngineLoop
         }
 
         objects.RunPendingStarts();
+        rt.UpdatePassesBegun++;
         objects.RunUpdates();
         rt.RunSystems(FramePhase.Update);
         rt.Routines.RunFramePass();

@@ -102,6 +102,73 @@ public sealed class SkillProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_projectile_fired_during_the_frame_s_updates_counts_its_life_from_the_next_frame()
+    {
+        // The pool hands out instances that have run before, so they join at once, as most shots do.
+        var used = new[] { Fire("base", id: "u1"), Fire("base", id: "u2") };
+        _rig.Step(1, 0.0625f);
+        used[0].BulletDestroy();
+        used[1].BulletDestroy();
+
+        var before = Fire("base", lifeTime: 0.1f, id: "w1");
+        var firer = _rig.World.Add<UpdateFirer>("Firer");
+        firer.Fire = () => Fire("base", lifeTime: 0.1f, id: "w2");
+
+        // Frames of 1/16 s: the sums are exact, and 0.125 s is the first to exceed 0.1 s.
+        _rig.Step(1, 0.0625f);
+        var during = Assert.IsAssignableFrom<BaseBullet>(firer.Fired);
+        Assert.True(before.Valid && during.Valid);
+
+        _rig.Step(1, 0.0625f);
+        Assert.False(before.Valid);
+        Assert.True(during.Valid);
+
+        _rig.Step(1, 0.0625f);
+        Assert.False(during.Valid);
+    }
+
+    [Fact]
+    public void Many_lives_ending_over_the_frames_end_each_on_its_own_frame_once_and_the_others_count_on()
+    {
+        var ends = new Dictionary<string, List<int>>();
+        for (var i = 0; i < 40; i++)
+        {
+            // The long ones (ending last, after the holes have been closed) are fired between the
+            // short ones, so the ends leave holes all over.
+            var id = "w" + i;
+            var bullet = Fire("base", lifeTime: i % 3 == 2 ? 16.5f * 0.0625f : ((i / 3) + 0.5f) * 0.0625f, id: id);
+            ends[id] = [];
+            var frame = 0;
+            bullet.AddDestoryListener(() => ends[id].Add(_rig.World.Host.Runtime.FrameCount - frame));
+            frame = _rig.World.Host.Runtime.FrameCount;
+        }
+
+        _rig.Step(20, 0.0625f);
+
+        for (var i = 0; i < 40; i++)
+        {
+            Assert.Equal([i % 3 == 2 ? 17 : (i / 3) + 1], ends["w" + i]);
+        }
+
+        Assert.Equal(0, ProjectileLives.Of(_rig.World.Host.Runtime).Count);
+    }
+
+    [Fact]
+    public void A_projectile_switched_off_in_flight_keeps_its_life_count_until_it_is_back()
+    {
+        var bullet = Fire("base", lifeTime: 0.3f);
+        _rig.Step(3, 0.0625f);
+        bullet.GameObject.SetActive(false);
+        _rig.Step(10, 0.0625f);
+        bullet.GameObject.SetActive(true);
+
+        _rig.Step(1, 0.0625f);
+        Assert.True(bullet.Valid);
+        _rig.Step(1, 0.0625f);
+        Assert.False(bullet.Valid);
+    }
+
+    [Fact]
     public void A_projectile_flies_along_its_up_axis_at_its_speed_per_second()
     {
         var bullet = Fire("base", lifeTime: 10f, speed: 100f);
@@ -469,4 +536,21 @@ public sealed class SpawnCounter : Component
     public Action? OnSpawn { get; set; }
 
     protected override void OnEnable() => OnSpawn?.Invoke();
+}
+
+/// <summary>Fires a projectile from its own update once armed, as a skill does.</summary>
+internal sealed class UpdateFirer : Component
+{
+    public Func<BaseBullet>? Fire { get; set; }
+
+    public BaseBullet? Fired { get; private set; }
+
+    protected override void Update()
+    {
+        if (Fire is { } fire)
+        {
+            Fire = null;
+            Fired = fire();
+        }
+    }
 }

@@ -181,10 +181,14 @@ public sealed class StraightFlightTests : IDisposable
         Assert.Equal(new Vector3(0f, 2f, 0f), go.Transform.Position);
 
         var other = new GameObject("other");
+        var child = new GameObject("child");
+        child.Transform.SetParent(go.Transform);
         Physics2D.StartFlight(go.Transform, 100f, true);
+        Physics2D.StartFlight(child.Transform, 100f, true);
         Physics2D.StartFlight(other.Transform, 50f, true);
         GameObject.DestroyImmediate(go);
         Assert.False(Physics2D.IsFlying(go.Transform));
+        Assert.False(Physics2D.IsFlying(child.Transform));
         FixedSteps(1);
         Assert.Equal(new Vector3(0f, 1f, 0f), other.Transform.Position);
         Assert.Equal(1, PhysicsWorld2D.Current.FlightCount);

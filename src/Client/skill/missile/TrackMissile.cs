@@ -197,7 +197,7 @@ public class TrackMissile : BaseBullet, ITrackMissile
 
     protected override void Update()
     {
-        base.Update();
+        StepLife();
         if (!IsDestroy || _ended)
         {
             return;

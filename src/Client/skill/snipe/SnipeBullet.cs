@@ -118,7 +118,7 @@ public class SnipeBullet : BaseBullet
 
     protected override void Update()
     {
-        base.Update();
+        StepLife();
         if (!Valid)
         {
             return;
