@@ -149,6 +149,7 @@ public sealed class ShareScreenWithQRCode : Component
         if (TakeImage is not null)
         {
             TakeImage.Sprite = Sprite.FromTexture(shot, 1f, "Screenshot");
+            TakeImage.GameObject.SetActive(true);
         }
 
         MyLog.Info("shareImg", "share");
@@ -180,6 +181,8 @@ public static class ShareScreenTemplate
         picture.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0f, 100f);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
+        // Hidden until there is a shot to show: an image without a picture is drawn as a white block.
+        picture.GameObject.SetActive(false);
         sharer.TakeImage = picture;
         return sharer;
     }

@@ -122,10 +122,14 @@ public sealed class AiPlaneTutorial : AbstractTutorial
         return control;
     }
 
-    /// <summary>The ranking a server would send: the players by score, rank i + 1 and experience i.</summary>
+    /// <summary>
+    /// The ranking a server would send: the players by score, rank i + 1 and experience i. The player's
+    /// box count goes with it unchanged, since the battle-over flow takes the count from the game end
+    /// and an offline battle earns no boxes.
+    /// </summary>
     public void SendGameEnd()
     {
-        var end = new GameEnd();
+        var end = new GameEnd { box_count = _playerData?.BoxCount ?? 0 };
         var players = Warehouse!.GetPlaneListSortedByScore();
         var me = PlaneTutorialAssist?.GetMyPlaneId() ?? TutorialAssist.PlaneId;
         for (var i = 0; i < players.Count; i++)

@@ -147,6 +147,21 @@ public sealed class SdkShareAndStoreLoginTests : IDisposable
     }
 
     [Fact]
+    public void The_share_buttons_picture_stays_hidden_until_a_shot_was_taken()
+    {
+        var root = new GameObject("Share", isUi: true);
+        var sharer = ShareScreenTemplate.Build((Engine.UI.RectTransform)root.Transform);
+        _rig.World.Step();
+        Assert.False(sharer.TakeImage!.GameObject.ActiveSelf, "no empty white block beside the button");
+
+        sharer.TakeShot();
+        _rig.World.Step(2);
+
+        Assert.True(sharer.TakeImage.GameObject.ActiveSelf);
+        Assert.NotNull(sharer.TakeImage.Sprite);
+    }
+
+    [Fact]
     public void The_qq_picture_share_writes_the_jpeg_file_and_shares_its_path()
     {
         _rig.Account.SaveAccoutType(AccountTypeEnum.QQ);

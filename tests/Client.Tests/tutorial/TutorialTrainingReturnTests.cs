@@ -28,6 +28,8 @@ public sealed class TutorialTrainingReturnTests : IDisposable
     public void Leaving_the_replay_board_opens_the_lobby_with_the_battle_forgotten_and_reconnects_to_the_game_server(bool playAgain)
     {
         _rig.EnterTraining();
+        var player = TutorialRig.App.Resolve<PlayerData>();
+        player.BoxCount = 2;
 
         // A player who went online before the training holds the gate's answer too; nothing listens there.
         Warehouse.ReceiveLoginPortalResult(new LoginPortalResult { ip = "127.0.0.1", port = 1 });
@@ -56,6 +58,7 @@ public sealed class TutorialTrainingReturnTests : IDisposable
         Assert.Null(Warehouse.GetBattleField());
         Assert.Empty(Warehouse.GetPlaneListSortedByScore());
         Assert.Null(Warehouse.GetGameEnd(FrameTime.InitFrameTime));
+        Assert.Equal(2, player.BoxCount);
 
         // The watcher runs again, finds the socket the training closed and reconnects with a fresh game login.
         Assert.True(_rig.StepUntil(() => socket.GetStatus() != SocketStatus.Disconnected, 120), "a connection to the game server is under way");
