@@ -48,7 +48,15 @@ public static class CodeWarmUp
             var mine = 0;
             while ((i = Interlocked.Increment(ref next)) < types.Count)
             {
-                mine += Prepare(types[i]);
+                try
+                {
+                    mine += Prepare(types[i]);
+                }
+                catch (Exception)
+                {
+                    // A type that cannot be looked at (a missing dependency) is left to the JIT; an exception
+                    // escaping a thread would end the game.
+                }
             }
 
             Interlocked.Add(ref compiled, mine);
@@ -60,7 +68,15 @@ public static class CodeWarmUp
 
         Begin(() =>
         {
-            types = TypesOf(assemblies);
+            try
+            {
+                types = TypesOf(assemblies);
+            }
+            catch (Exception)
+            {
+                // Nothing to compile ahead: the workers finish at once and the first scene loads.
+            }
+
             for (var w = 1; w < workers; w++)
             {
                 Begin(Work);
