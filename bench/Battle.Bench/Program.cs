@@ -157,6 +157,10 @@ public static class Program
         var watch = new Stopwatch();
         var heapBefore = GC.GetTotalMemory(true);
         sampler?.Start();
+
+        // The first read of the thread's clock binds its native call, which allocates (80 B): done
+        // here, it is not counted as the first timed frame's.
+        ThreadCpu.Milliseconds();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
