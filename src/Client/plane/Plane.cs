@@ -97,7 +97,21 @@ public class Plane : Component, IPlane, ITriggerHandler2D
     public event Action? OnKillEnemyEvent;
 
     /// <inheritdoc />
-    public string PlaneId { get; set; } = "initId";
+    /// <remarks>A new id may make the plane the own one, whose stone contact hears its stays (see <see cref="PlaneHitStone"/>).</remarks>
+    public string PlaneId
+    {
+        get => _planeId;
+        set
+        {
+            if (!string.Equals(_planeId, value, StringComparison.Ordinal))
+            {
+                _planeId = value;
+                Physics2D.TriggerListenersChanged();
+            }
+        }
+    }
+
+    private string _planeId = "initId";
 
     /// <inheritdoc />
     public bool HasBeenDestroyed { get; private set; }
@@ -601,11 +615,6 @@ public class Plane : Component, IPlane, ITriggerHandler2D
 
         var from = other.Transform;
         hitter.OnHitPlane(this, IsHeadHit(from.Position, from.Up));
-    }
-
-    /// <inheritdoc />
-    public void OnTriggerStay2D(Collider2D other)
-    {
     }
 
     /// <inheritdoc />

@@ -53,11 +53,28 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
         _battleEventHandler = eventDataHandler;
         _pool = pool;
         _playerPlaneId = data?.id;
+        Physics2D.TriggerListenersChanged();
     }
 
     public void OnTriggerEnter2D(Collider2D other) => Contact(other);
 
     public void OnTriggerStay2D(Collider2D other) => Contact(other);
+
+    /// <summary>
+    /// Only the own plane turns along stones, so only its stays can act: the others' (mostly their
+    /// own projectiles still inside them) are not delivered. The plane's id asks again when it changes.
+    /// </summary>
+    public bool HearsTriggerStays
+    {
+        get
+        {
+            FindParts();
+            return IsOwnPlane;
+        }
+    }
+
+    private bool IsOwnPlane =>
+        _plane is not null && _playerPlaneId is not null && string.Equals(_plane.PlaneId, _playerPlaneId, StringComparison.Ordinal);
 
     public void OnTriggerExit2D(Collider2D other)
     {
@@ -109,7 +126,7 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
         // Every plane hears its contacts at every fixed step; only the own plane turns, so the others
         // stop before looking at what they touch.
         FindParts();
-        if (_plane is null || _playerPlaneId is null || !string.Equals(_plane.PlaneId, _playerPlaneId, StringComparison.Ordinal))
+        if (!IsOwnPlane)
         {
             return;
         }

@@ -18,6 +18,9 @@ internal enum ComponentCallbacks
 
     // Not a callback of its own: the type receives trigger events (ITriggerHandler2D).
     TriggerHandler = 1 << 7,
+
+    // The trigger handler implements OnTriggerStay2D itself (not the interface's empty default).
+    TriggerStay = 1 << 8,
 }
 
 /// <summary>Every callback, for <see cref="Component.Call"/>.</summary>
@@ -57,7 +60,16 @@ internal static class ComponentCallbackCache
 
     private static ComponentCallbacks Detect(Type type)
     {
-        var result = typeof(ITriggerHandler2D).IsAssignableFrom(type) ? ComponentCallbacks.TriggerHandler : ComponentCallbacks.None;
+        var result = ComponentCallbacks.None;
+        if (typeof(ITriggerHandler2D).IsAssignableFrom(type))
+        {
+            result |= ComponentCallbacks.TriggerHandler;
+            if (ImplementsStay(type))
+            {
+                result |= ComponentCallbacks.TriggerStay;
+            }
+        }
+
         foreach (var (name, flag) in Optional)
         {
             // Walk up: an override anywhere below Component counts.
@@ -83,6 +95,20 @@ internal static class ComponentCallbackCache
         }
 
         return result;
+    }
+
+    private static bool ImplementsStay(Type type)
+    {
+        var map = type.GetInterfaceMap(typeof(ITriggerHandler2D));
+        for (var i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            if (map.InterfaceMethods[i].Name == nameof(ITriggerHandler2D.OnTriggerStay2D))
+            {
+                return map.TargetMethods[i].DeclaringType != typeof(ITriggerHandler2D);
+            }
+        }
+
+        return true;
     }
 }
 

@@ -13,8 +13,21 @@ public interface ITriggerHandler2D
     /// <summary>The pair began to overlap in this step (or one side was switched on while overlapping).</summary>
     void OnTriggerEnter2D(Collider2D other);
 
-    /// <summary>The pair overlapped in the last step and still does.</summary>
-    void OnTriggerStay2D(Collider2D other);
+    /// <summary>
+    /// The pair overlapped in the last step and still does. A handler that leaves this out hears no
+    /// stays: a projectile overlaps its own shooter for many steps, and the pass then skips those
+    /// stays without visiting either side.
+    /// </summary>
+    void OnTriggerStay2D(Collider2D other)
+    {
+    }
+
+    /// <summary>
+    /// Whether this handler's stays may act now (the others are not delivered to it). Asked when a
+    /// trigger handler of any object comes or goes and after <see cref="Physics2D.TriggerListenersChanged"/>,
+    /// which a handler calls when what its answer rests on changes.
+    /// </summary>
+    bool HearsTriggerStays => true;
 
     /// <summary>
     /// The pair no longer overlaps, or one side was switched off, destroyed or deactivated since
@@ -47,6 +60,9 @@ public abstract class Collider2D : Component
 
     // Whether its object or its body's object has trigger handlers (refreshed when any object's change).
     internal bool Listened;
+
+    // Whether a handler on its object or its body's would hear the stays of its pairs.
+    internal bool HearsStays;
 
     /// <summary>
     /// Whether this collider raises trigger events. Defaults to true: the engine has no collision

@@ -15,11 +15,15 @@ internal readonly struct TriggerPair<T>
     public readonly T A;
     public readonly T B;
 
-    public TriggerPair(long key, T a, T b)
+    // Whether a handler on either side would hear the pair's stays, as the pass found them.
+    public readonly bool Stays;
+
+    public TriggerPair(long key, T a, T b, bool stays = true)
     {
         Key = key;
         A = a;
         B = b;
+        Stays = stays;
     }
 
     /// <summary>

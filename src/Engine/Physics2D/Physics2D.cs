@@ -120,6 +120,13 @@ public static class Physics2D
         PhysicsWorld2D.Of(transform.GameObject._runtime).StartFlight(transform, speed, moving);
     }
 
+    /// <summary>
+    /// Tells every trigger world that a handler's <see cref="ITriggerHandler2D.HearsTriggerStays"/>
+    /// may answer otherwise now; the next pass asks again. Meant for rare changes (an object taking
+    /// a new identity), not for every step.
+    /// </summary>
+    public static void TriggerListenersChanged() => Interlocked.Increment(ref GameObject.TriggerHandlersVersion);
+
     /// <summary>Ends the flight of <see cref="StartFlight"/>; the object stays where it is.</summary>
     public static void StopFlight(Transform transform)
     {

@@ -62,6 +62,7 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
     private const byte TriggerFlag = 1;
     private const byte ContinuousFlag = 2;
     internal const byte ListenedFlag = 4;
+    internal const byte StaysFlag = 8;
 
     // How many colliders ahead the snapshot asks for the next ones' memory.
     private const int PrefetchDistance = 8;
@@ -191,6 +192,7 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
         collider.Body = collider.FindBody();
         collider.CachedLayer = collider.GameObject.Layer & 31;
         collider.Listened = IsListened(collider);
+        collider.HearsStays = HearsStays(collider);
         _colliders.Add(collider);
         LinkCarrier(collider);
     }
@@ -272,6 +274,35 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
         collider._gameObject is { _triggerHandlers: > 0 } ||
         collider.Body?._gameObject is { _triggerHandlers: > 0 };
 
+    /// <summary>Whether a handler on its object or on its body's would hear a stay of this collider's pairs.</summary>
+    private static bool HearsStays(Collider2D collider)
+    {
+        var owner = collider._gameObject;
+        var bodyOwner = collider.Body?._gameObject;
+        return HearsStays(owner) || (bodyOwner is not null && !ReferenceEquals(bodyOwner, owner) && HearsStays(bodyOwner));
+    }
+
+    private static bool HearsStays(GameObject? target)
+    {
+        if (target is not { _triggerHandlers: > 0 })
+        {
+            return false;
+        }
+
+        var handlers = target._triggerHandlerList;
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            var component = handlers[i];
+            if (component._alive && (component._callbacks & ComponentCallbacks.TriggerStay) != 0 &&
+                ((ITriggerHandler2D)component).HearsTriggerStays)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool Participates(Collider2D collider) => collider.Body is null || collider.Body.Participates;
 
     /// <summary>One trigger pass: snapshot, broad phase, narrow phase, diff, delivery.</summary>
@@ -319,9 +350,10 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
                 }
 
                 collider.Listened = IsListened(collider);
+                collider.HearsStays = HearsStays(collider);
                 if (_resting[i])
                 {
-                    _kept[i] = _kept[i].WithListened(collider.Listened);
+                    _kept[i] = _kept[i].WithListened(collider.Listened, collider.HearsStays);
                 }
 
                 // Its next visit takes in the new body and listeners.
@@ -425,6 +457,11 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             if (collider.Listened)
             {
                 flags |= ListenedFlag;
+            }
+
+            if (collider.HearsStays)
+            {
+                flags |= StaysFlag;
             }
 
             // Only a root's own transform moves it, so only a root can rest: a change further up
@@ -588,7 +625,8 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             }
 
             _diff.Add(new TriggerPair<Collider2D>(
-                TriggerPair<Collider2D>.MakeKey(_ids[a], _ids[b]), _entryColliders[a], _entryColliders[b]));
+                TriggerPair<Collider2D>.MakeKey(_ids[a], _ids[b]), _entryColliders[a], _entryColliders[b],
+                (flags & StaysFlag) != 0));
         }
     }
 
@@ -632,19 +670,32 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             // The colliders far ahead, and the objects of ones whose lines should be in by now.
             if (i + (2 * PrefetchDistance) < _events.Count)
             {
-                var ahead = _events[i + (2 * PrefetchDistance)].Pair;
-                Prefetch.Object(ahead.A);
-                Prefetch.Object(ahead.B);
+                var ahead = _events[i + (2 * PrefetchDistance)];
+                if (!Unheard(ahead))
+                {
+                    Prefetch.Object(ahead.Pair.A);
+                    Prefetch.Object(ahead.Pair.B);
+                }
             }
 
             if (i + PrefetchDistance < _events.Count)
             {
-                var near = _events[i + PrefetchDistance].Pair;
-                Prefetch.Object(near.A._gameObject);
-                Prefetch.Object(near.B._gameObject);
+                var near = _events[i + PrefetchDistance];
+                if (!Unheard(near))
+                {
+                    Prefetch.Object(near.Pair.A._gameObject);
+                    Prefetch.Object(near.Pair.B._gameObject);
+                }
             }
 
             var e = _events[i];
+            if (Unheard(e))
+            {
+                // Most stays of a battle are projectiles still inside their own shooter, whose
+                // handlers have no stay to hear: skipped without a visit to either side.
+                continue;
+            }
+
             var pair = e.Pair;
             if (e.Kind != TriggerEventKind.Exit && !StillPaired(pair))
             {
@@ -662,6 +713,14 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             DeliverSide(e.Kind, pair.B, pair.A);
         }
     }
+
+    /// <summary>
+    /// A stay that no handler on either side hears, as the snapshot found them; once any object's
+    /// handlers changed during the pass (a handler added one), every stay is delivered as before.
+    /// </summary>
+    private bool Unheard(in TriggerEvent<Collider2D> e) =>
+        e.Kind == TriggerEventKind.Stay && !e.Pair.Stays &&
+        Volatile.Read(ref GameObject.TriggerHandlersVersion) == _handlersVersion;
 
     private static bool StillPaired(in TriggerPair<Collider2D> pair)
     {
@@ -713,6 +772,10 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             }
 
             var handler = (ITriggerHandler2D)component;
+            if (kind == TriggerEventKind.Stay && (component._callbacks & ComponentCallbacks.TriggerStay) == 0)
+            {
+                continue;
+            }
 
             try
             {
@@ -722,7 +785,11 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
                         handler.OnTriggerEnter2D(other);
                         break;
                     case TriggerEventKind.Stay:
-                        handler.OnTriggerStay2D(other);
+                        if (handler.HearsTriggerStays)
+                        {
+                            handler.OnTriggerStay2D(other);
+                        }
+
                         break;
                     default:
                         handler.OnTriggerExit2D(other);
@@ -811,6 +878,11 @@ internal readonly struct KeptEntry(GameObject? owner, int layer, int id, byte fl
     public readonly int Id = id;
     public readonly byte Flags = flags;
 
-    public KeptEntry WithListened(bool listened) =>
-        new(Owner, Layer, Id, listened ? (byte)(Flags | PhysicsWorld2D.ListenedFlag) : (byte)(Flags & ~PhysicsWorld2D.ListenedFlag));
+    public KeptEntry WithListened(bool listened, bool stays)
+    {
+        var flags = Flags & ~(PhysicsWorld2D.ListenedFlag | PhysicsWorld2D.StaysFlag);
+        flags |= listened ? PhysicsWorld2D.ListenedFlag : 0;
+        flags |= stays ? PhysicsWorld2D.StaysFlag : 0;
+        return new KeptEntry(Owner, Layer, Id, (byte)flags);
+    }
 }

@@ -337,6 +337,35 @@ public sealed class SkillFistTests : IDisposable
         Assert.Equal(-(260f * 0.02f * 5), SkillMath.DeltaAngle(rotation, p.Plane.Transform.RotationZ), 6f);
     }
 
+    /// <summary>
+    /// Only the own plane turns along stones, and only its stays are delivered: a plane lying on a
+    /// stone that becomes the own one (a new id) turns at the next step, without a new contact.
+    /// </summary>
+    [Fact]
+    public void A_plane_on_a_stone_that_becomes_the_own_one_turns_at_the_next_step()
+    {
+        Client.Plane.PlaneHitStone? scrape = null;
+        var p = SpawnPunch("p2", withStunt: false, prepare: plane =>
+        {
+            var circle = plane.GameObject.AddComponent<CircleCollider2D>();
+            circle.Radius = 40f;
+            circle.IsTrigger = true;
+            scrape = plane.GameObject.AddComponent<Client.Plane.PlaneHitStone>();
+            scrape.Construct(data: new PlaneData { id = "p1" });
+        });
+        var stoneObject = new GameObject("Stone");
+        stoneObject.Transform.Position = p.Plane.Position + new Vector3(0f, 60f, 0f);
+        stoneObject.AddComponent<CircleCollider2D>().Radius = 50f;
+        stoneObject.AddComponent<Client.Plane.Stone>();
+
+        _rig.Step(3, 0.02f);
+        Assert.False(scrape!.IsHitStone);
+
+        p.Plane.PlaneId = "p1";
+        _rig.Step(1, 0.02f);
+        Assert.True(scrape.IsHitStone);
+    }
+
     private bool StepUntil(Func<bool> condition, int steps)
     {
         for (var i = 0; i < steps && !condition(); i++)

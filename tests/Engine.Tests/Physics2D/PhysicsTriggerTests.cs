@@ -32,7 +32,7 @@ internal sealed class FixedMover : Component
     }
 }
 
-public sealed class PhysicsTriggerTests : IDisposable
+public sealed partial class PhysicsTriggerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly List<string> _lines = [];

@@ -128,11 +128,6 @@ public class BasePropPackage : Component, IPropPackage, ITriggerHandler2D
     }
 
     /// <inheritdoc />
-    public void OnTriggerStay2D(Collider2D other)
-    {
-    }
-
-    /// <inheritdoc />
     public void OnTriggerExit2D(Collider2D other)
     {
         if (other is not null)

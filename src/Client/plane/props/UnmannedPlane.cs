@@ -101,11 +101,6 @@ public class UnmannedPlane : Component, IUnmannedPlane, ITriggerHandler2D
     }
 
     /// <inheritdoc />
-    public void OnTriggerStay2D(Collider2D other)
-    {
-    }
-
-    /// <inheritdoc />
     public void OnTriggerExit2D(Collider2D other)
     {
     }

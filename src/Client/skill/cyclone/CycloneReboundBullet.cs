@@ -79,10 +79,6 @@ public class CycloneReboundBullet : Component, ITriggerHandler2D
         }
     }
 
-    public void OnTriggerStay2D(Collider2D other)
-    {
-    }
-
     public void OnTriggerExit2D(Collider2D other)
     {
     }

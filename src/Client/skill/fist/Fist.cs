@@ -140,10 +140,6 @@ public class Fist : Component, ITriggerHandler2D, IOnHitStone
         _handler?.ReceiveDamageData(_shootPlane.PlaneId, plane.PlaneId, DamageValue, _uuid, Transform.Position - plane.Position, false);
     }
 
-    public void OnTriggerStay2D(Collider2D other)
-    {
-    }
-
     public void OnTriggerExit2D(Collider2D other)
     {
     }

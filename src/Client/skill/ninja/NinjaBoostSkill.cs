@@ -224,10 +224,6 @@ public class NinjaBoostSkill : SkillWithEnergy, ITriggerHandler2D
         _handler?.ReceiveDamageData(user.PlaneId, touched.PlaneId, SkillAttack, _weaponId, Transform.Position - touched.Position, false);
     }
 
-    public void OnTriggerStay2D(Collider2D other)
-    {
-    }
-
     public void OnTriggerExit2D(Collider2D other)
     {
     }
