@@ -101,8 +101,49 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
     public void TailFireTurn(Vector3 direction)
     {
         var radians = ClockwiseRadiansFromUp(direction);
-        TailFireAngle(BigTailFireList, radians);
-        TailFireAngle(SmallTailFireList, radians);
+        _bigEmitters.Turn(BigTailFireList, radians);
+        _smallEmitters.Turn(SmallTailFireList, radians);
+    }
+
+    // Each fire's emitter, found once per fire object: every plane turns its trail every frame,
+    // and finding the emitters anew visited each fire object and its components (at a battle's
+    // hundreds of planes, memory far apart).
+    private FireEmitters _bigEmitters;
+    private FireEmitters _smallEmitters;
+
+    /// <summary>
+    /// The emitter <see cref="TailFireAngle"/> would find on each fire, kept while the fire at its
+    /// place and the emitter are the same; a fire without one is looked at again each time.
+    /// </summary>
+    private struct FireEmitters
+    {
+        private GameObject?[] _fires;
+        private ParticleEmitter?[] _emitters;
+
+        public void Turn(List<GameObject> fires, float radians)
+        {
+            if (_fires is null || _fires.Length < fires.Count)
+            {
+                _fires = new GameObject?[fires.Count];
+                _emitters = new ParticleEmitter?[fires.Count];
+            }
+
+            for (var i = 0; i < fires.Count; i++)
+            {
+                var fire = fires[i];
+                var emitter = _emitters[i];
+                if (!ReferenceEquals(_fires[i], fire) || emitter is null || !emitter.IsAlive)
+                {
+                    _fires[i] = fire;
+                    emitter = _emitters[i] = fire.GetComponent<ParticleEmitter>();
+                }
+
+                if (emitter is not null)
+                {
+                    emitter.StartRotation = radians;
+                }
+            }
+        }
     }
 
     /// <summary>The clockwise angle from +y to <paramref name="direction"/> in radians (0 up, π/2 for +x).</summary>
