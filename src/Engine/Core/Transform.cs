@@ -17,7 +17,9 @@ public class Transform
     private Vector3 _localScale = Vector3.One;
 
     // Counts every change of the local values and of the parent: what hangs on the transform
-    // (a collider's world shape) is worked out again only when the count on its chain moved.
+    // (a collider's world shape) is worked out again only when the count on its chain moved. A write
+    // of the value already held changes nothing and is not counted (the UI writes its labels'
+    // scales and places every frame).
     internal int _version;
 
     // How many colliders on this object rest in their trigger world (see PhysicsWorld2D.Wake):
@@ -69,6 +71,11 @@ public class Transform
         get => _localPosition;
         set
         {
+            if (_localPosition == value)
+            {
+                return;
+            }
+
             _localPosition = value;
             Changed();
         }
@@ -80,6 +87,11 @@ public class Transform
         get => NormalizeDegrees(_localRotationZ);
         set
         {
+            if (_localRotationZ == value)
+            {
+                return;
+            }
+
             _localRotationZ = value;
             Changed();
         }
@@ -91,6 +103,11 @@ public class Transform
         get => _localScale;
         set
         {
+            if (_localScale == value)
+            {
+                return;
+            }
+
             _localScale = value;
             Changed();
         }
@@ -102,7 +119,13 @@ public class Transform
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
         set
         {
-            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            var local = _parent is null ? value : _parent.InverseTransformPoint(value);
+            if (_localPosition == local)
+            {
+                return;
+            }
+
+            _localPosition = local;
             Changed();
         }
     }
@@ -113,7 +136,13 @@ public class Transform
         get => NormalizeDegrees(RawWorldRotation());
         set
         {
-            _localRotationZ = _parent is null ? value : value - _parent.RawWorldRotation();
+            var local = _parent is null ? value : value - _parent.RawWorldRotation();
+            if (_localRotationZ == local)
+            {
+                return;
+            }
+
+            _localRotationZ = local;
             Changed();
         }
     }

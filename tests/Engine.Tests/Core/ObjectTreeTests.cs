@@ -11,6 +11,43 @@ public sealed class ObjectTreeTests : IDisposable
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, "expected " + expected + ", got " + actual);
 
+    [Theory]
+    [InlineData("LocalPosition")]
+    [InlineData("Position")]
+    [InlineData("LocalRotationZ")]
+    [InlineData("RotationZ")]
+    [InlineData("LocalScale")]
+    public void Writing_the_value_a_transform_holds_is_no_change_and_another_value_is(string property)
+    {
+        var parent = new GameObject("parent").Transform;
+        parent.Position = new Vector3(3, 4, 0);
+        // A world position read through a turned parent comes back off by a rounding: no turn for that one.
+        parent.LocalRotationZ = property == "Position" ? 0 : 30;
+        var t = new GameObject("child").Transform;
+        t.SetParent(parent, false);
+        t.LocalPosition = new Vector3(1, 2, 0);
+        t.LocalRotationZ = 45;
+        t.LocalScale = new Vector3(2, 2, 1);
+
+        void Write(bool same)
+        {
+            switch (property)
+            {
+                case "LocalPosition": t.LocalPosition = same ? t.LocalPosition : t.LocalPosition + Vector3.UnitX; break;
+                case "Position": t.Position = same ? t.Position : t.Position + Vector3.UnitX; break;
+                case "LocalRotationZ": t.LocalRotationZ = same ? 45f : 46f; break;
+                case "RotationZ": t.RotationZ = same ? t.RawRotationZ : 76f; break;
+                default: t.LocalScale = same ? t.LocalScale : t.LocalScale * 2f; break;
+            }
+        }
+
+        var before = t._version;
+        Write(same: true);
+        Assert.Equal(before, t._version);
+        Write(same: false);
+        Assert.NotEqual(before, t._version);
+    }
+
     [Fact]
     public void World_values_follow_the_parent_chain_and_reparenting_keeps_what_is_asked()
     {
