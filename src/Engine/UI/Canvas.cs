@@ -33,6 +33,11 @@ public sealed class Canvas : Component
 
     private Vector2 _referenceResolution = DefaultReferenceResolution;
 
+    // The shape of this root canvas's tree (children shown, hidden, added, removed or reordered)
+    // at its last layout, and whether the UI pass found it changed: only that canvas is laid out again.
+    internal int StructureHash;
+    internal bool StructureChanged;
+
     /// <summary>Placement of a root canvas.</summary>
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 

@@ -358,7 +358,7 @@ public static class LayoutRebuilder
         ArgumentNullException.ThrowIfNull(rect);
         if (!rect.GameObject.IsTemplate)
         {
-            UiSystem.Of(rect.GameObject._runtime).MarkLayoutDirty();
+            UiSystem.Of(rect.GameObject._runtime).MarkLayoutDirty(rect);
         }
     }
 }

@@ -18,7 +18,12 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<Canvas> _scratchCanvases = new(8);
     private bool _layoutDirty = true;
     private bool _rebuilding;
-    private int _structureHash;
+
+    // The topmost transforms under which a layout changed since the last pass (when not every
+    // canvas is to be laid out anyway): only the root canvases under them are laid out again, as a
+    // battle's panels change every few frames and laying out the whole HUD with each grew with the
+    // number of planes.
+    private readonly List<Transform> _dirtyRoots = new(8);
 
     private UiSystem(EngineRuntime runtime)
     {
@@ -126,11 +131,26 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
+    /// <summary>Marks the layout of the canvas <paramref name="changed"/> is in for a rebuild in the next UI pass.</summary>
+    internal void MarkLayoutDirty(Transform changed)
+    {
+        if (_rebuilding || _layoutDirty)
+        {
+            return;
+        }
+
+        var root = changed.Root;
+        if (!IsDirtyRoot(root))
+        {
+            _dirtyRoots.Add(root);
+        }
+    }
+
     internal static void NotifyRectChanged(RectTransform rect, bool sizeChanged)
     {
         if (sizeChanged && !rect.GameObject.IsTemplate && Systems.TryGetValue(rect.GameObject._runtime, out var system))
         {
-            system.MarkLayoutDirty();
+            system.MarkLayoutDirty(rect);
         }
     }
 
@@ -139,7 +159,7 @@ public sealed class UiSystem : IFrameSystem
         var go = component.GameObject;
         if (!go.IsTemplate && Systems.TryGetValue(go._runtime, out var system))
         {
-            system.MarkLayoutDirty();
+            system.MarkLayoutDirty(go.Transform);
         }
     }
 
@@ -167,7 +187,7 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Places the root canvases, takes direct transform writes back and lays out what changed.</summary>
     internal void UpdateCanvases()
     {
-        var hash = 17;
+        var anyChanged = false;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -178,30 +198,49 @@ public sealed class UiSystem : IFrameSystem
 
             canvas.UpdatePlacement();
             rect.SyncTree();
-            hash = HashStructure(rect, hash);
+
+            // Children shown, hidden, added, removed or reordered since the last pass change what its layouts see.
+            var hash = HashStructure(rect, 17);
+            if (hash != canvas.StructureHash)
+            {
+                canvas.StructureHash = hash;
+                canvas.StructureChanged = true;
+                anyChanged = true;
+            }
         }
 
-        // Children shown, hidden, added, removed or reordered since the last pass change what the layouts see.
-        if (hash != _structureHash)
-        {
-            _structureHash = hash;
-            _layoutDirty = true;
-        }
-
-        if (!_layoutDirty)
+        if (!_layoutDirty && !anyChanged && _dirtyRoots.Count == 0)
         {
             return;
         }
 
+        var all = _layoutDirty;
         _layoutDirty = false;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.Transform is RectTransform rect)
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.Transform is RectTransform rect
+                && (all || canvas.StructureChanged || IsDirtyRoot(rect.Root)))
             {
+                canvas.StructureChanged = false;
                 Rebuild(rect);
             }
         }
+
+        _dirtyRoots.Clear();
+    }
+
+    private bool IsDirtyRoot(Transform root)
+    {
+        for (var i = 0; i < _dirtyRoots.Count; i++)
+        {
+            if (ReferenceEquals(_dirtyRoots[i], root))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Lays out <paramref name="root"/> and everything below it now: sizes across, then sizes down.</summary>

@@ -106,6 +106,39 @@ public sealed class UiLayoutTests : UiFixture
     }
 
     [Fact]
+    public void Only_the_canvas_whose_layout_changed_is_laid_out_again()
+    {
+        var other = Ui.CreateCanvas("other");
+        var here = Box("here", Canvas.Transform, Vector2.Zero, new Vector2(100f, 100f)).GameObject.AddComponent<CountedLayout>();
+        var there = Box("there", other.Transform, Vector2.Zero, new Vector2(100f, 100f)).GameObject.AddComponent<CountedLayout>();
+        var image = ImageBox("image", other.Transform, Vector2.Zero, new Vector2(10f, 10f));
+        UiSystem.Refresh();
+        var (hereRuns, thereRuns) = (here.Runs, there.Runs);
+
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns, thereRuns), (here.Runs, there.Runs));
+
+        // A size, a shown graphic and a structure change in the other canvas lay out that one only.
+        ((RectTransform)there.Transform).SizeDelta = new Vector2(120f, 100f);
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns, thereRuns + 1), (here.Runs, there.Runs));
+
+        image.Enabled = false;
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns, thereRuns + 2), (here.Runs, there.Runs));
+
+        image.GameObject.SetActive(false);
+        Ui.CreateRect("added", other.Transform);
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns, thereRuns + 3), (here.Runs, there.Runs));
+
+        // Asking for every layout still lays out both.
+        UiSystem.MarkLayoutDirty();
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns + 1, thereRuns + 4), (here.Runs, there.Runs));
+    }
+
+    [Fact]
     public void A_fitter_sizes_a_column_to_its_content_and_force_rebuild_lays_out_at_once()
     {
         var parent = Box("list", Canvas.Transform, Vector2.Zero, new Vector2(300f, 10f));
@@ -194,5 +227,17 @@ public sealed class UiLayoutTests : UiFixture
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
         return corners[index];
+    }
+
+    /// <summary>A layout controller that only counts how often the layout ran over it.</summary>
+    private sealed class CountedLayout : Component, ILayoutController
+    {
+        public int Runs { get; private set; }
+
+        public void SetLayoutHorizontal() => Runs++;
+
+        public void SetLayoutVertical()
+        {
+        }
     }
 }
