@@ -136,9 +136,8 @@ public sealed class GuidTip : Component
 
         var offset = CurrentOffset;
         var screen = camera.WorldToScreenPoint(world);
-        var centre = new Vector2((Screen.Width * 0.5f) + offset.X, (Screen.Height * 0.5f) + offset.Y);
-        var half = (boxSize * 0.5f) + new Vector2(margin, margin);
-        if (MathF.Abs(screen.X - centre.X) >= half.X || MathF.Abs(screen.Y - centre.Y) >= half.Y)
+        var (centre, half) = Frame(offset, boxSize, margin);
+        if (!Inside(screen, centre, half))
         {
             return world;
         }
@@ -191,10 +190,7 @@ public sealed class GuidTip : Component
             return false;
         }
 
-        var offset = above ? AboveOffSetPos : OffSetPos;
-        var size = BorderRect?.SizeDelta ?? Vector2.Zero;
-        var centre = new Vector2((Screen.Width * 0.5f) + offset.X, (Screen.Height * 0.5f) + offset.Y);
-        var half = (size * 0.5f) + new Vector2(PackageHalfSize, PackageHalfSize);
+        var (centre, half) = Frame(above ? AboveOffSetPos : OffSetPos, BorderRect?.SizeDelta ?? Vector2.Zero, PackageHalfSize);
         var packages = Props.GetAllPropPackages();
         for (var i = 0; i < packages.Count; i++)
         {
@@ -204,8 +200,7 @@ public sealed class GuidTip : Component
                 continue;
             }
 
-            var screen = camera.WorldToScreenPoint(package.Position);
-            if (MathF.Abs(screen.X - centre.X) < half.X && MathF.Abs(screen.Y - centre.Y) < half.Y)
+            if (Inside(camera.WorldToScreenPoint(package.Position), centre, half))
             {
                 return true;
             }
@@ -213,6 +208,13 @@ public sealed class GuidTip : Component
 
         return false;
     }
+
+    // The screen centre and half size of the frame hung at that offset, widened by the margin on every side.
+    private static (Vector2 Centre, Vector2 Half) Frame(Vector3 offset, Vector2 boxSize, float margin) =>
+        (new Vector2((Screen.Width * 0.5f) + offset.X, (Screen.Height * 0.5f) + offset.Y), (boxSize * 0.5f) + new Vector2(margin, margin));
+
+    private static bool Inside(Vector3 screen, Vector2 centre, Vector2 half) =>
+        MathF.Abs(screen.X - centre.X) < half.X && MathF.Abs(screen.Y - centre.Y) < half.Y;
 
     private void Place()
     {
