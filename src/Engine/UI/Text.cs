@@ -141,6 +141,15 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// The colour of a soft drop shadow drawn just beneath the glyphs, in one colour whatever the markup says and
+    /// faded with the text's own alpha; transparent (the default) draws none.
+    /// </summary>
+    public Color ShadowColor { get; set; }
+
+    /// <summary>Where the shadow sits from the glyphs, in the text's local units.</summary>
+    public Vector2 ShadowOffset { get; set; }
+
     /// <summary>The input field showing its text here (it draws its caret after the text).</summary>
     internal InputField? CaretOwner { get; set; }
 

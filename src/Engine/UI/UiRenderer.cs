@@ -205,6 +205,23 @@ internal sealed class UiRenderer
         backend.DrawTriangles(texture, _vertices.AsSpan(0, source.Length));
     }
 
+    // Each run in its own colour, or every run in `single` (a shadow's), times the multiplier.
+    private static void DrawRuns(Text text, IReadOnlyList<TextRun> runs, Vector2 offset, Color? single, Color multiplier, Canvas canvas, Matrix4x4 matrix, float height, float scale, IRenderBackend backend)
+    {
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var color = (single ?? run.Color) * multiplier;
+            if (color.A <= 0f)
+            {
+                continue;
+            }
+
+            var screen = canvas.WorldToScreen(Vector3.Transform(new Vector3(run.TopLeft + offset, 0f), matrix));
+            backend.DrawText(text.RunText(run), new Vector2(screen.X, height - screen.Y), text.FontSize * scale, text.CharacterSpacing * scale, color);
+        }
+    }
+
     private void DrawText(Text text, Canvas canvas, Matrix4x4 matrix, Color multiplier, float height, IRenderBackend backend)
     {
         var runs = text.GetRuns();
@@ -213,18 +230,14 @@ internal sealed class UiRenderer
 
         // Glyphs are drawn upright at the rectangle's scale; a turned label is not turned.
         var scale = Vector2.Distance(origin, up);
-        for (var i = 0; i < runs.Count; i++)
+        var shadow = text.ShadowColor;
+        if (shadow.A > 0f)
         {
-            var run = runs[i];
-            var color = run.Color * multiplier;
-            if (color.A <= 0f)
-            {
-                continue;
-            }
-
-            var screen = canvas.WorldToScreen(Vector3.Transform(new Vector3(run.TopLeft, 0f), matrix));
-            backend.DrawText(text.RunText(run), new Vector2(screen.X, height - screen.Y), text.FontSize * scale, text.CharacterSpacing * scale, color);
+            shadow.A *= text.Alpha;
+            DrawRuns(text, runs, text.ShadowOffset, shadow, multiplier, canvas, matrix, height, scale, backend);
         }
+
+        DrawRuns(text, runs, Vector2.Zero, null, multiplier, canvas, matrix, height, scale, backend);
 
         if (text.CaretOwner is { } field && field.CaretVisible && field.IsActiveAndEnabled)
         {

@@ -191,6 +191,35 @@ public sealed class UiDrawTests : UiFixture
         Assert.Equal(TextAnchor.MiddleLeft, field.TextComponent.Alignment);
     }
 
+    [Fact]
+    public void A_text_shadow_draws_beneath_every_run_in_its_own_colour_faded_with_the_text()
+    {
+        var text = Ui.CreateText("label", Canvas.Transform, "<color=red>红</color>蓝", 20f);
+        Ui.Place(text.RectTransform, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 40f));
+        var plain = Draw().Texts.ToArray();
+        Assert.Equal(2, plain.Length);
+
+        var shade = new Color(0f, 0f, 0.1f, 0.5f);
+        text.ShadowColor = shade;
+        text.ShadowOffset = new Vector2(0f, -2.5f);
+        text.Alpha = 0.8f;
+        var drawn = Draw().Texts;
+
+        // Shadows first, so the glyphs lie over them; markup colours stay on the glyphs.
+        Assert.Equal(["红", "蓝", "红", "蓝"], drawn.Select(t => t.Text));
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(shade with { A = 0.5f * 0.8f }, drawn[i].Color);
+            Assert.Equal(plain[i].Position + new Vector2(0f, 2.5f), drawn[i].Position);
+            Assert.Equal(plain[i].Position, drawn[i + 2].Position);
+        }
+
+        Assert.Equal(new Color(1f, 0f, 0f, 0.8f), drawn[2].Color);
+
+        text.Content = string.Empty;
+        Assert.Empty(Draw().Texts);
+    }
+
     private Image Marked(Transform parent, string name, float green)
     {
         var image = ImageBox(name, parent, Vector2.Zero, new Vector2(10f, 10f));

@@ -101,22 +101,22 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>How far a styled text's soft shadow sits below its glyphs.</summary>
+    public static Vector2 TextShadowOffset => new(0f, -2.5f);
+
     /// <summary>A text in a style; it fills its parent unless <paramref name="size"/> is given.</summary>
     public static Text Label(Transform parent, string name, string content, UiTextStyle style, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? size = null)
     {
-        // The shadow is the text's previous sibling, so it is drawn beneath it.
-        Text? shadow = null;
-        if (style.Shadow)
-        {
-            var shadowRect = size is { } ss ? Node(parent, name + "Shadow", ss) : FillNode(parent, name + "Shadow");
-            shadow = shadowRect.GameObject.AddComponent<Text>();
-            Style(shadow, string.Empty, style with { Color = UiPalette.TextShadow }, alignment);
-        }
-
         var rect = size is { } s ? Node(parent, name, s) : FillNode(parent, name);
         var text = rect.GameObject.AddComponent<Text>();
         Style(text, content, style, alignment);
-        shadow?.GameObject.AddComponent<ShadowedText>().Bind(text, shadow);
+        if (style.Shadow)
+        {
+            // Drawn by the text itself, so it always shows what the text shows and costs no object of its own.
+            text.ShadowColor = UiPalette.TextShadow;
+            text.ShadowOffset = TextShadowOffset;
+        }
+
         return text;
     }
 
