@@ -74,6 +74,12 @@ public class ParticleEmitter : Renderer
 
     private static int _seedCounter;
 
+    /// <summary>
+    /// Moves whenever an emitter is made anywhere: code that keeps emitters found on objects knows
+    /// by it whether an object may have gained one since.
+    /// </summary>
+    public static int Generation => Volatile.Read(ref _seedCounter);
+
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
 

@@ -58,4 +58,86 @@ public sealed class PlaneTrailTurnTests : IDisposable
         Assert.Equal(3f * MathF.PI / 2f, StartOf(swapped), 4);
         Assert.Equal(MathF.PI, StartOf(bare), 4);
     }
+    public enum FireChange
+    {
+        Swapped,
+        Added,
+        GainsEmitter,
+        EmitterReplaced,
+        ClearedAndRefilled,
+    }
+
+    [Theory]
+    [InlineData(FireChange.Swapped)]
+    [InlineData(FireChange.Added)]
+    [InlineData(FireChange.GainsEmitter)]
+    [InlineData(FireChange.EmitterReplaced)]
+    [InlineData(FireChange.ClearedAndRefilled)]
+    public void A_fire_or_emitter_that_came_while_the_heading_held_starts_along_that_heading(FireChange change)
+    {
+        var shower = new GameObject("Plane").AddComponent<PlaneStateShower>();
+        var first = Fire(emitter: true);
+        var bare = Fire(emitter: false);
+        var spare = Fire(emitter: true);
+        shower.BigTailFireList.AddRange([first, bare]);
+        shower.TailFireTurn(Vector3.UnitX);
+        shower.TailFireTurn(Vector3.UnitX);
+
+        GameObject watched;
+        switch (change)
+        {
+            case FireChange.Swapped:
+                watched = spare;
+                shower.BigTailFireList[0] = watched;
+                break;
+            case FireChange.Added:
+                watched = spare;
+                shower.SmallTailFireList.Add(watched);
+                break;
+            case FireChange.GainsEmitter:
+                watched = bare;
+                bare.AddComponent<ParticleEmitter>();
+                break;
+            case FireChange.EmitterReplaced:
+                watched = first;
+                GameObject.DestroyImmediate(first.GetComponent<ParticleEmitter>()!);
+                first.AddComponent<ParticleEmitter>();
+                break;
+            default:
+                watched = spare;
+                shower.BigTailFireList.Clear();
+                shower.BigTailFireList.Add(watched);
+                break;
+        }
+
+        Assert.Equal(0f, StartOf(watched));
+        shower.TailFireTurn(Vector3.UnitX);
+        Assert.Equal(MathF.PI / 2f, StartOf(watched), 4);
+
+        // The heading held on: still along it, and a later turn reaches it as before.
+        shower.TailFireTurn(Vector3.UnitX);
+        Assert.Equal(MathF.PI / 2f, StartOf(watched), 4);
+        shower.TailFireTurn(-Vector3.UnitY);
+        Assert.Equal(MathF.PI, StartOf(watched), 4);
+    }
+
+    [Fact]
+    public void A_plane_holding_its_heading_keeps_its_trail_along_it_frame_after_frame()
+    {
+        var shower = new GameObject("Plane").AddComponent<PlaneStateShower>();
+        var fire = Fire(emitter: true);
+        shower.BigTailFireList.Add(fire);
+        var motor = shower.GameObject.AddComponent<PlaneMove>();
+        motor.Direction = Vector3.UnitX;
+        _host.Step();
+        _host.Step();
+        Assert.Equal(MathF.PI / 2f, StartOf(fire), 4);
+
+        // A new heading turns the trail in the frame it comes, and it holds while the heading does.
+        motor.Direction = -Vector3.UnitX;
+        _host.Step();
+        Assert.Equal(3f * MathF.PI / 2f, StartOf(fire), 4);
+        _host.Step();
+        Assert.Equal(3f * MathF.PI / 2f, StartOf(fire), 4);
+    }
 }

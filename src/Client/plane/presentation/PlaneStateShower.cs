@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Client.Foundation;
 using Engine;
 using Engine.DI;
@@ -101,9 +102,23 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
     public void TailFireTurn(Vector3 direction)
     {
         var radians = ClockwiseRadiansFromUp(direction);
+
+        // Most planes hold their heading for many frames: a turn to the angle already written
+        // reaches no emitter unless a fire or an emitter came since, and visiting each fire's
+        // objects every frame was the costliest part of a plane's frame in a crowded battle.
+        if (_turned && radians.Equals(_turnedRadians) && _bigEmitters.Holds(BigTailFireList) && _smallEmitters.Holds(SmallTailFireList))
+        {
+            return;
+        }
+
         _bigEmitters.Turn(BigTailFireList, radians);
         _smallEmitters.Turn(SmallTailFireList, radians);
+        _turned = true;
+        _turnedRadians = radians;
     }
+
+    private bool _turned;
+    private float _turnedRadians;
 
     // Each fire's emitter, found once per fire object: every plane turns its trail every frame,
     // and finding the emitters anew visited each fire object and its components (at a battle's
@@ -119,9 +134,26 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
     {
         private GameObject?[] _fires;
         private ParticleEmitter?[] _emitters;
+        private List<GameObject>? _turnedList;
+        private int _turnedListVersion;
+        private int _turnedEmitterGeneration;
+
+        /// <summary>
+        /// Whether the last turn reached every emitter the fires have now: the same list, not changed
+        /// since (a fire added, removed or swapped changes it), and no emitter made anywhere since (a
+        /// fire that gains or replaces its emitter). An emitter destroyed without a new one leaves a
+        /// fire nothing to turn.
+        /// </summary>
+        public readonly bool Holds(List<GameObject> fires) =>
+            ReferenceEquals(_turnedList, fires)
+            && ListVersion(fires) == _turnedListVersion
+            && ParticleEmitter.Generation == _turnedEmitterGeneration;
 
         public void Turn(List<GameObject> fires, float radians)
         {
+            _turnedList = fires;
+            _turnedListVersion = ListVersion(fires);
+            _turnedEmitterGeneration = ParticleEmitter.Generation;
             if (_fires is null || _fires.Length < fires.Count)
             {
                 _fires = new GameObject?[fires.Count];
@@ -145,6 +177,10 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
             }
         }
     }
+
+    // The list's own change count: every add, removal, swap or clear moves it.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
+    private static extern ref int ListVersion(List<GameObject> list);
 
     /// <summary>The clockwise angle from +y to <paramref name="direction"/> in radians (0 up, π/2 for +x).</summary>
     public static float ClockwiseRadiansFromUp(Vector3 direction)
