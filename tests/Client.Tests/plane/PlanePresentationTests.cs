@@ -48,6 +48,33 @@ public sealed class PlanePresentationTests : IDisposable
     }
 
     [Fact]
+    public void The_skin_narrows_with_the_bank_every_frame_and_a_skin_bound_again_starts_level()
+    {
+        var plane = PlaneOf("p2");
+        var animator = plane.SkinAnimator!;
+        var renderer = animator.Skin!.GetComponentInChildren<Engine.Rendering.SpriteRenderer>(true)!;
+        var body = renderer.Transform;
+        plane.SetTowards(Vector3.UnitY);
+        plane.GetMotor()!.PauseRotate();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            plane.PlaneMove!.Direction = frame < 20 ? new Vector3(-1, 0, 0) : plane.PlaneTowards;
+            _rig.Step();
+            Assert.Equal(1f - (0.28f * MathF.Abs(animator.Bank)), body.LocalScale.X, 5);
+        }
+
+        // Level long enough to hold one roll, then the skin goes to another plane and comes back
+        // narrowed: bound again, it shows level at once.
+        _rig.Step(600);
+        Assert.Equal(1f, body.LocalScale.X);
+        body.LocalScale = new Vector3(0.72f, 1f, 1f);
+        animator.Bind(plane, animator.Skin, renderer);
+        Assert.Equal(1f, body.LocalScale.X);
+        _rig.Step();
+        Assert.Equal(1f, body.LocalScale.X);
+    }
+
+    [Fact]
     public void The_own_planes_gun_follows_its_locked_enemy_and_a_remote_planes_gun_never_turns()
     {
         var me = PlaneOf(BattleSandboxScene.MyId);

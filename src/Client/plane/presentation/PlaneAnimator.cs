@@ -38,6 +38,12 @@ public class PlaneAnimator : Component
     private float _lastGunAngle;
     private float _gray = 1f;
 
+    // The roll this animator last wrote into its skin's body, so that a frame that would write
+    // the same again leaves the body alone: nothing else writes the body's scale, and a skin bound
+    // anew starts with nothing known.
+    private Transform? _rolledBody;
+    private float _rolled;
+
     /// <summary>Whether the MVP strengthening shows.</summary>
     public bool Strengthen { get; private set; }
 
@@ -91,6 +97,7 @@ public class PlaneAnimator : Component
         _glow = skin?.Transform.Find("Glow")?.GameObject.GetComponent<SpriteRenderer>();
         _mvpEffect = skin?.Transform.Find("Effect")?.GameObject;
         _body = renderer?.Transform;
+        _rolledBody = null;
         _joltTimer = -1f;
         SetAlpha(1f);
         InitState();
@@ -114,7 +121,12 @@ public class PlaneAnimator : Component
         if (_body is { } body)
         {
             var roll = 1f - (0.28f * MathF.Abs(_bank));
-            body.LocalScale = new System.Numerics.Vector3(roll, 1f, 1f);
+            if (!ReferenceEquals(body, _rolledBody) || !roll.Equals(_rolled))
+            {
+                body.LocalScale = new System.Numerics.Vector3(roll, 1f, 1f);
+                _rolledBody = body;
+                _rolled = roll;
+            }
         }
     }
 
