@@ -46,14 +46,14 @@ public sealed class EnemyDetector : IEnemyDetector
             return null;
         }
 
-        var limit = MathF.Cos(angleSearch * (MathF.PI / 180f));
+        var cone = new Cone(searcher, planeId, angleSearch, distance);
         IPlane? best = null;
         var bestCos = float.NegativeInfinity;
         var planes = _planeManager.GetAllPlanes();
         for (var i = 0; i < planes.Count; i++)
         {
             var candidate = planes[i];
-            if (InCone(searcher, candidate, planeId, limit, distance, out var c) && c > bestCos)
+            if (cone.Holds(candidate, out var c) && c > bestCos)
             {
                 best = candidate;
                 bestCos = c;
@@ -71,11 +71,11 @@ public sealed class EnemyDetector : IEnemyDetector
             return results;
         }
 
-        var limit = MathF.Cos(angleSerch * (MathF.PI / 180f));
+        var cone = new Cone(searcher, planeid, angleSerch, distance);
         var planes = _planeManager.GetAllPlanes();
         for (var i = 0; i < planes.Count; i++)
         {
-            if (InCone(searcher, planes[i], planeid, limit, distance, out _))
+            if (cone.Holds(planes[i], out _))
             {
                 results.Add(planes[i]);
             }
@@ -84,37 +84,52 @@ public sealed class EnemyDetector : IEnemyDetector
         return results;
     }
 
-    private static bool InCone(IPlane searcher, IPlane? candidate, string planeId, float limit, float distance, out float cosine)
+    /// <summary>
+    /// One search's cone: the searcher's place, heading and team read once, not again for every
+    /// candidate. A candidate's distance is tested before its id and team, so that the planes out
+    /// of range (most of a large battle) are ruled out without reading their strings.
+    /// </summary>
+    private readonly struct Cone
     {
-        cosine = 0f;
-        if (candidate is null || !candidate.CanBeDetected || string.Equals(candidate.PlaneId, planeId, StringComparison.Ordinal))
+        private readonly string _planeId;
+        private readonly string? _team;
+        private readonly Vector3 _at;
+        private readonly Vector3 _heading;
+        private readonly float _limit;
+        private readonly float _distance;
+
+        public Cone(IPlane searcher, string planeId, float angleSearch, float distance)
         {
-            return false;
+            _planeId = planeId;
+            _team = searcher.TeamId;
+            _at = searcher.Position;
+            var heading = searcher.PlaneTowards;
+            _heading = Unit(heading == Vector3.Zero ? Vector3.UnitY : heading);
+            _limit = MathF.Cos(angleSearch * (MathF.PI / 180f));
+            _distance = distance;
         }
 
-        var team = searcher.TeamId;
-        if (!string.IsNullOrEmpty(team) && string.Equals(team, candidate.TeamId, StringComparison.Ordinal))
+        public bool Holds(IPlane? candidate, out float cosine)
         {
-            return false;
-        }
+            cosine = 0f;
+            if (candidate is null || !candidate.CanBeDetected)
+            {
+                return false;
+            }
 
-        var s = searcher.Position;
-        var p = candidate.Position;
-        var dx = p.X - s.X;
-        var dy = p.Y - s.Y;
-        if (!((dx * dx) + (dy * dy) < distance * distance))
-        {
-            return false;
-        }
+            var p = candidate.Position;
+            var dx = p.X - _at.X;
+            var dy = p.Y - _at.Y;
+            if (!((dx * dx) + (dy * dy) < _distance * _distance)
+                || string.Equals(candidate.PlaneId, _planeId, StringComparison.Ordinal)
+                || (!string.IsNullOrEmpty(_team) && string.Equals(_team, candidate.TeamId, StringComparison.Ordinal)))
+            {
+                return false;
+            }
 
-        var heading = searcher.PlaneTowards;
-        if (heading == Vector3.Zero)
-        {
-            heading = Vector3.UnitY;
+            cosine = Vector3.Dot(Unit(p - _at), _heading);
+            return cosine > _limit;
         }
-
-        cosine = Vector3.Dot(Unit(p - s), Unit(heading));
-        return cosine > limit;
     }
 
     private static Vector3 Unit(Vector3 v)
