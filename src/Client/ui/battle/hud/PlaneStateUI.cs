@@ -45,6 +45,11 @@ public class PlaneStateUI : Component, IPlaneStateUI
     private Tween? _scaleTweener;
     private Tween? _positionTweener;
     private Canvas? _canvas;
+
+    // What the panel last made of its canvas: nothing else switches it, so a panel whose plane
+    // stays out of view (most of them in a large battle) leaves the canvas alone.
+    private bool _canvasShownKnown;
+    private bool _canvasShown;
     private NameTagSpacing? _tagSpacing;
     private Vector2 _tagRest;
     private bool _tagRestKnown;
@@ -336,9 +341,15 @@ public class PlaneStateUI : Component, IPlaneStateUI
         }
 
         var inCamera = plane.IsInCamera;
-        if (_canvas is not null && _canvas.Enabled != inCamera)
+        if (_canvas is not null && (!_canvasShownKnown || _canvasShown != inCamera))
         {
-            _canvas.Enabled = inCamera;
+            if (_canvas.Enabled != inCamera)
+            {
+                _canvas.Enabled = inCamera;
+            }
+
+            _canvasShownKnown = true;
+            _canvasShown = inCamera;
         }
 
         if (!inCamera)
