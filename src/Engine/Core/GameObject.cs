@@ -128,6 +128,7 @@ public sealed class GameObject
         }
 
         _activeSelf = value;
+        Transform.ShapeChanged();
         if (_alive)
         {
             UpdateActiveInHierarchy();

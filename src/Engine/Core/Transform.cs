@@ -30,10 +30,23 @@ public class Transform
     // PhysicsWorld2D.StartFlight); 0 while it flies no such flight.
     internal int _flight;
 
+    // Counts changes of the shape of the tree from here down: a child added, removed or moved
+    // among its siblings, or an object in it switched on or off. The UI pass lays a canvas out
+    // again when its count moved, instead of walking the whole tree each frame to find out.
+    internal int _shapeVersion;
+
+    // Rect transforms only: this rectangle or one below it had its local values written since the
+    // UI pass last took such writes in (see RectTransform.SyncTree). Set up the parent chain, so
+    // the pass walks down only where a write was made.
+    internal bool _syncPending;
+
+    private readonly bool _isRect;
+
     /// <summary>Made by <see cref="GameObject"/> (or a registered factory for UI objects).</summary>
     protected internal Transform(GameObject gameObject)
     {
         GameObject = gameObject ?? throw new ArgumentNullException(nameof(gameObject));
+        _isRect = this is UI.RectTransform;
     }
 
     /// <summary>The object this transform belongs to.</summary>
@@ -292,6 +305,7 @@ public class Transform
         if (old is not null)
         {
             old._children.Remove(this);
+            old.ShapeChanged();
         }
         else
         {
@@ -307,6 +321,7 @@ public class Transform
         if (parent is not null)
         {
             parent._children.Add(this);
+            parent.ShapeChanged();
         }
         else
         {
@@ -359,6 +374,7 @@ public class Transform
 
         list.RemoveAt(from);
         list.Insert(index, this);
+        _parent.ShapeChanged();
         _parent.GameObject.NotifyChildrenChanged();
     }
 
@@ -429,6 +445,7 @@ public class Transform
     internal void DetachForDestroy()
     {
         _parent?._children.Remove(this);
+        _parent?.ShapeChanged();
         _parent = null;
         Changed();
     }
@@ -446,9 +463,26 @@ public class Transform
         return d >= 360f ? 0f : d;
     }
 
+    /// <summary>Counts a change of the tree's shape here and on every ancestor.</summary>
+    internal void ShapeChanged()
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            t._shapeVersion++;
+        }
+    }
+
     private void Changed()
     {
         _version++;
+        if (_isRect && !_syncPending)
+        {
+            for (var t = this; t is not null && !t._syncPending; t = t._parent)
+            {
+                t._syncPending = true;
+            }
+        }
+
         if (_restingColliders != 0)
         {
             WakeColliders();

@@ -35,7 +35,7 @@ public sealed class Canvas : Component
 
     // The shape of this root canvas's tree (children shown, hidden, added, removed or reordered)
     // at its last layout, and whether the UI pass found it changed: only that canvas is laid out again.
-    internal int StructureHash;
+    internal int ShapeVersion = -1;
     internal bool StructureChanged;
 
     /// <summary>Placement of a root canvas.</summary>

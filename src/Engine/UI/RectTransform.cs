@@ -327,6 +327,14 @@ public sealed class RectTransform : Transform
     /// </summary>
     internal void SyncTree()
     {
+        // Only where a write was made since the last time: a battle's HUD holds a thousand rectangles
+        // and a few move in a frame.
+        if (!_syncPending)
+        {
+            return;
+        }
+
+        _syncPending = false;
         Sync();
         var children = Children;
         for (var i = 0; i < children.Count; i++)

@@ -200,10 +200,10 @@ public sealed class UiSystem : IFrameSystem
             rect.SyncTree();
 
             // Children shown, hidden, added, removed or reordered since the last pass change what its layouts see.
-            var hash = HashStructure(rect, 17);
-            if (hash != canvas.StructureHash)
+            var shape = rect._shapeVersion;
+            if (shape != canvas.ShapeVersion)
             {
-                canvas.StructureHash = hash;
+                canvas.ShapeVersion = shape;
                 canvas.StructureChanged = true;
                 anyChanged = true;
             }
@@ -257,25 +257,6 @@ public sealed class UiSystem : IFrameSystem
         {
             _rebuilding = wasRebuilding;
         }
-    }
-
-    private static int HashStructure(Transform transform, int hash)
-    {
-        var go = transform.GameObject;
-        hash = (hash * 31) + RuntimeHelpers.GetHashCode(transform);
-        hash = (hash * 31) + (go.ActiveSelf ? 1 : 2);
-        if (!go.ActiveSelf)
-        {
-            return hash;
-        }
-
-        var count = transform.ChildCount;
-        for (var i = 0; i < count; i++)
-        {
-            hash = HashStructure(transform.GetChild(i), hash);
-        }
-
-        return hash;
     }
 
     private static bool IsShown(Canvas canvas)

@@ -132,10 +132,21 @@ public sealed class UiLayoutTests : UiFixture
         UiSystem.Refresh();
         Assert.Equal((hereRuns, thereRuns + 3), (here.Runs, there.Runs));
 
+        // So does a change of shape deep below it: a grandchild moved among its siblings.
+        var deep = Ui.CreateRect("deep", there.Transform);
+        Ui.CreateRect("sibling", there.Transform);
+        UiSystem.Refresh();
+        var runs = there.Runs;
+        deep.SetAsLastSibling();
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns, runs + 1), (here.Runs, there.Runs));
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns, runs + 1), (here.Runs, there.Runs));
+
         // Asking for every layout still lays out both.
         UiSystem.MarkLayoutDirty();
         UiSystem.Refresh();
-        Assert.Equal((hereRuns + 1, thereRuns + 4), (here.Runs, there.Runs));
+        Assert.Equal((hereRuns + 1, runs + 2), (here.Runs, there.Runs));
     }
 
     [Fact]

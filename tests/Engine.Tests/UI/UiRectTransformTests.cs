@@ -139,6 +139,30 @@ public sealed class UiRectTransformTests : UiFixture
     }
 
     [Fact]
+    public void The_ui_pass_takes_in_direct_writes_deep_in_the_tree_each_time_they_are_made()
+    {
+        var parent = Box("parent", Canvas.Transform, Vector2.Zero, new Vector2(200f, 100f));
+        var left = Ui.CreateRect("left", Ui.CreateRect("branch", parent));
+        var right = Ui.CreateRect("right", parent);
+        foreach (var rect in new[] { left, right })
+        {
+            Ui.Place(rect, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(20f, 20f));
+        }
+
+        UiSystem.Refresh();
+        for (var round = 1; round <= 2; round++)
+        {
+            // Nothing reads the rectangles before the pass: a resize after it keeps what was written.
+            left.LocalPosition += new Vector3(5f, 0f, 0f);
+            right.Position += new Vector3(0f, -5f, 0f);
+            UiSystem.Refresh();
+            parent.SizeDelta = new Vector2(200f, 100f + (100f * round));
+            Assert.Equal(new Vector2(10f + (5f * round), -10f), left.AnchoredPosition);
+            Assert.Equal(new Vector2(10f, -10f - (5f * round)), right.AnchoredPosition);
+        }
+    }
+
+    [Fact]
     public void Reparenting_keeps_either_the_anchored_position_or_the_world_position()
     {
         var left = Box("left", Canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
