@@ -94,6 +94,31 @@ public sealed class PlanePresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_gun_turns_only_while_its_plane_is_the_own_one_whoever_that_becomes()
+    {
+        var me = PlaneOf(BattleSandboxScene.MyId);
+        me.SetTowards(Vector3.UnitY);
+        me.GetMotor()!.PauseRotate();
+        var enemy = PlaneOf("p1");
+        enemy.SetPosition(me.Position + new Vector3(150, 300, 0));
+        _rig.Step(60);
+        Assert.Equal(26.57f, me.SkinAnimator!.GunAngle, 0);
+
+        // Another plane is the own one now: this gun holds where it stood.
+        var warehouse = (Client.Data.DataWarehouse)BattleSceneRig.Warehouse;
+        var myId = warehouse.MyPlaneId!;
+        warehouse.MyPlaneId = "p3";
+        enemy.SetPosition(new Vector3(100, 100, 0));
+        _rig.Step(30);
+        Assert.Equal(26.57f, me.SkinAnimator.GunAngle, 0);
+
+        // The own one again, under an id of the same letters in another string: it eases back.
+        warehouse.MyPlaneId = new string(myId.AsSpan());
+        _rig.Step(60);
+        Assert.True(me.SkinAnimator.GunAngle < 3f, me.SkinAnimator.GunAngle.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
     public void A_second_hit_during_a_flash_only_jolts_the_skin()
     {
         var plane = PlaneOf("p2");

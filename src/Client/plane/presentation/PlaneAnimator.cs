@@ -44,6 +44,13 @@ public class PlaneAnimator : Component
     private Transform? _rolledBody;
     private float _rolled;
 
+    // The last answer to whether this plane is the own one, with the two id strings it was given
+    // for (see IsOwnPlane).
+    private bool _ownKnown;
+    private bool _own;
+    private string? _ownMyId;
+    private string? _ownPlaneId;
+
     /// <summary>Whether the MVP strengthening shows.</summary>
     public bool Strengthen { get; private set; }
 
@@ -159,7 +166,7 @@ public class PlaneAnimator : Component
     /// <summary>Turns the own plane's gun toward its locked enemy, easing back to forward without one.</summary>
     public virtual void UpdateGunRotation()
     {
-        if (_plane is not { } plane || (_warehouse is { } warehouse && !string.Equals(warehouse.MyPlaneId, plane.PlaneId, StringComparison.Ordinal)))
+        if (_plane is not { } plane || (_warehouse is { } warehouse && !IsOwnPlane(warehouse.MyPlaneId, plane.PlaneId)))
         {
             return;
         }
@@ -198,6 +205,21 @@ public class PlaneAnimator : Component
         }
 
         SetPlaneGunProperty(last);
+    }
+
+    // Whether the two ids are the same, kept while both strings are the ones last compared: every
+    // plane asks every frame, and comparing read the plane's own id string each time.
+    private bool IsOwnPlane(string? myPlaneId, string? planeId)
+    {
+        if (!_ownKnown || !ReferenceEquals(myPlaneId, _ownMyId) || !ReferenceEquals(planeId, _ownPlaneId))
+        {
+            _ownKnown = true;
+            _ownMyId = myPlaneId;
+            _ownPlaneId = planeId;
+            _own = string.Equals(myPlaneId, planeId, StringComparison.Ordinal);
+        }
+
+        return _own;
     }
 
     /// <summary>Tints the skin's halo for an enemy or an ally.</summary>
