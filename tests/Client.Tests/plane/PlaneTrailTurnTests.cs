@@ -140,4 +140,55 @@ public sealed class PlaneTrailTurnTests : IDisposable
         _host.Step();
         Assert.Equal(3f * MathF.PI / 2f, StartOf(fire), 4);
     }
+    // Steps: "0"/"1" a speed state, "p" pause, "r" resume, "s" a new big fire swapped in, "a" a
+    // small fire added; after each step the big and small fires shown ("B", "S", "-" for none).
+    [Theory]
+    [InlineData("1 1 0 0 1", "B B S S B")]
+    [InlineData("0 p 0 r 0", "S - - S S")]
+    [InlineData("1 s 1 0 s 0", "B B B S S S")]
+    [InlineData("0 a 0 p r a", "S S S - S S")]
+    [InlineData("1 p 1 1 r 1", "B - - - B B")]
+    public void The_trail_shows_the_fires_of_the_speed_state_given_again_and_again_whatever_fires_came_since(string steps, string shown)
+    {
+        var shower = new GameObject("Plane").AddComponent<PlaneStateShower>();
+        shower.BigTailFireList.Add(Fire(emitter: false));
+        shower.SmallTailFireList.Add(Fire(emitter: false));
+        var expected = shown.Split(' ');
+        var actions = steps.Split(' ');
+        for (var n = 0; n < actions.Length; n++)
+        {
+            switch (actions[n])
+            {
+                case "p":
+                    shower.PausePlaneTrail();
+                    break;
+                case "r":
+                    shower.ResumePlaneTrail();
+                    break;
+                case "s":
+                    // A fire comes in switched the other way from the rest of its trail.
+                    var swapped = Fire(emitter: false);
+                    swapped.SetActive(!shower.BigTailFireList[0].ActiveSelf);
+                    shower.BigTailFireList[0] = swapped;
+                    shower.ShowPlaneTrailState(shower.TrailState);
+                    break;
+                case "a":
+                    var added = Fire(emitter: false);
+                    added.SetActive(!shower.SmallTailFireList[0].ActiveSelf);
+                    shower.SmallTailFireList.Add(added);
+                    shower.ShowPlaneTrailState(shower.TrailState);
+                    break;
+                default:
+                    shower.ShowPlaneTrailState(actions[n] == "1" ? 1 : 0);
+                    break;
+            }
+
+            var big = shower.BigTailFireList.TrueForAll(f => f.ActiveSelf);
+            var small = shower.SmallTailFireList.TrueForAll(f => f.ActiveSelf);
+            Assert.True(shower.BigTailFireList.TrueForAll(f => f.ActiveSelf == big), "step " + n + ": the big fires disagree");
+            Assert.True(shower.SmallTailFireList.TrueForAll(f => f.ActiveSelf == small), "step " + n + ": the small fires disagree");
+            var seen = big && !small ? "B" : small && !big ? "S" : !big && !small ? "-" : "BS";
+            Assert.True(expected[n] == seen, "step " + n + " (" + actions[n] + "): " + seen + " instead of " + expected[n]);
+        }
+    }
 }

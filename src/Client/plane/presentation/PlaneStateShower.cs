@@ -67,13 +67,13 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
 
         if (state == 1)
         {
-            TailFireShow(BigTailFireList, true);
-            TailFireShow(SmallTailFireList, false);
+            _bigShown.Show(BigTailFireList, true);
+            _smallShown.Show(SmallTailFireList, false);
         }
         else if (state == 0)
         {
-            TailFireShow(BigTailFireList, false);
-            TailFireShow(SmallTailFireList, true);
+            _bigShown.Show(BigTailFireList, false);
+            _smallShown.Show(SmallTailFireList, true);
         }
     }
 
@@ -81,8 +81,39 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
     public virtual void PausePlaneTrail()
     {
         _trailPaused = true;
-        TailFireShow(BigTailFireList, false);
-        TailFireShow(SmallTailFireList, false);
+        _bigShown.Show(BigTailFireList, false);
+        _smallShown.Show(SmallTailFireList, false);
+    }
+
+    // What each trail's fires were last switched to: every move report of every plane gives its
+    // speed state again, nearly always the one shown, and switching visited every fire object.
+    private FiresShown _bigShown;
+    private FiresShown _smallShown;
+
+    /// <summary>
+    /// Switches a trail's fires, unless the same list, unchanged since (no fire added, removed or
+    /// swapped), was last switched the same way here: the fires' objects are switched only by their
+    /// trail.
+    /// </summary>
+    private struct FiresShown
+    {
+        private List<GameObject>? _list;
+        private int _listVersion;
+        private bool _show;
+
+        public void Show(List<GameObject> fires, bool show)
+        {
+            var version = ListVersion(fires);
+            if (ReferenceEquals(_list, fires) && _listVersion == version && _show == show)
+            {
+                return;
+            }
+
+            TailFireShow(fires, show);
+            _list = fires;
+            _listVersion = version;
+            _show = show;
+        }
     }
 
     /// <summary>Shows the trail of the speed state last given.</summary>
