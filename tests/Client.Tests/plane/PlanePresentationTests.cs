@@ -74,8 +74,8 @@ public sealed class PlanePresentationTests : IDisposable
         Assert.Equal(1f, body.LocalScale.X);
     }
 
-    [Fact]
-    public void The_own_planes_gun_follows_its_locked_enemy_and_a_remote_planes_gun_never_turns()
+    // The own plane heading up with an enemy ahead and to its right, its gun turned onto it.
+    private (Client.Plane.Plane Me, Client.Plane.Plane Enemy) OwnGunOnEnemy()
     {
         var me = PlaneOf(BattleSandboxScene.MyId);
         me.SetTowards(Vector3.UnitY);
@@ -86,23 +86,24 @@ public sealed class PlanePresentationTests : IDisposable
 
         // The enemy lies clockwise of the heading, about 26.6 degrees.
         Assert.Equal(26.57f, me.SkinAnimator!.GunAngle, 0);
+        return (me, enemy);
+    }
+
+    [Fact]
+    public void The_own_planes_gun_follows_its_locked_enemy_and_a_remote_planes_gun_never_turns()
+    {
+        var (me, enemy) = OwnGunOnEnemy();
         Assert.Equal(0f, PlaneOf("p3").SkinAnimator!.GunAngle);
 
         enemy.SetPosition(new Vector3(100, 100, 0));
         _rig.Step(60);
-        Assert.True(me.SkinAnimator.GunAngle < 3f, me.SkinAnimator.GunAngle.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(me.SkinAnimator!.GunAngle < 3f, me.SkinAnimator.GunAngle.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]
     public void A_gun_turns_only_while_its_plane_is_the_own_one_whoever_that_becomes()
     {
-        var me = PlaneOf(BattleSandboxScene.MyId);
-        me.SetTowards(Vector3.UnitY);
-        me.GetMotor()!.PauseRotate();
-        var enemy = PlaneOf("p1");
-        enemy.SetPosition(me.Position + new Vector3(150, 300, 0));
-        _rig.Step(60);
-        Assert.Equal(26.57f, me.SkinAnimator!.GunAngle, 0);
+        var (me, enemy) = OwnGunOnEnemy();
 
         // Another plane is the own one now: this gun holds where it stood.
         var warehouse = (Client.Data.DataWarehouse)BattleSceneRig.Warehouse;
@@ -110,12 +111,12 @@ public sealed class PlanePresentationTests : IDisposable
         warehouse.MyPlaneId = "p3";
         enemy.SetPosition(new Vector3(100, 100, 0));
         _rig.Step(30);
-        Assert.Equal(26.57f, me.SkinAnimator.GunAngle, 0);
+        Assert.Equal(26.57f, me.SkinAnimator!.GunAngle, 0);
 
         // The own one again, under an id of the same letters in another string: it eases back.
         warehouse.MyPlaneId = new string(myId.AsSpan());
         _rig.Step(60);
-        Assert.True(me.SkinAnimator.GunAngle < 3f, me.SkinAnimator.GunAngle.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(me.SkinAnimator!.GunAngle < 3f, me.SkinAnimator.GunAngle.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]
