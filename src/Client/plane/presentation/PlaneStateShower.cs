@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Client.Foundation;
 using Engine;
 using Engine.DI;
@@ -91,28 +90,63 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
     private FiresShown _smallShown;
 
     /// <summary>
-    /// Switches a trail's fires, unless the same list, unchanged since (no fire added, removed or
-    /// swapped), was last switched the same way here: the fires' objects are switched only by their
-    /// trail.
+    /// Switches a trail's fires, unless the same fires (none added, removed or swapped since) were
+    /// last switched the same way here: the fires' objects are switched only by their trail.
     /// </summary>
     private struct FiresShown
     {
-        private List<GameObject>? _list;
-        private int _listVersion;
+        private FireList _switched;
         private bool _show;
 
         public void Show(List<GameObject> fires, bool show)
         {
-            var version = ListVersion(fires);
-            if (ReferenceEquals(_list, fires) && _listVersion == version && _show == show)
+            if (_show == show && _switched.Matches(fires))
             {
                 return;
             }
 
             TailFireShow(fires, show);
-            _list = fires;
-            _listVersion = version;
+            _switched.Take(fires);
             _show = show;
+        }
+    }
+
+    /// <summary>
+    /// The fire objects of a trail as they stood when last seen, to tell whether any was added,
+    /// removed or swapped since: comparing reads only the list, not the fires.
+    /// </summary>
+    private struct FireList
+    {
+        private GameObject[]? _fires;
+        private int _count;
+
+        public readonly bool Matches(List<GameObject> fires)
+        {
+            if (_fires is null || _count != fires.Count)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < _count; i++)
+            {
+                if (!ReferenceEquals(_fires[i], fires[i]))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        public void Take(List<GameObject> fires)
+        {
+            if (_fires is null || _fires.Length < fires.Count)
+            {
+                _fires = new GameObject[fires.Count];
+            }
+
+            fires.CopyTo(_fires);
+            _count = fires.Count;
         }
     }
 
@@ -165,25 +199,20 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
     {
         private GameObject?[] _fires;
         private ParticleEmitter?[] _emitters;
-        private List<GameObject>? _turnedList;
-        private int _turnedListVersion;
+        private FireList _turned;
         private int _turnedEmitterGeneration;
 
         /// <summary>
-        /// Whether the last turn reached every emitter the fires have now: the same list, not changed
-        /// since (a fire added, removed or swapped changes it), and no emitter made anywhere since (a
-        /// fire that gains or replaces its emitter). An emitter destroyed without a new one leaves a
-        /// fire nothing to turn.
+        /// Whether the last turn reached every emitter the fires have now: the same fires (none
+        /// added, removed or swapped since), and no emitter made anywhere since (a fire that gains or
+        /// replaces its emitter). An emitter destroyed without a new one leaves a fire nothing to turn.
         /// </summary>
         public readonly bool Holds(List<GameObject> fires) =>
-            ReferenceEquals(_turnedList, fires)
-            && ListVersion(fires) == _turnedListVersion
-            && ParticleEmitter.Generation == _turnedEmitterGeneration;
+            ParticleEmitter.Generation == _turnedEmitterGeneration && _turned.Matches(fires);
 
         public void Turn(List<GameObject> fires, float radians)
         {
-            _turnedList = fires;
-            _turnedListVersion = ListVersion(fires);
+            _turned.Take(fires);
             _turnedEmitterGeneration = ParticleEmitter.Generation;
             if (_fires is null || _fires.Length < fires.Count)
             {
@@ -208,10 +237,6 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
             }
         }
     }
-
-    // The list's own change count: every add, removal, swap or clear moves it.
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
-    private static extern ref int ListVersion(List<GameObject> list);
 
     /// <summary>The clockwise angle from +y to <paramref name="direction"/> in radians (0 up, π/2 for +x).</summary>
     public static float ClockwiseRadiansFromUp(Vector3 direction)
