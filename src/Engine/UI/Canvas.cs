@@ -33,10 +33,9 @@ public sealed class Canvas : Component
 
     private Vector2 _referenceResolution = DefaultReferenceResolution;
 
-    // The shape of this root canvas's tree (children shown, hidden, added, removed or reordered)
-    // at its last layout, and whether the UI pass found it changed: only that canvas is laid out again.
+    // The shape count of this root canvas's tree (children shown, hidden, added, removed or
+    // reordered) at its last layout: the UI pass lays it out again once the tree's count moved.
     internal int ShapeVersion = -1;
-    internal bool StructureChanged;
 
     /// <summary>Placement of a root canvas.</summary>
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;

@@ -199,14 +199,8 @@ public sealed class UiSystem : IFrameSystem
             canvas.UpdatePlacement();
             rect.SyncTree();
 
-            // Children shown, hidden, added, removed or reordered since the last pass change what its layouts see.
-            var shape = rect._shapeVersion;
-            if (shape != canvas.ShapeVersion)
-            {
-                canvas.ShapeVersion = shape;
-                canvas.StructureChanged = true;
-                anyChanged = true;
-            }
+            // Children shown, hidden, added, removed or reordered since its last layout change what its layouts see.
+            anyChanged |= rect._shapeVersion != canvas.ShapeVersion;
         }
 
         if (!_layoutDirty && !anyChanged && _dirtyRoots.Count == 0)
@@ -220,9 +214,9 @@ public sealed class UiSystem : IFrameSystem
         {
             var canvas = _canvases[i];
             if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.Transform is RectTransform rect
-                && (all || canvas.StructureChanged || IsDirtyRoot(rect.Root)))
+                && (all || rect._shapeVersion != canvas.ShapeVersion || IsDirtyRoot(rect.Root)))
             {
-                canvas.StructureChanged = false;
+                canvas.ShapeVersion = rect._shapeVersion;
                 Rebuild(rect);
             }
         }
