@@ -138,6 +138,9 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
             return true;
         }
 
+        public readonly bool HasAt(int index, GameObject fire) =>
+            _fires is not null && index < _count && ReferenceEquals(_fires[index], fire);
+
         public void Take(List<GameObject> fires)
         {
             if (_fires is null || _fires.Length < fires.Count)
@@ -192,15 +195,15 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
     private FireEmitters _smallEmitters;
 
     /// <summary>
-    /// The emitter <see cref="TailFireAngle"/> would find on each fire, kept while the fire at its
-    /// place and the emitter are the same; a fire without one is looked at again each time.
+    /// Each fire's particle emitter as found on it, kept while the fire at its place and the emitter
+    /// are the same; a fire without one is looked at again each time.
     /// </summary>
     private struct FireEmitters
     {
-        private GameObject?[] _fires;
+        // The fires as of the last turn, each at the place of its emitter below.
+        private FireList _fires;
         private ParticleEmitter?[] _emitters;
-        private FireList _turned;
-        private int _turnedEmitterGeneration;
+        private int _generation;
 
         /// <summary>
         /// Whether the last turn reached every emitter the fires have now: the same fires (none
@@ -208,25 +211,22 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
         /// replaces its emitter). An emitter destroyed without a new one leaves a fire nothing to turn.
         /// </summary>
         public readonly bool Holds(List<GameObject> fires) =>
-            ParticleEmitter.Generation == _turnedEmitterGeneration && _turned.Matches(fires);
+            ParticleEmitter.Generation == _generation && _fires.Matches(fires);
 
         public void Turn(List<GameObject> fires, float radians)
         {
-            _turned.Take(fires);
-            _turnedEmitterGeneration = ParticleEmitter.Generation;
-            if (_fires is null || _fires.Length < fires.Count)
+            _generation = ParticleEmitter.Generation;
+            if (_emitters is null || _emitters.Length < fires.Count)
             {
-                _fires = new GameObject?[fires.Count];
-                _emitters = new ParticleEmitter?[fires.Count];
+                Array.Resize(ref _emitters, fires.Count);
             }
 
             for (var i = 0; i < fires.Count; i++)
             {
                 var fire = fires[i];
                 var emitter = _emitters[i];
-                if (!ReferenceEquals(_fires[i], fire) || emitter is null || !emitter.IsAlive)
+                if (!_fires.HasAt(i, fire) || emitter is null || !emitter.IsAlive)
                 {
-                    _fires[i] = fire;
                     emitter = _emitters[i] = fire.GetComponent<ParticleEmitter>();
                 }
 
@@ -235,6 +235,8 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
                     emitter.StartRotation = radians;
                 }
             }
+
+            _fires.Take(fires);
         }
     }
 
@@ -267,18 +269,6 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
             if (fires[i].ActiveSelf != show)
             {
                 fires[i].SetActive(show);
-            }
-        }
-    }
-
-    /// <summary>Sets the start rotation of the particle emitters among the fires.</summary>
-    protected static void TailFireAngle(List<GameObject> fires, float radians)
-    {
-        for (var i = 0; i < fires.Count; i++)
-        {
-            if (fires[i].GetComponent<ParticleEmitter>() is { } emitter)
-            {
-                emitter.StartRotation = radians;
             }
         }
     }
