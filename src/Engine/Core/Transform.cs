@@ -30,6 +30,13 @@ public class Transform
     // PhysicsWorld2D.StartFlight); 0 while it flies no such flight.
     internal int _flight;
 
+    // The world of that flight, and whether the flight holds this root's position: while it does,
+    // the flight's steps move the position in the world's array, not here (a battle's thousands of
+    // projectiles, most never looked at between their first and last step), and reads take it from
+    // there. Every write hands the position back first (Unhold).
+    internal PhysicsWorld2D? _flightWorld;
+    internal bool _held;
+
     // Counts changes of the shape of the tree from here down: a child added, removed or moved
     // among its siblings, or an object in it switched on or off. The UI pass lays a canvas out
     // again when its count moved, instead of walking the whole tree each frame to find out.
@@ -81,18 +88,21 @@ public class Transform
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => CurrentLocal;
         set
         {
-            if (_localPosition == value)
+            if (CurrentLocal == value)
             {
                 return;
             }
 
+            Unhold();
             _localPosition = value;
             Changed();
         }
     }
+
+    private Vector3 CurrentLocal => _held ? _flightWorld!.HeldPosition(_flight) : _localPosition;
 
     /// <summary>Rotation about z relative to the parent, degrees in [0, 360).</summary>
     public float LocalRotationZ
@@ -105,6 +115,7 @@ public class Transform
                 return;
             }
 
+            Unhold();
             _localRotationZ = value;
             Changed();
         }
@@ -121,6 +132,7 @@ public class Transform
                 return;
             }
 
+            Unhold();
             _localScale = value;
             Changed();
         }
@@ -129,15 +141,16 @@ public class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get => _parent is null ? CurrentLocal : _parent.TransformPoint(CurrentLocal);
         set
         {
             var local = _parent is null ? value : _parent.InverseTransformPoint(value);
-            if (_localPosition == local)
+            if (CurrentLocal == local)
             {
                 return;
             }
 
+            Unhold();
             _localPosition = local;
             Changed();
         }
@@ -155,6 +168,7 @@ public class Transform
                 return;
             }
 
+            Unhold();
             _localRotationZ = local;
             Changed();
         }
@@ -211,7 +225,7 @@ public class Transform
 
     /// <summary>The matrix from local space to the parent's space (row vectors: p * M).</summary>
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateRotationZ(_localRotationZ * DegToRad) * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateRotationZ(_localRotationZ * DegToRad) * Matrix4x4.CreateTranslation(CurrentLocal);
 
     /// <summary>The matrix from local space to world space (row vectors: p * M).</summary>
     public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
@@ -235,7 +249,7 @@ public class Transform
             point = _parent.InverseTransformPoint(point);
         }
 
-        var d = Rotate(point - _localPosition, -_localRotationZ * DegToRad);
+        var d = Rotate(point - CurrentLocal, -_localRotationZ * DegToRad);
         return new Vector3(SafeDivide(d.X, _localScale.X), SafeDivide(d.Y, _localScale.Y), SafeDivide(d.Z, _localScale.Z));
     }
 
@@ -295,6 +309,7 @@ public class Transform
             }
         }
 
+        Unhold();
         ParentChanging();
         var worldPosition = Position;
         var worldRotation = RawWorldRotation();
@@ -426,7 +441,8 @@ public class Transform
     /// <summary>Copies the local position, rotation and scale of another transform (a rect transform its rectangle too).</summary>
     internal virtual void CopyLocal(Transform other)
     {
-        _localPosition = other._localPosition;
+        Unhold();
+        _localPosition = other.CurrentLocal;
         _localRotationZ = other._localRotationZ;
         _localScale = other._localScale;
         Changed();
@@ -444,6 +460,7 @@ public class Transform
 
     internal void DetachForDestroy()
     {
+        Unhold();
         _parent?._children.Remove(this);
         _parent?.ShapeChanged();
         _parent = null;
@@ -461,6 +478,26 @@ public class Transform
 
         // -0.00001 % 360 + 360 rounds to 360 in float.
         return d >= 360f ? 0f : d;
+    }
+
+    /// <summary>
+    /// Grows with every change of the local values and the parent, the steps of a flight that holds
+    /// the position included: what hangs on the transform is worked out again when it moved.
+    /// </summary>
+    internal int ChangeCount => _held ? _version + _flightWorld!.HeldMoves(_flight) : _version;
+
+    /// <summary>
+    /// Takes the position back from the flight that holds it, before a write: the flight's steps
+    /// are counted as changes, so that the count keeps growing.
+    /// </summary>
+    internal void Unhold()
+    {
+        if (_held)
+        {
+            _localPosition = _flightWorld!.ReleaseHeld(_flight, out var moves);
+            _version += moves;
+            _held = false;
+        }
     }
 
     /// <summary>Counts a change of the tree's shape here and on every ancestor.</summary>
@@ -518,7 +555,7 @@ public class Transform
         return r;
     }
 
-    private Vector3 LocalToParent(Vector3 p) => Rotate(p * _localScale, _localRotationZ * DegToRad) + _localPosition;
+    private Vector3 LocalToParent(Vector3 p) => Rotate(p * _localScale, _localRotationZ * DegToRad) + CurrentLocal;
 
     private static Vector3 Rotate(Vector3 v, float radians)
     {

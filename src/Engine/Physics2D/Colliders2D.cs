@@ -144,7 +144,7 @@ public abstract class Collider2D : Component
         long stamp = _shapeVersion;
         for (var t = _transform ?? Transform; t is not null; t = t.Parent)
         {
-            stamp += t._version;
+            stamp += t.ChangeCount;
         }
 
         return stamp;

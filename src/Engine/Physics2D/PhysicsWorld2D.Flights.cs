@@ -6,8 +6,9 @@ namespace Engine;
 /// Straight flights: objects that fly along their up axis at a constant speed (a battle's
 /// thousands of projectiles), moved in one loop over an array at the start of the trigger pass
 /// instead of each by a fixed update of its own, and their colliders read from the pass's arrays
-/// instead of visited. A step then touches a flying object's transform once (the move) and its
-/// collider and components not at all, unless something else changed the object.
+/// instead of visited. A flight of a root also holds the object's position (see
+/// <see cref="Transform._held"/>): a step then touches neither the object's transform nor its
+/// collider and components, unless something else changed the object.
 /// </summary>
 internal sealed partial class PhysicsWorld2D
 {
@@ -36,6 +37,8 @@ internal sealed partial class PhysicsWorld2D
     {
         if (transform._flight != 0)
         {
+            // Its next step goes through the transform: a flight set moving wakes what rests on it.
+            transform.Unhold();
             ref var flying = ref _flights[transform._flight - 1];
             flying.Speed = speed;
             flying.Moving = moving;
@@ -60,6 +63,7 @@ internal sealed partial class PhysicsWorld2D
             Slot = -1,
         };
         transform._flight = index + 1;
+        transform._flightWorld = this;
 
         var components = transform.GameObject._components;
         for (var i = 0; i < components.Count; i++)
@@ -82,6 +86,8 @@ internal sealed partial class PhysicsWorld2D
             return;
         }
 
+        transform.Unhold();
+        transform._flightWorld = null;
         var slot = _flights[index].Slot;
         if (slot >= 0)
         {
@@ -125,12 +131,34 @@ internal sealed partial class PhysicsWorld2D
         var flights = _flights;
         for (var k = 0; k < count; k++)
         {
-            if (k + PrefetchDistance < count)
+            if (k + PrefetchDistance < count && !flights[k + PrefetchDistance].Held)
             {
                 Prefetch.Object(flights[k + PrefetchDistance].Transform);
             }
 
             ref var flight = ref flights[k];
+            if (flight.Held)
+            {
+                // Nothing but the flight changed it since it was held (a write would have handed
+                // the position back): the move is made here, as the transform's setter would make it.
+                if (flight.Moving && flight.JoinedPass < pass)
+                {
+                    var next = flight.Position + (flight.Up * (flight.Speed * step));
+                    if (next != flight.Position)
+                    {
+                        flight.Position = next;
+                        flight.Moves++;
+                    }
+
+                    if (flight.Slot >= 0 && _carriedReady[flight.Slot])
+                    {
+                        _lastShapes[flight.Slot].Center = new Vector2(next.X, next.Y);
+                    }
+                }
+
+                continue;
+            }
+
             var transform = flight.Transform;
             if (transform._version != flight.Version && flight.Slot >= 0)
             {
@@ -142,6 +170,7 @@ internal sealed partial class PhysicsWorld2D
             if (!flight.Moving || flight.JoinedPass >= pass)
             {
                 flight.Version = transform._version;
+                Hold(ref flight);
                 continue;
             }
 
@@ -164,9 +193,53 @@ internal sealed partial class PhysicsWorld2D
                 var p = transform.LocalPosition;
                 _lastShapes[flight.Slot].Center = new Vector2(p.X, p.Y);
             }
+
+            Hold(ref flight);
         }
 
         _flightsMoved = true;
+    }
+
+    /// <summary>
+    /// Takes a root's position into its flight, with the up axis its steps follow (a flight held
+    /// before it first moved has not worked that out yet). A child is not held: a change up its
+    /// chain moves it without a write of its own.
+    /// </summary>
+    private static void Hold(ref Flight flight)
+    {
+        var transform = flight.Transform;
+        if (transform.Parent is not null)
+        {
+            return;
+        }
+
+        var rotation = transform.RawRotationZ;
+        if (rotation != flight.UpRotation)
+        {
+            flight.UpRotation = rotation;
+            flight.Up = transform.Up;
+        }
+
+        flight.Position = transform.LocalPosition;
+        flight.Moves = 0;
+        flight.Held = true;
+        transform._held = true;
+    }
+
+    /// <summary>Where the flight that holds its object's position has it now.</summary>
+    internal Vector3 HeldPosition(int flight) => _flights[flight - 1].Position;
+
+    /// <summary>How many steps moved the object since its flight took the position.</summary>
+    internal int HeldMoves(int flight) => _flights[flight - 1].Moves;
+
+    /// <summary>Gives the held position back to the transform (see <see cref="Transform.Unhold"/>).</summary>
+    internal Vector3 ReleaseHeld(int flight, out int moves)
+    {
+        ref var held = ref _flights[flight - 1];
+        held.Held = false;
+        moves = held.Moves;
+        held.Moves = 0;
+        return held.Position;
     }
 
     private void Carry(int flight, int slot)
@@ -219,5 +292,10 @@ internal sealed partial class PhysicsWorld2D
         public long JoinedPass;
         public int Slot;
         public bool Moving;
+
+        // While held: the object's position, and the steps that moved it since it was taken.
+        public bool Held;
+        public Vector3 Position;
+        public int Moves;
     }
 }

@@ -75,6 +75,14 @@ public sealed class StraightFlightTests : IDisposable
         updated.Transform.RotationZ = degrees;
         updated.AddComponent<UpMover>().Speed = speed;
 
+        // A part hanging off each shot, with a collider of its own: it moves only with its parent.
+        foreach (var (shot, layer, lines) in new[] { (flown, FlownLayer, _flownLines), (updated, UpdatedLayer, _updatedLines) })
+        {
+            var wing = Body("wing", layer, lines, Vector3.Zero, 6f);
+            wing.Transform.SetParent(shot.Transform, worldPositionStays: false);
+            wing.Transform.LocalPosition = new Vector3(14f, 0f, 0f);
+        }
+
         // Targets on both copies: a field the shot starts in, leaves and is put back into, and
         // smaller ones about it.
         foreach (var (layer, lines) in new[] { (FlownLayer, _flownLines), (UpdatedLayer, _updatedLines) })
@@ -92,6 +100,10 @@ public sealed class StraightFlightTests : IDisposable
     {
         Assert.True(flown.Transform.Position == updated.Transform.Position,
             when + ": flown " + flown.Transform.Position + ", updated " + updated.Transform.Position);
+        var flownWing = flown.Transform.GetChild(0);
+        var updatedWing = updated.Transform.GetChild(0);
+        Assert.True(flownWing.Position == updatedWing.Position,
+            when + ": flown wing " + flownWing.Position + ", updated wing " + updatedWing.Position);
         Assert.Equal(_updatedLines, _flownLines);
     }
 
@@ -102,7 +114,11 @@ public sealed class StraightFlightTests : IDisposable
     public void A_flight_moves_and_meets_triggers_as_a_fixed_update_would_through_turns_jumps_and_rescales(float degrees, float speed)
     {
         var (flown, updated) = Pair(new Vector3(10f, -20f, 3f), degrees, speed, 8f);
-        for (var step = 0; step < 40; step++)
+        var anchor = new GameObject("anchor");
+        anchor.Transform.Position = new Vector3(-30f, 60f, 0f);
+        anchor.Transform.RotationZ = 40f;
+        var marks = new Dictionary<GameObject, Vector3>();
+        for (var step = 0; step < 44; step++)
         {
             FixedSteps(1);
             AssertSame(flown, updated, "step " + step);
@@ -132,6 +148,20 @@ public sealed class StraightFlightTests : IDisposable
                         go.Transform.RotationZ = 200f;
                         go.Transform.Position = Vector3.Zero;
                         break;
+                    case 33:
+                        go.Transform.SetParent(anchor.Transform);
+                        break;
+                    case 35:
+                        go.Transform.SetParent(null);
+                        break;
+                    case 36:
+                        marks[go] = go.Transform.Position;
+                        break;
+                    case 38:
+                        // Back to where it stood two steps ago, once more the value its own fields
+                        // last held: still a move.
+                        go.Transform.Position = marks[go];
+                        break;
                 }
             }
         }
@@ -139,7 +169,38 @@ public sealed class StraightFlightTests : IDisposable
         Assert.Contains("shot enter field", _flownLines);
         Assert.Contains("shot stay field", _flownLines);
         Assert.Contains("shot exit field", _flownLines);
+        Assert.Contains("wing enter field", _flownLines);
         Assert.True(Physics2D.IsFlying(flown.Transform));
+    }
+
+    [Fact]
+    public void A_box_shot_held_still_long_enough_to_rest_meets_its_target_once_its_flight_moves()
+    {
+        var lines = new[] { _flownLines, _updatedLines };
+        var shots = new GameObject[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var layer = i == 0 ? FlownLayer : UpdatedLayer;
+            shots[i] = new GameObject("shot") { Layer = layer };
+            shots[i].AddComponent<BoxCollider2D>().Size = new Vector2(4f, 10f);
+            shots[i].AddComponent<TriggerRecorder>().Lines = lines[i];
+            Body("near", layer, lines[i], new Vector3(0f, 60f, 0f), 20f);
+        }
+
+        Physics2D.StartFlight(shots[0].Transform, 600f, false);
+        var mover = shots[1].AddComponent<UpMover>();
+        FixedSteps(10);
+
+        Physics2D.StartFlight(shots[0].Transform, 600f, true);
+        mover.Speed = 600f;
+        for (var step = 0; step < 6; step++)
+        {
+            FixedSteps(1);
+            Assert.True(shots[0].Transform.Position == shots[1].Transform.Position, "step " + step);
+            Assert.Equal(_updatedLines, _flownLines);
+        }
+
+        Assert.Contains("shot enter near", _flownLines);
     }
 
     [Fact]
@@ -174,11 +235,13 @@ public sealed class StraightFlightTests : IDisposable
         Physics2D.StartFlight(go.Transform, 100f, true);
         FixedSteps(1);
         Assert.Equal(new Vector3(0f, 2f, 0f), go.Transform.Position);
+        FixedSteps(1);
 
         Physics2D.StopFlight(go.Transform);
         Assert.False(Physics2D.IsFlying(go.Transform));
         FixedSteps(2);
-        Assert.Equal(new Vector3(0f, 2f, 0f), go.Transform.Position);
+        Assert.Equal(new Vector3(0f, 4f, 0f), go.Transform.Position);
+        Assert.Equal(new Vector3(0f, 4f, 0f), go.Transform.LocalPosition);
 
         var other = new GameObject("other");
         var child = new GameObject("child");
