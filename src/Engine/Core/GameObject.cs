@@ -104,6 +104,16 @@ public sealed class GameObject
 
     private int _layer;
 
+    /// <summary>
+    /// The pool that lists the object as handed out, none while no pool does; the engine never
+    /// reads it. Kept on the object so that handing it out and back needs no lookup by object (a
+    /// battle hands thousands of projectiles back and forth, each last touched seconds ago).
+    /// </summary>
+    public object? PoolOwner { get; set; }
+
+    /// <summary>The place <see cref="PoolOwner"/> keeps the object at, its own to give.</summary>
+    public int PoolSlot { get; set; }
+
     /// <summary>The tag ("Untagged" by default).</summary>
     public string Tag { get; set; } = "Untagged";
 

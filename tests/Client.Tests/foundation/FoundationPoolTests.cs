@@ -248,6 +248,60 @@ public sealed class FoundationPoolTests : IDisposable
     }
 
     [Fact]
+    public void An_instance_handed_back_to_another_pool_is_destroyed_with_the_warning_and_stays_live_in_its_own()
+    {
+        var other = new Pool(_container);
+        var live = _pool.Spawn(_template)!;
+        other.Spawn(_template);
+
+        other.Despawn(live);
+        _world.Step();
+
+        Assert.False(GameObject.Alive(live));
+        Assert.True(_world.Logs.Contains("没有找到回收实例对应的列表", LogSeverity.Warning));
+        Assert.Equal(1, Counts.InsCount);
+        Assert.Equal(1, other.ContainerFor(_template)!.InsCount);
+    }
+
+    [Fact]
+    public void Live_instances_handed_back_and_out_again_in_any_order_are_each_counted_once_and_cleaned_whole()
+    {
+        var first = new List<GameObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            first.Add(_pool.Spawn(_template)!);
+        }
+
+        // Every third one back, then as many out again: the freed places are taken anew.
+        for (var i = 0; i < first.Count; i += 3)
+        {
+            _pool.Despawn(first[i]);
+        }
+
+        Assert.Equal(26, Counts.InsCount);
+        Assert.Equal(14, Counts.CacheCount);
+        var again = new List<GameObject>();
+        for (var i = 0; i < 20; i++)
+        {
+            again.Add(_pool.Spawn(_template)!);
+        }
+
+        Assert.Equal(46, Counts.InsCount);
+        Assert.Equal(0, Counts.CacheCount);
+        Assert.Equal(46, again.Concat(first).Distinct().Count());
+
+        _pool.Despawn(again[0]);
+        _pool.Despawn(again[0]);
+        _world.Step();
+        Assert.False(GameObject.Alive(again[0]));
+        Assert.Equal(45, Counts.InsCount);
+
+        _pool.Clean(true);
+        _world.Step();
+        Assert.All(first.Concat(again), instance => Assert.False(GameObject.Alive(instance)));
+    }
+
+    [Fact]
     public void DespawnAfterTime_hands_back_a_full_delay_after_each_activation()
     {
         Resources.RegisterTemplate("Test/Effect", root => root.AddComponent<DespawnAfterTime>());

@@ -18,7 +18,6 @@ public sealed class Pool : IPool
     private static readonly string UnknownInstanceTag = typeof(Pool).FullName + "没有找到回收实例对应的列表,将会直接销毁该物体";
 
     private readonly Dictionary<GameObject, SceneObjectPool> _templateToList = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<GameObject, SceneObjectPool> _insToList = new(ReferenceEqualityComparer.Instance);
     private readonly DiContainer _container;
 
     public Pool(DiContainer container)
@@ -42,7 +41,6 @@ public sealed class Pool : IPool
         var instance = list.Spawn(template!);
         instance.Transform.Position = position;
         instance.Transform.RotationZ = RotationZ(rotation);
-        _insToList[instance] = list;
 
         // Enable-time logic of the instance runs here, with position and rotation in place.
         instance.SetActive(true);
@@ -69,7 +67,8 @@ public sealed class Pool : IPool
             throw new ArgumentNullException("ins回收实例不能为空");
         }
 
-        if (_insToList.Remove(instance!, out var list))
+        // Live in one of this pool's containers: handed out here and not handed back since.
+        if (instance!.PoolOwner is SceneObjectPool list && ReferenceEquals(list.Owner, this))
         {
             list.Despawn(instance!);
             instance!.SetActive(false);
@@ -99,7 +98,6 @@ public sealed class Pool : IPool
         }
 
         _templateToList.Clear();
-        _insToList.Clear();
     }
 
     /// <summary>The idle and live counts of one template's container (diagnostics and tests).</summary>
@@ -110,7 +108,7 @@ public sealed class Pool : IPool
     {
         if (!_templateToList.TryGetValue(template, out var list))
         {
-            list = new SceneObjectPool(_container);
+            list = new SceneObjectPool(_container) { Owner = this };
             _templateToList[template] = list;
         }
 
