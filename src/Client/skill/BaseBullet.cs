@@ -29,6 +29,15 @@ namespace Client.Skill;
 public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
 {
     private Action? _onDestory;
+
+    // The firing skill's return (unregister under the id of the shot, hand back to the pool), kept
+    // on the projectile while it is the first of the destroy listeners: an end then visits no
+    // listener objects of its own. A return that is not the first, or a second one, is a listener.
+    private bool _returnFirst;
+    private string? _returnId;
+    private IManager<IBullet>? _returnRegistry;
+    private IPool? _returnPool;
+    private Action? _returnListener;
     private string? _shooterId;
     private int _damage;
     private float _lifeTime;
@@ -57,9 +66,6 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
 
     /// <summary>The effect spawned where the projectile hits; none spawns nothing (a template value).</summary>
     public GameObject? HitEffectTemplate { get; set; }
-
-    /// <summary>The return listener of <see cref="BulletTracking.Track"/>, kept from flight to flight.</summary>
-    internal BulletTracking.Return? Tracker { get; set; }
 
     /// <summary>The weapon id of this projectile.</summary>
     public string? Id { get; set; }
@@ -149,6 +155,7 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
         _shooterId = userId;
         Valid = true;
         RestartLife();
+        _returnFirst = false;
         _onDestory = onDestroy;
     }
 
@@ -161,17 +168,57 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     public void AddDestoryListener(Action action) => _onDestory += action;
 
     /// <summary>
+    /// Adds the return of <see cref="BulletTracking.Track"/> as the next destroy listener: it takes
+    /// the projectile's id of now out of <paramref name="registry"/> and hands the object back to
+    /// <paramref name="pool"/>.
+    /// </summary>
+    internal void AddReturnListener(IManager<IBullet>? registry, IPool? pool)
+    {
+        _returnId = Id;
+        _returnRegistry = registry;
+        _returnPool = pool;
+        if (_onDestory is null && !_returnFirst)
+        {
+            _returnFirst = true;
+            return;
+        }
+
+        _onDestory += _returnListener ??= Return;
+    }
+
+    /// <summary>
     /// Ends the projectile: no more hits or life steps, and the destroy listeners run once, in the
     /// order added. The object stays where it is; handing it back is the listeners' work.
     /// </summary>
     public virtual void BulletDestroy()
     {
         Valid = false;
+        var returns = _returnFirst;
         var listeners = _onDestory;
 
         // Cleared first: a listener that ends the projectile again must not run the chain twice.
+        _returnFirst = false;
         _onDestory = null;
+        if (returns)
+        {
+            Return();
+        }
+
         listeners?.Invoke();
+    }
+
+    private void Return()
+    {
+        if (_returnId is not null)
+        {
+            _returnRegistry?.Remove(_returnId);
+        }
+
+        var instance = GameObject;
+        if (_returnPool is not null && Engine.GameObject.Alive(instance))
+        {
+            _returnPool.Despawn(instance);
+        }
     }
 
     protected override void Start()

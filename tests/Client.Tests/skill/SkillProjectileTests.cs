@@ -388,6 +388,34 @@ public sealed class SkillProjectileTests : IDisposable
         Assert.Equal(("reboundedBullet-1", "p2"), (other.Id, other.ShooterId));
     }
 
+    [Fact]
+    public void The_return_runs_in_the_place_it_was_added_among_the_listeners_each_flight()
+    {
+        var template = Template("base");
+        var seen = new List<string>();
+        var bullet = _rig.Pool.Spawn<BaseBullet>(template.GetComponent<BaseBullet>())!;
+        void Look(string who) => seen.Add(who + ":" + (_rig.Bullets.GetById("w1") is null ? "gone" : "registered") + "," + (bullet.GameObject.ActiveSelf ? "out" : "back"));
+
+        // A listener added before the return sees the projectile still out; one added after sees it back.
+        bullet.BindData("w1", 100f, Shooter, "t1", 1f, 1);
+        bullet.AddDestoryListener(() => Look("before"));
+        BulletTracking.Track(bullet, _rig.Bullets, _rig.Pool);
+        bullet.AddDestoryListener(() => Look("after"));
+        bullet.BulletDestroy();
+        Assert.Equal(["before:registered,out", "after:gone,back"], seen);
+
+        // The next flight from the pool: the return first, then the listener.
+        seen.Clear();
+        Assert.Same(bullet, _rig.Pool.Spawn<BaseBullet>(template.GetComponent<BaseBullet>()));
+        bullet.BindData("w1", 100f, Shooter, "t1", 1f, 1);
+        BulletTracking.Track(bullet, _rig.Bullets, _rig.Pool);
+        bullet.AddDestoryListener(() => Look("after"));
+        bullet.BulletDestroy();
+        bullet.BulletDestroy();
+        Assert.Equal(["after:gone,back"], seen);
+        Assert.Equal(1, _rig.Pool.ContainerFor(template)!.CacheCount);
+    }
+
     [Theory]
     [InlineData("t1", "t1", "ally")]
     [InlineData("t1", "t2", "enemy")]
