@@ -589,7 +589,9 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
     {
         _diff.Begin();
         _candidates.Clear();
-        _grid.Build(_bounds, _entryCount);
+        // A pair that nothing on either side would hear of (two projectiles crossing, say) would
+        // have its events delivered to no one: the grid does not report it at all.
+        _grid.Build(_bounds, _entryCount, _flags, ListenedFlag);
         _grid.FindPairs(_bounds, _candidates);
         for (var p = 0; p < _candidates.Count; p++)
         {
@@ -597,13 +599,6 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             var b = _candidates.Second(p);
             var flags = _flags[a] | _flags[b];
             if ((flags & TriggerFlag) == 0)
-            {
-                continue;
-            }
-
-            // Nothing on either side would hear of the pair (two projectiles crossing, say): its
-            // events would be delivered to no one, so it is not tracked at all.
-            if ((flags & ListenedFlag) == 0)
             {
                 continue;
             }

@@ -22,31 +22,55 @@ public class PhysicsBroadPhaseTests
         }
 
         var grid = new UniformGrid(Vector2.Zero, 200f, 25, 25);
-        var found = new PairBuffer();
-        grid.Build(bounds, count);
-        grid.FindPairs(bounds, found);
+        var all = Pairs(grid, bounds, count, null);
+        Assert.True(all.Count > 50);
+        Assert.Equal(Overlapping(bounds, count, _ => true), all.ToHashSet());
 
-        var seen = new HashSet<(int, int)>();
+        // Marked entries: only pairs with a marked side, found in the order of the full search.
+        const byte Mark = 4;
+        var flags = new byte[count];
+        for (var i = 0; i < count; i++)
+        {
+            flags[i] = (byte)(random.Next(4) == 0 ? Mark | 1 : 1);
+        }
+
+        var marked = Pairs(grid, bounds, count, flags, Mark);
+        bool Heard(int i) => (flags[i] & Mark) != 0;
+        Assert.Equal(Overlapping(bounds, count, Heard), marked.ToHashSet());
+        Assert.Equal(all.Where(p => Heard(p.Item1) || Heard(p.Item2)), marked);
+    }
+
+    private static List<(int, int)> Pairs(UniformGrid grid, Aabb[] bounds, int count, byte[]? flags, byte mark = 0)
+    {
+        var found = new PairBuffer();
+        grid.Build(bounds, count, flags, mark);
+        grid.FindPairs(bounds, found);
+        var pairs = new List<(int, int)>();
         for (var i = 0; i < found.Count; i++)
         {
             Assert.True(found.First(i) < found.Second(i));
-            Assert.True(seen.Add((found.First(i), found.Second(i))), "pair reported twice");
+            Assert.DoesNotContain((found.First(i), found.Second(i)), pairs);
+            pairs.Add((found.First(i), found.Second(i)));
         }
 
+        return pairs;
+    }
+
+    private static HashSet<(int, int)> Overlapping(Aabb[] bounds, int count, Func<int, bool> heard)
+    {
         var expected = new HashSet<(int, int)>();
         for (var a = 0; a < count; a++)
         {
             for (var b = a + 1; b < count; b++)
             {
-                if (bounds[a].Overlaps(bounds[b]))
+                if (bounds[a].Overlaps(bounds[b]) && (heard(a) || heard(b)))
                 {
                     expected.Add((a, b));
                 }
             }
         }
 
-        Assert.True(expected.Count > 50);
-        Assert.Equal(expected, seen);
+        return expected;
     }
 
     [Fact]
