@@ -157,7 +157,24 @@ public class Plane : Component, IPlane, ITriggerHandler2D
     public float AttackFactor { get; private set; } = 1f;
 
     /// <summary>Forward speed factor: 1 + 0.1 per speed level; level 0 (factor 1) until state data arrive.</summary>
-    public float SpeedFactor { get; private set; } = 1f;
+    public float SpeedFactor
+    {
+        get => _speedFactor;
+        private set
+        {
+            if (_speedFactor != value)
+            {
+                _speedFactor = value;
+                _follower?.Take(_state, value);
+            }
+        }
+    }
+
+    private float _speedFactor = 1f;
+
+    // The motor that keeps its own copy of the control bits and the speed factor (see PlaneMove.Step):
+    // it is told each change here, so its fixed step need not visit the plane.
+    private PlaneMove? _follower;
 
     /// <summary>Magazine reload factor: 1 − 0.1 per reload level; level 0 (factor 1) until state data arrive.</summary>
     public float ReloadMagazineTimeFacotr { get; private set; } = 1f;
@@ -202,7 +219,20 @@ public class Plane : Component, IPlane, ITriggerHandler2D
     public int ImmuneState { get; set; }
 
     /// <inheritdoc />
-    public int State { get; set; }
+    public int State
+    {
+        get => _state;
+        set
+        {
+            if (_state != value)
+            {
+                _state = value;
+                _follower?.Take(value, _speedFactor);
+            }
+        }
+    }
+
+    private int _state;
 
     /// <inheritdoc />
     public string? TeamId { get; private set; }
@@ -370,6 +400,30 @@ public class Plane : Component, IPlane, ITriggerHandler2D
 
     /// <inheritdoc />
     public IMoveMotor? GetMotor() => _moveMotor ??= GetComponent<IMoveMotor>();
+
+    /// <summary>
+    /// Makes <paramref name="motor"/> the one motor told of this plane's state and speed factor from now
+    /// on, handing it both; a motor that followed before is let go and reads them afresh when it next steps.
+    /// </summary>
+    internal void Follow(PlaneMove motor)
+    {
+        if (_follower is { } previous && !ReferenceEquals(previous, motor))
+        {
+            previous.LetGo(this);
+        }
+
+        _follower = motor;
+        motor.Take(_state, _speedFactor);
+    }
+
+    /// <summary>Stops telling <paramref name="motor"/>, when it is the one told.</summary>
+    internal void Unfollow(PlaneMove motor)
+    {
+        if (ReferenceEquals(_follower, motor))
+        {
+            _follower = null;
+        }
+    }
 
     /// <summary>Sets <see cref="IsInControl"/> (a stone hit turns the plane out of control for a while).</summary>
     public void SetIsInControl(bool control) => IsInControl = control;

@@ -23,6 +23,12 @@ public class PlaneMove : Component, IMovable, IMoveMotor
     private MoveMotorState _motorState = MoveMotorState.Running;
     private bool _canRotate = true;
 
+    // The plane's state and speed factor as it last told them (see Plane.Follow), while it is _followed:
+    // at a battle's hundreds of planes, reading them from the plane was a trip to memory every fixed step.
+    private Plane? _followed;
+    private int _planeState;
+    private float _speedFactor = 1f;
+
     /// <summary>The plane on the same object (a template reference): its control bit and speed factor are read.</summary>
     public Plane? Plane { get; set; }
 
@@ -103,7 +109,12 @@ public class PlaneMove : Component, IMovable, IMoveMotor
     internal void Step(float delta)
     {
         var plane = Plane ??= GetComponent<Plane>();
-        if (PlaneState.GetPlaneBeControlled(plane))
+        if (!ReferenceEquals(plane, _followed))
+        {
+            Refollow(plane);
+        }
+
+        if ((_planeState & PlaneState.Control) != 0)
         {
             return;
         }
@@ -118,7 +129,7 @@ public class PlaneMove : Component, IMovable, IMoveMotor
         var up = transform.Up;
         if (_canRun && !IsLerp)
         {
-            var factor = plane?.SpeedFactor ?? 1f;
+            var factor = _speedFactor;
             var p = transform.Position + up * (Speed * factor * delta);
             var width = _mapBoarder?.Width ?? 0f;
             var height = _mapBoarder?.Height ?? 0f;
@@ -142,6 +153,37 @@ public class PlaneMove : Component, IMovable, IMoveMotor
         else
         {
             transform.Up = direction;
+        }
+    }
+
+    /// <summary>The plane's state and speed factor, as it tells them.</summary>
+    internal void Take(int state, float speedFactor)
+    {
+        _planeState = state;
+        _speedFactor = speedFactor;
+    }
+
+    /// <summary>The plane no longer tells this motor: the next step asks it again.</summary>
+    internal void LetGo(Plane plane)
+    {
+        if (ReferenceEquals(_followed, plane))
+        {
+            _followed = null;
+        }
+    }
+
+    // A missing plane counts as neither controlled nor faster.
+    private void Refollow(Plane? plane)
+    {
+        _followed?.Unfollow(this);
+        _followed = plane;
+        if (plane is null)
+        {
+            Take(0, 1f);
+        }
+        else
+        {
+            plane.Follow(this);
         }
     }
 

@@ -167,6 +167,51 @@ public sealed class PlaneMotorTests : IDisposable
     }
 
     [Fact]
+    public void The_next_step_sees_a_change_of_control_or_speed_level_and_of_the_plane_followed()
+    {
+        var (plane, motor) = Fly(new Vector3(500, 500, 0), Vector3.UnitY, speed: 100f);
+        motor.Step(Step);
+        Assert.Equal(502f, plane.Position.Y, 3);
+
+        PlaneState.SetPlaneBeControlled(plane, true);
+        motor.Step(Step);
+        Assert.Equal(502f, plane.Position.Y, 3);
+
+        PlaneState.SetPlaneBeControlled(plane, false);
+        plane.UpdateStateData(new StateData { level = 1, speed_level = 2 });
+        motor.Step(Step);
+        Assert.Equal(504.4f, plane.Position.Y, 3);
+
+        // A motor made to follow another plane reads that one's state; the first plane's changes no longer reach it.
+        var other = _rig.Spawn("p2", new Vector3(900, 900, 0), state: new StateData { level = 1 });
+        PlaneState.SetPlaneBeControlled(other, true);
+        motor.Plane = other;
+        motor.Step(Step);
+        Assert.Equal(504.4f, plane.Position.Y, 3);
+
+        plane.UpdateStateData(new StateData { level = 1, speed_level = 0 });
+        PlaneState.SetPlaneBeControlled(other, false);
+        motor.Step(Step);
+        Assert.Equal(506.4f, plane.Position.Y, 3);
+
+        // Two motors following one plane both see its changes.
+        motor.Plane = plane;
+        other.PlaneMove!.Plane = plane;
+        other.PlaneMove.Speed = 100f;
+        other.PlaneMove.Direction = Vector3.UnitY;
+        PlaneState.SetPlaneBeControlled(plane, true);
+        motor.Step(Step);
+        other.PlaneMove.Step(Step);
+        Assert.Equal(506.4f, plane.Position.Y, 3);
+        Assert.Equal(900f, other.Position.Y, 3);
+        PlaneState.SetPlaneBeControlled(plane, false);
+        other.PlaneMove.Step(Step);
+        motor.Step(Step);
+        Assert.Equal(508.4f, plane.Position.Y, 3);
+        Assert.Equal(902f, other.Position.Y, 3);
+    }
+
+    [Fact]
     public void The_own_plane_flies_its_wanted_heading_through_fixed_steps()
     {
         var plane = _rig.Spawn("me", new Vector3(1000, 1000, 0));
