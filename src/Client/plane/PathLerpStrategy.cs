@@ -140,7 +140,20 @@ public sealed class PathLerpStrategy : MoveCorrectStrategyBase
     public IReadOnlyList<Vector3> RemotePositions => _remotePositions;
 
     /// <summary>Whether a path correction is running.</summary>
-    public bool IsCorrecting { get; private set; }
+    /// <remarks>The fixed step has nothing to do without one, and the pass then passes the strategy by.</remarks>
+    public bool IsCorrecting
+    {
+        get => _isCorrecting;
+        private set
+        {
+            _isCorrecting = value;
+            FixedUpdateIdle = !value;
+        }
+    }
+
+    private bool _isCorrecting;
+
+    public PathLerpStrategy() => FixedUpdateIdle = true;
 
     [Inject]
     public void Construct([Inject(Optional = true)] BattlePlayerData? playerData = null,

@@ -61,6 +61,7 @@ public abstract class Component
     internal int _updateIndex = -1;
     internal int _lateIndex = -1;
     internal List<RoutineHandle>? _routines;
+    internal bool _fixedIdle;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject =>
@@ -94,6 +95,30 @@ public abstract class Component
             if (_gameObject is not null)
             {
                 _gameObject._runtime.Objects.Refresh(this);
+            }
+        }
+    }
+
+    /// <summary>
+    /// While true, the fixed-step pass passes this component by without calling its <c>FixedUpdate</c>; it keeps
+    /// its place in the pass's order, so once set false it is called where it would have been, in the same pass
+    /// when its place is still ahead. For a component whose fixed step has nothing to do most of the time: set
+    /// it exactly when the step would return at once, and the pass need not visit the component to learn that.
+    /// </summary>
+    protected bool FixedUpdateIdle
+    {
+        get => _fixedIdle;
+        set
+        {
+            if (_fixedIdle == value)
+            {
+                return;
+            }
+
+            _fixedIdle = value;
+            if (_fixedIndex >= 0 && _gameObject is not null)
+            {
+                _gameObject._runtime.Objects.FixedIdleChanged(this);
             }
         }
     }

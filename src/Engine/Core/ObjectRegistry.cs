@@ -240,6 +240,9 @@ public sealed class ObjectRegistry
 
     internal void RunFixedUpdates() => _fixed.Run();
 
+    /// <summary>Brings the fixed-step pass in line with the component's <see cref="Component.FixedUpdateIdle"/>.</summary>
+    internal void FixedIdleChanged(Component c) => _fixed.SetIdle(c, c._fixedIdle);
+
     internal void RunUpdates() => _update.Run();
 
     internal void RunLateUpdates() => _late.Run();
@@ -536,6 +539,11 @@ internal sealed class CallbackList
 
     private readonly Pass _pass;
     private Component?[] _items = new Component?[64];
+
+    // Beside each slot: whether its component asked to be passed by (see Component.FixedUpdateIdle). The
+    // walk reads this dense array instead of the component: at a battle's hundreds of planes, calling a
+    // component only for it to find it has nothing to do was a trip to memory each.
+    private bool[] _idle = new bool[64];
     private int _count;
     private int _holes;
     private int _firstHole = int.MaxValue;
@@ -553,9 +561,11 @@ internal sealed class CallbackList
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _idle, _items.Length);
         }
 
         SetIndex(c, _count);
+        _idle[_count] = _pass == Pass.Fixed && c._fixedIdle;
         _items[_count++] = c;
     }
 
@@ -568,12 +578,23 @@ internal sealed class CallbackList
         }
 
         _items[i] = null;
+        _idle[i] = false;
         SetIndex(c, -1);
         _holes++;
         _firstHole = Math.Min(_firstHole, i);
         if (_running == 0 && ManyHoles)
         {
             Compact();
+        }
+    }
+
+    /// <summary>Marks the component's slot as passed by or called, keeping its place in the order.</summary>
+    public void SetIdle(Component c, bool idle)
+    {
+        var i = Index(c);
+        if (i >= 0)
+        {
+            _idle[i] = idle;
         }
     }
 
@@ -616,23 +637,26 @@ internal sealed class CallbackList
     {
         for (var i = 0; i < count; i++)
         {
-            // Read again each time: a callback that adds components may have grown the array.
+            // Read again each time: a callback that adds components may have grown the arrays.
             var items = _items;
 
+            // Only the fixed pass has idle components; the other loops are compiled without the test.
+            var idle = default(TCall).HasIdle ? _idle : null;
+
             // The components of a pass lie all over the heap; loading the next ones early
-            // overlaps the waits (see Prefetch).
-            if (i + 8 < count)
+            // overlaps the waits (see Prefetch). An idle one is not visited, so not loaded.
+            if (i + 8 < count && (idle is null || !idle[i + 8]))
             {
                 Prefetch.Object(items[i + 8]);
             }
 
-            if (i + 4 < count)
+            if (i + 4 < count && (idle is null || !idle[i + 4]))
             {
                 Prefetch.Object(items[i + 4]?._transform);
             }
 
             var c = items[i];
-            if (c is not null)
+            if (c is not null && (idle is null || !idle[i]))
             {
                 default(TCall).Call(c);
             }
@@ -651,11 +675,13 @@ internal sealed class CallbackList
             }
 
             _items[write] = c;
+            _idle[write] = _idle[read];
             SetIndex(c, write);
             write++;
         }
 
         Array.Clear(_items, write, _count - write);
+        Array.Clear(_idle, write, _count - write);
         _count = write;
         _holes = 0;
         _firstHole = int.MaxValue;
@@ -686,21 +712,30 @@ internal sealed class CallbackList
 
     private interface IPassCall
     {
+        // Whether the pass's slots may be idle (see Component.FixedUpdateIdle).
+        bool HasIdle { get; }
+
         void Call(Component c);
     }
 
     private readonly struct FixedCall : IPassCall
     {
+        public bool HasIdle => true;
+
         public void Call(Component c) => c.RunFixedUpdate();
     }
 
     private readonly struct UpdateCall : IPassCall
     {
+        public bool HasIdle => false;
+
         public void Call(Component c) => c.RunUpdate();
     }
 
     private readonly struct LateCall : IPassCall
     {
+        public bool HasIdle => false;
+
         public void Call(Component c) => c.RunLateUpdate();
     }
 }
