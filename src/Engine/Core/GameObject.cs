@@ -145,6 +145,37 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>
+    /// A hint for whoever switches objects on in a row, each last touched long ago (a pool handing
+    /// out its idle instances oldest first): asks the processor to start loading what switching
+    /// them on reads, one step deeper for each object nearer the front, so that calling it before
+    /// each switch with the next four in line overlaps their memory waits with the work between.
+    /// It reads only what the call before asked for and changes nothing.
+    /// </summary>
+    public static void PrefetchInLine(GameObject? next, GameObject? second, GameObject? third, GameObject? fourth)
+    {
+        Prefetch.Object(fourth);
+        if (third is not null)
+        {
+            Prefetch.Object(third.Transform);
+            Prefetch.Object(third._components);
+        }
+
+        if (second is not null)
+        {
+            Prefetch.First<Component>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(second._components));
+        }
+
+        if (next is not null)
+        {
+            var components = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(next._components);
+            for (var i = 0; i < components.Length; i++)
+            {
+                Prefetch.Object(components[i]);
+            }
+        }
+    }
+
     /// <summary>Adds a component; on a live object its <c>Awake</c> runs now, then <c>OnEnable</c> if it is active.</summary>
     public T AddComponent<T>()
         where T : Component, new() => (T)Attach(new T());

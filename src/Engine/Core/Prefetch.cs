@@ -20,4 +20,14 @@ internal static class Prefetch
             Sse.Prefetch0((void*)Unsafe.As<object, nint>(ref target));
         }
     }
+
+    /// <summary>The line holding the first of <paramref name="items"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void First<T>(ReadOnlySpan<T> items)
+    {
+        if (Sse.IsSupported && !items.IsEmpty)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.AsRef(in items[0])));
+        }
+    }
 }

@@ -13,14 +13,17 @@ namespace Qor.ObjectPool;
 /// (<see cref="GameObject.PoolOwner"/>, <see cref="GameObject.PoolSlot"/>), so a hand-back frees
 /// it without a lookup and without visiting any other instance. A freed slot is the next one
 /// taken; the order handed out is kept as a serial beside each slot and read only when the pool is
-/// cleaned.
+/// cleaned. The idle ones wait in a ring, so that a hand-out can ask for the memory of the next
+/// ones in line (<see cref="GameObject.PrefetchInLine"/>): a salvo takes them one after another.
 /// </remarks>
 public sealed class SceneObjectPool : IPoolObjContainer
 {
     private const string DestroyedIdleTag = "生成物体时出错，回收池中的一个实例为空，你是否手动的销毁了该物体";
 
     private readonly DiContainer _container;
-    private readonly Queue<GameObject> _despawned = new();
+    private GameObject[] _idle = new GameObject[16];
+    private int _idleHead;
+    private int _idleCount;
     private GameObject?[] _live = new GameObject?[16];
     private long[] _serials = new long[16];
     private int[] _free = new int[16];
@@ -37,18 +40,20 @@ public sealed class SceneObjectPool : IPoolObjContainer
     /// <summary>The pool this container serves, if any: it hands back only what it handed out.</summary>
     internal Pool? Owner { get; init; }
 
-    public int CacheCount => _despawned.Count;
+    public int CacheCount => _idleCount;
 
     public int InsCount => _liveCount;
 
     public GameObject Spawn(GameObject template)
     {
         GameObject? instance = null;
-        while (_despawned.TryDequeue(out var idle))
+        while (_idleCount > 0)
         {
+            var idle = TakeIdle();
             if (GameObject.Alive(idle))
             {
                 instance = idle;
+                GameObject.PrefetchInLine(IdleAt(0), IdleAt(1), IdleAt(2), IdleAt(3));
                 break;
             }
 
@@ -71,21 +76,21 @@ public sealed class SceneObjectPool : IPoolObjContainer
             RemoveLive(instance);
         }
 
-        _despawned.Enqueue(instance);
+        AddIdle(instance);
     }
 
     public void Cache(GameObject template, int amount)
     {
-        var missing = amount - _despawned.Count;
+        var missing = amount - _idleCount;
 
         // Room for every instance there will be handed out at once, so the battle's first salvos
         // do not grow the live slots.
-        Reserve(_liveCount + _despawned.Count + Math.Max(missing, 0));
+        Reserve(_liveCount + _idleCount + Math.Max(missing, 0));
         for (var i = 0; i < missing; i++)
         {
             var instance = _container.Instantiate(template);
             instance.SetActive(false);
-            _despawned.Enqueue(instance);
+            AddIdle(instance);
         }
     }
 
@@ -104,18 +109,53 @@ public sealed class SceneObjectPool : IPoolObjContainer
         if (destroy)
         {
             DestroyAll(live);
-            DestroyAll(_despawned);
+            for (var i = 0; i < _idleCount; i++)
+            {
+                DestroyIfAlive(IdleAt(i)!);
+            }
         }
 
         Array.Clear(_live, 0, _used);
         _used = 0;
         _freeCount = 0;
         _liveCount = 0;
-        _despawned.Clear();
+        Array.Clear(_idle);
+        _idleHead = 0;
+        _idleCount = 0;
     }
 
     /// <summary>Whether this container lists <paramref name="instance"/> as handed out.</summary>
     internal bool IsLive(GameObject instance) => ReferenceEquals(instance.PoolOwner, this);
+
+    private GameObject? IdleAt(int i) => i < _idleCount ? _idle[(_idleHead + i) & (_idle.Length - 1)] : null;
+
+    private GameObject TakeIdle()
+    {
+        var idle = _idle[_idleHead];
+        _idle[_idleHead] = null!;
+        _idleHead = (_idleHead + 1) & (_idle.Length - 1);
+        _idleCount--;
+        return idle;
+    }
+
+    // The ring's length stays a power of two.
+    private void AddIdle(GameObject instance)
+    {
+        if (_idleCount == _idle.Length)
+        {
+            var grown = new GameObject[_idle.Length * 2];
+            for (var i = 0; i < _idleCount; i++)
+            {
+                grown[i] = IdleAt(i)!;
+            }
+
+            _idle = grown;
+            _idleHead = 0;
+        }
+
+        _idle[(_idleHead + _idleCount) & (_idle.Length - 1)] = instance;
+        _idleCount++;
+    }
 
     private void AddLive(GameObject instance)
     {
@@ -180,14 +220,19 @@ public sealed class SceneObjectPool : IPoolObjContainer
         return live;
     }
 
-    private static void DestroyAll(IEnumerable<GameObject> instances)
+    private static void DestroyAll(GameObject[] instances)
     {
-        foreach (var instance in instances)
+        for (var i = 0; i < instances.Length; i++)
         {
-            if (GameObject.Alive(instance))
-            {
-                GameObject.Destroy(instance);
-            }
+            DestroyIfAlive(instances[i]);
+        }
+    }
+
+    private static void DestroyIfAlive(GameObject instance)
+    {
+        if (GameObject.Alive(instance))
+        {
+            GameObject.Destroy(instance);
         }
     }
 }
