@@ -52,7 +52,7 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     private bool _enabled;
     private bool _inFlight;
     private ProjectileLives? _lives;
-    private int _lifeSlot = -1;
+    private int _lifeClock = -1; // its clock's handle in the clocks' loop, none while it takes no part
     private int _kind;
 
     // Per type: which of the loops it leaves its steps to (see the remarks).
@@ -88,9 +88,9 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
         protected set
         {
             _valid = value;
-            if (_lifeSlot >= 0)
+            if (_lifeClock >= 0)
             {
-                _lives!.At(_lifeSlot).Valid = value;
+                _lives!.At(_lifeClock).Valid = value;
             }
 
             if (_inFlight)
@@ -245,11 +245,11 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
             Physics2D.StopFlight(Transform);
         }
 
-        if (_lifeSlot >= 0)
+        if (_lifeClock >= 0)
         {
             // The clock goes on from here if it comes back without a new flight.
-            _lifeTimer = _lives!.Leave(_lifeSlot);
-            _lifeSlot = -1;
+            _lifeTimer = _lives!.Leave(_lifeClock);
+            _lifeClock = -1;
         }
     }
 
@@ -272,10 +272,10 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
             Physics2D.StartFlight(Transform, _speed, _valid);
         }
 
-        if (_lifeSlot < 0 && (_kind & LifeInLoop) != 0)
+        if (_lifeClock < 0 && (_kind & LifeInLoop) != 0)
         {
             _lives ??= ProjectileLives.Of(EngineRuntime.Current);
-            _lifeSlot = _lives.Join(this, _lifeTimer, _lifeTime, _valid);
+            _lifeClock = _lives.Join(this, _lifeTimer, _lifeTime, _valid);
         }
     }
 
@@ -288,9 +288,9 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
     private void RestartLife()
     {
         _lifeTimer = 0f;
-        if (_lifeSlot >= 0)
+        if (_lifeClock >= 0)
         {
-            ref var life = ref _lives!.At(_lifeSlot);
+            ref var life = ref _lives!.At(_lifeClock);
             life.Timer = 0f;
             life.LifeTime = _lifeTime;
         }
@@ -318,9 +318,6 @@ public class BaseBullet : Component, IBullet, IOnHitStone, IOnHitPlane
 
     /// <summary>The clocks' loop found the life over (its timer already started again).</summary>
     internal void EndLife() => OnLifeTimeEnd();
-
-    /// <summary>The clocks' loop closed its holes and moved this one's clock.</summary>
-    internal void LifeMoved(int slot) => _lifeSlot = slot;
 
     protected virtual void OnLifeTimeEnd() => BulletDestroy();
 

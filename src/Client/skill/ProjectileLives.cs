@@ -11,6 +11,11 @@ namespace Client.Skill;
 /// counts in the next frame, and the clocks count in the order the projectiles joined, as the
 /// update pass would run them.
 /// </summary>
+/// <remarks>
+/// A projectile holds a handle to its clock, not the clock's place: closing the holes moves clocks
+/// and rewrites the handles' table beside them, without visiting the projectiles (at a battle's
+/// scale thousands, each last touched seconds before).
+/// </remarks>
 internal sealed class ProjectileLives : IFrameSystem
 {
     // Weak keys: a disposed runtime takes its clocks with it.
@@ -18,6 +23,10 @@ internal sealed class ProjectileLives : IFrameSystem
 
     private readonly EngineRuntime _runtime;
     private Life[] _lives = new Life[256];
+    private int[] _places = new int[256];
+    private int[] _freeHandles = new int[256];
+    private int _freeCount;
+    private int _handles;
     private int _count;
     private int _holes;
     private bool _running;
@@ -52,7 +61,7 @@ internal sealed class ProjectileLives : IFrameSystem
         }
     }
 
-    /// <summary>Adds a clock; returns its place, which stays the projectile's until it leaves.</summary>
+    /// <summary>Adds a clock; returns its handle, which stays the projectile's until it leaves.</summary>
     public int Join(BaseBullet bullet, float timer, float lifeTime, bool valid)
     {
         if (_count == _lives.Length)
@@ -60,7 +69,24 @@ internal sealed class ProjectileLives : IFrameSystem
             Array.Resize(ref _lives, _lives.Length * 2);
         }
 
+        int handle;
+        if (_freeCount > 0)
+        {
+            handle = _freeHandles[--_freeCount];
+        }
+        else
+        {
+            if (_handles == _places.Length)
+            {
+                Array.Resize(ref _places, _handles * 2);
+                Array.Resize(ref _freeHandles, _handles * 2);
+            }
+
+            handle = _handles++;
+        }
+
         var index = _count++;
+        _places[handle] = index;
         _lives[index] = new Life
         {
             Bullet = bullet,
@@ -68,15 +94,18 @@ internal sealed class ProjectileLives : IFrameSystem
             LifeTime = lifeTime,
             Valid = valid,
             JoinedPass = _runtime.UpdatePassesBegun,
+            Handle = handle,
         };
-        return index;
+        return handle;
     }
 
     /// <summary>Takes a clock out; returns its timer. The place is a hole until the holes are closed.</summary>
-    public float Leave(int index)
+    public float Leave(int handle)
     {
+        var index = _places[handle];
         var timer = _lives[index].Timer;
         _lives[index] = default;
+        _freeHandles[_freeCount++] = handle;
         _holes++;
         if (!_running)
         {
@@ -86,7 +115,7 @@ internal sealed class ProjectileLives : IFrameSystem
         return timer;
     }
 
-    public ref Life At(int index) => ref _lives[index];
+    public ref Life At(int handle) => ref _lives[_places[handle]];
 
     public void Run(FramePhase phase)
     {
@@ -134,8 +163,7 @@ internal sealed class ProjectileLives : IFrameSystem
         var write = 0;
         for (var read = 0; read < _count; read++)
         {
-            var bullet = _lives[read].Bullet;
-            if (bullet is null)
+            if (_lives[read].Bullet is null)
             {
                 continue;
             }
@@ -143,7 +171,7 @@ internal sealed class ProjectileLives : IFrameSystem
             if (write != read)
             {
                 _lives[write] = _lives[read];
-                bullet.LifeMoved(write);
+                _places[_lives[write].Handle] = write;
             }
 
             write++;
@@ -160,6 +188,7 @@ internal sealed class ProjectileLives : IFrameSystem
         public float Timer;
         public float LifeTime;
         public long JoinedPass;
+        public int Handle;
         public bool Valid;
     }
 }

@@ -154,6 +154,44 @@ public sealed class SkillProjectileTests : IDisposable
     }
 
     [Fact]
+    public void After_the_clocks_close_their_holes_each_survivor_and_each_new_shot_keeps_its_own_clock()
+    {
+        var shorts = new List<BaseBullet>();
+        for (var i = 0; i < 30; i++)
+        {
+            shorts.Add(Fire("base", lifeTime: 0.1f, id: "s" + i));
+        }
+
+        var a = Fire("base", lifeTime: 1f, id: "a");
+        var b = Fire("base", lifeTime: 1f, id: "b");
+
+        // The short lives end and leave more holes than clocks: the survivors' clocks move.
+        _rig.Step(4, 0.0625f);
+        Assert.All(shorts, bullet => Assert.False(bullet.Valid));
+        a.GameObject.SetActive(false);
+        var c = Fire("base", lifeTime: 0.5f, id: "c");
+
+        _rig.Step(8, 0.0625f);
+        Assert.True(b.Valid && c.Valid);
+        _rig.Step(1, 0.0625f);
+        Assert.False(c.Valid);
+        Assert.True(b.Valid);
+
+        // Back on with the 0.25 s it had counted; b ends at its own time meanwhile.
+        a.GameObject.SetActive(true);
+        _rig.Step(3, 0.0625f);
+        Assert.True(b.Valid);
+        _rig.Step(1, 0.0625f);
+        Assert.False(b.Valid);
+        Assert.True(a.Valid);
+        _rig.Step(8, 0.0625f);
+        Assert.True(a.Valid);
+        _rig.Step(1, 0.0625f);
+        Assert.False(a.Valid);
+        Assert.Equal(0, ProjectileLives.Of(_rig.World.Host.Runtime).Count);
+    }
+
+    [Fact]
     public void A_projectile_switched_off_in_flight_keeps_its_life_count_until_it_is_back()
     {
         var bullet = Fire("base", lifeTime: 0.3f);
