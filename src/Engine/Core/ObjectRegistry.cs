@@ -93,9 +93,18 @@ public sealed class ObjectRegistry
 
     internal void RemoveRoot(GameObject go)
     {
-        if (!go.IsTemplate)
+        if (go.IsTemplate)
         {
-            _roots.Remove(go);
+            return;
+        }
+
+        // An object is a root at most once, and the one leaving is most often the newest (made as
+        // a root, then put under its parent): searched from the back, not over a battle's
+        // thousands of roots.
+        var index = _roots.LastIndexOf(go);
+        if (index >= 0)
+        {
+            _roots.RemoveAt(index);
         }
     }
 
