@@ -22,6 +22,16 @@ public readonly record struct MinMaxColor(Color Min, Color Max)
     public Color Pick(Random random) => Min == Max ? Min : Color.LerpUnclamped(Min, Max, (float)random.NextDouble());
 }
 
+/// <summary>
+/// A start rotation that emitters follow (see <see cref="ParticleEmitter.FollowStartRotation"/>): one write here
+/// reaches every emitter following it, without a visit to each.
+/// </summary>
+public sealed class StartRotationFeed
+{
+    /// <summary>The start rotation in radians.</summary>
+    public float Radians { get; set; }
+}
+
 /// <summary>Where particles start and which way they fly.</summary>
 public enum ParticleShape
 {
@@ -104,8 +114,58 @@ public class ParticleEmitter : Renderer
     /// <summary>Start size, world units.</summary>
     public MinMax StartSize { get; set; } = 10f;
 
-    /// <summary>Start rotation in radians.</summary>
-    public MinMax StartRotation { get; set; } = 0f;
+    /// <summary>Start rotation in radians: the feed's while the emitter follows one (a write here ends that).</summary>
+    public MinMax StartRotation
+    {
+        get => _rotationFeed is { } feed ? feed.Radians : _startRotation;
+        set
+        {
+            LeaveFeed();
+            _startRotation = value;
+        }
+    }
+
+    private MinMax _startRotation = 0f;
+    private StartRotationFeed? _rotationFeed;
+    private static int _feedsLeft;
+
+    /// <summary>
+    /// Moves whenever an emitter stops following a feed by anything but <see cref="StopFollowing"/>: a write of
+    /// <see cref="StartRotation"/>, another feed followed, or its destruction. Code that writes a feed instead of
+    /// its emitters knows by it whether every emitter it made follow the feed still does.
+    /// </summary>
+    public static int FeedsLeft => Volatile.Read(ref _feedsLeft);
+
+    /// <summary>The start rotation is the feed's from now on, until <see cref="StartRotation"/> is written.</summary>
+    public void FollowStartRotation(StartRotationFeed feed)
+    {
+        ArgumentNullException.ThrowIfNull(feed);
+        if (!ReferenceEquals(_rotationFeed, feed))
+        {
+            LeaveFeed();
+            _rotationFeed = feed;
+        }
+    }
+
+    /// <summary>Stops following <paramref name="feed"/>, when it is the one followed, keeping its value as the emitter's own.</summary>
+    public void StopFollowing(StartRotationFeed feed)
+    {
+        if (ReferenceEquals(_rotationFeed, feed))
+        {
+            _startRotation = feed.Radians;
+            _rotationFeed = null;
+        }
+    }
+
+    private void LeaveFeed()
+    {
+        if (_rotationFeed is { } feed)
+        {
+            _startRotation = feed.Radians;
+            _rotationFeed = null;
+            Interlocked.Increment(ref _feedsLeft);
+        }
+    }
 
     /// <summary>Spin in radians per second.</summary>
     public MinMax AngularVelocity { get; set; } = 0f;
@@ -307,6 +367,13 @@ public class ParticleEmitter : Renderer
         {
             PlaySelf();
         }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        LeaveFeed();
+        base.OnDestroy();
     }
 
     /// <inheritdoc />

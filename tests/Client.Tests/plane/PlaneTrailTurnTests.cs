@@ -121,6 +121,67 @@ public sealed class PlaneTrailTurnTests : IDisposable
         Assert.Equal(MathF.PI, StartOf(watched), 4);
     }
 
+    public enum EmitterChange
+    {
+        WrittenElsewhere,
+        FollowsAnotherTrail,
+        FirstOfTwoDestroyed,
+        MovedToTheOtherTrail,
+    }
+
+    [Theory]
+    [InlineData(EmitterChange.WrittenElsewhere)]
+    [InlineData(EmitterChange.FollowsAnotherTrail)]
+    [InlineData(EmitterChange.FirstOfTwoDestroyed)]
+    [InlineData(EmitterChange.MovedToTheOtherTrail)]
+    public void An_emitter_changed_behind_the_trail_keeps_its_angle_while_the_heading_holds_and_takes_the_next_heading(EmitterChange change)
+    {
+        var shower = new GameObject("Plane").AddComponent<PlaneStateShower>();
+        var fire = Fire(emitter: true);
+        var small = Fire(emitter: true);
+        shower.BigTailFireList.Add(fire);
+        shower.SmallTailFireList.Add(small);
+        shower.TailFireTurn(Vector3.UnitX);
+        shower.TailFireTurn(-Vector3.UnitY);
+        Assert.Equal(MathF.PI, StartOf(fire), 4);
+
+        var watched = fire;
+        var held = 0.25f;
+        switch (change)
+        {
+            case EmitterChange.WrittenElsewhere:
+                fire.GetComponent<ParticleEmitter>()!.StartRotation = held;
+                break;
+            case EmitterChange.FollowsAnotherTrail:
+                var other = new GameObject("Other").AddComponent<PlaneStateShower>();
+                other.BigTailFireList.Add(fire);
+                other.TailFireTurn(Vector3.UnitX);
+                held = MathF.PI / 2f;
+                break;
+            case EmitterChange.FirstOfTwoDestroyed:
+                var second = fire.AddComponent<ParticleEmitter>();
+                shower.TailFireTurn(-Vector3.UnitY);
+                GameObject.DestroyImmediate(fire.GetComponent<ParticleEmitter>()!);
+                Assert.Same(second, fire.GetComponent<ParticleEmitter>());
+                held = 0f;
+                break;
+            default:
+                watched = small;
+                shower.SmallTailFireList.Clear();
+                shower.BigTailFireList.Add(small);
+                held = MathF.PI;
+                break;
+        }
+
+        // The same heading again reaches no emitter; the next one reaches the emitter the fire has now.
+        shower.TailFireTurn(-Vector3.UnitY);
+        Assert.Equal(change == EmitterChange.MovedToTheOtherTrail ? MathF.PI : held, StartOf(watched), 4);
+        shower.TailFireTurn(-Vector3.UnitX);
+        Assert.Equal(3f * MathF.PI / 2f, StartOf(watched), 4);
+        shower.TailFireTurn(Vector3.UnitY);
+        Assert.Equal(0f, StartOf(watched), 4);
+    }
+
     [Fact]
     public void A_plane_holding_its_heading_keeps_its_trail_along_it_frame_after_frame()
     {

@@ -174,19 +174,37 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
         // Most planes hold their heading for many frames: a turn to the angle already written
         // reaches no emitter unless a fire or an emitter came since, and visiting each fire's
         // objects every frame was the costliest part of a plane's frame in a crowded battle.
-        if (_turned && radians.Equals(_turnedRadians) && _bigEmitters.Holds(BigTailFireList) && _smallEmitters.Holds(SmallTailFireList))
+        var holds = _turned && _bigEmitters.Holds(BigTailFireList) && _smallEmitters.Holds(SmallTailFireList);
+        if (holds && radians.Equals(_turnedRadians))
         {
             return;
         }
 
-        _bigEmitters.Turn(BigTailFireList, radians);
-        _smallEmitters.Turn(SmallTailFireList, radians);
+        // A turning plane's emitters follow its feed: while every one the last turn reached still
+        // does, the new angle reaches them all through the feed, without a visit to each.
+        if (holds && ParticleEmitter.FeedsLeft == _feedsLeftSeen)
+        {
+            _feed.Radians = radians;
+            _turnedRadians = radians;
+            return;
+        }
+
+        // The emitters of the last turn keep the angle last written as their own (a fire that left both
+        // lists stays at it), those found now follow the feed, and the feed takes the new angle at the end.
+        _bigEmitters.Release(_feed);
+        _smallEmitters.Release(_feed);
+        _bigEmitters.Turn(BigTailFireList, _feed);
+        _smallEmitters.Turn(SmallTailFireList, _feed);
+        _feed.Radians = radians;
         _turned = true;
         _turnedRadians = radians;
+        _feedsLeftSeen = ParticleEmitter.FeedsLeft;
     }
 
     private bool _turned;
     private float _turnedRadians;
+    private readonly StartRotationFeed _feed = new();
+    private int _feedsLeftSeen;
 
     // Each fire's emitter, found once per fire object: every plane turns its trail every frame,
     // and finding the emitters anew visited each fire object and its components (at a battle's
@@ -213,7 +231,22 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
         public readonly bool Holds(List<GameObject> fires) =>
             ParticleEmitter.Generation == _generation && _fires.Matches(fires);
 
-        public void Turn(List<GameObject> fires, float radians)
+        /// <summary>The emitters of the last turn stop following <paramref name="feed"/>, keeping its angle as their own.</summary>
+        public readonly void Release(StartRotationFeed feed)
+        {
+            if (_emitters is null)
+            {
+                return;
+            }
+
+            for (var i = 0; i < _emitters.Length; i++)
+            {
+                _emitters[i]?.StopFollowing(feed);
+            }
+        }
+
+        /// <summary>Finds each fire's emitter and makes it follow <paramref name="feed"/>.</summary>
+        public void Turn(List<GameObject> fires, StartRotationFeed feed)
         {
             _generation = ParticleEmitter.Generation;
             if (_emitters is null || _emitters.Length < fires.Count)
@@ -230,10 +263,7 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
                     emitter = _emitters[i] = fire.GetComponent<ParticleEmitter>();
                 }
 
-                if (emitter is not null)
-                {
-                    emitter.StartRotation = radians;
-                }
+                emitter?.FollowStartRotation(feed);
             }
 
             _fires.Take(fires);
