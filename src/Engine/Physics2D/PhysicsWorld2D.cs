@@ -20,9 +20,12 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
     private readonly List<TriggerEvent<Collider2D>> _events = new(256);
     private readonly List<Component> _handlers = new(8);
 
-    // Per-pass snapshot of the colliders that take part, in dense order.
-    private Collider2D[] _entryColliders = new Collider2D[256];
-    private WorldShape[] _shapes = new WorldShape[256];
+    // The pass's entry of each registered collider, by its dense index: what the pair tests read
+    // instead of the colliders (at battle scale a visit to a collider or its object is a cache
+    // miss, and each pair would make several). An entry keeps what its last visit wrote, so a
+    // resting or carried collider's entry needs no rewrite; one that takes no part this pass has
+    // an empty box, which lies in no cell of the grid. The shape is the last one (_lastShapes).
+    private Collider2D?[] _entryColliders = new Collider2D?[256];
     private Vector2[] _motions = new Vector2[256];
     private Aabb[] _bounds = new Aabb[256];
     private byte[] _flags = new byte[256];
@@ -30,6 +33,8 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
     private int[] _ids = new int[256];
     private GameObject?[] _owners = new GameObject?[256];
     private Rigidbody2D?[] _bodies = new Rigidbody2D?[256];
+
+    // The colliders registered at the last snapshot: the entries the pass pairs.
     private int _entryCount;
 
     // Per registered collider (by its dense index): the shape of its last pass and what it was
@@ -45,11 +50,10 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
     private bool[] _hasLast = new bool[256];
 
     // Colliders at rest (by dense index): on a root object, without a body, and unchanged for a
-    // few passes. The pass takes what it needs of them from here and does not visit them at
-    // all; a change of their transform, shape, layer or trigger switch wakes them (Wake).
-    // Ready carried colliders (see StartFlight) are not visited either and keep their entry here.
+    // few passes. The pass keeps their entries as they are and does not visit them at all; a
+    // change of their transform, shape, layer or trigger switch wakes them (Wake). Ready carried
+    // colliders (see StartFlight) are not visited either; their entries follow their flights.
     private bool[] _resting = new bool[256];
-    private KeptEntry[] _kept = new KeptEntry[256];
     private byte[] _stillPasses = new byte[256];
 
     // Passes without a change after which a collider rests.
@@ -176,10 +180,17 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             Array.Resize(ref _lastCenters, size);
             Array.Resize(ref _hasLast, size);
             Array.Resize(ref _resting, size);
-            Array.Resize(ref _kept, size);
             Array.Resize(ref _stillPasses, size);
             Array.Resize(ref _carriedBy, size);
             Array.Resize(ref _carriedReady, size);
+            Array.Resize(ref _entryColliders, size);
+            Array.Resize(ref _motions, size);
+            Array.Resize(ref _bounds, size);
+            Array.Resize(ref _flags, size);
+            Array.Resize(ref _layers, size);
+            Array.Resize(ref _ids, size);
+            Array.Resize(ref _owners, size);
+            Array.Resize(ref _bodies, size);
         }
 
         var index = _colliders.Count;
@@ -188,6 +199,10 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
         _hasLast[index] = false;
         _carriedBy[index] = 0;
         _carriedReady[index] = false;
+        _entryColliders[index] = collider;
+
+        // No part in a pass before its first visit.
+        _bounds[index] = Aabb.Empty;
 
         collider.Body = collider.FindBody();
         collider.CachedLayer = collider.GameObject.Layer & 31;
@@ -222,13 +237,24 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             _lastCenters[index] = _lastCenters[last];
             _hasLast[index] = _hasLast[last];
             _resting[index] = _resting[last];
-            _kept[index] = _kept[last];
             _stillPasses[index] = _stillPasses[last];
+            _entryColliders[index] = moved;
+            _motions[index] = _motions[last];
+            _bounds[index] = _bounds[last];
+            _flags[index] = _flags[last];
+            _layers[index] = _layers[last];
+            _ids[index] = _ids[last];
+            _owners[index] = _owners[last];
+            _bodies[index] = _bodies[last];
             MoveCarrier(last, index);
         }
 
         _colliders.RemoveAt(last);
-        _kept[last] = default;
+
+        // The pass's pairs hold their colliders; the entries let go of theirs.
+        _entryColliders[last] = null;
+        _owners[last] = null;
+        _bodies[last] = null;
         _carriedBy[last] = 0;
         _carriedReady[last] = false;
         collider.World = null;
@@ -253,15 +279,14 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
         if (_resting[index])
         {
             _resting[index] = false;
-            _kept[index] = default;
             collider.Transform._restingColliders--;
         }
     }
 
-    private void Rest(int index, Collider2D collider, byte flags)
+    // Its entry as written by this visit stays as it is while it rests.
+    private void Rest(int index, Collider2D collider)
     {
         _resting[index] = true;
-        _kept[index] = new KeptEntry(collider._gameObject, collider.CachedLayer, collider.RegistrationId, flags);
         collider.Transform._restingColliders++;
     }
 
@@ -353,7 +378,7 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
                 collider.HearsStays = HearsStays(collider);
                 if (_resting[i])
                 {
-                    _kept[i] = _kept[i].WithListened(collider.Listened, collider.HearsStays);
+                    _flags[i] = WithListened(_flags[i], collider.Listened, collider.HearsStays);
                 }
 
                 // Its next visit takes in the new body and listeners.
@@ -362,23 +387,6 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
         }
 
         var count = _colliders.Count;
-        if (_entryColliders.Length < count)
-        {
-            var size = Math.Max(count, _entryColliders.Length * 2);
-            Array.Resize(ref _entryColliders, size);
-            Array.Resize(ref _shapes, size);
-            Array.Resize(ref _motions, size);
-            Array.Resize(ref _bounds, size);
-            Array.Resize(ref _flags, size);
-            Array.Resize(ref _layers, size);
-            Array.Resize(ref _ids, size);
-            Array.Resize(ref _owners, size);
-            Array.Resize(ref _bodies, size);
-        }
-
-        // The pair tests that follow read these arrays, not the colliders: at battle scale a visit
-        // to a collider or its object is a cache miss, and each pair would make several.
-        var n = 0;
         var teleports = false;
 
         // Carried colliders are taken from the arrays only right after the flights moved (a
@@ -403,10 +411,7 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
 
             if (_resting[i])
             {
-                EnterKept(n, i);
-                _motions[n] = Vector2.Zero;
-                _bounds[n] = _lastShapes[i].Bounds;
-                n++;
+                // Its entry is the one of its last visit: still, where it stood.
                 continue;
             }
 
@@ -414,9 +419,7 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             {
                 // Its flight moved the last shape to where the object went (see Fly); nothing
                 // else of it changed since its last visit.
-                EnterKept(n, i);
-                Enter(n, i, _lastShapes[i].Center, _lastShapes[i].Bounds);
-                n++;
+                Enter(i, _lastShapes[i].Center, _lastShapes[i].Bounds);
                 continue;
             }
 
@@ -426,6 +429,7 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             {
                 // Coming back later must not sweep from where it dropped out.
                 _hasLast[i] = false;
+                _bounds[i] = Aabb.Empty;
                 continue;
             }
 
@@ -454,15 +458,7 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
                 flags |= ContinuousFlag;
             }
 
-            if (collider.Listened)
-            {
-                flags |= ListenedFlag;
-            }
-
-            if (collider.HearsStays)
-            {
-                flags |= StaysFlag;
-            }
+            flags = WithListened(flags, collider.Listened, collider.HearsStays);
 
             // Only a root's own transform moves it, so only a root can rest: a change further up
             // the chain would not wake it. A carried one moves with its flight instead.
@@ -473,7 +469,7 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             }
             else if (body is null && root && _carriedBy[i] == 0 && ++_stillPasses[i] >= PassesBeforeRest)
             {
-                Rest(i, collider, flags);
+                Rest(i, collider);
             }
 
             // From here on its flight keeps its shape, until something else changes it (Wake,
@@ -481,37 +477,29 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             if (_carriedBy[i] != 0 && body is null && root && collider.CentredRound)
             {
                 _carriedReady[i] = true;
-                _kept[i] = new KeptEntry(collider._gameObject, collider.CachedLayer, collider.RegistrationId, flags);
             }
 
-            // From one pass to the next most slots hold the same references: storing a
+            // From one pass to the next most entries hold the same references: storing a
             // reference costs a type check and a write barrier, reading it again does not.
-            if (!ReferenceEquals(_entryColliders[n], collider))
+            if (!ReferenceEquals(_owners[i], collider._gameObject))
             {
-                _entryColliders[n] = collider;
+                _owners[i] = collider._gameObject;
             }
 
-            if (!ReferenceEquals(_owners[n], collider._gameObject))
+            if (!ReferenceEquals(_bodies[i], body))
             {
-                _owners[n] = collider._gameObject;
+                _bodies[i] = body;
             }
 
-            if (!ReferenceEquals(_bodies[n], body))
-            {
-                _bodies[n] = body;
-            }
-
-            _shapes[n] = shape;
             if (teleport)
             {
                 _hasLast[i] = false;
             }
 
-            Enter(n, i, shape.Center, shape.Bounds);
-            _flags[n] = flags;
-            _layers[n] = collider.CachedLayer;
-            _ids[n] = collider.RegistrationId;
-            n++;
+            Enter(i, shape.Center, shape.Bounds);
+            _flags[i] = flags;
+            _layers[i] = collider.CachedLayer;
+            _ids[i] = collider.RegistrationId;
         }
 
         // Every collider of a body has read its teleport above; only then is it over.
@@ -524,45 +512,23 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             }
         }
 
-        // Drop references beyond the live range so destroyed colliders can be collected.
-        if (n < _entryCount)
-        {
-            Array.Clear(_entryColliders, n, _entryCount - n);
-            Array.Clear(_owners, n, _entryCount - n);
-            Array.Clear(_bodies, n, _entryCount - n);
-        }
-
-        _entryCount = n;
+        _entryCount = count;
     }
 
-    /// <summary>Fills entry <paramref name="n"/> from what the pass keeps of collider <paramref name="i"/>, but its move and box.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void EnterKept(int n, int i)
+    private static byte WithListened(byte flags, bool listened, bool stays)
     {
-        ref readonly var kept = ref _kept[i];
-        if (!ReferenceEquals(_entryColliders[n], _colliders[i]))
-        {
-            _entryColliders[n] = _colliders[i];
-        }
-
-        if (!ReferenceEquals(_owners[n], kept.Owner))
-        {
-            _owners[n] = kept.Owner;
-        }
-
-        _bodies[n] = null;
-        _shapes[n] = _lastShapes[i];
-        _flags[n] = kept.Flags;
-        _layers[n] = kept.Layer;
-        _ids[n] = kept.Id;
+        flags = (byte)(flags & ~(ListenedFlag | StaysFlag));
+        flags |= listened ? ListenedFlag : (byte)0;
+        flags |= stays ? StaysFlag : (byte)0;
+        return flags;
     }
 
     /// <summary>
-    /// Fills entry <paramref name="n"/>'s move and box from collider <paramref name="i"/>'s centre
-    /// now and at its last pass; the centre becomes the last one.
+    /// Fills entry <paramref name="i"/>'s move and box from its collider's centre now and at its
+    /// last pass; the centre becomes the last one.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Enter(int n, int i, Vector2 center, Aabb bounds)
+    private void Enter(int i, Vector2 center, Aabb bounds)
     {
         var motion = _hasLast[i] ? center - _lastCenters[i] : Vector2.Zero;
         _lastCenters[i] = center;
@@ -581,8 +547,8 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             bounds = bounds.Union(bounds.Translated(-motion));
         }
 
-        _motions[n] = motion;
-        _bounds[n] = bounds;
+        _motions[i] = motion;
+        _bounds[i] = bounds;
     }
 
     private void FindOverlaps()
@@ -620,15 +586,15 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             }
 
             _diff.Add(new TriggerPair<Collider2D>(
-                TriggerPair<Collider2D>.MakeKey(_ids[a], _ids[b]), _entryColliders[a], _entryColliders[b],
+                TriggerPair<Collider2D>.MakeKey(_ids[a], _ids[b]), _entryColliders[a]!, _entryColliders[b]!,
                 (flags & StaysFlag) != 0));
         }
     }
 
     private bool Touches(int a, int b)
     {
-        ref readonly var shapeA = ref _shapes[a];
-        ref readonly var shapeB = ref _shapes[b];
+        ref readonly var shapeA = ref _lastShapes[a];
+        ref readonly var shapeB = ref _lastShapes[b];
         if (Shapes2D.Overlap(shapeA, shapeB))
         {
             return true;
@@ -863,21 +829,4 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
 
     private bool InMask(Collider2D collider, int layerMask) =>
         (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && Participates(collider);
-}
-
-/// <summary>What the trigger pass keeps of a collider it does not visit (resting or carried by a flight).</summary>
-internal readonly struct KeptEntry(GameObject? owner, int layer, int id, byte flags)
-{
-    public readonly GameObject? Owner = owner;
-    public readonly int Layer = layer;
-    public readonly int Id = id;
-    public readonly byte Flags = flags;
-
-    public KeptEntry WithListened(bool listened, bool stays)
-    {
-        var flags = Flags & ~(PhysicsWorld2D.ListenedFlag | PhysicsWorld2D.StaysFlag);
-        flags |= listened ? PhysicsWorld2D.ListenedFlag : 0;
-        flags |= stays ? PhysicsWorld2D.StaysFlag : 0;
-        return new KeptEntry(Owner, Layer, Id, (byte)flags);
-    }
 }

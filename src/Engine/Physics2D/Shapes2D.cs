@@ -21,6 +21,9 @@ internal struct Aabb
     public readonly Aabb Translated(Vector2 delta) => new(Min + delta, Max + delta);
 
     public readonly Aabb Union(in Aabb other) => new(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
+
+    /// <summary>A box with no inside: it overlaps nothing, and a grid puts it in no cell.</summary>
+    public static Aabb Empty => new(new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
 }
 
 internal enum ShapeKind : byte

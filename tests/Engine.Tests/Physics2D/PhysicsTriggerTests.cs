@@ -388,6 +388,41 @@ public sealed partial class PhysicsTriggerTests : IDisposable
     }
 
     [Fact]
+    public void Resting_colliders_moved_in_the_registry_by_removals_still_pair_where_they_stand()
+    {
+        // A row of stones left alone until they rest; removing some moves the last registered
+        // ones into the freed places, resting as they are.
+        var stones = new GameObject[10];
+        for (var i = 0; i < stones.Length; i++)
+        {
+            stones[i] = Circle("S" + i, i * 100f, 0f, 20f);
+        }
+
+        for (var pass = 0; pass < 8; pass++)
+        {
+            Assert.Empty(FixedStep());
+        }
+
+        foreach (var gone in new[] { 0, 3, 6 })
+        {
+            GameObject.DestroyImmediate(stones[gone]);
+        }
+
+        Assert.Empty(FixedStep());
+
+        // A probe along the row, one stone at a time.
+        var probe = Circle("P", -100f, 0f, 5f);
+        var met = new List<string>();
+        for (var x = -100f; x <= 1000f; x += 25f)
+        {
+            MoveTo(probe, x, 0f);
+            met.AddRange(FixedStep().Where(line => line.StartsWith("P enter", StringComparison.Ordinal)));
+        }
+
+        Assert.Equal(["P enter S1", "P enter S2", "P enter S4", "P enter S5", "P enter S7", "P enter S8", "P enter S9"], met);
+    }
+
+    [Fact]
     public void EventsComeAfterTheFixedUpdatesOfTheSameStep()
     {
         Circle("A", 0, 0, 10);
