@@ -16,7 +16,8 @@ public class Transform
     private float _localRotationZ;
     private Vector3 _localScale = Vector3.One;
 
-    // Counts every change of the local values and of the parent: what hangs on the transform
+    // Counts every change of the local values and of the parent that went through this object
+    // (ChangeCount adds the steps of a flight holding the position): what hangs on the transform
     // (a collider's world shape) is worked out again only when the count on its chain moved. A write
     // of the value already held changes nothing and is not counted (the UI writes its labels'
     // scales and places every frame).

@@ -235,13 +235,11 @@ public sealed class StraightFlightTests : IDisposable
         Physics2D.StartFlight(go.Transform, 100f, true);
         FixedSteps(1);
         Assert.Equal(new Vector3(0f, 2f, 0f), go.Transform.Position);
-        FixedSteps(1);
 
         Physics2D.StopFlight(go.Transform);
         Assert.False(Physics2D.IsFlying(go.Transform));
         FixedSteps(2);
-        Assert.Equal(new Vector3(0f, 4f, 0f), go.Transform.Position);
-        Assert.Equal(new Vector3(0f, 4f, 0f), go.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, 2f, 0f), go.Transform.Position);
 
         var other = new GameObject("other");
         var child = new GameObject("child");
@@ -255,6 +253,20 @@ public sealed class StraightFlightTests : IDisposable
         FixedSteps(1);
         Assert.Equal(new Vector3(0f, 1f, 0f), other.Transform.Position);
         Assert.Equal(1, PhysicsWorld2D.Current.FlightCount);
+    }
+
+    [Fact]
+    public void A_flight_stopped_after_steps_that_moved_only_the_flight_leaves_its_object_where_the_flight_had_it()
+    {
+        var go = new GameObject("shot");
+        Physics2D.StartFlight(go.Transform, 100f, true);
+        FixedSteps(3);
+        Assert.Equal(new Vector3(0f, 6f, 0f), go.Transform.Position);
+
+        Physics2D.StopFlight(go.Transform);
+        FixedSteps(2);
+        Assert.Equal(new Vector3(0f, 6f, 0f), go.Transform.Position);
+        Assert.Equal(new Vector3(0f, 6f, 0f), go.Transform.LocalPosition);
     }
 
     [Fact]
