@@ -381,7 +381,7 @@ public class Plane : Component, IPlane, ITriggerHandler2D
             _attackGrowth = data1.attack_grow;
             _reloadMagazineTime = data1.fill_time * ReloadMagazineTimeFacotr;
             MaxBullet = data1.bullet_count + ExtraMagazineCapacity;
-            InitMagazine();
+            EnergyRecovery?.Init(MaxBullet, _reloadMagazineTime);
         }
 
         if (data is not null)
@@ -529,7 +529,7 @@ public class Plane : Component, IPlane, ITriggerHandler2D
         ExtraMagazineCapacity = s.magazine_level * _perLevelAddMagazineCapacity;
         MaxBullet = _initPlaneData.bullet_count + ExtraMagazineCapacity + (_mvp ? _bulletAddWhenMvp : 0);
         _reloadMagazineTime = _initPlaneData.fill_time * ReloadMagazineTimeFacotr * (_mvp ? 0.5f : 1f);
-        InitMagazine();
+        EnergyRecovery?.Init(MaxBullet, _reloadMagazineTime);
     }
 
     /// <summary>Switches the MVP strengthening on; it ends 1.5 s after the last call.</summary>
@@ -540,7 +540,7 @@ public class Plane : Component, IPlane, ITriggerHandler2D
         _attackGrowth = 2 * _initPlaneData.attack_grow;
         _reloadMagazineTime = ReloadMagazineTimeFacotr * _initPlaneData.fill_time * 0.5f;
         MaxBullet = _initPlaneData.bullet_count + _bulletAddWhenMvp + ExtraMagazineCapacity;
-        InitMagazine();
+        EnergyRecovery?.Init(MaxBullet, _reloadMagazineTime);
         _timer = 0f;
     }
 
@@ -552,7 +552,7 @@ public class Plane : Component, IPlane, ITriggerHandler2D
         _attackGrowth = _initPlaneData.attack_grow;
         _reloadMagazineTime = _initPlaneData.fill_time * ReloadMagazineTimeFacotr;
         MaxBullet = _initPlaneData.bullet_count + ExtraMagazineCapacity;
-        InitMagazine();
+        EnergyRecovery?.Init(MaxBullet, _reloadMagazineTime);
     }
 
     /// <summary>Adds a skill under its name (a missing skill or a known name is ignored) and puts its object under the skill parent.</summary>
@@ -741,27 +741,6 @@ public class Plane : Component, IPlane, ITriggerHandler2D
 
         _pool?.Despawn(GameObject);
         SkinAnimator?.DespawnSkin();
-    }
-
-    // The magazine this plane last gave its size and reload time, with the two values: each state record
-    // (twenty a second for every plane) gives them again, nearly always unchanged, and the magazine's
-    // component is otherwise visited only on the own plane. Nothing but its plane sets a magazine's values.
-    private PlaneEnergyRecovery? _magazine;
-    private int _magazineSize;
-    private float _magazineReload;
-
-    private void InitMagazine()
-    {
-        if (EnergyRecovery is not { } recovery
-            || (ReferenceEquals(recovery, _magazine) && _magazineSize == MaxBullet && _magazineReload.Equals(_reloadMagazineTime)))
-        {
-            return;
-        }
-
-        recovery.Init(MaxBullet, _reloadMagazineTime);
-        _magazine = recovery;
-        _magazineSize = MaxBullet;
-        _magazineReload = _reloadMagazineTime;
     }
 
     private int LevelSteps() => Math.Clamp(_level - 1, 0, Math.Max(0, Client.Battle.GameConfig.MaxLevel));

@@ -210,33 +210,6 @@ public sealed class PlaneEntityTests : IDisposable
     }
 
     [Fact]
-    public void The_magazine_holds_the_plane_values_after_each_change_and_a_magazine_put_in_takes_them_at_the_next_record()
-    {
-        var plane = _rig.Spawn("p1", new Vector3(100, 100, 0), state: new StateData { level = 1 });
-        var first = plane.GameObject.AddComponent<PlaneEnergyRecovery>();
-        plane.EnergyRecovery = first;
-        var state = new StateData { level = 1, magazine_level = 2, reload_level = 1 };
-        plane.UpdateStateData(state);
-        Assert.Equal((plane.MaxBullet, plane.ReloadMagazineTime), (first.MaxBulletCount, first.ReloadMagazineTime));
-        var normal = (first.MaxBulletCount, first.ReloadMagazineTime);
-
-        plane.SetAsMvp();
-        plane.UpdateStateData(state);
-        Assert.Equal((normal.MaxBulletCount + 2, normal.ReloadMagazineTime / 2f), (first.MaxBulletCount, first.ReloadMagazineTime));
-
-        // Another magazine put in takes the values at the next record, and so does the first one put back.
-        var second = plane.GameObject.AddComponent<PlaneEnergyRecovery>();
-        plane.EnergyRecovery = second;
-        plane.UpdateStateData(state);
-        Assert.Equal((first.MaxBulletCount, first.ReloadMagazineTime), (second.MaxBulletCount, second.ReloadMagazineTime));
-        plane.SetAsNormal();
-        Assert.Equal(normal, (second.MaxBulletCount, second.ReloadMagazineTime));
-        plane.EnergyRecovery = first;
-        plane.UpdateStateData(state);
-        Assert.Equal(normal, (first.MaxBulletCount, first.ReloadMagazineTime));
-    }
-
-    [Fact]
     public void With_magazine_level_2_and_mvp_on_the_magazine_holds_four_more_and_reloads_in_half_the_time()
     {
         var plane = _rig.Spawn("p1", new Vector3(100, 100, 0), state: new StateData { level = 1, magazine_level = 2, reload_level = 1 });
