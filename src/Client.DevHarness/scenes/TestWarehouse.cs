@@ -220,8 +220,6 @@ public sealed class TestWarehouse : IWarehouse
 
     public MoveData? GetMoveData(string planeId) => null;
 
-    public int MoveDataVersion => 0;
-
     public StateData? GetStateData(string planeId) => null;
 
     public List<BattlePlayerData> GetPlaneListSortedByScore() => null!;

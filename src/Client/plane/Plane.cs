@@ -37,14 +37,6 @@ public class Plane : Component, IPlane, ITriggerHandler2D
     private IGameCamera? _gameCamera;
     private IMoveMotor? _moveMotor;
     private long _lastMoveFrame = -1;
-
-    // The warehouse's move record for the plane's id as last asked, with the id and the warehouse's move
-    // version it was asked at: while both are the same the warehouse gives the same record, and asking
-    // hashed the id string every frame (a trip to memory per plane in a crowded battle).
-    private MoveData? _move;
-    private string? _moveId;
-    private int _moveVersion;
-    private bool _moveKnown;
     private int _level;
     private int _sheildHp;
     private InitPlaneData _initPlaneData = DefaultData.InitPlaneData;
@@ -310,7 +302,6 @@ public class Plane : Component, IPlane, ITriggerHandler2D
     public void Construct(IWarehouse wareHouse, IPool pool, IGameCamera gameCamera)
     {
         _wareHouse = wareHouse;
-        _moveKnown = false;
         _pool = pool;
         _gameCamera = gameCamera;
     }
@@ -694,24 +685,11 @@ public class Plane : Component, IPlane, ITriggerHandler2D
             return;
         }
 
-        if (_wareHouse is { } warehouse)
+        if (_wareHouse?.GetMoveData(PlaneId) is { } move && move.frame > _lastMoveFrame)
         {
-            var id = PlaneId;
-            var version = warehouse.MoveDataVersion;
-            if (!_moveKnown || version != _moveVersion || !ReferenceEquals(id, _moveId))
-            {
-                _move = warehouse.GetMoveData(id);
-                _moveId = id;
-                _moveVersion = version;
-                _moveKnown = true;
-            }
-
-            if (_move is { } move && move.frame > _lastMoveFrame)
-            {
-                _lastMoveFrame = move.frame;
-                UpdateMoveData(move);
-                UpdateStateData(warehouse.GetStateData(PlaneId));
-            }
+            _lastMoveFrame = move.frame;
+            UpdateMoveData(move);
+            UpdateStateData(_wareHouse.GetStateData(PlaneId));
         }
 
         if (_timer < _mvpTime)

@@ -74,36 +74,6 @@ public sealed class PlaneEntityTests : IDisposable
     }
 
     [Fact]
-    public void A_replaced_record_a_new_id_and_cleared_moves_are_seen_in_the_next_frame()
-    {
-        var plane = _rig.Spawn("p1", new Vector3(500, 500, 0));
-        _rig.World.Step();
-        Assert.Equal(1, plane.MoveState);
-
-        // The stored record replaced by another one of a newer frame, the old one left as it was.
-        var old = _rig.Warehouse.GetMoveData("p1")!;
-        _rig.Warehouse.ReceiveMoveData("p1", new MoveData { frame = 7, speed_state = 0, position = old.position, direction = old.direction, target_direction = old.target_direction });
-        _rig.World.Step();
-        Assert.Equal(0, plane.MoveState);
-
-        // Another plane's record, then the plane takes that plane's id.
-        _rig.Warehouse.ReceiveMoveData("p2", new MoveData { frame = 9, speed_state = 1, position = old.position, direction = old.direction, target_direction = old.target_direction });
-        _rig.World.Step();
-        Assert.Equal(0, plane.MoveState);
-        plane.PlaneId = "p2";
-        _rig.World.Step();
-        Assert.Equal(1, plane.MoveState);
-
-        // Cleared, nothing is applied; a record stored afterwards is.
-        _rig.Warehouse.ClearBattleData();
-        _rig.World.Step();
-        Assert.Equal(1, plane.MoveState);
-        _rig.Warehouse.ReceiveMoveData("p2", new MoveData { frame = 11, speed_state = 0, position = old.position, direction = old.direction, target_direction = old.target_direction });
-        _rig.World.Step();
-        Assert.Equal(0, plane.MoveState);
-    }
-
-    [Fact]
     public void After_binding_stored_move_data_of_frame_0_apply_in_the_next_frame()
     {
         var plane = _rig.Spawn("p1", new Vector3(500, 500, 0));

@@ -14,12 +14,6 @@ public interface IPlaneDataHelper
     /// <summary>The plane's latest move, or none.</summary>
     MoveData? GetMoveData(string planeId);
 
-    /// <summary>
-    /// Moves on whenever a stored move is replaced or the moves are cleared: while it stays the same,
-    /// <see cref="GetMoveData"/> gives every plane the record it gave before (whose contents may change in place).
-    /// </summary>
-    int MoveDataVersion { get; }
-
     /// <summary>The plane's latest state, or none.</summary>
     StateData? GetStateData(string planeId);
 
