@@ -74,6 +74,36 @@ public sealed class PlaneEntityTests : IDisposable
     }
 
     [Fact]
+    public void A_replaced_record_a_new_id_and_cleared_moves_are_seen_in_the_next_frame()
+    {
+        var plane = _rig.Spawn("p1", new Vector3(500, 500, 0));
+        _rig.World.Step();
+        Assert.Equal(1, plane.MoveState);
+
+        // The stored record replaced by another one of a newer frame, the old one left as it was.
+        var old = _rig.Warehouse.GetMoveData("p1")!;
+        _rig.Warehouse.ReceiveMoveData("p1", new MoveData { frame = 7, speed_state = 0, position = old.position, direction = old.direction, target_direction = old.target_direction });
+        _rig.World.Step();
+        Assert.Equal(0, plane.MoveState);
+
+        // Another plane's record, then the plane takes that plane's id.
+        _rig.Warehouse.ReceiveMoveData("p2", new MoveData { frame = 9, speed_state = 1, position = old.position, direction = old.direction, target_direction = old.target_direction });
+        _rig.World.Step();
+        Assert.Equal(0, plane.MoveState);
+        plane.PlaneId = "p2";
+        _rig.World.Step();
+        Assert.Equal(1, plane.MoveState);
+
+        // Cleared, nothing is applied; a record stored afterwards is.
+        _rig.Warehouse.ClearBattleData();
+        _rig.World.Step();
+        Assert.Equal(1, plane.MoveState);
+        _rig.Warehouse.ReceiveMoveData("p2", new MoveData { frame = 11, speed_state = 0, position = old.position, direction = old.direction, target_direction = old.target_direction });
+        _rig.World.Step();
+        Assert.Equal(0, plane.MoveState);
+    }
+
+    [Fact]
     public void After_binding_stored_move_data_of_frame_0_apply_in_the_next_frame()
     {
         var plane = _rig.Spawn("p1", new Vector3(500, 500, 0));
@@ -177,6 +207,33 @@ public sealed class PlaneEntityTests : IDisposable
         Assert.Equal(speedFactor, plane.SpeedFactor, 4);
         Assert.Equal(reloadFactor, plane.ReloadMagazineTimeFacotr, 4);
         Assert.Equal(cdFactor, plane.CdTimeFactor, 4);
+    }
+
+    [Fact]
+    public void The_magazine_holds_the_plane_values_after_each_change_and_a_magazine_put_in_takes_them_at_the_next_record()
+    {
+        var plane = _rig.Spawn("p1", new Vector3(100, 100, 0), state: new StateData { level = 1 });
+        var first = plane.GameObject.AddComponent<PlaneEnergyRecovery>();
+        plane.EnergyRecovery = first;
+        var state = new StateData { level = 1, magazine_level = 2, reload_level = 1 };
+        plane.UpdateStateData(state);
+        Assert.Equal((plane.MaxBullet, plane.ReloadMagazineTime), (first.MaxBulletCount, first.ReloadMagazineTime));
+        var normal = (first.MaxBulletCount, first.ReloadMagazineTime);
+
+        plane.SetAsMvp();
+        plane.UpdateStateData(state);
+        Assert.Equal((normal.MaxBulletCount + 2, normal.ReloadMagazineTime / 2f), (first.MaxBulletCount, first.ReloadMagazineTime));
+
+        // Another magazine put in takes the values at the next record, and so does the first one put back.
+        var second = plane.GameObject.AddComponent<PlaneEnergyRecovery>();
+        plane.EnergyRecovery = second;
+        plane.UpdateStateData(state);
+        Assert.Equal((first.MaxBulletCount, first.ReloadMagazineTime), (second.MaxBulletCount, second.ReloadMagazineTime));
+        plane.SetAsNormal();
+        Assert.Equal(normal, (second.MaxBulletCount, second.ReloadMagazineTime));
+        plane.EnergyRecovery = first;
+        plane.UpdateStateData(state);
+        Assert.Equal(normal, (first.MaxBulletCount, first.ReloadMagazineTime));
     }
 
     [Fact]
