@@ -407,6 +407,9 @@ internal static class LayoutPasses
         }
     }
 
+    // Only rectangles with a layout element or controller: the passes call nothing on the others,
+    // and walking the components of each of a big canvas's rectangles four times over (a battle
+    // HUD's hundreds of indicator icons) was most of a layout's time.
     private static void Collect(RectTransform rect, List<RectTransform> order)
     {
         if (!rect.GameObject.ActiveInHierarchy)
@@ -414,7 +417,11 @@ internal static class LayoutPasses
             return;
         }
 
-        order.Add(rect);
+        if (TakesPart(rect))
+        {
+            order.Add(rect);
+        }
+
         var count = rect.ChildCount;
         for (var i = 0; i < count; i++)
         {
@@ -423,6 +430,20 @@ internal static class LayoutPasses
                 Collect(child, order);
             }
         }
+    }
+
+    private static bool TakesPart(RectTransform rect)
+    {
+        var components = rect.GameObject._components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ILayoutElement or ILayoutController)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void CalculateInput(RectTransform rect, bool horizontal)
