@@ -24,8 +24,8 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
     // instead of the colliders (at battle scale a visit to a collider or its object is a cache
     // miss, and each pair would make several). An entry keeps what its last visit wrote, so a
     // resting or carried collider's entry needs no rewrite; one that takes no part this pass has
-    // an empty box, which lies in no cell of the grid. The shape is the last one (_lastShapes).
-    private Collider2D?[] _entryColliders = new Collider2D?[256];
+    // an empty box, which lies in no cell of the grid. The shape is the last one (_lastShapes),
+    // the collider the one at the same index of _colliders.
     private Vector2[] _motions = new Vector2[256];
     private Aabb[] _bounds = new Aabb[256];
     private byte[] _flags = new byte[256];
@@ -183,7 +183,6 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             Array.Resize(ref _stillPasses, size);
             Array.Resize(ref _carriedBy, size);
             Array.Resize(ref _carriedReady, size);
-            Array.Resize(ref _entryColliders, size);
             Array.Resize(ref _motions, size);
             Array.Resize(ref _bounds, size);
             Array.Resize(ref _flags, size);
@@ -199,7 +198,6 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
         _hasLast[index] = false;
         _carriedBy[index] = 0;
         _carriedReady[index] = false;
-        _entryColliders[index] = collider;
 
         // No part in a pass before its first visit.
         _bounds[index] = Aabb.Empty;
@@ -238,7 +236,6 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             _hasLast[index] = _hasLast[last];
             _resting[index] = _resting[last];
             _stillPasses[index] = _stillPasses[last];
-            _entryColliders[index] = moved;
             _motions[index] = _motions[last];
             _bounds[index] = _bounds[last];
             _flags[index] = _flags[last];
@@ -252,7 +249,6 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
         _colliders.RemoveAt(last);
 
         // The pass's pairs hold their colliders; the entries let go of theirs.
-        _entryColliders[last] = null;
         _owners[last] = null;
         _bodies[last] = null;
         _carriedBy[last] = 0;
@@ -586,7 +582,7 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             }
 
             _diff.Add(new TriggerPair<Collider2D>(
-                TriggerPair<Collider2D>.MakeKey(_ids[a], _ids[b]), _entryColliders[a]!, _entryColliders[b]!,
+                TriggerPair<Collider2D>.MakeKey(_ids[a], _ids[b]), _colliders[a], _colliders[b],
                 (flags & StaysFlag) != 0));
         }
     }
