@@ -276,19 +276,6 @@ internal sealed class PairBuffer
     /// <summary>Takes the first <paramref name="count"/> pairs written into the last <see cref="Reserve"/>.</summary>
     public void Commit(int count) => Count += count;
 
-    public void Add(int a, int b)
-    {
-        var at = Count * 2;
-        if (at + 1 >= _data.Length)
-        {
-            Array.Resize(ref _data, _data.Length * 2);
-        }
-
-        _data[at] = a;
-        _data[at + 1] = b;
-        Count++;
-    }
-
     public int First(int index) => _data[index * 2];
 
     public int Second(int index) => _data[index * 2 + 1];
