@@ -24,14 +24,16 @@ internal sealed class ProjectileLives : IFrameSystem
     private readonly EngineRuntime _runtime;
     private Life[] _lives = new Life[256];
     private int[] _places = new int[256];
-    private int[] _freeHandles = new int[256];
-    private int _freeCount;
-    private int _handles;
+    private Client.Foundation.FreeSlots _handles;
     private int _count;
     private int _holes;
     private bool _running;
 
-    private ProjectileLives(EngineRuntime runtime) => _runtime = runtime;
+    private ProjectileLives(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _handles.Reserve(_places.Length);
+    }
 
     /// <summary>The clocks of a runtime, made and hooked into its loop on first use.</summary>
     public static ProjectileLives Of(EngineRuntime runtime)
@@ -69,20 +71,11 @@ internal sealed class ProjectileLives : IFrameSystem
             Array.Resize(ref _lives, _lives.Length * 2);
         }
 
-        int handle;
-        if (_freeCount > 0)
+        var handle = _handles.Take();
+        if (handle == _places.Length)
         {
-            handle = _freeHandles[--_freeCount];
-        }
-        else
-        {
-            if (_handles == _places.Length)
-            {
-                Array.Resize(ref _places, _handles * 2);
-                Array.Resize(ref _freeHandles, _handles * 2);
-            }
-
-            handle = _handles++;
+            Array.Resize(ref _places, handle * 2);
+            _handles.Reserve(handle * 2);
         }
 
         var index = _count++;
@@ -105,7 +98,7 @@ internal sealed class ProjectileLives : IFrameSystem
         var index = _places[handle];
         var timer = _lives[index].Timer;
         _lives[index] = default;
-        _freeHandles[_freeCount++] = handle;
+        _handles.Give(handle);
         _holes++;
         if (!_running)
         {

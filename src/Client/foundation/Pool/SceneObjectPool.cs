@@ -26,15 +26,14 @@ public sealed class SceneObjectPool : IPoolObjContainer
     private int _idleCount;
     private GameObject?[] _live = new GameObject?[16];
     private long[] _serials = new long[16];
-    private int[] _free = new int[16];
-    private int _freeCount;
-    private int _used;
+    private Client.Foundation.FreeSlots _slots;
     private int _liveCount;
     private long _serial;
 
     public SceneObjectPool(DiContainer container)
     {
         _container = container;
+        _slots.Reserve(_live.Length);
     }
 
     /// <summary>The pool this container serves, if any: it hands back only what it handed out.</summary>
@@ -115,9 +114,8 @@ public sealed class SceneObjectPool : IPoolObjContainer
             }
         }
 
-        Array.Clear(_live, 0, _used);
-        _used = 0;
-        _freeCount = 0;
+        Array.Clear(_live, 0, _slots.Used);
+        _slots.Clear();
         _liveCount = 0;
         Array.Clear(_idle);
         _idleHead = 0;
@@ -159,19 +157,10 @@ public sealed class SceneObjectPool : IPoolObjContainer
 
     private void AddLive(GameObject instance)
     {
-        int slot;
-        if (_freeCount > 0)
+        var slot = _slots.Take();
+        if (slot == _live.Length)
         {
-            slot = _free[--_freeCount];
-        }
-        else
-        {
-            if (_used == _live.Length)
-            {
-                Reserve(_used * 2);
-            }
-
-            slot = _used++;
+            Reserve(slot * 2);
         }
 
         _live[slot] = instance;
@@ -185,19 +174,18 @@ public sealed class SceneObjectPool : IPoolObjContainer
     {
         var slot = instance.PoolSlot;
         _live[slot] = null;
-        _free[_freeCount++] = slot;
+        _slots.Give(slot);
         _liveCount--;
         instance.PoolOwner = null;
     }
 
-    // The free slots never outnumber the slots.
     private void Reserve(int slots)
     {
         if (slots > _live.Length)
         {
             Array.Resize(ref _live, slots);
             Array.Resize(ref _serials, slots);
-            Array.Resize(ref _free, slots);
+            _slots.Reserve(slots);
         }
     }
 
@@ -206,7 +194,7 @@ public sealed class SceneObjectPool : IPoolObjContainer
         var live = new GameObject[_liveCount];
         var serials = new long[_liveCount];
         var n = 0;
-        for (var slot = 0; slot < _used; slot++)
+        for (var slot = 0; slot < _slots.Used; slot++)
         {
             if (_live[slot] is { } instance)
             {
