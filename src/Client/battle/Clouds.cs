@@ -116,7 +116,8 @@ public sealed class CloudArea : BasePropPackage
     /// <summary>The alpha of a plane exposed inside a cloud.</summary>
     public const float AlphaExposed = 0.45f;
 
-    private readonly List<IPlane> _planesInCloud = [];
+    // Room made with the cloud, not when the first plane flies in.
+    private readonly List<IPlane> _planesInCloud = new(8);
     private bool _enableChildUpdate = true;
 
     [Inject(Optional = true)]

@@ -18,8 +18,6 @@ public sealed class GameCamera : Component, IGameCamera
     /// <summary>Farther than this from the camera (in x and y) counts as out of camera.</summary>
     public const float DistanceOutOfCamera = 1200f;
 
-    private static readonly Random Shake = new();
-
     private EngineCamera? _camera;
     private IMapBoarder? _mapBoarder;
     private IPlaneManager? _planeManager;
@@ -193,7 +191,7 @@ public sealed class GameCamera : Component, IGameCamera
                 _shakeTimer = 0f;
             }
 
-            var d = Shake.Next(0, 10);
+            var d = Random.Shared.Next(0, 10);
             var (u, v) = InsideUnitSphere();
             position += new Vector3(d * u, d * v, 0f);
         }
@@ -276,9 +274,9 @@ public sealed class GameCamera : Component, IGameCamera
     {
         while (true)
         {
-            var x = (float)(Shake.NextDouble() * 2.0 - 1.0);
-            var y = (float)(Shake.NextDouble() * 2.0 - 1.0);
-            var z = (float)(Shake.NextDouble() * 2.0 - 1.0);
+            var x = (float)(Random.Shared.NextDouble() * 2.0 - 1.0);
+            var y = (float)(Random.Shared.NextDouble() * 2.0 - 1.0);
+            var z = (float)(Random.Shared.NextDouble() * 2.0 - 1.0);
             if (x * x + y * y + z * z <= 1f)
             {
                 return (x, y);

@@ -3,10 +3,13 @@ using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Net;
+using Client.Plane;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
+using Qor.Data;
 using Qor.Data.Dispatcher;
+using Qor.ObjectPool;
 using Qor.OfficialPB.NetData;
 
 namespace Client.Tests;
@@ -31,6 +34,34 @@ public sealed class BattleSceneRunnerTests
         Assert.Equal("3台", board.CurrentKillLabel!.Content);
         Assert.Equal(GameConfig.ReliveTime, board.AutoReliveTime);
         Assert.True(BattleSceneRig.Planes.GetById(BattleSandboxScene.MyId) is null or { HasBeenDestroyed: true });
+    }
+
+    [Theory]
+    [InlineData(SceneName.GameScene)]
+    [InlineData(SceneName.GameMdoeTime)]
+    public void A_battle_scene_pools_its_short_effects_while_it_loads_and_the_first_hit_on_the_own_plane_takes_the_pooled_one(string scene)
+    {
+        var survival = scene == SceneName.GameMdoeTime;
+        using var rig = new BattleSceneRig(edit: f => f.battle_mode = survival ? NetDataType.GameMode_Survival : f.battle_mode, scene: scene);
+        Assert.True(rig.StepUntil(() => LoadUI.ProgressComplete));
+        rig.Step(3);
+
+        var pool = (Pool)BattleSceneRig.Scene.Resolve<IPool>();
+        var resources = BattleSceneRig.App.Resolve<IResourcesManager>();
+        foreach (var path in BattleEffectArt.PooledAhead)
+        {
+            var template = resources.Load(path);
+            Assert.NotNull(template);
+            Assert.True(pool.ContainerFor(template) is { CacheCount: >= 1 }, path + " has no idle instance");
+        }
+
+        var damaged = pool.ContainerFor(resources.Load(BattleEventHandler.PlaneDamagedPath)!)!;
+        var made = damaged.CacheCount + damaged.InsCount;
+        BattleSceneRig.Scene.Resolve<IBattleEventDataHandler>()
+            .ReceiveDamageData("p1", BattleSandboxScene.MyId, 5, "b-1", System.Numerics.Vector3.UnitX, false);
+
+        Assert.Equal(1, damaged.InsCount);
+        Assert.Equal(made, damaged.CacheCount + damaged.InsCount);
     }
 
     [Fact]

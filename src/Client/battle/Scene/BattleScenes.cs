@@ -82,6 +82,12 @@ public static class BattleScenes
             new GameObject("GameRunner").AddComponent<GameRunner>();
         }
 
+        // Pooled while the scene's container injects it, before the battle starts.
+        var preload = new GameObject("PreloadAssetsExecutor");
+        var effects = preload.AddComponent<Qor.Game.Spawner.PlanePreloadAssets>();
+        effects.PreloadPaths.AddRange(BattleEffectArt.PooledAhead);
+        preload.AddComponent<Qor.Game.Spawner.PreloadAssetsExecutor>().Assets = effects;
+
         var executors = new GameObject("Executors");
         executors.AddComponent<DamageBroadcastExecutor>();
         executors.AddComponent<CorrectPositionExecutor>();

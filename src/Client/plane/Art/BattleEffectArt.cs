@@ -19,6 +19,20 @@ public static class BattleEffectArt
 
     private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The effects a battle shows on its first hit, head hit, pick-up, level-up or player leaving:
+    /// each battle scene pools one of each while it loads, so the first of them does not build its
+    /// template and instance in the middle of the fight.
+    /// </summary>
+    public static readonly string[] PooledAhead =
+    [
+        BattleEventHandler.PlaneDamagedPath,
+        BattleEventHandler.HeadHitReminderPath,
+        BattleEventHandler.PickupTipPath,
+        BattleEventHandler.LevelUpEffectPath,
+        Qor.Data.Dispatcher.PlaneOfflineTask.LeaveBattleEffectPath,
+    ];
+
     /// <summary>Registers every effect template with the resources.</summary>
     public static void RegisterAll()
     {
