@@ -18,6 +18,8 @@ public sealed class GameCamera : Component, IGameCamera
     /// <summary>Farther than this from the camera (in x and y) counts as out of camera.</summary>
     public const float DistanceOutOfCamera = 1200f;
 
+    // Made with the camera, so the first shake of a battle makes nothing.
+    private readonly Random _shake = new();
     private EngineCamera? _camera;
     private IMapBoarder? _mapBoarder;
     private IPlaneManager? _planeManager;
@@ -191,7 +193,7 @@ public sealed class GameCamera : Component, IGameCamera
                 _shakeTimer = 0f;
             }
 
-            var d = Random.Shared.Next(0, 10);
+            var d = _shake.Next(0, 10);
             var (u, v) = InsideUnitSphere();
             position += new Vector3(d * u, d * v, 0f);
         }
@@ -270,13 +272,13 @@ public sealed class GameCamera : Component, IGameCamera
         }
     }
 
-    private static (float U, float V) InsideUnitSphere()
+    private (float U, float V) InsideUnitSphere()
     {
         while (true)
         {
-            var x = (float)(Random.Shared.NextDouble() * 2.0 - 1.0);
-            var y = (float)(Random.Shared.NextDouble() * 2.0 - 1.0);
-            var z = (float)(Random.Shared.NextDouble() * 2.0 - 1.0);
+            var x = (float)(_shake.NextDouble() * 2.0 - 1.0);
+            var y = (float)(_shake.NextDouble() * 2.0 - 1.0);
+            var z = (float)(_shake.NextDouble() * 2.0 - 1.0);
             if (x * x + y * y + z * z <= 1f)
             {
                 return (x, y);

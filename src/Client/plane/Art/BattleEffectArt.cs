@@ -246,7 +246,8 @@ public sealed class EffectPulse : Component
     private float _from = 1f;
     private float _to = 1f;
     private float _age;
-    private readonly List<SpriteRenderer> _renderers = [];
+    // Room for an effect's few looks made with the effect, not at its first showing.
+    private readonly List<SpriteRenderer> _renderers = new(4);
 
     /// <summary>Sets the life in seconds and the start and end scale.</summary>
     public void Configure(float life, float fromScale, float toScale)

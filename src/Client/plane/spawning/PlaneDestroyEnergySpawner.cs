@@ -9,6 +9,7 @@ namespace Client.Plane;
 /// </summary>
 public class PlaneDestroyEnergySpawner
 {
+    private readonly Random _random = new();
     private readonly List<Vector3> _positions = [];
 
     public PlaneDestroyEnergySpawner(IExperiencePackageManager experiencePackageManager, IMapBoarder boarder)
@@ -32,8 +33,8 @@ public class PlaneDestroyEnergySpawner
         var height = Boarder?.Height ?? 0f;
         for (var i = 0; i < energyAmount; i++)
         {
-            var r1 = (float)((Random.Shared.NextDouble() * 200.0) - 100.0);
-            var r2 = (float)((Random.Shared.NextDouble() * 200.0) - 100.0);
+            var r1 = (float)((_random.NextDouble() * 200.0) - 100.0);
+            var r2 = (float)((_random.NextDouble() * 200.0) - 100.0);
             _positions.Add(new Vector3(Math.Clamp(position.X + r1, 0f, MathF.Max(0f, width)), Math.Clamp(position.Y + r2, 0f, MathF.Max(0f, height)), 0f));
         }
 
