@@ -58,6 +58,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 {
     private bool _interactable = true;
     private Graphic? _targetGraphic;
+
+    // The control's place in its UI system's list of enabled controls (-1: not listed).
+    internal int _uiIndex = -1;
     private bool _targetSearched;
 
     /// <summary>The control's own interactable flag.</summary>

@@ -174,15 +174,45 @@ public sealed class UiSystem : IFrameSystem
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
+    // Each control keeps its place in the list: a battle's panels switch their sliders on and off
+    // all the time, and a search of the list grew with the number of planes.
     internal void AddSelectable(Selectable selectable)
     {
-        if (!_selectables.Contains(selectable))
+        if (IsListed(selectable))
         {
-            _selectables.Add(selectable);
+            return;
         }
+
+        selectable._uiIndex = _selectables.Count;
+        _selectables.Add(selectable);
     }
 
-    internal void RemoveSelectable(Selectable selectable) => _selectables.Remove(selectable);
+    // Swap-remove: the order of the list means nothing.
+    internal void RemoveSelectable(Selectable selectable)
+    {
+        if (!IsListed(selectable))
+        {
+            return;
+        }
+
+        var index = selectable._uiIndex;
+        var last = _selectables.Count - 1;
+        if (index != last)
+        {
+            var moved = _selectables[last];
+            _selectables[index] = moved;
+            moved._uiIndex = index;
+        }
+
+        _selectables.RemoveAt(last);
+        selectable._uiIndex = -1;
+    }
+
+    private bool IsListed(Selectable selectable)
+    {
+        var index = selectable._uiIndex;
+        return index >= 0 && index < _selectables.Count && ReferenceEquals(_selectables[index], selectable);
+    }
 
     /// <summary>Places the root canvases, takes direct transform writes back and lays out what changed.</summary>
     internal void UpdateCanvases()

@@ -124,6 +124,33 @@ public sealed class UiControlTests : UiFixture
     }
 
     [Fact]
+    public void Controls_switched_on_and_off_in_any_order_stay_listed_exactly_while_enabled()
+    {
+        var buttons = new List<Button>();
+        for (var i = 0; i < 12; i++)
+        {
+            buttons.Add(Ui.CreateButton("B" + i, Canvas.Transform, "b"));
+        }
+
+        var random = new Random(7);
+        for (var round = 0; round < 200; round++)
+        {
+            var button = buttons[random.Next(buttons.Count)];
+            button.GameObject.SetActive(!button.GameObject.ActiveSelf);
+            if (round % 50 == 49)
+            {
+                // A destroyed control leaves the list too, wherever it stood.
+                var gone = buttons[random.Next(buttons.Count)];
+                buttons.Remove(gone);
+                GameObject.DestroyImmediate(gone.GameObject);
+            }
+
+            var enabled = buttons.Where(b => b.GameObject.ActiveSelf).OrderBy(b => b.GameObject.Name, StringComparer.Ordinal);
+            Assert.Equal(enabled, UiSystem.Selectables.OrderBy(b => b.GameObject.Name, StringComparer.Ordinal));
+        }
+    }
+
+    [Fact]
     public void A_toggle_group_keeps_one_toggle_on()
     {
         var groupObject = Ui.CreateRect("group", Canvas.Transform);
