@@ -59,8 +59,12 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     private bool _interactable = true;
     private Graphic? _targetGraphic;
 
-    // The control's place in its UI system's list of enabled controls (-1: not listed).
+    private SelectableTransition _transition = SelectableTransition.ColorTint;
+
+    // The control's places in its UI system's lists of enabled controls and of those that tint
+    // (-1: not listed).
     internal int _uiIndex = -1;
+    internal int _tintIndex = -1;
     private bool _targetSearched;
 
     /// <summary>The control's own interactable flag.</summary>
@@ -97,12 +101,24 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
             _targetGraphic = value;
             _targetSearched = true;
+            TintingChanged();
             RefreshLook();
         }
     }
 
     /// <summary>How the state shows.</summary>
-    public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
+    public SelectableTransition Transition
+    {
+        get => _transition;
+        set
+        {
+            _transition = value;
+            TintingChanged();
+        }
+    }
+
+    /// <summary>Whether the state shows as a tint of a graphic: only such controls are refreshed each frame.</summary>
+    internal bool Tints => _transition == SelectableTransition.ColorTint && TargetGraphic is not null;
 
     /// <summary>The tints of the states.</summary>
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
@@ -151,7 +167,15 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         RefreshLook();
     }
 
-    /// <summary>Applies the state's tint to the target graphic (the UI pass does this every frame).</summary>
+    private void TintingChanged()
+    {
+        if (_uiIndex >= 0 && _gameObject is not null)
+        {
+            UiSystem.Of(GameObject._runtime).TintingChanged(this);
+        }
+    }
+
+    /// <summary>Applies the state's tint to the target graphic (the UI pass does this every frame for the controls that tint).</summary>
     internal void RefreshLook()
     {
         if (_gameObject is null || Transition != SelectableTransition.ColorTint || TargetGraphic is not { } target)

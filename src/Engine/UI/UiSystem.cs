@@ -15,6 +15,7 @@ public sealed class UiSystem : IFrameSystem
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Selectable> _selectables = new(32);
+    private readonly List<Selectable> _tinting = new(32);
     private readonly List<Canvas> _scratchCanvases = new(8);
     private bool _layoutDirty = true;
     private bool _rebuilding;
@@ -59,9 +60,9 @@ public sealed class UiSystem : IFrameSystem
     public void Refresh()
     {
         UpdateCanvases();
-        for (var i = 0; i < _selectables.Count; i++)
+        for (var i = 0; i < _tinting.Count; i++)
         {
-            _selectables[i].RefreshLook();
+            _tinting[i].RefreshLook();
         }
 
         Renderer.UpdateLayers(Rendering.RenderWorld.Of(_runtime));
@@ -174,44 +175,85 @@ public sealed class UiSystem : IFrameSystem
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
-    // Each control keeps its place in the list: a battle's panels switch their sliders on and off
-    // all the time, and a search of the list grew with the number of planes.
+    // Each control keeps its places in the lists: a battle's panels switch their sliders on and off
+    // all the time, and a search of the list grew with the number of planes. The frame's refresh
+    // of the looks walks only the controls that tint a graphic (a battle's bars do not, and there
+    // are two on every plane's panel).
     internal void AddSelectable(Selectable selectable)
     {
-        if (IsListed(selectable))
+        if (Listed(_selectables, selectable, tinting: false))
         {
             return;
         }
 
-        selectable._uiIndex = _selectables.Count;
-        _selectables.Add(selectable);
+        Add(_selectables, selectable, tinting: false);
+        if (selectable.Tints)
+        {
+            Add(_tinting, selectable, tinting: true);
+        }
     }
 
-    // Swap-remove: the order of the list means nothing.
     internal void RemoveSelectable(Selectable selectable)
     {
-        if (!IsListed(selectable))
+        Remove(_selectables, selectable, tinting: false);
+        Remove(_tinting, selectable, tinting: true);
+    }
+
+    /// <summary>A listed control's transition or target graphic changed.</summary>
+    internal void TintingChanged(Selectable selectable)
+    {
+        if (!Listed(_selectables, selectable, tinting: false))
         {
             return;
         }
 
-        var index = selectable._uiIndex;
-        var last = _selectables.Count - 1;
-        if (index != last)
+        if (selectable.Tints)
         {
-            var moved = _selectables[last];
-            _selectables[index] = moved;
-            moved._uiIndex = index;
+            if (!Listed(_tinting, selectable, tinting: true))
+            {
+                Add(_tinting, selectable, tinting: true);
+            }
         }
-
-        _selectables.RemoveAt(last);
-        selectable._uiIndex = -1;
+        else
+        {
+            Remove(_tinting, selectable, tinting: true);
+        }
     }
 
-    private bool IsListed(Selectable selectable)
+    private static ref int Place(Selectable selectable, bool tinting) =>
+        ref tinting ? ref selectable._tintIndex : ref selectable._uiIndex;
+
+    private static bool Listed(List<Selectable> list, Selectable selectable, bool tinting)
     {
-        var index = selectable._uiIndex;
-        return index >= 0 && index < _selectables.Count && ReferenceEquals(_selectables[index], selectable);
+        var index = Place(selectable, tinting);
+        return index >= 0 && index < list.Count && ReferenceEquals(list[index], selectable);
+    }
+
+    private static void Add(List<Selectable> list, Selectable selectable, bool tinting)
+    {
+        Place(selectable, tinting) = list.Count;
+        list.Add(selectable);
+    }
+
+    // Swap-remove: the order of the lists means nothing.
+    private static void Remove(List<Selectable> list, Selectable selectable, bool tinting)
+    {
+        if (!Listed(list, selectable, tinting))
+        {
+            return;
+        }
+
+        ref var place = ref Place(selectable, tinting);
+        var last = list.Count - 1;
+        if (place != last)
+        {
+            var moved = list[last];
+            list[place] = moved;
+            Place(moved, tinting) = place;
+        }
+
+        list.RemoveAt(last);
+        place = -1;
     }
 
     /// <summary>Places the root canvases, takes direct transform writes back and lays out what changed.</summary>

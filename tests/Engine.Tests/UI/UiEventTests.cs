@@ -209,6 +209,44 @@ public sealed class UiEventTests : UiFixture
     }
 
     [Fact]
+    public void Each_frame_retints_the_controls_that_tint_after_a_canvas_group_change_and_leaves_the_others()
+    {
+        var panel = Box("panel", Canvas.Transform, Vector2.Zero, new Vector2(300f, 300f));
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        var tinted = ImageBox("tinted", panel, new Vector2(10f, 10f), new Vector2(50f, 50f));
+        tinted.GameObject.AddComponent<Button>();
+        var plain = ImageBox("plain", panel, new Vector2(100f, 10f), new Vector2(50f, 50f));
+        var plainButton = plain.GameObject.AddComponent<Button>();
+        plainButton.Transition = SelectableTransition.None;
+        plain.GameObject.SetActive(false);
+        plain.GameObject.SetActive(true);
+
+        // A control with no graphic of its own tints nothing, one given a target later does.
+        var bare = Box("bare", panel, new Vector2(200f, 10f), new Vector2(50f, 50f)).GameObject.AddComponent<Button>();
+        var given = ImageBox("given", Canvas.Transform, new Vector2(200f, 200f), new Vector2(50f, 50f));
+        given.GameObject.AddComponent<CanvasGroup>();
+        var colors = ColorBlock.Default;
+
+        group.Interactable = false;
+        Host.Step();
+        Assert.Equal(colors.Disabled, tinted.TintColor);
+        Assert.Equal(Color.White, plain.TintColor);
+
+        bare.TargetGraphic = given;
+        plainButton.Transition = SelectableTransition.ColorTint;
+        Host.Step();
+        Assert.Equal(colors.Disabled, given.TintColor);
+        Assert.Equal(colors.Disabled, plain.TintColor);
+
+        plainButton.Transition = SelectableTransition.None;
+        group.Interactable = true;
+        Host.Step();
+        Assert.Equal(colors.Normal, tinted.TintColor);
+        Assert.Equal(colors.Normal, given.TintColor);
+        Assert.Equal(colors.Disabled, plain.TintColor);
+    }
+
+    [Fact]
     public void A_switched_off_nested_canvas_takes_no_hits()
     {
         var panel = Box("panel", Canvas.Transform, Vector2.Zero, new Vector2(300f, 300f));
