@@ -71,7 +71,7 @@ public static class Program
             return 0;
         }
 
-        Console.WriteLine($"battle frame: {runs} runs per scale (in rounds over the scales), {warmup} warm-up and {frames} measured frames of 1/60 s each");
+        Console.WriteLine($"battle frame: {runs} runs per scale (in rounds over the scales), at least {warmup} warm-up frames and on until the JIT has compiled nothing for 1 s, then {frames} measured frames of 1/60 s each");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {RuntimeInformationText()}, load average at start {LoadAverage()}");
         // Runs go round the scales (1x, 8x, 1x, 8x, ...) rather than scale after scale: a shared
         // machine's cache and memory traffic change over minutes, and a round's runs meet about the
@@ -147,6 +147,9 @@ public static class Program
             rig.Step();
         }
 
+        var extra = WarmUntilJitQuiet(rig);
+        Console.Error.WriteLine($"warm-up: {warmup} + {extra} frames until the JIT was quiet");
+
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -187,6 +190,33 @@ public static class Program
         return new RunResult(times.Average(), times[at99], times[^1], cpu.Average(), cpu[at99],
             (double)allocated / frames, (double)live / frames, rig.QueuedTasks, gcs, rig.LivePlanes,
             100.0 * allocatingFrames / frames, heapGrowth / 1024.0);
+    }
+
+    // The frames of one scale take a tenth or ten times the wall time of another's, while the JIT
+    // optimises hot code on a thread of its own at its own pace: a count of warm-up frames ended the
+    // 1x warm-up a fraction of a second after the battle began, with code still being optimised
+    // during the timed frames. Warm-up goes on until no method has been compiled for a while.
+    private static int WarmUntilJitQuiet(BattleFrameRig rig)
+    {
+        var quiet = TimeSpan.FromSeconds(1);
+        var longest = TimeSpan.FromSeconds(60);
+        var watch = Stopwatch.StartNew();
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var since = watch.Elapsed;
+        var frames = 0;
+        while (watch.Elapsed - since < quiet && watch.Elapsed < longest)
+        {
+            rig.Step();
+            frames++;
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                since = watch.Elapsed;
+            }
+        }
+
+        return frames;
     }
 
     private static string RuntimeInformationText() =>
