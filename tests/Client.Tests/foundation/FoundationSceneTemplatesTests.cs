@@ -13,7 +13,7 @@ public sealed class FoundationSceneTemplatesTests
     [Theory]
     [InlineData(SceneName.GameScene)]
     [InlineData(SceneName.GameMdoeTime)]
-    public void The_battle_scenes_lists_hold_every_template_their_installers_copy(string scene)
+    public void The_battle_scenes_lists_hold_every_template_their_installers_copy_and_the_effects_they_pool(string scene)
     {
         using var rig = new BattleSceneRig(scene: scene);
         Assert.True(rig.StepUntil(() => EngineRuntime.Current.Scenes.ActiveSceneName == scene && SceneContext.Current is not null), "the battle scene");
@@ -23,6 +23,7 @@ public sealed class FoundationSceneTemplatesTests
 
         Assert.NotEmpty(copied);
         Assert.Empty(copied.Except(SceneTemplates.Of(scene)));
+        Assert.Empty(Client.Plane.BattleEffectArt.PooledAhead.Except(SceneTemplates.Of(scene)));
     }
 
     [Fact]

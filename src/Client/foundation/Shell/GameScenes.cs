@@ -63,8 +63,10 @@ public static class GameScenes
         // The project context's own template first: the first scene's build copies it. The plane
         // pictures last: the plane board shows them all at once.
         SceneTemplates.Register(SceneName.MainScene, [ProjectContextPath, .. MainInstaller.Templates, .. LobbyPlaneArt.PicturePaths()]);
-        SceneTemplates.Register(SceneName.GameScene, Client.Battle.GameInstaller.MeleeTemplates);
-        SceneTemplates.Register(SceneName.GameMdoeTime, Client.Battle.GameInstaller.SurvivalTemplates);
+        // The battles' short effects too: each battle scene pools them while it is built, and their
+        // art built there made the scene's first frame half as long again.
+        SceneTemplates.Register(SceneName.GameScene, [.. Client.Battle.GameInstaller.MeleeTemplates, .. Client.Plane.BattleEffectArt.PooledAhead]);
+        SceneTemplates.Register(SceneName.GameMdoeTime, [.. Client.Battle.GameInstaller.SurvivalTemplates, .. Client.Plane.BattleEffectArt.PooledAhead]);
 
         var scenes = runtime.Scenes;
         scenes.Register(SceneName.MainScene, BuildMain);
