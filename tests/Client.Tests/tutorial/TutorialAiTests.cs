@@ -95,7 +95,11 @@ public sealed class TutorialBattlefieldItemTests : IDisposable
         var before = (props.GetPropCount(NetDataType.Prop_Blood), props.GetPropCount(NetDataType.Prop_Sheild), TutorialRig.Warehouse.GetPropPlaneCount());
         builder.Refill();
         _rig.Step(3);
-        Assert.Equal(before, (props.GetPropCount(NetDataType.Prop_Blood), props.GetPropCount(NetDataType.Prop_Sheild), TutorialRig.Warehouse.GetPropPlaneCount()));
+
+        // Nothing is added to a full battlefield; the training's planes may collect a package or
+        // shoot a drone down in those frames, so a kind may have one less.
+        var after = (props.GetPropCount(NetDataType.Prop_Blood), props.GetPropCount(NetDataType.Prop_Sheild), TutorialRig.Warehouse.GetPropPlaneCount());
+        Assert.True(after.Item1 <= before.Item1 && after.Item2 <= before.Item2 && after.Item3 <= before.Item3, $"{before} -> {after}");
     }
 
     [Theory]
