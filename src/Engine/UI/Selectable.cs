@@ -58,14 +58,13 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 {
     private bool _interactable = true;
     private Graphic? _targetGraphic;
-
+    private bool _targetSearched;
     private SelectableTransition _transition = SelectableTransition.ColorTint;
 
     // The control's places in its UI system's lists of enabled controls and of those that tint
     // (-1: not listed).
     internal int _uiIndex = -1;
     internal int _tintIndex = -1;
-    private bool _targetSearched;
 
     /// <summary>The control's own interactable flag.</summary>
     public bool Interactable
