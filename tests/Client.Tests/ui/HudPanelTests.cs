@@ -250,6 +250,36 @@ public sealed class HudPanelTests : IDisposable
         Assert.All(panels, p => Assert.Equal(0f, p.TagLift));
     }
 
+    [Fact]
+    public void Only_tags_of_planes_in_the_camera_take_part_in_the_spacing_and_one_flying_in_joins_it()
+    {
+        var spacing = new NameTagSpacing();
+        var near = TaggedPanel(Me, new Vector3(500f, 500f, 0f), spacing);
+        var far = TaggedPanel("p0", new Vector3(520f, 506f, 0f), spacing);
+        var farPlane = (StubPlane)_planes.GetById("p0")!;
+        farPlane.IsInCamera = false;
+        _world.Step(3);
+        Assert.Equal(1, spacing.Count);
+        Assert.Equal(0f, far.TagLift);
+
+        farPlane.IsInCamera = true;
+        _world.Step(30);
+        Assert.Equal(2, spacing.Count);
+        Assert.Equal(0f, near.TagLift);
+        Assert.True(far.TagLift > 0f, "the tag of the plane flown in is not lifted clear");
+
+        // Out of the camera again: it leaves the spacing and stands unlifted when it comes back.
+        farPlane.IsInCamera = false;
+        _world.Step(1);
+        Assert.Equal(1, spacing.Count);
+        far.GameObject.SetActive(false);
+        far.GameObject.SetActive(true);
+        Assert.Equal(1, spacing.Count);
+        farPlane.IsInCamera = true;
+        _world.Step(1);
+        Assert.Equal(2, spacing.Count);
+    }
+
     [Theory]
     [InlineData("p0", "p0", false, true, false)]
     [InlineData("", "p0", false, false, true)]

@@ -50,6 +50,7 @@ public class PlaneStateUI : Component, IPlaneStateUI
     // stays out of view (most of them in a large battle) leaves the canvas alone.
     private bool _canvasShownKnown;
     private bool _canvasShown;
+    private bool _inSpacing;
     private NameTagSpacing? _tagSpacing;
     private Vector2 _tagRest;
     private bool _tagRestKnown;
@@ -173,17 +174,17 @@ public class PlaneStateUI : Component, IPlaneStateUI
         _tagSpacing = spacing;
         if (GameObject.ActiveInHierarchy)
         {
-            spacing?.Add(this);
+            TakeSpacing(true);
         }
     }
 
     protected override void Awake() => _canvas = GetComponent<Canvas>();
 
-    protected override void OnEnable() => _tagSpacing?.Add(this);
+    protected override void OnEnable() => TakeSpacing(true);
 
     protected override void OnDisable()
     {
-        _tagSpacing?.Remove(this);
+        TakeSpacing(false);
         _tagLift = 0f;
         TagLiftTarget = 0f;
         PlaceTag();
@@ -350,6 +351,7 @@ public class PlaneStateUI : Component, IPlaneStateUI
 
             _canvasShownKnown = true;
             _canvasShown = inCamera;
+            TakeSpacing(inCamera);
         }
 
         if (!inCamera)
@@ -375,6 +377,29 @@ public class PlaneStateUI : Component, IPlaneStateUI
     /// Where the tag would stand this frame without a lift, from the plane's own position (panels
     /// refresh in any order, the planes have moved already); false when no tag shows.
     /// </summary>
+    // Only the tags that may be shown take part in the spacing: it runs over its panels every frame,
+    // and in a crowded battle nearly every plane is out of the camera, its panel far off in memory.
+    // A panel takes part while enabled and not known to be hidden; one leaving stands unlifted.
+    private void TakeSpacing(bool take)
+    {
+        take &= !_canvasShownKnown || _canvasShown;
+        if (_tagSpacing is not { } spacing || take == _inSpacing)
+        {
+            return;
+        }
+
+        _inSpacing = take;
+        if (take)
+        {
+            spacing.Add(this);
+        }
+        else
+        {
+            spacing.Remove(this);
+            TagLiftTarget = 0f;
+        }
+    }
+
     internal bool MeasureTag()
     {
         if (NickNameText is not { } label || _targetPlane is not { } plane || plane.HasBeenDestroyed || !plane.IsInCamera
