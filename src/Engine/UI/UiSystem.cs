@@ -20,10 +20,10 @@ public sealed class UiSystem : IFrameSystem
     private bool _layoutDirty = true;
     private bool _rebuilding;
 
-    // The topmost transforms under which a layout changed since the last pass (when not every
-    // canvas is to be laid out anyway): only the root canvases under them are laid out again, as a
-    // battle's panels change every few frames and laying out the whole HUD with each grew with the
-    // number of planes.
+    // The topmost transforms a layout change since the last pass can reach (when not every canvas
+    // is to be laid out anyway): only those subtrees are laid out again. A battle's panels and edge
+    // icons change every few frames, and laying out the whole HUD (or every canvas, when one panel
+    // came into view) with each grew with the number of planes.
     private readonly List<Transform> _dirtyRoots = new(8);
 
     private UiSystem(EngineRuntime runtime)
@@ -140,11 +140,49 @@ public sealed class UiSystem : IFrameSystem
             return;
         }
 
-        var root = changed.Root;
+        var root = LayoutRoot(changed);
         if (!IsDirtyRoot(root))
         {
             _dirtyRoots.Add(root);
         }
+    }
+
+    /// <summary>
+    /// How far up a change under <paramref name="changed"/> can reach: an object's sizes and place are
+    /// read by what lays out its parent's children (a group) and by the controllers on the object
+    /// itself (a fitter reads its own object's sizes, which the children change only through a group
+    /// there), so a change climbs through parents that read their children and stops below the first
+    /// that does not.
+    /// </summary>
+    private static Transform LayoutRoot(Transform changed)
+    {
+        var root = changed;
+        while (root.Parent is { } parent && ReadsChildren(parent.GameObject))
+        {
+            root = parent;
+        }
+
+        return root;
+    }
+
+    // Texts, images and layout elements give sizes of their own content, and a self controller sizes
+    // its own object; anything else taking part in layout may read or set the children.
+    private static bool ReadsChildren(GameObject go)
+    {
+        var components = go._components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ILayoutSelfController:
+                case Text or Image or LayoutElement:
+                    continue;
+                case ILayoutController or ILayoutElement:
+                    return true;
+            }
+        }
+
+        return false;
     }
 
     internal static void NotifyRectChanged(RectTransform rect, bool sizeChanged)
@@ -169,7 +207,16 @@ public sealed class UiSystem : IFrameSystem
         if (!_canvases.Contains(canvas))
         {
             _canvases.Add(canvas);
-            _layoutDirty = true;
+
+            // What changed under it while it was off was not laid out: its own tree is, now.
+            if (_rebuilding)
+            {
+                _layoutDirty = true;
+            }
+            else
+            {
+                MarkLayoutDirty(canvas.Transform);
+            }
         }
     }
 
@@ -285,15 +332,44 @@ public sealed class UiSystem : IFrameSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.Transform is RectTransform rect
-                && (all || rect._shapeVersion != canvas.ShapeVersion || IsDirtyRoot(rect.Root)))
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.Transform is not RectTransform rect)
+            {
+                continue;
+            }
+
+            if (all || rect._shapeVersion != canvas.ShapeVersion || HasDirtyAncestor(rect, includeSelf: true))
             {
                 canvas.ShapeVersion = rect._shapeVersion;
                 Rebuild(rect);
+                continue;
+            }
+
+            // Only the changed subtrees of this canvas; one inside another is laid out with it.
+            for (var d = 0; d < _dirtyRoots.Count; d++)
+            {
+                if (_dirtyRoots[d] is RectTransform subtree && subtree.IsChildOf(rect)
+                    && !HasDirtyAncestor(subtree, includeSelf: false))
+                {
+                    Rebuild(subtree);
+                }
             }
         }
 
         _dirtyRoots.Clear();
+    }
+
+    /// <summary>Whether a changed subtree holds <paramref name="transform"/> (itself included or not).</summary>
+    private bool HasDirtyAncestor(Transform transform, bool includeSelf)
+    {
+        for (var t = includeSelf ? transform : transform.Parent; t is not null; t = t.Parent)
+        {
+            if (IsDirtyRoot(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool IsDirtyRoot(Transform root)

@@ -118,12 +118,24 @@ public sealed class UiLayoutTests : UiFixture
         UiSystem.Refresh();
         Assert.Equal((hereRuns, thereRuns), (here.Runs, there.Runs));
 
-        // A size, a shown graphic and a structure change in the other canvas lay out that one only.
+        // A size and a structure change in the other canvas lay out that one only.
         ((RectTransform)there.Transform).SizeDelta = new Vector2(120f, 100f);
         UiSystem.Refresh();
         Assert.Equal((hereRuns, thereRuns + 1), (here.Runs, there.Runs));
 
+        // A graphic beside the layout, under a parent that lays out nothing, reaches no layout but its own.
         image.Enabled = false;
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns, thereRuns + 1), (here.Runs, there.Runs));
+
+        // Below a controller of its children, a change reaches that controller.
+        var inside = ImageBox("inside", there.Transform, Vector2.Zero, new Vector2(10f, 10f));
+        UiSystem.Refresh();
+        thereRuns = there.Runs;
+        inside.Enabled = false;
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns, thereRuns + 1), (here.Runs, there.Runs));
+        ((RectTransform)inside.Transform).SizeDelta = new Vector2(20f, 20f);
         UiSystem.Refresh();
         Assert.Equal((hereRuns, thereRuns + 2), (here.Runs, there.Runs));
 
@@ -143,10 +155,19 @@ public sealed class UiLayoutTests : UiFixture
         UiSystem.Refresh();
         Assert.Equal((hereRuns, runs + 1), (here.Runs, there.Runs));
 
+        // A canvas switched off is not laid out; switched on again, it is, and the other is not.
+        other.Enabled = false;
+        ((RectTransform)there.Transform).SizeDelta = new Vector2(140f, 100f);
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns, runs + 1), (here.Runs, there.Runs));
+        other.Enabled = true;
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns, runs + 2), (here.Runs, there.Runs));
+
         // Asking for every layout still lays out both.
         UiSystem.MarkLayoutDirty();
         UiSystem.Refresh();
-        Assert.Equal((hereRuns + 1, runs + 2), (here.Runs, there.Runs));
+        Assert.Equal((hereRuns + 1, runs + 3), (here.Runs, there.Runs));
     }
 
     [Fact]
