@@ -140,7 +140,14 @@ public sealed class UiSystem : IFrameSystem
             return;
         }
 
+        // A lone text or image that nothing lays out (a new number on a battle's edge icon, many a
+        // frame): there is no layout to run.
         var root = LayoutRoot(changed);
+        if (root.ChildCount == 0 && !LaysOut(root.GameObject, selfControllers: true))
+        {
+            return;
+        }
+
         if (!IsDirtyRoot(root))
         {
             _dirtyRoots.Add(root);
@@ -157,7 +164,7 @@ public sealed class UiSystem : IFrameSystem
     private static Transform LayoutRoot(Transform changed)
     {
         var root = changed;
-        while (root.Parent is { } parent && ReadsChildren(parent.GameObject))
+        while (root.Parent is { } parent && LaysOut(parent.GameObject, selfControllers: false))
         {
             root = parent;
         }
@@ -165,9 +172,13 @@ public sealed class UiSystem : IFrameSystem
         return root;
     }
 
-    // Texts, images and layout elements give sizes of their own content, and a self controller sizes
-    // its own object; anything else taking part in layout may read or set the children.
-    private static bool ReadsChildren(GameObject go)
+    /// <summary>
+    /// Whether a layout on <paramref name="go"/> does anything beyond giving sizes of its own content
+    /// (what texts, images and layout elements do): a group reads and sets the children, a self
+    /// controller (counted when <paramref name="selfControllers"/>) sizes its own object, and any
+    /// other layout part may read or set the children.
+    /// </summary>
+    private static bool LaysOut(GameObject go, bool selfControllers)
     {
         var components = go._components;
         for (var i = 0; i < components.Count; i++)
@@ -175,6 +186,12 @@ public sealed class UiSystem : IFrameSystem
             switch (components[i])
             {
                 case ILayoutSelfController:
+                    if (selfControllers)
+                    {
+                        return true;
+                    }
+
+                    continue;
                 case Text or Image or LayoutElement:
                     continue;
                 case ILayoutController or ILayoutElement:
