@@ -79,6 +79,7 @@ public sealed partial class DataWarehouse
     {
         _battlePlayers.Clear();
         _moves.Clear();
+        _moveDataVersion++;
         _states.Clear();
         _skillPoints.Clear();
         _energies.Clear();

@@ -114,6 +114,7 @@ public sealed partial class DataWarehouse
         if (planeId is not null && moveData is not null)
         {
             _moves[planeId] = moveData;
+            _moveDataVersion++;
         }
     }
 
@@ -125,6 +126,8 @@ public sealed partial class DataWarehouse
             player.plane_date.state_data = stateData;
         }
     }
+
+    public long MoveDataVersion => _moveDataVersion;
 
     public MoveData? GetMoveData(string planeId) =>
         planeId is not null && _moves.TryGetValue(planeId, out var move) ? move : null;
