@@ -37,10 +37,6 @@ public class Plane : Component, IPlane, ITriggerHandler2D
     private IGameCamera? _gameCamera;
     private IMoveMotor? _moveMotor;
     private long _lastMoveFrame = -1;
-    private MoveData? _storedMove;
-    private IWarehouse? _movesOf;
-    private string? _moveIdSeen;
-    private long _movesSeen = -1;
     private int _level;
     private int _sheildHp;
     private InitPlaneData _initPlaneData = DefaultData.InitPlaneData;
@@ -689,11 +685,11 @@ public class Plane : Component, IPlane, ITriggerHandler2D
             return;
         }
 
-        if (StoredMove() is { } move && move.frame > _lastMoveFrame)
+        if (_wareHouse?.GetMoveData(PlaneId) is { } move && move.frame > _lastMoveFrame)
         {
             _lastMoveFrame = move.frame;
             UpdateMoveData(move);
-            UpdateStateData(_wareHouse?.GetStateData(PlaneId));
+            UpdateStateData(_wareHouse.GetStateData(PlaneId));
         }
 
         if (_timer < _mvpTime)
@@ -709,28 +705,6 @@ public class Plane : Component, IPlane, ITriggerHandler2D
     }
 
     protected override void OnDestroy() => HasBeenDestroyed = true;
-
-    // The warehouse's move of this plane, looked up again only when a move was stored or dropped since
-    // the last look: moves come a few times a second, and each look hashed the id and searched the
-    // table, for every plane every frame.
-    private MoveData? StoredMove()
-    {
-        if (_wareHouse is not { } warehouse)
-        {
-            return null;
-        }
-
-        var version = warehouse.MoveDataVersion;
-        if (version < 0 || version != _movesSeen || !ReferenceEquals(warehouse, _movesOf) || !ReferenceEquals(PlaneId, _moveIdSeen))
-        {
-            _storedMove = warehouse.GetMoveData(PlaneId);
-            _movesSeen = version;
-            _movesOf = warehouse;
-            _moveIdSeen = PlaneId;
-        }
-
-        return _storedMove;
-    }
 
     private IEnumerator DespawnLater()
     {

@@ -79,7 +79,6 @@ public sealed partial class DataWarehouse
     {
         _battlePlayers.Clear();
         _moves.Clear();
-        _moveDataVersion++;
         _states.Clear();
         _skillPoints.Clear();
         _energies.Clear();

@@ -114,7 +114,6 @@ public sealed partial class DataWarehouse
         if (planeId is not null && moveData is not null)
         {
             _moves[planeId] = moveData;
-            _moveDataVersion++;
         }
     }
 
@@ -126,8 +125,6 @@ public sealed partial class DataWarehouse
             player.plane_date.state_data = stateData;
         }
     }
-
-    public long MoveDataVersion => _moveDataVersion;
 
     public MoveData? GetMoveData(string planeId) =>
         planeId is not null && _moves.TryGetValue(planeId, out var move) ? move : null;

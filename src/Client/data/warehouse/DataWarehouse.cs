@@ -34,7 +34,6 @@ public sealed partial class DataWarehouse : IWarehouse
     private readonly Dictionary<string, BattlePlayerData> _battlePlayers = new(StringComparer.Ordinal);
     private readonly List<BattlePlayerData> _rankList = new();
     private readonly Dictionary<string, MoveData> _moves = new(StringComparer.Ordinal);
-    private long _moveDataVersion;
 
     // The own plane's move reports, filled again for each one (the sender posts a copy).
     private readonly PlaneData _report = new();

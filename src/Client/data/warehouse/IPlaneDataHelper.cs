@@ -14,12 +14,6 @@ public interface IPlaneDataHelper
     /// <summary>The plane's latest move, or none.</summary>
     MoveData? GetMoveData(string planeId);
 
-    /// <summary>
-    /// Counts the moves stored and dropped: while it stands, <see cref="GetMoveData"/> gives each plane
-    /// the record it gave last. -1 when not counted (then a reader looks the move up each time).
-    /// </summary>
-    long MoveDataVersion => -1;
-
     /// <summary>The plane's latest state, or none.</summary>
     StateData? GetStateData(string planeId);
 

@@ -113,26 +113,23 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
 
     /// <summary>
     /// The fire objects of a trail as they stood when last seen, to tell whether any was added,
-    /// removed or swapped since: comparing reads only the list, not the fires. The first fire is
-    /// kept inline (a trail has one or two), so the check every frame reads no array of its own.
+    /// removed or swapped since: comparing reads only the list, not the fires.
     /// </summary>
     private struct FireList
     {
-        private GameObject? _first;
-        private GameObject[]? _rest;
+        private GameObject[]? _fires;
         private int _count;
-        private bool _taken;
 
         public readonly bool Matches(List<GameObject> fires)
         {
-            if (!_taken || _count != fires.Count)
+            if (_fires is null || _count != fires.Count)
             {
                 return false;
             }
 
             for (var i = 0; i < _count; i++)
             {
-                if (!ReferenceEquals(At(i), fires[i]))
+                if (!ReferenceEquals(_fires[i], fires[i]))
                 {
                     return false;
                 }
@@ -142,26 +139,18 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
         }
 
         public readonly bool HasAt(int index, GameObject fire) =>
-            _taken && index < _count && ReferenceEquals(At(index), fire);
+            _fires is not null && index < _count && ReferenceEquals(_fires[index], fire);
 
         public void Take(List<GameObject> fires)
         {
-            _count = fires.Count;
-            _first = _count > 0 ? fires[0] : null;
-            if (_count > 1)
+            if (_fires is null || _fires.Length < fires.Count)
             {
-                if (_rest is null || _rest.Length < _count - 1)
-                {
-                    _rest = new GameObject[_count - 1];
-                }
-
-                fires.CopyTo(1, _rest, 0, _count - 1);
+                _fires = new GameObject[fires.Count];
             }
 
-            _taken = true;
+            fires.CopyTo(_fires);
+            _count = fires.Count;
         }
-
-        private readonly GameObject? At(int index) => index == 0 ? _first : _rest![index - 1];
     }
 
     /// <summary>Shows the trail of the speed state last given.</summary>
