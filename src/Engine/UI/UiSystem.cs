@@ -25,6 +25,7 @@ public sealed class UiSystem : IFrameSystem
     // icons change every few frames, and laying out the whole HUD (or every canvas, when one panel
     // came into view) with each grew with the number of planes.
     private readonly List<Transform> _dirtyRoots = new(8);
+    private const int MaxDirtyRoots = 64;
 
     private UiSystem(EngineRuntime runtime)
     {
@@ -148,10 +149,21 @@ public sealed class UiSystem : IFrameSystem
             return;
         }
 
-        if (!IsDirtyRoot(root))
+        if (IsDirtyRoot(root))
         {
-            _dirtyRoots.Add(root);
+            return;
         }
+
+        // Finding which changed subtree holds which grows with their square: past a few dozen (a
+        // board built at once), every canvas is laid out instead, as any change once did.
+        if (_dirtyRoots.Count == MaxDirtyRoots)
+        {
+            _dirtyRoots.Clear();
+            _layoutDirty = true;
+            return;
+        }
+
+        _dirtyRoots.Add(root);
     }
 
     /// <summary>

@@ -164,10 +164,28 @@ public sealed class UiLayoutTests : UiFixture
         UiSystem.Refresh();
         Assert.Equal((hereRuns, runs + 2), (here.Runs, there.Runs));
 
+        // Changes in more subtrees than are worth sorting out lay out every canvas.
+        var rows = new List<RectTransform>();
+        for (var i = 0; i < 100; i++)
+        {
+            rows.Add(Box("row" + i, Canvas.Transform, Vector2.Zero, new Vector2(10f, 10f)));
+            Ui.CreateRect("cell", rows[i]);
+        }
+
+        UiSystem.Refresh();
+        (hereRuns, runs) = (here.Runs, there.Runs);
+        foreach (var row in rows)
+        {
+            row.SizeDelta = new Vector2(20f, 10f);
+        }
+
+        UiSystem.Refresh();
+        Assert.Equal((hereRuns + 1, runs + 1), (here.Runs, there.Runs));
+
         // Asking for every layout still lays out both.
         UiSystem.MarkLayoutDirty();
         UiSystem.Refresh();
-        Assert.Equal((hereRuns + 1, runs + 3), (here.Runs, there.Runs));
+        Assert.Equal((hereRuns + 2, runs + 2), (here.Runs, there.Runs));
     }
 
     [Fact]
