@@ -278,6 +278,11 @@ public sealed class HudPanelTests : IDisposable
         farPlane.IsInCamera = true;
         _world.Step(1);
         Assert.Equal(2, spacing.Count);
+
+        // Given another spacing, a panel leaves the one it was in.
+        var other = new NameTagSpacing();
+        far.InjectTagSpacing(other);
+        Assert.Equal((1, 1), (spacing.Count, other.Count));
     }
 
     [Theory]

@@ -171,7 +171,13 @@ public class PlaneStateUI : Component, IPlaneStateUI
     [Inject]
     public void InjectTagSpacing([Inject(Optional = true)] NameTagSpacing? spacing)
     {
-        _tagSpacing = spacing;
+        if (!ReferenceEquals(spacing, _tagSpacing))
+        {
+            // Out of the spacing it took part in before, into the new one below.
+            TakeSpacing(false);
+            _tagSpacing = spacing;
+        }
+
         if (GameObject.ActiveInHierarchy)
         {
             TakeSpacing(true);
@@ -373,10 +379,6 @@ public class PlaneStateUI : Component, IPlaneStateUI
         }
     }
 
-    /// <summary>
-    /// Where the tag would stand this frame without a lift, from the plane's own position (panels
-    /// refresh in any order, the planes have moved already); false when no tag shows.
-    /// </summary>
     // Only the tags that may be shown take part in the spacing: it runs over its panels every frame,
     // and in a crowded battle nearly every plane is out of the camera, its panel far off in memory.
     // A panel takes part while enabled and not known to be hidden; one leaving stands unlifted.
@@ -400,6 +402,10 @@ public class PlaneStateUI : Component, IPlaneStateUI
         }
     }
 
+    /// <summary>
+    /// Where the tag would stand this frame without a lift, from the plane's own position (panels
+    /// refresh in any order, the planes have moved already); false when no tag shows.
+    /// </summary>
     internal bool MeasureTag()
     {
         if (NickNameText is not { } label || _targetPlane is not { } plane || plane.HasBeenDestroyed || !plane.IsInCamera
