@@ -31,6 +31,19 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
     private IPool? _pool;
     private string? _playerPlaneId;
 
+    public PlaneHitStone() => LateUpdateIdle = true;
+
+    // Passed by while idle: the late pass has nothing to do for a plane that is not turning off a stone.
+    private bool Turning
+    {
+        get => _turning;
+        set
+        {
+            _turning = value;
+            LateUpdateIdle = !value;
+        }
+    }
+
     /// <summary>The spark effect at the contact (a template value).</summary>
     public GameObject? HitEffect { get; set; }
 
@@ -80,7 +93,7 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
     {
         if (IsHitStone && other?.GetComponent<Stone>() is not null)
         {
-            _turning = false;
+            Turning = false;
             Finish();
         }
     }
@@ -91,7 +104,7 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
 
     protected override void OnDisable()
     {
-        _turning = false;
+        Turning = false;
         _move?.ResumeRotate();
     }
 
@@ -110,7 +123,7 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
             return;
         }
 
-        _turning = false;
+        Turning = false;
         Finish();
     }
 
@@ -194,7 +207,7 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
         _turnPerStep = total / _turnSteps;
         _turnDone = 0;
         _turnFrame = Time.FrameCount;
-        _turning = true;
+        Turning = true;
         TurnStep();
     }
 

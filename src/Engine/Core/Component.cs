@@ -62,6 +62,8 @@ public abstract class Component
     internal int _lateIndex = -1;
     internal List<RoutineHandle>? _routines;
     internal bool _fixedIdle;
+    internal bool _updateIdle;
+    internal bool _lateIdle;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject =>
@@ -110,16 +112,48 @@ public abstract class Component
         get => _fixedIdle;
         set
         {
-            if (_fixedIdle == value)
+            if (_fixedIdle != value)
             {
-                return;
+                _fixedIdle = value;
+                IdleChanged(_fixedIndex);
             }
+        }
+    }
 
-            _fixedIdle = value;
-            if (_fixedIndex >= 0 && _gameObject is not null)
+    /// <summary>As <see cref="FixedUpdateIdle"/>, for the frame's <c>Update</c> pass.</summary>
+    protected bool UpdateIdle
+    {
+        get => _updateIdle;
+        set
+        {
+            if (_updateIdle != value)
             {
-                _gameObject._runtime.Objects.FixedIdleChanged(this);
+                _updateIdle = value;
+                IdleChanged(_updateIndex);
             }
+        }
+    }
+
+    /// <summary>As <see cref="FixedUpdateIdle"/>, for the frame's <c>LateUpdate</c> pass.</summary>
+    protected bool LateUpdateIdle
+    {
+        get => _lateIdle;
+        set
+        {
+            if (_lateIdle != value)
+            {
+                _lateIdle = value;
+                IdleChanged(_lateIndex);
+            }
+        }
+    }
+
+    // A component in no pass's list takes its flag along when it joins one.
+    private void IdleChanged(int index)
+    {
+        if (index >= 0 && _gameObject is not null)
+        {
+            _gameObject._runtime.Objects.IdleChanged(this);
         }
     }
 

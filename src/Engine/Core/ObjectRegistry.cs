@@ -249,8 +249,16 @@ public sealed class ObjectRegistry
 
     internal void RunFixedUpdates() => _fixed.Run();
 
-    /// <summary>Brings the fixed-step pass in line with the component's <see cref="Component.FixedUpdateIdle"/>.</summary>
-    internal void FixedIdleChanged(Component c) => _fixed.SetIdle(c, c._fixedIdle);
+    /// <summary>
+    /// Brings the passes in line with the component's <see cref="Component.FixedUpdateIdle"/>,
+    /// <see cref="Component.UpdateIdle"/> and <see cref="Component.LateUpdateIdle"/>.
+    /// </summary>
+    internal void IdleChanged(Component c)
+    {
+        _fixed.SetIdle(c);
+        _update.SetIdle(c);
+        _late.SetIdle(c);
+    }
 
     internal void RunUpdates() => _update.Run();
 
@@ -574,7 +582,7 @@ internal sealed class CallbackList
         }
 
         SetIndex(c, _count);
-        _idle[_count] = _pass == Pass.Fixed && c._fixedIdle;
+        _idle[_count] = IsIdle(c);
         _items[_count++] = c;
     }
 
@@ -597,13 +605,13 @@ internal sealed class CallbackList
         }
     }
 
-    /// <summary>Marks the component's slot as passed by or called, keeping its place in the order.</summary>
-    public void SetIdle(Component c, bool idle)
+    /// <summary>Marks the component's slot as passed by or called as it asks, keeping its place in the order.</summary>
+    public void SetIdle(Component c)
     {
         var i = Index(c);
         if (i >= 0)
         {
-            _idle[i] = idle;
+            _idle[i] = IsIdle(c);
         }
     }
 
@@ -648,24 +656,22 @@ internal sealed class CallbackList
         {
             // Read again each time: a callback that adds components may have grown the arrays.
             var items = _items;
-
-            // Only the fixed pass has idle components; the other loops are compiled without the test.
-            var idle = default(TCall).HasIdle ? _idle : null;
+            var idle = _idle;
 
             // The components of a pass lie all over the heap; loading the next ones early
             // overlaps the waits (see Prefetch). An idle one is not visited, so not loaded.
-            if (i + 8 < count && (idle is null || !idle[i + 8]))
+            if (i + 8 < count && !idle[i + 8])
             {
                 Prefetch.Object(items[i + 8]);
             }
 
-            if (i + 4 < count && (idle is null || !idle[i + 4]))
+            if (i + 4 < count && !idle[i + 4])
             {
                 Prefetch.Object(items[i + 4]?._transform);
             }
 
             var c = items[i];
-            if (c is not null && (idle is null || !idle[i]))
+            if (c is not null && !idle[i])
             {
                 default(TCall).Call(c);
             }
@@ -696,6 +702,13 @@ internal sealed class CallbackList
         _firstHole = int.MaxValue;
     }
 
+    private bool IsIdle(Component c) => _pass switch
+    {
+        Pass.Fixed => c._fixedIdle,
+        Pass.Update => c._updateIdle,
+        _ => c._lateIdle,
+    };
+
     private int Index(Component c) => _pass switch
     {
         Pass.Fixed => c._fixedIndex,
@@ -721,30 +734,21 @@ internal sealed class CallbackList
 
     private interface IPassCall
     {
-        // Whether the pass's slots may be idle (see Component.FixedUpdateIdle).
-        bool HasIdle { get; }
-
         void Call(Component c);
     }
 
     private readonly struct FixedCall : IPassCall
     {
-        public bool HasIdle => true;
-
         public void Call(Component c) => c.RunFixedUpdate();
     }
 
     private readonly struct UpdateCall : IPassCall
     {
-        public bool HasIdle => false;
-
         public void Call(Component c) => c.RunUpdate();
     }
 
     private readonly struct LateCall : IPassCall
     {
-        public bool HasIdle => false;
-
         public void Call(Component c) => c.RunLateUpdate();
     }
 }

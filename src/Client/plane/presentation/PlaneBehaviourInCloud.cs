@@ -26,6 +26,19 @@ public class PlaneBehaviourInCloud : Component
     private bool _subscribed;
     private bool _inCloud;
 
+    public PlaneBehaviourInCloud() => UpdateIdle = true;
+
+    // Passed by while idle: the frame has nothing to do for a plane with no disguise waiting.
+    private bool LaterDisguise
+    {
+        get => _laterDisguise;
+        set
+        {
+            _laterDisguise = value;
+            UpdateIdle = !value;
+        }
+    }
+
     /// <summary>The plane (a template reference; the plane on the same object when unset).</summary>
     public Plane? Plane { get; set; }
 
@@ -87,7 +100,7 @@ public class PlaneBehaviourInCloud : Component
             plane.CanBeDetected = true;
         }
 
-        _laterDisguise = false;
+        LaterDisguise = false;
     }
 
     public virtual void Hide()
@@ -118,7 +131,7 @@ public class PlaneBehaviourInCloud : Component
         if (_disguiseTimer > _delayDisguise)
         {
             _disguiseTimer = 0f;
-            _laterDisguise = false;
+            LaterDisguise = false;
             Disguise();
         }
     }
@@ -175,7 +188,7 @@ public class PlaneBehaviourInCloud : Component
             plane.CanBeDetected = true;
         }
 
-        _laterDisguise = false;
+        LaterDisguise = false;
     }
 
     private void ExploseThenHide()
@@ -192,7 +205,7 @@ public class PlaneBehaviourInCloud : Component
             plane.CanBeDetected = true;
         }
 
-        _laterDisguise = true;
+        LaterDisguise = true;
         _disguiseTimer = 0f;
         _delayDisguise = ExposeTime;
     }

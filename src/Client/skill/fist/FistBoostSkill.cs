@@ -37,6 +37,19 @@ public class FistBoostSkill : SkillBase
     private float _boostSpeed;
     private float _boostLeft;
 
+    public FistBoostSkill() => FixedUpdateIdle = true;
+
+    // Passed by while idle: the fixed step has nothing to do without a dash.
+    private bool BoostRunning
+    {
+        get => _boost;
+        set
+        {
+            _boost = value;
+            FixedUpdateIdle = !value;
+        }
+    }
+
     /// <summary>The user.</summary>
     public Plane? Plane { get; private set; }
 
@@ -169,7 +182,7 @@ public class FistBoostSkill : SkillBase
     protected override void OnSkillStart()
     {
         ShadowEffect?.SetActive(true);
-        _boost = true;
+        BoostRunning = true;
         _planeMove?.PauseMove();
     }
 
@@ -180,7 +193,7 @@ public class FistBoostSkill : SkillBase
             StartRoutine(HideShadowEffect());
         }
 
-        _boost = false;
+        BoostRunning = false;
         if (Plane?.GetSkill(UltimateCode) is FistSkill { FistState: false })
         {
             _planeMove?.ResumeMove();
@@ -190,7 +203,7 @@ public class FistBoostSkill : SkillBase
     public override void ResetSkill()
     {
         base.ResetSkill();
-        _boost = false;
+        BoostRunning = false;
         _planeMove?.ResumeMove();
         ShadowEffect?.SetActive(false);
     }

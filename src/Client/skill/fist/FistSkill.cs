@@ -29,6 +29,9 @@ public class FistSkill : UltimateSkillBase
     private RingFill? _circleFill;
     private float _rotateSpeed;
     private float _moveSpeed;
+    private bool _fistState;
+
+    public FistSkill() => FixedUpdateIdle = true;
 
     /// <summary>The user.</summary>
     public Plane? Plane { get; private set; }
@@ -36,8 +39,16 @@ public class FistSkill : UltimateSkillBase
     /// <summary>The user's child "ShadowEffect", shown during the fist state.</summary>
     public GameObject? ShadowEffect { get; private set; }
 
-    /// <summary>True while the ultimate runs.</summary>
-    public bool FistState { get; private set; }
+    /// <summary>True while the ultimate runs; the fixed step passes the skill by otherwise.</summary>
+    public bool FistState
+    {
+        get => _fistState;
+        private set
+        {
+            _fistState = value;
+            FixedUpdateIdle = !value;
+        }
+    }
 
     /// <summary>Speed of the sprint's forward dash in the fist state.</summary>
     public float BoostSpeed { get; private set; }

@@ -33,6 +33,19 @@ public class HookFireSkill : SkillWithEnergy
     private IMapBoarder? _mapBoarder;
     private IManager<IBullet>? _bulletManager;
 
+    public HookFireSkill() => FixedUpdateIdle = true;
+
+    // Passed by while idle: the fixed step has nothing to do while the plane is not pushed back.
+    private bool Backing
+    {
+        get => _isBacking;
+        set
+        {
+            _isBacking = value;
+            FixedUpdateIdle = !value;
+        }
+    }
+
     /// <summary>The bullet: an object carrying a <see cref="BaseBullet"/> (a template value).</summary>
     public GameObject? BulletTemplate { get; set; }
 
@@ -151,7 +164,7 @@ public class HookFireSkill : SkillWithEnergy
             return;
         }
 
-        _isBacking = true;
+        Backing = true;
         _backingTimer = 0f;
         user.PlaneMove?.PauseMove();
         user.PlaneMove?.PauseRotate();
@@ -163,7 +176,7 @@ public class HookFireSkill : SkillWithEnergy
 
     protected override void OnSkillEnd()
     {
-        _isBacking = false;
+        Backing = false;
         _backingTimer = 0f;
         User?.PlaneMove?.ResumeMove();
         User?.PlaneMove?.ResumeRotate();

@@ -26,6 +26,19 @@ public class BarrageController : Component, IBarrageController
     private int _clearRunningFrame = -1;
     private WaitSeconds? _waveWait;
 
+    public BarrageController() => UpdateIdle = true;
+
+    // Passed by while idle: the frame has nothing to do without a barrage.
+    private bool IsBarrageRunning
+    {
+        get => _isBarrageRunning;
+        set
+        {
+            _isBarrageRunning = value;
+            UpdateIdle = !value;
+        }
+    }
+
     /// <summary>The muzzles (template values).</summary>
     public Transform? RightGunEmitter { get; set; }
 
@@ -77,7 +90,7 @@ public class BarrageController : Component, IBarrageController
             return;
         }
 
-        _isBarrageRunning = true;
+        IsBarrageRunning = true;
         _clearRunningFrame = -1;
         StartRoutine(Waves(shootBullet, BulletIntervalDistance));
     }
@@ -106,7 +119,7 @@ public class BarrageController : Component, IBarrageController
     {
         if (_isBarrageRunning && _clearRunningFrame >= 0 && Time.FrameCount >= _clearRunningFrame)
         {
-            _isBarrageRunning = false;
+            IsBarrageRunning = false;
             _clearRunningFrame = -1;
         }
     }

@@ -27,6 +27,19 @@ public class MissileBoostSkill : SkillBase
     private float _turnSpeedPlane;
     private bool _turnSaved;
 
+    public MissileBoostSkill() => FixedUpdateIdle = true;
+
+    // Passed by while idle: the fixed step has nothing to do without a boost.
+    private bool SkillRunning
+    {
+        get => _isSkillRunning;
+        set
+        {
+            _isSkillRunning = value;
+            FixedUpdateIdle = !value;
+        }
+    }
+
     /// <summary>The rush flame (a template value).</summary>
     public GameObject? RushTailFire { get; set; }
 
@@ -99,7 +112,7 @@ public class MissileBoostSkill : SkillBase
             motor.TurnSpeed = BoostTurnSpeed;
         }
 
-        _isSkillRunning = true;
+        SkillRunning = true;
         if (IsOwnPlane)
         {
             _cameraViewFitter?.BoostStart();
@@ -157,7 +170,7 @@ public class MissileBoostSkill : SkillBase
     private void EndRush(bool restoreTurn)
     {
         var wasRunning = _isSkillRunning;
-        _isSkillRunning = false;
+        SkillRunning = false;
         RushTailFire?.SetActive(false);
         if (User is { } plane && wasRunning)
         {

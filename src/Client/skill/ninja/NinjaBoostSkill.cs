@@ -37,6 +37,19 @@ public class NinjaBoostSkill : SkillWithEnergy, ITriggerHandler2D
     private float _boostLeft;
     private string? _weaponId;
 
+    public NinjaBoostSkill() => FixedUpdateIdle = true;
+
+    // Passed by while idle: the fixed step has nothing to do without a dash.
+    private bool Boosting
+    {
+        get => _isBoosting;
+        set
+        {
+            _isBoosting = value;
+            FixedUpdateIdle = !value;
+        }
+    }
+
     /// <summary>The user.</summary>
     public Plane? Plane { get; private set; }
 
@@ -146,7 +159,7 @@ public class NinjaBoostSkill : SkillWithEnergy, ITriggerHandler2D
     protected override void OnSkillStart()
     {
         MakeEffect();
-        _isBoosting = true;
+        Boosting = true;
         _planeMove?.PauseMove();
         SetHitBox(true);
         _hasRecoveryEnergy = false;
@@ -163,7 +176,7 @@ public class NinjaBoostSkill : SkillWithEnergy, ITriggerHandler2D
 
     protected override void OnSkillEnd()
     {
-        _isBoosting = false;
+        Boosting = false;
         _planeMove?.ResumeMove();
         SetHitBox(false);
         if (RunningUltimate is { } ultimate)
@@ -179,7 +192,7 @@ public class NinjaBoostSkill : SkillWithEnergy, ITriggerHandler2D
     public override void ResetSkill()
     {
         base.ResetSkill();
-        _isBoosting = false;
+        Boosting = false;
         _planeMove?.ResumeMove();
         SetHitBox(false);
         if (Plane is not null && _onKillEnemy is not null)

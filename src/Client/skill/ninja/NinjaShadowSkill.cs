@@ -22,6 +22,19 @@ public class NinjaShadowSkill : UltimateSkillBase
     private int _killIndex;
     private bool _isRunning;
 
+    public NinjaShadowSkill() => UpdateIdle = true;
+
+    // Passed by while idle: the frame has nothing to do while the shadows are not out.
+    private bool Running
+    {
+        get => _isRunning;
+        set
+        {
+            _isRunning = value;
+            UpdateIdle = !value;
+        }
+    }
+
     /// <summary>A shadow for a user of the own team and for an enemy (template values).</summary>
     public GameObject? ShadowPlaneTemplate { get; set; }
 
@@ -87,7 +100,7 @@ public class NinjaShadowSkill : UltimateSkillBase
             AddNewShadowPlane();
         }
 
-        _isRunning = true;
+        Running = true;
     }
 
     protected override void OnSkillEnd()
@@ -174,7 +187,7 @@ public class NinjaShadowSkill : UltimateSkillBase
         }
 
         ShadowPlanesList.Clear();
-        _isRunning = false;
+        Running = false;
         ShowRing(false);
         _currentIndex = 0;
     }

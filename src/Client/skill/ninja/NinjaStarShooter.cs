@@ -23,6 +23,19 @@ public class NinjaStarShooter : Component
     private int _curWeaponIndex;
     private bool _shoot;
 
+    public NinjaStarShooter() => FixedUpdateIdle = true;
+
+    // Passed by while idle: the fixed step has nothing to do without a burst.
+    private bool Bursting
+    {
+        get => _shoot;
+        set
+        {
+            _shoot = value;
+            FixedUpdateIdle = !value;
+        }
+    }
+
     /// <summary>Seconds between two stars.</summary>
     public float ShootInterval { get; set; } = 0.05f;
 
@@ -76,7 +89,7 @@ public class NinjaStarShooter : Component
     /// <summary>Starts a burst with the first <paramref name="count"/> ids.</summary>
     public void Shoot(List<string>? weaponId, int count)
     {
-        _shoot = true;
+        Bursting = true;
         _weaponIdList.Clear();
         if (weaponId is null)
         {
@@ -92,14 +105,14 @@ public class NinjaStarShooter : Component
     /// <summary>Starts a burst of one star.</summary>
     public void ShootOne(string weaponId)
     {
-        _shoot = true;
+        Bursting = true;
         _weaponIdList.Clear();
         _weaponIdList.Add(weaponId);
     }
 
     protected override void OnDisable()
     {
-        _shoot = false;
+        Bursting = false;
         _weaponIdList.Clear();
         _curTime = 0f;
         _curWeaponIndex = 0;
@@ -129,7 +142,7 @@ public class NinjaStarShooter : Component
 
         if (_curWeaponIndex >= _weaponIdList.Count)
         {
-            _shoot = false;
+            Bursting = false;
             _curTime = 0f;
             _curWeaponIndex = 0;
         }

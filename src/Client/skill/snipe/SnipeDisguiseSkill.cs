@@ -55,6 +55,9 @@ public class SnipeDisguiseSkill : UltimateSkillBase
     private IResourcesManager? _resourcesManager;
     private IWarehouse? _warehouse;
     private PlaneEntity? _subscribed;
+    private DisguiseState _state = DisguiseState.Normal;
+
+    public SnipeDisguiseSkill() => UpdateIdle = true;
 
     /// <summary>The area marker (a template value).</summary>
     public GameObject? DisguiseTemplate { get; set; }
@@ -68,7 +71,16 @@ public class SnipeDisguiseSkill : UltimateSkillBase
     /// <summary>The opacity of a hidden plane on the other clients (a template value).</summary>
     public float OtherAlphaWhenDisguise { get; set; }
 
-    public DisguiseState State { get; private set; } = DisguiseState.Normal;
+    // Passed by in the frame but while disguised: it has nothing else to do.
+    public DisguiseState State
+    {
+        get => _state;
+        private set
+        {
+            _state = value;
+            UpdateIdle = value != DisguiseState.Disguise;
+        }
+    }
 
     /// <summary>The plane is inside the disguise area.</summary>
     public bool IsInDisguiseArea { get; private set; }

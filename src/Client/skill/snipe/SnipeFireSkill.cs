@@ -44,6 +44,19 @@ public class SnipeFireSkill : SkillWithEnergy
     private IManager<IBullet>? _bulletManager;
     private WaitSeconds? _fillWait;
 
+    public SnipeFireSkill() => FixedUpdateIdle = true;
+
+    // Passed by while idle: the fixed step has nothing to do while the plane is not pushed back.
+    private bool Backing
+    {
+        get => _isBacking;
+        set
+        {
+            _isBacking = value;
+            FixedUpdateIdle = !value;
+        }
+    }
+
     /// <summary>The bullet for a user of the own player's team (a template value).</summary>
     public GameObject? BulletTemplate { get; set; }
 
@@ -121,7 +134,7 @@ public class SnipeFireSkill : SkillWithEnergy
     public override void ResetSkill()
     {
         base.ResetSkill();
-        _isBacking = false;
+        Backing = false;
         _backingTimer = 0f;
         User?.PlaneMove?.ResumeMove();
         User?.PlaneMove?.ResumeRotate();
@@ -184,7 +197,7 @@ public class SnipeFireSkill : SkillWithEnergy
         var homingOn = IsHomingOn(user);
         if (!homingOn && _initData.PlaneBackTime > 0f)
         {
-            _isBacking = true;
+            Backing = true;
             _backingTimer = 0f;
             user.PlaneMove?.PauseMove();
             user.PlaneMove?.PauseRotate();
@@ -215,7 +228,7 @@ public class SnipeFireSkill : SkillWithEnergy
 
         if (!IsHomingOn(user))
         {
-            _isBacking = false;
+            Backing = false;
             _backingTimer = 0f;
             user.PlaneMove?.ResumeMove();
         }

@@ -48,6 +48,9 @@ public class SnipeHomingOnSkill : SkillBase
     private PlanesAimedAtShower? _aimedShower;
     private float _homingOnWidth = NarrowLane;
     private RoutineHandle? _coolDown;
+    private SnipeHomingOnState _state = SnipeHomingOnState.Normal;
+
+    public SnipeHomingOnSkill() => UpdateIdle = true;
 
     /// <summary>The long bar ahead of the plane (a template value).</summary>
     public GameObject? SightLineObj { get; set; }
@@ -55,7 +58,16 @@ public class SnipeHomingOnSkill : SkillBase
     /// <summary>The marker over an aimed plane (a template value).</summary>
     public GameObject? AimedTemplate { get; set; }
 
-    public SnipeHomingOnState State { get; private set; } = SnipeHomingOnState.Normal;
+    // Passed by in the frame but while homing on: it has nothing else to do.
+    public SnipeHomingOnState State
+    {
+        get => _state;
+        private set
+        {
+            _state = value;
+            UpdateIdle = value != SnipeHomingOnState.HomingOn;
+        }
+    }
 
     /// <summary>The lane's half-width now: 35, or 105 while disguised inside the disguise area.</summary>
     public float HomingOnWidth => _homingOnWidth;
