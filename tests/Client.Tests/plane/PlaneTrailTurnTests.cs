@@ -201,6 +201,33 @@ public sealed class PlaneTrailTurnTests : IDisposable
         _host.Step();
         Assert.Equal(3f * MathF.PI / 2f, StartOf(fire), 4);
     }
+
+    [Fact]
+    public void A_plane_back_in_the_camera_has_its_trail_along_its_heading_at_once_and_turning_after()
+    {
+        var shower = new GameObject("Plane").AddComponent<PlaneStateShower>();
+        var fire = Fire(emitter: true);
+        shower.BigTailFireList.Add(fire);
+        var motor = shower.GameObject.AddComponent<PlaneMove>();
+        var far = shower.GameObject.AddComponent<PlaneOutOfCameraOptimize>();
+        far.Idlers.Add(shower);
+        motor.Direction = Vector3.UnitX;
+        _host.Step();
+
+        // Out of the camera it turns about while its fires are off.
+        far.OutCamera();
+        motor.Direction = -Vector3.UnitY;
+        _host.Step();
+        motor.Direction = -Vector3.UnitX;
+        _host.Step();
+
+        far.InCamera();
+        Assert.Equal(3f * MathF.PI / 2f, StartOf(fire), 4);
+        motor.Direction = Vector3.UnitY;
+        _host.Step();
+        Assert.Equal(0f, StartOf(fire), 4);
+    }
+
     // Steps: "0"/"1" a speed state, "p" pause, "r" resume, "s" a new big fire swapped in, "a" a
     // small fire added; after each step the big and small fires shown ("B", "S", "-" for none).
     [Theory]

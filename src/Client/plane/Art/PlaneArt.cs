@@ -119,6 +119,7 @@ public static class PlaneArt
         var far = root.AddComponent<PlaneOutOfCameraOptimize>();
         far.Objects.Add(trail.GameObject);
         far.Objects.Add(fires.GameObject);
+        far.Idlers.Add(shower);
         detect.Plane = plane;
         var cone = new GameObject("DetectView");
         cone.Transform.SetParent(root.Transform, false);

@@ -6,6 +6,13 @@ using Engine.Rendering;
 
 namespace Client.Plane;
 
+/// <summary>A part of a plane that has nothing to do while the plane is out of the camera.</summary>
+public interface ICameraIdle
+{
+    /// <summary>The plane came into the camera (true) or left it (false).</summary>
+    void CameraSwitched(bool inCamera);
+}
+
 /// <summary>Base of the objects that react to leaving and entering the battle camera; starts out.</summary>
 public abstract class OutOfCameraOptimize : Component
 {
@@ -66,6 +73,9 @@ public class PlaneOutOfCameraOptimize : Component
 
     /// <summary>The objects switched (template references).</summary>
     public List<GameObject> Objects { get; } = [];
+
+    /// <summary>The parts told of each switch, after the objects (template references).</summary>
+    public List<ICameraIdle> Idlers { get; } = [];
 
     /// <summary>The physics body switched (may be absent).</summary>
     public Rigidbody2D? Body { get; set; }
@@ -131,6 +141,11 @@ public class PlaneOutOfCameraOptimize : Component
             {
                 Objects[i].SetActive(on);
             }
+        }
+
+        for (var i = 0; i < Idlers.Count; i++)
+        {
+            Idlers[i].CameraSwitched(on);
         }
 
         if (Body is { } body)

@@ -308,7 +308,7 @@ public abstract class PlaneStateBase : Component, IPlaneStateShower
 /// The trail fires by speed state, the repair effect and the dying flight of a plane, driven by
 /// the plane entity. The trail fires are objects switched on and off; they turn with the plane.
 /// </summary>
-public class PlaneStateShower : PlaneStateBase
+public class PlaneStateShower : PlaneStateBase, ICameraIdle
 {
     private IPool? _pool;
     private PlaneMove? _motor;
@@ -405,6 +405,20 @@ public class PlaneStateShower : PlaneStateBase
         if (PlaneConfigData?.DestroyEffect is { } effect)
         {
             _pool?.Spawn(effect, position);
+        }
+    }
+
+    /// <summary>
+    /// Out of the camera the plane's fires are switched off, and the frame passes the turner by;
+    /// coming back, the fires turn at once, as the frame's turn would have turned them.
+    /// </summary>
+    public void CameraSwitched(bool inCamera)
+    {
+        var back = inCamera && UpdateIdle;
+        UpdateIdle = !inCamera;
+        if (back)
+        {
+            Update();
         }
     }
 
