@@ -662,7 +662,7 @@ internal sealed class CallbackList
             // overlaps the waits (see Prefetch). An idle one is not visited, so not loaded.
             if (i + 8 < count && !idle[i + 8])
             {
-                Prefetch.Object(items[i + 8]);
+                Prefetch.Wide(items[i + 8]);
             }
 
             if (i + 4 < count && !idle[i + 4])
