@@ -33,7 +33,7 @@ public sealed class PlaneHitStone : Component, ITriggerHandler2D
 
     public PlaneHitStone() => LateUpdateIdle = true;
 
-    // Passed by while idle: the late pass has nothing to do for a plane that is not turning off a stone.
+    // While the plane is not turning off a stone the late pass goes by: its late step would do nothing.
     private bool Turning
     {
         get => _turning;

@@ -28,7 +28,7 @@ public class PlaneBehaviourInCloud : Component
 
     public PlaneBehaviourInCloud() => UpdateIdle = true;
 
-    // Passed by while idle: the frame has nothing to do for a plane with no disguise waiting.
+    // With no disguise waiting the frame pass goes by: its frame would do nothing.
     private bool LaterDisguise
     {
         get => _laterDisguise;

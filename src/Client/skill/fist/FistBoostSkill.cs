@@ -39,7 +39,7 @@ public class FistBoostSkill : SkillBase
 
     public FistBoostSkill() => FixedUpdateIdle = true;
 
-    // Passed by while idle: the fixed step has nothing to do without a dash.
+    // Without a dash the fixed step goes by: it would do nothing.
     private bool BoostRunning
     {
         get => _boost;

@@ -39,7 +39,7 @@ public class FistSkill : UltimateSkillBase
     /// <summary>The user's child "ShadowEffect", shown during the fist state.</summary>
     public GameObject? ShadowEffect { get; private set; }
 
-    /// <summary>True while the ultimate runs; the fixed step passes the skill by otherwise.</summary>
+    /// <summary>True while the ultimate runs; the fixed step goes by the skill otherwise (it would do nothing).</summary>
     public bool FistState
     {
         get => _fistState;

@@ -35,7 +35,7 @@ public class HookFireSkill : SkillWithEnergy
 
     public HookFireSkill() => FixedUpdateIdle = true;
 
-    // Passed by while idle: the fixed step has nothing to do while the plane is not pushed back.
+    // While the plane is not pushed back the fixed step goes by: it would do nothing.
     private bool Backing
     {
         get => _isBacking;

@@ -28,7 +28,7 @@ public class BarrageController : Component, IBarrageController
 
     public BarrageController() => UpdateIdle = true;
 
-    // Passed by while idle: the frame has nothing to do without a barrage.
+    // Without a barrage the frame pass goes by: its frame would do nothing.
     private bool IsBarrageRunning
     {
         get => _isBarrageRunning;

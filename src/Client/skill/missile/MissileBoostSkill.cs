@@ -29,7 +29,7 @@ public class MissileBoostSkill : SkillBase
 
     public MissileBoostSkill() => FixedUpdateIdle = true;
 
-    // Passed by while idle: the fixed step has nothing to do without a boost.
+    // Without a boost the fixed step goes by: it would do nothing.
     private bool SkillRunning
     {
         get => _isSkillRunning;

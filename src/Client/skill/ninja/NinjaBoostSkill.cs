@@ -39,7 +39,7 @@ public class NinjaBoostSkill : SkillWithEnergy, ITriggerHandler2D
 
     public NinjaBoostSkill() => FixedUpdateIdle = true;
 
-    // Passed by while idle: the fixed step has nothing to do without a dash.
+    // Without a dash the fixed step goes by: it would do nothing.
     private bool Boosting
     {
         get => _isBoosting;

@@ -24,7 +24,7 @@ public class NinjaShadowSkill : UltimateSkillBase
 
     public NinjaShadowSkill() => UpdateIdle = true;
 
-    // Passed by while idle: the frame has nothing to do while the shadows are not out.
+    // While the shadows are not out the frame pass goes by: its frame would do nothing.
     private bool Running
     {
         get => _isRunning;

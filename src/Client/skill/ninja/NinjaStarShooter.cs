@@ -25,7 +25,7 @@ public class NinjaStarShooter : Component
 
     public NinjaStarShooter() => FixedUpdateIdle = true;
 
-    // Passed by while idle: the fixed step has nothing to do without a burst.
+    // Without a burst the fixed step goes by: it would do nothing.
     private bool Bursting
     {
         get => _shoot;

@@ -71,7 +71,7 @@ public class SnipeDisguiseSkill : UltimateSkillBase
     /// <summary>The opacity of a hidden plane on the other clients (a template value).</summary>
     public float OtherAlphaWhenDisguise { get; set; }
 
-    // Passed by in the frame but while disguised: it has nothing else to do.
+    /// <summary>The disguise state; the frame pass goes by the skill except while disguised (its frame does nothing otherwise).</summary>
     public DisguiseState State
     {
         get => _state;

@@ -46,7 +46,7 @@ public class SnipeFireSkill : SkillWithEnergy
 
     public SnipeFireSkill() => FixedUpdateIdle = true;
 
-    // Passed by while idle: the fixed step has nothing to do while the plane is not pushed back.
+    // While the plane is not pushed back the fixed step goes by: it would do nothing.
     private bool Backing
     {
         get => _isBacking;

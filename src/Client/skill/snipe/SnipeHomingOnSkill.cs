@@ -58,7 +58,7 @@ public class SnipeHomingOnSkill : SkillBase
     /// <summary>The marker over an aimed plane (a template value).</summary>
     public GameObject? AimedTemplate { get; set; }
 
-    // Passed by in the frame but while homing on: it has nothing else to do.
+    /// <summary>The homing-on state; the frame pass goes by the skill except while homing on (its frame does nothing otherwise).</summary>
     public SnipeHomingOnState State
     {
         get => _state;
