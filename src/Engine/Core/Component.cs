@@ -110,47 +110,32 @@ public abstract class Component
     protected bool FixedUpdateIdle
     {
         get => _fixedIdle;
-        set
-        {
-            if (_fixedIdle != value)
-            {
-                _fixedIdle = value;
-                IdleChanged(_fixedIndex);
-            }
-        }
+        set => SetIdle(ref _fixedIdle, value, _fixedIndex);
     }
 
     /// <summary>As <see cref="FixedUpdateIdle"/>, for the frame's <c>Update</c> pass.</summary>
     protected bool UpdateIdle
     {
         get => _updateIdle;
-        set
-        {
-            if (_updateIdle != value)
-            {
-                _updateIdle = value;
-                IdleChanged(_updateIndex);
-            }
-        }
+        set => SetIdle(ref _updateIdle, value, _updateIndex);
     }
 
     /// <summary>As <see cref="FixedUpdateIdle"/>, for the frame's <c>LateUpdate</c> pass.</summary>
     protected bool LateUpdateIdle
     {
         get => _lateIdle;
-        set
-        {
-            if (_lateIdle != value)
-            {
-                _lateIdle = value;
-                IdleChanged(_lateIndex);
-            }
-        }
+        set => SetIdle(ref _lateIdle, value, _lateIndex);
     }
 
-    // A component in no pass's list takes its flag along when it joins one.
-    private void IdleChanged(int index)
+    // A component in no pass's list (index -1) takes its flag along when it joins one.
+    private void SetIdle(ref bool flag, bool value, int index)
     {
+        if (flag == value)
+        {
+            return;
+        }
+
+        flag = value;
         if (index >= 0 && _gameObject is not null)
         {
             _gameObject._runtime.Objects.IdleChanged(this);
