@@ -110,25 +110,25 @@ public abstract class Component
     protected bool FixedUpdateIdle
     {
         get => _fixedIdle;
-        set => SetIdle(ref _fixedIdle, value, _fixedIndex);
+        set => SetIdle(ref _fixedIdle, value, _fixedIndex, CallbackList.Pass.Fixed);
     }
 
     /// <summary>As <see cref="FixedUpdateIdle"/>, for the frame's <c>Update</c> pass.</summary>
     protected bool UpdateIdle
     {
         get => _updateIdle;
-        set => SetIdle(ref _updateIdle, value, _updateIndex);
+        set => SetIdle(ref _updateIdle, value, _updateIndex, CallbackList.Pass.Update);
     }
 
     /// <summary>As <see cref="FixedUpdateIdle"/>, for the frame's <c>LateUpdate</c> pass.</summary>
     protected bool LateUpdateIdle
     {
         get => _lateIdle;
-        set => SetIdle(ref _lateIdle, value, _lateIndex);
+        set => SetIdle(ref _lateIdle, value, _lateIndex, CallbackList.Pass.Late);
     }
 
     // A component in no pass's list (index -1) takes its flag along when it joins one.
-    private void SetIdle(ref bool flag, bool value, int index)
+    private void SetIdle(ref bool flag, bool value, int index, CallbackList.Pass pass)
     {
         if (flag == value)
         {
@@ -138,7 +138,7 @@ public abstract class Component
         flag = value;
         if (index >= 0 && _gameObject is not null)
         {
-            _gameObject._runtime.Objects.IdleChanged(this);
+            _gameObject._runtime.Objects.IdleChanged(this, pass);
         }
     }
 

@@ -250,14 +250,18 @@ public sealed class ObjectRegistry
     internal void RunFixedUpdates() => _fixed.Run();
 
     /// <summary>
-    /// Brings the passes in line with the component's <see cref="Component.FixedUpdateIdle"/>,
-    /// <see cref="Component.UpdateIdle"/> and <see cref="Component.LateUpdateIdle"/>.
+    /// Brings one pass in line with the component's <see cref="Component.FixedUpdateIdle"/>,
+    /// <see cref="Component.UpdateIdle"/> or <see cref="Component.LateUpdateIdle"/>.
     /// </summary>
-    internal void IdleChanged(Component c)
+    internal void IdleChanged(Component c, CallbackList.Pass pass)
     {
-        _fixed.SetIdle(c);
-        _update.SetIdle(c);
-        _late.SetIdle(c);
+        var list = pass switch
+        {
+            CallbackList.Pass.Fixed => _fixed,
+            CallbackList.Pass.Update => _update,
+            _ => _late,
+        };
+        list.SetIdle(c);
     }
 
     internal void RunUpdates() => _update.Run();
