@@ -37,7 +37,13 @@ public static class PlaneArt
 
     private static GameObject? _explosion;
 
+    // Built once and shared: the builder runs for every plane made from the template, and each
+    // copy of a sound or of the shield's template would be the same, only more memory between a
+    // plane's parts.
     private static readonly Lazy<AudioClip> ReloadClip = new(() => AudioClip.Tone("reload_magazine", Waveform.Square, 660f, 0.12f, 0.25f, Envelope.Pluck, 990f));
+    private static readonly Lazy<AudioClip> DestroyClip = new(() => AudioClip.Tone("plane_destroy", Waveform.Noise, 90f, 0.5f, 0.4f, Envelope.Pluck));
+    private static readonly Lazy<AudioClip> ShootMissileClip = new(() => AudioClip.Tone("shoot_missile", Waveform.Saw, 420f, 0.18f, 0.3f, Envelope.Pluck, 180f));
+    private static readonly Lazy<GameObject> Shield = new(() => GameObject.CreateTemplate("Sheild", BuildShield));
 
     /// <summary>Registers every plane and skin template with the resources.</summary>
     public static void RegisterAll()
@@ -63,13 +69,13 @@ public static class PlaneArt
         var config = new PlaneConfigData
         {
             DestroyEffect = Explosion(),
-            PlaneDestroyAudio = AudioClip.Tone("plane_destroy", Waveform.Noise, 90f, 0.5f, 0.4f, Envelope.Pluck),
-            ShootMissileAudio = AudioClip.Tone("shoot_missile", Waveform.Saw, 420f, 0.18f, 0.3f, Envelope.Pluck, 180f),
+            PlaneDestroyAudio = DestroyClip.Value,
+            ShootMissileAudio = ShootMissileClip.Value,
         };
         var shower = root.AddComponent<PlaneStateShower>();
         shower.PlaneConfigData = config;
         var shield = root.AddComponent<PlaneSheildShower>();
-        shield.SheildTemplate = GameObject.CreateTemplate("Sheild", BuildShield);
+        shield.SheildTemplate = Shield.Value;
         var animator = AddAnimator(root, planeType);
         var detect = root.AddComponent<DetectController>();
         var energy = root.AddComponent<PlaneEnergyRecovery>();

@@ -16,6 +16,7 @@ public static class HookSkillArt
 {
     private static readonly Color Steel = new(0.78f, 0.82f, 0.9f);
     private static readonly Lazy<GameObject> Pellet = new(() => GameObject.CreateTemplate("HookPellet", BuildPellet));
+    private static readonly Lazy<GameObject> PelletHit = new(() => GameObject.CreateTemplate("HookPelletHit", r => ProjectileArt.BuildHitEffect(r, 0.18f)));
     private static readonly Lazy<GameObject> Muzzle = new(() => SkillArtKit.Flash("HookMuzzle", 46f, 0.1f, new Color(1f, 0.85f, 0.5f)));
     private static readonly Lazy<GameObject> HookObject = new(() => GameObject.CreateTemplate("Hook", BuildHook));
     private static readonly Lazy<GameObject> Bite = new(() => SkillArtKit.Flash("HookBite", 60f, 0.25f));
@@ -38,7 +39,7 @@ public static class HookSkillArt
     {
         var bullet = root.AddComponent<BaseBullet>();
         bullet.SpriteSelector = [ProjectileArt.BuildLook(root, ProjectileArt.Bolt, 6f)];
-        bullet.HitEffectTemplate = GameObject.CreateTemplate("HookPelletHit", r => ProjectileArt.BuildHitEffect(r, 0.18f));
+        bullet.HitEffectTemplate = PelletHit.Value;
     }
 
     private static void BuildHook(GameObject root)

@@ -14,6 +14,7 @@ namespace Client.Skill;
 public static class MissileSkillArt
 {
     private static readonly Lazy<GameObject> Bullet = new(() => GameObject.CreateTemplate("BarrageBullet", BuildBullet));
+    private static readonly Lazy<GameObject> BulletHit = new(() => GameObject.CreateTemplate("BarrageHit", r => ProjectileArt.BuildHitEffect(r)));
     private static readonly Lazy<GameObject> Flash = new(() => GameObject.CreateTemplate("GunFlash", BuildFlash));
     private static readonly Lazy<GameObject> Missile = new(() => GameObject.CreateTemplate("TrackMissile", BuildMissile));
     private static readonly Lazy<GameObject> Blast = new(() => GameObject.CreateTemplate("MissileBlast", root => ProjectileArt.BuildExplosion(root, 36f, 0.45f)));
@@ -71,7 +72,7 @@ public static class MissileSkillArt
         var bullet = root.AddComponent<BulletMinifyOnDestory>();
         bullet.SpriteSelector = [ProjectileArt.BuildLook(root, ProjectileArt.Bolt, 7f)];
         bullet.Collider = root.GetComponent<Collider2D>();
-        bullet.HitEffectTemplate = GameObject.CreateTemplate("BarrageHit", r => ProjectileArt.BuildHitEffect(r));
+        bullet.HitEffectTemplate = BulletHit.Value;
     }
 
     private static void BuildFlash(GameObject root)

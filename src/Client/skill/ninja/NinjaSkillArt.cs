@@ -28,6 +28,8 @@ public static class NinjaSkillArt
     private static readonly Lazy<GameObject> EnemyShadow = new(() => GameObject.CreateTemplate("NinjaShadowEnemy", root => BuildShadow(root, ProjectileArt.EnemyTint, EnemyDash.Value)));
     private static readonly Lazy<GameObject> Vanish = new(() => GameObject.CreateTemplate("NinjaShadowVanish", root => ProjectileArt.BuildHitEffect(root, 0.35f)));
     private static readonly Lazy<Sprite> ShadowSprite = new(MakeShadow);
+    private static readonly Lazy<Engine.Audio.AudioClip> CutClip = new(() =>
+        Engine.Audio.AudioClip.Tone("ninja_cut", Engine.Audio.Waveform.Noise, 900f, 0.12f, 0.3f, Engine.Audio.Envelope.Pluck));
 
     /// <summary>The fire skill with its muzzle and star burst.</summary>
     public static void DressFire(GameObject root, SkillBase skill)
@@ -52,7 +54,7 @@ public static class NinjaSkillArt
         sprint.BoostEffectTemplate = AllyDash.Value;
         sprint.BoostEffectTemplateEnemy = EnemyDash.Value;
         sprint.SlashEffect = Slash.Value;
-        sprint.AudioClip = Engine.Audio.AudioClip.Tone("ninja_cut", Engine.Audio.Waveform.Noise, 900f, 0.12f, 0.3f, Engine.Audio.Envelope.Pluck);
+        sprint.AudioClip = CutClip.Value;
     }
 
     /// <summary>The ultimate with its two shadow kinds, the formation and the ring over the own plane.</summary>
