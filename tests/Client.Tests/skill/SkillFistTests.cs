@@ -233,6 +233,26 @@ public sealed class SkillFistTests : IDisposable
     }
 
     [Fact]
+    public void The_own_circle_stays_over_the_sliding_plane_and_empties_over_the_state_each_time_it_is_entered()
+    {
+        var p = SpawnPunch("p1");
+        for (var state = 0; state < 2; state++)
+        {
+            p.Stunt.Duration = 1f;
+            EnterFistState(p);
+            var circle = p.Stunt.DurationCircle!;
+            var fill = circle.Transform.GetChild(0).GameObject.GetComponent<RingFill>()!;
+            p.Plane.Transform.Position += new Vector3(300f, 0f, 0f);
+            _rig.Step(25, 0.02f);
+
+            Assert.Equal(p.Plane.Position, circle.Transform.Position);
+            Assert.Equal(0.5f, fill.FillAmount, 0.05f);
+            _rig.Step(30, 0.02f);
+            Assert.Null(p.Stunt.DurationCircle);
+        }
+    }
+
+    [Fact]
     public void A_second_fist_state_replaces_the_circle_and_another_plane_shows_none()
     {
         var mine = SpawnPunch("p1");

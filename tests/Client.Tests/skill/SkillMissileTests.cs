@@ -392,6 +392,34 @@ public sealed class SkillMissileTests : IDisposable
     }
 
     [Fact]
+    public void The_rush_flame_burns_while_the_plane_rushes_where_it_can_be_seen_and_goes_out_with_the_rush()
+    {
+        var (plane, rush, _) = Rush("p1", 1500, 1000);
+        var flame = rush.RushTailFire!;
+        _rig.Step(5, 1f / 60f);
+        Assert.False(flame.ActiveSelf);
+
+        plane.UseSkill(SkillFrameworkRig.Use("s_missile_sprint", "p1", plane.Position, plane.PlaneTowards));
+        _rig.Step(5, 1f / 60f);
+        Assert.True(flame.ActiveSelf);
+
+        plane.CanBeSeen = false;
+        _rig.Step(1, 1f / 60f);
+        Assert.False(flame.ActiveSelf);
+        plane.CanBeSeen = true;
+        _rig.Step(1, 1f / 60f);
+        Assert.True(flame.ActiveSelf);
+
+        _rig.Step(60, 1f / 60f);
+        Assert.False(rush.IsSkillRunning);
+        Assert.False(flame.ActiveSelf);
+
+        plane.UseSkill(SkillFrameworkRig.Use("s_missile_sprint", "p1", plane.Position, plane.PlaneTowards));
+        _rig.Step(1, 1f / 60f);
+        Assert.True(flame.ActiveSelf);
+    }
+
+    [Fact]
     public void The_own_rush_widens_the_own_camera_and_a_destroyed_plane_leaves_it_normal()
     {
         var (plane, _, camera) = Rush("p1", 1500, 1000);

@@ -31,7 +31,23 @@ public class FistSkill : UltimateSkillBase
     private float _moveSpeed;
     private bool _fistState;
 
-    public FistSkill() => FixedUpdateIdle = true;
+    public FistSkill()
+    {
+        FixedUpdateIdle = true;
+        LateUpdateIdle = true;
+    }
+
+    // The own plane's circle, which the late pass keeps over the plane and empties; without one
+    // that pass goes by.
+    private GameObject? Circle
+    {
+        get => _durationTimeCircleUiObj;
+        set
+        {
+            _durationTimeCircleUiObj = value;
+            LateUpdateIdle = value is null;
+        }
+    }
 
     /// <summary>The user.</summary>
     public Plane? Plane { get; private set; }
@@ -136,12 +152,13 @@ public class FistSkill : UltimateSkillBase
             DestroyCircle();
             if (DurationTimeCircleUiTemplate is not null)
             {
-                _durationTimeCircleUiObj = GameObject.Instantiate(DurationTimeCircleUiTemplate);
-                _durationTimeCircleUiObj.Transform.Position = plane.Position;
-                _durationTimeCircleUiObj.Transform.RotationZ = 0f;
-                _circleFill = _durationTimeCircleUiObj.Transform.ChildCount > 0
-                    ? _durationTimeCircleUiObj.Transform.GetChild(0).GameObject.GetComponent<RingFill>()
+                var circle = GameObject.Instantiate(DurationTimeCircleUiTemplate);
+                circle.Transform.Position = plane.Position;
+                circle.Transform.RotationZ = 0f;
+                _circleFill = circle.Transform.ChildCount > 0
+                    ? circle.Transform.GetChild(0).GameObject.GetComponent<RingFill>()
                     : null;
+                Circle = circle;
                 if (_circleFill is not null)
                 {
                     _circleFill.FillAmount = 1f;
@@ -239,7 +256,7 @@ public class FistSkill : UltimateSkillBase
         if (_durationTimeCircleUiObj is not null)
         {
             GameObject.Destroy(_durationTimeCircleUiObj);
-            _durationTimeCircleUiObj = null;
+            Circle = null;
             _circleFill = null;
         }
     }

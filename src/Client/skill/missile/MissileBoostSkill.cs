@@ -27,9 +27,14 @@ public class MissileBoostSkill : SkillBase
     private float _turnSpeedPlane;
     private bool _turnSaved;
 
-    public MissileBoostSkill() => FixedUpdateIdle = true;
+    public MissileBoostSkill()
+    {
+        FixedUpdateIdle = true;
+        UpdateIdle = true;
+    }
 
-    // Without a boost the fixed step goes by: it would do nothing.
+    // Without a boost both passes go by: the fixed step would move nothing, and the frame's
+    // flame switch would find the flame off already (the rush's end switches it off).
     private bool SkillRunning
     {
         get => _isSkillRunning;
@@ -37,6 +42,7 @@ public class MissileBoostSkill : SkillBase
         {
             _isSkillRunning = value;
             FixedUpdateIdle = !value;
+            UpdateIdle = !value;
         }
     }
 
