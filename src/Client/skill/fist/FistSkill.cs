@@ -37,18 +37,6 @@ public class FistSkill : UltimateSkillBase
         LateUpdateIdle = true;
     }
 
-    // The own plane's circle, which the late pass keeps over the plane and empties; without one
-    // that pass goes by.
-    private GameObject? Circle
-    {
-        get => _durationTimeCircleUiObj;
-        set
-        {
-            _durationTimeCircleUiObj = value;
-            LateUpdateIdle = value is null;
-        }
-    }
-
     /// <summary>The user.</summary>
     public Plane? Plane { get; private set; }
 
@@ -80,8 +68,19 @@ public class FistSkill : UltimateSkillBase
     /// <summary>The bound stunt record; none until bound.</summary>
     public InitPunchStuntData? ConfigData { get; private set; }
 
-    /// <summary>The circle now shown over the own plane, or none.</summary>
-    public GameObject? DurationCircle => _durationTimeCircleUiObj;
+    /// <summary>
+    /// The circle now shown over the own plane, or none. The late pass keeps it over the plane and
+    /// empties it; without one that pass goes by.
+    /// </summary>
+    public GameObject? DurationCircle
+    {
+        get => _durationTimeCircleUiObj;
+        private set
+        {
+            _durationTimeCircleUiObj = value;
+            LateUpdateIdle = value is null;
+        }
+    }
 
     [Inject]
     public void Construct(IMapBoarder? mapBoarder = null) => _mapBoarder = mapBoarder;
@@ -158,7 +157,7 @@ public class FistSkill : UltimateSkillBase
                 _circleFill = circle.Transform.ChildCount > 0
                     ? circle.Transform.GetChild(0).GameObject.GetComponent<RingFill>()
                     : null;
-                Circle = circle;
+                DurationCircle = circle;
                 if (_circleFill is not null)
                 {
                     _circleFill.FillAmount = 1f;
@@ -256,7 +255,7 @@ public class FistSkill : UltimateSkillBase
         if (_durationTimeCircleUiObj is not null)
         {
             GameObject.Destroy(_durationTimeCircleUiObj);
-            Circle = null;
+            DurationCircle = null;
             _circleFill = null;
         }
     }
