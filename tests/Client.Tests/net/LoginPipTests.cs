@@ -33,6 +33,12 @@ public sealed class LoginPipTests : IDisposable
 
     private string[] Paths() => _http.Requests.Select(r => r[..r.IndexOf('?')]).ToArray();
 
+    // The names asked for, from the log: a request abandoned at once may never reach the host.
+    private string[] Started() => _world.Logs.Messages
+        .Where(m => m.Contains("Start download pip. url: ", StringComparison.Ordinal))
+        .Select(m => m[(m.IndexOf(_http.BaseUrl, StringComparison.Ordinal) + _http.BaseUrl.Length)..m.IndexOf('?')])
+        .ToArray();
+
     private void RunToEnd() =>
         Assert.True(LoginPump.Until(_world, () => !_pip.IsSearching, 20), "the search did not end");
 
@@ -160,6 +166,63 @@ public sealed class LoginPipTests : IDisposable
 
         Assert.Equal(PIPStatus.Fail, _pip.GetCurrentStatus());
         Assert.True(_world.Logs.Contains("No default pip, PIP failed!!!!!!!!!!"));
+    }
+
+    // A file host that takes every connection and never answers: one base alone would hold the
+    // player 90 s under the waiting tip, so the search gives way to the stored address at its budget
+    // and goes on behind it; what it finds later is stored for the next login.
+    [Fact]
+    public void A_silent_file_host_gives_way_to_the_stored_address_at_the_budget_and_the_search_goes_on()
+    {
+        PrefsUtil.SetString(PIPLogic.LastHostKey, "stored.host");
+        PrefsUtil.SetInt(PIPLogic.LastPortKey, 7777);
+        _http.Handler = (_, _) => StubHttpResponse.Hanging();
+
+        _pip.StartDownloadPIP();
+        Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));
+        _world.Step(58, 0.25f);
+        Assert.Equal(PIPStatus.Downloading, _pip.GetCurrentStatus());
+        _world.Step(3, 0.25f);
+
+        Assert.Equal(PIPStatus.Success, _pip.GetCurrentStatus());
+        Assert.Equal(("stored.host", 7777), (_pip.GetHost(), _pip.GetPort()));
+        Assert.True(_world.Logs.Contains("No pip within 15 seconds, use the last pip: stored.host:7777; the search goes on for the next login."));
+        Assert.True(_pip.IsSearching);
+
+        // The host wakes up: the third name's wait runs out at 20 s and the fourth is answered.
+        _http.Handler = (path, _) => path == "/PIP.All.txt" ? StubHttpResponse.Text(Gate("127.0.0.8", 9400)) : StubHttpResponse.Hanging();
+        _world.Step(20, 0.25f);
+        RunToEnd();
+
+        Assert.Equal(["/PIP.P.C.7.txt", "/PIP.P.C.txt", "/PIP.P.All.txt", "/PIP.All.txt"], Started());
+        Assert.Equal(PIPStatus.Success, _pip.GetCurrentStatus());
+        Assert.Equal(("127.0.0.8", 9400), (_pip.GetHost(), _pip.GetPort()));
+        Assert.Equal("127.0.0.8", PrefsUtil.GetString(PIPLogic.LastHostKey, ""));
+        Assert.Equal(9400, PrefsUtil.GetInt(PIPLogic.LastPortKey, 0));
+    }
+
+    [Fact]
+    public void At_the_budget_without_a_stored_address_the_default_is_used_and_without_either_the_search_runs_on()
+    {
+        _http.Handler = (_, _) => StubHttpResponse.Hanging();
+
+        _pip.StartDownloadPIP();
+        _world.Step(61, 0.25f);
+
+        Assert.Equal(("10.0.0.9", 4000), (_pip.GetHost(), _pip.GetPort()));
+        // With nothing stored, the default stands in for the stored address, as at the end of a search.
+        Assert.True(_world.Logs.Contains("No pip within 15 seconds, use the last pip: 10.0.0.9:4000; the search goes on for the next login."));
+        // Nothing was downloaded: nothing is stored.
+        Assert.Equal("", PrefsUtil.GetString(PIPLogic.LastHostKey, ""));
+
+        var bare = _world.Add<PIPLogic>("Bare");
+        bare.Configure(new ServerConfig { PIPList = [_http.BaseUrl] });
+        bare.StartDownloadPIP();
+        _world.Step(80, 0.25f);
+
+        Assert.Equal(PIPStatus.Downloading, bare.GetCurrentStatus());
+        Assert.True(bare.IsSearching);
+        Assert.DoesNotContain(_world.Logs.Messages, m => m.StartsWith("Bare -> ", StringComparison.Ordinal) && m.Contains("use", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Client.BuiltIn;
 using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
@@ -50,6 +51,29 @@ public sealed class LoginTimeoutTests : IDisposable
         pip.PIPRetryCount = 1;
 
         ExpectTimeout(() => pip.GetCurrentStatus() == PIPStatus.Fail, 20f, "下载pip超时", "pip下载失败，请检查网络后重试");
+    }
+
+    // A gate-address host that takes the connection and never answers: the player waits under the
+    // spinner no longer than the search's budget, then logs in at the remembered address.
+    [Fact]
+    public void A_silent_gate_file_host_holds_the_player_no_longer_than_the_budget()
+    {
+        PrefsUtil.SetString(PIPLogic.LastHostKey, "127.0.0.1");
+        PrefsUtil.SetInt(PIPLogic.LastPortKey, _rig.Gate.Port);
+        _rig.Http.Handler = (path, _) => path.StartsWith("/PIP.", StringComparison.Ordinal)
+            ? StubHttpResponse.Hanging()
+            : _rig.Files.GetValueOrDefault(path);
+        _rig.StartMain();
+        _rig.Until(() => _rig.TipText == Main.WaitingText, "the waiting tip");
+
+        _rig.Advance(14.5f);
+        Assert.Equal(Main.WaitingText, _rig.TipText);
+        Assert.Equal(0, _rig.Gate.CountOf(NetDataType.CLIENT_VERSION));
+
+        _rig.Advance(0.75f);
+        _rig.Until(() => _rig.LoggedIn && _rig.TipText is null, "the login at the remembered address");
+        Assert.Equal([SceneName.MainScene], _rig.Loads);
+        Assert.False(_rig.Logs.Contains("Login -> ", LogSeverity.Error));
     }
 
     [Fact]

@@ -15,6 +15,13 @@ namespace Client.Net;
 /// component, which lives on the application context's object for the whole run; only one search
 /// runs at a time.
 /// </summary>
+/// <remarks>
+/// The time-outs of one base add up to 90 s, far beyond the login's wait for this status, and a
+/// file host that takes the connection and never answers would hold the player that long under the
+/// waiting tip. So the search as a whole has <see cref="SearchBudget"/>: when it has not found an
+/// address by then and a stored or default address exists, that address is used at once and the
+/// search goes on behind it; an address it finds later is stored for the next login.
+/// </remarks>
 public sealed class PIPLogic : Component, IPIPLogic
 {
     public const string LastHostKey = "LastHost";
@@ -33,6 +40,9 @@ public sealed class PIPLogic : Component, IPIPLogic
 
     public int PIPRetryCount = 3;
 
+    /// <summary>Game seconds the player waits for a download before a stored or default address is used.</summary>
+    public float SearchBudget = 15f;
+
     /// <summary>Base addresses; the file names are appended to each.</summary>
     public List<string>? PIPList;
 
@@ -47,6 +57,12 @@ public sealed class PIPLogic : Component, IPIPLogic
     private ConfigHolder? _configHolder;
     private RoutineHandle? _search;
     private bool _configured;
+
+    // Game time the running search started at, and whether one of its downloads gave the address
+    // (the status alone cannot tell: a stored or default address taken on the budget reads Success too).
+    private float _searchStart;
+    private bool _found;
+    private bool _budgetSpent;
 
     /// <summary>True while a search runs.</summary>
     public bool IsSearching => _search is { IsRunning: true };
@@ -119,6 +135,9 @@ public sealed class PIPLogic : Component, IPIPLogic
         }
 
         _currentStatus = PIPStatus.Downloading;
+        _searchStart = Time.GameTime;
+        _found = false;
+        _budgetSpent = false;
         var product = _configHolder?.Product ?? ConfigHolder.DefaultProduct;
         var channel = _configHolder?.SaleChannel;
         if (string.IsNullOrEmpty(channel))
@@ -142,7 +161,7 @@ public sealed class PIPLogic : Component, IPIPLogic
                 {
                     var url = FileName(form, baseUrl, product, channel, version);
                     yield return Download(url, form < 2 ? Timeout1 : Timeout2);
-                    if (_currentStatus == PIPStatus.Success)
+                    if (_found)
                     {
                         yield break;
                     }
@@ -150,26 +169,59 @@ public sealed class PIPLogic : Component, IPIPLogic
             }
         }
 
+        if (!UseStoredOrDefault(null))
+        {
+            _currentStatus = PIPStatus.Fail;
+            MyLog.InfoWithFrame(LogTag, "No default pip, PIP failed!!!!!!!!!!");
+        }
+    }
+
+    /// <summary>
+    /// Takes the stored address, else the default one, when valid. <paramref name="budgetPassed"/>
+    /// is null at the end of the search (every download failed), else the budget in seconds that
+    /// ran out while the search goes on. The IPv6 flag stays as it was.
+    /// </summary>
+    private bool UseStoredOrDefault(string? budgetPassed)
+    {
+        var why = budgetPassed is null ? "Every pip download failed" : "No pip within " + budgetPassed + " seconds";
+        var after = budgetPassed is null ? "." : "; the search goes on for the next login.";
         var host = PrefsUtil.GetString(LastHostKey, DefaultHost);
         var port = PrefsUtil.GetInt(LastPortKey, DefaultPort);
         if (PIPData.IsValidAddress(host, port))
         {
             SetAddress(host, port);
             MyLog.InfoWithFrame(LogTag, string.Format(CultureInfo.InvariantCulture,
-                "Every pip download failed, use the last pip: {0}:{1}.", host, port));
-            yield break;
+                "{0}, use the last pip: {1}:{2}{3}", why, host, port, after));
+            return true;
         }
 
         if (PIPData.IsValidAddress(DefaultHost, DefaultPort))
         {
             SetAddress(DefaultHost, DefaultPort);
-            MyLog.InfoWithFrame(LogTag, string.Format(CultureInfo.InvariantCulture,
-                "Last pip dose not exists, use default pip: {0}:{1}.", DefaultHost, DefaultPort));
-            yield break;
+            MyLog.InfoWithFrame(LogTag, budgetPassed is null
+                ? string.Format(CultureInfo.InvariantCulture, "Last pip dose not exists, use default pip: {0}:{1}.", DefaultHost, DefaultPort)
+                : string.Format(CultureInfo.InvariantCulture, "{0} and no last pip, use default pip: {1}:{2}{3}", why, DefaultHost, DefaultPort, after));
+            return true;
         }
 
-        _currentStatus = PIPStatus.Fail;
-        MyLog.InfoWithFrame(LogTag, "No default pip, PIP failed!!!!!!!!!!");
+        return false;
+    }
+
+    /// <summary>
+    /// Once the budget has run out with nothing found, lets the login go on with the stored or
+    /// default address (once per search; without either the search simply runs on).
+    /// </summary>
+    private void CheckBudget()
+    {
+        if (_found || _budgetSpent || Time.GameTime - _searchStart < SearchBudget)
+        {
+            return;
+        }
+
+        // Without a stored or default address there is nothing to go on with: the search runs on
+        // and the login's own wait decides.
+        _budgetSpent = true;
+        UseStoredOrDefault(SearchBudget.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The file name of one of the four forms, each with a stamp of its own.</summary>
@@ -197,6 +249,7 @@ public sealed class PIPLogic : Component, IPIPLogic
         using var request = WebRequest.Get(url, TimeSpan.FromSeconds(timeout + 1f), MaxFileBytes);
         while (!request.IsDone)
         {
+            CheckBudget();
             if (Time.GameTime - start >= timeout)
             {
                 MyLog.InfoWithFrame(LogTag, "Download pip failed. Timeout!");
@@ -223,6 +276,7 @@ public sealed class PIPLogic : Component, IPIPLogic
             else if (data is not null)
             {
                 SetAddress(data.Host.Trim(), data.Port);
+                _found = true;
                 _ipV6 = data.IpV6;
                 PrefsUtil.SetString(LastHostKey, _host);
                 PrefsUtil.SetInt(LastPortKey, _port);
