@@ -104,7 +104,10 @@ public sealed class TerminalLogSink : ILogSink
     /// files (host names, chat, server error texts): a line break in them would start a line that
     /// looks like one of ours, and terminal control sequences could rewrite what is on screen. Every
     /// later line of a message is indented under a bar, so only our own lines start at the margin,
-    /// and every other control character is written as <c>\xNN</c> (or <c>\uNNNN</c>).
+    /// and every other control character is written as <c>\xNN</c> (or <c>\uNNNN</c>). The
+    /// bidirectional marks, embeddings, overrides and isolates are written as <c>\uNNNN</c> too: a
+    /// right-to-left override in a nickname would show the rest of the line reversed in a log viewer,
+    /// so that what is read is not what was logged.
     /// </summary>
     public static string Escape(string message)
     {
@@ -149,9 +152,11 @@ public sealed class TerminalLogSink : ILogSink
         return builder.ToString();
     }
 
-    // Tabs stay; the other C0 and C1 controls, DEL and the Unicode line and paragraph separators do not.
+    // Tabs stay; the other C0 and C1 controls, DEL, the Unicode line and paragraph separators and the
+    // bidirectional format characters (LRM and RLM, U+202A to U+202E, U+2066 to U+2069) do not.
     private static bool NeedsEscape(char c) =>
-        (c < 0x20 && c != '\t') || (c >= 0x7F && c <= 0x9F) || c == '\u2028' || c == '\u2029';
+        (c < 0x20 && c != '\t') || (c >= 0x7F && c <= 0x9F) || (c >= '\u2028' && c <= '\u202E')
+        || c == '\u200E' || c == '\u200F' || (c >= '\u2066' && c <= '\u2069');
 }
 
 /// <summary>Keeps every line in memory; for tests.</summary>
