@@ -7,9 +7,12 @@ namespace Engine;
 /// Writes the engine's log to a file as well, so that a player can send what happened: the current
 /// run's lines go to <see cref="CurrentName"/> in the given folder, and the files of the last few
 /// runs are kept beside it (client-1.log is the run before, and so on). Each line carries the time
-/// of day and its level; a run that logs more than <see cref="MaxBytes"/> stops writing with a line
-/// that says so, so a runaway log cannot fill the disk. Thread-safe; a file that cannot be written
-/// turns the sink off quietly (the terminal still has the lines).
+/// of day and its level. A file never grows past <see cref="MaxBytes"/>, so a runaway log cannot
+/// fill the disk; but what follows a flood (the drops and reconnects it caused) matters as much as
+/// its start, so once the head of the file is full a line says so, and behind it the file keeps the
+/// last <see cref="TailBytes"/> or so of the run, with the number of lines left out between. Every
+/// line is on disk once written. Thread-safe; a file that cannot be written turns the sink off
+/// quietly (the terminal still has the lines).
 /// </summary>
 public sealed class LogFile : ILogSink, IDisposable
 {
@@ -19,17 +22,36 @@ public sealed class LogFile : ILogSink, IDisposable
     /// <summary>The runs kept, the current one included.</summary>
     public const int RunsKept = 5;
 
-    /// <summary>The most a run writes.</summary>
+    /// <summary>The most a run's file holds.</summary>
     public const long MaxBytes = 16 * 1024 * 1024;
 
+    /// <summary>At least this much of the end of a run that outgrew the head of its file is kept.</summary>
+    public const long TailBytes = 1024 * 1024;
+
     private readonly object _gate = new();
+    private readonly long _headBytes;
+    private readonly long _tailBytes;
+
+    // The lines of the tail, newest last, with their sizes in the file: what a compaction keeps.
+    private readonly Queue<(string Line, int Bytes)> _tail = new();
+    private FileStream? _stream;
     private StreamWriter? _writer;
     private long _written;
+    private long _tailStart = -1;
+    private long _tailKept;
+    private long _tailWritten;
+    private long _tailLines;
+    private long _leftOut;
 
-    private LogFile(string path, StreamWriter writer)
+    private LogFile(string path, FileStream stream, long maxBytes, long tailBytes)
     {
         FilePath = path;
-        _writer = writer;
+        _stream = stream;
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        _tailBytes = tailBytes;
+
+        // The tail runs between one and two times its size before a compaction takes it back to one.
+        _headBytes = maxBytes - 2 * tailBytes;
     }
 
     /// <summary>The file this run writes.</summary>
@@ -44,7 +66,10 @@ public sealed class LogFile : ILogSink, IDisposable
     /// run in <paramref name="folder"/> and adds it to the log; null (with a warning on the terminal)
     /// when the folder cannot be written.
     /// </summary>
-    public static LogFile? Start(string folder)
+    public static LogFile? Start(string folder) => Start(folder, MaxBytes, TailBytes);
+
+    /// <summary>As <see cref="Start(string)"/>, with other bounds (tests fill a small file).</summary>
+    internal static LogFile? Start(string folder, long maxBytes, long tailBytes)
     {
         try
         {
@@ -71,8 +96,7 @@ public sealed class LogFile : ILogSink, IDisposable
                 options.UnixCreateMode = OwnerOnlyFiles.FileMode;
             }
 
-            var writer = new StreamWriter(new FileStream(path, options), new UTF8Encoding(false)) { AutoFlush = true };
-            var sink = new LogFile(path, writer);
+            var sink = new LogFile(path, new FileStream(path, options), maxBytes, tailBytes);
             Log.AddSink(sink);
             return sink;
         }
@@ -104,21 +128,88 @@ public sealed class LogFile : ILogSink, IDisposable
             } + TerminalLogSink.Escape(message);
             try
             {
-                if (_written + line.Length > MaxBytes)
+                var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+                if (_tailStart < 0 && _written + bytes <= _headBytes)
                 {
-                    _writer.WriteLine("... the log of this run stops here: it reached " + (MaxBytes / (1024 * 1024)).ToString(CultureInfo.InvariantCulture) + " MiB");
-                    Close();
+                    _writer.WriteLine(line);
+                    _written += bytes;
                     return;
                 }
 
-                _writer.WriteLine(line);
-                _written += Encoding.UTF8.GetByteCount(line) + 1;
+                WriteTail(line, bytes);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
                 Close();
             }
         }
+    }
+
+    /// <summary>
+    /// A line past the head: appended, and kept in memory with the other recent ones; when the tail
+    /// has grown to twice its size the file is cut back to the head and the recent lines written
+    /// again behind a line that counts what was left out.
+    /// </summary>
+    private void WriteTail(string line, int bytes)
+    {
+        if (bytes > _tailBytes / 2)
+        {
+            // One line must not take the place of the whole tail.
+            var cut = (int)Math.Min(line.Length, _tailBytes / 8);
+            if (cut > 0 && char.IsHighSurrogate(line[cut - 1]))
+            {
+                cut--;
+            }
+
+            line = line[..cut] + " ... (cut)";
+            bytes = Encoding.UTF8.GetByteCount(line) + 1;
+        }
+
+        if (_tailStart < 0)
+        {
+            _tailStart = _written;
+            _tailWritten = WriteMarker();
+        }
+        else if (_tailWritten + bytes > 2 * _tailBytes)
+        {
+            Compact();
+        }
+
+        _writer!.WriteLine(line);
+        _tailWritten += bytes;
+        _tailLines++;
+        _tail.Enqueue((line, bytes));
+        _tailKept += bytes;
+        while (_tailKept > _tailBytes && _tail.Count > 1)
+        {
+            _tailKept -= _tail.Dequeue().Bytes;
+        }
+    }
+
+    private void Compact()
+    {
+        _leftOut += _tailLines - _tail.Count;
+        _tailLines = _tail.Count;
+        _writer!.Flush();
+        _stream!.SetLength(_tailStart);
+        _stream.Position = _tailStart;
+        _tailWritten = WriteMarker();
+        foreach (var (line, bytes) in _tail)
+        {
+            _writer.WriteLine(line);
+            _tailWritten += bytes;
+        }
+    }
+
+    /// <summary>Writes the line between the head and the tail; its size in the file.</summary>
+    private long WriteMarker()
+    {
+        var full = "... the log of this run reached " + (_headBytes / (1024.0 * 1024.0)).ToString("0.##", CultureInfo.InvariantCulture) + " MiB: ";
+        var marker = full + (_leftOut == 0
+            ? "from here on only its last lines are kept"
+            : _leftOut.ToString(CultureInfo.InvariantCulture) + " lines left out here, its last lines follow");
+        _writer!.WriteLine(marker);
+        return Encoding.UTF8.GetByteCount(marker) + 1;
     }
 
     /// <summary>Stops writing and takes the sink off the log.</summary>
@@ -136,6 +227,7 @@ public sealed class LogFile : ILogSink, IDisposable
         try
         {
             _writer?.Dispose();
+            _stream?.Dispose();
         }
         catch (IOException)
         {
@@ -143,5 +235,7 @@ public sealed class LogFile : ILogSink, IDisposable
         }
 
         _writer = null;
+        _stream = null;
+        _tail.Clear();
     }
 }

@@ -39,6 +39,77 @@ public sealed class PlatformLogFileTests : IDisposable
         }
     }
 
+    private string ReadCurrent()
+    {
+        // Shared for writing: the run's own writer still holds the file.
+        using var stream = new FileStream(Path.Combine(_folder, LogFile.CurrentName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    // A flood fills the file's head; what follows it (the drops and reconnects it caused) is what a
+    // player's report needs most, so the end of the run is kept behind it, and the file stays bounded.
+    [Fact]
+    public void After_a_flood_the_last_lines_of_the_run_are_in_the_file()
+    {
+        const long max = 64 * 1024;
+        const long tail = 4 * 1024;
+        using (var file = LogFile.Start(_folder, max, tail)!)
+        {
+            Log.Info("Login -> first line of the run");
+            for (var i = 0; i < 20_000; i++)
+            {
+                Log.Warning("Chat -> flood " + i);
+            }
+
+            Log.Error("Socket -> connection dropped");
+            Log.Info("NetworkExceptionHandler -> reconnected");
+
+            // On disk while the run goes on, not only when it ends.
+            var during = ReadCurrent();
+            Assert.EndsWith(" NetworkExceptionHandler -> reconnected" + Environment.NewLine, during, StringComparison.Ordinal);
+        }
+
+        var text = ReadCurrent();
+        var lines = text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(new FileInfo(Path.Combine(_folder, LogFile.CurrentName)).Length <= max);
+        Assert.EndsWith(" Login -> first line of the run", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith(" [error] Socket -> connection dropped", lines[^2], StringComparison.Ordinal);
+        Assert.EndsWith(" [warn] Chat -> flood 19999", lines[^3], StringComparison.Ordinal);
+
+        // One line between head and tail says how much is missing there, and nothing is doubled.
+        var marker = Assert.Single(lines, l => l.StartsWith("... the log of this run reached ", StringComparison.Ordinal));
+        var leftOut = long.Parse(System.Text.RegularExpressions.Regex.Match(marker, @": (\d+) lines left out here, its last lines follow$").Groups[1].Value,
+            System.Globalization.CultureInfo.InvariantCulture);
+        var floods = lines.Where(l => l.Contains(" Chat -> flood ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(20_000, floods.Length + leftOut);
+        Assert.Equal(floods.Length, floods.Distinct().Count());
+
+        // At least the tail's size of the run's end is kept behind the marker.
+        var behind = text[(text.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..];
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(behind) >= tail);
+    }
+
+    [Fact]
+    public void One_huge_line_past_the_head_is_cut_rather_than_taking_the_tail()
+    {
+        const long max = 64 * 1024;
+        const long tail = 4 * 1024;
+        using (var file = LogFile.Start(_folder, max, tail)!)
+        {
+            Log.Info(new string('h', 60 * 1024));
+            Log.Info("Scene -> " + new string('中', 8 * 1024));
+            Log.Info("Login -> after the huge lines");
+        }
+
+        var lines = ReadCurrent().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(new FileInfo(Path.Combine(_folder, LogFile.CurrentName)).Length <= max);
+        Assert.StartsWith("... the log of this run reached ", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith(" ... (cut)", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith(" ... (cut)", lines[2], StringComparison.Ordinal);
+        Assert.EndsWith(" Login -> after the huge lines", lines[3], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_made_gives_no_file_and_no_failure()
     {
