@@ -3,6 +3,10 @@ namespace Engine;
 /// <summary>
 /// File helpers for the client's own small files: owner-only folders (0700) and files (0600),
 /// atomic replacement, and keeping an unreadable file aside instead of overwriting it.
+/// A mode is only ever changed on a file or folder that is itself in its place, never through a
+/// symbolic link: the link's target lies outside the client's folders (a shared folder, another
+/// program's file), and making it owner-only would break whatever else uses it. A link is left as it
+/// is, with one warning naming what it points at.
 /// </summary>
 internal static class OwnerOnlyFiles
 {
@@ -10,6 +14,7 @@ internal static class OwnerOnlyFiles
     internal const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private static readonly HashSet<string> WarnedFolders = [];
+    private static readonly HashSet<string> WarnedLinks = [];
 
     /// <summary>Creates the folder (owner-only) when missing; false with one warning per folder when that fails.</summary>
     internal static bool TryEnsureFolder(string path, string what)
@@ -66,6 +71,11 @@ internal static class OwnerOnlyFiles
 
         try
         {
+            if (IsLink(new DirectoryInfo(path), "folder"))
+            {
+                return;
+            }
+
             var mode = File.GetUnixFileMode(path);
             if ((mode & ~FolderMode) != 0)
             {
@@ -75,6 +85,43 @@ internal static class OwnerOnlyFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Not ours to change (another owner): it is used as it is.
+        }
+    }
+
+    /// <summary>
+    /// True when the path itself is a symbolic link, with a warning (once per path) that names the
+    /// real place and says its mode stays. The check and the change after it are not one step: a
+    /// link put in place between them is the user's own doing in the user's own folder.
+    /// </summary>
+    private static bool IsLink(FileSystemInfo entry, string what)
+    {
+        if (entry.LinkTarget is null)
+        {
+            return false;
+        }
+
+        lock (WarnedLinks)
+        {
+            if (!WarnedLinks.Add(entry.FullName))
+            {
+                return true;
+            }
+        }
+
+        Log.Warning("Platform: the " + what + " " + entry.FullName + " is a link to " + RealPath(entry) + ", whose mode is left as it is");
+        return true;
+    }
+
+    private static string RealPath(FileSystemInfo link)
+    {
+        try
+        {
+            return link.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? link.LinkTarget!;
+        }
+        catch (IOException)
+        {
+            // A loop of links or a target that cannot be followed: what the link says is all there is.
+            return link.LinkTarget!;
         }
     }
 
@@ -149,6 +196,11 @@ internal static class OwnerOnlyFiles
 
         try
         {
+            if (IsLink(new FileInfo(path), "file"))
+            {
+                return;
+            }
+
             var mode = File.GetUnixFileMode(path);
             if ((mode & ~(FileMode | UnixFileMode.UserExecute)) != 0)
             {
@@ -177,14 +229,38 @@ internal static class OwnerOnlyFiles
         {
             if (move)
             {
+                // A link is moved as a link; its target, outside, is not ours to change.
                 File.Move(path, target);
+                if (!OperatingSystem.IsWindows() && new FileInfo(target).LinkTarget is null)
+                {
+                    var mode = File.GetUnixFileMode(target);
+                    if ((mode & ~FileMode) != 0)
+                    {
+                        File.SetUnixFileMode(target, mode & FileMode);
+                    }
+                }
             }
             else
             {
-                File.Copy(path, target);
+                // Made owner-only from the start: a copy that took the original's mode would be
+                // readable by others until a change of mode after it.
+                var options = new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write };
                 if (!OperatingSystem.IsWindows())
                 {
-                    File.SetUnixFileMode(target, FileMode);
+                    options.UnixCreateMode = FileMode;
+                }
+
+                using var from = new FileStream(path, System.IO.FileMode.Open, FileAccess.Read, FileShare.Read);
+                using var to = new FileStream(target, options);
+                try
+                {
+                    from.CopyTo(to);
+                }
+                catch (IOException)
+                {
+                    to.Dispose();
+                    TryDelete(target);
+                    throw;
                 }
             }
 

@@ -375,6 +375,40 @@ public sealed class DevServerAccountTests : IDisposable
         Assert.Equal((0, 0), (login.my_plane_info.Single(p => p.plane_type == "p_missile").use_count, login.my_plane_info.Single(p => p.plane_type == "p_missile").kill_count));
     }
 
+    // An account file that is a link to a file elsewhere (a shared folder, a backup): the account is
+    // read from it, but the target keeps its mode and content; the kept account becomes a file of
+    // its own, owner-only, where the link was.
+    [Fact]
+    public void A_linked_account_file_leaves_its_target_untouched()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var target = outside.File("account.json");
+        var seed = new Engine.PreferenceStore(target);
+        seed.SetInt("coins", 900);
+        seed.Save();
+        const UnixFileMode shared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(target, shared);
+        var content = File.ReadAllText(target);
+        var file = folder.File(LobbyStubAccount.StoreFileName);
+        File.CreateSymbolicLink(file, target);
+
+        var kept = new LobbyStubAccount(new Engine.PreferenceStore(file));
+        kept.Answer(NetDataType.MODIFY_NICK, new ModifyNick { nick_name = "长空" }, (_, _) => { });
+
+        Assert.Equal(900, kept.Coins);
+        Assert.Equal(shared, File.GetUnixFileMode(target));
+        Assert.Equal(content, File.ReadAllText(target));
+        Assert.Null(new FileInfo(file).LinkTarget);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        Assert.Equal("长空", new Engine.PreferenceStore(file).GetString("nickname"));
+    }
+
     private LoginResult LoggedInResult()
     {
         using var wire = new DevServerWire(_server.Game.Port);

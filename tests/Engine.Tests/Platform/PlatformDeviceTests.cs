@@ -26,6 +26,11 @@ public sealed class PlatformDeviceTests : IDisposable
     public void An_unreadable_device_id_file_is_kept_aside_and_replaced()
     {
         File.WriteAllText(_folder.File("device_id"), "not a guid");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(_folder.File("device_id"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }
+
         using var log = new LogCapture();
 
         var id = DeviceInfo.ReadOrCreateDeviceId(_folder.Path);
@@ -35,6 +40,12 @@ public sealed class PlatformDeviceTests : IDisposable
         var aside = Assert.Single(_folder.Names(), n => n.StartsWith("device_id.corrupt-", StringComparison.Ordinal));
         Assert.Equal("not a guid", File.ReadAllText(_folder.File(aside)));
         Assert.True(log.Sink.Contains("device id", LogSeverity.Warning));
+
+        // Kept aside, it is owner-only like every file of ours, whatever mode it came with.
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_folder.File(aside)));
+        }
     }
 
     [Fact]

@@ -195,6 +195,82 @@ public sealed class PlatformPreferencesTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PrefsPath));
     }
 
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private const UnixFileMode ReadableByAll = OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+
+    // A file set aside keeps what it held from others as the file itself did, whether it was moved
+    // aside (unreadable) or copied (entries skipped), and whatever mode it came with.
+    [Theory]
+    [InlineData("{\"ints\": {\"a\": 1}")]
+    [InlineData("{\"format\":1,\"ints\":{\"n\":4,\"bad\":\"x\"}}")]
+    public void A_file_kept_aside_is_owner_only(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        File.SetUnixFileMode(PrefsPath, ReadableByAll);
+
+        var store = new PreferenceStore(PrefsPath);
+        store.SetInt("m", 1);
+        Assert.True(store.Save());
+
+        var aside = Assert.Single(_folder.Names(), n => n.Contains(".corrupt-", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllText(_folder.File(aside)));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(_folder.File(aside)));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(PrefsPath));
+    }
+
+    // A preferences file that is a link to a file elsewhere: its target is read, but neither its
+    // mode nor its content is changed; the save puts an owner-only file of ours in the link's place.
+    [Theory]
+    [InlineData("{\"ints\":{\"n\":1}}", 1)]
+    [InlineData("{\"ints\": {\"n\": 1}", -1)]
+    public void A_linked_file_leaves_its_target_as_it_was(string content, int read)
+    {
+        using var outside = new TempFolder();
+        var target = outside.File("shared.json");
+        File.WriteAllText(target, content);
+        File.SetUnixFileMode(target, ReadableByAll);
+        File.CreateSymbolicLink(PrefsPath, target);
+        using var log = new LogCapture();
+
+        var store = new PreferenceStore(PrefsPath);
+        Assert.Equal(read, store.GetInt("n", -1));
+        store.SetInt("n", 2);
+        Assert.True(store.Save());
+
+        Assert.Equal(ReadableByAll, File.GetUnixFileMode(target));
+        Assert.Equal(content, File.ReadAllText(target));
+        Assert.Null(new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(PrefsPath));
+        Assert.Equal(2, new PreferenceStore(PrefsPath).GetInt("n", -1));
+        if (read > 0)
+        {
+            Assert.True(log.Sink.Contains("is a link to " + target + ", whose mode is left as it is", LogSeverity.Warning));
+        }
+    }
+
+    [Fact]
+    public void A_linked_folder_keeps_its_mode_and_the_warning_names_where_it_points()
+    {
+        const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        using var outside = new TempFolder();
+        File.SetUnixFileMode(outside.Path, open);
+        var linked = _folder.File("config");
+        Directory.CreateSymbolicLink(linked, outside.Path);
+        using var log = new LogCapture();
+
+        var store = new PreferenceStore(Path.Combine(linked, "prefs.json"));
+        store.SetInt("n", 1);
+        Assert.True(store.Save());
+        store.SetInt("n", 2);
+        Assert.True(store.Save());
+
+        Assert.Equal(open, File.GetUnixFileMode(outside.Path));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(outside.File("prefs.json")));
+        Assert.Equal(1, log.Sink.Lines.Count(l => l.Message == "Platform: the folder " + linked + " is a link to " + outside.Path + ", whose mode is left as it is"));
+    }
+
     [Fact]
     public void A_failed_save_keeps_the_changes_pending()
     {
