@@ -20,7 +20,8 @@ namespace Client.Net;
 /// file host that takes the connection and never answers would hold the player that long under the
 /// waiting tip. So the search as a whole has <see cref="SearchBudget"/>: when it has not found an
 /// address by then and a stored or default address exists, that address is used at once and the
-/// search goes on behind it; an address it finds later is stored for the next login.
+/// search goes on behind it; an address it finds later is stored and read from then on (a connect
+/// that has read the address already keeps it).
 /// </remarks>
 public sealed class PIPLogic : Component, IPIPLogic
 {
