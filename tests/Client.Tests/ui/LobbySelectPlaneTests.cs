@@ -295,6 +295,25 @@ public sealed class LobbySelectPlaneTests : IDisposable
     }
 
     [Fact]
+    public void No_line_of_a_skill_description_holds_one_lone_character()
+    {
+        Show(NetDataType.GameMode_Melle);
+        var rows = List.SkillDescriptionOrganizer!.ItemList;
+        for (var card = 0; card < List.GetItemCount(); card++)
+        {
+            List.SelectAt(card);
+            _rig.World.Step();
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var label = rows[i].SkillDescription!;
+                var lines = label.GetRuns().GroupBy(r => r.TopLeft.Y).Select(g => string.Concat(g.Select(r => label.RunText(r).ToString()))).ToList();
+                Assert.Equal(label.Content, string.Concat(lines));
+                Assert.All(lines, line => Assert.True(line.Length > 1, Selected + ": \"" + string.Join(" / ", lines) + "\""));
+            }
+        }
+    }
+
+    [Fact]
     public void Fight_sends_the_entry_and_an_accepted_entry_loads_the_melee_scene_through_the_relay()
     {
         Show(NetDataType.GameMode_Melle);
