@@ -546,6 +546,56 @@ public sealed class LobbySelectPlaneTests : IDisposable
         Assert.Equal(count, Board.FuncObj!.AnchoredPosition3D.X);
     }
 
+    [Theory]
+    [InlineData(NetDataType.GameMode_Melle, true, new[] { "AdsButton", "ShareObject", "SkinButton" }, true)]
+    [InlineData(NetDataType.GameMode_Melle, false, new[] { "AdsButton", "SkinButton" }, true)]
+    [InlineData(NetDataType.GameMode_Survival, true, new[] { "ShareObject" }, false)]
+    [InlineData(NetDataType.GameMode_Survival, false, new string[0], false)]
+    public void The_function_row_offers_only_what_works_for_the_mode_and_device_and_closes_up_at_the_right(string mode, bool shareApp, string[] shown, bool arrows)
+    {
+        if (!shareApp)
+        {
+            // The desktop: no native part, so no share app can ever be installed.
+            _rig.Wechat.Setup(new SdkFakeNativePlatform(), SdkTestBed.WechatAppId);
+        }
+
+        Show(mode);
+        _rig.World.Step(2);
+
+        var row = Board.FuncObj!;
+        var buttons = Enumerable.Range(0, row.ChildCount).Select(i => (RectTransform)row.GetChild(i)).Where(b => b.GameObject.ActiveSelf)
+            .Select(b => (b.GameObject.Name, Box: Box(b))).OrderBy(b => b.Box.Left).ToList();
+        Assert.Equal(shown, buttons.Select(b => b.Name));
+        for (var i = 0; i + 1 < buttons.Count; i++)
+        {
+            Assert.Equal(buttons[i].Box.Right + 10f, buttons[i + 1].Box.Left, 2);
+        }
+
+        if (buttons.Count > 0)
+        {
+            Assert.Equal(Box(row).Right, buttons[^1].Box.Right, 2);
+        }
+
+        Assert.Equal(arrows, Board.TurnLeftButton!.GameObject.ActiveSelf);
+        Assert.Equal(arrows, Board.TurnRightButton!.GameObject.ActiveSelf);
+
+        // Going back to melee offers them again.
+        if (mode == NetDataType.GameMode_Survival)
+        {
+            _rig.Player.GameMode = NetDataType.GameMode_Melle;
+            Board.RefreshDataFromWarehouse();
+            Board.Init();
+            Assert.True(Board.SkinButtonObj!.ActiveSelf && Board.AdsButtonObj!.ActiveSelf && Board.TurnLeftButton.GameObject.ActiveSelf);
+        }
+    }
+
+    private static (float Left, float Right) Box(RectTransform rect)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        return (MathF.Min(c[0].X, c[2].X), MathF.Max(c[0].X, c[2].X));
+    }
+
     [Fact]
     public void The_detail_button_of_the_escape_plane_explains_itself_and_asks_nothing()
     {
