@@ -151,30 +151,23 @@ public sealed class HudPanelTests : IDisposable
         panel.UpdateState(State(level: 1, hp: 1000));
         Assert.Equal(100, panel.MaxHp);
         Assert.Equal(1f, panel.BloodSliderValue);
-        var frame = Corners(panel.HpSliderRect!);
-        var fill = Corners(panel.BloodSlider!.FillRect!);
-        var area = Corners(panel.BloodSlider.FillRect!.ParentRect!);
+        var frame = UiBox.Across(panel.HpSliderRect!);
+        var fill = UiBox.Across(panel.BloodSlider!.FillRect!);
+        var area = UiBox.Across(panel.BloodSlider.FillRect!.ParentRect!);
         Assert.Equal(area, fill);
         Assert.InRange(fill.Left, frame.Left, frame.Right);
         Assert.InRange(fill.Right, frame.Left, frame.Right);
 
         panel.UpdateState(State(level: 1, hp: 900));
         Assert.Empty(Pieces(panel));
-        Assert.Equal(fill.Right, Corners(panel.BloodSlider.FillRect!).Right, 3);
+        Assert.Equal(fill.Right, UiBox.Across(panel.BloodSlider.FillRect!).Right, 3);
 
         // Falling below the maximum shows the piece from the new hp to the frame's right end, no farther.
         panel.UpdateState(State(level: 1, hp: 40));
-        var piece = Corners((RectTransform)Assert.Single(Pieces(panel)).Transform);
+        var piece = UiBox.Across((RectTransform)Assert.Single(Pieces(panel)).Transform);
         Assert.Equal(frame.Left + (40f * panel.PerHpWidth), piece.Left, 3);
         Assert.Equal(frame.Right, piece.Right, 3);
         Assert.Equal(0.4f, panel.BloodSliderValue, 3);
-    }
-
-    private static (float Left, float Right) Corners(RectTransform rect)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        rect.GetWorldCorners(c);
-        return (MathF.Min(c[0].X, c[2].X), MathF.Max(c[0].X, c[2].X));
     }
 
     private static List<GameObject> Pieces(PlaneStateUI panel)
@@ -384,8 +377,8 @@ public sealed class HudPanelTests : IDisposable
         }
 
         // Hp above the maximum fills the background and never runs past its right end.
-        var last = Corners(cells.Cells[^1]);
-        Assert.True(last.Right <= Corners(cells.HpBackground!).Right + 0.001f);
+        var last = UiBox.Across(cells.Cells[^1]);
+        Assert.True(last.Right <= UiBox.Across(cells.HpBackground!).Right + 0.001f);
     }
 
     [Fact]
@@ -400,8 +393,8 @@ public sealed class HudPanelTests : IDisposable
         Assert.DoesNotContain(Children(go), c => c.Name == "blood" && c.ActiveSelf);
 
         cells.UpdateHpState(20);
-        var piece = Corners((RectTransform)Assert.Single(Children(go), c => c.Name == "blood" && c.ActiveSelf).Transform);
-        var bar = Corners(cells.HpBackground!);
+        var piece = UiBox.Across((RectTransform)Assert.Single(Children(go), c => c.Name == "blood" && c.ActiveSelf).Transform);
+        var bar = UiBox.Across(cells.HpBackground!);
         Assert.Equal(bar.Right, piece.Right, 3);
         Assert.Equal(bar.Left + ((bar.Right - bar.Left) * 20f / 80f), piece.Left, 3);
     }

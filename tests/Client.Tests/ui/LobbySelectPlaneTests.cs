@@ -564,7 +564,7 @@ public sealed class LobbySelectPlaneTests : IDisposable
 
         var row = Board.FuncObj!;
         var buttons = Enumerable.Range(0, row.ChildCount).Select(i => (RectTransform)row.GetChild(i)).Where(b => b.GameObject.ActiveSelf)
-            .Select(b => (b.GameObject.Name, Box: Box(b))).OrderBy(b => b.Box.Left).ToList();
+            .Select(b => (b.GameObject.Name, Box: UiBox.Across(b))).OrderBy(b => b.Box.Left).ToList();
         Assert.Equal(shown, buttons.Select(b => b.Name));
         for (var i = 0; i + 1 < buttons.Count; i++)
         {
@@ -573,7 +573,7 @@ public sealed class LobbySelectPlaneTests : IDisposable
 
         if (buttons.Count > 0)
         {
-            Assert.Equal(Box(row).Right, buttons[^1].Box.Right, 2);
+            Assert.Equal(UiBox.Across(row).Right, buttons[^1].Box.Right, 2);
         }
 
         Assert.Equal(arrows, Board.TurnLeftButton!.GameObject.ActiveSelf);
@@ -587,13 +587,6 @@ public sealed class LobbySelectPlaneTests : IDisposable
             Board.Init();
             Assert.True(Board.SkinButtonObj!.ActiveSelf && Board.AdsButtonObj!.ActiveSelf && Board.TurnLeftButton.GameObject.ActiveSelf);
         }
-    }
-
-    private static (float Left, float Right) Box(RectTransform rect)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        rect.GetWorldCorners(c);
-        return (MathF.Min(c[0].X, c[2].X), MathF.Max(c[0].X, c[2].X));
     }
 
     [Fact]
