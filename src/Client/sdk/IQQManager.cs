@@ -14,6 +14,9 @@ public interface IQQManager
     /// <summary>Whether QQ is installed; false without the native part.</summary>
     bool IsQQInstalled();
 
+    /// <summary>Whether the native part of the bridge is there at all (false on the desktop, where QQ can never be installed).</summary>
+    bool HasNativeClass { get; }
+
     /// <summary>Forgets the current authorisation result.</summary>
     void ClearAuthResult();
 

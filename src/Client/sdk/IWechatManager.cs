@@ -20,6 +20,9 @@ public interface IWechatManager
     /// <summary>Whether WeChat is installed; false without the native part.</summary>
     bool IsWechatInstalled();
 
+    /// <summary>Whether the native part of the bridge is there at all (false on the desktop, where WeChat can never be installed).</summary>
+    bool HasNativeClass { get; }
+
     /// <summary>Forgets the last answers and the stored code and open id, then asks the native side to authorise.</summary>
     void Auth(string deviceId);
 

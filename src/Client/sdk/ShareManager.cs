@@ -12,14 +12,18 @@ namespace Client.Sdk;
 /// Shares the configured web page and sends team room invitations through QQ (a QQ account) or
 /// WeChat (every other account), and takes the native share answers: a success is reported to the
 /// server for its reward and told to the listeners. It lives on the object "ShareManager", which
-/// the native part addresses. On the desktop neither app is installed, so every road ends at the
-/// "not installed" tip.
+/// the native part addresses. On a phone without the account's app the roads say which app to
+/// install; where no share app can exist at all (the desktop, which has no native part) there is
+/// nothing to install, so every road says <see cref="NoShareAppText"/> instead.
 /// </summary>
 public sealed class ShareManager : Component, INativeMessageReceiver
 {
     public const string InstallWechatText = "请先安装微信客户端";
     public const string InstallQQText = "请先安装QQ客户端";
     public const string ShareFailedText = "分享失败，请重试";
+
+    /// <summary>What every share control says where no share app can exist.</summary>
+    public const string NoShareAppText = "当前设备暂不支持分享";
     public const string TeamTitlePrefix = "队伍id:";
 
     /// <summary>The QQ bridge's scenes.</summary>
@@ -58,6 +62,12 @@ public sealed class ShareManager : Component, INativeMessageReceiver
 
     public void Share()
     {
+        if (!ShareAppPossible)
+        {
+            _tipUi?.Show(NoShareAppText, null, null);
+            return;
+        }
+
         if (IsQQAccount)
         {
             QQShare();
@@ -69,13 +79,31 @@ public sealed class ShareManager : Component, INativeMessageReceiver
     }
 
     /// <summary>
-    /// Whether this device can send an invitation: the account's app (QQ for a QQ account, WeChat
-    /// otherwise) is there to share through. The desktop has neither.
+    /// Whether a share app can be on this device at all: the native part of the account's road (QQ for
+    /// a QQ account, WeChat otherwise) is there. A phone without the app has it (and is asked to install
+    /// the app); the desktop has none, and there a share control says <see cref="NoShareAppText"/> or is
+    /// not offered.
+    /// </summary>
+    public bool ShareAppPossible => ShareAppPossibleFor(_localData, _wechat, _qq);
+
+    /// <summary>
+    /// Whether this device can send an invitation now: the account's app (QQ for a QQ account, WeChat
+    /// otherwise) is installed to share through.
     /// </summary>
     public bool CanInvite => IsQQAccount ? _qq?.IsQQInstalled() == true : _wechat?.IsWechatInstalled() == true;
 
+    /// <summary><see cref="ShareAppPossible"/> for the given account and bridges (a missing bridge has no native part).</summary>
+    public static bool ShareAppPossibleFor(LocalSerializedData? localData, IWechatManager? wechat, IQQManager? qq) =>
+        localData?.GetAccountType() == AccountTypeEnum.QQ ? qq?.HasNativeClass == true : wechat?.HasNativeClass == true;
+
     public void Invite(TeamInfo? info)
     {
+        if (!ShareAppPossible)
+        {
+            _tipUi?.Show(NoShareAppText, null, null);
+            return;
+        }
+
         if (IsQQAccount)
         {
             QQInvite(info);

@@ -10,8 +10,9 @@ namespace Client.Sdk;
 
 /// <summary>
 /// Shares a screenshot with a QR-code icon blended into its lower-left corner: through QQ (written as
-/// a JPEG file first) for a QQ account, else to the WeChat circle. On the desktop neither app is
-/// installed, so the picture is taken and shown but shared nowhere.
+/// a JPEG file first) for a QQ account, else to the WeChat circle. Where no share app can exist (the
+/// desktop, which has no native part) the control is not offered at all: a picture taken there would be
+/// shared nowhere.
 /// </summary>
 public sealed class ShareScreenWithQRCode : Component
 {
@@ -56,7 +57,18 @@ public sealed class ShareScreenWithQRCode : Component
     /// <summary>The full path of the shared file.</summary>
     public static string FilePath => AppPaths.PersistentDataPath + FileName;
 
+    /// <summary>Whether a share app can be on this device for the account (see <see cref="ShareManager.ShareAppPossible"/>).</summary>
+    public bool Offered => ShareManager.ShareAppPossibleFor(_localData, _wechat, _qq);
+
     public void TakeShot() => StartRoutine(Shot());
+
+    protected override void Start()
+    {
+        if (!Offered)
+        {
+            GameObject.SetActive(false);
+        }
+    }
 
     public void ShareImg(Texture2D texture)
     {

@@ -55,7 +55,7 @@ public sealed class DeliveryObjectNameTests : IDisposable
     }
 }
 
-/// <summary>The battle-over board's picture share, as a desktop player presses it (no share app installed).</summary>
+/// <summary>The battle-over board's picture share: not offered on the desktop, a screenshot where a share app can be.</summary>
 public sealed class BattleOverShareTests : IDisposable
 {
     private readonly BattleSceneRig _rig = new();
@@ -69,9 +69,29 @@ public sealed class BattleOverShareTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
+    public void On_the_desktop_the_board_offers_no_picture_share()
+    {
+        var over = BattleSceneRig.Scene.Resolve<BattleOverBoard>();
+        over.Show(new com.qor.game.pbo.cmd.GameEnd());
+        _rig.Step();
+
+        var sharer = over.GetComponentInChildren<Sdk.ShareScreenWithQRCode>(true)!;
+        Assert.False(sharer.Offered);
+        Assert.False(sharer.GameObject.ActiveSelf);
+        Assert.True(over.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_share_button_takes_a_screenshot_with_the_code_in_its_corner_and_shows_it_on_the_board()
     {
         var over = BattleSceneRig.Scene.Resolve<BattleOverBoard>();
+
+        // A phone's native part with WeChat on it.
+        var platform = new SdkFakeNativePlatform(Sdk.WechatManager.NativeClassName);
+        platform.Booleans["isWeixinAvailable"] = true;
+        var wechat = new GameObject("WechatManager").AddComponent<Sdk.WechatManager>();
+        wechat.Setup(platform, "wx");
+        over.GetComponentInChildren<Sdk.ShareScreenWithQRCode>(true)!.Contruct(wechat, null, new Data.LocalSerializedData(null), null);
         over.Show(new com.qor.game.pbo.cmd.GameEnd());
         _rig.Step();
         var sharer = over.GetComponentInChildren<Sdk.ShareScreenWithQRCode>(true);
@@ -85,5 +105,6 @@ public sealed class BattleOverShareTests : IDisposable
         Assert.NotNull(shot);
         Assert.Equal((Engine.Rendering.Screen.Width, Engine.Rendering.Screen.Height), (shot!.Texture.Width, shot.Texture.Height));
         Assert.True(_rig.World.Logs.Contains("share"));
+        Assert.Single(platform.CallsOf("shareImg"));
     }
 }

@@ -39,6 +39,35 @@ public sealed class SdkShareAndStoreLoginTests : IDisposable
         Assert.DoesNotContain(_rig.Analytics.Events(), e => e.Name == "share");
     }
 
+    [Theory]
+    [InlineData(AccountTypeEnum.QQ)]
+    [InlineData(AccountTypeEnum.Local)]
+    [InlineData(AccountTypeEnum.WX)]
+    [InlineData(AccountTypeEnum.None)]
+    public void Where_no_share_app_can_exist_every_share_says_the_same_plain_thing(int account)
+    {
+        // The desktop: neither bridge has a native part, so there is no app to install.
+        _rig.Account.SaveAccoutType(account);
+        var desktop = new SdkFakeNativePlatform();
+        _rig.Wechat.Setup(desktop, SdkTestBed.WechatAppId);
+        _rig.QQ.Setup(desktop, SdkTestBed.QQAppId);
+        Assert.False(Share.ShareAppPossible);
+
+        Share.Share();
+        Assert.Equal(ShareManager.NoShareAppText, _rig.TipText);
+        _rig.Tip.OnButtonOK();
+        Share.Invite(new TeamInfo { team_id = "123456" });
+        Assert.Equal(ShareManager.NoShareAppText, _rig.TipText);
+        Assert.StartsWith(ShareManager.NoShareAppText, Client.UI.SelectPlaneBoardTeamMode.NoShareTip("123456"), StringComparison.Ordinal);
+
+        var sharer = ShareScreenTemplate.Build((Engine.UI.RectTransform)new GameObject("Share", isUi: true).Transform);
+        sharer.Contruct(_rig.Wechat, _rig.QQ, _rig.Account, _rig.Warehouse);
+        _rig.World.Step();
+        Assert.False(sharer.GameObject.ActiveSelf, "the picture share is not offered");
+        Assert.Empty(desktop.Calls);
+        Assert.DoesNotContain(_rig.Analytics.Events(), e => e.Name == "share");
+    }
+
     [Fact]
     public void A_wechat_page_share_goes_to_the_circle_with_the_configured_texts()
     {
@@ -151,6 +180,7 @@ public sealed class SdkShareAndStoreLoginTests : IDisposable
     {
         var root = new GameObject("Share", isUi: true);
         var sharer = ShareScreenTemplate.Build((Engine.UI.RectTransform)root.Transform);
+        sharer.Contruct(_rig.Wechat, _rig.QQ, _rig.Account, _rig.Warehouse);
         _rig.World.Step();
         Assert.False(sharer.TakeImage!.GameObject.ActiveSelf, "no empty white block beside the button");
 

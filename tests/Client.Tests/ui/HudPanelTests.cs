@@ -143,6 +143,33 @@ public sealed class HudPanelTests : IDisposable
         Assert.Same(piece, Assert.Single(Pieces(panel)));
     }
 
+    [Fact]
+    public void Hp_above_the_planes_maximum_fills_the_bar_to_its_frame_and_a_loss_up_there_shows_no_piece()
+    {
+        // Level 1 of the sandbox's rows holds 100 hp: a 60-unit bar.
+        var panel = Panel("p0", mine: false);
+        panel.UpdateState(State(level: 1, hp: 1000));
+        Assert.Equal(100, panel.MaxHp);
+        Assert.Equal(1f, panel.BloodSliderValue);
+        var frame = UiBox.Across(panel.HpSliderRect!);
+        var fill = UiBox.Across(panel.BloodSlider!.FillRect!);
+        var area = UiBox.Across(panel.BloodSlider.FillRect!.ParentRect!);
+        Assert.Equal(area, fill);
+        Assert.InRange(fill.Left, frame.Left, frame.Right);
+        Assert.InRange(fill.Right, frame.Left, frame.Right);
+
+        panel.UpdateState(State(level: 1, hp: 900));
+        Assert.Empty(Pieces(panel));
+        Assert.Equal(fill.Right, UiBox.Across(panel.BloodSlider.FillRect!).Right, 3);
+
+        // Falling below the maximum shows the piece from the new hp to the frame's right end, no farther.
+        panel.UpdateState(State(level: 1, hp: 40));
+        var piece = UiBox.Across((RectTransform)Assert.Single(Pieces(panel)).Transform);
+        Assert.Equal(frame.Left + (40f * panel.PerHpWidth), piece.Left, 3);
+        Assert.Equal(frame.Right, piece.Right, 3);
+        Assert.Equal(0.4f, panel.BloodSliderValue, 3);
+    }
+
     private static List<GameObject> Pieces(PlaneStateUI panel)
     {
         var list = new List<GameObject>();
@@ -332,6 +359,8 @@ public sealed class HudPanelTests : IDisposable
     [InlineData(80, 50, new[] { 0.9f, 0.9f, 0f })]
     [InlineData(80, 0, new[] { 0f })]
     [InlineData(110, 110, new[] { 0.9f, 0.9f, 0.9f, 0.9f, 0.4f })]
+    [InlineData(80, 5000, new[] { 0.9f, 0.9f, 0.9f, 0.2f })]
+    [InlineData(80, -30, new[] { 0f })]
     public void A_drone_s_hp_is_drawn_in_cells_of_twenty_five(int maxHp, int hp, float[] cellShares)
     {
         var go = _pool.Spawn(Resources.Load<GameObject>(PropPlaneStateUISpawner.PanelPath))!;
@@ -346,6 +375,39 @@ public sealed class HudPanelTests : IDisposable
             Assert.Equal(cellShares[i] * cells.PerCellWidth, cells.Cells[i].SizeDelta.X, 3);
             Assert.Equal(cells.HpBackground!.Position.X + (i * cells.PerCellWidth), cells.Cells[i].Position.X, 3);
         }
+
+        // Hp above the maximum fills the background and never runs past its right end.
+        var last = UiBox.Across(cells.Cells[^1]);
+        Assert.True(last.Right <= UiBox.Across(cells.HpBackground!).Right + 0.001f);
+    }
+
+    [Fact]
+    public void A_drone_s_loss_above_its_maximum_shows_only_the_part_inside_the_bar()
+    {
+        var go = _pool.Spawn(Resources.Load<GameObject>(PropPlaneStateUISpawner.PanelPath))!;
+        var cells = go.GetComponent<HpComponent>()!;
+        cells.Construct(_pool, new FakeCamera());
+        cells.Init(80);
+        cells.UpdateHpState(5000);
+        cells.UpdateHpState(4000);
+        Assert.DoesNotContain(Children(go), c => c.Name == "blood" && c.ActiveSelf);
+
+        cells.UpdateHpState(20);
+        var piece = UiBox.Across((RectTransform)Assert.Single(Children(go), c => c.Name == "blood" && c.ActiveSelf).Transform);
+        var bar = UiBox.Across(cells.HpBackground!);
+        Assert.Equal(bar.Right, piece.Right, 3);
+        Assert.Equal(bar.Left + ((bar.Right - bar.Left) * 20f / 80f), piece.Left, 3);
+    }
+
+    private static List<GameObject> Children(GameObject go)
+    {
+        var list = new List<GameObject>();
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+        {
+            list.Add(go.Transform.GetChild(i).GameObject);
+        }
+
+        return list;
     }
 
     [Theory]

@@ -260,13 +260,18 @@ public sealed class LobbyEconomyTests : IDisposable
         Assert.False(dialog.CloseDialogButton!.Interactable);
         _rig.World.Step(2);
         Assert.False(dialog.OpenOneBoxBtn!.ActiveSelf);
-        _rig.Advance(4.5f);
+
+        // While the box opens the count is the one the player opened from.
+        _rig.Advance(3.5f);
+        Assert.False(dialog.GainCoin!.ActiveSelf);
+        Assert.Equal(boxes.ToString(System.Globalization.CultureInfo.InvariantCulture), dialog.BoxCountLabel!.Content);
+        _rig.Advance(1f);
 
         Assert.False(Assert.Single(_rig.Network.SentOf<OpenBox>(NetDataType.OPEN_BOX)).open_all);
         Assert.Equal((left, 420), (_rig.Player.BoxCount, _rig.Player.Coin));
         Assert.True(dialog.GainCoin!.ActiveSelf);
         Assert.Equal("120", dialog.GainCoinLabel!.Content);
-        Assert.Equal(boxes.ToString(System.Globalization.CultureInfo.InvariantCulture), dialog.BoxCountLabel!.Content);
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), dialog.BoxCountLabel!.Content);
         Assert.Equal(goOn, dialog.GoOnBtn!.ActiveSelf);
         Assert.Equal(!goOn, dialog.WhenNoBoxCloseBtn!.ActiveSelf);
         Assert.Equal(!goOn, dialog.CloseDialogButton.Interactable);

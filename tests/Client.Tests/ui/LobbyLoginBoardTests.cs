@@ -353,6 +353,8 @@ public sealed class LobbyLoginBoardTests : IDisposable
 
         public bool IsWechatInstalled() => true;
 
+        public bool HasNativeClass => true;
+
         // Unlike the real bridge, it keeps an earlier answer through a new authorisation.
         public void Auth(string deviceId) => Auths++;
 

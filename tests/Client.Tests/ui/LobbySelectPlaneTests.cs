@@ -295,6 +295,25 @@ public sealed class LobbySelectPlaneTests : IDisposable
     }
 
     [Fact]
+    public void No_line_of_a_skill_description_holds_one_lone_character()
+    {
+        Show(NetDataType.GameMode_Melle);
+        var rows = List.SkillDescriptionOrganizer!.ItemList;
+        for (var card = 0; card < List.GetItemCount(); card++)
+        {
+            List.SelectAt(card);
+            _rig.World.Step();
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var label = rows[i].SkillDescription!;
+                var lines = label.GetRuns().GroupBy(r => r.TopLeft.Y).Select(g => string.Concat(g.Select(r => label.RunText(r).ToString()))).ToList();
+                Assert.Equal(label.Content, string.Concat(lines));
+                Assert.All(lines, line => Assert.True(line.Length > 1, Selected + ": \"" + string.Join(" / ", lines) + "\""));
+            }
+        }
+    }
+
+    [Fact]
     public void Fight_sends_the_entry_and_an_accepted_entry_loads_the_melee_scene_through_the_relay()
     {
         Show(NetDataType.GameMode_Melle);
@@ -525,6 +544,49 @@ public sealed class LobbySelectPlaneTests : IDisposable
         Assert.Equal(share, Board.ShareObject!.ActiveSelf);
         Assert.Equal(video, Board.AdsButtonObj!.ActiveSelf);
         Assert.Equal(count, Board.FuncObj!.AnchoredPosition3D.X);
+    }
+
+    [Theory]
+    [InlineData(NetDataType.GameMode_Melle, true, new[] { "AdsButton", "ShareObject", "SkinButton" }, true)]
+    [InlineData(NetDataType.GameMode_Melle, false, new[] { "AdsButton", "SkinButton" }, true)]
+    [InlineData(NetDataType.GameMode_Survival, true, new[] { "ShareObject" }, false)]
+    [InlineData(NetDataType.GameMode_Survival, false, new string[0], false)]
+    public void The_function_row_offers_only_what_works_for_the_mode_and_device_and_closes_up_at_the_right(string mode, bool shareApp, string[] shown, bool arrows)
+    {
+        if (!shareApp)
+        {
+            // The desktop: no native part, so no share app can ever be installed.
+            _rig.Wechat.Setup(new SdkFakeNativePlatform(), SdkTestBed.WechatAppId);
+        }
+
+        Show(mode);
+        _rig.World.Step(2);
+
+        var row = Board.FuncObj!;
+        var buttons = Enumerable.Range(0, row.ChildCount).Select(i => (RectTransform)row.GetChild(i)).Where(b => b.GameObject.ActiveSelf)
+            .Select(b => (b.GameObject.Name, Box: UiBox.Across(b))).OrderBy(b => b.Box.Left).ToList();
+        Assert.Equal(shown, buttons.Select(b => b.Name));
+        for (var i = 0; i + 1 < buttons.Count; i++)
+        {
+            Assert.Equal(buttons[i].Box.Right + 10f, buttons[i + 1].Box.Left, 2);
+        }
+
+        if (buttons.Count > 0)
+        {
+            Assert.Equal(UiBox.Across(row).Right, buttons[^1].Box.Right, 2);
+        }
+
+        Assert.Equal(arrows, Board.TurnLeftButton!.GameObject.ActiveSelf);
+        Assert.Equal(arrows, Board.TurnRightButton!.GameObject.ActiveSelf);
+
+        // Going back to melee offers them again.
+        if (mode == NetDataType.GameMode_Survival)
+        {
+            _rig.Player.GameMode = NetDataType.GameMode_Melle;
+            Board.RefreshDataFromWarehouse();
+            Board.Init();
+            Assert.True(Board.SkinButtonObj!.ActiveSelf && Board.AdsButtonObj!.ActiveSelf && Board.TurnLeftButton.GameObject.ActiveSelf);
+        }
     }
 
     [Fact]

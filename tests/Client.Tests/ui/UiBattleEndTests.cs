@@ -283,8 +283,15 @@ public sealed class UiBattleEndTests : IDisposable
         Assert.Equal("获得金币 ：30", tip.ContentText!.Content);
         Assert.False(Replay.WatchVideoButton.ActiveSelf);
 
-        // The two ways out close up where the video button was.
+        // The two ways out close up where the video button was: on the screen they stand mirrored about
+        // the board's middle, a gap between them.
         Assert.Equal([-150f, 150f], ButtonXs());
+        var board = UiBox.Across((RectTransform)Replay.Transform);
+        var back = UiBox.Across((RectTransform)Replay.ButtonBackToMain!.Transform);
+        var again = UiBox.Across((RectTransform)Replay.ButtonPlayAgin!.Transform);
+        var middle = (board.Left + board.Right) * 0.5f;
+        Assert.Equal(middle - back.Left, again.Right - middle, 2);
+        Assert.True(back.Right < middle && again.Left > middle);
     }
 
     [Theory]

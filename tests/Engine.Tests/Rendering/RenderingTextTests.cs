@@ -79,6 +79,15 @@ public sealed class RenderingTextTests
         { "hello world again", 120f, ["hello world", "again"] },
         { "第一行\n第二行", 0f, ["第一行", "第二行"] },
         { "中文English混排", 4 * 20f, ["中文", "English", "混排"] },
+
+        // A wrapped paragraph never ends in one lone character: the one before it moves down too.
+        { "一二三四", 3 * 20f, ["一二", "三四"] },
+        { "一二三四五六七", 3 * 20f, ["一二三", "四五", "六七"] },
+        { "一二三四五六七八，九", 4 * 20f, ["一二三四", "五六七", "八，九"] },
+        { "一二三四\n五", 3 * 20f, ["一二", "三四", "五"] },
+        { "一二三\n四", 3 * 20f, ["一二三", "四"] },
+        { "一二四", 2 * 20f, ["一二", "四"] },
+        { "一（二三", 2 * 20f + 20f, ["一（二", "三"] },
     };
 
     [Theory]

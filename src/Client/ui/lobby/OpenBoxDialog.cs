@@ -77,11 +77,7 @@ public sealed class OpenBoxDialog : BoardUI
 
     public void Init()
     {
-        if (BoxCountLabel is not null && _playerData is not null)
-        {
-            BoxCountLabel.Content = _playerData.BoxCount.ToString(CultureInfo.InvariantCulture);
-        }
-
+        WriteBoxCount();
         WhenNoBoxCloseBtn?.SetActive(false);
         BoxAnimator?.ResetTrigger("Open");
         BoxAnimator?.SetTrigger("Appear");
@@ -168,6 +164,9 @@ public sealed class OpenBoxDialog : BoardUI
         BoxAnimator?.SetTrigger("Open");
         yield return new WaitSeconds(AnimationTime);
         GainCoin?.SetActive(true);
+
+        // The boxes left show with the coins won, not only after 继续 has run Init again.
+        WriteBoxCount();
         yield return new WaitSeconds(0.35f);
         if (_playerData is null || _playerData.BoxCount <= 0)
         {
@@ -179,6 +178,14 @@ public sealed class OpenBoxDialog : BoardUI
         {
             GoOnBtn?.SetActive(true);
             WhenNoBoxCloseBtn?.SetActive(false);
+        }
+    }
+
+    private void WriteBoxCount()
+    {
+        if (BoxCountLabel is not null && _playerData is not null)
+        {
+            BoxCountLabel.Content = _playerData.BoxCount.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -107,6 +107,9 @@ public sealed class SelectPlaneBoard : BoardUI, ISelectPlaneBoard
 
     public GameObject? AdsButtonObj { get; set; }
 
+    /// <summary>The skin button of the function row.</summary>
+    public GameObject? SkinButtonObj { get; set; }
+
     public GameObject? ShopEntranceObject { get; set; }
 
     public RectTransform? FuncObj { get; set; }
@@ -227,7 +230,11 @@ public sealed class SelectPlaneBoard : BoardUI, ISelectPlaneBoard
         return kept;
     }
 
-    /// <summary>The share icon by account type, the function row by the release switches, the shop entrance.</summary>
+    /// <summary>
+    /// The share icon by account type, the function row by the release switches, the shop entrance. Only
+    /// what works is offered: no share where no share app can exist (nor its reward), and in survival,
+    /// whose one plane is lent and has no skins, neither the trial, the skins nor the carousel's arrows.
+    /// </summary>
     public void Init()
     {
         var account = _localData?.GetAccountType() ?? AccountTypeEnum.None;
@@ -249,18 +256,16 @@ public sealed class SelectPlaneBoard : BoardUI, ISelectPlaneBoard
             return;
         }
 
-        var count = 1;
-        if (_warehouse.GetReleaseConfig() is { } release)
-        {
-            ShareObject?.SetActive(release.wx_share_control);
-            AdsButtonObj?.SetActive(release.ad_video_control);
-            count += (release.wx_share_control ? 1 : 0) + (release.ad_video_control ? 1 : 0);
-        }
-        else
-        {
-            ShareObject?.SetActive(false);
-            AdsButtonObj?.SetActive(false);
-        }
+        var survival = _playerData?.GameMode == NetDataType.GameMode_Survival;
+        var release = _warehouse.GetReleaseConfig();
+        var share = release is { wx_share_control: true } && _shareManager is { ShareAppPossible: true };
+        var trial = release is { ad_video_control: true } && !survival;
+        ShareObject?.SetActive(share);
+        AdsButtonObj?.SetActive(trial);
+        SkinButtonObj?.SetActive(!survival);
+        TurnLeftButton?.GameObject.SetActive(!survival);
+        TurnRightButton?.GameObject.SetActive(!survival);
+        var count = 1 + (share ? 1 : 0) + (trial ? 1 : 0);
 
         if (FuncObj is not null)
         {

@@ -36,7 +36,7 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
 
     /// <summary>The tip of an invitation on a device that cannot share: the room number to pass on.</summary>
     public static string NoShareTip(string? roomNumber) =>
-        "当前设备暂不支持分享\n请将房间号 " + (roomNumber ?? string.Empty) + " 告诉好友";
+        ShareManager.NoShareAppText + "\n请将房间号 " + (roomNumber ?? string.Empty) + " 告诉好友";
 
     private const int SuccessCode = 10000;
     private const int RandomRoom = 2;
@@ -452,10 +452,19 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
         }
 
         // Without an app to share through the invitation could never be answered: a spinner would end
-        // in nothing, so the player is told how to bring the friend in instead.
+        // in nothing, so the player is told how to bring the friend in instead (where the app could be
+        // installed, the share manager says which one).
         if (_shareManager is not { CanInvite: true })
         {
-            _tipUi?.Show(NoShareTip(_info?.team_id), null, null);
+            if (_shareManager is { ShareAppPossible: true })
+            {
+                _shareManager.Invite(_info);
+            }
+            else
+            {
+                _tipUi?.Show(NoShareTip(_info?.team_id), null, null);
+            }
+
             return;
         }
 

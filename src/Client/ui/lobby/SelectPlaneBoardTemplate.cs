@@ -246,12 +246,22 @@ public static class SelectPlaneBoardTemplate
         var row = UiKit.Node(parent, "FuncObj", new Vector2(360f, 90f));
         UiKit.Anchor(row, new Vector2(1f, 0f), Vector2.Zero);
         row.Pivot = new Vector2(1f, 0f);
-        var skin = UiKit.Button(row, "SkinButton", SkinLabel, UiButtonStyle.Secondary, new Vector2(110f, 64f), new Vector2(120f, 0f));
-        skin.OnClick.AddListener(board.OnBtnShowSkinBoard);
-        var share = UiKit.Button(row, "ShareObject", ShareLabel, UiButtonStyle.Secondary, new Vector2(110f, 64f), new Vector2(0f, 0f));
-        share.OnClick.AddListener(board.OnBtnShare);
-        var ads = UiKit.Button(row, "AdsButton", VideoLabel, UiButtonStyle.Secondary, new Vector2(110f, 64f), new Vector2(-120f, 0f));
+
+        // Laid out from the right edge, so a button the board does not offer leaves no gap in the row.
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 10f;
+        layout.ChildAlignment = TextAnchor.MiddleRight;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        var ads = UiKit.Button(row, "AdsButton", VideoLabel, UiButtonStyle.Secondary, new Vector2(110f, 64f));
         ads.OnClick.AddListener(board.WatchVideo);
+        var share = UiKit.Button(row, "ShareObject", ShareLabel, UiButtonStyle.Secondary, new Vector2(110f, 64f));
+        share.OnClick.AddListener(board.OnBtnShare);
+        var skin = UiKit.Button(row, "SkinButton", SkinLabel, UiButtonStyle.Secondary, new Vector2(110f, 64f));
+        skin.OnClick.AddListener(board.OnBtnShowSkinBoard);
+        board.SkinButtonObj = skin.GameObject;
         board.FuncObj = row;
         board.ShareObject = share.GameObject;
         board.WxShareImage = UiSprites.ButtonSecondary;

@@ -7,7 +7,9 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 /// Breaks text into lines with <see cref="FontFace"/> advances, the same way headless and in the
 /// window. Rules: "\n" always breaks; past the wrap width a line breaks after a space or before
 /// or after a CJK character; a Latin word longer than the line is cut between characters; closing
-/// punctuation never starts a line (it stays with the character before, even past the width).
+/// punctuation never starts a line (it stays with the character before, even past the width); and a
+/// wrapped paragraph never ends in a line of one lone CJK character: the character before it (with
+/// the closing punctuation it carries) moves down too, so "机炮子 / 弹" reads "机炮 / 子弹".
 /// </summary>
 public static class TextLayout
 {
@@ -27,6 +29,7 @@ public static class TextLayout
         var count = 0;         // visible characters in the current line
         var breakAt = -1;      // index where the line may end (exclusive)
         var resumeAt = -1;     // index where the next line starts after breaking at breakAt
+        var paragraphLines = lines.Count; // the first line of the current paragraph
 
         while (i < text.Length)
         {
@@ -34,11 +37,17 @@ public static class TextLayout
             var codepoint = FontFace.NextCodepoint(text, ref i);
             if (codepoint == '\n')
             {
+                if (count == 1)
+                {
+                    lineStart = PullDownBeforeLoneCharacter(font, text, fontSize, spacing, wrapWidth, lines, paragraphLines, lineStart, charStart);
+                }
+
                 lines.Add(new TextLine(lineStart, TrimEnd(text, lineStart, charStart), TrimmedWidth(font, text, lineStart, charStart, fontSize, spacing)));
                 lineStart = i;
                 width = 0f;
                 count = 0;
                 breakAt = -1;
+                paragraphLines = lines.Count;
                 continue;
             }
 
@@ -113,7 +122,88 @@ public static class TextLayout
             }
         }
 
+        if (count == 1)
+        {
+            lineStart = PullDownBeforeLoneCharacter(font, text, fontSize, spacing, wrapWidth, lines, paragraphLines, lineStart, text.Length);
+        }
+
         lines.Add(new TextLine(lineStart, TrimEnd(text, lineStart, text.Length), TrimmedWidth(font, text, lineStart, text.Length, fontSize, spacing)));
+    }
+
+    /// <summary>
+    /// The last line of a paragraph, [<paramref name="lineStart"/>, <paramref name="end"/>), holds one
+    /// character: when the line above it was broken inside the same paragraph between two CJK characters,
+    /// move that line's last character (and the closing punctuation after it) down, provided the line
+    /// above keeps at least two characters and the new last line still fits. Gives the new start of the
+    /// last line (unchanged when nothing moved).
+    /// </summary>
+    private static int PullDownBeforeLoneCharacter(FontFace font, ReadOnlySpan<char> text, float fontSize, float spacing, float wrapWidth,
+        List<TextLine> lines, int paragraphLines, int lineStart, int end)
+    {
+        if (wrapWidth <= 0f || lines.Count <= paragraphLines)
+        {
+            return lineStart;
+        }
+
+        // Only a break between characters: across a space the two lines are separate words.
+        var above = lines[^1];
+        if (above.Length == 0 || above.Start + above.Length != lineStart)
+        {
+            return lineStart;
+        }
+
+        var moved = PreviousCodepointStart(text, lineStart);
+        while (moved > above.Start && IsClosingPunctuation(CodepointAt(text, moved)))
+        {
+            moved = PreviousCodepointStart(text, moved);
+        }
+
+        var first = CodepointAt(text, moved);
+        if (!IsCjk(first) || IsClosingPunctuation(first) || CodepointCount(text, above.Start, moved) < 2 ||
+            IsOpeningPunctuation(CodepointAt(text, PreviousCodepointStart(text, moved))))
+        {
+            return lineStart;
+        }
+
+        if (TrimmedWidth(font, text, moved, end, fontSize, spacing) > wrapWidth)
+        {
+            return lineStart;
+        }
+
+        lines[^1] = new TextLine(above.Start, TrimEnd(text, above.Start, moved), TrimmedWidth(font, text, above.Start, moved, fontSize, spacing));
+        return moved;
+    }
+
+    private static int PreviousCodepointStart(ReadOnlySpan<char> text, int index)
+    {
+        var previous = index - 1;
+        if (previous > 0 && char.IsLowSurrogate(text[previous]) && char.IsHighSurrogate(text[previous - 1]))
+        {
+            previous--;
+        }
+
+        return previous;
+    }
+
+    private static int CodepointAt(ReadOnlySpan<char> text, int index)
+    {
+        var i = index;
+        return FontFace.NextCodepoint(text, ref i);
+    }
+
+    private static int CodepointCount(ReadOnlySpan<char> text, int start, int end)
+    {
+        var count = 0;
+        var i = start;
+        while (i < end)
+        {
+            if (!FontFace.IsInvisibleControl(FontFace.NextCodepoint(text, ref i)))
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     /// <summary>

@@ -37,11 +37,21 @@ public static class PlaneStatePanelArt
     }
 
     /// <summary>
-    /// Shows a piece over the lost span (<paramref name="hpPre"/> down to <paramref name="hpNow"/>) from the
-    /// left end of <paramref name="bar"/>: it fades out and stretches, then returns itself to the pool.
+    /// Shows a piece over the lost span (<paramref name="hpPre"/> down to <paramref name="hpNow"/>, both kept to
+    /// 0 .. <paramref name="maxHp"/>) from the left end of <paramref name="bar"/>: it fades out and stretches, then
+    /// returns itself to the pool. A loss wholly above the maximum shows none (null).
     /// </summary>
-    public static GameObject? ShowLostPiece(IPool pool, GameObject template, RectTransform bar, RectTransform parent, int hpPre, int hpNow, float perHpWidth)
+    public static GameObject? ShowLostPiece(IPool pool, GameObject template, RectTransform bar, RectTransform parent, int hpPre, int hpNow, float perHpWidth, int maxHp)
     {
+        // Only the span inside the bar is drawn: a server may send hp above the plane's maximum,
+        // and what was lost up there has no place on the bar.
+        hpPre = Math.Clamp(hpPre, 0, Math.Max(maxHp, 0));
+        hpNow = Math.Clamp(hpNow, 0, Math.Max(maxHp, 0));
+        if (hpPre <= hpNow)
+        {
+            return null;
+        }
+
         var piece = pool.Spawn(template);
         if (piece?.Transform is not RectTransform rect)
         {

@@ -574,7 +574,7 @@ public class PlaneStateUI : Component, IPlaneStateUI
             return;
         }
 
-        PlaneStatePanelArt.ShowLostPiece(_pool, DropBloodTemplate, BloodBar, BloodBar, hpPre, hpNow, PerHpWidth);
+        PlaneStatePanelArt.ShowLostPiece(_pool, DropBloodTemplate, BloodBar, BloodBar, hpPre, hpNow, PerHpWidth, _maxHp);
     }
 
     private void SetFill(Sprite? sprite)

@@ -116,6 +116,7 @@ public sealed class HpComponent : Component
     private float _perHpWidth;
     private int _lastHp = -1;
     private float _perCellWidth;
+    private int _maxHp = int.MaxValue;
     private IPool? _pool;
     private IGameCamera? _gameCamera;
 
@@ -146,6 +147,7 @@ public sealed class HpComponent : Component
         }
 
         var width = HpBackground.SizeDelta.X;
+        _maxHp = maxHp;
         _perCellWidth = width / (maxHp / (float)GameConfig.PerCellBlood);
         _perHpWidth = width / maxHp;
     }
@@ -173,8 +175,10 @@ public sealed class HpComponent : Component
             return;
         }
 
+        // Hp above the maximum fills the bar and no more: the cells never run past the background.
+        hp = Math.Clamp(hp, 0, _maxHp);
         var per = GameConfig.PerCellBlood;
-        var n = Math.Max(hp, 0) / per;
+        var n = hp / per;
         while (_hpCellList.Count < n + 1)
         {
             var cell = _pool.Spawn<Engine.UI.Image>(BloodCellTemplate);
@@ -211,7 +215,7 @@ public sealed class HpComponent : Component
             return;
         }
 
-        var piece = PlaneStatePanelArt.ShowLostPiece(_pool, LostBloodCellTemplate, HpBackground, (RectTransform)Transform, hpPre, hpNow, _perHpWidth);
+        var piece = PlaneStatePanelArt.ShowLostPiece(_pool, LostBloodCellTemplate, HpBackground, (RectTransform)Transform, hpPre, hpNow, _perHpWidth, _maxHp);
         if (piece is not null)
         {
             piece.Name = "blood";
