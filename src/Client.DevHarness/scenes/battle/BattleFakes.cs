@@ -13,121 +13,58 @@ using PlaneEntity = Client.Plane.Plane;
 namespace Client.DevHarness.Scenes;
 
 /// <summary>
-/// Stand-in plane for the battle scenes: every value is a plain stored value that reads back what was
-/// last written; every action does nothing (moving it goes through <see cref="Position"/>, not
-/// <see cref="SetPosition"/>). It has no skills, configuration, motor or audio, and writes no lines.
+/// Stand-in plane for the battle scenes: the shared <see cref="StubPlane"/> with every action turned
+/// off. Every value is a plain stored value that starts at its default and reads back what was last
+/// written; moving it goes through <see cref="StubPlane.Position"/>, not <see cref="SetPosition"/>.
+/// It has no skills, configuration, motor or audio, and writes no lines.
 /// </summary>
-public sealed class TestPlane : IPlane
+public sealed class TestPlane : StubPlane
 {
-    public int SkillAmount { get; set; }
-
-    public string PlaneId { get; set; } = string.Empty;
-
-    public bool HasBeenDestroyed { get; set; }
-
-    public Vector3 Position { get; set; }
-
-    public Vector3 TargetDirection { get; set; }
+    public TestPlane()
+    {
+        PlaneId = string.Empty;
+        PlaneTowards = Vector3.Zero;
+        IsInControl = false;
+        CanBeDetected = false;
+        CanBeSeen = false;
+        IsInCamera = false;
+    }
 
     public Vector3 Direction { get; set; }
 
-    public Vector3 PlaneTowards { get; set; }
-
-    public int AttackAddLevel { get; set; }
-
-    public int SpeedAddLevel { get; set; }
-
-    public int ReloadMagazineCdLevel { get; set; }
-
-    public int ExtraMagazineCapacityLevel { get; set; }
-
-    public int CdReduceLevel { get; set; }
-
-    public int SheildHp { get; set; }
-
-    public int MoveState { get; set; }
-
-    public float ReloadMagazineTime { get; set; }
-
-    public bool IsInControl { get; set; }
-
-    public bool IsInCamera { get; set; }
-
-    public bool ImmuneBulletDamage { get; set; }
-
-    public int ImmuneState { get; set; }
-
-    public int State { get; set; }
-
-    public string? TeamId { get; set; }
-
-    public bool IsAlly { get; set; }
-
-    public bool IsPropPlane { get; set; }
-
-    public bool IsRobot { get; set; }
-
-    public bool CanBeDetected { get; set; }
-
-    public bool BeProtected { get; set; }
-
-    public bool CanBeSeen { get; set; }
-
-    public void BindData(BattlePlayerData data, InitPlaneData? data1)
+    public override void BindData(BattlePlayerData data, InitPlaneData? data1)
     {
     }
 
-    public InitPlaneData GetPlaneConfigData() => null!;
+    public override InitPlaneData GetPlaneConfigData() => null!;
 
-    public void SetPosition(Vector3 position)
+    public override void SetPosition(Vector3 position)
     {
     }
 
-    public void SetTowards(Vector3 towards)
+    public override void SetTowards(Vector3 towards)
     {
     }
 
-    public IMoveMotor? GetMotor() => null;
-
-    public void EnterCloud()
+    public override void EnterCloud()
     {
     }
 
-    public void ExitCloud()
+    public override void ExitCloud()
     {
     }
 
-    public void Expose(float alpha)
+    public override void Expose(float alpha)
     {
     }
 
-    public void Hide()
+    public override void Hide()
     {
     }
 
-    public IPlane? GetBlockPlane() => null;
-
-    public void ShowDamagedAnimation(Vector3 damageDirection, bool headHit, bool playBulletHitAudio)
+    public override void Destroy(bool isLeaveBattle)
     {
     }
-
-    public void Destroy(bool isLeaveBattle)
-    {
-    }
-
-    public void PickupProp(PropData data)
-    {
-    }
-
-    public void OnKillEnemy()
-    {
-    }
-
-    public void UseSkill(SkillInfo skill)
-    {
-    }
-
-    public IPlaneSkill? GetSkill(string skillName) => null;
 
     public override string ToString() => nameof(TestPlane) + "(" + PlaneId + ")";
 }
@@ -348,34 +285,23 @@ public sealed class TestBattleEventHandler : IBattleEventDataHandler
     }
 }
 
-/// <summary>Stand-in battle camera: sits at the origin, sees everything, follows nobody.</summary>
-public sealed class TestGameCamera : IGameCamera
+/// <summary>
+/// Stand-in battle camera for the battle scenes: the shared <see cref="FakeCamera"/> as it starts (at
+/// the origin, seeing everything), which writes a line when shaken and names no track target.
+/// </summary>
+public sealed class TestGameCamera : FakeCamera
 {
+    public TestGameCamera() => OrthographicSize = 0f;
+
     public Vector3 Position => Vector3.Zero;
 
-    public float OrthographicSize { get; set; }
-
-    public void ShowDamaged() => FakeCall.Log(this);
-
-    public bool IsOutOfCamera(Vector3 position) => false;
-
-    public string? GetTrackTargetId() => null;
-
-    public void SetTrackTarget(string? targetPlaneId)
+    public override void ShowDamaged()
     {
+        base.ShowDamaged();
+        FakeCall.Log(this);
     }
 
-    public void SwitchTargetNext()
-    {
-    }
-
-    public void SwitchTargetPrevious()
-    {
-    }
-
-    public void MoveToPosition(Vector3 position, float time)
-    {
-    }
+    public override string? GetTrackTargetId() => null;
 
     public void ShowDanger()
     {

@@ -22,6 +22,12 @@ public static class SceneName
     /// <summary>The store SDK's login scene.</summary>
     public const string SDKLoginScene = "SDKLogin";
 
+    /// <summary>
+    /// A name of the table with no scene behind it: the tutorial and the training run in
+    /// <see cref="GameScene"/>, so nothing registers or loads a scene under this name.
+    /// </summary>
+    public const string Tutorial = "Tutorial";
+
     private static volatile string _targetScene = string.Empty;
 
     /// <summary>The scene the relay scene loads next; empty until set, never cleared by the relay.</summary>

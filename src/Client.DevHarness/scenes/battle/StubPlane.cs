@@ -3,11 +3,13 @@ using Client.Plane;
 using Client.Skill;
 using com.qor.game.pbo.cmd;
 
-namespace Client.Tests;
+namespace Client.DevHarness.Scenes;
 
 /// <summary>
-/// A plane with plain settable members and no behaviour, for tests of parts that only read a
-/// plane or count the calls made on it.
+/// Stand-in plane with plain settable members and no behaviour, the one the tests and the harness
+/// scenes share: for parts that only read a plane or count the calls made on it; tests derive from it
+/// when they need a behaviour. The scenes' <see cref="TestPlane"/> is this plane with every action
+/// turned off.
 /// </summary>
 public class StubPlane : IPlane
 {
@@ -61,29 +63,29 @@ public class StubPlane : IPlane
 
     public bool IsAlly { get; set; }
 
-    public int SkillAmount => 0;
+    public int SkillAmount { get; set; }
 
     public InitPlaneData ConfigData { get; set; } = new();
 
     public List<bool> DestroyCalls { get; } = [];
 
-    public void BindData(BattlePlayerData data, InitPlaneData? data1) => PlaneId = data.id ?? PlaneId;
+    public virtual void BindData(BattlePlayerData data, InitPlaneData? data1) => PlaneId = data.id ?? PlaneId;
 
-    public InitPlaneData GetPlaneConfigData() => ConfigData;
+    public virtual InitPlaneData GetPlaneConfigData() => ConfigData;
 
-    public void SetPosition(Vector3 position) => Position = position;
+    public virtual void SetPosition(Vector3 position) => Position = position;
 
-    public void SetTowards(Vector3 towards) => PlaneTowards = towards;
+    public virtual void SetTowards(Vector3 towards) => PlaneTowards = towards;
 
     public IMoveMotor? GetMotor() => null;
 
-    public void EnterCloud() => CanBeSeen = false;
+    public virtual void EnterCloud() => CanBeSeen = false;
 
-    public void ExitCloud() => CanBeSeen = true;
+    public virtual void ExitCloud() => CanBeSeen = true;
 
-    public void Expose(float alpha) => CanBeSeen = true;
+    public virtual void Expose(float alpha) => CanBeSeen = true;
 
-    public void Hide() => CanBeSeen = false;
+    public virtual void Hide() => CanBeSeen = false;
 
     public IPlane? GetBlockPlane() => null;
 

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Client.Battle;
 
-namespace Client.Tests.TestSupport;
+namespace Client.DevHarness.Scenes;
 
 /// <summary>
-/// Stand-in for the battle camera: draws nothing and never moves on its own. It sees everything
-/// until <see cref="At"/> places it (then it sees what is within <see cref="GameCamera.DistanceOutOfCamera"/>
-/// of that point) or <see cref="Blind"/> makes it see nothing. It records the targets it was told to
-/// track, its shakes and how often it was asked whether a point is out of view.
+/// Stand-in for the battle camera, the one the tests and the harness scenes share: draws nothing and
+/// never moves on its own. It sees everything until <see cref="At"/> places it (then it sees what is
+/// within <see cref="GameCamera.DistanceOutOfCamera"/> of that point) or <see cref="Blind"/> makes it
+/// see nothing. It records the targets it was told to track, its shakes and how often it was asked
+/// whether a point is out of view. The scenes' <see cref="TestGameCamera"/> is this camera under the
+/// name their bindings use.
 /// </summary>
-public sealed class FakeCamera : IGameCamera
+public class FakeCamera : IGameCamera
 {
     /// <summary>Where it stands; none means everything is in view.</summary>
     public Vector3? At { get; set; }
@@ -29,7 +31,7 @@ public sealed class FakeCamera : IGameCamera
     /// <summary>Called with each new track target, to see when it came.</summary>
     public Action<string?>? OnTrack { get; set; }
 
-    public void ShowDamaged() => Shakes++;
+    public virtual void ShowDamaged() => Shakes++;
 
     public bool IsOutOfCamera(Vector3 position)
     {
@@ -48,7 +50,7 @@ public sealed class FakeCamera : IGameCamera
         return d.X * d.X + d.Y * d.Y > GameCamera.DistanceOutOfCamera * GameCamera.DistanceOutOfCamera;
     }
 
-    public string? GetTrackTargetId() => Tracked.Count > 0 ? Tracked[^1] : null;
+    public virtual string? GetTrackTargetId() => Tracked.Count > 0 ? Tracked[^1] : null;
 
     public void SetTrackTarget(string? targetPlaneId)
     {
