@@ -55,6 +55,26 @@ public sealed class DevServerAccountFileTests : IDisposable
 
     private LobbyStubAccount Read() => new(new PreferenceStore(_file));
 
+    private void WriteEdited(params (string Key, string Section, string Json)[] edits)
+    {
+        var entries = Whole();
+        foreach (var (key, section, json) in edits)
+        {
+            entries[key] = (section, json);
+        }
+
+        WriteAccount(entries);
+    }
+
+    // The whole account with some entries edited, read back.
+    private LobbyStubAccount ReadEdited(params (string Key, string Section, string Json)[] edits)
+    {
+        WriteEdited(edits);
+        return Read();
+    }
+
+    private static readonly string Max = int.MaxValue.ToString(CultureInfo.InvariantCulture);
+
     // What the player sees of the account: the login's name, coins, boxes and planes, the box points,
     // the punch plane's skin and records, and whether the first share was had.
     private static (string Name, int Coins, int Boxes, int Points, string Planes, string PunchSkin, string PunchRecord, bool Shared) Seen(LobbyStubAccount account)
@@ -146,11 +166,7 @@ public sealed class DevServerAccountFileTests : IDisposable
     [InlineData("12", "not a text")]
     public void A_kept_nickname_that_is_refused_is_logged_with_what_is_wrong_with_it(string json, string why)
     {
-        var entries = Whole();
-        entries["nickname"] = (json.StartsWith('"') ? "strings" : "ints", json);
-        WriteAccount(entries);
-
-        var account = Read();
+        var account = ReadEdited(("nickname", json.StartsWith('"') ? "strings" : "ints", json));
 
         Assert.Equal(LobbyStubAccount.GuestNickName, account.NickName);
         Assert.Contains(_world.Logs.Messages, m => m.Contains("nickname", StringComparison.Ordinal) && m.Contains(why, StringComparison.Ordinal));
@@ -160,10 +176,7 @@ public sealed class DevServerAccountFileTests : IDisposable
     [Fact]
     public void Box_coins_stop_at_the_largest_balance_the_record_holds()
     {
-        var entries = Whole();
-        entries["coins"] = ("ints", "2147483600");
-        WriteAccount(entries);
-        var account = Read();
+        var account = ReadEdited(("coins", "ints", "2147483600"));
         OpenBoxResult? opened = null;
 
         account.Answer(NetDataType.OPEN_BOX, new OpenBox { open_all = true }, (_, r) => opened = (OpenBoxResult)r!);
@@ -175,10 +188,7 @@ public sealed class DevServerAccountFileTests : IDisposable
     [Fact]
     public void Opening_the_most_boxes_a_record_holds_at_once_never_takes_coins_away()
     {
-        var entries = Whole();
-        entries["boxes"] = ("ints", int.MaxValue.ToString(CultureInfo.InvariantCulture));
-        WriteAccount(entries);
-        var account = Read();
+        var account = ReadEdited(("boxes", "ints", Max));
         OpenBoxResult? opened = null;
 
         account.Answer(NetDataType.OPEN_BOX, new OpenBox { open_all = true }, (_, r) => opened = (OpenBoxResult)r!);
@@ -189,10 +199,7 @@ public sealed class DevServerAccountFileTests : IDisposable
     [Fact]
     public void A_video_at_the_largest_balance_keeps_it()
     {
-        var entries = Whole();
-        entries["coins"] = ("ints", int.MaxValue.ToString(CultureInfo.InvariantCulture));
-        WriteAccount(entries);
-        var account = Read();
+        var account = ReadEdited(("coins", "ints", Max));
         WatchVideoResult? paid = null;
 
         account.Answer(NetDataType.WATCH_VIDEO, new WatchVideo(), (_, r) => paid = (WatchVideoResult)r!);
@@ -203,13 +210,7 @@ public sealed class DevServerAccountFileTests : IDisposable
     [Fact]
     public void A_battle_settled_at_the_largest_box_count_and_records_keeps_them()
     {
-        var max = int.MaxValue.ToString(CultureInfo.InvariantCulture);
-        var entries = Whole();
-        entries["boxes"] = ("ints", max);
-        entries["box_points"] = ("ints", "99");
-        entries["records"] = ("strings", "\"p_punch:" + max + ":" + max + ":5\"");
-        WriteAccount(entries);
-        var account = Read();
+        var account = ReadEdited(("boxes", "ints", Max), ("box_points", "ints", "99"), ("records", "strings", "\"p_punch:" + Max + ":" + Max + ":5\""));
 
         var (before, gained, boxes) = account.Settle("p_punch", 6, 3);
 
@@ -221,9 +222,7 @@ public sealed class DevServerAccountFileTests : IDisposable
     [Fact]
     public void An_account_file_mended_at_start_is_told_once_on_the_notice_strip()
     {
-        var entries = Whole();
-        entries["coins"] = ("ints", "9223372036854775808");
-        WriteAccount(entries);
+        WriteEdited(("coins", "ints", "9223372036854775808"));
         var config = ServerConfig.Register(WriteShipped(), null);
 
         Assert.True(BuiltInServer.StartIfConfigured(config));
