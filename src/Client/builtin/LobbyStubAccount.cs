@@ -453,7 +453,7 @@ public sealed class LobbyStubAccount
             return value;
         }
 
-        Skipped(key, value == int.MinValue ? "(no whole number)" : value.ToString(CultureInfo.InvariantCulture), ResetToGuest,
+        Skipped(key, value == int.MinValue ? "(missing, or not a whole number the file holds)" : value.ToString(CultureInfo.InvariantCulture), ResetToGuest,
             "not a whole number from 0 to " + max.ToString(CultureInfo.InvariantCulture));
         Reset(key);
         return guest;
