@@ -54,6 +54,12 @@ public static class BuiltInServer
                 {
                     // The player's account is kept with this profile's preferences, as a game server keeps it.
                     var account = new LobbyStubAccount(new PreferenceStore(Path.Combine(AppPaths.ConfigFolder, LobbyStubAccount.StoreFileName)));
+                    if (account.RepairNotice is { } repaired)
+                    {
+                        // A hand-edited or damaged file lost entries: the player hears which, as of any other file of the profile.
+                        Client.UI.PlayerNotices.Post(LobbyStubAccount.RepairNoticeKind, repaired);
+                    }
+
                     _running = new ClientStubServer(0, 0, 0, line => MyLog.Info(LogTag, line), account: account);
                 }
                 catch (Exception e) when (e is SocketException or IOException)

@@ -22,6 +22,8 @@ public sealed class ClientStubServer : IDisposable
     private readonly Dictionary<StubConnection, StubBattle> _battles = [];
     private readonly Dictionary<StubConnection, string> _players = [];
     private readonly Dictionary<StubConnection, StubTeamRoom> _rooms = [];
+    // One lock for every team room of this server: a friend's seat moves between two rooms at once.
+    private readonly object _roomGate = new();
     private int _nextRoom;
     private readonly Timer? _clock;
     private long _lastTick;
@@ -196,7 +198,7 @@ public sealed class ClientStubServer : IDisposable
 
                     return battle;
                 },
-                _lobby, NextRoomNumber);
+                _lobby, NextRoomNumber, _roomGate);
             _rooms[connection] = room;
             return room;
         }
@@ -205,21 +207,25 @@ public sealed class ClientStubServer : IDisposable
     // Six digits, as the room keypad takes them.
     private int NextRoomNumber() => 100000 + Interlocked.Increment(ref _nextRoom);
 
-    // An open room of another client of this server: it has its two members already.
-    private bool OtherRoomHolds(StubConnection connection, string? roomId)
+    // The open room of another client of this server that has this number, or null. The rooms are
+    // asked outside the server's lock: a room starting its battle takes the rooms' lock, then that one.
+    private StubTeamRoom? OtherRoomHolding(StubConnection connection, string? roomId)
     {
+        KeyValuePair<StubConnection, StubTeamRoom>[] rooms;
         lock (_battles)
         {
-            foreach (var (other, room) in _rooms)
+            rooms = [.. _rooms];
+        }
+
+        foreach (var (other, room) in rooms)
+        {
+            if (other != connection && other.IsOpen && room.Holds(roomId))
             {
-                if (other != connection && other.IsOpen && room.Holds(roomId))
-                {
-                    return true;
-                }
+                return room;
             }
         }
 
-        return false;
+        return null;
     }
 
     private void AdvanceBattlesOnce(float seconds)
@@ -242,6 +248,9 @@ public sealed class ClientStubServer : IDisposable
                 {
                     _rooms.Remove(connection);
                 }
+
+                // A friend in its seat leaves it; a room it held passes to the friend sitting there.
+                room.Close();
             }
         }
 
@@ -355,11 +364,16 @@ public sealed class ClientStubServer : IDisposable
                 }
 
                 break;
-            case NetDataType.ENTER_TEAM when OtherRoomHolds(connection, (record as EnterTeam)?.room_id):
-                connection.Send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult
+            case NetDataType.ENTER_TEAM when OtherRoomHolding(connection, (record as EnterTeam)?.room_id) is { } room:
+                // A friend who typed the number takes the scripted mate's seat; a friend there already fills the room.
+                if (!RoomOf(connection).EnterAsGuest(room))
                 {
-                    res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = "房间已满" },
-                });
+                    connection.Send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult
+                    {
+                        res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = StubTeamRoom.FullText },
+                    });
+                }
+
                 break;
             case NetDataType.CREATE_TEAM or NetDataType.ENTER_TEAM or NetDataType.RANDOM_TEAM_MATCH
                 or NetDataType.CHOOSE_PLANE or NetDataType.QUERY_TEAM_INFO or NetDataType.LEAVE_TEAM:

@@ -11,7 +11,10 @@ namespace Client.BuiltIn;
 /// coins, boxes and box points, owned planes and skins, the skin in use per plane and each plane's
 /// records. It answers the lobby's requests as a game server would, and the battles settle into it.
 /// Given a store, it is kept there after every change and read back on the next start, as a game
-/// server keeps its players; an entry that does not read as the account's is logged and left out.
+/// server keeps its players. An entry that does not read as the account's (of the wrong kind, out of
+/// the range its record field holds, or missing) is logged and reset to a new guest's alone; every
+/// other entry is kept, the mended account is written back at once, and <see cref="RepairNotice"/>
+/// says what was reset. Sums saturate at the largest value their record field holds.
 /// </summary>
 public sealed class LobbyStubAccount
 {
@@ -46,12 +49,27 @@ public sealed class LobbyStubAccount
     /// <summary>The longest nickname kept, in characters.</summary>
     public const int MaxNickNameLength = 8;
 
+    /// <summary>The notice kind of a kept account that was mended on reading (told once per run).</summary>
+    public const string RepairNoticeKind = "BuiltInAccount";
+
+    // The kept entries, with what the player calls them when one has to be reset.
+    private static readonly (string Key, string Shown)[] KeptEntries =
+    [
+        ("nickname", "昵称"), ("coins", "金币"), ("boxes", "宝箱"), ("box_points", "宝箱积分"), ("shared", "分享奖励"),
+        ("planes", "战机"), ("skins", "涂装"), ("equipped", "使用中的涂装"), ("records", "战机战绩"),
+    ];
+
+    // Handed as the default of a text read: a stored text is never this very instance, so getting it
+    // back means the entry holds no text (missing, or a number).
+    private static readonly string NoText = new('\0', 1);
+
     private readonly object _gate = new();
     private readonly HashSet<string> _owned = new(StringComparer.Ordinal) { "p_missile", "p_escape" };
     private readonly Dictionary<string, string> _equipped = new(StringComparer.Ordinal);
     private readonly HashSet<string> _skins = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Uses, int Kills, int MostKills)> _records = new(StringComparer.Ordinal);
     private readonly PreferenceStore? _store;
+    private readonly List<string> _reset = [];
     private string _nickName = GuestNickName;
     private int _videos;
     private bool _shared;
@@ -60,11 +78,20 @@ public sealed class LobbyStubAccount
     public LobbyStubAccount(PreferenceStore? store = null)
     {
         _store = store;
-        if (store is not null)
+        if (store is not null && Load(store))
         {
-            Load(store);
+            // Written back at once, so the next start reads a whole account and says nothing.
+            Keep();
         }
     }
+
+    /// <summary>
+    /// What the player is told when the kept account was mended on reading (which entries went back
+    /// to a new guest's and that the rest was kept), or null when it read whole.
+    /// </summary>
+    public string? RepairNotice => _reset.Count == 0 ? null
+        : "内置服务器账号文件" + StoreFileName + "中的部分数据无法读取：" + string.Join("、", _reset)
+            + "已恢复为新玩家的初始值，其余数据均已保留。";
 
     public int Coins { get; private set; } = StartCoins;
 
@@ -136,13 +163,14 @@ public sealed class LobbyStubAccount
     {
         lock (_gate)
         {
+            kills = Math.Max(0, kills);
             var (uses, total, most) = _records.GetValueOrDefault(planeType);
-            _records[planeType] = (uses + 1, total + kills, Math.Max(most, kills));
+            _records[planeType] = (Add(uses, 1), Add(total, kills), Math.Max(most, kills));
             var before = Points;
-            var gained = 20 + (5 * Math.Min(kills, 6)) + (10 * achievements);
-            var sum = before + gained;
-            Boxes += sum / BoxPoints;
-            Points = sum % BoxPoints;
+            var gained = Add(20 + (5 * Math.Min(kills, 6)), 10L * Math.Max(0, achievements));
+            var sum = (long)before + gained;
+            Boxes = Add(Boxes, sum / BoxPoints);
+            Points = (int)(sum % BoxPoints);
             Keep();
             return (before, gained, Boxes);
         }
@@ -188,7 +216,7 @@ public sealed class LobbyStubAccount
             case NetDataType.WATCH_VIDEO:
                 var paid = _videos < VideoRewards;
                 _videos += paid ? 1 : 0;
-                Coins += paid ? VideoCoins : 0;
+                Coins = Add(Coins, paid ? VideoCoins : 0);
                 send(NetDataType.WATCH_VIDEO_RESULT, new WatchVideoResult { reward = paid, coin = paid ? VideoCoins : 0, own_coin = Coins });
                 return true;
             case NetDataType.WX_SHARE:
@@ -290,10 +318,15 @@ public sealed class LobbyStubAccount
         }
 
         var opened = all ? Boxes : 1;
+        var reward = Add(0, (long)BoxCoins * opened);
         Boxes -= opened;
-        Coins += BoxCoins * opened;
-        return new OpenBoxResult { res = Ok(), box_count = Boxes, coin_own = Coins, coin_reward = BoxCoins * opened };
+        Coins = Add(Coins, reward);
+        return new OpenBoxResult { res = Ok(), box_count = Boxes, coin_own = Coins, coin_reward = reward };
     }
+
+    // Counts and coins go out in 32-bit record fields: a sum stops at the largest they hold rather
+    // than wrapping round to a negative balance.
+    private static int Add(int value, long more) => (int)Math.Clamp(value + more, 0L, int.MaxValue);
 
     // The name is kept without blanks and at most the length the settings board allows.
     private MsgResult Rename(string? name)
@@ -336,42 +369,61 @@ public sealed class LobbyStubAccount
         _store.Save();
     }
 
-    private void Load(PreferenceStore store)
+    // True when an entry had to be reset or left out (the account is then written back mended).
+    private bool Load(PreferenceStore store)
     {
-        if (!store.HasKey("coins"))
+        if (!Array.Exists(KeptEntries, e => store.HasKey(e.Key)))
         {
-            return;
+            return false;
         }
 
         // A kept name goes through the rename's own rules; one they refuse leaves the guest's name.
-        var name = store.GetString("nickname", GuestNickName);
-        if (Rename(name).res_code != NetMessageResultCode.OK)
+        var name = KeptText(store, "nickname");
+        if (name is not null && Rename(name) is { res_code: not NetMessageResultCode.OK } refused)
         {
-            Skipped("nickname", name, false);
+            Skipped("nickname", name, ResetToGuest, refused.err_msg);
+            Reset("nickname");
         }
-        Coins = Math.Max(0, store.GetInt("coins", StartCoins));
-        Boxes = Math.Max(0, store.GetInt("boxes", StartBoxes));
-        Points = Math.Clamp(store.GetInt("box_points"), 0, BoxPoints - 1);
-        _shared = store.GetInt("shared") == 1;
+
+        Coins = KeptInt(store, "coins", int.MaxValue, StartCoins);
+        Boxes = KeptInt(store, "boxes", int.MaxValue, StartBoxes);
+        Points = KeptInt(store, "box_points", BoxPoints - 1, 0);
+        _shared = KeptInt(store, "shared", 1, 0) == 1;
         foreach (var type in Entries(store, "planes"))
         {
-            _ = IsPlaneType(type) ? _owned.Add(type) : Skipped("plane", type, false);
+            if (IsPlaneType(type))
+            {
+                _owned.Add(type);
+            }
+            else
+            {
+                Skipped("plane", type, LeftOut, "not a plane of the catalogue");
+                Reset("planes");
+            }
         }
 
         foreach (var skin in Entries(store, "skins"))
         {
-            _ = IsSkinOf(OwnerOf(skin), skin) && PriceOf(LobbyCatalogue.SkinGoods(skin)) > 0 ? _skins.Add(skin) : Skipped("skin", skin, false);
+            if (IsSkinOf(OwnerOf(skin), skin) && PriceOf(LobbyCatalogue.SkinGoods(skin)) > 0)
+            {
+                _skins.Add(skin);
+            }
+            else
+            {
+                Skipped("skin", skin, LeftOut, "not a skin on sale");
+                Reset("skins");
+            }
         }
 
         foreach (var entry in Entries(store, "equipped"))
         {
             var parts = entry.Split('=');
-            if (parts.Length == 2 && Equip(new EquipPlaneSkin { plane_type = parts[0], skin_id = parts[1] }).res_code == NetMessageResultCode.OK)
+            var put = parts.Length == 2 ? Equip(new EquipPlaneSkin { plane_type = parts[0], skin_id = parts[1] }) : Failed("not plane=skin");
+            if (put.res_code != NetMessageResultCode.OK)
             {
-                continue;
+                Skipped("equipped skin", entry, LeftOut, put.err_msg);
+                Reset("equipped");
             }
-
-            Skipped("equipped skin", entry, false);
         }
 
         foreach (var entry in Entries(store, "records"))
@@ -383,12 +435,55 @@ public sealed class LobbyStubAccount
                 continue;
             }
 
-            Skipped("plane record", entry, false);
+            Skipped("plane record", entry, LeftOut, "not plane:uses:kills:most kills in counts of 0 to " + int.MaxValue.ToString(CultureInfo.InvariantCulture));
+            Reset("records");
+        }
+
+        return _reset.Count > 0;
+    }
+
+    // The whole number kept under key, from 0 to max; anything else (missing, a text or a fraction,
+    // beyond what the file's integers hold, out of range) is reset to the guest's value.
+    private int KeptInt(PreferenceStore store, string key, int max, int guest)
+    {
+        // int.MinValue is below every range here, so it also marks an entry that holds no whole number.
+        var value = store.GetInt(key, int.MinValue);
+        if (value >= 0 && value <= max)
+        {
+            return value;
+        }
+
+        Skipped(key, value == int.MinValue ? "(missing, or not a whole number the file holds)" : value.ToString(CultureInfo.InvariantCulture), ResetToGuest,
+            "not a whole number from 0 to " + max.ToString(CultureInfo.InvariantCulture));
+        Reset(key);
+        return guest;
+    }
+
+    // The text kept under key, or null (logged, reset) when the entry is missing or holds a number.
+    private string? KeptText(PreferenceStore store, string key)
+    {
+        var text = store.GetString(key, NoText);
+        if (!ReferenceEquals(text, NoText))
+        {
+            return text;
+        }
+
+        Skipped(key, "(no text)", ResetToGuest, "not a text");
+        Reset(key);
+        return null;
+    }
+
+    private void Reset(string key)
+    {
+        var shown = Array.Find(KeptEntries, e => e.Key == key).Shown;
+        if (!_reset.Contains(shown))
+        {
+            _reset.Add(shown);
         }
     }
 
-    private static string[] Entries(PreferenceStore store, string key) =>
-        store.GetString(key).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    private string[] Entries(PreferenceStore store, string key) =>
+        KeptText(store, key)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
 
     private static bool Count(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
@@ -403,11 +498,11 @@ public sealed class LobbyStubAccount
 
     private static bool IsSkinOf(string type, string skin) => IsPlaneType(type) && skin.StartsWith(type + "_skin", StringComparison.Ordinal);
 
-    private static T Skipped<T>(string what, string value, T fallback)
-    {
-        MyLog.Warn(LogTag, "the kept account's " + what + " \"" + value + "\" is not one the server knows; left out");
-        return fallback;
-    }
+    private const string LeftOut = "left out";
+    private const string ResetToGuest = "reset to a new guest's";
+
+    private static void Skipped(string what, string value, string done, string why) =>
+        MyLog.Warn(LogTag, "the kept account's " + what + " \"" + value + "\" is " + done + ": " + why);
 
     private static int PriceOf(string goods)
     {

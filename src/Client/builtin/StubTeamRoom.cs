@@ -9,8 +9,11 @@ namespace Client.BuiltIn;
 /// matched into), chooses its plane and is ready. Once the player has chosen a plane, or when the
 /// countdown runs out, the team battle starts (<see cref="StubBattle"/> in team mode); the room is kept
 /// through the battle, its members no longer ready, and runs again when the player asks for it. A stand-in:
-/// each made room gets a new number, the only room that can be entered by its number is the one
-/// the player has open, and no other player can join.
+/// each made room gets a new number, and a made room can be entered by its number by another client
+/// of the same server (a friend told the number): the friend takes the scripted mate's seat, the mate
+/// giving way, and the team battle starts once both are ready. Each of the two then flies a battle of
+/// its own against scripted planes, which is all a scripted battle can be. The rooms of one server
+/// share one lock, so a seat moves from one room to another in one step.
 /// </summary>
 public sealed class StubTeamRoom
 {
@@ -22,7 +25,7 @@ public sealed class StubTeamRoom
 
     private const float MateJoinSeconds = 1.5f;
 
-    private readonly object _gate = new();
+    private readonly object _gate;
     private readonly Action<int, object?> _send;
     private readonly Func<string, StubBattle> _startBattle;
     private readonly TeamPlayer _me;
@@ -38,14 +41,20 @@ public sealed class StubTeamRoom
     private bool _open;
     private bool _kept;
     private float _mateChoosesAt = -1f;
+    // The friend in the second seat, while one sits there (its own connection's room object).
+    private StubTeamRoom? _guest;
+    // The room of another client this player sits in as its guest, while it does.
+    private StubTeamRoom? _host;
 
     /// <param name="roomNumber">The number of the first room made.</param>
     /// <param name="startBattle">Starts the team battle with the player's plane type.</param>
     /// <param name="account">The player's account: its nickname and equipped skins show in the room.</param>
     /// <param name="nextNumber">The numbers of later rooms made (without it every room keeps the first number).</param>
+    /// <param name="gate">The lock of every room of the server, so that a friend can take a seat in this one (a lock of its own when none is given).</param>
     public StubTeamRoom(Action<int, object?> send, string playerId, string nickname, int roomNumber, Func<string, StubBattle> startBattle,
-        LobbyStubAccount? account = null, Func<int>? nextNumber = null)
+        LobbyStubAccount? account = null, Func<int>? nextNumber = null, object? gate = null)
     {
+        _gate = gate ?? new object();
         _send = send;
         _startBattle = startBattle;
         _account = account;
@@ -100,9 +109,25 @@ public sealed class StubTeamRoom
     {
         lock (_gate)
         {
+            if (_host is { } host)
+            {
+                if (code is NetDataType.CHOOSE_PLANE or NetDataType.QUERY_TEAM_INFO or NetDataType.LEAVE_TEAM)
+                {
+                    return host.FromGuest(this, code, record);
+                }
+
+                if (code is NetDataType.CREATE_TEAM or NetDataType.RANDOM_TEAM_MATCH)
+                {
+                    // Into a room of one's own: the seat in the friend's room is left first (a number
+                    // that finds no room leaves the friend's room as it was).
+                    host.Unseat(this);
+                }
+            }
+
             switch (code)
             {
                 case NetDataType.CREATE_TEAM:
+                    HandOver();
                     if (_made && _nextNumber is not null)
                     {
                         _roomId = Number(_nextNumber());
@@ -123,39 +148,19 @@ public sealed class StubTeamRoom
                     _send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult { res = Failed(NoSuchRoomText) });
                     return true;
                 case NetDataType.RANDOM_TEAM_MATCH:
+                    HandOver();
                     Open(mateIn: true);
                     _teamType = RandomRoom;
                     _send(NetDataType.RANDOM_TEAM_MATCH_RESULT, new RandomTeamMatchResult { res = Ok(), team_info = Info() });
                     return true;
-                case NetDataType.CHOOSE_PLANE when _open && record is ChoosePlane { plane_type: { Length: > 0 } chosen }
-                    && (chosen == StubBattle.EscapePlane || _account?.Owns(chosen) == false):
-                    // The escape plane is lent for survival only; a team battle is flown in a plane of one's own.
-                    _send(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Failed(chosen == StubBattle.EscapePlane ? "逃生舱只能在生存模式中使用" : "请先解锁飞机") });
-                    return true;
-                case NetDataType.CHOOSE_PLANE when _open && record is ChoosePlane { plane_type: { Length: > 0 } type }:
-                    _me.plane_type = type;
-                    _me.plane_skin_id = _account?.SkinOf(type) ?? type + "_skin0";
-                    _me.ready = true;
-                    _send(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Ok() });
-                    _send(NetDataType.CHOOSE_PLANE_BROADCAST, new ChoosePlaneBroadcast { player_id = _me.player_id, plane_type = type, plane_skin_id = _me.plane_skin_id });
-                    _startsAt = _now + StartDelaySeconds;
-                    return true;
                 case NetDataType.CHOOSE_PLANE:
-                    _send(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Failed(_open ? "请选择一架战机" : "房间已经关闭") });
+                    Choose(_me, _send, record);
                     return true;
                 case NetDataType.QUERY_TEAM_INFO:
-                    if (_kept)
-                    {
-                        // The player is back in the room after its battle: the room runs again and the
-                        // mate chooses its plane anew a moment later.
-                        _kept = false;
-                        _now = 0f;
-                        _mateChoosesAt = _mateIn ? MateJoinSeconds : -1f;
-                    }
-
-                    _send(NetDataType.QUERY_TEAM_INFO_RESULT, new QueryTeamInfoResult { res = _open ? Ok() : Failed(), team_info = _open ? Info() : null });
+                    Query(this);
                     return true;
                 case NetDataType.LEAVE_TEAM:
+                    HandOver();
                     _open = false;
                     _send(NetDataType.LEAVE_TEAM_RESULT, new LeaveTeamResult { res = Ok() });
                     return true;
@@ -163,6 +168,174 @@ public sealed class StubTeamRoom
                     return false;
             }
         }
+    }
+
+    /// <summary>
+    /// Seats this client's player in <paramref name="room"/>, another client's open numbered room, in
+    /// the place of its scripted mate, and answers the entry; false (nothing changed) when a friend
+    /// sits there already or the room is away in its battle.
+    /// </summary>
+    public bool EnterAsGuest(StubTeamRoom room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        lock (_gate)
+        {
+            if (room == this || !ReferenceEquals(room._gate, _gate) || !room._open || room._kept || room._teamType != NumberedRoom
+                || (room._guest is not null && room._guest != this))
+            {
+                return false;
+            }
+
+            if (room._guest == this)
+            {
+                // The room this player sits in already, entered again by its number: as it stands.
+                _send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult { res = Ok(), team_info = room.Info(this) });
+                return true;
+            }
+
+            _host?.Unseat(this);
+            HandOver();
+            _open = false;
+            _kept = false;
+            ComeIn();
+            room.Seat(this);
+            _send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult { res = Ok(), team_info = room.Info(this) });
+            return true;
+        }
+    }
+
+    /// <summary>The client is gone: its seat is left, and a room it held passes to its friend.</summary>
+    public void Close()
+    {
+        lock (_gate)
+        {
+            _host?.Unseat(this);
+            HandOver();
+            _open = false;
+        }
+    }
+
+    // The friend takes the second seat: the scripted mate gives way, and the pair gets a full countdown.
+    private void Seat(StubTeamRoom guest)
+    {
+        if (_mateIn)
+        {
+            _send(NetDataType.LEAVE_TEAM_BROADCAST, new LeaveTeamBroadcast { player_id = _mate.player_id });
+        }
+
+        _mateIn = false;
+        _mateJoinsAt = -1f;
+        _mateChoosesAt = -1f;
+        _startsAt = -1f;
+        _now = 0f;
+        _guest = guest;
+        guest._host = this;
+        _send(NetDataType.ENTER_TEAM_BROADCAST, new EnterTeamBroadcast { team_player = guest._me });
+    }
+
+    // The friend leaves the seat (by leaving, by entering another room, or gone); the scripted mate
+    // comes back to it a moment later.
+    private void Unseat(StubTeamRoom guest)
+    {
+        if (_guest != guest)
+        {
+            return;
+        }
+
+        _guest = null;
+        guest._host = null;
+        guest._me.ready = false;
+        _send(NetDataType.LEAVE_TEAM_BROADCAST, new LeaveTeamBroadcast { player_id = guest._me.player_id });
+        // A player ready before goes on as before: the battle starts once the mate is back.
+        _startsAt = _me.ready ? _now + StartDelaySeconds : -1f;
+        _mateJoinsAt = _now + MateJoinSeconds;
+    }
+
+    // The player leaves a room a friend sits in: the room, its number and the friend's choice pass to
+    // the friend, whose scripted mate comes in a moment later.
+    private void HandOver()
+    {
+        if (_guest is not { } guest)
+        {
+            return;
+        }
+
+        _guest = null;
+        guest._host = null;
+        guest._send(NetDataType.LEAVE_TEAM_BROADCAST, new LeaveTeamBroadcast { player_id = _me.player_id });
+        guest._roomId = _roomId;
+        guest._made = true;
+        guest._teamType = NumberedRoom;
+        guest._open = true;
+        guest._kept = false;
+        guest._now = 0f;
+        guest._startsAt = guest._me.ready ? StartDelaySeconds : -1f;
+        guest._mateIn = false;
+        guest._mateChoosesAt = -1f;
+        guest._mateJoinsAt = MateJoinSeconds;
+    }
+
+    // A request of the friend in this room's second seat.
+    private bool FromGuest(StubTeamRoom guest, int code, object? record)
+    {
+        switch (code)
+        {
+            case NetDataType.CHOOSE_PLANE:
+                Choose(guest._me, guest._send, record);
+                return true;
+            case NetDataType.QUERY_TEAM_INFO:
+                Query(guest);
+                return true;
+            default:
+                Unseat(guest);
+                guest._send(NetDataType.LEAVE_TEAM_RESULT, new LeaveTeamResult { res = Ok() });
+                return true;
+        }
+    }
+
+    // A plane choice of either seat: told to both members; the battle starts a moment after both are ready.
+    private void Choose(TeamPlayer who, Action<int, object?> reply, object? record)
+    {
+        if (_open && record is ChoosePlane { plane_type: { Length: > 0 } chosen }
+            && (chosen == StubBattle.EscapePlane || _account?.Owns(chosen) == false))
+        {
+            // The escape plane is lent for survival only; a team battle is flown in a plane of one's own.
+            reply(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Failed(chosen == StubBattle.EscapePlane ? "逃生舱只能在生存模式中使用" : "请先解锁飞机") });
+            return;
+        }
+
+        if (!_open || record is not ChoosePlane { plane_type: { Length: > 0 } type })
+        {
+            reply(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Failed(_open ? "请选择一架战机" : "房间已经关闭") });
+            return;
+        }
+
+        who.plane_type = type;
+        who.plane_skin_id = _account?.SkinOf(type) ?? type + "_skin0";
+        who.ready = true;
+        reply(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Ok() });
+        var told = new ChoosePlaneBroadcast { player_id = who.player_id, plane_type = type, plane_skin_id = who.plane_skin_id };
+        _send(NetDataType.CHOOSE_PLANE_BROADCAST, told);
+        _guest?._send(NetDataType.CHOOSE_PLANE_BROADCAST, told);
+        if (_guest is null || (_me.ready && _guest._me.ready))
+        {
+            _startsAt = _now + StartDelaySeconds;
+        }
+    }
+
+    private void Query(StubTeamRoom asker)
+    {
+        if (_kept)
+        {
+            // A member is back in the room after its battle: the room runs again and the scripted
+            // mate chooses its plane anew a moment later.
+            _kept = false;
+            _now = 0f;
+            _mateChoosesAt = _mateIn ? MateJoinSeconds : -1f;
+            _mateJoinsAt = _mateJoinsAt >= 0f ? MateJoinSeconds : -1f;
+        }
+
+        asker._send(NetDataType.QUERY_TEAM_INFO_RESULT, new QueryTeamInfoResult { res = _open ? Ok() : Failed(), team_info = _open ? Info(asker) : null });
     }
 
     /// <summary>Moves the room on: the mate joins, the countdown runs, the battle starts when due.</summary>
@@ -192,9 +365,15 @@ public sealed class StubTeamRoom
             }
 
             var countdownOver = _now >= CountdownSeconds;
-            if ((_startsAt >= 0f && _now >= _startsAt && _mateIn) || countdownOver)
+            var paired = _guest is { } friend ? _me.ready && friend._me.ready : _mateIn;
+            if ((_startsAt >= 0f && _now >= _startsAt && paired) || countdownOver)
             {
                 Battle = _startBattle(string.IsNullOrEmpty(_me.plane_type) ? "p_missile" : _me.plane_type);
+                if (_guest is { } guest)
+                {
+                    guest.Battle = guest._startBattle(string.IsNullOrEmpty(guest._me.plane_type) ? "p_missile" : guest._me.plane_type);
+                    guest._me.ready = false;
+                }
 
                 // The room stays for the next battle, its members not ready until they choose again.
                 _kept = true;
@@ -216,6 +395,12 @@ public sealed class StubTeamRoom
         _startsAt = -1f;
         _mateJoinsAt = -1f;
         _mateIn = mateIn;
+        ComeIn();
+    }
+
+    // The player comes into a room not ready, with no plane chosen, under the account's name of now.
+    private void ComeIn()
+    {
         _me.ready = false;
         _me.plane_type = string.Empty;
         _me.plane_skin_id = string.Empty;
@@ -225,16 +410,33 @@ public sealed class StubTeamRoom
         }
     }
 
+    /// <summary>The answer to a room number whose room has both its players (or is away in its battle).</summary>
+    public const string FullText = "房间已满";
+
     /// <summary>The answer to a room number that names no open room.</summary>
     public const string NoSuchRoomText = "房间不存在，请检查房间号";
 
     private static string Number(int number) => number.ToString("000000", System.Globalization.CultureInfo.InvariantCulture);
 
-    private TeamInfo Info()
+    // The room as one of its members sees it: the asker as "me", the other seat as "other".
+    private TeamInfo Info(StubTeamRoom? asker = null)
     {
         var left = (long)Math.Max(0f, (CountdownSeconds - _now) * 1000f);
-        var info = new TeamInfo { teamType = _teamType, team_id = _teamType == RandomRoom ? string.Empty : _roomId, me = _me, init_countdown = (long)(CountdownSeconds * 1000f), left_countdown = left };
-        if (_mateIn)
+        var guestAsks = asker is not null && asker == _guest;
+        var info = new TeamInfo
+        {
+            teamType = _teamType, team_id = _teamType == RandomRoom ? string.Empty : _roomId, me = guestAsks ? asker!._me : _me,
+            init_countdown = (long)(CountdownSeconds * 1000f), left_countdown = left,
+        };
+        if (guestAsks)
+        {
+            info.other.Add(_me);
+        }
+        else if (_guest is { } guest)
+        {
+            info.other.Add(guest._me);
+        }
+        else if (_mateIn)
         {
             info.other.Add(_mate);
         }

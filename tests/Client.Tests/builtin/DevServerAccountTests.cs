@@ -10,7 +10,8 @@ namespace Client.Tests;
 /// <summary>
 /// The built-in game server as a client meets it over the wire: every request a game server answers
 /// gets its answer, and the account behind the answers (coins, boxes, nickname, skins, plane records)
-/// stays one account across logins, battles and team rooms. Battle time is driven by the test.
+/// stays one account across logins, battles and team rooms. A friend told the number of a made room
+/// takes the scripted mate's seat in it. Battle time is driven by the test.
 /// </summary>
 public sealed class DevServerAccountTests : IDisposable
 {
@@ -34,10 +35,10 @@ public sealed class DevServerAccountTests : IDisposable
         return wire;
     }
 
-    private DevServerWire LoggedIn()
+    private DevServerWire LoggedIn(string account = "dev-1")
     {
         var wire = Connect();
-        wire.Login();
+        wire.Login(account);
         return wire;
     }
 
@@ -308,7 +309,7 @@ public sealed class DevServerAccountTests : IDisposable
     }
 
     [Fact]
-    public void Each_made_room_has_a_number_of_its_own_and_another_clients_open_room_is_full()
+    public void Each_made_room_has_a_number_of_its_own_and_another_clients_open_room_takes_one_friend_then_is_full()
     {
         var wire = LoggedIn();
         var first = ((CreateTeamResult)wire.Ask(NetDataType.CREATE_TEAM, null, NetDataType.CREATE_TEAM_RESULT)!).team_info!.team_id;
@@ -317,12 +318,15 @@ public sealed class DevServerAccountTests : IDisposable
         Assert.NotEqual(first, second);
         Assert.Matches("^[0-9]{6}$", second!);
 
-        var other = LoggedIn();
-        var full = (EnterTeamResult)other.Ask(NetDataType.ENTER_TEAM, new EnterTeam { room_id = second }, NetDataType.ENTER_TEAM_RESULT)!;
+        var other = LoggedIn("dev-2");
         var gone = (EnterTeamResult)other.Ask(NetDataType.ENTER_TEAM, new EnterTeam { room_id = first }, NetDataType.ENTER_TEAM_RESULT)!;
+        var seated = (EnterTeamResult)other.Ask(NetDataType.ENTER_TEAM, new EnterTeam { room_id = second }, NetDataType.ENTER_TEAM_RESULT)!;
+        var third = LoggedIn("dev-3");
+        var full = (EnterTeamResult)third.Ask(NetDataType.ENTER_TEAM, new EnterTeam { room_id = second }, NetDataType.ENTER_TEAM_RESULT)!;
 
-        Assert.Equal((NetMessageResultCode.FAILED, "房间已满"), (full.res!.res_code, full.res.err_msg));
         Assert.Equal((NetMessageResultCode.FAILED, StubTeamRoom.NoSuchRoomText), (gone.res!.res_code, gone.res.err_msg));
+        Assert.Equal((NetMessageResultCode.OK, second), (seated.res!.res_code, seated.team_info!.team_id));
+        Assert.Equal((NetMessageResultCode.FAILED, "房间已满"), (full.res!.res_code, full.res.err_msg));
     }
 
     [Fact]
@@ -413,5 +417,155 @@ public sealed class DevServerAccountTests : IDisposable
     {
         using var wire = new DevServerWire(_server.Game.Port);
         return wire.Login("dev-1");
+    }
+
+    // A room made by dev-1 with dev-2 in the second seat.
+    private (DevServerWire Host, DevServerWire Friend, string? Number) FriendSeated()
+    {
+        var host = LoggedIn("dev-1");
+        var number = ((CreateTeamResult)host.Ask(NetDataType.CREATE_TEAM, null, NetDataType.CREATE_TEAM_RESULT)!).team_info!.team_id;
+        var friend = LoggedIn("dev-2");
+        Assert.Equal(NetMessageResultCode.OK, Enter(friend, number).res!.res_code);
+        return (host, friend, number);
+    }
+
+    private static EnterTeamResult Enter(DevServerWire wire, string? number) =>
+        (EnterTeamResult)wire.Ask(NetDataType.ENTER_TEAM, new EnterTeam { room_id = number }, NetDataType.ENTER_TEAM_RESULT)!;
+
+    // The friend comes before the scripted mate or after it: either way the seat is the friend's.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_friend_typing_the_room_number_takes_the_seat_and_the_scripted_mate_gives_way(bool mateInFirst)
+    {
+        var host = LoggedIn("dev-1");
+        var number = ((CreateTeamResult)host.Ask(NetDataType.CREATE_TEAM, null, NetDataType.CREATE_TEAM_RESULT)!).team_info!.team_id;
+        if (mateInFirst)
+        {
+            _server.AdvanceBattles(2f);
+            Assert.Equal("bot-1", host.Next<EnterTeamBroadcast>().team_player!.player_id);
+        }
+
+        var friend = LoggedIn("dev-2");
+        var entered = Enter(friend, number);
+
+        Assert.Equal(NetMessageResultCode.OK, entered.res!.res_code);
+        Assert.Equal((1, number, "dev-2"), (entered.team_info!.teamType, entered.team_info.team_id, entered.team_info.me!.player_id));
+        Assert.Equal(["dev-1"], entered.team_info.other.Select(p => p.player_id!));
+        if (mateInFirst)
+        {
+            Assert.Equal("bot-1", host.Next<LeaveTeamBroadcast>().player_id);
+        }
+
+        Assert.Equal("dev-2", host.Next<EnterTeamBroadcast>().team_player!.player_id);
+        // The mate stays away while the friend sits there.
+        _server.AdvanceBattles(3f);
+        var room = ((QueryTeamInfoResult)host.Ask(NetDataType.QUERY_TEAM_INFO, null, NetDataType.QUERY_TEAM_INFO_RESULT)!).team_info!;
+        Assert.Equal(["dev-2"], room.other.Select(p => p.player_id!));
+
+        var third = Enter(LoggedIn("dev-3"), number);
+        Assert.Equal((NetMessageResultCode.FAILED, StubTeamRoom.FullText), (third.res!.res_code, third.res.err_msg));
+    }
+
+    [Fact]
+    public void The_two_see_each_others_choice_and_the_team_battle_starts_for_both_once_both_are_ready()
+    {
+        var (host, friend, number) = FriendSeated();
+
+        host.Send(NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = "p_missile" });
+        Assert.Equal("p_missile", ChoiceOf(friend, "dev-1"));
+        // One ready player does not start the battle of two.
+        _server.AdvanceBattles(StubTeamRoom.StartDelaySeconds + 1f);
+        Assert.Empty(_server.Battles);
+
+        var chosen = (ChoosePlaneResult)friend.Ask(NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = "p_missile" }, NetDataType.CHOOSE_PLANE_RESULT)!;
+        Assert.Equal(NetMessageResultCode.OK, chosen.res!.res_code);
+        Assert.Equal("p_missile", ChoiceOf(host, "dev-2"));
+        _server.AdvanceBattles(StubTeamRoom.StartDelaySeconds + 0.5f);
+
+        Assert.Equal("dev-1", host.Next<TeamBattleStart>().battle!.my_data!.id);
+        Assert.Equal("dev-2", friend.Next<TeamBattleStart>().battle!.my_data!.id);
+
+        // After the battle the friend comes back to the same room, not ready.
+        _server.AdvanceBattles(11f);
+        var back = ((QueryTeamInfoResult)friend.Ask(NetDataType.QUERY_TEAM_INFO, null, NetDataType.QUERY_TEAM_INFO_RESULT)!).team_info!;
+        Assert.Equal((number, "dev-2", false), (back.team_id, back.me!.player_id, back.me.ready));
+        Assert.Equal(["dev-1"], back.other.Select(p => p.player_id!));
+    }
+
+    [Fact]
+    public void A_friend_who_leaves_gives_the_seat_back_to_the_scripted_mate()
+    {
+        var (host, friend, number) = FriendSeated();
+
+        var left = (LeaveTeamResult)friend.Ask(NetDataType.LEAVE_TEAM, null, NetDataType.LEAVE_TEAM_RESULT)!;
+        Assert.Equal(NetMessageResultCode.OK, left.res!.res_code);
+        Assert.Equal("dev-2", host.Next<LeaveTeamBroadcast>().player_id);
+        _server.AdvanceBattles(2f);
+        Assert.Equal("bot-1", host.Next<EnterTeamBroadcast>().team_player!.player_id);
+
+        // The seat is free for the friend again, as it was the first time.
+        Assert.Equal(NetMessageResultCode.OK, Enter(friend, number).res!.res_code);
+    }
+
+    [Fact]
+    public void When_the_player_who_made_the_room_leaves_the_friend_keeps_it_with_a_scripted_mate()
+    {
+        var (host, friend, number) = FriendSeated();
+
+        host.Ask(NetDataType.LEAVE_TEAM, null, NetDataType.LEAVE_TEAM_RESULT);
+
+        Assert.Equal("dev-1", friend.Next<LeaveTeamBroadcast>().player_id);
+        _server.AdvanceBattles(2f);
+        Assert.Equal("bot-1", friend.Next<EnterTeamBroadcast>().team_player!.player_id);
+        var kept = (QueryTeamInfoResult)friend.Ask(NetDataType.QUERY_TEAM_INFO, null, NetDataType.QUERY_TEAM_INFO_RESULT)!;
+        var room = kept.team_info!;
+        Assert.Equal((NetMessageResultCode.OK, number, "dev-2"), (kept.res!.res_code, room.team_id, room.me!.player_id));
+        Assert.Equal(["bot-1"], room.other.Select(p => p.player_id!));
+    }
+
+    [Fact]
+    public void A_friend_whose_client_is_gone_leaves_the_seat()
+    {
+        var (host, friend, number) = FriendSeated();
+        friend.Dispose();
+
+        // The server notices the closed socket on its own reader thread; each step here is one room tick.
+        var freed = false;
+        for (var i = 0; i < 200 && !freed; i++)
+        {
+            _server.AdvanceBattles(0.01f);
+            var room = ((QueryTeamInfoResult)host.Ask(NetDataType.QUERY_TEAM_INFO, null, NetDataType.QUERY_TEAM_INFO_RESULT)!).team_info!;
+            freed = room.other.Count == 0 || room.other[0].player_id != "dev-2";
+        }
+
+        Assert.True(freed, "the gone friend still holds the seat");
+        _server.AdvanceBattles(2f);
+        Assert.Equal("bot-1", host.Next<EnterTeamBroadcast>().team_player!.player_id);
+    }
+
+    [Fact]
+    public void A_wrong_number_typed_by_the_friend_keeps_the_friend_in_the_room()
+    {
+        var (host, friend, number) = FriendSeated();
+
+        var wrong = Enter(friend, "999999");
+        Assert.Equal((NetMessageResultCode.FAILED, StubTeamRoom.NoSuchRoomText), (wrong.res!.res_code, wrong.res.err_msg));
+
+        var room = ((QueryTeamInfoResult)host.Ask(NetDataType.QUERY_TEAM_INFO, null, NetDataType.QUERY_TEAM_INFO_RESULT)!).team_info!;
+        Assert.Equal(["dev-2"], room.other.Select(p => p.player_id!));
+    }
+
+    // The next plane choice told of that player (a member is told its own choice too).
+    private static string? ChoiceOf(DevServerWire wire, string player)
+    {
+        while (true)
+        {
+            var told = wire.Next<ChoosePlaneBroadcast>();
+            if (told.player_id == player)
+            {
+                return told.plane_type;
+            }
+        }
     }
 }
