@@ -222,7 +222,7 @@ public sealed class LobbyStubAccount
             case NetDataType.WX_SHARE:
                 var first = !_shared;
                 _shared = true;
-                Coins += first ? ShareCoins : 0;
+                Coins = Add(Coins, first ? ShareCoins : 0);
                 send(NetDataType.WX_SHARE_RESULT, new WxShareResult { reward = first, coin = first ? ShareCoins : 0, own_coin = Coins });
                 return true;
             case NetDataType.MODIFY_NICK:

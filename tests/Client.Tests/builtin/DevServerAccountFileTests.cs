@@ -208,6 +208,18 @@ public sealed class DevServerAccountFileTests : IDisposable
     }
 
     [Fact]
+    public void A_first_share_at_the_largest_balance_keeps_it()
+    {
+        var account = ReadEdited(("coins", "ints", Max), ("shared", "ints", "0"));
+        WxShareResult? shared = null;
+
+        account.Answer(NetDataType.WX_SHARE, new WxShare(), (_, r) => shared = (WxShareResult)r!);
+
+        Assert.Equal((true, int.MaxValue), (shared!.reward, shared.own_coin));
+        Assert.Equal(int.MaxValue, Read().Coins);
+    }
+
+    [Fact]
     public void A_battle_settled_at_the_largest_box_count_and_records_keeps_them()
     {
         var account = ReadEdited(("boxes", "ints", Max), ("box_points", "ints", "99"), ("records", "strings", "\"p_punch:" + Max + ":" + Max + ":5\""));
