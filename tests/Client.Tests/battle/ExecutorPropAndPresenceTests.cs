@@ -70,6 +70,7 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
     [Fact]
     public void A_pick_up_of_a_prop_already_gone_still_levels_up_and_at_the_last_level_nothing_changes()
     {
+        Add<PickupPropBroadcastExecutor>();
         Warehouse.SetPlaneExperience("p2", 9);
         Warehouse.SetPlaneLevel("p2", 2);
         Warehouse.SetPlaneExperience("p3", 40);
@@ -85,6 +86,7 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
     [Fact]
     public void A_pick_up_by_a_plane_outside_the_camera_removes_the_prop_and_is_logged()
     {
+        Add<PickupPropBroadcastExecutor>();
         BattleSceneRig.Planes.GetById("p1")!.SetPosition(new Vector3(9000, 9000, 0));
         _rig.Step();
         Warehouse.ReceivePickupPropBroadcast(Pickup("p1", "prop-2"), BattleSceneRig.Clock.FrameTime);

@@ -51,6 +51,7 @@ public static class MeleeBattleDispatch
         BindAnew<DestroyUnmannedPlaneTask>(container);
         BindAnew<DestroyBulletTask>(container);
         BindAnew<PickupPropTask>(container);
+        BindAnew<PickupPropBroadcastTask>(container);
         BindAnew<ReloadMagazineTask>(container);
         BindAnew<ShowChatMsgTask>(container);
         BindAnew<ShowBattleOverBoardTask>(container);
