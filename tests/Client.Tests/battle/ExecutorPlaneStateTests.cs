@@ -223,6 +223,38 @@ public sealed class ExecutorPlaneStateTests : IDisposable
         Assert.Equal(logged, _rig.World.Logs.Contains("DamageFailed ： too far"));
     }
 
+    /// <summary>The log texts of relives, refused damage reports, protection ends without an id and relive boards, on the road the scene runs.</summary>
+    [Theory]
+    [InlineData("relive", "执行复活", "ReliveExecutor")]
+    [InlineData("refused damage", "DamageFailed ： too far", "NetMessage")]
+    [InlineData("protection without id", "飞机ID为空", "ClosePlaneProtector")]
+    [InlineData("own destruction", "显示复活窗口", "DestroyBroadcastExecutor")]
+    public void The_dispatcher_road_logs_what_the_executors_log(string record, string text, string tag)
+    {
+        switch (record)
+        {
+            case "relive":
+                BattleSceneRig.Receive(NetDataType.RELIVE_RESULT, new ReLiveResult { res = new MsgResult { res_code = NetMessageResultCode.OK }, plane = new PlaneData { id = Me } });
+                break;
+            case "refused damage":
+                BattleSceneRig.Receive(NetDataType.DAMAGE_RESULT, new DamageResult { res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = "too far" } });
+                break;
+            case "protection without id":
+                BattleSceneRig.Receive(NetDataType.CLOSE_PROTECTION_BROADCAST, new CloseProtectionBroadcast { player_id = "" });
+                break;
+            default:
+                BattleSceneRig.Receive(NetDataType.DESTROY_BROADCAST, new DestroyBroadcast
+                {
+                    destoryed_plane = new PlaneData { id = Me, state_data = new StateData { kill_count = 2 } },
+                    attack_plane = new PlaneData { id = "p1" },
+                });
+                break;
+        }
+
+        Assert.True(_rig.StepUntil(() => _rig.World.Logs.Contains(text), 130), text + " was not logged");
+        Assert.Contains(_rig.World.Logs.Messages, m => m.Contains(tag, StringComparison.Ordinal) && m.Contains(text, StringComparison.Ordinal));
+    }
+
     private static DestroyBroadcast Destroyed(string id, string killer) =>
         new() { destoryed_plane = new PlaneData { id = id }, attack_plane = new PlaneData { id = killer } };
 
