@@ -141,12 +141,7 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
         var props = BattleSceneRig.Scene.Resolve<IPropManager>();
         if (droneAhead)
         {
-            var drones = new CreateTargetDroneBroadcast();
-            drones.target_drone_data.Add(new TargetDroneData
-            {
-                target_drone_id = "drone-9", target_drone_type = NetDataType.TARGET_DRONE_1, target_drone_hp = 60,
-                target_drone_init_hp = 80, target_drone_position = new MyVector { x = 1500, y = 900 },
-            });
+            var drones = BattleSceneRig.DroneCreated("drone-9");
             BattleSceneRig.Receive(NetDataType.CREATE_TARGET_DRONE_BROADCAST, drones);
         }
 
@@ -240,12 +235,7 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
     public void A_stored_drone_destruction_waits_for_a_drone_whose_spawn_is_in_flight_and_drops_its_energy_in_view()
     {
         Add<PropPlaneDestroyBroadcastExecutor>();
-        var drones = new CreateTargetDroneBroadcast();
-        drones.target_drone_data.Add(new TargetDroneData
-        {
-            target_drone_id = "drone-2", target_drone_type = NetDataType.TARGET_DRONE_1, target_drone_hp = 60,
-            target_drone_init_hp = 80, target_drone_position = new MyVector { x = 1500, y = 900 },
-        });
+        var drones = BattleSceneRig.DroneCreated("drone-2");
         BattleSceneRig.Receive(NetDataType.CREATE_TARGET_DRONE_BROADCAST, drones);
         _rig.Step();
         Warehouse.ReceivePropPlaneDestroyBroadcast(new TargetDroneDestroyBroadcast { taget_drone_id = "drone-2" }, BattleSceneRig.Clock.FrameTime);

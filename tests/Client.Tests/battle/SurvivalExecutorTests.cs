@@ -81,12 +81,7 @@ public sealed class SurvivalExecutorTests : IDisposable
     public void A_drone_destroyed_while_its_spawn_is_in_flight_goes_once_it_stands()
     {
         var drones = BattleSceneRig.Scene.Resolve<IPropManager>();
-        var created = new CreateTargetDroneBroadcast();
-        created.target_drone_data.Add(new TargetDroneData
-        {
-            target_drone_id = "drone-2", target_drone_type = NetDataType.TARGET_DRONE_1, target_drone_hp = 60,
-            target_drone_init_hp = 80, target_drone_position = new MyVector { x = 1500, y = 900 },
-        });
+        var created = BattleSceneRig.DroneCreated("drone-2");
         var energyBefore = Energy();
 
         BattleSceneRig.Receive(NetDataType.CREATE_TARGET_DRONE_BROADCAST, created);
@@ -150,12 +145,7 @@ public sealed class SurvivalExecutorTests : IDisposable
     public void A_drone_destruction_the_survival_drone_executor_polls_while_the_spawn_is_in_flight_goes_once_it_stands_and_drops_nothing()
     {
         BattleSceneRig.Scene.InstantiateComponentOnNewObject<Qor.Game.MessageExecutors.TimeMode.PropPlaneDestroyBroadcastExecutorTimeMode>();
-        var created = new CreateTargetDroneBroadcast();
-        created.target_drone_data.Add(new TargetDroneData
-        {
-            target_drone_id = "drone-3", target_drone_type = NetDataType.TARGET_DRONE_1, target_drone_hp = 60,
-            target_drone_init_hp = 80, target_drone_position = new MyVector { x = 1500, y = 900 },
-        });
+        var created = BattleSceneRig.DroneCreated("drone-3");
         var energyBefore = Energy();
 
         BattleSceneRig.Receive(NetDataType.CREATE_TARGET_DRONE_BROADCAST, created);

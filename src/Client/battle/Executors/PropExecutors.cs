@@ -187,8 +187,7 @@ public class PropPlaneDestroyBroadcastExecutor : ServerBroadcastExecutor<TargetD
     private IPropManager _propManager = null!;
     private PlaneDestroyEnergySpawner? _energySpawner;
     private IGameCamera _gameCamera = null!;
-    private DiContainer? _container;
-    private IManager<IPlaneEventProcessor>? _processors;
+    private PlaneTaskQueue? _queue;
 
     [Inject]
     public void Construct(IPropManager propManager, IGameCamera gameCamera, PlaneDestroyEnergySpawner energySpawner)
@@ -200,11 +199,7 @@ public class PropPlaneDestroyBroadcastExecutor : ServerBroadcastExecutor<TargetD
 
     /// <summary>The queues the destructions go on.</summary>
     [Inject]
-    public void InjectQueues(DiContainer container, IManager<IPlaneEventProcessor> processors)
-    {
-        _container = container;
-        _processors = processors;
-    }
+    public void InjectQueue(PlaneTaskQueue queue) => _queue = queue;
 
     protected override void Apply(TargetDroneDestroyBroadcast record) => QueueDestroy(record, _propManager, _energySpawner, _gameCamera, true);
 
@@ -212,13 +207,13 @@ public class PropPlaneDestroyBroadcastExecutor : ServerBroadcastExecutor<TargetD
     protected void QueueDestroy(TargetDroneDestroyBroadcast record, IPropManager propManager, PlaneDestroyEnergySpawner? energySpawner,
         IGameCamera gameCamera, bool dropsExperience)
     {
-        if (record.taget_drone_id is not { } id || _container is null || _processors is null || energySpawner is null)
+        if (record.taget_drone_id is not { } id || _queue is null || energySpawner is null)
         {
             return;
         }
 
         var task = new DestroyPropPlaneTask(propManager, energySpawner, gameCamera, Warehouse);
         task.BindData(id, dropsExperience);
-        PlaneTaskQueues.Add(_container, _processors, ProcessorName.Prop, task);
+        _queue.Add(ProcessorName.Prop, task);
     }
 }

@@ -28,8 +28,7 @@ public sealed class DestroyBroadcastTimeExecutorTimeMode : ServerBroadcastExecut
     private CameraViewFitter? _cameraViewFitter;
     private PlaneDestroyEnergySpawner? _spawner;
     private IGameCamera? _gameCamera;
-    private DiContainer? _container;
-    private IManager<IPlaneEventProcessor>? _processors;
+    private PlaneTaskQueue? _queue;
 
     [Inject]
     public void Constructor(IPlaneManager planeManager, IWarehouse warehouse, [Inject(Optional = true)] PlaneData? data = null,
@@ -48,16 +47,12 @@ public sealed class DestroyBroadcastTimeExecutorTimeMode : ServerBroadcastExecut
 
     /// <summary>The queues the destructions go on.</summary>
     [Inject]
-    public void InjectQueues(DiContainer container, IManager<IPlaneEventProcessor> processors)
-    {
-        _container = container;
-        _processors = processors;
-    }
+    public void InjectQueue(PlaneTaskQueue queue) => _queue = queue;
 
     protected override void Apply(DestroyBroadcast record)
     {
         var id = record.destoryed_plane?.id;
-        if (string.IsNullOrEmpty(id) || _container is null || _processors is null || _cameraViewFitter is null
+        if (string.IsNullOrEmpty(id) || _queue is null || _cameraViewFitter is null
             || _spawner is null || _gameCamera is null)
         {
             return;
@@ -65,7 +60,7 @@ public sealed class DestroyBroadcastTimeExecutorTimeMode : ServerBroadcastExecut
 
         var task = new DestroyPlaneTask(_planeManager, _warehouse, _cameraViewFitter, _spawner, _gameCamera);
         task.BindData(record, survivalMode: true);
-        PlaneTaskQueues.Add(_container, _processors, id, task);
+        _queue.Add(id, task);
     }
 }
 

@@ -59,3 +59,19 @@ public static class PlaneTaskQueues
         }
     }
 }
+
+/// <summary>The scene's plane task queues, for an executor that hands its records to a plane task.</summary>
+public sealed class PlaneTaskQueue
+{
+    private readonly DiContainer _container;
+    private readonly IManager<IPlaneEventProcessor> _processors;
+
+    public PlaneTaskQueue(DiContainer container, IManager<IPlaneEventProcessor> processors)
+    {
+        _container = container ?? throw new ArgumentNullException(nameof(container));
+        _processors = processors ?? throw new ArgumentNullException(nameof(processors));
+    }
+
+    /// <summary>Queues <paramref name="task"/> on the processor of <paramref name="planeId"/>; with no id it is dropped.</summary>
+    public void Add(string? planeId, IPlaneTask task) => PlaneTaskQueues.Add(_container, _processors, planeId, task);
+}
