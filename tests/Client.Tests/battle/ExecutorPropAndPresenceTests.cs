@@ -307,4 +307,40 @@ public sealed class ExecutorPropAndPresenceTests : IDisposable
         Assert.Equal(1, events.Count(e => e.Name == "dieTimesInBattle" && e.Value == 2));
         Assert.Equal(1, events.Count(e => e.Name == "battleTime"));
     }
+
+    [Fact]
+    public void A_stored_skill_use_is_released_once_on_its_plane_and_one_of_an_unregistered_plane_is_skipped()
+    {
+        Add<SkillBroadcastExecutor>();
+        var user = new SkillUser { PlaneId = "stub-1" };
+        BattleSceneRig.Planes.Add(user);
+        var use = new SkillInfo { Type = "s_fire" };
+        Warehouse.ReceiveSkillBroadcast(new SkillBroadcast { UserId = "stub-1", SkillInfo = use }, BattleSceneRig.Clock.FrameTime);
+        Warehouse.ReceiveSkillBroadcast(new SkillBroadcast { UserId = "nobody", SkillInfo = new SkillInfo() }, BattleSceneRig.Clock.FrameTime);
+
+        _rig.Step(4);
+
+        Assert.Same(use, Assert.Single(user.Used));
+        Assert.False(_rig.World.Logs.Contains("failed to apply"));
+    }
+
+    [Fact]
+    public void A_reload_of_a_registered_object_that_is_no_battle_plane_shows_no_ring()
+    {
+        Add<ReloadMagazineBroadcastExecutor>();
+        BattleSceneRig.Planes.Add(new SkillUser { PlaneId = "stub-2", IsInCamera = true });
+        Warehouse.ReceiveReloadMagazineBroadcast(new ReplaceCartridgeBroadcast { player_id = "stub-2" }, BattleSceneRig.Clock.FrameTime);
+
+        _rig.Step(2);
+
+        Assert.Null(BattleSceneRig.Scene.Resolve<Client.Battle.IManager<ReloadMagazineShower>>().GetById("stub-2"));
+    }
+
+    /// <summary>A stand-in plane that only notes the skill uses it is given.</summary>
+    private sealed class SkillUser : StubPlane, IPlaneSKillHelper
+    {
+        public List<SkillInfo> Used { get; } = [];
+
+        void IPlaneSKillHelper.UseSkill(SkillInfo skill) => Used.Add(skill);
+    }
 }
