@@ -128,12 +128,10 @@ public class ChatMsgBroadcastExecutor : ServerBroadcastExecutor<BattleMsgBroadca
 /// </summary>
 public class GameEndExecutor : ServerBroadcastExecutor<GameEnd>
 {
+    // The last board shown.
     private BattleOverBoard? _battleOverBoard;
     private IWarehouse? _warehouse;
     private DiContainer? _container;
-
-    /// <summary>The last board shown.</summary>
-    public BattleOverBoard? BattleOverBoard => _battleOverBoard;
 
     [Inject]
     public void Construct(DiContainer container, [Inject(Optional = true)] BattlePlayerData? data = null,
