@@ -44,46 +44,14 @@ public abstract class BaseDispatcher : IServerMessageListener
     /// </summary>
     protected bool TryNewTask<T>([NotNullWhen(true)] out T? task)
         where T : class, IPlaneTask
-    {
-        try
-        {
-            task = Container.HasBinding<T>() ? Container.Resolve<T>() : Container.Instantiate<T>();
-            return true;
-        }
-        catch (DiException e)
-        {
-            MyLog.Error(GetType().Name, "no " + typeof(T).Name + " could be made; the task is left out: " + e.Message);
-            task = null;
-            return false;
-        }
-    }
+        => PlaneTaskQueues.TryNewTask(Container, GetType().Name, out task);
 
     /// <summary>The processor of <paramref name="planeId"/>, made and registered on first use.</summary>
-    public IPlaneEventProcessor GetPlaneEventProcessor(string planeId)
-    {
-        var processor = _processManager.GetById(planeId);
-        if (processor is not null)
-        {
-            return processor;
-        }
-
-        processor = Container.Resolve<IPlaneEventProcessor>();
-        processor.BindData(planeId);
-        _processManager.Add(processor);
-        return processor;
-    }
+    public IPlaneEventProcessor GetPlaneEventProcessor(string planeId) => PlaneTaskQueues.Processor(Container, _processManager, planeId);
 
     /// <summary>
     /// Queues <paramref name="task"/> on the processor of <paramref name="playerId"/>; with no id the
     /// task is dropped and no processor is made.
     /// </summary>
-    public void AddTaskToPlayerProcessor(string? playerId, IPlaneTask task)
-    {
-        if (string.IsNullOrEmpty(playerId))
-        {
-            return;
-        }
-
-        GetPlaneEventProcessor(playerId).AddTask(task);
-    }
+    public void AddTaskToPlayerProcessor(string? playerId, IPlaneTask task) => PlaneTaskQueues.Add(Container, _processManager, playerId, task);
 }

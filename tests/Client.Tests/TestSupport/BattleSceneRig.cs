@@ -113,4 +113,16 @@ internal sealed class BattleSceneRig : IDisposable
         data.move_data.Add(new MoveData { frame = 1, position = new MyVector { x = x, y = y }, direction = new MyVector { y = 1 } });
         return data;
     }
+
+    /// <summary>The server's creation of one target drone <paramref name="id"/> in view of the own plane.</summary>
+    public static CreateTargetDroneBroadcast DroneCreated(string id)
+    {
+        var created = new CreateTargetDroneBroadcast();
+        created.target_drone_data.Add(new TargetDroneData
+        {
+            target_drone_id = id, target_drone_type = Qor.OfficialPB.NetData.NetDataType.TARGET_DRONE_1, target_drone_hp = 60,
+            target_drone_init_hp = 80, target_drone_position = new MyVector { x = 1500, y = 900 },
+        });
+        return created;
+    }
 }

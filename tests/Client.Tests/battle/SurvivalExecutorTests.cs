@@ -81,12 +81,7 @@ public sealed class SurvivalExecutorTests : IDisposable
     public void A_drone_destroyed_while_its_spawn_is_in_flight_goes_once_it_stands()
     {
         var drones = BattleSceneRig.Scene.Resolve<IPropManager>();
-        var created = new CreateTargetDroneBroadcast();
-        created.target_drone_data.Add(new TargetDroneData
-        {
-            target_drone_id = "drone-2", target_drone_type = NetDataType.TARGET_DRONE_1, target_drone_hp = 60,
-            target_drone_init_hp = 80, target_drone_position = new MyVector { x = 1500, y = 900 },
-        });
+        var created = BattleSceneRig.DroneCreated("drone-2");
         var energyBefore = Energy();
 
         BattleSceneRig.Receive(NetDataType.CREATE_TARGET_DRONE_BROADCAST, created);
@@ -144,5 +139,39 @@ public sealed class SurvivalExecutorTests : IDisposable
         Assert.True(result.GameObject.ActiveSelf);
         Assert.Equal("3", result.TotalKillLabel!.Content);
         Assert.Equal(BattleOverBoardTimeMode.WinnerTip, result.TipText!.Content);
+    }
+
+    [Fact]
+    public void A_drone_destruction_the_survival_drone_executor_polls_while_the_spawn_is_in_flight_goes_once_it_stands_and_drops_nothing()
+    {
+        BattleSceneRig.Scene.InstantiateComponentOnNewObject<Qor.Game.MessageExecutors.TimeMode.PropPlaneDestroyBroadcastExecutorTimeMode>();
+        var created = BattleSceneRig.DroneCreated("drone-3");
+        var energyBefore = Energy();
+
+        BattleSceneRig.Receive(NetDataType.CREATE_TARGET_DRONE_BROADCAST, created);
+        _rig.Step();
+        Warehouse.ReceivePropPlaneDestroyBroadcast(new TargetDroneDestroyBroadcast { taget_drone_id = "drone-3" }, BattleSceneRig.Clock.FrameTime);
+        _rig.Step(60);
+
+        Assert.Null(BattleSceneRig.Scene.Resolve<IPropManager>().GetById("drone-3"));
+        Assert.Null(Warehouse.GetPropPlaneInfo("drone-3"));
+        Assert.Equal(energyBefore, Energy());
+    }
+
+    [Fact]
+    public void A_survival_pick_up_takes_the_package_and_levels_nobody_up_on_either_road()
+    {
+        BattleSceneRig.Scene.InstantiateComponentOnNewObject<Qor.Game.MessageExecutors.TimeMode.PickupPropBroadcastExecutorTimeMode>();
+        var props = BattleSceneRig.Scene.Resolve<IPropManager>();
+        Warehouse.SetPlaneExperience("p1", 40);
+        Warehouse.SetPlaneExperience("p2", 40);
+        Warehouse.ReceivePickupPropBroadcast(new PickupPropBroadcast { plane_data = new PlaneData { id = "p1" }, prop_id = "prop-1" }, BattleSceneRig.Clock.FrameTime);
+        BattleSceneRig.Receive(NetDataType.PICKUP_PROP_BROADCAST, new PickupPropBroadcast { plane_data = new PlaneData { id = "p2" }, prop_id = "prop-2" });
+        _rig.Step(6);
+
+        Assert.Null(props.GetById("prop-1"));
+        Assert.Null(props.GetById("prop-2"));
+        Assert.Equal((1, 40), (Warehouse.GetStateData("p1")!.level, Warehouse.GetStateData("p1")!.experience));
+        Assert.Equal((1, 40), (Warehouse.GetStateData("p2")!.level, Warehouse.GetStateData("p2")!.experience));
     }
 }

@@ -109,6 +109,52 @@ public sealed class SurvivalBoardingTests : IDisposable
     public void A_death_during_a_boarding_or_a_leave_destroys_the_plane_that_stands_after_it(bool boarding, int framesBetween)
     {
         var own = BattleSceneRig.Planes.GetById(Me)!;
+        Swap(boarding);
+
+        _rig.Step(framesBetween);
+        BattleSceneRig.Receive(Qor.OfficialPB.NetData.NetDataType.DESTROY_BROADCAST, new DestroyBroadcast
+        {
+            destoryed_plane = new PlaneData { id = Me }, attack_plane = new PlaneData { id = "p2" },
+        });
+
+        // The swap has run: a new plane was made, and the death reached it.
+        Assert.True(_rig.StepUntil(() => BattleSceneRig.Warehouse.PlayerDieTimes == 1, 200), "the death was lost");
+        _rig.Step(120);
+        Assert.True(own.HasBeenDestroyed);
+        Assert.Equal(boarding ? "p_snipe" : "p_missile", BattleSceneRig.Warehouse.GetBattlePlayerData(Me)!.plane_type);
+        Assert.True(BattleSceneRig.Planes.GetById(Me) is null or { HasBeenDestroyed: true }, "a plane still flies after the death");
+        Assert.Equal(1, BattleSceneRig.Warehouse.PlayerDieTimes);
+    }
+
+    /// <summary>
+    /// The survival destroy executor, where a scene carries it, loses no death either: the record it
+    /// polls during a swap goes on the plane's queue and reaches the plane that stands after it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_death_the_survival_destroy_executor_polls_during_a_boarding_or_a_leave_is_not_lost(bool boarding)
+    {
+        BattleSceneRig.Scene.InstantiateComponentOnNewObject<Qor.Game.MessageExecutors.TimeMode.DestroyBroadcastTimeExecutorTimeMode>();
+        var own = BattleSceneRig.Planes.GetById(Me)!;
+        Swap(boarding);
+        _rig.Step(6);
+        BattleSceneRig.Warehouse.ReceiveDestroyBroadcast(new DestroyBroadcast
+        {
+            destoryed_plane = new PlaneData { id = Me }, attack_plane = new PlaneData { id = "p2" },
+        }, BattleSceneRig.Clock.FrameTime);
+
+        Assert.True(_rig.StepUntil(() => BattleSceneRig.Warehouse.PlayerDieTimes == 1, 200), "the death was lost");
+        _rig.Step(120);
+        Assert.True(own.HasBeenDestroyed);
+        Assert.True(BattleSceneRig.Planes.GetById(Me) is null or { HasBeenDestroyed: true }, "a plane still flies after the death");
+        Assert.Equal(1, BattleSceneRig.Warehouse.PlayerDieTimes);
+        Assert.False(BattleSceneRig.Scene.Resolve<Client.UI.ReliveBoard>().GameObject.ActiveSelf);
+    }
+
+    // The server grants the own boarding of "u1", or the own leave into a missile plane.
+    private static void Swap(bool boarding)
+    {
         if (boarding)
         {
             BattleSceneRig.Receive(Qor.OfficialPB.NetData.NetDataType.PICKUP_UNMANNED_PLANE_RESULT, new PickupUnmannedPlaneResult
@@ -126,20 +172,6 @@ public sealed class SurvivalBoardingTests : IDisposable
                 unmanned_palne_data = new com.qor.game.pbo.cmd.UnmannedPlaneData { plane_id = "u2", plane_type = "p_missile", plane_hp = 100, position = new MyVector { x = 1500, y = 1350 }, direction = new MyVector { y = 1 } },
             });
         }
-
-        _rig.Step(framesBetween);
-        BattleSceneRig.Receive(Qor.OfficialPB.NetData.NetDataType.DESTROY_BROADCAST, new DestroyBroadcast
-        {
-            destoryed_plane = new PlaneData { id = Me }, attack_plane = new PlaneData { id = "p2" },
-        });
-
-        // The swap has run: a new plane was made, and the death reached it.
-        Assert.True(_rig.StepUntil(() => BattleSceneRig.Warehouse.PlayerDieTimes == 1, 200), "the death was lost");
-        _rig.Step(120);
-        Assert.True(own.HasBeenDestroyed);
-        Assert.Equal(boarding ? "p_snipe" : "p_missile", BattleSceneRig.Warehouse.GetBattlePlayerData(Me)!.plane_type);
-        Assert.True(BattleSceneRig.Planes.GetById(Me) is null or { HasBeenDestroyed: true }, "a plane still flies after the death");
-        Assert.Equal(1, BattleSceneRig.Warehouse.PlayerDieTimes);
     }
 
     /// <summary>The own boarding shows its start burst above the boarded plane, the own leave its smoke where the player jumped out.</summary>

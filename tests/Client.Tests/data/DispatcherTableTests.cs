@@ -19,7 +19,7 @@ public sealed class DispatcherTableTests : IDisposable
         new(typeof(DestroyBroadcastDispatcher), () => new DestroyBroadcast { destoryed_plane = PlaneOf(Other) },
             Other, typeof(DestroyPlaneTask), w => Read(w.GetDestroyBroadcast(FrameTime.InitFrameTime))),
         new(typeof(PickupPropBroadcastDispatcher), () => new PickupPropBroadcast { prop_id = "prop1" },
-            null, null, w => Read(w.GetPickupPropBroadcast(FrameTime.InitFrameTime))),
+            ProcessorName.Prop, typeof(PickupPropBroadcastTask), w => Read(w.GetPickupPropBroadcast(FrameTime.InitFrameTime))),
         new(typeof(ReloadMagazineBroadcastDispatcher), () => new ReplaceCartridgeBroadcast { player_id = Other },
             Other, typeof(ReloadMagazineTask), w => Read(w.GetReloadMagazineBroadcast(FrameTime.InitFrameTime))),
         new(typeof(UseSkillDispatcher), () => new UseSkillBroadcast { plane_id = Other, skill_code = "s_fire" },

@@ -4,6 +4,7 @@ using Client.Data;
 using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
+using Qor.Data.Dispatcher;
 using Extension;
 
 namespace Qor.Game.MessageExecutors;
@@ -50,13 +51,10 @@ public sealed class DamageBroadcastExecutor : ServerBroadcastExecutor<DamageBroa
             GainSkillPoints(record.damaged);
         }
 
-        for (var i = 0; i < record.Count_weaponid; i++)
+        // The bullet queue has usually ended these as the record came in; one still registered ends here.
+        if (record.Count_weaponid > 0)
         {
-            var bullet = _bulletManager.GetById(record.weaponid[i]);
-            if (bullet is not null && bullet.DestroyAfterDamage)
-            {
-                bullet.BulletDestroy();
-            }
+            DestroyBulletTask.EndBullets(_bulletManager, record.weaponid);
         }
 
         if (damagedPlane is null || byMe)

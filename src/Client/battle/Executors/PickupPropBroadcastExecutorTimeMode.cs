@@ -1,9 +1,6 @@
 using Client.Battle;
-using Client.Foundation;
-using Client.Plane;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
-using Extension;
 
 namespace Qor.Game.MessageExecutors.TimeMode;
 
@@ -13,8 +10,7 @@ namespace Qor.Game.MessageExecutors.TimeMode;
 /// </summary>
 public sealed class PickupPropBroadcastExecutorTimeMode : PickupPropBroadcastExecutor
 {
-    private const string MissingPlaneTag = "未找到飞机 PickPropBoradcastExecutor: ";
-
+    private readonly LevelUpEffectTimer _noEffects = new();
     private IPlaneManager _planeManager = null!;
     private IPropManager _propManager = null!;
 
@@ -25,23 +21,6 @@ public sealed class PickupPropBroadcastExecutorTimeMode : PickupPropBroadcastExe
         _propManager = propManager;
     }
 
-    protected override void Apply(PickupPropBroadcast record)
-    {
-        if (record.prop_id is not { } propId || _propManager.GetById(propId) is not { } prop)
-        {
-            return;
-        }
-
-        var data = new PropData { prop_id = prop.Id, prop_type = prop.PropType, position = prop.Position.ToMyVector() };
-        prop.Destroy();
-        var planeId = record.plane_data?.id;
-        if (planeId is not null && _planeManager.GetById(planeId) is { IsInCamera: true } plane)
-        {
-            plane.PickupProp(data);
-        }
-        else
-        {
-            MyLog.Error(MissingPlaneTag, planeId ?? string.Empty);
-        }
-    }
+    protected override void Apply(PickupPropBroadcast record) =>
+        Pickup(record, _planeManager, _propManager, null, null, null, _noEffects);
 }

@@ -11,15 +11,16 @@ namespace Client.Battle;
 /// border, the background-music player, the runner and the executors.
 /// </summary>
 /// <remarks>
-/// Each record type is applied by one road only. Destructions, revivals, spawns, skill uses, reloads,
-/// chat, prop creations, drone destructions and the melee game end go through the dispatchers' plane
-/// tasks, so the scenes carry no executor for them (two roads would destroy, spawn or release twice).
-/// The executors here do what no task does: damage (hp, the attacker's skill points, the hit
-/// animation), position corrections and the pick-up broadcasts (the prop's removal, the picker's
-/// pick-up look and, outside survival, the level-up). The survival scene adds its leave, poison and
-/// game-end executors, whose dispatchers only store the records; its destructions are tasks as in the
-/// melee scene, so a death waits on the plane's queue behind a boarding or a leave that is still
-/// replacing the plane.
+/// Each record type is applied by one road: its dispatcher's plane tasks (or the dispatcher itself),
+/// or an executor on the scene's "Executors" object, never both. The tasks are the road wherever the
+/// order of one plane's work matters: spawns, destructions, relives, leaves, skill uses, reloads,
+/// chat, protection ends, prop and drone spawns, pick-ups (behind the spawns of the props they take)
+/// and the melee game end. The scene carries an executor only for what no task does, and then the
+/// dispatcher leaves the record to it (<see cref="Qor.Data.Dispatcher.ILeavesRecordToExecutor"/>):
+/// damage (hp, the attacker's skill points, the hit animation) and position corrections in both
+/// scenes; the survival leave, poison warning and game end in "GameModeTime". The other executors
+/// are game classes all the same, for a scene that chooses them; the achievement watchers and the HUD
+/// readers stand on other objects and only read the stored records.
 /// </remarks>
 public static class BattleScenes
 {
@@ -89,21 +90,12 @@ public static class BattleScenes
         preload.AddComponent<Qor.Game.Spawner.PreloadAssetsExecutor>().Assets = effects;
 
         var executors = new GameObject("Executors");
-        executors.AddComponent<DamageBroadcastExecutor>();
-        executors.AddComponent<CorrectPositionExecutor>();
-        if (survival)
+        var carried = Executors(survival);
+        for (var i = 0; i < carried.Count; i++)
         {
-            // Survival leaves, poison warnings and the game end are applied here; their dispatchers
-            // only store them.
-            executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.PickupPropBroadcastExecutorTimeMode>();
-            executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.LeaveBattleResultExecutorGameMode>();
-            executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.PoisonDamageBroadcastExecrtor>();
-            executors.AddComponent<Qor.Game.MessageExecutors.TimeMode.GameEndExecutorTimeMode>();
+            executors.AddComponent(carried[i]);
         }
-        else
-        {
-            executors.AddComponent<PickupPropBroadcastExecutor>();
-        }
+
         var achievements = new GameObject("AchievementWatchers");
         achievements.AddComponent<AchievementWatcher>();
         achievements.AddComponent<OneSkillKillTwoEnemyAchievementWatcher>();
@@ -112,6 +104,19 @@ public static class BattleScenes
 
         DeveloperAdditions?.Invoke();
     }
+
+    /// <summary>The executors a battle scene carries on its "Executors" object, one per record type they apply.</summary>
+    public static IReadOnlyList<Type> Executors(bool survival) => survival ? SurvivalExecutors : MeleeExecutors;
+
+    private static readonly Type[] MeleeExecutors = [typeof(DamageBroadcastExecutor), typeof(CorrectPositionExecutor)];
+
+    private static readonly Type[] SurvivalExecutors =
+    [
+        typeof(DamageBroadcastExecutor), typeof(CorrectPositionExecutor),
+        typeof(Qor.Game.MessageExecutors.TimeMode.LeaveBattleResultExecutorGameMode),
+        typeof(Qor.Game.MessageExecutors.TimeMode.PoisonDamageBroadcastExecrtor),
+        typeof(Qor.Game.MessageExecutors.TimeMode.GameEndExecutorTimeMode),
+    ];
 
     internal static GameObject BattleCamera()
     {

@@ -3,6 +3,7 @@ using Client.Data;
 using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
+using Qor.Game.MessageExecutors;
 
 namespace Qor.Data.Dispatcher;
 
@@ -20,6 +21,12 @@ public sealed class ClosePlaneProtectorBroadcastDispatcher : BaseDispatcher
         if (message is not CloseProtectionBroadcast record)
         {
             return;
+        }
+
+        // Stored all the same, for the readers of the stored records.
+        if (string.IsNullOrEmpty(record.player_id))
+        {
+            MyLog.Error(ClosePlaneProtectorBroadcastExecutor.LogTag, ClosePlaneProtectorBroadcastExecutor.EmptyIdText);
         }
 
         if (TryNewTask<CloseProtectorTask>(out var task))

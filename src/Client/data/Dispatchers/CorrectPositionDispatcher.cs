@@ -11,7 +11,7 @@ namespace Qor.Data.Dispatcher;
 /// correction task on each corrected plane's queue, and the record stored with the corrected stamp
 /// for the correct-position executor.
 /// </summary>
-public sealed class CorrectPositionDispatcher : BaseDispatcher
+public sealed class CorrectPositionDispatcher : BaseDispatcher, ILeavesRecordToExecutor
 {
     private readonly IFrameCounter _frameCounter;
 

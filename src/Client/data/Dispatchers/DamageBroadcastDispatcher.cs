@@ -10,7 +10,7 @@ namespace Qor.Data.Dispatcher;
 /// A hit: the attacker's and the damaged plane's data taken in, the own plane's ultimate charged
 /// by the damage it took, the projectiles that hit ended on the bullet queue, the record stored.
 /// </summary>
-public sealed class DamageBroadcastDispatcher : BaseDispatcher
+public sealed class DamageBroadcastDispatcher : BaseDispatcher, ILeavesRecordToExecutor
 {
     // Tasks that have run: a busy battle brings hundreds of broadcasts a second.
     private readonly Stack<DestroyBulletTask> _spareTasks = new();

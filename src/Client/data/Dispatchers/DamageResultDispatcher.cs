@@ -3,10 +3,11 @@ using Client.Data;
 using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
+using Qor.Game.MessageExecutors;
 
 namespace Qor.Data.Dispatcher;
 
-/// <summary>The server's answer to the own plane's damage report: on success the state data taken in. Not stored.</summary>
+/// <summary>The server's answer to the own plane's damage report: on success the state data taken in, a refusal logged. Not stored.</summary>
 public sealed class DamageResultDispatcher : BaseDispatcher
 {
     public DamageResultDispatcher(IWarehouse warehouse, IFrameCounter frameCounter,
@@ -17,8 +18,14 @@ public sealed class DamageResultDispatcher : BaseDispatcher
 
     public override void OnMessage(object? message)
     {
-        if (message is not DamageResult record || !record.res.IsOk())
+        if (message is not DamageResult record)
         {
+            return;
+        }
+
+        if (!record.res.IsOk())
+        {
+            MyLog.Info(DamageResultExecutor.LogTag, DamageResultExecutor.FailedText + record.res?.err_msg);
             return;
         }
 

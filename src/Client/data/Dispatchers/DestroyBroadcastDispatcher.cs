@@ -3,6 +3,7 @@ using Client.Data;
 using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
+using Qor.Game.MessageExecutors;
 
 namespace Qor.Data.Dispatcher;
 
@@ -65,12 +66,9 @@ public sealed class DestroyBroadcastDispatcher : BaseDispatcher
 
     private void ShowReliveBoard(StateData? state)
     {
-        var board = Container.TryResolve<Client.UI.ReliveBoard>();
-        if (board is null)
+        if (Container.TryResolve<Client.UI.ReliveBoard>() is { } board)
         {
-            return;
+            DestroyBroadcastExecutor.ShowReliveBoard(board, state, GameConfig.ReliveTime - _showReliveBoardTimeDelay);
         }
-
-        board.ShowUI(state?.kill_count ?? 0, state?.total_kill_count ?? 0, GameConfig.ReliveTime - _showReliveBoardTimeDelay);
     }
 }

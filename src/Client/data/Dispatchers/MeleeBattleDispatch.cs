@@ -35,8 +35,8 @@ public static class MeleeBattleDispatch
     ];
 
     /// <summary>
-    /// Binds every plane task (and <see cref="DelayTask"/>) anew for each request, leaving alone any
-    /// the scene has bound already.
+    /// Binds every plane task (and <see cref="DelayTask"/>, and the queues the executors that queue
+    /// tasks use) anew for each request, leaving alone any the scene has bound already.
     /// </summary>
     public static void BindPlaneTasks(DiContainer container)
     {
@@ -51,6 +51,7 @@ public static class MeleeBattleDispatch
         BindAnew<DestroyUnmannedPlaneTask>(container);
         BindAnew<DestroyBulletTask>(container);
         BindAnew<PickupPropTask>(container);
+        BindAnew<PickupPropBroadcastTask>(container);
         BindAnew<ReloadMagazineTask>(container);
         BindAnew<ShowChatMsgTask>(container);
         BindAnew<ShowBattleOverBoardTask>(container);
@@ -58,6 +59,7 @@ public static class MeleeBattleDispatch
         BindAnew<CorrectPositionTask>(container);
         BindAnew<UseSkillTask>(container);
         BindAnew<DelayTask>(container);
+        BindAnew<PlaneTaskQueue>(container);
     }
 
     private static void BindAnew<T>(DiContainer container)

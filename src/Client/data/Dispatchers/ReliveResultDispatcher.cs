@@ -3,6 +3,7 @@ using Client.Data;
 using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
+using Qor.Game.MessageExecutors;
 
 namespace Qor.Data.Dispatcher;
 
@@ -40,6 +41,7 @@ public sealed class ReliveResultDispatcher : BaseDispatcher
         }
 
         player.plane_date = record.plane;
+        MyLog.Info(ReliveExecutor.LogTag, ReliveExecutor.LogText);
         if (TryNewTask<SpawnPlaneTask>(out var task))
         {
             task.BindData(player);

@@ -30,6 +30,12 @@ public sealed class DestroyBulletTask : IPlaneTask
 
         // Done at once, whatever a projectile's end does: ready for the next broadcast from here.
         Spares?.Push(this);
+        EndBullets(_bulletManager, ids);
+    }
+
+    /// <summary>Ends the registered projectiles of <paramref name="ids"/> that stop on a hit; piercing ones fly on.</summary>
+    public static void EndBullets(IManager<IBullet> bulletManager, List<string>? ids)
+    {
         if (ids is null)
         {
             return;
@@ -43,7 +49,7 @@ public sealed class DestroyBulletTask : IPlaneTask
                 continue;
             }
 
-            var bullet = _bulletManager.GetById(id);
+            var bullet = bulletManager.GetById(id);
             if (bullet is not null && bullet.DestroyAfterDamage)
             {
                 bullet.BulletDestroy();

@@ -29,30 +29,36 @@ public sealed class PlaneOfflineTask : IPlaneTask
     /// <summary>Sets the id of the plane that left.</summary>
     public void BindData(string? id) => _id = id;
 
-    public void Execute()
+    public void Execute() => TakeAway(_planeManager, _warehouse, _pool, _resourcesManager.Load(_leaveBattleEffectPath), _id);
+
+    /// <summary>
+    /// The player <paramref name="id"/> leaves: its plane goes with the leaving effect
+    /// (<paramref name="effect"/>, none to show none), its record with it, and the own plane stops
+    /// naming it as its killer.
+    /// </summary>
+    public static void TakeAway(IPlaneManager planeManager, IWarehouse warehouse, IPool pool, Engine.GameObject? effect, string? id)
     {
-        var plane = _planeManager.GetById(_id ?? string.Empty);
+        var plane = planeManager.GetById(id ?? string.Empty);
         if (plane is not null)
         {
-            var template = _resourcesManager.Load(_leaveBattleEffectPath);
-            if (template is not null)
+            if (effect is not null)
             {
-                _pool.Spawn(template, plane.Position);
+                pool.Spawn(effect, plane.Position);
             }
 
-            _warehouse.RemoveBattlePlayerData(plane.PlaneId);
+            warehouse.RemoveBattlePlayerData(plane.PlaneId);
             plane.Destroy(true);
         }
-        else if (_id is not null && !string.Equals(_id, _warehouse.MyPlaneId, StringComparison.Ordinal))
+        else if (id is not null && !string.Equals(id, warehouse.MyPlaneId, StringComparison.Ordinal))
         {
             // A player who leaves while down has no plane to take away, but must not stay on the rank board.
-            _warehouse.RemoveBattlePlayerData(_id);
+            warehouse.RemoveBattlePlayerData(id);
         }
 
-        // The own plane must not go on naming a killer who is gone.
-        if (_id is not null && string.Equals(_id, _warehouse.EnemyKillMeId, StringComparison.Ordinal))
+        // The own plane must not go on naming a killer who is gone, registered or not.
+        if (id is not null && string.Equals(id, warehouse.EnemyKillMeId, StringComparison.Ordinal))
         {
-            _warehouse.EnemyKillMeId = string.Empty;
+            warehouse.EnemyKillMeId = string.Empty;
         }
     }
 

@@ -42,25 +42,34 @@ public sealed class ReloadMagazineTask : IPlaneTask
             return;
         }
 
-        var shower = _pool.Spawn(_resourcesManager.Load(Path))?.GetComponent<ReloadMagazineShower>();
+        ShowRing(_manager, _resourcesManager, _pool, plane);
+    }
+
+    public bool IsDone() => true;
+
+    /// <summary>
+    /// Binds a reload ring from the pool to <paramref name="plane"/> and registers it under the plane's
+    /// id; nothing when the template or an instance is missing.
+    /// </summary>
+    public static void ShowRing(IManager<ReloadMagazineShower> manager, IResourcesManager resourcesManager, IPool pool, IPlane plane)
+    {
+        var shower = pool.Spawn(resourcesManager.Load(Path))?.GetComponent<ReloadMagazineShower>();
         if (shower is null)
         {
             return;
         }
 
-        shower.BindData(plane, () => Forget(plane.PlaneId, shower));
-        _manager.Add(shower);
+        shower.BindData(plane, () => Forget(manager, plane.PlaneId, shower));
+        manager.Add(shower);
     }
-
-    public bool IsDone() => true;
 
     // A ring the registry refused (the plane still had one) must not take the other ring's entry
     // with it when it goes.
-    private void Forget(string planeId, ReloadMagazineShower shower)
+    private static void Forget(IManager<ReloadMagazineShower> manager, string planeId, ReloadMagazineShower shower)
     {
-        if (ReferenceEquals(_manager.GetById(planeId), shower))
+        if (ReferenceEquals(manager.GetById(planeId), shower))
         {
-            _manager.Remove(planeId);
+            manager.Remove(planeId);
         }
     }
 }

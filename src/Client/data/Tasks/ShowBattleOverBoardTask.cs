@@ -27,10 +27,21 @@ public sealed class ShowBattleOverBoardTask : IPlaneTask
     {
         if (_gameEnd is not null)
         {
-            _container.TryResolve<BattleOverBoard>()?.Show(_gameEnd);
-            MyLog.InfoWithFrame("BattleOverExecutor", "显示结束界面");
-            BattleFigures.Report(_warehouse);
+            Show(_container, _warehouse, _gameEnd);
         }
+    }
+
+    /// <summary>
+    /// The end of a melee or team battle: the battle-over board shown with <paramref name="gameEnd"/>
+    /// and the battle's figures reported. Gives the board, or none when the scene has none.
+    /// </summary>
+    public static BattleOverBoard? Show(DiContainer container, IWarehouse? warehouse, GameEnd gameEnd)
+    {
+        var board = container.TryResolve<BattleOverBoard>();
+        board?.Show(gameEnd);
+        MyLog.InfoWithFrame("BattleOverExecutor", "显示结束界面");
+        BattleFigures.Report(warehouse);
+        return board;
     }
 
     public bool IsDone() => true;

@@ -37,14 +37,20 @@ public sealed class ShowChatMsgTask : IPlaneTask
         _msg = msg;
     }
 
-    public void Execute()
+    public void Execute() => Show(_planeManager, _pool, _resourcesManager, _playerId, _msg);
+
+    /// <summary>
+    /// Shows the expression <paramref name="msg"/> over the plane <paramref name="playerId"/> when it is
+    /// registered; a text that is not a decimal whole number is logged and shows nothing.
+    /// </summary>
+    public static void Show(IPlaneManager? planeManager, IPool? pool, IResourcesManager? resourcesManager, string? playerId, string? msg)
     {
-        if (_planeManager is null || _playerId is null)
+        if (planeManager is null || playerId is null)
         {
             return;
         }
 
-        var plane = _planeManager.GetById(_playerId);
+        var plane = planeManager.GetById(playerId);
         if (plane is null)
         {
             return;
@@ -53,15 +59,15 @@ public sealed class ShowChatMsgTask : IPlaneTask
         int expression;
         try
         {
-            expression = int.Parse(_msg ?? string.Empty, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            expression = int.Parse(msg ?? string.Empty, NumberStyles.Integer, CultureInfo.InvariantCulture);
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            MyLog.Error(ParseTag, _msg + "____" + e.Message);
+            MyLog.Error(ParseTag, msg + "____" + e.Message);
             return;
         }
 
-        SpawnChater(_pool, _resourcesManager)?.Bind(plane, expression);
+        SpawnChater(pool, resourcesManager)?.Bind(plane, expression);
     }
 
     /// <summary>A chat bubble from the pool, or none when its template or an instance is missing.</summary>

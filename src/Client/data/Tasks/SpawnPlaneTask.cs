@@ -13,5 +13,11 @@ public sealed class SpawnPlaneTask : SpawnTaskBase<BattlePlayerData>
         _battleSpawner = battleSpawner ?? throw new ArgumentNullException(nameof(battleSpawner));
     }
 
-    protected override ISpawnSequence? Spawn(BattlePlayerData data) => _battleSpawner.SpawnPlane(data, true);
+    protected override ISpawnSequence? Spawn(BattlePlayerData data) => Appear(_battleSpawner, data);
+
+    /// <summary>
+    /// Spawns the plane of <paramref name="data"/> with its appearance effect: the one spawn of a plane
+    /// that comes online or back, whichever road brings the record.
+    /// </summary>
+    public static ISpawnSequence? Appear(IBattleSpawnSpawner spawner, BattlePlayerData? data) => spawner.SpawnPlane(data, true);
 }

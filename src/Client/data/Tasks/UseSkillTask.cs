@@ -22,14 +22,17 @@ public sealed class UseSkillTask : IPlaneTask
         _skillInfo = skillInfo;
     }
 
-    public void Execute()
+    public void Execute() => Use(_planeManager, _id, _skillInfo);
+
+    /// <summary>Releases <paramref name="skillInfo"/> on the plane <paramref name="id"/> when it is registered.</summary>
+    public static void Use(IPlaneManager planeManager, string? id, SkillInfo? skillInfo)
     {
-        if (string.IsNullOrEmpty(_id) || _skillInfo is null)
+        if (string.IsNullOrEmpty(id) || skillInfo is null)
         {
             return;
         }
 
-        _planeManager.GetById(_id)?.UseSkill(_skillInfo);
+        planeManager.GetById(id)?.UseSkill(skillInfo);
     }
 
     public bool IsDone() => true;

@@ -11,7 +11,7 @@ namespace Qor.Data.Dispatcher;
 /// The survival game is over for the own player: the box count is taken and the record stored; the
 /// survival game-end executor opens the spectator board from it and reports the battle's figures.
 /// </summary>
-public sealed class GameEndDispatcherSurvivalMode : BaseDispatcher
+public sealed class GameEndDispatcherSurvivalMode : BaseDispatcher, ILeavesRecordToExecutor
 {
     private readonly PlayerData _playerData;
 

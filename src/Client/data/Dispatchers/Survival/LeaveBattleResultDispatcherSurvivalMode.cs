@@ -12,7 +12,7 @@ namespace Qor.Data.Dispatcher;
 /// the battle-over board for a granted leave. The planes stay as they are: in survival the left battle
 /// goes on without the player.
 /// </summary>
-public sealed class LeaveBattleResultDispatcherSurvivalMode : BaseDispatcher
+public sealed class LeaveBattleResultDispatcherSurvivalMode : BaseDispatcher, ILeavesRecordToExecutor
 {
 
     public LeaveBattleResultDispatcherSurvivalMode(IWarehouse warehouse, IFrameCounter frameCounter,

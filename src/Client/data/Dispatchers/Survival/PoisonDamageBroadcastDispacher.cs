@@ -11,7 +11,7 @@ namespace Qor.Data.Dispatcher;
 /// The fog hurt a plane: its new state is taken in; for the own plane the screen flashes, once per
 /// broadcast. The play board's danger warning is the poison-damage executor's, from the stored record.
 /// </summary>
-public sealed class PoisonDamageBroadcastDispacher : BaseDispatcher
+public sealed class PoisonDamageBroadcastDispacher : BaseDispatcher, ILeavesRecordToExecutor
 {
     private readonly IUICamera _uiCamera;
 
