@@ -1,6 +1,4 @@
 using Client.Foundation;
-using Engine;
-using Engine.DI;
 
 namespace Client.Sdk;
 
@@ -9,7 +7,7 @@ namespace Client.Sdk;
 /// answers. Every native call is made only while the native class exists; without it (the desktop)
 /// calls are skipped and <see cref="IsQQInstalled"/> answers false.
 /// </summary>
-public sealed class QQManager : Component, IQQManager, INativeMessageReceiver
+public sealed class QQManager : NativeBridge, IQQManager, INativeMessageReceiver
 {
     /// <summary>The native class.</summary>
     public const string NativeClassName = "com.qor.sdk.qq.Mobileqq";
@@ -20,34 +18,19 @@ public sealed class QQManager : Component, IQQManager, INativeMessageReceiver
     /// <summary>The protected store's key of the access token.</summary>
     public const string TokenKey = "QqToken";
 
-    private INativePlatform? _platform;
-    private NativeClass? _native;
     private AuthResult? _authResult;
 
     /// <summary>The last QQ login answer, or null until one arrives.</summary>
     public QQLoginResult? QqLoginResultData { get; set; }
 
-    /// <summary>Whether the native class was found.</summary>
-    public bool HasNativeClass => _native is not null;
-
-    /// <summary>Injection: finds the native class and initialises it with the build's QQ application id.</summary>
-    [Inject]
-    public void Construct(INativePlatform platform, ConfigHolder configHolder) =>
-        Setup(platform, configHolder.ProductConfig?.QQAppId ?? string.Empty);
-
-    /// <summary>Finds the native class and calls <see cref="Init"/> with <paramref name="appId"/>.</summary>
-    public void Setup(INativePlatform platform, string appId)
-    {
-        _platform = platform;
-        _native = platform.FindClass(NativeClassName);
-        Init(appId);
-    }
+    /// <inheritdoc />
+    protected override string ClassName => NativeClassName;
 
     /// <summary>Initialises the native side with the QQ application id.</summary>
-    public void Init(string appId) => Call("InitId", appId);
+    public override void Init(string appId) => Call("InitId", appId);
 
     /// <inheritdoc />
-    public bool IsQQInstalled() => _native is not null && _platform!.CallStaticBool(_native, "isMobileQQAvailable");
+    public bool IsQQInstalled() => Ask("isMobileQQAvailable");
 
     /// <inheritdoc />
     public void ClearAuthResult() => _authResult = null;
@@ -140,11 +123,6 @@ public sealed class QQManager : Component, IQQManager, INativeMessageReceiver
         }
     }
 
-    private void Call(string method, params object?[] args)
-    {
-        if (_native is not null)
-        {
-            _platform!.CallStatic(_native, method, args);
-        }
-    }
+    /// <inheritdoc />
+    protected override string? AppIdOf(ProductConfig? config) => config?.QQAppId;
 }

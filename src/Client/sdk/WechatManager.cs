@@ -1,7 +1,5 @@
 using System.Globalization;
 using Client.Foundation;
-using Engine;
-using Engine.DI;
 using AuthAnswer = Client.Sdk.AuthResult;
 
 namespace Client.Sdk;
@@ -11,7 +9,7 @@ namespace Client.Sdk;
 /// its answers. Every native call is made only while the native class exists; without it (the
 /// desktop) calls are skipped and <see cref="IsWechatInstalled"/> answers false.
 /// </summary>
-public sealed class WechatManager : Component, IWechatManager, INativeMessageReceiver
+public sealed class WechatManager : NativeBridge, IWechatManager, INativeMessageReceiver
 {
     /// <summary>The native class.</summary>
     public const string NativeClassName = "com.qor.sdk.weixin.Wechat";
@@ -31,32 +29,17 @@ public sealed class WechatManager : Component, IWechatManager, INativeMessageRec
     /// <summary>The protected store's key of the open id.</summary>
     public const string OpenIdKey = "wechatOpenId";
 
-    private INativePlatform? _platform;
-    private NativeClass? _native;
     private AuthAnswer? _authResult;
     private ShareResult? _shareResult;
 
     /// <summary>The last WeChat login answer, or null until one arrives.</summary>
     public WxLoginResult? WxLoginResultData { get; set; }
 
-    /// <summary>Whether the native class was found.</summary>
-    public bool HasNativeClass => _native is not null;
-
-    /// <summary>Injection: finds the native class and initialises it with the build's WeChat application id.</summary>
-    [Inject]
-    public void Construct(INativePlatform platform, ConfigHolder configHolder) =>
-        Setup(platform, configHolder.ProductConfig?.WxAppId ?? string.Empty);
-
-    /// <summary>Finds the native class and calls <see cref="Init"/> with <paramref name="appId"/>.</summary>
-    public void Setup(INativePlatform platform, string appId)
-    {
-        _platform = platform;
-        _native = platform.FindClass(NativeClassName);
-        Init(appId);
-    }
-
     /// <inheritdoc />
-    public void Init(string appId) => Call("init", appId);
+    protected override string ClassName => NativeClassName;
+
+    /// <inheritdoc cref="IWechatManager.Init" />
+    public override void Init(string appId) => Call("init", appId);
 
     /// <inheritdoc />
     public void InitResult(string param)
@@ -64,7 +47,7 @@ public sealed class WechatManager : Component, IWechatManager, INativeMessageRec
     }
 
     /// <inheritdoc />
-    public bool IsWechatInstalled() => _native is not null && _platform!.CallStaticBool(_native, "isWeixinAvailable");
+    public bool IsWechatInstalled() => Ask("isWeixinAvailable");
 
     /// <inheritdoc />
     public void Auth(string deviceId)
@@ -218,11 +201,6 @@ public sealed class WechatManager : Component, IWechatManager, INativeMessageRec
         }
     }
 
-    private void Call(string method, params object?[] args)
-    {
-        if (_native is not null)
-        {
-            _platform!.CallStatic(_native, method, args);
-        }
-    }
+    /// <inheritdoc />
+    protected override string? AppIdOf(ProductConfig? config) => config?.WxAppId;
 }

@@ -448,8 +448,8 @@ public sealed class LobbySelectPlaneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, SelectPlaneBoard.CoinShortText)]
-    [InlineData(true, SelectPlaneBoard.CoinShortPayText)]
+    [InlineData(false, PlanePurchase.CoinShortText)]
+    [InlineData(true, PlanePurchase.CoinShortPayText)]
     public void Coins_short_of_the_price_send_nothing_and_say_so(bool pay, string text)
     {
         Client.Battle.FunctionConfig.SupportPay = pay;

@@ -55,10 +55,6 @@ public sealed class SelectPlaneBoard : BoardUI, ISelectPlaneBoard
     public const string EntryFailedText = "进入战场失败，请重试";
     public const string CancelTimeoutText = "取消超时，请检查网络";
     public const string CancelFailedText = "取消失败";
-    public const string PayingText = "支付中，请等待";
-    public const string BuyFailedText = "购买失败，请重试";
-    public const string CoinShortPayText = "金币不足请充值";
-    public const string CoinShortText = "金币不足";
     public const string VideoOfferText = "观看视频广告，免费试玩机体";
     public const string VideoNotReadyText = "视频正在缓存中，请稍后重试";
     public const string ShareRewardedAgainText = "您今天已经领过奖励了哦，请明天再来";
@@ -88,6 +84,7 @@ public sealed class SelectPlaneBoard : BoardUI, ISelectPlaneBoard
     private LocalSerializedData? _localData;
     private IAnalytics? _analytics;
     private IRewardedVideo? _video;
+    private PlanePurchase? _purchase;
 
     public SelectPlaneList? SelectPlaneList { get; set; }
 
@@ -163,6 +160,7 @@ public sealed class SelectPlaneBoard : BoardUI, ISelectPlaneBoard
         _container = container;
         _rollingScreen = rollingScreen;
         _localData = localData;
+        _purchase = new PlanePurchase(this, post, tipUi, networkClient, warehouse, playerData);
         shareManager.OnShareResult += OnShareResult;
     }
 
@@ -453,31 +451,9 @@ public sealed class SelectPlaneBoard : BoardUI, ISelectPlaneBoard
         _tipUi?.Show(CancelFailedText + (result?.res?.err_msg ?? string.Empty), null, null);
     }
 
-    public void OnBtnBuyPlane()
-    {
-        MyLog.Info(GameObject.Name, "金币购买飞机 ");
-        var info = GetSelectedPlaneData();
-        if (info is null || info.Unlocked || _playerData is null)
-        {
-            return;
-        }
-
-        if (_playerData.Coin >= info.Data.coin_price)
-        {
-            _post?.PostBuyGoods(new BuyGoods { goods_id = info.Data.goods_id, buy_count = 1 });
-            StartRoutine(WaitForServer(info));
-            return;
-        }
-
-        if (FunctionConfig.SupportPay)
-        {
-            _tipUi?.Show(CoinShortPayText, OnBtnShowShopBoard, null);
-        }
-        else
-        {
-            _tipUi?.Show(CoinShortText, null, null);
-        }
-    }
+    /// <summary>Buys the selected locked plane with coins; short of coins, where payment is supported, the tip's OK opens the shop.</summary>
+    public void OnBtnBuyPlane() =>
+        _purchase?.Buy(GetSelectedPlaneData(), FunctionConfig.SupportPay ? OnBtnShowShopBoard : null, ShowBought);
 
     public void WatchVideo() =>
         _tipUi?.Show(VideoOfferText, () =>
@@ -668,32 +644,11 @@ public sealed class SelectPlaneBoard : BoardUI, ISelectPlaneBoard
         SceneName.TargetScene = scene;
     }
 
-    private IEnumerator WaitForServer(InitPlaneInfo planeInfo)
+    private void ShowBought(InitPlaneInfo plane)
     {
-        _tipUi?.ShowWaiting(PayingText, () => _tipUi?.Show(BuyFailedText, null, null), 30f, false);
-        if (_networkClient is null)
-        {
-            yield break;
-        }
-
-        var wait = new WaitForServerResult<BuyGoodResult>(_networkClient, null, null, 5f);
-        while (!wait.Process())
-        {
-            yield return null;
-        }
-
-        var result = wait.GetResult();
-        if (result?.res is not { res_code: NetMessageResultCode.OK })
-        {
-            yield break;
-        }
-
-        _tipUi?.CloseUI();
-        planeInfo.Unlocked = true;
         RefreshButtonState();
-        SelectPlaneList?.GetSelectedItem()?.BindData(planeInfo, null);
+        SelectPlaneList?.GetSelectedItem()?.BindData(plane, null);
         WriteCoins();
-        _warehouse?.GetPlane(planeInfo.Data.plane_type);
     }
 
     private IEnumerator WaitShareReward()

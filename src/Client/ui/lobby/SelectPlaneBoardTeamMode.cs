@@ -29,9 +29,6 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
 
     public const string LeftRoomTip = "您因长时间未选择出战机体，离开了房间";
     public const string TimeoutTip = "超时，请重试";
-    public const string NotEnoughCoins = "金币不足";
-    public const string PayingTip = "支付中，请等待";
-    public const string BuyFailedTip = "购买失败，请重试";
     public const string ShareRewardedNoMore = "您今天已经领过奖励了哦，请明天再来";
 
     /// <summary>The tip of an invitation on a device that cannot share: the room number to pass on.</summary>
@@ -68,6 +65,7 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
     private ShareManager? _shareManager;
     private Tween? _slide;
     private Tween? _resize;
+    private PlanePurchase? _purchase;
 
     [Inject]
     private PlayerData? _playerData = null;
@@ -157,7 +155,7 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
 
     [Inject]
     public void Inject(IWarehouse warehouse, IWechatManager wechatManager, IPostDataToServer postDataToServer, ITipUI tipUi,
-        INetworkClient networkClient, TaskManager taskManager, DiContainer container, NetworkExceptionHandler handler,
+        INetworkClient networkClient, TaskManager taskManager, DiContainer container, [Inject(Optional = true)] NetworkExceptionHandler? handler,
         RollingScreen rollingScreen, LocalSerializedData localSerializedData)
     {
         _warehouse = warehouse;
@@ -169,6 +167,7 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
         _handler = handler;
         _rollingScreen = rollingScreen;
         _localSerializedData = localSerializedData;
+        _purchase = new PlanePurchase(this, postDataToServer, tipUi, networkClient, warehouse, _playerData);
         if (_leaveTeamListener is null)
         {
             _leaveTeamListener = new ServerListener<LeaveTeamBroadcast> { OnMessageAcion = OnPlayerLeaveTeam };
@@ -501,24 +500,7 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
     }
 
     /// <summary>Buys the selected locked plane with coins.</summary>
-    public void OnBtnBuyPlane()
-    {
-        MyLog.Info(GameObject.Name, "金币购买飞机 ");
-        var plane = SelectedPlane();
-        if (plane is null || plane.Unlocked || _postDataToServer is null)
-        {
-            return;
-        }
-
-        if ((_playerData?.Coin ?? 0) < plane.Data.coin_price)
-        {
-            _tipUi?.Show(NotEnoughCoins, null, null);
-            return;
-        }
-
-        _postDataToServer.PostBuyGoods(new BuyGoods { goods_id = plane.Data.goods_id, buy_count = 1 });
-        StartRoutine(WaitPurchase(plane));
-    }
+    public void OnBtnBuyPlane() => _purchase?.Buy(SelectedPlane(), null, ShowBought);
 
     /// <summary>For the selected plane: the ready group when it is owned, else the lock group with its price.</summary>
     public void RefreshButtonState()
@@ -754,30 +736,14 @@ public sealed class SelectPlaneBoardTeamMode : BoardUI
         }
     }
 
-    private IEnumerator WaitPurchase(InitPlaneInfo plane)
+    private void ShowBought(InitPlaneInfo plane)
     {
-        _tipUi?.ShowWaiting(PayingTip, () => _tipUi?.Show(BuyFailedTip, null, null), 30f, false);
-        var wait = new WaitForServerResult<BuyGoodResult>(_networkClient!, null, null, GameEnvironment.RequestTimeout);
-        while (!wait.Process())
-        {
-            yield return null;
-        }
-
-        if (wait.GetResult()?.res?.res_code != SuccessCode)
-        {
-            yield break;
-        }
-
-        _tipUi?.CloseUI();
-        plane.Unlocked = true;
         RefreshButtonState();
         SelectPlaneList?.GetSelectedItem()?.BindData(plane, null);
         if (CoinText is not null && _playerData is not null)
         {
             CoinText.Content = _playerData.Coin.ToString(CultureInfo.InvariantCulture);
         }
-
-        _warehouse?.GetPlane(plane.Data.plane_type);
     }
 
     private InitPlaneInfo? SelectedPlane() => SelectPlaneList?.GetSelectedItem()?.GetData();
