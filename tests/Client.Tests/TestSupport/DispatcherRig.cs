@@ -42,7 +42,7 @@ internal sealed class DispatcherRig : IDisposable
         BattleEndTemplates.Register();
         Scene.Bind<ReliveBoard>().FromTemplate(ReliveBoard.Path).AsSingle();
         Scene.Bind<BattleOverBoard>().FromTemplate(BattleOverBoard.Path).AsSingle();
-        MeleeBattleDispatch.BindPlaneTasks(Scene);
+        BattleDispatch.BindPlaneTasks(Scene);
     }
 
     public SpawnRig Spawn { get; }

@@ -50,7 +50,7 @@ public sealed class BattleSceneRoadTests
             }
         }
 
-        var table = survival ? BattleDispatchers.Survival : MeleeBattleDispatch.Dispatchers;
+        var table = survival ? BattleDispatch.Survival : BattleDispatch.Melee;
         var faults = new List<string>();
         var dispatched = new HashSet<Type>();
         foreach (var (record, dispatcher) in table)

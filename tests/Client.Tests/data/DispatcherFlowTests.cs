@@ -19,7 +19,7 @@ public sealed class DispatcherFlowTests : IDisposable
         _rig.Scene.BindInstance(_queue);
         _rig.Scene.Bind<PlaneEventDispatcherManager>().FromNewComponentOnNewObject().AsSingle();
         _manager = _rig.Scene.Resolve<PlaneEventDispatcherManager>();
-        foreach (var (record, dispatcher) in MeleeBattleDispatch.Dispatchers)
+        foreach (var (record, dispatcher) in BattleDispatch.Melee)
         {
             _manager.AddResponseListener(record, (IServerMessageListener)_rig.Scene.Instantiate(dispatcher));
         }

@@ -73,11 +73,11 @@ public sealed class DispatcherTableTests : IDisposable
     [Fact]
     public void The_table_holds_the_twenty_dispatchers_in_the_melee_registration_order()
     {
-        Assert.Equal(20, MeleeBattleDispatch.Dispatchers.Count);
+        Assert.Equal(20, BattleDispatch.Melee.Count);
         for (var i = 0; i < Table.Length; i++)
         {
-            Assert.Equal(Table[i].Dispatcher, MeleeBattleDispatch.Dispatchers[i].Dispatcher);
-            Assert.Equal(Table[i].Make().GetType(), MeleeBattleDispatch.Dispatchers[i].Record);
+            Assert.Equal(Table[i].Dispatcher, BattleDispatch.Melee[i].Dispatcher);
+            Assert.Equal(Table[i].Make().GetType(), BattleDispatch.Melee[i].Record);
         }
     }
 

@@ -95,7 +95,7 @@ public sealed class SurvivalDispatchTests : IDisposable
     public void The_survival_table_serves_every_battle_record_once_with_a_dispatcher()
     {
         var served = new HashSet<Type>();
-        foreach (var (record, dispatcher) in BattleDispatchers.Survival)
+        foreach (var (record, dispatcher) in BattleDispatch.Survival)
         {
             Assert.True(served.Add(record), record.Name + " twice");
             Assert.True(typeof(BaseDispatcher).IsAssignableFrom(dispatcher), dispatcher.Name);

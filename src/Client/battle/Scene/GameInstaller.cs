@@ -56,8 +56,8 @@ public class GameInstaller : ComponentInstaller
     {
         BindField();
         BindShared(survival: false);
-        BindDispatchers(MeleeBattleDispatch.Dispatchers, []);
-        MeleeBattleDispatch.BindPlaneTasks(Container);
+        BindDispatchers(BattleDispatch.Melee, []);
+        BattleDispatch.BindPlaneTasks(Container);
         Container.Bind<IBattleFieldRecovery>().To<BattleFieldRecovery>().AsTransient();
     }
 
@@ -254,9 +254,9 @@ public sealed class GameInstallerSurvivalMode : GameInstaller
             Container.Bind<ISurvivalPoisonFog, PoisonArea>().FromInstance(PoisonArea);
         }
 
-        BindDispatchers(BattleDispatchers.Survival, BattleDispatchers.SurvivalTransient);
-        MeleeBattleDispatch.BindPlaneTasks(Container);
-        BindTasks(BattleDispatchers.SurvivalTasks);
+        BindDispatchers(BattleDispatch.Survival, BattleDispatch.SurvivalTransient);
+        BattleDispatch.BindPlaneTasks(Container);
+        BindTasks(BattleDispatch.SurvivalTasks);
         BindShared(survival: true);
         Container.Bind<IBattleFieldRecovery>().To<BattleFieldRecoverySurvivalMode>().AsTransient();
         if (BattleArea is not null)

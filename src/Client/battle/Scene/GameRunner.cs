@@ -111,7 +111,7 @@ public sealed class GameRunner : Component
     {
         yield return null;
         yield return null;
-        Registered = RegisterDispatchers(_container, MeleeBattleDispatch.Dispatchers);
+        Registered = RegisterDispatchers(_container, BattleDispatch.Melee);
         yield return new WaitSeconds(1f);
         LoadUI.ProgressComplete = true;
         _loadUi.CloseUI();
@@ -188,7 +188,7 @@ public sealed class GameRunnerSurivalMode : Component
     {
         yield return null;
         _boardManager.CloseUI(false);
-        Registered = GameRunner.RegisterDispatchers(_container, BattleDispatchers.Survival);
+        Registered = GameRunner.RegisterDispatchers(_container, BattleDispatch.Survival);
         _spawner.AddSpawnProgressChangedListener(v => LoadUI.Progress = ProgressOf(v));
         _spawner.AddSpawnOverListener(() => LoadUI.ProgressComplete = true);
         var started = _field.time_start;
