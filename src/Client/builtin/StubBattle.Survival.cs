@@ -199,11 +199,12 @@ public sealed partial class StubBattle
         }
     }
 
-    // One more unmanned plane comes as the fight starts, in sight of the player's start place and off to its side.
+    // One more unmanned plane comes as the fight starts, in sight of the player's start place and off to its
+    // left, where the view ahead is clear of the minimap and the skill buttons.
     private void ParkAheadOfPlayer()
     {
-        var side = new Vector2(_me.Heading.Y, -_me.Heading.X);
-        var at = Vector2.Clamp(_me.At + (side * 560f) + (_me.Heading * 240f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
+        var left = new Vector2(-_me.Heading.Y, _me.Heading.X);
+        var at = Vector2.Clamp(_me.At + (left * 480f) + (_me.Heading * 260f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
         var parked = new Parked(NewId("unmanned"), "p_hook", at, _me.Heading, FullHp);
         _parked[parked.Id] = parked;
         var create = new UnmannedPlaneCreateBroadcast();

@@ -281,7 +281,7 @@ public sealed class DevServerBattleTests
         var start = Assert.Single(Sent<CorrectPosition>()).me!.move_data[0].position!;
         Assert.Equal((1500f, 1000f), (start.x, start.y));
         var ahead = Assert.Single(Assert.Single(Sent<UnmannedPlaneCreateBroadcast>()).unmanned_palne_data);
-        Assert.Equal((2060f, 1240f), (ahead.position!.x, ahead.position.y));
+        Assert.Equal((1020f, 1260f), (ahead.position!.x, ahead.position.y));
 
         battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1500, 1230) });

@@ -172,6 +172,12 @@ public sealed class DevServerSurvivalFogTests : IDisposable
             rig.Clock.Now = new FrameTime((long)MathF.Round(at / rig.Clock.Interval), 0f);
             rig.Step(1, Step);
 
+            // Before the first spread nothing of the fog shows, not even past the map's edge, where the view reaches.
+            if (at < StubBattle.StageWaitSeconds - Step && i > 2)
+            {
+                Assert.Empty(DrawnRects(fog.GameObject, border.GameObject));
+            }
+
             // Every three seconds, away from the moments the border's bands change.
             if (i % 30 == 15)
             {

@@ -165,6 +165,14 @@ public sealed class PoisonArea : Component, ISurvivalPoisonFog
         {
             if (FogLines[i] is { } line)
             {
+                // A line beyond the map's edge marks poison no plane can reach: the view, which sees past
+                // the edge, would show fog where nothing hurts.
+                var beyond = OutsideMap(i);
+                if (line.GameObject.ActiveSelf == beyond)
+                {
+                    line.GameObject.SetActive(!beyond);
+                }
+
                 line.Position = _linePositions[i];
 
                 // Drawn past both ends of its side by the strips' gap, so the haze meets the corners.
@@ -175,6 +183,23 @@ public sealed class PoisonArea : Component, ISurvivalPoisonFog
                     : new Vector3(MathF.Max(scale.X + reach, 1f), MathF.Max(scale.Y, 1f), 1f);
             }
         }
+    }
+
+    private bool OutsideMap(int side)
+    {
+        if (_boarder is not { Width: > 0f, Height: > 0f } map)
+        {
+            return false;
+        }
+
+        var at = _linePositions[side];
+        return side switch
+        {
+            Left => at.X < 0f,
+            Right => at.X > map.Width,
+            Top => at.Y > map.Height,
+            _ => at.Y < 0f,
+        };
     }
 
     /// <summary>
