@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.Battle;
 using com.qor.game.pbo.cmd;
 using Qor.OfficialPB.NetData;
 
@@ -7,9 +8,11 @@ namespace Client.BuiltIn;
 
 /// <summary>
 /// The survival script of the stand-in battle: the safe square shrinks in stages (each announced with
-/// a waiting time, then shrunk over its poison time), planes outside it lose hit points every second
-/// and fall for good, and unmanned planes parked on the field can be boarded and left. It is a
-/// stand-in: the stages, damage and planes follow a fixed script, not a game server's rules.
+/// a waiting time, then shrunk over its poison time), planes in the poison lose hit points every second
+/// and fall for good, and unmanned planes parked on the field can be boarded and left. The poison is
+/// what the client draws as poison: outside the safe square, and the border that creeps in from the
+/// map's edges with the battle clock. It is a stand-in: the stages, damage and planes follow a fixed
+/// script, not a game server's rules.
 /// </summary>
 public sealed partial class StubBattle
 {
@@ -22,8 +25,11 @@ public sealed partial class StubBattle
     /// <summary>Seconds each stage's shrink lasts.</summary>
     public const float StageShrinkSeconds = 20f;
 
-    /// <summary>The half sides of the safe square, stage by stage.</summary>
-    public static readonly float[] StageRadii = [1400f, 900f, 550f, 250f];
+    /// <summary>
+    /// The half sides of the safe square, stage by stage. The first holds the whole map with room to
+    /// spare (the fog's haze beyond its sides included), so no fog lies anywhere before the first spread.
+    /// </summary>
+    public static readonly float[] StageRadii = [1600f, 900f, 550f, 250f];
 
     /// <summary>The plane every survival player flies until it boards an unmanned one.</summary>
     public const string EscapePlane = "p_escape";
@@ -91,6 +97,19 @@ public sealed partial class StubBattle
         return (StageCentre(StageRadii.Length - 1), StageRadii[^1]);
     }
 
+    /// <summary>
+    /// Whether a plane at <paramref name="at"/> is in the poison <paramref name="secondsIntoFight"/>
+    /// seconds after the fight started: outside the safe square, or within the timed border's reach of
+    /// a map edge.
+    /// </summary>
+    public static bool InPoisonAt(Vector2 at, float secondsIntoFight)
+    {
+        var (centre, radius) = SafeSquareAt(secondsIntoFight);
+        var border = BattleAreaController.DefaultDrawnDepthAt(secondsIntoFight);
+        return Outside(at, centre, radius)
+            || at.X < border || at.X > MapWidth - border || at.Y < border || at.Y > MapHeight - border;
+    }
+
     // Each square lies inside the one before it, drifting a little from the map's centre.
     private static Vector2 StageCentre(int stage)
     {
@@ -120,7 +139,8 @@ public sealed partial class StubBattle
         // Nobody flies until the server starts the fight.
         field.time_start = false;
         field.start_frame = 0;
-        field.survival_data = SquareRecord(0, (long)(StageWaitSeconds * 1000f), (long)(StageShrinkSeconds * 1000f));
+        // The first spread comes a stage's wait after the fight starts: the match and the room's count-down are still to come.
+        field.survival_data = SquareRecord(0, Milliseconds(MatchSeconds + SurvivalWaitSeconds + StageWaitSeconds), Milliseconds(StageShrinkSeconds));
         foreach (var (type, at) in ParkedPlanes)
         {
             var parked = new Parked(NewId("unmanned"), type, at, Vector2.UnitY, FullHp);
@@ -134,6 +154,7 @@ public sealed partial class StubBattle
         _later.Add((MatchSeconds, () =>
         {
             _field.frame = Frame;
+            _field.survival_data = SquareRecord(0, Milliseconds(SurvivalWaitSeconds + StageWaitSeconds), Milliseconds(StageShrinkSeconds));
             _send(NetDataType.SRUVIVAL_BATTLE_START, new SurvivalBattleStart { battle = _field });
         }));
         _later.Add((MatchSeconds + SurvivalWaitSeconds, () =>
@@ -162,21 +183,28 @@ public sealed partial class StubBattle
             var stage = i;
             var begins = _survivalStart + (i * stageLength);
 
-            // The first stage's waiting square came with the battlefield.
+            // The first stage's square came with the battlefield; it is announced again as the fight
+            // starts, so the count-down to the first spread runs from the start, however long the
+            // client took to show its battle.
             if (i > 0)
             {
-                _later.Add((begins, () => Diffuse(stage, (long)(StageWaitSeconds * 1000f))));
+                _later.Add((begins, () => Diffuse(stage, Milliseconds(StageWaitSeconds))));
+            }
+            else
+            {
+                Diffuse(stage, Milliseconds(StageWaitSeconds));
             }
 
             _later.Add((begins + StageWaitSeconds, () => Diffuse(stage, 0)));
         }
     }
 
-    // One more unmanned plane comes as the fight starts, in sight of the player's start place and off to its side.
+    // One more unmanned plane comes as the fight starts, in sight of the player's start place and off to its
+    // left, where the view ahead is clear of the minimap and the skill buttons.
     private void ParkAheadOfPlayer()
     {
-        var side = new Vector2(_me.Heading.Y, -_me.Heading.X);
-        var at = Vector2.Clamp(_me.At + (side * 560f) + (_me.Heading * 240f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
+        var left = new Vector2(-_me.Heading.Y, _me.Heading.X);
+        var at = Vector2.Clamp(_me.At + (left * 480f) + (_me.Heading * 260f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
         var parked = new Parked(NewId("unmanned"), "p_hook", at, _me.Heading, FullHp);
         _parked[parked.Id] = parked;
         var create = new UnmannedPlaneCreateBroadcast();
@@ -185,7 +213,9 @@ public sealed partial class StubBattle
     }
 
     private void Diffuse(int stage, long survivalLeft) =>
-        _send(NetDataType.POISON_DIFFUSION_BROADCAST, new PoisonDiffusionBroadcast { survival_data = SquareRecord(stage, survivalLeft, (long)(StageShrinkSeconds * 1000f)) });
+        _send(NetDataType.POISON_DIFFUSION_BROADCAST, new PoisonDiffusionBroadcast { survival_data = SquareRecord(stage, survivalLeft, Milliseconds(StageShrinkSeconds)) });
+
+    private static long Milliseconds(float seconds) => (long)(seconds * 1000f);
 
     // Once a second every plane outside the safe square is hurt; the scripted planes head for it.
     private void SurvivalStep()
@@ -195,7 +225,8 @@ public sealed partial class StubBattle
             return;
         }
 
-        var (centre, radius) = SafeSquareAt(_now - _survivalStart);
+        var fought = _now - _survivalStart;
+        var (centre, radius) = SafeSquareAt(fought);
         foreach (var pilot in _pilots)
         {
             if (pilot != _me && pilot.Alive && Outside(pilot.Centre, centre, radius * 0.6f))
@@ -214,7 +245,7 @@ public sealed partial class StubBattle
         _nextPoisonTick += 1f;
         foreach (var pilot in _pilots)
         {
-            if (!pilot.Alive || !Outside(pilot.At, centre, radius) || (pilot == _me && _outForMe))
+            if (!pilot.Alive || !InPoisonAt(pilot.At, fought) || (pilot == _me && _outForMe))
             {
                 continue;
             }

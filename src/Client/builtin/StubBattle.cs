@@ -224,6 +224,7 @@ public sealed partial class StubBattle
             switch (code)
             {
                 case NetDataType.PLANE_DATA when record is PlaneData { move_data.Count: > 0 } plane:
+                    TakeReportedState(plane.state_data);
                     var last = plane.move_data[^1];
                     if (last.position is { } p)
                     {
@@ -237,6 +238,7 @@ public sealed partial class StubBattle
 
                     return true;
                 case NetDataType.PLANE_DATA:
+                    TakeReportedState((record as PlaneData)?.state_data);
                     return true;
                 case NetDataType.DAMAGE when record is Damage damage:
                     Hit(damage);
@@ -397,11 +399,26 @@ public sealed partial class StubBattle
     private static StateData StateOf(Pilot pilot) => new()
     {
         hp = pilot.Hp,
-        level = 1 + (pilot.Kills / 2),
+        level = Math.Max(pilot.Level, 1 + (pilot.Kills / 2)),
+        experience = pilot.Experience,
         kill_count = pilot.Kills,
         total_kill_count = pilot.Kills,
         score = pilot.Kills * 100,
     };
+
+    // The client raises its own level and experience from the packages of its copy of the map and
+    // reports them with its plane data; every state this server sends about the player carries them
+    // back, or a later hit would put the player's level back to what this server last counted.
+    private void TakeReportedState(StateData? state)
+    {
+        if (state is null || !_me.Alive)
+        {
+            return;
+        }
+
+        _me.Level = Math.Max(1, state.level);
+        _me.Experience = Math.Max(0, state.experience);
+    }
 
     private static MoveData MoveOf(Pilot pilot, long frame) => new()
     {
@@ -852,5 +869,11 @@ public sealed partial class StubBattle
         public float NextShot { get; set; }
 
         public int SkinIndex { get; set; }
+
+        /// <summary>The level the player's client last reported (the scripted planes keep 1).</summary>
+        public int Level { get; set; } = 1;
+
+        /// <summary>The experience the player's client last reported.</summary>
+        public int Experience { get; set; }
     }
 }

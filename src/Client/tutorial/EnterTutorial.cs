@@ -106,7 +106,9 @@ public sealed class EnterTutorial : IEnterTutorial
         nickName = string.IsNullOrEmpty(nickName) ? DefaultNickName : nickName;
         planeType = string.IsNullOrEmpty(planeType) ? DefaultPlaneType : planeType;
         PlaneType = planeType;
-        var record = new TutorialDataBase(_frameCounter!).ConstructBattleData(nickName, planeType);
+        // The offline battle flies the look the player equipped, as the lobby's cards and a server's battle show it.
+        var equipped = _warehouse?.GetEquipSkinInfo(planeType)?.SkinId;
+        var record = new TutorialDataBase(_frameCounter!).ConstructBattleData(nickName, planeType, equipped);
         _messageQueue!.EnqueueReadMessage(new ProtoMessage(NetDataType.ENTER_BATTLE_RESULT, record, typeof(EnterBattleResult)));
         CoroutineExecutor.StartRoutine(LoadScene(SceneName.GameScene));
     }
@@ -171,8 +173,11 @@ public sealed class TutorialDataBase
 
     public long GetFrameCount() => _frameCounter.FrameTime.FrameCount;
 
-    /// <summary>The entry record: the own plane alone in the middle of a 5000 by 5000 map.</summary>
-    public EnterBattleResult ConstructBattleData(string nickName, string planeType)
+    /// <summary>
+    /// The entry record: the own plane alone in the middle of a 5000 by 5000 map, in
+    /// <paramref name="equippedSkin"/> when one is given, else in its type's default skin.
+    /// </summary>
+    public EnterBattleResult ConstructBattleData(string nickName, string planeType, string? equippedSkin = null)
     {
         var frame = GetFrameCount();
         var plane = new PlaneData
@@ -194,7 +199,7 @@ public sealed class TutorialDataBase
             nickname = nickName,
             id = nickName,
             plane_type = planeType,
-            skin_id = TutorialPostData.SkinOf(planeType) ?? string.Empty,
+            skin_id = string.IsNullOrEmpty(equippedSkin) ? TutorialPostData.SkinOf(planeType) ?? string.Empty : equippedSkin,
             plane_date = plane,
         };
         TutorialAssist.PlaneName = nickName;

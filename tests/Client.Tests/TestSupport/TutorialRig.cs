@@ -6,6 +6,7 @@ using Client.Sdk;
 using Client.Tests.TestSupport;
 using Client.Tutorial;
 using Client.UI;
+using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 using Qor.Tutorial.LocalData;
@@ -50,8 +51,11 @@ internal sealed class TutorialRig : IDisposable
 
     public void StartMain() => World.Host.LoadScene(SceneName.MainScene);
 
-    /// <summary>Starts "Main", then the training from it as the plane selection board would.</summary>
-    public void EnterTraining(string planeType = "p_missile")
+    /// <summary>
+    /// Starts "Main", then the training from it as the plane selection board would; with
+    /// <paramref name="equippedSkin"/> the player owns that skin of the plane and has it equipped.
+    /// </summary>
+    public void EnterTraining(string planeType = "p_missile", string? equippedSkin = null)
     {
         PrefsUtil.SetString(EnterTutorial.FirstEnterTutorialKey, "true");
         StartMain();
@@ -60,8 +64,20 @@ internal sealed class TutorialRig : IDisposable
         // As in the lobby: the login is over and its waiting tip gone.
         GameObject.FindFirstObjectOfType<Main>()?.LoginSequence?.Cancel();
         App.Resolve<ITipUI>().CloseUI();
-        Warehouse.ReceiveClientVersionResult(TutorialLocalContent.VersionResult());
-        Warehouse.ReceiveLoginResult(TutorialLocalContent.LoginResult());
+        var version = TutorialLocalContent.VersionResult();
+        var login = TutorialLocalContent.LoginResult();
+        if (equippedSkin is not null)
+        {
+            version.init_data!.init_plane_skin_data.Add(new InitPlaneSkinData { skin_id = equippedSkin, skin_name = equippedSkin, plane_type = planeType, goods_id = "1" });
+            login.my_plane_info.Clear();
+            var owned = new MyPlaneInfo { plane_type = planeType, equip_plane_skin = equippedSkin };
+            owned.plane_skin.Add(planeType + "_skin0");
+            owned.plane_skin.Add(equippedSkin);
+            login.my_plane_info.Add(owned);
+        }
+
+        Warehouse.ReceiveClientVersionResult(version);
+        Warehouse.ReceiveLoginResult(login);
         App.Resolve<PlayerData>().GameMode = Qor.OfficialPB.NetData.NetDataType.GameMode_Training;
         Scene.Resolve<IEnterTutorial>().EnterTrainTutorial("训练者", planeType);
     }

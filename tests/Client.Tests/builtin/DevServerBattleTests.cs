@@ -114,6 +114,50 @@ public sealed class DevServerBattleTests
 
     private const int FullHpShots = StubBattle.FullHp / StubBattle.ShotDamage;
 
+    [Theory]
+    [InlineData("normal")]
+    [InlineData("team")]
+    public void The_level_and_experience_the_client_reports_come_back_in_every_state_the_server_sends_of_the_player_and_a_fall_keeps_them(string mode)
+    {
+        var battle = Start(mode);
+        var mine = new List<StateData>();
+        void Collect()
+        {
+            mine.Clear();
+            foreach (var (_, record) in _sent)
+            {
+                var planes = record switch
+                {
+                    DamageBroadcast d => new[] { d.attack_plane_data, d.damaged_plane_data },
+                    DamageResult r => [r.attack_plane_data, r.damaged_plane_data],
+                    DestroyBroadcast k => [k.attack_plane, k.destoryed_plane],
+                    ReLiveResult l => [l.plane],
+                    _ => [],
+                };
+                mine.AddRange(planes.Where(p => p?.id == "me").Select(p => p!.state_data!));
+            }
+        }
+
+        // The client raised its plane to level 2 from its own packages and reports it with its move.
+        var report = At(1500, 1000);
+        report.state_data = new StateData { hp = StubBattle.FullHp, level = 2, experience = 7 };
+        battle.Receive(NetDataType.PLANE_DATA, report);
+        battle.Receive(NetDataType.DAMAGE, new Damage { target_id = "bot-2", damaged = 8 });
+        battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-2", damaged_plane_id = "me", damaged = 30 });
+        Collect();
+        Assert.Equal(3, mine.Count);
+        Assert.All(mine, state => Assert.Equal((2, 7), (state.level, state.experience)));
+
+        // A later report is taken as it is, and a fall and a relive keep the level reached.
+        report.state_data = new StateData { hp = 70, level = 3, experience = 0 };
+        battle.Receive(NetDataType.PLANE_DATA, report);
+        battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-2", damaged_plane_id = "me", damaged = 100 });
+        battle.Receive(NetDataType.RELIVE, null);
+        Collect();
+        Assert.Equal([2, 2, 2, 3, 3, 3], mine.Select(s => s.level));
+        Assert.IsType<ReLiveResult>(_sent[^1].Record);
+    }
+
     [Fact]
     public void The_players_hits_shoot_a_scripted_plane_down_and_it_comes_back()
     {
@@ -170,7 +214,7 @@ public sealed class DevServerBattleTests
     {
         var battle = Fight();
         var field = Sent<SurvivalBattleStart>()[0].battle!;
-        Assert.Equal((1400f, (long)(StubBattle.StageWaitSeconds * 1000f)), (field.survival_data!.current_safe_radius, field.survival_data.survival_left_time));
+        Assert.Equal((1600f, (long)((StubBattle.SurvivalWaitSeconds + StubBattle.StageWaitSeconds) * 1000f)), (field.survival_data!.current_safe_radius, field.survival_data.survival_left_time));
 
         // The player keeps to the last square and the client judges the scripted shots: it flies to the end.
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
@@ -180,11 +224,11 @@ public sealed class DevServerBattleTests
         Run(battle, (3 * (StubBattle.StageWaitSeconds + StubBattle.StageShrinkSeconds)) + 1f);
 
         var stages = Sent<PoisonDiffusionBroadcast>().Select(d => d.survival_data!).ToList();
-        // Each stage: a shrink right away for the first (its wait came with the battlefield), then wait and shrink.
-        Assert.Equal([0L, 15000L, 0L, 15000L, 0L], stages.Select(d => d.survival_left_time));
+        // Each stage: its wait announced (the first one's again as the fight starts), then its shrink.
+        Assert.Equal([15000L, 0L, 15000L, 0L, 15000L, 0L], stages.Select(d => d.survival_left_time));
         Assert.All(stages, d => Assert.Equal((long)(StubBattle.StageShrinkSeconds * 1000f), d.poison_left_time));
-        Assert.Equal([1400f, 900f, 900f, 550f, 550f], stages.Select(d => d.current_safe_radius));
-        Assert.Equal([900f, 550f, 550f, 250f, 250f], stages.Select(d => d.final_safe_radius));
+        Assert.Equal([1600f, 1600f, 900f, 900f, 550f, 550f], stages.Select(d => d.current_safe_radius));
+        Assert.Equal([900f, 900f, 550f, 550f, 250f, 250f], stages.Select(d => d.final_safe_radius));
         foreach (var d in stages)
         {
             // The next square lies inside the current one.
@@ -198,8 +242,11 @@ public sealed class DevServerBattleTests
     {
         var battle = Fight();
 
-        // The client judges the scripted planes' shots from now on (and none hits): only the poison hurts.
+        // The client judges the scripted planes' shots from now on (and none hits): only the poison hurts,
+        // once the first spread has pushed it over the corner the player flies to.
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
+        Run(battle, StubBattle.StageWaitSeconds + StubBattle.StageShrinkSeconds);
+        Assert.DoesNotContain(Sent<PoisonDamageBroadcast>(), p => p.damaged_plane_data!.id == "me");
         battle.Receive(NetDataType.PLANE_DATA, At(40, 40));
         Run(battle, 3.05f);
 
@@ -234,7 +281,7 @@ public sealed class DevServerBattleTests
         var start = Assert.Single(Sent<CorrectPosition>()).me!.move_data[0].position!;
         Assert.Equal((1500f, 1000f), (start.x, start.y));
         var ahead = Assert.Single(Assert.Single(Sent<UnmannedPlaneCreateBroadcast>()).unmanned_palne_data);
-        Assert.Equal((2060f, 1240f), (ahead.position!.x, ahead.position.y));
+        Assert.Equal((1020f, 1260f), (ahead.position!.x, ahead.position.y));
 
         battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1500, 1230) });

@@ -219,3 +219,30 @@ public sealed class TutorialTrainingTests : IDisposable
         Assert.IsType<AiPlaneTutorial>(managers[0].CurrentTutorial);
     }
 }
+
+/// <summary>The look the player flies in the training: the skin equipped in the lobby, as a server's battle shows it.</summary>
+public sealed class TutorialTrainingSkinTests : IDisposable
+{
+    private const string Trainee = "训练者";
+
+    private readonly TutorialRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData("p_missile", "p_missile_skin2", "p_missile_skin2")]
+    [InlineData("p_hook", "p_hook_skin1", "p_hook_skin1")]
+    // Nothing of the plane's own equipped in the lobby's data: its default look, as before.
+    [InlineData("p_hook", null, "p_hook_skin0")]
+    public void The_training_flies_the_equipped_skin_of_the_chosen_plane(string planeType, string? equipped, string flown)
+    {
+        _rig.EnterTraining(planeType, equipped);
+        _rig.UntilManagerRuns();
+        Assert.True(_rig.StepUntil(() => TutorialRig.Scene.Resolve<Battle.IPlaneManager>().GetById(Trainee) is not null, 300));
+
+        Assert.Equal(flown, TutorialRig.Warehouse.GetBattlePlayerData(Trainee)!.skin_id);
+        var plane = (Plane.Plane)TutorialRig.Scene.Resolve<Battle.IPlaneManager>().GetById(Trainee)!;
+        Assert.Equal(1, plane.SkinSlot!.ChildCount);
+        Assert.Contains(flown, plane.SkinSlot.GetChild(0).GameObject.Name, StringComparison.Ordinal);
+    }
+}

@@ -74,6 +74,41 @@ public sealed class SurvivalEndBoardTests : IDisposable
         Assert.Equal(map.SafeAreaRect!.SizeDelta, map.DangerAreaRect.SizeDelta);
     }
 
+    [Fact]
+    public void A_later_announcement_replaces_the_count_running_and_the_same_one_read_again_leaves_it()
+    {
+        SurvivalEndTemplates.Register();
+        _rig.Scene.Bind<MiniMapRefresher>().FromTemplate(SurvivalEndTemplates.MiniMapPath).AsSingle();
+        var refresher = _rig.Scene.Resolve<MiniMapRefresher>();
+        refresher.GameObject.SetActive(true);
+        static com.qor.game.pbo.cmd.PoisonDiffusionBroadcast Announce(long left) => new()
+        {
+            survival_data = new com.qor.game.pbo.cmd.SurvivalData
+            {
+                current_safe_center = new com.qor.game.pbo.cmd.MyVector { x = 2500f, y = 2500f },
+                current_safe_radius = 2500f,
+                final_safe_center = new com.qor.game.pbo.cmd.MyVector { x = 2500f, y = 2500f },
+                final_safe_radius = 1000f,
+                survival_left_time = left,
+            },
+        };
+
+        // The first says 12 s, the second a second later 20 s: the warning follows the second alone.
+        refresher.OnMsg([Announce(12000)]);
+        _rig.Step(4, 0.25f);
+        var second = Announce(20000);
+        refresher.OnMsg([second]);
+        _rig.Step(6, 0.25f);
+        Assert.False(refresher.PoisonFogSpreadTip!.ActiveSelf);
+
+        // Read again (as a poll that sees it twice would), it does not start the count anew.
+        _rig.Step(26, 0.25f);
+        refresher.OnMsg([second]);
+        _rig.Step(14, 0.25f);
+        Assert.True(refresher.PoisonFogSpreadTip.ActiveSelf);
+        Assert.Equal("9", refresher.LeftTimeTip!.Content);
+    }
+
     private int Leaves() => _rig.Network.Messages.Count(m => m.Type == NetDataType.LEAVE_BATTLE);
 }
 

@@ -24,14 +24,23 @@ public sealed class BattleAreaController : FixedTimeUpdateComponent
     private BattleField? _battleField;
     private IFrameCounter? _frameCounter;
 
+    /// <summary>The defaults of a new controller: seconds until the border stops growing, seconds per band, one band's width.</summary>
+    public const float DefaultMaxTime = 150f;
+
+    /// <inheritdoc cref="DefaultMaxTime"/>
+    public const int DefaultBandSeconds = 15;
+
+    /// <inheritdoc cref="DefaultMaxTime"/>
+    public const float DefaultBandWidth = 40f;
+
     /// <summary>Seconds of battle after which the border stops growing.</summary>
-    public float MaxTime { get; set; } = 150f;
+    public float MaxTime { get; set; } = DefaultMaxTime;
 
     /// <summary>A designer value that no rule reads.</summary>
     public float MinBoarder { get; set; } = 1000f;
 
     /// <summary>Seconds per band.</summary>
-    public int PoisonThreadTime { get; set; } = 15;
+    public int PoisonThreadTime { get; set; } = DefaultBandSeconds;
 
     /// <summary>The band glows of each side, one entry per band; set on the scene object.</summary>
     public GameObject?[] LeftBands { get; set; } = [];
@@ -46,7 +55,7 @@ public sealed class BattleAreaController : FixedTimeUpdateComponent
     public GameObject?[] BottomBands { get; set; } = [];
 
     /// <summary>The width of one band.</summary>
-    public float PerWidthPoison { get; set; } = 40f;
+    public float PerWidthPoison { get; set; } = DefaultBandWidth;
 
     /// <summary>The dark border strips of each side (their size: thickness across the side, length along it).</summary>
     public SpriteRenderer? LeftSprite { get; set; }
@@ -119,11 +128,28 @@ public sealed class BattleAreaController : FixedTimeUpdateComponent
     }
 
     /// <summary>The band reached after <paramref name="elapsed"/> seconds of battle, within the limit.</summary>
-    public int BandAt(float elapsed)
+    public int BandAt(float elapsed) => BandAt(elapsed, MaxTime, PoisonThreadTime);
+
+    /// <summary>The band reached after <paramref name="elapsed"/> seconds by a border of <paramref name="bandSeconds"/> seconds a band that stops at <paramref name="maxTime"/>.</summary>
+    public static int BandAt(float elapsed, float maxTime, int bandSeconds)
     {
-        var limited = MathF.Min(MathF.Max(0f, elapsed), MaxTime);
-        return PoisonThreadTime <= 0 ? 0 : (int)MathF.Floor(limited) / PoisonThreadTime;
+        var limited = MathF.Min(MathF.Max(0f, elapsed), maxTime);
+        return bandSeconds <= 0 ? 0 : (int)MathF.Floor(limited) / bandSeconds;
     }
+
+    /// <summary>
+    /// How far in from each map edge the border is drawn after <paramref name="elapsed"/> seconds of
+    /// battle: the two glowing bands reach <see cref="BandAt(float)"/> band widths in and the dark
+    /// strip behind them fills the rest to the edge, so the whole depth reads as poison.
+    /// </summary>
+    public float DrawnDepthAt(float elapsed) => DrawnDepthAt(elapsed, MaxTime, PoisonThreadTime, PerWidthPoison, LeftBands.Length);
+
+    /// <summary>The drawn depth of the border as <see cref="BattleAreaArt"/> builds it, with the defaults of a new controller.</summary>
+    public static float DefaultDrawnDepthAt(float elapsed) =>
+        DrawnDepthAt(elapsed, DefaultMaxTime, DefaultBandSeconds, DefaultBandWidth, BattleAreaArt.Bands);
+
+    private static float DrawnDepthAt(float elapsed, float maxTime, int bandSeconds, float bandWidth, int bands) =>
+        Math.Min(BandAt(elapsed, maxTime, bandSeconds), bands) * bandWidth;
 
     /// <summary>How many band widths the dark border covers at <paramref name="band"/>.</summary>
     public static int BorderWidthsAt(int band) => band >= 2 ? band - 2 : band;

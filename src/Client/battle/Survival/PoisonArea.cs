@@ -32,8 +32,11 @@ public sealed class PoisonArea : Component, ISurvivalPoisonFog
     private float _targetSize;
     private bool _bound;
 
+    /// <summary>The gap of a new fog between a fog line and the strip beyond it.</summary>
+    public const float DefaultOffsetSide = 50f;
+
     /// <summary>The gap between a fog line and the strip beyond it.</summary>
-    public float OffsetSide { get; set; } = 50f;
+    public float OffsetSide { get; set; } = DefaultOffsetSide;
 
     /// <summary>The four fog lines (left, right, top, bottom); set on the scene object.</summary>
     public Transform?[] FogLines { get; } = new Transform?[4];
@@ -162,11 +165,41 @@ public sealed class PoisonArea : Component, ISurvivalPoisonFog
         {
             if (FogLines[i] is { } line)
             {
+                // A line beyond the map's edge marks poison no plane can reach: the view, which sees past
+                // the edge, would show fog where nothing hurts.
+                var beyond = OutsideMap(i);
+                if (line.GameObject.ActiveSelf == beyond)
+                {
+                    line.GameObject.SetActive(!beyond);
+                }
+
                 line.Position = _linePositions[i];
+
+                // Drawn past both ends of its side by the strips' gap, so the haze meets the corners.
                 var scale = _lineScales[i];
-                line.LocalScale = new Vector3(MathF.Max(scale.X, 1f), MathF.Max(scale.Y, 1f), 1f);
+                var reach = 2f * OffsetSide;
+                line.LocalScale = i < Top
+                    ? new Vector3(MathF.Max(scale.X, 1f), MathF.Max(scale.Y + reach, 1f), 1f)
+                    : new Vector3(MathF.Max(scale.X + reach, 1f), MathF.Max(scale.Y, 1f), 1f);
             }
         }
+    }
+
+    private bool OutsideMap(int side)
+    {
+        if (_boarder is not { Width: > 0f, Height: > 0f } map)
+        {
+            return false;
+        }
+
+        var at = _linePositions[side];
+        return side switch
+        {
+            Left => at.X < 0f,
+            Right => at.X > map.Width,
+            Top => at.Y > map.Height,
+            _ => at.Y < 0f,
+        };
     }
 
     /// <summary>

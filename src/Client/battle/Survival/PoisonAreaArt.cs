@@ -10,9 +10,6 @@ public static class PoisonAreaArt
     /// <summary>Above the planes and props, below the HUD.</summary>
     public const int FogOrder = 60;
 
-    /// <summary>The thickness of a fog line.</summary>
-    public const float LineWidth = 36f;
-
     private static Sprite? _pixel;
 
     /// <summary>A new fog object with its lines and strips set.</summary>
@@ -25,9 +22,21 @@ public static class PoisonAreaArt
             var strip = Renderer(root, "Strip" + i, new Color(0.22f, 0.05f, 0.3f, 0.55f), FogOrder);
             strip.Enabled = false;
             area.Strips[i] = strip;
-            var line = Renderer(root, "FogLine" + i, new Color(0.62f, 0.25f, 0.85f, 0.85f), FogOrder + 1);
-            // The line's object is scaled along its side; the renderer's unit size keeps it a thin bar.
-            line.Size = i < PoisonArea.Top ? new Vector2(LineWidth, 1f) : new Vector2(1f, LineWidth);
+            // The line's object stands on the square's side and is scaled along it; its haze lies wholly
+            // outside the square, filling the gap up to the strip, so that every drawn bit of fog hurts
+            // and none of the fog that hurts is left undrawn.
+            var line = new GameObject("FogLine" + i);
+            line.Transform.SetParent(root.Transform, false);
+            var haze = Renderer(line, "Haze", new Color(0.62f, 0.25f, 0.85f, 0.85f), FogOrder + 1);
+            var o = area.OffsetSide;
+            haze.Size = i < PoisonArea.Top ? new Vector2(o, 1f) : new Vector2(1f, o);
+            haze.Transform.LocalPosition = i switch
+            {
+                PoisonArea.Left => new Vector3(-o * 0.5f, 0f, 0f),
+                PoisonArea.Right => new Vector3(o * 0.5f, 0f, 0f),
+                PoisonArea.Top => new Vector3(0f, o * 0.5f, 0f),
+                _ => new Vector3(0f, -o * 0.5f, 0f),
+            };
             area.FogLines[i] = line.Transform;
         }
 

@@ -210,6 +210,9 @@ public sealed class MiniMapRefresher : ServerBroadcastExecutor<PoisonDiffusionBr
 {
     private const string LogTag = "init";
 
+    private RoutineHandle? _spreadTip;
+    private SurvivalData? _counted;
+
     public MiniMapSurvivalMode? Map { get; set; }
 
     public int MapSize { get; set; } = 200;
@@ -293,7 +296,15 @@ public sealed class MiniMapRefresher : ServerBroadcastExecutor<PoisonDiffusionBr
             }
 
             Map?.ShowShrinkCountDown(seconds);
-            StartRoutine(UpdatePoisonSpreadTip(seconds));
+
+            // A new announcement replaces the count running (two would show two numbers in turn); the
+            // same one read again leaves it running.
+            if (!ReferenceEquals(data, _counted))
+            {
+                _counted = data;
+                StopRoutine(_spreadTip);
+                _spreadTip = StartRoutine(UpdatePoisonSpreadTip(seconds));
+            }
             MinimapTween?.SetActive(true);
         }
         else if (data.poison_left_time != 0)
