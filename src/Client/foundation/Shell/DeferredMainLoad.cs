@@ -56,8 +56,8 @@ public sealed class DeferredMainLoad : Component
                 _step = Step.ContextTemplate;
                 break;
             case Step.ContextTemplate:
+                // Listed first among the scene's templates too, where it is then found built.
                 Resources.Load<GameObject>(GameScenes.ProjectContextPath);
-                _built = Math.Max(_built, templates.Count > 0 && templates[0] == GameScenes.ProjectContextPath ? 1 : 0);
                 _step = Step.ContextFill;
                 break;
             case Step.ContextFill:
