@@ -12,14 +12,14 @@ internal static class DeveloperHarness
     /// <summary>Whether this build carries the harness.</summary>
     public const bool Present = false;
 
-    private static readonly string[] HarnessFlags =
-        [CommandLine.PlaneSandbox, CommandLine.BattleSandbox, CommandLine.Scene, CommandLine.ListScenes];
-
-    /// <summary>Refuses the harness's flags: a developer (Debug) build has them.</summary>
-    public static bool TryRunPlaneSandbox(CommandLine line, out int exitCode)
+    /// <summary>
+    /// Refuses the harness's flags, the sandbox's own settings among them (a developer build has them):
+    /// started without its sandbox, the game would take them without a word.
+    /// </summary>
+    public static bool Refuses(CommandLine line, out int exitCode)
     {
         exitCode = 0;
-        foreach (var flag in HarnessFlags)
+        foreach (var flag in CommandLine.HarnessFlags)
         {
             if (line.Has(flag))
             {
@@ -29,6 +29,12 @@ internal static class DeveloperHarness
             }
         }
 
+        return false;
+    }
+
+    public static bool TryRunPlaneSandbox(CommandLine line, out int exitCode)
+    {
+        exitCode = 0;
         return false;
     }
 

@@ -13,6 +13,13 @@ internal static class DeveloperHarness
     /// <summary>Whether this build carries the harness.</summary>
     public const bool Present = true;
 
+    /// <summary>Refuses nothing: this build has every harness flag.</summary>
+    public static bool Refuses(CommandLine line, out int exitCode)
+    {
+        exitCode = 0;
+        return false;
+    }
+
     /// <summary>Runs the plane sandbox when the command line asks for it.</summary>
     public static bool TryRunPlaneSandbox(CommandLine line, out int exitCode) => PlaneSandbox.TryRun(line, out exitCode);
 

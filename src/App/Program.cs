@@ -20,16 +20,13 @@ public static class Program
             return 0;
         }
 
-        if (line.Errors.Count > 0)
+        if (!Accept(line, out var frames, out var width, out var height, out var taps))
         {
-            foreach (var error in line.Errors)
-            {
-                Console.Error.WriteLine(error);
-            }
-
             return 2;
         }
 
+        // Started once the command line is accepted: starting moves the earlier runs' logs one place
+        // back, and a start refused for a mistyped flag would push a real run's log out for nothing.
         // Kept beside the earlier runs' logs in the data folder, so that a player can send what happened.
         using var logFile = LogFile.Start(Path.Combine(AppPaths.PersistentDataPath, "logs"));
 
@@ -69,50 +66,21 @@ public static class Program
         }
 
         var componentScene = line.Value(CommandLine.Scene);
-        if (componentScene is not null && !DeveloperHarness.HasScene(componentScene))
-        {
-            Console.Error.WriteLine("unknown scene: " + componentScene + " (--list-scenes lists them)");
-            return 2;
-        }
-
         var gallery = line.Has(CommandLine.Gallery);
         var uiGallery = line.Has(UiGallery.Flag);
         var boardGallery = line.Has(CommandLine.BoardGallery) ? line.Value(CommandLine.BoardGallery) ?? "cycle" : null;
         var diagnostics = line.Has(CommandLine.Diagnostics);
         var audio = !line.Has(CommandLine.NoAudio);
         var screenshot = line.Value(CommandLine.Screenshot);
-        var frames = 0;
-        if (line.Value(CommandLine.Frames) is { } framesText)
-        {
-            frames = line.Int(CommandLine.Frames, 0, 1, int.MaxValue);
-            if (frames == 0)
-            {
-                Console.Error.WriteLine("--frames wants a whole number above 0, not " + framesText);
-                return 2;
-            }
-        }
-
-        var width = Engine.Rendering.Screen.Width;
-        var height = Engine.Rendering.Screen.Height;
-        if (line.Value(CommandLine.Size) is { } sizeText && !TryParseSize(sizeText, out width, out height))
-        {
-            Console.Error.WriteLine("--size wants WIDTHxHEIGHT between 320x180 and 8192x8192, not " + sizeText);
-            return 2;
-        }
-
-        TapScript? taps = null;
-        if (line.Value(CommandLine.PressUi) is { } pressText)
-        {
-            taps = TapScript.Parse(pressText);
-            if (taps is null)
-            {
-                return 2;
-            }
-        }
 
         ScriptedPlay.Take(line);
 
-        using var host = new RaylibHost(new WindowOptions { MaxFrames = frames, Audio = audio, Width = width, Height = height });
+        using var host = OpenWindow(new WindowOptions { MaxFrames = frames, Audio = audio, Width = width, Height = height, WindowCheck = WindowCheck });
+        if (host is null)
+        {
+            return 1;
+        }
+
         var runtime = host.Runtime;
         if (taps is not null)
         {
@@ -179,6 +147,84 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Asked before the window opens (<see cref="WindowOptions.WindowCheck"/>); tests give one that fails.</summary>
+    public static Func<string?> WindowCheck { get; set; } = DisplayCheck.WhyNoWindow;
+
+    /// <summary>
+    /// Reads the values of the flags that take one and lets the build's harness door refuse its flags,
+    /// each refusal with one line on the terminal; false when the start is refused.
+    /// </summary>
+    private static bool Accept(CommandLine line, out int frames, out int width, out int height, out TapScript? taps)
+    {
+        frames = 0;
+        width = Engine.Rendering.Screen.Width;
+        height = Engine.Rendering.Screen.Height;
+        taps = null;
+        if (line.Errors.Count > 0)
+        {
+            foreach (var error in line.Errors)
+            {
+                Console.Error.WriteLine(error);
+            }
+
+            return false;
+        }
+
+        if (DeveloperHarness.Refuses(line, out _))
+        {
+            return false;
+        }
+
+        if (line.Value(CommandLine.Scene) is { } scene && !DeveloperHarness.HasScene(scene))
+        {
+            Console.Error.WriteLine("unknown scene: " + scene + " (--list-scenes lists them)");
+            return false;
+        }
+
+        if (line.Value(CommandLine.Frames) is { } framesText)
+        {
+            frames = line.Int(CommandLine.Frames, 0, 1, int.MaxValue);
+            if (frames == 0)
+            {
+                Console.Error.WriteLine("--frames wants a whole number above 0, not " + framesText);
+                return false;
+            }
+        }
+
+        if (line.Value(CommandLine.Size) is { } sizeText && !TryParseSize(sizeText, out width, out height))
+        {
+            Console.Error.WriteLine("--size wants WIDTHxHEIGHT between 320x180 and 8192x8192, not " + sizeText);
+            return false;
+        }
+
+        if (line.Value(CommandLine.PressUi) is { } pressText)
+        {
+            taps = TapScript.Parse(pressText);
+            if (taps is null)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Null, with one line on the terminal and in the log, when no window can be opened: the game
+    // has nothing to show then, and the log is closed as after any run.
+    private static RaylibHost? OpenWindow(WindowOptions options)
+    {
+        try
+        {
+            return new RaylibHost(options);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error("no window could be opened: " + e.Message
+                + " (on a machine without a screen, run the game under a virtual display: xvfb-run -a -s \"-screen 0 1334x750x24\" AirCombat)");
+            return null;
+        }
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

@@ -23,7 +23,16 @@ public sealed class WindowOptions
 
     /// <summary>Whether to try opening the sound device.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Asked before the window is opened: why none can be (null: open it). The display's own answer by
+    /// default; a test gives one that fails.
+    /// </summary>
+    public Func<string?> WindowCheck { get; init; } = DisplayCheck.WhyNoWindow;
 }
+
+/// <summary>No game window could be opened; <see cref="Exception.Message"/> says why.</summary>
+public sealed class WindowUnavailableException(string reason) : Exception(reason);
 
 /// <summary>
 /// The window host: a resizable window showing the 1334 x 750 canvas letterboxed (scaled to fit,
@@ -78,15 +87,23 @@ public sealed class RaylibHost : IFrameSystem, IDisposable
     private int _appliedFrameRate;
 
     /// <summary>Opens the window and makes a runtime on the system clock (made current).</summary>
+    /// <exception cref="WindowUnavailableException">No window can be opened (no display, or no OpenGL on it).</exception>
     public RaylibHost(WindowOptions? options = null)
     {
         _options = options ?? new WindowOptions();
+
+        // Asked before Raylib is touched: past a failed start of its window library it crashes in native code.
+        if (_options.WindowCheck() is { } why)
+        {
+            throw new WindowUnavailableException(why);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("the game window could not be opened (no display?)");
+            throw new WindowUnavailableException("the window library could not open it");
         }
 
         Raylib.SetWindowMinSize(Screen.Width / 4, Screen.Height / 4);

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Client.Foundation;
 
 namespace Client.Tests;
@@ -53,7 +54,11 @@ public sealed class FoundationCommandLineTests
     {
         var readme = File.ReadAllText(Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "README.md")));
 
-        var missing = CommandLine.Flags.Where(f => !readme.Contains("`" + f.Name, StringComparison.Ordinal)).Select(f => f.Name).ToList();
+        // Whole flags: "`--plane" alone would be found in "`--plane-sandbox".
+        var missing = CommandLine.Flags
+            .Where(f => !Regex.IsMatch(readme, "`" + Regex.Escape(f.Name) + "[ `]", RegexOptions.CultureInvariant))
+            .Select(f => f.Name)
+            .ToList();
         Assert.Empty(missing);
     }
 

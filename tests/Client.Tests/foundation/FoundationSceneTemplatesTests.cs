@@ -134,4 +134,72 @@ public sealed class FoundationSceneTemplatesTests
         Assert.Equal(without, with);
         Assert.Equal(paths.Length, builtBeforeTarget);
     }
+
+    [Fact]
+    public void A_scene_registered_with_a_first_screen_lists_it_first_and_counts_it()
+    {
+        SceneTemplates.Register(Target + "Split", ["a", "b"], ["c"]);
+        SceneTemplates.Register(Target + "Whole", "a", "b");
+
+        Assert.Equal(["a", "b", "c"], SceneTemplates.Of(Target + "Split"));
+        Assert.Equal(2, SceneTemplates.FirstScreenCount(Target + "Split"));
+        Assert.Equal(2, SceneTemplates.FirstScreenCount(Target + "Whole"));
+        Assert.Equal(0, SceneTemplates.FirstScreenCount(Target + "None"));
+    }
+
+    [Fact]
+    public void The_first_start_loads_main_before_its_first_screens_templates_and_builds_the_rest_once_a_board_shows_or_the_wait_is_over()
+    {
+        using var world = new TestWorld();
+        GameScenes.RegisterAll(world.Host.Runtime);
+        string[] first = ["Test/FirstScreen0", "Test/FirstScreen1"];
+        string[] later = ["Test/Later0", "Test/Later1"];
+        var built = new Dictionary<string, int>();
+        foreach (var path in first.Concat(later))
+        {
+            Resources.RegisterTemplate(path, _ => built[path] = Time.FrameCount);
+        }
+
+        SceneTemplates.Register(SceneName.MainScene, [GameScenes.ProjectContextPath, .. first], later);
+        var loader = DeferredMainLoad.Arm();
+        int filledAt = -1, mainAt = -1, boardAt = -1;
+        var firstBuiltTime = -1.0;
+        for (var i = 0; i < 600 && Component.Alive(loader); i++)
+        {
+            world.Step();
+            var frame = Time.FrameCount;
+            if (filledAt < 0 && ProjectContext.Current.IsFilled)
+            {
+                filledAt = frame;
+            }
+
+            if (mainAt < 0 && world.Host.Runtime.Scenes.ActiveSceneName == SceneName.MainScene)
+            {
+                mainAt = frame;
+            }
+
+            if (boardAt < 0 && ProjectContext.Current.IsFilled && ProjectContext.ProjectContainer.TryResolve<Client.UI.BoardManager>() is { Top: not null })
+            {
+                boardAt = frame;
+            }
+
+            if (firstBuiltTime < 0 && first.All(built.ContainsKey))
+            {
+                firstBuiltTime = world.Host.Clock.Now;
+            }
+        }
+
+        Assert.False(Component.Alive(loader), "the loader is done and gone");
+        Assert.True(filledAt > 1 && filledAt <= mainAt, "the context is filled in a frame of its own after the start message's, by the time Main is built");
+        Assert.All(first, path => Assert.True(built[path] > mainAt, path + " is built after the frame that builds Main"));
+        var firstDone = first.Max(path => built[path]);
+        Assert.All(later, path => Assert.True(built[path] > firstDone, path + " is built after the first screen's"));
+
+        // The rest waits for a board on the stack, or for the wait's end when none shows (no server here).
+        var laterStart = later.Min(path => built[path]);
+        Assert.True(
+            (boardAt >= 0 && laterStart >= boardAt) || world.Host.Clock.Now - firstBuiltTime >= DeferredMainLoad.MaxWaitSeconds - 0.05,
+            "the later templates waited for the first screen");
+    }
 }
+

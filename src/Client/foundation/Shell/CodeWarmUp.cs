@@ -1,11 +1,12 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Client.Foundation;
 
 /// <summary>
-/// Compiles the game's own code on background threads at start-up, while the start message shows,
-/// so that the frames that first build the lobby's boards and the battle scene do not stop to
+/// Compiles the game's own code on background threads at start-up, while the start message and then
+/// the lobby show, so that the frames that first build the lobby's boards and the battle scene do not stop to
 /// compile every method they meet: the JIT was most of those frames' time. It only compiles: no
 /// method of the game runs, no static constructor, and nothing of the engine is touched, so it is
 /// safe beside the game thread (a method the game thread reaches first is compiled there, once, as
@@ -26,8 +27,15 @@ public static class CodeWarmUp
     /// Starts the warm-up of <paramref name="assemblies"/> once (later calls return the same task), their types in
     /// the order given: what the first scene meets first.
     /// </summary>
-    public static Task<int> Start(params Assembly[] assemblies)
+    public static Task<int> Start(params Assembly[] assemblies) => Start(static _ => true, assemblies);
+
+    /// <summary>
+    /// As <see cref="Start(Assembly[])"/>, compiling the types <paramref name="first"/> picks before the others: the
+    /// first scene is not waited for, so its own code goes first and the battle's is compiled while the lobby shows.
+    /// </summary>
+    public static Task<int> Start(Func<Type, bool> first, params Assembly[] assemblies)
     {
+        ArgumentNullException.ThrowIfNull(first);
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (Interlocked.CompareExchange(ref _running, done.Task, null) is { } already)
         {
@@ -62,6 +70,10 @@ public static class CodeWarmUp
             Interlocked.Add(ref compiled, mine);
             if (Interlocked.Decrement(ref left) == 0)
             {
+                // Listing the methods made a reflection object for each, held only by the types' caches, which
+                // buys nothing once they are compiled: a background collection gives that memory back without
+                // stopping the game thread for a full compaction.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 done.SetResult(Volatile.Read(ref compiled));
             }
         }
@@ -70,11 +82,12 @@ public static class CodeWarmUp
         {
             try
             {
-                types = TypesOf(assemblies);
+                types = FirstOnes(TypesOf(assemblies), first);
             }
             catch (Exception)
             {
                 // Nothing to compile ahead: the workers finish at once and the first scene loads.
+                types = [];
             }
 
             for (var w = 1; w < workers; w++)
@@ -87,8 +100,59 @@ public static class CodeWarmUp
         return done.Task;
     }
 
+    // The types first picks, in their order, then the others in theirs.
+    private static List<Type> FirstOnes(List<Type> types, Func<Type, bool> first)
+    {
+        var ordered = new List<Type>(types.Count);
+        List<Type> rest = new(types.Count);
+        foreach (var type in types)
+        {
+            (first(type) ? ordered : rest).Add(type);
+        }
+
+        ordered.AddRange(rest);
+        return ordered;
+    }
+
     private static void Begin(ThreadStart work) =>
-        new Thread(work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "CodeWarmUp" }.Start();
+        new Thread(() =>
+        {
+            Yielding();
+            work();
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "CodeWarmUp" }.Start();
+
+    // On Linux the runtime leaves a thread's priority as it is, so the workers took as much of a busy
+    // machine as the game thread and the built-in server's threads, whose login the lobby waits for. A
+    // higher nice value of the worker's own thread (no privilege needed to lower one's own) makes them
+    // take what the others leave.
+    private static void Yielding()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = NativeThreads.setpriority(NativeThreads.PrioProcess, NativeThreads.gettid(), NativeThreads.WorkerNice);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An older C library: the worker runs at the game's priority, as before.
+        }
+    }
+
+    private static class NativeThreads
+    {
+        public const int PrioProcess = 0;
+        public const int WorkerNice = 10;
+
+        [DllImport("libc")]
+        public static extern int setpriority(int which, int who, int prio);
+
+        [DllImport("libc")]
+        public static extern int gettid();
+    }
 
     /// <summary>Compiles the methods and constructors <paramref name="type"/> declares (and those of a closed generic base); the count compiled.</summary>
     public static int Prepare(Type type)

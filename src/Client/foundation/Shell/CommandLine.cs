@@ -83,6 +83,12 @@ public sealed class CommandLine
         new(AnswerDelay, ["SECONDS"], "with --dev-server: wait this long before each answer"),
     ];
 
+    /// <summary>
+    /// The flags of the developers' harness (test scenes, sandboxes and the sandbox's own settings): a
+    /// developer (Debug) build takes them, the shipped build refuses them.
+    /// </summary>
+    public static readonly string[] HarnessFlags = [Scene, ListScenes, PlaneSandbox, BattleSandbox, Plane, Press, SandboxEnding];
+
     private readonly Dictionary<string, string[]> _given = new(StringComparer.Ordinal);
     private readonly List<string> _errors = [];
     private readonly List<(string Flag, int Start, int Count)> _tokens = [];

@@ -39,7 +39,7 @@ public static class GameScenes
 
             // The window's first boards: their art is painted on a worker while the login waits.
             ArtWarmUp.Start(typeof(UiSprites), typeof(LobbyArt));
-            CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(GameScenes).Assembly, typeof(com.qor.game.pbo.cmd.Packet).Assembly);
+            CodeWarmUp.Start(IsLobbyCode, typeof(EngineRuntime).Assembly, typeof(GameScenes).Assembly, typeof(com.qor.game.pbo.cmd.Packet).Assembly);
             Qor.Tutorial.LocalData.LocalResultData.Register(contentFolder);
         }
 
@@ -60,9 +60,13 @@ public static class GameScenes
         Client.Tutorial.TutorialTemplates.RegisterAll();
         NickNameAsset.Register();
 
-        // The project context's own template first: the first scene's build copies it. The plane
-        // pictures last: the plane board shows them all at once.
-        SceneTemplates.Register(SceneName.MainScene, [ProjectContextPath, .. MainInstaller.Templates, .. LobbyPlaneArt.PicturePaths()]);
+        // The project context's own template first: the first scene's build copies it. Then the first
+        // screen's boards; those opened from the mode board and the plane pictures (the plane board
+        // shows them all at once) can be built while the lobby shows.
+        SceneTemplates.Register(
+            SceneName.MainScene,
+            [ProjectContextPath, .. MainInstaller.Templates.AsSpan(0, MainInstaller.FirstScreenTemplates)],
+            [.. MainInstaller.Templates.AsSpan(MainInstaller.FirstScreenTemplates), .. LobbyPlaneArt.PicturePaths()]);
         // The battles' short effects too: each battle scene pools them while it is built, and their
         // art built there made the scene's first frame half as long again.
         SceneTemplates.Register(SceneName.GameScene, [.. Client.Battle.GameInstaller.MeleeTemplates, .. Client.Plane.BattleEffectArt.PooledAhead]);
@@ -78,6 +82,17 @@ public static class GameScenes
         scenes.Register(SceneName.SDKLoginScene, Client.Sdk.SDKLoginInstaller.Build);
         DeveloperScenes?.Invoke(runtime);
     }
+
+    // The code the first scene meets: the engine, the shell, the boards, the connection and its data, the
+    // built-in server it logs in to and the envelope. The battle's code and the records follow behind the lobby.
+    private static readonly string[] LobbyNamespaces =
+    [
+        "Client.Foundation", "Client.UI", "Client.Net", "Client.Data", "Client.Sdk", "Client.BuiltIn", "Qor.Data",
+        "Qor.ObjectPool", "Qor.Game.Spawner", "Tolvo.Base", "Extension", "Extension.Tool", "Extension.Tool.Qor", "Qor.Session",
+    ];
+
+    private static bool IsLobbyCode(Type type) =>
+        type.Assembly == typeof(EngineRuntime).Assembly || Array.IndexOf(LobbyNamespaces, type.Namespace) >= 0;
 
     private static void RegisterProjectContext(EngineRuntime runtime)
     {

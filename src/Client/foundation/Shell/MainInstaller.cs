@@ -20,10 +20,16 @@ public sealed class MainInstaller : ComponentInstaller
     /// </summary>
     public static readonly string[] Templates =
     [
-        LoginBoard.Path, "UI/SelectGameModeBoard", RollingScreen.Path, SelectPlaneBoard.Path, SelectPlaneBoardTeamMode.Path,
+        LoginBoard.Path, SelectGameModeBoard.Path, RollingScreen.Path, SelectPlaneBoard.Path, SelectPlaneBoardTeamMode.Path,
         "UI/SelectTeamModeDialog", "UI/PlaneDetailBoard", "UI/SelectSkinBoard", ShopBoard.Path, "UI/Dialog/OpenBoxDialog",
         "UI/SettingBoard", "UI/PrivacyPolicyBoard", "UI/AboutUsBoard",
     ];
+
+    /// <summary>
+    /// How many of <see cref="Templates"/> the lobby's first screen copies: the login board, the mode
+    /// board and the transition mask it opens with. The others are boards opened from the mode board.
+    /// </summary>
+    public const int FirstScreenTemplates = 3;
 
     public override void InstallBindings()
     {

@@ -14,22 +14,34 @@ public static class SceneTemplates
     /// <summary>The share of a frame spent building templates ahead (milliseconds; at least one template a frame).</summary>
     public const double BudgetMs = 8.0;
 
-    private static readonly Dictionary<string, string[]> Lists = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (string[] Paths, int First)> Lists = new(StringComparer.Ordinal);
 
-    /// <summary>Sets the templates of <paramref name="scene"/> (replacing any set before).</summary>
-    public static void Register(string scene, params string[] paths) => Lists[scene] = paths;
+    /// <summary>Sets the templates of <paramref name="scene"/> (replacing any set before), all of them needed by its first screen.</summary>
+    public static void Register(string scene, params string[] paths) => Lists[scene] = (paths, paths.Length);
 
-    /// <summary>The templates of <paramref name="scene"/>; empty when none are set.</summary>
-    public static IReadOnlyList<string> Of(string scene) => Lists.TryGetValue(scene, out var paths) ? paths : [];
+    /// <summary>
+    /// Sets the templates of <paramref name="scene"/>: <paramref name="first"/> are copied by its first screen,
+    /// <paramref name="later"/> only once the player goes on from it (boards opened from the first one).
+    /// </summary>
+    public static void Register(string scene, string[] first, string[] later) => Lists[scene] = ([.. first, .. later], first.Length);
+
+    /// <summary>The templates of <paramref name="scene"/>, those of its first screen first; empty when none are set.</summary>
+    public static IReadOnlyList<string> Of(string scene) => Lists.TryGetValue(scene, out var list) ? list.Paths : [];
+
+    /// <summary>How many of <see cref="Of"/> the scene's first screen copies (the rest may be built after it shows).</summary>
+    public static int FirstScreenCount(string scene) => Lists.TryGetValue(scene, out var list) ? list.First : 0;
 
     /// <summary>
     /// Builds the templates of <paramref name="paths"/> from <paramref name="next"/> on until the frame's budget is
     /// spent (at least one); the index to go on from, <c>paths.Count</c> once all are built.
     /// </summary>
-    public static int BuildSome(IReadOnlyList<string> paths, int next)
+    public static int BuildSome(IReadOnlyList<string> paths, int next) => BuildSome(paths, next, paths.Count);
+
+    /// <summary>As <see cref="BuildSome(IReadOnlyList{string}, int)"/>, stopping before index <paramref name="end"/>.</summary>
+    public static int BuildSome(IReadOnlyList<string> paths, int next, int end)
     {
         var budget = new FrameBudget(BudgetMs);
-        while (next < paths.Count)
+        while (next < end)
         {
             // A template that fails to build is logged by the registry and fails again, loudly, where the scene asks.
             Resources.Load<GameObject>(paths[next++]);

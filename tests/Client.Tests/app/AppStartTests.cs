@@ -1,0 +1,147 @@
+using Client.Foundation;
+using Engine;
+
+namespace Client.Tests.App;
+
+/// <summary>
+/// The executable's start as a player meets it: a start refused for its command line leaves the
+/// earlier runs' logs as they were, a machine without a window gets one line and exit 1 with its
+/// log closed, and the shipped build's door refuses every flag of the developers' harness.
+/// </summary>
+public sealed class AppStartTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly Func<string?> _windowCheck = global::App.Program.WindowCheck;
+
+    public AppStartTests() => AppPaths.SetDataFolder(_data.Path);
+
+    private string Logs => Path.Combine(_data.Path, "logs");
+
+    public void Dispose()
+    {
+        global::App.Program.WindowCheck = _windowCheck;
+        TestIsolation.Restore();
+        _data.Dispose();
+    }
+
+    [Theory]
+    [InlineData("--frames|x")]
+    [InlineData("--size|q")]
+    [InlineData("--size|100x100")]
+    [InlineData("--frames")]
+    [InlineData("--no-such-flag")]
+    [InlineData("--press-ui|MelleMode")]
+    [InlineData("--scene|NoSuchScene")]
+    public void A_refused_start_leaves_the_five_logs_as_they_were(string words)
+    {
+        var before = WriteEarlierRuns();
+
+        int exit;
+        using (new LogCapture())
+        {
+            exit = Quietly(() => global::App.Program.Main(words.Split('|')));
+        }
+
+        Assert.Equal(2, exit);
+        Assert.Equal(before, ReadRuns());
+    }
+
+    [Fact]
+    public void Without_a_window_the_start_ends_with_one_line_and_exit_1_and_the_log_closed()
+    {
+        WriteEarlierRuns();
+        global::App.Program.WindowCheck = () => "the test's display is away";
+
+        int exit;
+        using (var log = new LogCapture())
+        {
+            exit = Quietly(() => global::App.Program.Main(["--no-audio", "--frames", "5"]));
+            var line = Assert.Single(log.Lines, l => l.Severity == LogSeverity.Error);
+            Assert.StartsWith("no window could be opened: the test's display is away", line.Message, StringComparison.Ordinal);
+            Assert.Contains("xvfb-run", line.Message, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(1, exit);
+
+        // This run's log holds the line and is closed: another writer may take it whole.
+        var current = Path.Combine(Logs, LogFile.CurrentName);
+        using (new FileStream(current, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+        }
+
+        Assert.Contains("no window could be opened: the test's display is away", File.ReadAllText(current), StringComparison.Ordinal);
+        Assert.Equal("run 0", File.ReadAllText(Path.Combine(Logs, LogFile.NameOf(1))));
+    }
+
+    public static TheoryData<string> HarnessFlags() => [.. CommandLine.HarnessFlags];
+
+    [Theory]
+    [MemberData(nameof(HarnessFlags))]
+    public void The_shipped_door_refuses_each_harness_flag(string flag)
+    {
+        var spec = CommandLine.Find(flag);
+        Assert.NotNull(spec);
+        var line = CommandLine.Parse([flag, .. spec.Arguments.Select(_ => "p_ninja"), "--no-audio"]);
+        Assert.Empty(line.Errors);
+
+        var error = new StringWriter();
+        var refused = WithError(error, () => global::App.DeveloperHarness.Refuses(line, out var exit) ? exit : 0);
+
+        Assert.Equal(2, refused);
+        var said = error.ToString().TrimEnd('\n', '\r');
+        Assert.DoesNotContain('\n', said);
+        Assert.StartsWith(flag + ": the developer harness is not in this build", said, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_shipped_door_lets_the_games_own_flags_through()
+    {
+        var line = CommandLine.Parse(["--no-audio", "--frames", "5", "--press-ui", "MelleMode@200", "--dev-server", "--seed-guest"]);
+        var error = new StringWriter();
+
+        var refused = WithError(error, () => global::App.DeveloperHarness.Refuses(line, out var exit) ? exit : 0);
+
+        Assert.Equal(0, refused);
+        Assert.Equal("", error.ToString());
+    }
+
+    // Five runs' logs, "run 0" the latest; what each file holds afterwards.
+    private string[] WriteEarlierRuns()
+    {
+        Directory.CreateDirectory(Logs);
+        for (var back = 0; back < LogFile.RunsKept; back++)
+        {
+            File.WriteAllText(Path.Combine(Logs, LogFile.NameOf(back)), "run " + back);
+        }
+
+        return ReadRuns();
+    }
+
+    private string[] ReadRuns()
+    {
+        var runs = new string[LogFile.RunsKept];
+        for (var back = 0; back < runs.Length; back++)
+        {
+            var path = Path.Combine(Logs, LogFile.NameOf(back));
+            runs[back] = File.Exists(path) ? File.ReadAllText(path) : "(missing)";
+        }
+
+        return runs;
+    }
+
+    private static int Quietly(Func<int> run) => WithError(new StringWriter(), run);
+
+    private static int WithError(StringWriter error, Func<int> run)
+    {
+        var was = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            return run();
+        }
+        finally
+        {
+            Console.SetError(was);
+        }
+    }
+}
