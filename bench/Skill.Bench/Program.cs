@@ -51,7 +51,7 @@ public static class Program
         {
             if (plane is Client.Plane.Plane p && p.GetPlaneConfigData().plane_type is { } type)
             {
-                var codes = BattleSandboxSkills.CodesOf(type);
+                var codes = BuiltInTuning.CodesOf(type);
                 users.Add((p, [(SkillBase)p.GetSkill(codes[0])!, (SkillBase)p.GetSkill(codes[1])!, (SkillBase)p.GetSkill(codes[2])!]));
             }
         }

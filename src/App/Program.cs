@@ -32,7 +32,7 @@ public static class Program
 
         if (line.Has(CommandLine.DevServer))
         {
-            return Client.BuiltIn.ClientStubServer.Run(line);
+            return Client.BuiltIn.LoopbackServers.Run(line);
         }
 
         if (DeveloperHarness.TryRunPlaneSandbox(line, out var sandboxExit))

@@ -32,7 +32,7 @@ public static class BattleSandboxScene
     public const string PlaneFlag = CommandLine.Plane;
 
     /// <summary>The plane types the sandbox can put on its battlefield, the own plane's default first.</summary>
-    public static readonly string[] PlaneTypes = BattleSandboxSkills.PlaneTypes;
+    public static readonly string[] PlaneTypes = BuiltInTuning.PlaneTypes;
 
     /// <summary>The number of planes around the own plane.</summary>
     public const int OtherPlaneCount = 4;
@@ -158,7 +158,7 @@ public static class BattleSandboxScene
     }
 
     /// <summary>The init data of the sandbox's plane types (the built-in server's own).</summary>
-    public static ClientVersionResult Version() => BattleSandboxSkills.Version();
+    public static ClientVersionResult Version() => BuiltInTuning.Version();
 
     /// <summary>Fills the warehouse and the battle clock as a login and a battle entry do.</summary>
     public static void Seed(IWarehouse warehouse, IFrameCounter frameCounter, BattleField field)

@@ -37,7 +37,7 @@ public sealed class SandboxSkillKeys : Component
         _warehouse = warehouse;
         _dispatcher = dispatcher;
         _post = post;
-        _codes = BattleSandboxSkills.CodesOf(BattleSandboxScene.OwnPlaneType);
+        _codes = BuiltInTuning.CodesOf(BattleSandboxScene.OwnPlaneType);
     }
 
     /// <summary>

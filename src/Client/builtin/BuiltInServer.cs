@@ -18,10 +18,10 @@ public static class BuiltInServer
     private const string LogTag = "BuiltInServer";
 
     private static readonly object Gate = new();
-    private static ClientStubServer? _running;
+    private static LoopbackServers? _running;
 
     /// <summary>The servers started for this process, or null.</summary>
-    public static ClientStubServer? Running
+    public static LoopbackServers? Running
     {
         get
         {
@@ -45,7 +45,7 @@ public static class BuiltInServer
             return false;
         }
 
-        ClientStubServer server;
+        LoopbackServers server;
         lock (Gate)
         {
             if (_running is null)
@@ -53,14 +53,14 @@ public static class BuiltInServer
                 try
                 {
                     // The player's account is kept with this profile's preferences, as a game server keeps it.
-                    var account = new LobbyStubAccount(new PreferenceStore(Path.Combine(AppPaths.ConfigFolder, LobbyStubAccount.StoreFileName)));
+                    var account = new BuiltInAccount(new PreferenceStore(Path.Combine(AppPaths.ConfigFolder, BuiltInAccount.StoreFileName)));
                     if (account.RepairNotice is { } repaired)
                     {
                         // A hand-edited or damaged file lost entries: the player hears which, as of any other file of the profile.
-                        Client.UI.PlayerNotices.Post(LobbyStubAccount.RepairNoticeKind, repaired);
+                        Client.UI.PlayerNotices.Post(BuiltInAccount.RepairNoticeKind, repaired);
                     }
 
-                    _running = new ClientStubServer(0, 0, 0, line => MyLog.Info(LogTag, line), account: account);
+                    _running = new LoopbackServers(0, 0, 0, line => MyLog.Info(LogTag, line), account: account);
                 }
                 catch (Exception e) when (e is SocketException or IOException)
                 {
@@ -87,7 +87,7 @@ public static class BuiltInServer
     /// <summary>Stops the servers (the process is ending, or a test is done with them).</summary>
     public static void Stop()
     {
-        ClientStubServer? server;
+        LoopbackServers? server;
         lock (Gate)
         {
             server = _running;

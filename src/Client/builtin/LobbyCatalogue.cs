@@ -71,11 +71,11 @@ public static class LobbyCatalogue
     /// <summary>The goods id of a skin.</summary>
     public static string SkinGoods(string skinId) => "goods_" + skinId;
 
-    /// <summary>The version result carrying the catalogue: the battle sandbox's tables, dressed for the lobby.</summary>
+    /// <summary>The version result carrying the catalogue: the tuning table, dressed for the lobby.</summary>
     public static ClientVersionResult Version(bool share = true, bool video = true) => new()
     {
         res = new MsgResult { res_code = NetMessageResultCode.OK, err_msg = string.Empty },
-        init_data = Dress(BattleSandboxSkills.Version().init_data),
+        init_data = Dress(BuiltInTuning.Version().init_data),
         release_config = Release(share, video),
     };
 

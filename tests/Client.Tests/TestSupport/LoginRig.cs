@@ -42,7 +42,7 @@ internal sealed class LoginRig : IDisposable
         };
 
         Http.Handler = (path, _) => path.StartsWith("/PIP.", StringComparison.Ordinal) && PipAnswer is { } answer
-            ? StubHttpResponse.Text(answer)
+            ? LoopbackHttpResponse.Text(answer)
             : Files.GetValueOrDefault(path);
         PipAnswer = "{\"Host\":\"127.0.0.1\",\"Port\":" + Gate.Port + ",\"IpV6\":false}";
         Gate.OnRequest = (c, code, record) => Answer(c, code, record, gate: true);
@@ -69,14 +69,14 @@ internal sealed class LoginRig : IDisposable
 
     public LogCapture Logs => World.Logs;
 
-    public StubHttpHost Http { get; } = new();
+    public LoopbackHttpHost Http { get; } = new();
 
-    public StubPeer Gate { get; } = new("gate");
+    public LoopbackPeer Gate { get; } = new("gate");
 
-    public StubPeer Game { get; } = new("game");
+    public LoopbackPeer Game { get; } = new("game");
 
     /// <summary>Patch lists and files by path.</summary>
-    public Dictionary<string, StubHttpResponse> Files { get; } = [];
+    public Dictionary<string, LoopbackHttpResponse> Files { get; } = [];
 
     /// <summary>The body of every gate-address file; null answers 404.</summary>
     public string? PipAnswer { get; set; }
@@ -174,7 +174,7 @@ internal sealed class LoginRig : IDisposable
         World.Dispose();
     }
 
-    private void Answer(StubConnection connection, int code, object? record, bool gate)
+    private void Answer(LoopbackConnection connection, int code, object? record, bool gate)
     {
         object? reply = code switch
         {

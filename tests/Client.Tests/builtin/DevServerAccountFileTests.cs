@@ -23,7 +23,7 @@ public sealed class DevServerAccountFileTests : IDisposable
     {
         PlayerNotices.Reset();
         Directory.CreateDirectory(AppPaths.ConfigFolder);
-        _file = Path.Combine(AppPaths.ConfigFolder, LobbyStubAccount.StoreFileName);
+        _file = Path.Combine(AppPaths.ConfigFolder, BuiltInAccount.StoreFileName);
     }
 
     public void Dispose()
@@ -53,7 +53,7 @@ public sealed class DevServerAccountFileTests : IDisposable
         File.WriteAllText(_file, "{\"format\":1,\"strings\":{" + Section("strings") + "},\"ints\":{" + Section("ints") + "},\"floats\":{}}");
     }
 
-    private LobbyStubAccount Read() => new(new PreferenceStore(_file));
+    private BuiltInAccount Read() => new(new PreferenceStore(_file));
 
     private void WriteEdited(params (string Key, string Section, string Json)[] edits)
     {
@@ -67,7 +67,7 @@ public sealed class DevServerAccountFileTests : IDisposable
     }
 
     // The whole account with some entries edited, read back.
-    private LobbyStubAccount ReadEdited(params (string Key, string Section, string Json)[] edits)
+    private BuiltInAccount ReadEdited(params (string Key, string Section, string Json)[] edits)
     {
         WriteEdited(edits);
         return Read();
@@ -77,7 +77,7 @@ public sealed class DevServerAccountFileTests : IDisposable
 
     // What the player sees of the account: the login's name, coins, boxes and planes, the box points,
     // the punch plane's skin and records, and whether the first share was had.
-    private static (string Name, int Coins, int Boxes, int Points, string Planes, string PunchSkin, string PunchRecord, bool Shared) Seen(LobbyStubAccount account)
+    private static (string Name, int Coins, int Boxes, int Points, string Planes, string PunchSkin, string PunchRecord, bool Shared) Seen(BuiltInAccount account)
     {
         var login = new LoginResult();
         account.Fill(login);
@@ -138,11 +138,11 @@ public sealed class DevServerAccountFileTests : IDisposable
 
         var expected = key switch
         {
-            "coins" => Kept with { Coins = LobbyStubAccount.StartCoins },
-            "boxes" => Kept with { Boxes = LobbyStubAccount.StartBoxes },
+            "coins" => Kept with { Coins = BuiltInAccount.StartCoins },
+            "boxes" => Kept with { Boxes = BuiltInAccount.StartBoxes },
             "box_points" => Kept with { Points = 0 },
             "shared" => Kept with { Shared = false },
-            "nickname" => Kept with { Name = LobbyStubAccount.GuestNickName },
+            "nickname" => Kept with { Name = BuiltInAccount.GuestNickName },
             "records" => Kept with { PunchRecord = "0:0:0" },
             // The skin is gone, so the one put on falls back to the plane's own.
             _ => Kept with { PunchSkin = "p_punch_skin0" },
@@ -151,12 +151,12 @@ public sealed class DevServerAccountFileTests : IDisposable
         Assert.Equal(expected, Seen(account));
         Assert.NotNull(notice);
         Assert.Contains(shown, notice, StringComparison.Ordinal);
-        Assert.Contains(LobbyStubAccount.StoreFileName, notice, StringComparison.Ordinal);
+        Assert.Contains(BuiltInAccount.StoreFileName, notice, StringComparison.Ordinal);
 
         var again = Read();
         Assert.Null(again.RepairNotice);
         // The first look had the share that a reset share flag allowed: its coins are kept too.
-        Assert.Equal(expected with { Shared = true, Coins = expected.Coins + (expected.Shared ? 0 : LobbyStubAccount.ShareCoins) }, Seen(again));
+        Assert.Equal(expected with { Shared = true, Coins = expected.Coins + (expected.Shared ? 0 : BuiltInAccount.ShareCoins) }, Seen(again));
     }
 
     // The log says what is wrong with a kept name, in the rename's own words.
@@ -168,7 +168,7 @@ public sealed class DevServerAccountFileTests : IDisposable
     {
         var account = ReadEdited(("nickname", json.StartsWith('"') ? "strings" : "ints", json));
 
-        Assert.Equal(LobbyStubAccount.GuestNickName, account.NickName);
+        Assert.Equal(BuiltInAccount.GuestNickName, account.NickName);
         Assert.Contains(_world.Logs.Messages, m => m.Contains("nickname", StringComparison.Ordinal) && m.Contains(why, StringComparison.Ordinal));
         Assert.False(_world.Logs.Contains("not one the server knows"));
     }
@@ -241,14 +241,14 @@ public sealed class DevServerAccountFileTests : IDisposable
         Assert.True(PlayerNotices.TryTake(out var told));
         Assert.Equal(BuiltInServer.Running!.Account.RepairNotice, told);
         Assert.Contains("金币", told, StringComparison.Ordinal);
-        Assert.Equal((LobbyStubAccount.StartCoins, 3, "长空"), (BuiltInServer.Running.Account.Coins, BuiltInServer.Running.Account.Boxes, BuiltInServer.Running.Account.NickName));
+        Assert.Equal((BuiltInAccount.StartCoins, 3, "长空"), (BuiltInServer.Running.Account.Coins, BuiltInServer.Running.Account.Boxes, BuiltInServer.Running.Account.NickName));
 
         // The next start reads the mended file and says nothing more.
         BuiltInServer.Stop();
         PlayerNotices.Reset();
         Assert.True(BuiltInServer.StartIfConfigured(config));
         Assert.Equal(0, PlayerNotices.Count);
-        Assert.Equal(LobbyStubAccount.StartCoins, BuiltInServer.Running!.Account.Coins);
+        Assert.Equal(BuiltInAccount.StartCoins, BuiltInServer.Running!.Account.Coins);
     }
 
     private string WriteShipped()

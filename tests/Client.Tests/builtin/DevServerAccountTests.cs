@@ -15,7 +15,7 @@ namespace Client.Tests;
 /// </summary>
 public sealed class DevServerAccountTests : IDisposable
 {
-    private readonly ClientStubServer _server = new(0, 0, 0, runClock: false) { BattleLength = TimeSpan.FromSeconds(10) };
+    private readonly LoopbackServers _server = new(0, 0, 0, runClock: false) { BattleLength = TimeSpan.FromSeconds(10) };
     private readonly List<DevServerWire> _wires = [];
 
     public void Dispose()
@@ -116,13 +116,13 @@ public sealed class DevServerAccountTests : IDisposable
     {
         var wire = LoggedIn();
         var results = new List<WatchVideoResult>();
-        for (var i = 0; i <= LobbyStubAccount.VideoRewards; i++)
+        for (var i = 0; i <= BuiltInAccount.VideoRewards; i++)
         {
             results.Add((WatchVideoResult)wire.Ask(NetDataType.WATCH_VIDEO, new WatchVideo(), NetDataType.WATCH_VIDEO_RESULT)!);
         }
 
-        var paid = LobbyStubAccount.StartCoins + (LobbyStubAccount.VideoRewards * LobbyStubAccount.VideoCoins);
-        Assert.Equal((true, LobbyStubAccount.VideoCoins, LobbyStubAccount.StartCoins + LobbyStubAccount.VideoCoins), (results[0].reward, results[0].coin, results[0].own_coin));
+        var paid = BuiltInAccount.StartCoins + (BuiltInAccount.VideoRewards * BuiltInAccount.VideoCoins);
+        Assert.Equal((true, BuiltInAccount.VideoCoins, BuiltInAccount.StartCoins + BuiltInAccount.VideoCoins), (results[0].reward, results[0].coin, results[0].own_coin));
         Assert.Equal((false, 0, paid), (results[^1].reward, results[^1].coin, results[^1].own_coin));
         Assert.Equal(paid, ((GetBalanceResult)wire.Ask(NetDataType.GET_BALANCE, null, NetDataType.GET_BALANCE_RESULT)!).coin_left);
         Assert.Equal(paid, LoggedInResult().coin);
@@ -158,7 +158,7 @@ public sealed class DevServerAccountTests : IDisposable
         var result = (ModifyNickResult)wire.Ask(NetDataType.MODIFY_NICK, new ModifyNick { nick_name = name }, NetDataType.MODIFY_NICK_RESULT)!;
 
         Assert.Equal((NetMessageResultCode.FAILED, text), (result.res!.res_code, result.res.err_msg));
-        Assert.Equal(LobbyStubAccount.GuestNickName, LoggedInResult().nickname);
+        Assert.Equal(BuiltInAccount.GuestNickName, LoggedInResult().nickname);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public sealed class DevServerAccountTests : IDisposable
     {
         var wire = LoggedIn();
         var bought = (BuyGoodResult)wire.Ask(NetDataType.BUY_GOODS, new BuyGoods { goods_id = "goods_p_missile_skin2" }, NetDataType.BUY_GOOD_RESULT)!;
-        Assert.Equal((NetMessageResultCode.OK, LobbyStubAccount.StartCoins - LobbyCatalogue.SkinPrice), (bought.res!.res_code, bought.coin_left));
+        Assert.Equal((NetMessageResultCode.OK, BuiltInAccount.StartCoins - LobbyCatalogue.SkinPrice), (bought.res!.res_code, bought.coin_left));
         var equipped = (EquipPlaneSkinResult)wire.Ask(NetDataType.EQUIP_PLANE_SKIN, new EquipPlaneSkin { plane_type = "p_missile", skin_id = "p_missile_skin2" }, NetDataType.EQUIP_PLANE_SKIN_RESULT)!;
         Assert.Equal(NetMessageResultCode.OK, equipped.res!.res_code);
 
@@ -179,7 +179,7 @@ public sealed class DevServerAccountTests : IDisposable
         wire.Ask(NetDataType.CREATE_TEAM, null, NetDataType.CREATE_TEAM_RESULT);
         wire.Send(NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = "p_missile" });
         Assert.Equal("p_missile_skin2", wire.Next<ChoosePlaneBroadcast>().plane_skin_id);
-        _server.AdvanceBattles(StubTeamRoom.StartDelaySeconds + 0.5f);
+        _server.AdvanceBattles(BuiltInTeamRoom.StartDelaySeconds + 0.5f);
         Assert.Equal("p_missile_skin2", wire.Next<TeamBattleStart>().battle!.my_data!.skin_id);
     }
 
@@ -228,7 +228,7 @@ public sealed class DevServerAccountTests : IDisposable
         var result = (BuyGoodResult)wire.Ask(NetDataType.BUY_GOODS, new BuyGoods { goods_id = goods }, NetDataType.BUY_GOOD_RESULT)!;
 
         Assert.Equal(ok ? NetMessageResultCode.OK : NetMessageResultCode.FAILED, result.res!.res_code);
-        Assert.Equal(LobbyStubAccount.StartCoins - charged, result.coin_left);
+        Assert.Equal(BuiltInAccount.StartCoins - charged, result.coin_left);
         Assert.True(ok || result.res.err_msg.Length > 0, "a refusal says why");
     }
 
@@ -256,9 +256,9 @@ public sealed class DevServerAccountTests : IDisposable
     public void The_box_count_is_one_count_across_logins_openings_and_battle_ends()
     {
         var wire = LoggedIn();
-        Assert.Equal(LobbyStubAccount.StartBoxes, LoggedInResult().box_count);
+        Assert.Equal(BuiltInAccount.StartBoxes, LoggedInResult().box_count);
         var opened = (OpenBoxResult)wire.Ask(NetDataType.OPEN_BOX, new OpenBox { open_all = true }, NetDataType.OPEN_BOX_RESULT)!;
-        Assert.Equal((0, LobbyStubAccount.StartCoins + (LobbyStubAccount.StartBoxes * LobbyStubAccount.BoxCoins)), (opened.box_count, opened.coin_own));
+        Assert.Equal((0, BuiltInAccount.StartCoins + (BuiltInAccount.StartBoxes * BuiltInAccount.BoxCoins)), (opened.box_count, opened.coin_own));
         Assert.Equal(0, LoggedInResult().box_count);
 
         // Battles gather box points; a hundred of them make a box, and every count after agrees.
@@ -268,14 +268,14 @@ public sealed class DevServerAccountTests : IDisposable
             wire.Ask(NetDataType.ENTER_BATTLE, new EnterBattle { plane_type = "p_missile", battle_mode = "normal" }, NetDataType.ENTER_BATTLE_RESULT);
             _server.AdvanceBattles(11f);
             var end = wire.Next<GameEnd>();
-            Assert.Equal(points % LobbyStubAccount.BoxPoints, end.current_box_exp);
+            Assert.Equal(points % BuiltInAccount.BoxPoints, end.current_box_exp);
             Assert.True(end.box_exp > 0);
             points += end.box_exp;
-            Assert.Equal(points / LobbyStubAccount.BoxPoints, end.box_count);
+            Assert.Equal(points / BuiltInAccount.BoxPoints, end.box_count);
             Assert.Equal(end.box_count, LoggedInResult().box_count);
         }
 
-        Assert.True(points >= LobbyStubAccount.BoxPoints, "five battles complete a box: " + points);
+        Assert.True(points >= BuiltInAccount.BoxPoints, "five battles complete a box: " + points);
     }
 
     [Fact]
@@ -324,7 +324,7 @@ public sealed class DevServerAccountTests : IDisposable
         var third = LoggedIn("dev-3");
         var full = (EnterTeamResult)third.Ask(NetDataType.ENTER_TEAM, new EnterTeam { room_id = second }, NetDataType.ENTER_TEAM_RESULT)!;
 
-        Assert.Equal((NetMessageResultCode.FAILED, StubTeamRoom.NoSuchRoomText), (gone.res!.res_code, gone.res.err_msg));
+        Assert.Equal((NetMessageResultCode.FAILED, BuiltInTeamRoom.NoSuchRoomText), (gone.res!.res_code, gone.res.err_msg));
         Assert.Equal((NetMessageResultCode.OK, second), (seated.res!.res_code, seated.team_info!.team_id));
         Assert.Equal((NetMessageResultCode.FAILED, "房间已满"), (full.res!.res_code, full.res.err_msg));
     }
@@ -333,8 +333,8 @@ public sealed class DevServerAccountTests : IDisposable
     public void A_kept_account_comes_back_on_the_next_start_with_its_name_coins_goods_skin_and_records()
     {
         using var folder = new TempFolder();
-        var file = folder.File(LobbyStubAccount.StoreFileName);
-        var kept = new LobbyStubAccount(new Engine.PreferenceStore(file));
+        var file = folder.File(BuiltInAccount.StoreFileName);
+        var kept = new BuiltInAccount(new Engine.PreferenceStore(file));
         Action<int, object?> ignore = (_, _) => { };
         kept.Answer(NetDataType.MODIFY_NICK, new ModifyNick { nick_name = "长空" }, ignore);
         kept.Answer(NetDataType.BUY_GOODS, new BuyGoods { goods_id = "goods_p_punch" }, ignore);
@@ -343,7 +343,7 @@ public sealed class DevServerAccountTests : IDisposable
         kept.Answer(NetDataType.OPEN_BOX, new OpenBox(), ignore);
         kept.Settle("p_punch", 3, 0);
 
-        var back = new LobbyStubAccount(new Engine.PreferenceStore(file));
+        var back = new BuiltInAccount(new Engine.PreferenceStore(file));
         var login = new LoginResult();
         back.Fill(login);
 
@@ -357,7 +357,7 @@ public sealed class DevServerAccountTests : IDisposable
     public void A_kept_account_with_entries_the_server_does_not_know_keeps_the_rest_and_leaves_those_out()
     {
         using var folder = new TempFolder();
-        var file = folder.File(LobbyStubAccount.StoreFileName);
+        var file = folder.File(BuiltInAccount.StoreFileName);
         var store = new Engine.PreferenceStore(file);
         store.SetInt("coins", 900);
         store.SetString("nickname", "一二三四五六七八九十");
@@ -367,11 +367,11 @@ public sealed class DevServerAccountTests : IDisposable
         store.SetString("records", "p_ninja:4:9:5,p_missile:x:1:1,p_hook:1:1");
         store.Save();
 
-        var back = new LobbyStubAccount(new Engine.PreferenceStore(file));
+        var back = new BuiltInAccount(new Engine.PreferenceStore(file));
         var login = new LoginResult();
         back.Fill(login);
 
-        Assert.Equal((LobbyStubAccount.GuestNickName, 900), (login.nickname, login.coin));
+        Assert.Equal((BuiltInAccount.GuestNickName, 900), (login.nickname, login.coin));
         Assert.Equal(["p_escape", "p_missile", "p_ninja"], login.my_plane_info.Select(p => p.plane_type!).Order(StringComparer.Ordinal));
         var ninja = login.my_plane_info.Single(p => p.plane_type == "p_ninja");
         Assert.Equal(("p_ninja_skin2", 4, 9, 5), (ninja.equip_plane_skin, ninja.use_count, ninja.kill_count, ninja.max_kill_count));
@@ -399,10 +399,10 @@ public sealed class DevServerAccountTests : IDisposable
         const UnixFileMode shared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
         File.SetUnixFileMode(target, shared);
         var content = File.ReadAllText(target);
-        var file = folder.File(LobbyStubAccount.StoreFileName);
+        var file = folder.File(BuiltInAccount.StoreFileName);
         File.CreateSymbolicLink(file, target);
 
-        var kept = new LobbyStubAccount(new Engine.PreferenceStore(file));
+        var kept = new BuiltInAccount(new Engine.PreferenceStore(file));
         kept.Answer(NetDataType.MODIFY_NICK, new ModifyNick { nick_name = "长空" }, (_, _) => { });
 
         Assert.Equal(900, kept.Coins);
@@ -464,7 +464,7 @@ public sealed class DevServerAccountTests : IDisposable
         Assert.Equal(["dev-2"], room.other.Select(p => p.player_id!));
 
         var third = Enter(LoggedIn("dev-3"), number);
-        Assert.Equal((NetMessageResultCode.FAILED, StubTeamRoom.FullText), (third.res!.res_code, third.res.err_msg));
+        Assert.Equal((NetMessageResultCode.FAILED, BuiltInTeamRoom.FullText), (third.res!.res_code, third.res.err_msg));
     }
 
     [Fact]
@@ -475,13 +475,13 @@ public sealed class DevServerAccountTests : IDisposable
         host.Send(NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = "p_missile" });
         Assert.Equal("p_missile", ChoiceOf(friend, "dev-1"));
         // One ready player does not start the battle of two.
-        _server.AdvanceBattles(StubTeamRoom.StartDelaySeconds + 1f);
+        _server.AdvanceBattles(BuiltInTeamRoom.StartDelaySeconds + 1f);
         Assert.Empty(_server.Battles);
 
         var chosen = (ChoosePlaneResult)friend.Ask(NetDataType.CHOOSE_PLANE, new ChoosePlane { plane_type = "p_missile" }, NetDataType.CHOOSE_PLANE_RESULT)!;
         Assert.Equal(NetMessageResultCode.OK, chosen.res!.res_code);
         Assert.Equal("p_missile", ChoiceOf(host, "dev-2"));
-        _server.AdvanceBattles(StubTeamRoom.StartDelaySeconds + 0.5f);
+        _server.AdvanceBattles(BuiltInTeamRoom.StartDelaySeconds + 0.5f);
 
         Assert.Equal("dev-1", host.Next<TeamBattleStart>().battle!.my_data!.id);
         Assert.Equal("dev-2", friend.Next<TeamBattleStart>().battle!.my_data!.id);
@@ -550,7 +550,7 @@ public sealed class DevServerAccountTests : IDisposable
         var (host, friend, number) = FriendSeated();
 
         var wrong = Enter(friend, "999999");
-        Assert.Equal((NetMessageResultCode.FAILED, StubTeamRoom.NoSuchRoomText), (wrong.res!.res_code, wrong.res.err_msg));
+        Assert.Equal((NetMessageResultCode.FAILED, BuiltInTeamRoom.NoSuchRoomText), (wrong.res!.res_code, wrong.res.err_msg));
 
         var room = ((QueryTeamInfoResult)host.Ask(NetDataType.QUERY_TEAM_INFO, null, NetDataType.QUERY_TEAM_INFO_RESULT)!).team_info!;
         Assert.Equal(["dev-2"], room.other.Select(p => p.player_id!));

@@ -14,12 +14,12 @@ public sealed class DevServerBattleTests
 {
     private readonly List<(int Code, object? Record)> _sent = [];
 
-    private StubBattle Start(string? mode = "normal", int seconds = 120, string planeType = "p_missile") =>
+    private BuiltInBattle Start(string? mode = "normal", int seconds = 120, string planeType = "p_missile") =>
         new((code, record) => _sent.Add((code, record)), "me", "飞行员", planeType, mode, TimeSpan.FromSeconds(seconds));
 
     private List<T> Sent<T>() => _sent.Where(s => s.Record is T).Select(s => (T)s.Record!).ToList();
 
-    private static void Run(StubBattle battle, float seconds)
+    private static void Run(BuiltInBattle battle, float seconds)
     {
         for (var t = 0f; t < seconds; t += 0.1f)
         {
@@ -80,7 +80,7 @@ public sealed class DevServerBattleTests
         Assert.Contains(Sent<UseSkillBroadcast>(), u => u.skill_code == "s_punch_fire" && u.weapon_id.Count == 1);
         var hits = Sent<DamageBroadcast>().Where(d => d.damaged_plane_data!.id == "me").ToList();
         Assert.True(hits.Count >= FullHpShots, "hits on the player: " + hits.Count);
-        Assert.Equal(StubBattle.FullHp - StubBattle.ShotDamage, hits[0].damaged_plane_data!.state_data!.hp);
+        Assert.Equal(BuiltInBattle.FullHp - BuiltInBattle.ShotDamage, hits[0].damaged_plane_data!.state_data!.hp);
         var death = Sent<DestroyBroadcast>().First(d => d.destoryed_plane!.id == "me");
         Assert.StartsWith("bot-", death.attack_plane!.id, StringComparison.Ordinal);
 
@@ -90,29 +90,29 @@ public sealed class DevServerBattleTests
         Assert.Equal(hitsWhileDead, Sent<DamageBroadcast>().Count(d => d.damaged_plane_data!.id == "me"));
         Assert.True(battle.Receive(NetDataType.RELIVE, null));
         var relive = Assert.Single(Sent<ReLiveResult>());
-        Assert.Equal((NetMessageResultCode.OK, "me", StubBattle.FullHp), (relive.res!.res_code, relive.plane!.id, relive.plane.state_data!.hp));
+        Assert.Equal((NetMessageResultCode.OK, "me", BuiltInBattle.FullHp), (relive.res!.res_code, relive.plane!.id, relive.plane.state_data!.hp));
     }
 
     [Fact]
     public void A_fallen_player_is_revived_once_when_the_relive_time_runs_out_and_a_late_request_changes_nothing()
     {
         var battle = Start();
-        Assert.Equal(StubBattle.PlayerReliveSeconds * 1000f, Sent<EnterBattleResult>()[0].battle!.relive_time);
+        Assert.Equal(BuiltInBattle.PlayerReliveSeconds * 1000f, Sent<EnterBattleResult>()[0].battle!.relive_time);
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me", damaged = 100 });
         Assert.Single(Sent<DestroyBroadcast>(), d => d.destoryed_plane!.id == "me");
 
-        Run(battle, StubBattle.PlayerReliveSeconds - 0.3f);
+        Run(battle, BuiltInBattle.PlayerReliveSeconds - 0.3f);
         Assert.Empty(Sent<ReLiveResult>());
         Run(battle, 0.5f);
         var relive = Assert.Single(Sent<ReLiveResult>());
-        Assert.Equal((NetMessageResultCode.OK, "me", StubBattle.FullHp), (relive.res!.res_code, relive.plane!.id, relive.plane.state_data!.hp));
+        Assert.Equal((NetMessageResultCode.OK, "me", BuiltInBattle.FullHp), (relive.res!.res_code, relive.plane!.id, relive.plane.state_data!.hp));
 
         battle.Receive(NetDataType.RELIVE, null);
-        Run(battle, StubBattle.PlayerReliveSeconds);
+        Run(battle, BuiltInBattle.PlayerReliveSeconds);
         Assert.Single(Sent<ReLiveResult>());
     }
 
-    private const int FullHpShots = StubBattle.FullHp / StubBattle.ShotDamage;
+    private const int FullHpShots = BuiltInBattle.FullHp / BuiltInBattle.ShotDamage;
 
     [Theory]
     [InlineData("normal")]
@@ -140,7 +140,7 @@ public sealed class DevServerBattleTests
 
         // The client raised its plane to level 2 from its own packages and reports it with its move.
         var report = At(1500, 1000);
-        report.state_data = new StateData { hp = StubBattle.FullHp, level = 2, experience = 7 };
+        report.state_data = new StateData { hp = BuiltInBattle.FullHp, level = 2, experience = 7 };
         battle.Receive(NetDataType.PLANE_DATA, report);
         battle.Receive(NetDataType.DAMAGE, new Damage { target_id = "bot-2", damaged = 8 });
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-2", damaged_plane_id = "me", damaged = 30 });
@@ -178,20 +178,20 @@ public sealed class DevServerBattleTests
 
         Run(battle, 5.2f);
         var back = Assert.Single(Sent<PlaneOnline>());
-        Assert.Equal(("bot-2", StubBattle.FullHp), (back.player_data!.id, back.player_data.plane_date!.state_data!.hp));
+        Assert.Equal(("bot-2", BuiltInBattle.FullHp), (back.player_data!.id, back.player_data.plane_date!.state_data!.hp));
     }
 
     [Fact]
     public void A_survival_entry_is_matched_then_started_and_its_fallen_planes_stay_down()
     {
         var battle = Start("survival");
-        Run(battle, StubBattle.MatchSeconds - 0.5f);
+        Run(battle, BuiltInBattle.MatchSeconds - 0.5f);
         Assert.Empty(Sent<SurvivalBattleStart>());
         Assert.Empty(Sent<FrameData>());
 
         Run(battle, 1f);
         Assert.Equal("survival", Assert.Single(Sent<SurvivalBattleStart>()).battle!.battle_mode);
-        Run(battle, StubBattle.SurvivalWaitSeconds);
+        Run(battle, BuiltInBattle.SurvivalWaitSeconds);
         Assert.Single(Sent<SurvivalGameStart>());
         Assert.NotEmpty(Sent<FrameData>());
 
@@ -201,10 +201,10 @@ public sealed class DevServerBattleTests
         Assert.Empty(Sent<PlaneOnline>());
     }
 
-    private StubBattle Fight()
+    private BuiltInBattle Fight()
     {
-        var battle = Start("survival", seconds: 600, StubBattle.EscapePlane);
-        Run(battle, StubBattle.MatchSeconds + StubBattle.SurvivalWaitSeconds + 0.1f);
+        var battle = Start("survival", seconds: 600, BuiltInBattle.EscapePlane);
+        Run(battle, BuiltInBattle.MatchSeconds + BuiltInBattle.SurvivalWaitSeconds + 0.1f);
         Assert.Single(Sent<SurvivalGameStart>());
         return battle;
     }
@@ -214,19 +214,19 @@ public sealed class DevServerBattleTests
     {
         var battle = Fight();
         var field = Sent<SurvivalBattleStart>()[0].battle!;
-        Assert.Equal((1600f, (long)((StubBattle.SurvivalWaitSeconds + StubBattle.StageWaitSeconds) * 1000f)), (field.survival_data!.current_safe_radius, field.survival_data.survival_left_time));
+        Assert.Equal((1600f, (long)((BuiltInBattle.SurvivalWaitSeconds + BuiltInBattle.StageWaitSeconds) * 1000f)), (field.survival_data!.current_safe_radius, field.survival_data.survival_left_time));
 
         // The player keeps to the last square and the client judges the scripted shots: it flies to the end.
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
-        var last = StubBattle.SafeSquareAt(1000f).Centre;
+        var last = BuiltInBattle.SafeSquareAt(1000f).Centre;
         battle.Receive(NetDataType.PLANE_DATA, At(last.X, last.Y));
 
-        Run(battle, (3 * (StubBattle.StageWaitSeconds + StubBattle.StageShrinkSeconds)) + 1f);
+        Run(battle, (3 * (BuiltInBattle.StageWaitSeconds + BuiltInBattle.StageShrinkSeconds)) + 1f);
 
         var stages = Sent<PoisonDiffusionBroadcast>().Select(d => d.survival_data!).ToList();
         // Each stage: its wait announced (the first one's again as the fight starts), then its shrink.
         Assert.Equal([15000L, 0L, 15000L, 0L, 15000L, 0L], stages.Select(d => d.survival_left_time));
-        Assert.All(stages, d => Assert.Equal((long)(StubBattle.StageShrinkSeconds * 1000f), d.poison_left_time));
+        Assert.All(stages, d => Assert.Equal((long)(BuiltInBattle.StageShrinkSeconds * 1000f), d.poison_left_time));
         Assert.Equal([1600f, 1600f, 900f, 900f, 550f, 550f], stages.Select(d => d.current_safe_radius));
         Assert.Equal([900f, 900f, 550f, 550f, 250f, 250f], stages.Select(d => d.final_safe_radius));
         foreach (var d in stages)
@@ -245,15 +245,15 @@ public sealed class DevServerBattleTests
         // The client judges the scripted planes' shots from now on (and none hits): only the poison hurts,
         // once the first spread has pushed it over the corner the player flies to.
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
-        Run(battle, StubBattle.StageWaitSeconds + StubBattle.StageShrinkSeconds);
+        Run(battle, BuiltInBattle.StageWaitSeconds + BuiltInBattle.StageShrinkSeconds);
         Assert.DoesNotContain(Sent<PoisonDamageBroadcast>(), p => p.damaged_plane_data!.id == "me");
         battle.Receive(NetDataType.PLANE_DATA, At(40, 40));
         Run(battle, 3.05f);
 
         var poison = Sent<PoisonDamageBroadcast>().Where(p => p.damaged_plane_data!.id == "me").Select(p => p.damaged_plane_data!.state_data!.hp).ToList();
         Assert.True(poison.Count >= 3);
-        Assert.Equal(StubBattle.FullHp - StubBattle.PoisonDamage, poison[0]);
-        Assert.Equal(poison[0] - StubBattle.PoisonDamage, poison[1]);
+        Assert.Equal(BuiltInBattle.FullHp - BuiltInBattle.PoisonDamage, poison[0]);
+        Assert.Equal(poison[0] - BuiltInBattle.PoisonDamage, poison[1]);
         Assert.DoesNotContain(Sent<PoisonDamageBroadcast>(), p => p.damaged_plane_data!.id != "me");
 
         Run(battle, 30f);
@@ -296,7 +296,7 @@ public sealed class DevServerBattleTests
         battle.Receive(NetDataType.PLANE_DATA, At(1300, 900));
         battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
         var drop = Sent<DropUnmannedPlaneResult>()[^1];
-        Assert.Equal((NetMessageResultCode.OK, StubBattle.EscapePlane), (drop.res!.res_code, drop.plane_type));
+        Assert.Equal((NetMessageResultCode.OK, BuiltInBattle.EscapePlane), (drop.res!.res_code, drop.plane_type));
         // The plane is left a little behind the player (nose up, so below it).
         Assert.Equal((target.plane_type, 1300f, 740f), (drop.unmanned_palne_data!.plane_type, drop.unmanned_palne_data.position!.x, drop.unmanned_palne_data.position.y));
         Assert.NotEqual(target.plane_id, drop.unmanned_palne_data.plane_id);
@@ -304,7 +304,7 @@ public sealed class DevServerBattleTests
         // The plane left behind can be boarded again, though not at once.
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = drop.unmanned_palne_data.plane_id });
         Assert.Equal(NetMessageResultCode.FAILED, Sent<PickupUnmannedPlaneResult>()[^1].res!.res_code);
-        Run(battle, StubBattle.ReboardSeconds + 0.2f);
+        Run(battle, BuiltInBattle.ReboardSeconds + 0.2f);
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = drop.unmanned_palne_data.plane_id });
         Assert.Equal(NetMessageResultCode.OK, Sent<PickupUnmannedPlaneResult>()[^1].res!.res_code);
     }
@@ -320,14 +320,14 @@ public sealed class DevServerBattleTests
         var heading = new System.Numerics.Vector2(start.direction!.x, start.direction.y);
 
         Assert.Equal(4, parked.Count);
-        Assert.Equal(StubBattle.EscapePlane, Sent<EnterBattleResult>()[0].battle!.my_data!.plane_type);
+        Assert.Equal(BuiltInBattle.EscapePlane, Sent<EnterBattleResult>()[0].battle!.my_data!.plane_type);
         foreach (var plane in parked)
         {
             var at = new System.Numerics.Vector2(plane.position!.x, plane.position.y) - from;
-            Assert.True(at.Length() >= StubBattle.ParkedClearance, plane.plane_type + " stands " + at.Length() + " from the start");
+            Assert.True(at.Length() >= BuiltInBattle.ParkedClearance, plane.plane_type + " stands " + at.Length() + " from the start");
             // Its distance from the line the player first flies along, for the first thousand units.
             var along = Math.Clamp(System.Numerics.Vector2.Dot(at, heading), 0f, 1000f);
-            Assert.True((at - (heading * along)).Length() >= StubBattle.ParkedClearance / 2, plane.plane_type + " lies on the first flight line");
+            Assert.True((at - (heading * along)).Length() >= BuiltInBattle.ParkedClearance / 2, plane.plane_type + " lies on the first flight line");
         }
     }
 
@@ -341,7 +341,7 @@ public sealed class DevServerBattleTests
         Assert.Equal(7, mine.rank);
 
         // The scripted planes fight it out one duel at a time until one is left.
-        Run(battle, (StubBattle.DuelSeconds * 6) + StubBattle.CloseSeconds + 1f);
+        Run(battle, (BuiltInBattle.DuelSeconds * 6) + BuiltInBattle.CloseSeconds + 1f);
 
         Assert.Equal(5, Sent<DestroyBroadcast>().Count(d => d.destoryed_plane!.id != "me" && d.attack_plane is not null));
         Assert.Equal(NetMessageResultCode.OK, Assert.Single(Sent<LeaveBattleResult>()).res!.res_code);
@@ -353,13 +353,13 @@ public sealed class DevServerBattleTests
     [Fact]
     public void A_player_flying_when_the_time_is_up_has_survived_and_the_battle_closes_for_it()
     {
-        var battle = Start("survival", seconds: 40, StubBattle.EscapePlane);
+        var battle = Start("survival", seconds: 40, BuiltInBattle.EscapePlane);
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
         Run(battle, 41f);
         Assert.Equal(1, Assert.Single(Sent<GameEnd>()).rank);
         Assert.Empty(Sent<LeaveBattleResult>());
 
-        Run(battle, StubBattle.CloseSeconds + 0.5f);
+        Run(battle, BuiltInBattle.CloseSeconds + 0.5f);
 
         Assert.Single(Sent<LeaveBattleResult>());
         Assert.True(battle.Ended);
@@ -493,7 +493,7 @@ public sealed class DevServerBattleTests
 /// <summary>The client against the built-in server: logged in, into a battle, among flying planes, to the game end.</summary>
 public sealed class DevServerClientTests : IDisposable
 {
-    private readonly ClientStubServer _server = new(0, 0, 0, runClock: false) { BattleLength = TimeSpan.FromSeconds(20) };
+    private readonly LoopbackServers _server = new(0, 0, 0, runClock: false) { BattleLength = TimeSpan.FromSeconds(20) };
     private readonly LoginRig _rig = new();
 
     public DevServerClientTests() =>
@@ -581,7 +581,7 @@ public sealed class DevServerClientTests : IDisposable
     private T Play<T>(Func<T?> found, float gameSeconds, string what)
         where T : class
     {
-        const float step = StubBattle.FrameMilliseconds / 1000f;
+        const float step = BuiltInBattle.FrameMilliseconds / 1000f;
         for (var t = 0f; t <= gameSeconds; t += step)
         {
             _server.AdvanceBattles(step);
@@ -609,13 +609,13 @@ public sealed class DevServerTeamRoomTests
 {
     private readonly List<(int Code, object? Record)> _sent = [];
     private readonly List<string> _started = [];
-    private readonly StubTeamRoom _room;
+    private readonly BuiltInTeamRoom _room;
 
     public DevServerTeamRoomTests() =>
-        _room = new StubTeamRoom((c, r) => _sent.Add((c, r)), "me", "飞行员", 123456, type =>
+        _room = new BuiltInTeamRoom((c, r) => _sent.Add((c, r)), "me", "飞行员", 123456, type =>
         {
             _started.Add(type);
-            return new StubBattle((c, r) => _sent.Add((c, r)), "me", "飞行员", type, "team", TimeSpan.FromSeconds(60), fromTeamRoom: true);
+            return new BuiltInBattle((c, r) => _sent.Add((c, r)), "me", "飞行员", type, "team", TimeSpan.FromSeconds(60), fromTeamRoom: true);
         });
 
     private List<T> Sent<T>() => _sent.Where(s => s.Record is T).Select(s => (T)s.Record!).ToList();
@@ -655,7 +655,7 @@ public sealed class DevServerTeamRoomTests
         Assert.True(_room.IsOpen);
 
         // While the player is in the battle and on its end boards the room waits: no second start.
-        _room.Advance(StubTeamRoom.CountdownSeconds * 3f);
+        _room.Advance(BuiltInTeamRoom.CountdownSeconds * 3f);
         Assert.Single(_started);
 
         _room.Receive(NetDataType.QUERY_TEAM_INFO, null);
@@ -681,7 +681,7 @@ public sealed class DevServerTeamRoomTests
         var info = Assert.Single(Sent<RandomTeamMatchResult>()).team_info!;
         Assert.Single(info.other);
 
-        _room.Advance(StubTeamRoom.CountdownSeconds - 1f);
+        _room.Advance(BuiltInTeamRoom.CountdownSeconds - 1f);
         Assert.Empty(_started);
         _room.Advance(1.5f);
         Assert.Equal(["p_missile"], _started);
@@ -712,7 +712,7 @@ public sealed class DevServerTeamRoomTests
         var result = Assert.Single(Sent<EnterTeamResult>());
         Assert.Equal(entered is null ? NetMessageResultCode.FAILED : NetMessageResultCode.OK, result.res!.res_code);
         Assert.Equal(entered, result.team_info?.team_id);
-        Assert.Equal(entered is null ? StubTeamRoom.NoSuchRoomText : string.Empty, result.res.err_msg);
+        Assert.Equal(entered is null ? BuiltInTeamRoom.NoSuchRoomText : string.Empty, result.res.err_msg);
         // A refused number leaves an open room as it was.
         Assert.Equal(made && !left, _room.IsOpen);
     }
@@ -722,7 +722,7 @@ public sealed class DevServerTeamRoomTests
     {
         _room.Receive(NetDataType.CREATE_TEAM, null);
         _room.Receive(NetDataType.LEAVE_TEAM, null);
-        _room.Advance(StubTeamRoom.CountdownSeconds + 1f);
+        _room.Advance(BuiltInTeamRoom.CountdownSeconds + 1f);
 
         Assert.Equal(NetMessageResultCode.OK, Assert.Single(Sent<LeaveTeamResult>()).res!.res_code);
         Assert.Empty(_started);

@@ -20,7 +20,7 @@ public sealed class DevServerSurvivalFogTests : IDisposable
     private const float MapWidth = 3000f;
     private const float MapHeight = 2000f;
     private const float Step = 0.1f;
-    private static readonly float FightStartsAt = StubBattle.MatchSeconds + StubBattle.SurvivalWaitSeconds;
+    private static readonly float FightStartsAt = BuiltInBattle.MatchSeconds + BuiltInBattle.SurvivalWaitSeconds;
 
     private readonly List<(float At, int Code, object? Record)> _sent = [];
     private float _now;
@@ -32,11 +32,11 @@ public sealed class DevServerSurvivalFogTests : IDisposable
     private readonly Qor.Session.GameCmdSerializer _wire = new();
 
     // Each record as the client reads it off the wire, as it was when it was sent.
-    private StubBattle Start() =>
+    private BuiltInBattle Start() =>
         new((code, record) => _sent.Add((_now, code, record is null ? null : _wire.DeserializeByCode(code, _wire.Serialize(record)))),
-            "me", "飞行员", StubBattle.EscapePlane, NetDataType.GameMode_Survival, TimeSpan.FromSeconds(600));
+            "me", "飞行员", BuiltInBattle.EscapePlane, NetDataType.GameMode_Survival, TimeSpan.FromSeconds(600));
 
-    private void Run(StubBattle battle, float seconds)
+    private void Run(BuiltInBattle battle, float seconds)
     {
         for (var t = 0f; t < seconds - (Step * 0.5f); t += Step)
         {
@@ -63,29 +63,29 @@ public sealed class DevServerSurvivalFogTests : IDisposable
     [Fact]
     public void Before_the_first_spread_no_poison_lies_on_the_map_and_after_each_spread_a_safe_place_is_left_inside_the_last()
     {
-        for (var t = 0f; t < StubBattle.StageWaitSeconds; t += 0.5f)
+        for (var t = 0f; t < BuiltInBattle.StageWaitSeconds; t += 0.5f)
         {
-            Assert.DoesNotContain(MapPoints(), p => StubBattle.InPoisonAt(p, t));
+            Assert.DoesNotContain(MapPoints(), p => BuiltInBattle.InPoisonAt(p, t));
         }
 
         // The first square holds the map with the fog's haze beyond its sides to spare.
-        var (centre, radius) = StubBattle.SafeSquareAt(0f);
+        var (centre, radius) = BuiltInBattle.SafeSquareAt(0f);
         var haze = PoisonArea.DefaultOffsetSide;
         Assert.True(centre.X - radius + haze <= 0f && centre.X + radius - haze >= MapWidth, "the first square's sides lie beyond the map's left and right");
         Assert.True(centre.Y - radius + haze <= 0f && centre.Y + radius - haze >= MapHeight, "the first square's sides lie beyond the map's top and bottom");
 
-        var last = StubBattle.SafeSquareAt(0f);
+        var last = BuiltInBattle.SafeSquareAt(0f);
         for (var t = 0f; t < 400f; t += 0.5f)
         {
-            var now = StubBattle.SafeSquareAt(t);
+            var now = BuiltInBattle.SafeSquareAt(t);
             Assert.True(MathF.Abs(now.Centre.X - last.Centre.X) + now.Radius <= last.Radius + 0.01f, "the square at " + t + " s leaves the one before");
             Assert.True(MathF.Abs(now.Centre.Y - last.Centre.Y) + now.Radius <= last.Radius + 0.01f, "the square at " + t + " s leaves the one before");
-            Assert.False(StubBattle.InPoisonAt(now.Centre, t), "the square's centre is poisoned at " + t + " s");
+            Assert.False(BuiltInBattle.InPoisonAt(now.Centre, t), "the square's centre is poisoned at " + t + " s");
             last = now;
         }
 
         // The last square lies wholly inside the map and inside the border at its deepest.
-        var final = StubBattle.SafeSquareAt(1000f);
+        var final = BuiltInBattle.SafeSquareAt(1000f);
         var deepest = BattleAreaController.DefaultDrawnDepthAt(1000f);
         Assert.True(final.Centre.X - final.Radius >= deepest && final.Centre.X + final.Radius <= MapWidth - deepest);
         Assert.True(final.Centre.Y - final.Radius >= deepest && final.Centre.Y + final.Radius <= MapHeight - deepest);
@@ -95,11 +95,11 @@ public sealed class DevServerSurvivalFogTests : IDisposable
     public void The_count_down_the_player_is_given_ends_when_the_fog_starts_to_spread()
     {
         var battle = Start();
-        Run(battle, FightStartsAt + (2f * StubBattle.StageWaitSeconds) + StubBattle.StageShrinkSeconds + 1f);
+        Run(battle, FightStartsAt + (2f * BuiltInBattle.StageWaitSeconds) + BuiltInBattle.StageShrinkSeconds + 1f);
 
         var spreads = Sent<PoisonDiffusionBroadcast>();
         var firstSpread = spreads.First(s => s.Record.survival_data!.survival_left_time == 0).At;
-        Assert.Equal(FightStartsAt + StubBattle.StageWaitSeconds, firstSpread, 1);
+        Assert.Equal(FightStartsAt + BuiltInBattle.StageWaitSeconds, firstSpread, 1);
 
         // Every announcement, the battlefield's included, counts to the spread that follows it.
         var (entryAt, entry) = Sent<EnterBattleResult>().Single();
@@ -125,13 +125,13 @@ public sealed class DevServerSurvivalFogTests : IDisposable
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
         battle.Receive(NetDataType.PLANE_DATA, new PlaneData { id = "me", move_data = { new MoveData { position = new MyVector { x = 20f, y = 1000f } } } });
 
-        Run(battle, StubBattle.StageWaitSeconds - 1f);
+        Run(battle, BuiltInBattle.StageWaitSeconds - 1f);
         Assert.DoesNotContain(Sent<PoisonDamageBroadcast>(), p => p.Record.damaged_plane_data!.id == "me");
 
         Run(battle, 2.5f);
         var hurt = Sent<PoisonDamageBroadcast>().Where(p => p.Record.damaged_plane_data!.id == "me").ToList();
         Assert.NotEmpty(hurt);
-        Assert.All(hurt, h => Assert.True(h.At >= FightStartsAt + StubBattle.StageWaitSeconds));
+        Assert.All(hurt, h => Assert.True(h.At >= FightStartsAt + BuiltInBattle.StageWaitSeconds));
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class DevServerSurvivalFogTests : IDisposable
         var compared = 0;
 
         // The player sits out the fight in the last square, and only the client judges the scripted shots.
-        var safe = StubBattle.SafeSquareAt(1000f).Centre;
+        var safe = BuiltInBattle.SafeSquareAt(1000f).Centre;
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
         battle.Receive(NetDataType.PLANE_DATA, new PlaneData { id = "me", move_data = { new MoveData { position = new MyVector { x = safe.X, y = safe.Y } } } });
 
@@ -173,7 +173,7 @@ public sealed class DevServerSurvivalFogTests : IDisposable
             rig.Step(1, Step);
 
             // Before the first spread nothing of the fog shows, not even past the map's edge, where the view reaches.
-            if (at < StubBattle.StageWaitSeconds - Step && i > 2)
+            if (at < BuiltInBattle.StageWaitSeconds - Step && i > 2)
             {
                 Assert.Empty(DrawnRects(fog.GameObject, border.GameObject));
             }
@@ -202,7 +202,7 @@ public sealed class DevServerSurvivalFogTests : IDisposable
 
             compared++;
             var shown = drawn.Any(r => p.X > r.Min.X && p.X < r.Max.X && p.Y > r.Min.Y && p.Y < r.Max.Y);
-            Assert.True(shown == StubBattle.InPoisonAt(p, at),
+            Assert.True(shown == BuiltInBattle.InPoisonAt(p, at),
                 "at " + at + " s the point " + p + (shown ? " is drawn as fog but does not hurt" : " hurts but is drawn clear"));
         }
     }
@@ -211,7 +211,7 @@ public sealed class DevServerSurvivalFogTests : IDisposable
     private static bool NearAnEdge(Vector2 p, float fought)
     {
         const float Margin = 20f;
-        var (centre, radius) = StubBattle.SafeSquareAt(fought);
+        var (centre, radius) = BuiltInBattle.SafeSquareAt(fought);
         var depth = BattleAreaController.DefaultDrawnDepthAt(fought);
         return MathF.Abs(MathF.Abs(p.X - centre.X) - radius) < Margin || MathF.Abs(MathF.Abs(p.Y - centre.Y) - radius) < Margin
             || MathF.Abs(p.X - depth) < Margin || MathF.Abs(MapWidth - p.X - depth) < Margin

@@ -18,7 +18,7 @@ namespace Client.Tests;
 public sealed class UiBuiltInServerTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly ClientStubServer _server = new(0, 0, 0);
+    private readonly LoopbackServers _server = new(0, 0, 0);
 
     public UiBuiltInServerTests()
     {

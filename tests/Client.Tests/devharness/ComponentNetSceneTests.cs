@@ -11,7 +11,7 @@ namespace Client.Tests;
 /// <summary>The network login scenes against a scripted gate on 127.0.0.1 (port 0), and without one.</summary>
 public sealed class ComponentNetSceneTests
 {
-    private static TestWorld World(StubPeer? gate)
+    private static TestWorld World(LoopbackPeer? gate)
     {
         var world = new TestWorld();
         Prefs.SetString("FirstEnterTutorial", "true");
@@ -34,7 +34,7 @@ public sealed class ComponentNetSceneTests
     [Fact]
     public void The_version_scene_gets_its_result_from_the_gate()
     {
-        using var gate = new StubPeer("gate");
+        using var gate = new LoopbackPeer("gate");
         gate.OnRequest = (c, code, _) =>
         {
             if (code == NetDataType.CLIENT_VERSION)
@@ -52,7 +52,7 @@ public sealed class ComponentNetSceneTests
     [Fact]
     public void A_silent_gate_is_a_failure_line_at_the_deadline_and_a_missing_login_result_ends_the_login_scene()
     {
-        using var gate = new StubPeer("gate");
+        using var gate = new LoopbackPeer("gate");
         using (var world = World(gate))
         {
             RunReal(world, "VersionControlTest");

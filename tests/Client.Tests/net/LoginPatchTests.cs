@@ -12,9 +12,9 @@ namespace Client.Tests;
 public sealed class LoginPatchTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly StubHttpHost _http = new();
+    private readonly LoopbackHttpHost _http = new();
     private readonly CountingResources _resources = new();
-    private readonly Dictionary<string, StubHttpResponse> _routes = [];
+    private readonly Dictionary<string, LoopbackHttpResponse> _routes = [];
 
     public LoginPatchTests()
     {
@@ -36,7 +36,7 @@ public sealed class LoginPatchTests : IDisposable
     private static string Entry(string name, string url, string md5) =>
         "{\"fileName\":\"f\",\"originalFileName\":\"" + name + "\",\"downloadUrl\":\"" + url + "\",\"md5\":\"" + md5 + "\"}";
 
-    private void Serve(string path, string body) => _routes[path] = StubHttpResponse.Text(body);
+    private void Serve(string path, string body) => _routes[path] = LoopbackHttpResponse.Text(body);
 
     private static void Local(string json, params (string Name, string Body)[] files)
     {
@@ -201,7 +201,7 @@ public sealed class LoginPatchTests : IDisposable
     public void A_failed_download_keeps_the_old_file_and_records_nothing()
     {
         Local("[" + Entry("a", "http://old", "OLD") + "]", ("a", "old content"));
-        _routes["/files/a"] = StubHttpResponse.Text("error page", 500);
+        _routes["/files/a"] = LoopbackHttpResponse.Text("error page", 500);
         Serve("/sub", "[" + Entry("a", Url("/files/a"), Md5("error page")) + "]");
 
         Run();
@@ -227,7 +227,7 @@ public sealed class LoginPatchTests : IDisposable
     [Fact]
     public void A_patch_download_that_never_answers_times_out_and_the_rest_goes_on()
     {
-        _routes["/files/hang"] = StubHttpResponse.Hanging();
+        _routes["/files/hang"] = LoopbackHttpResponse.Hanging();
         Serve("/files/b", "B");
         Serve("/sub", "[" + Entry("a", Url("/files/hang"), "1") + "," + Entry("b", Url("/files/b"), Md5("B")) + "]");
 
@@ -257,7 +257,7 @@ public sealed class LoginPatchTests : IDisposable
     public void No_list_within_the_time_out_changes_nothing_and_lists_the_folder_again()
     {
         Local("[" + Entry("a", "u", "1") + "]", ("a", "A"));
-        _routes["/sub"] = StubHttpResponse.Hanging();
+        _routes["/sub"] = LoopbackHttpResponse.Hanging();
         Serve("/ver", "[{\"version\":9,\"updateFiles\":[]}]");
 
         // The list request's own real-time limit is the game-time one plus a second: a long
@@ -326,7 +326,7 @@ public sealed class LoginPatchTests : IDisposable
     [Fact]
     public void Only_one_update_runs_at_a_time()
     {
-        _routes["/sub"] = StubHttpResponse.Hanging();
+        _routes["/sub"] = LoopbackHttpResponse.Hanging();
         var first = new VersionUpdater(_resources);
         first.StartLoadVersion(Url("/sub"), "", 3);
         Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));

@@ -10,7 +10,7 @@ namespace Client.Tests;
 public sealed class LoginPipTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly StubHttpHost _http = new();
+    private readonly LoopbackHttpHost _http = new();
     private readonly PIPLogic _pip;
 
     public LoginPipTests()
@@ -45,7 +45,7 @@ public sealed class LoginPipTests : IDisposable
     [Fact]
     public void The_most_specific_valid_file_wins_and_is_stored()
     {
-        _http.Handler = (path, _) => path == "/PIP.P.C.7.txt" ? StubHttpResponse.Text(Gate("127.0.0.5", 9100)) : null;
+        _http.Handler = (path, _) => path == "/PIP.P.C.7.txt" ? LoopbackHttpResponse.Text(Gate("127.0.0.5", 9100)) : null;
 
         _pip.StartDownloadPIP();
         RunToEnd();
@@ -77,8 +77,8 @@ public sealed class LoginPipTests : IDisposable
     {
         _http.Handler = (path, _) => path switch
         {
-            "/PIP.P.C.7.txt" => StubHttpResponse.Text(first),
-            "/PIP.P.C.txt" => StubHttpResponse.Text(Gate("127.0.0.6", 9200)),
+            "/PIP.P.C.7.txt" => LoopbackHttpResponse.Text(first),
+            "/PIP.P.C.txt" => LoopbackHttpResponse.Text(Gate("127.0.0.6", 9200)),
             _ => null,
         };
 
@@ -96,7 +96,7 @@ public sealed class LoginPipTests : IDisposable
         holder.Set(new ClientVersionConfig { Product = "P", Version = 7, SaleChannel = "" }, null, null);
         _pip.Initialize(holder);
         _http.Handler = (path, _) => path == "/PIP.P.All.txt" && _http.Requests.Count >= 3
-            ? StubHttpResponse.Text(Gate("h.example", 1))
+            ? LoopbackHttpResponse.Text(Gate("h.example", 1))
             : null;
 
         _pip.StartDownloadPIP();
@@ -111,8 +111,8 @@ public sealed class LoginPipTests : IDisposable
     {
         _http.Handler = (path, _) => path switch
         {
-            "/PIP.P.C.7.txt" => StubHttpResponse.Hanging(),
-            "/PIP.P.C.txt" => StubHttpResponse.Text(Gate("127.0.0.7", 9300)),
+            "/PIP.P.C.7.txt" => LoopbackHttpResponse.Hanging(),
+            "/PIP.P.C.txt" => LoopbackHttpResponse.Text(Gate("127.0.0.7", 9300)),
             _ => null,
         };
 
@@ -176,7 +176,7 @@ public sealed class LoginPipTests : IDisposable
     {
         PrefsUtil.SetString(PIPLogic.LastHostKey, "stored.host");
         PrefsUtil.SetInt(PIPLogic.LastPortKey, 7777);
-        _http.Handler = (_, _) => StubHttpResponse.Hanging();
+        _http.Handler = (_, _) => LoopbackHttpResponse.Hanging();
 
         _pip.StartDownloadPIP();
         Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));
@@ -190,7 +190,7 @@ public sealed class LoginPipTests : IDisposable
         Assert.True(_pip.IsSearching);
 
         // The host wakes up: the third name's wait runs out at 20 s and the fourth is answered.
-        _http.Handler = (path, _) => path == "/PIP.All.txt" ? StubHttpResponse.Text(Gate("127.0.0.8", 9400)) : StubHttpResponse.Hanging();
+        _http.Handler = (path, _) => path == "/PIP.All.txt" ? LoopbackHttpResponse.Text(Gate("127.0.0.8", 9400)) : LoopbackHttpResponse.Hanging();
         _world.Step(20, 0.25f);
         RunToEnd();
 
@@ -204,7 +204,7 @@ public sealed class LoginPipTests : IDisposable
     [Fact]
     public void At_the_budget_without_a_stored_address_the_default_is_used_and_without_either_the_search_runs_on()
     {
-        _http.Handler = (_, _) => StubHttpResponse.Hanging();
+        _http.Handler = (_, _) => LoopbackHttpResponse.Hanging();
 
         _pip.StartDownloadPIP();
         _world.Step(61, 0.25f);
@@ -242,7 +242,7 @@ public sealed class LoginPipTests : IDisposable
     [Fact]
     public void A_second_start_while_searching_does_not_start_another_search()
     {
-        _http.Handler = (_, _) => StubHttpResponse.Hanging();
+        _http.Handler = (_, _) => LoopbackHttpResponse.Hanging();
 
         _pip.StartDownloadPIP();
         Assert.True(LoginPump.Real(() => _http.Requests.Count == 1));

@@ -191,7 +191,7 @@ public sealed class LoginDevServerTests
     [Fact]
     public void The_developers_stand_in_servers_take_a_guest_into_the_lobby_and_answer_heartbeats()
     {
-        using var server = new Client.BuiltIn.ClientStubServer(0, 0, 0);
+        using var server = new Client.BuiltIn.LoopbackServers(0, 0, 0);
         using var rig = new LoginRig(AccountTypeEnum.Local, server.Http.BaseUrl);
 
         rig.StartMain();

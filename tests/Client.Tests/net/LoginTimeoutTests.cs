@@ -61,7 +61,7 @@ public sealed class LoginTimeoutTests : IDisposable
         PrefsUtil.SetString(PIPLogic.LastHostKey, "127.0.0.1");
         PrefsUtil.SetInt(PIPLogic.LastPortKey, _rig.Gate.Port);
         _rig.Http.Handler = (path, _) => path.StartsWith("/PIP.", StringComparison.Ordinal)
-            ? StubHttpResponse.Hanging()
+            ? LoopbackHttpResponse.Hanging()
             : _rig.Files.GetValueOrDefault(path);
         _rig.StartMain();
         _rig.Until(() => _rig.TipText == Main.WaitingText, "the waiting tip");

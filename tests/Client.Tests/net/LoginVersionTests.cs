@@ -14,7 +14,7 @@ public sealed class LoginVersionTests : IDisposable
 
     public LoginVersionTests()
     {
-        _rig.Files["/sub"] = StubHttpResponse.Text("[]");
+        _rig.Files["/sub"] = LoopbackHttpResponse.Text("[]");
     }
 
     public void Dispose() => _rig.Dispose();

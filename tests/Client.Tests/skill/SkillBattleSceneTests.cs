@@ -24,7 +24,7 @@ public sealed class SkillBattleSceneTests : IDisposable
         rig.Enter();
 
         var plane = (Plane)BattleSceneRig.Planes.GetById(BattleSandboxScene.MyId)!;
-        var codes = BattleSandboxSkills.CodesOf(type);
+        var codes = BuiltInTuning.CodesOf(type);
         Assert.IsType(fire, plane.GetSkill(codes[0]));
         Assert.IsType(sprint, plane.GetSkill(codes[1]));
         Assert.IsType(stunt, plane.GetSkill(codes[2]));

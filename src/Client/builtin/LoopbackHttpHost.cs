@@ -5,8 +5,8 @@ using System.Text;
 
 namespace Client.BuiltIn;
 
-/// <summary>An answer of <see cref="StubHttpHost"/>.</summary>
-public sealed class StubHttpResponse
+/// <summary>An answer of <see cref="LoopbackHttpHost"/>.</summary>
+public sealed class LoopbackHttpResponse
 {
     public int Status = 200;
     public byte[] Body = [];
@@ -14,14 +14,14 @@ public sealed class StubHttpResponse
     /// <summary>Never answer: the request stays open until the host stops (a time-out case).</summary>
     public bool Hang;
 
-    public static StubHttpResponse Text(string text, int status = 200) =>
+    public static LoopbackHttpResponse Text(string text, int status = 200) =>
         new() { Status = status, Body = Encoding.UTF8.GetBytes(text) };
 
-    public static StubHttpResponse Bytes(byte[] body) => new() { Body = body };
+    public static LoopbackHttpResponse Bytes(byte[] body) => new() { Body = body };
 
-    public static StubHttpResponse NotFound() => Text("not found", 404);
+    public static LoopbackHttpResponse NotFound() => Text("not found", 404);
 
-    public static StubHttpResponse Hanging() => new() { Hang = true };
+    public static LoopbackHttpResponse Hanging() => new() { Hang = true };
 }
 
 /// <summary>
@@ -29,7 +29,7 @@ public sealed class StubHttpResponse
 /// only, one answer per connection, answers chosen by <see cref="Handler"/> from the path (the
 /// query is passed apart). Every request path is kept in <see cref="Requests"/>.
 /// </summary>
-public sealed class StubHttpHost : IDisposable
+public sealed class LoopbackHttpHost : IDisposable
 {
     private const int MaxRequestBytes = 16 * 1024;
 
@@ -39,13 +39,13 @@ public sealed class StubHttpHost : IDisposable
     private volatile bool _stopped;
 
     /// <summary>Starts listening on 127.0.0.1 at <paramref name="port"/> (0: any free port).</summary>
-    public StubHttpHost(int port = 0)
+    public LoopbackHttpHost(int port = 0)
     {
         _listener = new TcpListener(IPAddress.Loopback, port);
         _listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "stub http accept" };
+        _acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "built-in http accept" };
         _acceptThread.Start();
     }
 
@@ -55,7 +55,7 @@ public sealed class StubHttpHost : IDisposable
     public string BaseUrl => "http://127.0.0.1:" + Port;
 
     /// <summary>Chooses the answer from the path and the query; null answers 404.</summary>
-    public Func<string, string, StubHttpResponse?>? Handler { get; set; }
+    public Func<string, string, LoopbackHttpResponse?>? Handler { get; set; }
 
     /// <summary>Every requested path with its query, in order of arrival.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
@@ -92,7 +92,7 @@ public sealed class StubHttpHost : IDisposable
                 continue;
             }
 
-            new Thread(() => Serve(client)) { IsBackground = true, Name = "stub http serve" }.Start();
+            new Thread(() => Serve(client)) { IsBackground = true, Name = "built-in http serve" }.Start();
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class StubHttpHost : IDisposable
                 var query = target.IndexOf('?', StringComparison.Ordinal);
                 var path = query < 0 ? target : target[..query];
                 var rest = query < 0 ? string.Empty : target[(query + 1)..];
-                var response = Handler?.Invoke(Uri.UnescapeDataString(path), rest) ?? StubHttpResponse.NotFound();
+                var response = Handler?.Invoke(Uri.UnescapeDataString(path), rest) ?? LoopbackHttpResponse.NotFound();
                 if (response.Hang)
                 {
 #pragma warning disable RS0030 // A hanging answer, on the connection's own thread, until the host stops.

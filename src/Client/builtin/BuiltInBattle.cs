@@ -6,14 +6,14 @@ using Qor.OfficialPB.NetData;
 namespace Client.BuiltIn;
 
 /// <summary>
-/// One battle hosted by the stand-in game server for one client: the player's plane among a few
+/// One battle hosted by the built-in game server for one client: the player's plane among a few
 /// scripted planes that fly, fire at the player when near, take the player's hits, die and come
 /// back, beside props, a drone and chat, until the game ends with a ranking after
 /// <see cref="Length"/>. It is a stand-in: the planes follow simple rules, not a game server's.
 /// Records go out through the send action; time comes from <see cref="Advance"/> (the server's
 /// timer, or a test).
 /// </summary>
-public sealed partial class StubBattle
+public sealed partial class BuiltInBattle
 {
     /// <summary>Milliseconds per battle frame (the client's frame clock follows it).</summary>
     public const int FrameMilliseconds = 50;
@@ -43,7 +43,7 @@ public sealed partial class StubBattle
     private readonly List<Pilot> _pilots = [];
     private readonly Dictionary<string, (string Type, Vector2 At)> _props = [];
     private readonly List<(float At, Action Do)> _later = [];
-    private readonly LobbyStubAccount _account;
+    private readonly BuiltInAccount _account;
     private readonly List<string> _achievements = [];
     private Pilot _me = null!;
     private int _drone = FullHp;
@@ -60,11 +60,11 @@ public sealed partial class StubBattle
     /// skins equipped in <paramref name="account"/>, and the battle's end settles into it (a fresh guest's
     /// account when none is given).
     /// </summary>
-    public StubBattle(Action<int, object?> send, string playerId, string nickname, string? planeType, string? mode, TimeSpan length,
-        bool fromTeamRoom = false, LobbyStubAccount? account = null)
+    public BuiltInBattle(Action<int, object?> send, string playerId, string nickname, string? planeType, string? mode, TimeSpan length,
+        bool fromTeamRoom = false, BuiltInAccount? account = null)
     {
         _send = send;
-        _account = account ?? new LobbyStubAccount();
+        _account = account ?? new BuiltInAccount();
         Mode = mode is NetDataType.GameMode_TeamMelle or NetDataType.GameMode_Survival ? mode : NetDataType.GameMode_Melle;
         Length = length;
         // Every survival player starts in the escape plane, whatever the entry named.

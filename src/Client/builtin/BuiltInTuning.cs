@@ -4,15 +4,17 @@ using Qor.Session;
 namespace Client.BuiltIn;
 
 /// <summary>
-/// The made-up skill tuning of the battle sandbox, in the shape the version result carries it: one
-/// init record per skill code with the skill's own record encoded in <c>other_init_data</c>. One row
-/// per skill code; a plane family adds its rows here.
+/// The tuning table the built-in server answers the version check with (and the battle sandbox
+/// flies by): the plane types' hit points, attack and growth, and one init record per skill code with
+/// the skill's own record encoded in <c>other_init_data</c>, in the shape the version result carries
+/// them. A plane family adds its rows here; a skill's damage is worked out from them by
+/// <c>SkillBase.SkillAttack</c>.
 /// </summary>
-public static class BattleSandboxSkills
+public static class BuiltInTuning
 {
     private static readonly GameCmdSerializer Serializer = new();
 
-    /// <summary>The plane types, in the order the sandbox and the lobby list them.</summary>
+    /// <summary>The plane types, in the order the lobby and the battle sandbox list them.</summary>
     public static readonly string[] PlaneTypes = ["p_missile", "p_ninja", "p_punch", "p_snipe", "p_hook", "p_cyclone"];
 
     /// <summary>The init data of the plane types: planes, skills and levels, as a version result carries them.</summary>
@@ -38,13 +40,13 @@ public static class BattleSandboxSkills
                 damage_energy_grow = 0.5f,
                 time_energy_grow = 10f,
             };
-            plane.skill_code.AddRange(BattleSandboxSkills.CodesOf(types[i]));
+            plane.skill_code.AddRange(BuiltInTuning.CodesOf(types[i]));
             init.init_plane_data.Add(plane);
         }
 
-        init.init_skill_data.AddRange(BattleSandboxSkills.Rows());
+        init.init_skill_data.AddRange(BuiltInTuning.Rows());
 
-        // Ten levels, each a little longer than the last, so the sandbox's packages level planes up.
+        // Ten levels, each a little longer than the last, so a battle's packages level planes up.
         var general = new InitGeneralData();
         var total = 0;
         for (var level = 1; level <= 10; level++)
@@ -65,7 +67,7 @@ public static class BattleSandboxSkills
         return ["s_" + family + "_fire", "s_" + family + "_sprint", "s_" + family + "_stunt"];
     }
 
-    /// <summary>Every skill row the sandbox's version result carries.</summary>
+    /// <summary>Every skill row the version result carries.</summary>
     public static IEnumerable<InitSkillData> Rows()
     {
         yield return Row("s_missile_fire", 0.25f, 6, 0.2f, new InitMissileFireData

@@ -14,7 +14,7 @@ namespace Client.BuiltIn;
 /// map's edges with the battle clock. It is a stand-in: the stages, damage and planes follow a fixed
 /// script, not a game server's rules.
 /// </summary>
-public sealed partial class StubBattle
+public sealed partial class BuiltInBattle
 {
     /// <summary>Hit points a plane outside the safe square loses each second.</summary>
     public const int PoisonDamage = 4;

@@ -7,7 +7,7 @@ namespace Client.BuiltIn;
 /// A team room of two hosted by the stand-in game server: the player and one scripted team-mate
 /// who joins a moment after the room opens (or is already there in a room the player enters or is
 /// matched into), chooses its plane and is ready. Once the player has chosen a plane, or when the
-/// countdown runs out, the team battle starts (<see cref="StubBattle"/> in team mode); the room is kept
+/// countdown runs out, the team battle starts (<see cref="BuiltInBattle"/> in team mode); the room is kept
 /// through the battle, its members no longer ready, and runs again when the player asks for it. A stand-in:
 /// each made room gets a new number, and a made room can be entered by its number by another client
 /// of the same server (a friend told the number): the friend takes the scripted mate's seat, the mate
@@ -15,7 +15,7 @@ namespace Client.BuiltIn;
 /// its own against scripted planes, which is all a scripted battle can be. The rooms of one server
 /// share one lock, so a seat moves from one room to another in one step.
 /// </summary>
-public sealed class StubTeamRoom
+public sealed class BuiltInTeamRoom
 {
     /// <summary>Seconds of the room's countdown.</summary>
     public const float CountdownSeconds = 30f;
@@ -27,10 +27,10 @@ public sealed class StubTeamRoom
 
     private readonly object _gate;
     private readonly Action<int, object?> _send;
-    private readonly Func<string, StubBattle> _startBattle;
+    private readonly Func<string, BuiltInBattle> _startBattle;
     private readonly TeamPlayer _me;
     private readonly TeamPlayer _mate = new() { player_id = "bot-1", nick_name = "疾风", ready = true, plane_type = "p_punch", plane_skin_id = "p_punch_skin0" };
-    private readonly LobbyStubAccount? _account;
+    private readonly BuiltInAccount? _account;
     private readonly Func<int>? _nextNumber;
     private string _roomId;
     private bool _made;
@@ -42,17 +42,17 @@ public sealed class StubTeamRoom
     private bool _kept;
     private float _mateChoosesAt = -1f;
     // The friend in the second seat, while one sits there (its own connection's room object).
-    private StubTeamRoom? _guest;
+    private BuiltInTeamRoom? _guest;
     // The room of another client this player sits in as its guest, while it does.
-    private StubTeamRoom? _host;
+    private BuiltInTeamRoom? _host;
 
     /// <param name="roomNumber">The number of the first room made.</param>
     /// <param name="startBattle">Starts the team battle with the player's plane type.</param>
     /// <param name="account">The player's account: its nickname and equipped skins show in the room.</param>
     /// <param name="nextNumber">The numbers of later rooms made (without it every room keeps the first number).</param>
     /// <param name="gate">The lock of every room of the server, so that a friend can take a seat in this one (a lock of its own when none is given).</param>
-    public StubTeamRoom(Action<int, object?> send, string playerId, string nickname, int roomNumber, Func<string, StubBattle> startBattle,
-        LobbyStubAccount? account = null, Func<int>? nextNumber = null, object? gate = null)
+    public BuiltInTeamRoom(Action<int, object?> send, string playerId, string nickname, int roomNumber, Func<string, BuiltInBattle> startBattle,
+        BuiltInAccount? account = null, Func<int>? nextNumber = null, object? gate = null)
     {
         _gate = gate ?? new object();
         _send = send;
@@ -97,7 +97,7 @@ public sealed class StubTeamRoom
     }
 
     /// <summary>The battle the room started, once it did.</summary>
-    public StubBattle? Battle { get; private set; }
+    public BuiltInBattle? Battle { get; private set; }
 
     // The room kinds the room board tells apart: a numbered room shows its number and the invite.
     private const int NumberedRoom = 1;
@@ -175,7 +175,7 @@ public sealed class StubTeamRoom
     /// the place of its scripted mate, and answers the entry; false (nothing changed) when a friend
     /// sits there already or the room is away in its battle.
     /// </summary>
-    public bool EnterAsGuest(StubTeamRoom room)
+    public bool EnterAsGuest(BuiltInTeamRoom room)
     {
         ArgumentNullException.ThrowIfNull(room);
         lock (_gate)
@@ -216,7 +216,7 @@ public sealed class StubTeamRoom
     }
 
     // The friend takes the second seat: the scripted mate gives way, and the pair gets a full countdown.
-    private void Seat(StubTeamRoom guest)
+    private void Seat(BuiltInTeamRoom guest)
     {
         if (_mateIn)
         {
@@ -235,7 +235,7 @@ public sealed class StubTeamRoom
 
     // The friend leaves the seat (by leaving, by entering another room, or gone); the scripted mate
     // comes back to it a moment later.
-    private void Unseat(StubTeamRoom guest)
+    private void Unseat(BuiltInTeamRoom guest)
     {
         if (_guest != guest)
         {
@@ -276,7 +276,7 @@ public sealed class StubTeamRoom
     }
 
     // A request of the friend in this room's second seat.
-    private bool FromGuest(StubTeamRoom guest, int code, object? record)
+    private bool FromGuest(BuiltInTeamRoom guest, int code, object? record)
     {
         switch (code)
         {
@@ -297,10 +297,10 @@ public sealed class StubTeamRoom
     private void Choose(TeamPlayer who, Action<int, object?> reply, object? record)
     {
         if (_open && record is ChoosePlane { plane_type: { Length: > 0 } chosen }
-            && (chosen == StubBattle.EscapePlane || _account?.Owns(chosen) == false))
+            && (chosen == BuiltInBattle.EscapePlane || _account?.Owns(chosen) == false))
         {
             // The escape plane is lent for survival only; a team battle is flown in a plane of one's own.
-            reply(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Failed(chosen == StubBattle.EscapePlane ? "逃生舱只能在生存模式中使用" : "请先解锁飞机") });
+            reply(NetDataType.CHOOSE_PLANE_RESULT, new ChoosePlaneResult { res = Failed(chosen == BuiltInBattle.EscapePlane ? "逃生舱只能在生存模式中使用" : "请先解锁飞机") });
             return;
         }
 
@@ -323,7 +323,7 @@ public sealed class StubTeamRoom
         }
     }
 
-    private void Query(StubTeamRoom asker)
+    private void Query(BuiltInTeamRoom asker)
     {
         if (_kept)
         {
@@ -419,7 +419,7 @@ public sealed class StubTeamRoom
     private static string Number(int number) => number.ToString("000000", System.Globalization.CultureInfo.InvariantCulture);
 
     // The room as one of its members sees it: the asker as "me", the other seat as "other".
-    private TeamInfo Info(StubTeamRoom? asker = null)
+    private TeamInfo Info(BuiltInTeamRoom? asker = null)
     {
         var left = (long)Math.Max(0f, (CountdownSeconds - _now) * 1000f);
         var guestAsks = asker is not null && asker == _guest;

@@ -7,26 +7,26 @@ using Qor.Session;
 namespace Client.BuiltIn;
 
 /// <summary>
-/// A scripted server end of the client's TCP protocol, on 127.0.0.1, for developers and tests:
+/// The server end of the client's TCP protocol on 127.0.0.1, for the built-in server and the tests:
 /// it accepts clients, reads their frames (4-byte big-endian length and a <see cref="Packet"/>),
 /// decodes each request record by its code and hands it to <see cref="OnRequest"/>, which may
 /// answer through the connection. Every received request is also kept in <see cref="Received"/>.
 /// One thread accepts and one thread reads per connection; nothing here blocks without a bound.
 /// </summary>
-public sealed class StubPeer : IDisposable
+public sealed class LoopbackPeer : IDisposable
 {
     /// <summary>Frames longer than this close the connection (the client sends small records).</summary>
     public const int MaxFrameBytes = 1 << 20;
 
     private readonly TcpListener _listener;
     private readonly Thread _acceptThread;
-    private readonly List<StubConnection> _connections = [];
+    private readonly List<LoopbackConnection> _connections = [];
     private readonly GameCmdSerializer _records = new();
     private readonly PacketSerializer _packets = new();
     private volatile bool _stopped;
 
     /// <summary>Starts listening on 127.0.0.1 at <paramref name="port"/> (0: any free port).</summary>
-    public StubPeer(string name, int port = 0)
+    public LoopbackPeer(string name, int port = 0)
     {
         Name = name;
         _listener = new TcpListener(IPAddress.Loopback, port);
@@ -42,7 +42,7 @@ public sealed class StubPeer : IDisposable
     public int Port { get; }
 
     /// <summary>Called on the connection's reader thread for every request, before it is kept.</summary>
-    public Action<StubConnection, int, object?>? OnRequest { get; set; }
+    public Action<LoopbackConnection, int, object?>? OnRequest { get; set; }
 
     /// <summary>Called when a line is worth telling (a connection came or went, a bad frame).</summary>
     public Action<string>? OnNote { get; set; }
@@ -54,7 +54,7 @@ public sealed class StubPeer : IDisposable
     public int AcceptedCount => Volatile.Read(ref _accepted);
 
     /// <summary>The connections still open.</summary>
-    public StubConnection[] OpenConnections
+    public LoopbackConnection[] OpenConnections
     {
         get
         {
@@ -131,7 +131,7 @@ public sealed class StubPeer : IDisposable
 
     internal void Note(string line) => OnNote?.Invoke(Name + ": " + line);
 
-    internal void Deliver(StubConnection connection, int code, object? record)
+    internal void Deliver(LoopbackConnection connection, int code, object? record)
     {
         try
         {
@@ -169,7 +169,7 @@ public sealed class StubPeer : IDisposable
             }
 
             client.NoDelay = true;
-            var connection = new StubConnection(this, client);
+            var connection = new LoopbackConnection(this, client);
             lock (_connections)
             {
                 _connections.RemoveAll(c => !c.IsOpen);
@@ -183,16 +183,16 @@ public sealed class StubPeer : IDisposable
     }
 }
 
-/// <summary>One accepted client of a <see cref="StubPeer"/>.</summary>
-public sealed class StubConnection
+/// <summary>One accepted client of a <see cref="LoopbackPeer"/>.</summary>
+public sealed class LoopbackConnection
 {
-    private readonly StubPeer _peer;
+    private readonly LoopbackPeer _peer;
     private readonly TcpClient _client;
     private readonly NetworkStream _stream;
     private readonly object _sendGate = new();
     private volatile bool _open = true;
 
-    internal StubConnection(StubPeer peer, TcpClient client)
+    internal LoopbackConnection(LoopbackPeer peer, TcpClient client)
     {
         _peer = peer;
         _client = client;
@@ -264,7 +264,7 @@ public sealed class StubConnection
                 }
 
                 var length = BinaryPrimitives.ReadInt32BigEndian(header);
-                if (length < 0 || length > StubPeer.MaxFrameBytes)
+                if (length < 0 || length > LoopbackPeer.MaxFrameBytes)
                 {
                     _peer.Note("bad frame length " + length);
                     break;

@@ -16,7 +16,7 @@ namespace Client.BuiltIn;
 /// other entry is kept, the mended account is written back at once, and <see cref="RepairNotice"/>
 /// says what was reset. Sums saturate at the largest value their record field holds.
 /// </summary>
-public sealed class LobbyStubAccount
+public sealed class BuiltInAccount
 {
     /// <summary>The file of the shipped built-in server's account, in the config folder.</summary>
     public const string StoreFileName = "builtin-server-account.json";
@@ -75,7 +75,7 @@ public sealed class LobbyStubAccount
     private bool _shared;
 
     /// <summary>A new guest's account; with <paramref name="store"/>, the account kept there (a new one when it holds none).</summary>
-    public LobbyStubAccount(PreferenceStore? store = null)
+    public BuiltInAccount(PreferenceStore? store = null)
     {
         _store = store;
         if (store is not null && Load(store))

@@ -8,20 +8,20 @@ using Qor.Session;
 namespace Client.BuiltIn;
 
 /// <summary>
-/// A scripted stand-in for the servers, on 127.0.0.1, so that the client can be run and looked at
-/// without them: the gate-address files over HTTP, a gate server that answers the version check
+/// The servers of the game's built-in server, on 127.0.0.1, which every new player meets: the
+/// gate-address files over HTTP, a gate server that answers the version check
 /// (with the plane and skill tables) and the gate login, and a game server that answers the game
-/// login, the lobby's requests (<see cref="LobbyStubAccount"/>) and heartbeats, and hosts team rooms
-/// (<see cref="StubTeamRoom"/>) and battles against scripted planes (<see cref="StubBattle"/>). A
+/// login, the lobby's requests (<see cref="BuiltInAccount"/>) and heartbeats, and hosts team rooms
+/// (<see cref="BuiltInTeamRoom"/>) and battles against scripted planes (<see cref="BuiltInBattle"/>). A
 /// request no real server answers is only noted. The client starts it itself when its configuration
 /// asks for the built-in server (<see cref="BuiltInServer"/>); <c>--dev-server</c> runs it on its own.
 /// </summary>
-public sealed class ClientStubServer : IDisposable
+public sealed class LoopbackServers : IDisposable
 {
     private static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(100);
-    private readonly Dictionary<StubConnection, StubBattle> _battles = [];
-    private readonly Dictionary<StubConnection, string> _players = [];
-    private readonly Dictionary<StubConnection, StubTeamRoom> _rooms = [];
+    private readonly Dictionary<LoopbackConnection, BuiltInBattle> _battles = [];
+    private readonly Dictionary<LoopbackConnection, string> _players = [];
+    private readonly Dictionary<LoopbackConnection, BuiltInTeamRoom> _rooms = [];
     // One lock for every team room of this server: a friend's seat moves between two rooms at once.
     private readonly object _roomGate = new();
     private int _nextRoom;
@@ -35,25 +35,25 @@ public sealed class ClientStubServer : IDisposable
     private readonly Action<string> _note;
 
     // The player's account, shared by every connection of this run.
-    private readonly LobbyStubAccount _lobby;
+    private readonly BuiltInAccount _lobby;
 
     /// <summary>The player's account: nickname, coins, boxes, goods and plane records.</summary>
-    public LobbyStubAccount Account => _lobby;
+    public BuiltInAccount Account => _lobby;
     private int _nextPlayer;
 
     /// <summary>Starts the three servers (a port of 0 takes any free one).</summary>
     /// <param name="runClock">False: battles move only by <see cref="AdvanceBattles(float)"/> (tests drive the time).</param>
     /// <param name="account">The player's account (a new guest's, kept in memory only, when none is given).</param>
-    public ClientStubServer(int httpPort = DefaultHttpPort, int gatePort = DefaultGatePort, int gamePort = DefaultGamePort,
-        Action<string>? note = null, bool runClock = true, LobbyStubAccount? account = null)
+    public LoopbackServers(int httpPort = DefaultHttpPort, int gatePort = DefaultGatePort, int gamePort = DefaultGamePort,
+        Action<string>? note = null, bool runClock = true, BuiltInAccount? account = null)
     {
         _note = note ?? (_ => { });
-        _lobby = account ?? new LobbyStubAccount();
-        Gate = new StubPeer("gate", gatePort) { OnNote = _note };
-        Game = new StubPeer("game", gamePort) { OnNote = _note };
-        Http = new StubHttpHost(httpPort);
+        _lobby = account ?? new BuiltInAccount();
+        Gate = new LoopbackPeer("gate", gatePort) { OnNote = _note };
+        Game = new LoopbackPeer("game", gamePort) { OnNote = _note };
+        Http = new LoopbackHttpHost(httpPort);
         Http.Handler = (path, _) => path.StartsWith("/PIP.", StringComparison.Ordinal)
-            ? StubHttpResponse.Text("{\"Host\":\"127.0.0.1\",\"Port\":" + Gate.Port.ToString(CultureInfo.InvariantCulture) + ",\"IpV6\":false}")
+            ? LoopbackHttpResponse.Text("{\"Host\":\"127.0.0.1\",\"Port\":" + Gate.Port.ToString(CultureInfo.InvariantCulture) + ",\"IpV6\":false}")
             : null;
         Gate.OnRequest = AnswerGate;
         Game.OnRequest = AnswerGame;
@@ -70,7 +70,7 @@ public sealed class ClientStubServer : IDisposable
     public TimeSpan BattleLength { get; set; } = TimeSpan.FromMinutes(3);
 
     /// <summary>The battles being hosted (a copy).</summary>
-    public StubBattle[] Battles
+    public BuiltInBattle[] Battles
     {
         get
         {
@@ -81,11 +81,11 @@ public sealed class ClientStubServer : IDisposable
         }
     }
 
-    public StubHttpHost Http { get; }
+    public LoopbackHttpHost Http { get; }
 
-    public StubPeer Gate { get; }
+    public LoopbackPeer Gate { get; }
 
-    public StubPeer Game { get; }
+    public LoopbackPeer Game { get; }
 
     /// <summary>The nickname the game login gives (a rename changes it).</summary>
     public string NickName
@@ -116,7 +116,7 @@ public sealed class ClientStubServer : IDisposable
             return saved ? 0 : 1;
         }
 
-        using var server = new ClientStubServer(line.Int(CommandLine.HttpPort, DefaultHttpPort, 1, 65535),
+        using var server = new LoopbackServers(line.Int(CommandLine.HttpPort, DefaultHttpPort, 1, 65535),
             line.Int(CommandLine.GatePort, DefaultGatePort, 1, 65535),
             line.Int(CommandLine.GamePort, DefaultGamePort, 1, 65535), text => Console.WriteLine("[dev-server] " + text));
         var length = line.Int(CommandLine.BattleSeconds, 0, 1, 3600);
@@ -175,7 +175,7 @@ public sealed class ClientStubServer : IDisposable
         }
     }
 
-    private StubTeamRoom RoomOf(StubConnection connection)
+    private BuiltInTeamRoom RoomOf(LoopbackConnection connection)
     {
         lock (_battles)
         {
@@ -185,11 +185,11 @@ public sealed class ClientStubServer : IDisposable
             }
 
             var player = _players.GetValueOrDefault(connection) ?? "player";
-            room = new StubTeamRoom((c, r) => connection.Send(c, r), player, NickName, NextRoomNumber(),
+            room = new BuiltInTeamRoom((c, r) => connection.Send(c, r), player, NickName, NextRoomNumber(),
                 type =>
                 {
                     _note("team battle start with " + type);
-                    var battle = new StubBattle((c, r) => connection.Send(c, r), player, NickName, type, NetDataType.GameMode_TeamMelle, BattleLength,
+                    var battle = new BuiltInBattle((c, r) => connection.Send(c, r), player, NickName, type, NetDataType.GameMode_TeamMelle, BattleLength,
                         fromTeamRoom: true, account: _lobby);
                     lock (_battles)
                     {
@@ -209,9 +209,9 @@ public sealed class ClientStubServer : IDisposable
 
     // The open room of another client of this server that has this number, or null. The rooms are
     // asked outside the server's lock: a room starting its battle takes the rooms' lock, then that one.
-    private StubTeamRoom? OtherRoomHolding(StubConnection connection, string? roomId)
+    private BuiltInTeamRoom? OtherRoomHolding(LoopbackConnection connection, string? roomId)
     {
-        KeyValuePair<StubConnection, StubTeamRoom>[] rooms;
+        KeyValuePair<LoopbackConnection, BuiltInTeamRoom>[] rooms;
         lock (_battles)
         {
             rooms = [.. _rooms];
@@ -230,7 +230,7 @@ public sealed class ClientStubServer : IDisposable
 
     private void AdvanceBattlesOnce(float seconds)
     {
-        KeyValuePair<StubConnection, StubTeamRoom>[] rooms;
+        KeyValuePair<LoopbackConnection, BuiltInTeamRoom>[] rooms;
         lock (_battles)
         {
             rooms = [.. _rooms];
@@ -254,7 +254,7 @@ public sealed class ClientStubServer : IDisposable
             }
         }
 
-        KeyValuePair<StubConnection, StubBattle>[] battles;
+        KeyValuePair<LoopbackConnection, BuiltInBattle>[] battles;
         lock (_battles)
         {
             battles = [.. _battles];
@@ -293,7 +293,7 @@ public sealed class ClientStubServer : IDisposable
 
     private static MsgResult Ok() => new() { res_code = NetMessageResultCode.OK, err_msg = string.Empty };
 
-    private void AnswerGate(StubConnection connection, int code, object? record)
+    private void AnswerGate(LoopbackConnection connection, int code, object? record)
     {
         Delay(code);
         switch (code)
@@ -304,7 +304,7 @@ public sealed class ClientStubServer : IDisposable
                 connection.Send(NetDataType.CLIENT_VERSION_RESULT, new ClientVersionResult
                 {
                     res = Ok(),
-                    init_data = LobbyCatalogue.Dress(BattleSandboxSkills.Version().init_data),
+                    init_data = LobbyCatalogue.Dress(BuiltInTuning.Version().init_data),
                     release_config = LobbyCatalogue.Release(),
                 });
                 break;
@@ -327,7 +327,7 @@ public sealed class ClientStubServer : IDisposable
         }
     }
 
-    private void AnswerGame(StubConnection connection, int code, object? record)
+    private void AnswerGame(LoopbackConnection connection, int code, object? record)
     {
         Delay(code);
         switch (code)
@@ -359,7 +359,7 @@ public sealed class ClientStubServer : IDisposable
                 // Made and kept under the lock: once the entry result is out, the next clock step moves this battle.
                 lock (_battles)
                 {
-                    _battles[connection] = new StubBattle((c, r) => connection.Send(c, r), player, NickName, entry?.plane_type, entry?.battle_mode, BattleLength,
+                    _battles[connection] = new BuiltInBattle((c, r) => connection.Send(c, r), player, NickName, entry?.plane_type, entry?.battle_mode, BattleLength,
                         account: _lobby);
                 }
 
@@ -370,7 +370,7 @@ public sealed class ClientStubServer : IDisposable
                 {
                     connection.Send(NetDataType.ENTER_TEAM_RESULT, new EnterTeamResult
                     {
-                        res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = StubTeamRoom.FullText },
+                        res = new MsgResult { res_code = NetMessageResultCode.FAILED, err_msg = BuiltInTeamRoom.FullText },
                     });
                 }
 
@@ -380,7 +380,7 @@ public sealed class ClientStubServer : IDisposable
                 RoomOf(connection).Receive(code, record);
                 break;
             default:
-                StubBattle? current;
+                BuiltInBattle? current;
                 lock (_battles)
                 {
                     current = _battles.GetValueOrDefault(connection);
@@ -394,7 +394,7 @@ public sealed class ClientStubServer : IDisposable
                 }
 
                 if (!_lobby.Answer(code, record, (c, r) => connection.Send(c, r))
-                    && !StubBattle.AnswerWithoutBattle(code, record, (c, r) => connection.Send(c, r)))
+                    && !BuiltInBattle.AnswerWithoutBattle(code, record, (c, r) => connection.Send(c, r)))
                 {
                     _note("game request " + code.ToString(CultureInfo.InvariantCulture) + " not answered");
                 }
