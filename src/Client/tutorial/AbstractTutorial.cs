@@ -3,8 +3,10 @@ using System.Collections;
 using System.Numerics;
 using Client.Battle;
 using Client.Data;
+using Client.UI;
 using Engine;
 using Engine.DI;
+using Engine.Rendering;
 
 namespace Client.Tutorial;
 
@@ -20,6 +22,9 @@ public abstract class AbstractTutorial : Component, ITutorial
 
     // Room between the guide text's frame and a package or drone, in canvas units.
     private const float TextMargin = 60f;
+
+    // Room between the joystick's ring and a package or drone, in screen pixels: half a drone and a little.
+    private const float JoystickMargin = 60f;
 
     private bool _isOver;
 
@@ -103,6 +108,38 @@ public abstract class AbstractTutorial : Component, ITutorial
     /// plane at the border can reach it, and out from under the guide text of <paramref name="textBox"/>.
     /// </summary>
     protected Vector3 KeepReachable(Vector3 position, Vector2 textBox) => InsideMap(ClearOfText(InsideMap(position), textBox));
+
+    /// <summary><paramref name="position"/> kept inside the map, so a plane at the border can reach it.</summary>
+    protected Vector3 KeepInsideMap(Vector3 position) => InsideMap(position);
+
+    /// <summary>
+    /// <paramref name="position"/> moved out from under the joystick's ring (with a margin), by the
+    /// shorter way toward the middle of the screen; unchanged when the ring is not over it.
+    /// </summary>
+    protected Vector3 ClearOfJoystick(Vector3 position)
+    {
+        if (Camera.Main is not { } camera || (Container?.TryResolve<IPlayBoard>() as PlayBoard)?.JoyStickRaycastTarget?.JoyStickBgImg is not { } ring)
+        {
+            return position;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ring.RectTransform.GetWorldCorners(corners);
+        var min = Vector3.Min(corners[0], corners[2]) - new Vector3(JoystickMargin, JoystickMargin, 0f);
+        var max = Vector3.Max(corners[0], corners[2]) + new Vector3(JoystickMargin, JoystickMargin, 0f);
+        var screen = camera.WorldToScreenPoint(position);
+        if (screen.X <= min.X || screen.X >= max.X || screen.Y <= min.Y || screen.Y >= max.Y)
+        {
+            return position;
+        }
+
+        // The ring sits in a lower corner: out by whichever of its inner sides is nearer.
+        var inward = (Screen.Width * 0.5f) > (min.X + max.X) * 0.5f ? max.X : min.X;
+        var upward = (Screen.Height * 0.5f) > (min.Y + max.Y) * 0.5f ? max.Y : min.Y;
+        var moved = MathF.Abs(inward - screen.X) < MathF.Abs(upward - screen.Y) ? screen with { X = inward } : screen with { Y = upward };
+        var world = camera.ScreenToWorldPoint(moved);
+        return new Vector3(world.X, world.Y, position.Z);
+    }
 
     /// <summary><paramref name="position"/> moved out from under the guide text of <paramref name="textBox"/>.</summary>
     protected Vector3 ClearOfText(Vector3 position, Vector2 textBox) =>
