@@ -92,7 +92,7 @@ public static class SurvivalEndTemplates
         // One low row along the bottom edge, the title at its left end apart from the buttons: the strip
         // must hide as little of the battle watched above it as it can.
         var strip = UiKit.Node(rect, "Strip", SpectatorStripSize);
-        UiKit.Anchor(strip, new Vector2(0.5f, 0f), new Vector2(0f, SpectatorStripSize.Y * 0.5f + 6f));
+        UiKit.Anchor(strip, new Vector2(0.5f, 0f), new Vector2(0f, 6f));
         UiKit.Image(strip, "Plate", UiSprites.Plate, SpectatorStripSize, UiPalette.PanelBottom.WithAlpha(0.7f));
         var title = UiKit.Label(strip, "Title", SpectatorTitle, UiTextStyle.Title with { Size = 30f }, TextAnchor.MiddleCenter, new Vector2(160f, 50f));
         title.RectTransform.AnchoredPosition = new Vector2(-330f, 0f);
