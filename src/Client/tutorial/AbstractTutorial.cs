@@ -18,7 +18,7 @@ namespace Client.Tutorial;
 public abstract class AbstractTutorial : Component, ITutorial
 {
     // Far enough from the border that the whole package or drone lies where the plane flies.
-    private const int MapMargin = 250;
+    protected const int MapMargin = 250;
 
     // Room between the guide text's frame and a package or drone, in canvas units.
     private const float TextMargin = 60f;
@@ -107,10 +107,11 @@ public abstract class AbstractTutorial : Component, ITutorial
     /// Where a step puts something for the player: <paramref name="position"/> kept inside the map, so a
     /// plane at the border can reach it, and out from under the guide text of <paramref name="textBox"/>.
     /// </summary>
-    protected Vector3 KeepReachable(Vector3 position, Vector2 textBox) => InsideMap(ClearOfText(InsideMap(position), textBox));
+    protected Vector3 KeepReachable(Vector3 position, Vector2 textBox, int margin = MapMargin) =>
+        InsideMap(ClearOfText(InsideMap(position, margin), textBox), margin);
 
-    /// <summary><paramref name="position"/> kept inside the map, so a plane at the border can reach it.</summary>
-    protected Vector3 KeepInsideMap(Vector3 position) => InsideMap(position);
+    /// <summary><paramref name="position"/> kept <paramref name="margin"/> inside the map, so a plane at the border can reach it.</summary>
+    protected Vector3 KeepInsideMap(Vector3 position, int margin = MapMargin) => InsideMap(position, margin);
 
     /// <summary>
     /// <paramref name="position"/> moved out from under the joystick's ring (with a margin), by the
@@ -154,14 +155,14 @@ public abstract class AbstractTutorial : Component, ITutorial
         }
     }
 
-    private Vector3 InsideMap(Vector3 position)
+    private Vector3 InsideMap(Vector3 position, int margin = MapMargin)
     {
-        if (Warehouse?.GetBattleField()?.map is not { max_x: > 2 * MapMargin, max_y: > 2 * MapMargin } map)
+        if (Warehouse?.GetBattleField()?.map is not { } map || map.max_x <= 2 * margin || map.max_y <= 2 * margin)
         {
             return position;
         }
 
-        return new Vector3(Math.Clamp(position.X, MapMargin, map.max_x - MapMargin), Math.Clamp(position.Y, MapMargin, map.max_y - MapMargin), position.Z);
+        return new Vector3(Math.Clamp(position.X, margin, map.max_x - margin), Math.Clamp(position.Y, margin, map.max_y - margin), position.Z);
     }
 
     /// <summary>The step's own start.</summary>

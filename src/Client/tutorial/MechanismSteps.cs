@@ -165,19 +165,26 @@ public abstract class PackageTutorial : AbstractTutorial
         }
 
         var position = plane.Transform.Position;
-        var nose = Flat(plane.Transform.Up, Vector3.UnitY);
+        var up = plane.Transform.Up;
+        var nose = Flat(up, Vector3.UnitY);
         _heading = LayoutHeading(position, nose);
         var h = TutorialGeometry.Heading(_heading);
+
+        // The guide text takes its side from the nose: the packages keep clear of it where it will hang
+        // once the plane has turned, so they are placed as if it had.
+        plane.Transform.Up = _heading;
         for (var i = 0; i < 2; i++)
         {
             var onArc = TutorialGeometry.OnArc(position, _heading, h - 77f + (90f * i));
 
             // The near package is reached by a turn wherever it lies, so it may step out from under the
             // guide text; the far one lies on the path and stays there (the text changes sides for it).
-            var at = i == 0 ? KeepReachable(ClearOfJoystick(onArc), PackageTextBox) : KeepInsideMap(onArc);
+            var at = i == 0 ? KeepReachable(ClearOfJoystick(onArc), PackageTextBox, LayoutMargin) : KeepInsideMap(onArc, LayoutMargin);
             _placed.Add(at);
             create(at);
         }
+
+        plane.Transform.Up = up;
 
         if (!string.Equals(propType, NetDataType.Prop_Blood, StringComparison.Ordinal))
         {
@@ -253,35 +260,50 @@ public abstract class PackageTutorial : AbstractTutorial
         return false;
     }
 
-    /// <summary>The nose when the layout ahead of it fits in the map; else the nearest heading that does, turning toward the map's middle first.</summary>
+    /// <summary>
+    /// The nose when the layout ahead of it fits in the map clear of stones; else the nearest heading
+    /// that does, turning toward the map's middle first; else the nearest that fits in the map at all.
+    /// </summary>
     private Vector3 LayoutHeading(Vector3 position, Vector3 nose)
     {
-        if (Warehouse?.GetBattleField()?.map is not { max_x: > 2 * LayoutMargin, max_y: > 2 * LayoutMargin } map || Fits(position, nose, map))
+        if (Warehouse?.GetBattleField()?.map is not { max_x: > 2 * LayoutMargin, max_y: > 2 * LayoutMargin } map)
         {
             return nose;
         }
 
         var inward = Flat(new Vector3(map.max_x * 0.5f, map.max_y * 0.5f, 0f) - position, nose);
+        return NearestFitting(position, nose, inward, map, stones: true)
+            ?? NearestFitting(position, nose, inward, map, stones: false)
+            ?? inward;
+    }
+
+    private Vector3? NearestFitting(Vector3 position, Vector3 nose, Vector3 inward, com.qor.game.pbo.cmd.Map map, bool stones)
+    {
+        if (Fits(position, nose, map, stones))
+        {
+            return nose;
+        }
+
         for (var step = HeadingStep; step <= 180f; step += HeadingStep)
         {
             var left = Turned(nose, step);
             var right = Turned(nose, -step);
             var (first, second) = Vector3.Dot(left, inward) >= Vector3.Dot(right, inward) ? (left, right) : (right, left);
-            if (Fits(position, first, map))
+            if (Fits(position, first, map, stones))
             {
                 return first;
             }
 
-            if (Fits(position, second, map))
+            if (Fits(position, second, map, stones))
             {
                 return second;
             }
         }
 
-        return inward;
+        return null;
     }
 
-    private bool Fits(Vector3 position, Vector3 heading, com.qor.game.pbo.cmd.Map map)
+    private bool Fits(Vector3 position, Vector3 heading, com.qor.game.pbo.cmd.Map map, bool stones)
     {
         var h = TutorialGeometry.Heading(heading);
         var near = TutorialGeometry.OnArc(position, heading, h - 77f);
@@ -293,7 +315,7 @@ public abstract class PackageTutorial : AbstractTutorial
 
         // A stone on the way would turn the plane off it: the straight run to the far package and a
         // little past it, and the way back to the near one, stay clear of every stone.
-        if (Container?.TryResolve<IPropManager>() is not { } props)
+        if (!stones || Container?.TryResolve<IPropManager>() is not { } props)
         {
             return true;
         }

@@ -160,6 +160,7 @@ public sealed class TutorialPackageStepTests : IDisposable
     [Theory]
     [InlineData(40f, 2500f, -1f, 0f)]
     [InlineData(4960f, 4960f, 1f, 1f)]
+    [InlineData(4960f, 4960f, 0.6f, 0.8f)] // as the sprint of the earlier steps leaves it
     public void Near_a_border_the_layout_and_the_plane_turn_toward_the_inside_during_the_first_text(float x, float y, float nx, float ny)
     {
         SkipTo<RankTutorial>();
@@ -174,6 +175,9 @@ public sealed class TutorialPackageStepTests : IDisposable
             Assert.InRange(p.X, 100f, 4900f);
             Assert.InRange(p.Y, 100f, 4900f);
         }
+
+        // Two packages apart, each kept clear of the guide text where it hangs once the plane has turned.
+        Assert.True(Vector3.Distance(step.Placed[0], step.Placed[1]) > 150f, "the packages lie on one another: " + step.Placed[0] + " " + step.Placed[1] + " heading " + step.PathHeading + " tip " + TutorialRig.Scene.Resolve<TutorialBoard>().GuidTip!.CurrentOffset);
 
         // Still paused under the first text, the plane has turned along the layout's heading.
         _rig.Step(90);
