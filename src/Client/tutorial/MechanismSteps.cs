@@ -105,9 +105,9 @@ public abstract class PackageTutorial : AbstractTutorial
     // The frame of the packages' texts (the wider of the two steps' first texts).
     private static readonly Vector2 PackageTextBox = new(410f, 82f);
 
-    // How far inside the map both packages must lie for a layout to fit: room for the plane, which stops
-    // 40 units inside the edge, to come round to the side package.
-    private const int LayoutMargin = 130;
+    // How far inside the map both packages must lie for a layout to fit, the first that some layout
+    // allows: room for the plane, which stops 40 units inside the edge, to come round to the side package.
+    private static readonly int[] LayoutMargins = [200, 130];
 
     // Room kept between a stone's edge and the plane's way: the plane's own radius and some air.
     private const float StoneClearance = 70f;
@@ -125,6 +125,7 @@ public abstract class PackageTutorial : AbstractTutorial
     private const int GuidePointer = -2;
 
     private readonly List<Vector3> _placed = new(2);
+    private int _margin = 200;
     private string _propType = string.Empty;
     private Vector3 _heading = Vector3.UnitY;
     private JoyStick? _steered;
@@ -179,7 +180,7 @@ public abstract class PackageTutorial : AbstractTutorial
 
             // The near package is reached by a turn wherever it lies, so it may step out from under the
             // guide text; the far one lies on the path and stays there (the text changes sides for it).
-            var at = i == 0 ? KeepReachable(ClearOfJoystick(onArc), PackageTextBox, LayoutMargin) : KeepInsideMap(onArc, LayoutMargin);
+            var at = i == 0 ? KeepReachable(ClearOfJoystick(onArc), PackageTextBox, _margin) : KeepInsideMap(onArc, _margin);
             _placed.Add(at);
             create(at);
         }
@@ -266,15 +267,30 @@ public abstract class PackageTutorial : AbstractTutorial
     /// </summary>
     private Vector3 LayoutHeading(Vector3 position, Vector3 nose)
     {
-        if (Warehouse?.GetBattleField()?.map is not { max_x: > 2 * LayoutMargin, max_y: > 2 * LayoutMargin } map)
+        _margin = LayoutMargins[0];
+        if (Warehouse?.GetBattleField()?.map is not { } map || map.max_x <= 2 * _margin || map.max_y <= 2 * _margin)
         {
             return nose;
         }
 
+        // The packages keep well inside the map where the layout allows; only in a corner, where no
+        // layout keeps that far in, do they come nearer the edges.
         var inward = Flat(new Vector3(map.max_x * 0.5f, map.max_y * 0.5f, 0f) - position, nose);
-        return NearestFitting(position, nose, inward, map, stones: true)
-            ?? NearestFitting(position, nose, inward, map, stones: false)
-            ?? inward;
+        for (var i = 0; i < LayoutMargins.Length; i++)
+        {
+            _margin = LayoutMargins[i];
+            if (NearestFitting(position, nose, inward, map, stones: true) is { } clear)
+            {
+                return clear;
+            }
+
+            if (NearestFitting(position, nose, inward, map, stones: false) is { } fitting)
+            {
+                return fitting;
+            }
+        }
+
+        return inward;
     }
 
     private Vector3? NearestFitting(Vector3 position, Vector3 nose, Vector3 inward, com.qor.game.pbo.cmd.Map map, bool stones)
@@ -340,8 +356,8 @@ public abstract class PackageTutorial : AbstractTutorial
         return true;
     }
 
-    private static bool InsideLayoutMargin(Vector3 p, com.qor.game.pbo.cmd.Map map) =>
-        p.X >= LayoutMargin && p.Y >= LayoutMargin && p.X <= map.max_x - LayoutMargin && p.Y <= map.max_y - LayoutMargin;
+    private bool InsideLayoutMargin(Vector3 p, com.qor.game.pbo.cmd.Map map) =>
+        p.X >= _margin && p.Y >= _margin && p.X <= map.max_x - _margin && p.Y <= map.max_y - _margin;
 
     private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
     {
