@@ -35,16 +35,7 @@ public sealed class TutorialPackageStepTests : IDisposable
 
     private static int Picks(string type) => TutorialRig.Scene.Resolve<PickPropIntercept>().GetPickCount(type);
 
-    private void SkipTo<T>()
-    {
-        var manager = TutorialRig.Manager!;
-        while (manager.CurrentTutorial is not T)
-        {
-            var step = manager.CurrentTutorial;
-            manager.Skip();
-            Assert.True(_rig.StepUntil(() => manager.CurrentTutorial != step, 120), "the skip ends " + step);
-        }
-    }
+    private void SkipTo<T>() => Assert.True(_rig.SkipTo<T>(), "a skip ends its step");
 
     // Where the earlier steps left the plane: at that place, its nose and the joystick's last direction along n.
     private void LeaveThePlaneAt(float x, float y, float nx, float ny)

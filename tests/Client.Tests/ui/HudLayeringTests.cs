@@ -67,16 +67,7 @@ public sealed class HudLayeringTests : IDisposable
         return (new Vector2(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y)), new Vector2(MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y)));
     }
 
-    private void SkipTo<T>()
-    {
-        var manager = TutorialRig.Manager!;
-        while (manager.CurrentTutorial is not T)
-        {
-            var step = manager.CurrentTutorial;
-            manager.Skip();
-            Assert.True(_rig.StepUntil(() => manager.CurrentTutorial != step, 120), "the skip ends " + step);
-        }
-    }
+    private void SkipTo<T>() => Assert.True(_rig.SkipTo<T>(), "a skip ends its step");
 
     [Fact]
     public void The_edge_arrows_draw_under_every_panel_of_the_play_board_and_under_the_guide_text()
@@ -181,24 +172,6 @@ public sealed class HudLayeringTests : IDisposable
         Assert.True(titleMin.X >= min.X);
     }
 
-    private static Transform Find(Transform parent, string name) => FindDeep(parent, name) ?? throw new InvalidOperationException(name + " not found");
-
-    private static Transform? FindDeep(Transform parent, string name)
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var child = parent.GetChild(i);
-            if (child.GameObject.Name == name)
-            {
-                return child;
-            }
-
-            if (FindDeep(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    private static Transform Find(Transform parent, string name) =>
+        PlayBoardTemplate.FindDeep(parent, name) ?? throw new InvalidOperationException(name + " not found");
 }

@@ -108,7 +108,8 @@ public static partial class PlayBoardTemplate
         }
     }
 
-    private static Transform? FindDeep(Transform parent, string name)
+    /// <summary>The first object named <paramref name="name"/> under <paramref name="parent"/>, depth first.</summary>
+    public static Transform? FindDeep(Transform parent, string name)
     {
         for (var i = 0; i < parent.ChildCount; i++)
         {
