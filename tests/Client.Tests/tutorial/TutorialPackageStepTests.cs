@@ -103,6 +103,7 @@ public sealed class TutorialPackageStepTests : IDisposable
     [Theory]
     [InlineData(2500f, 2500f, 1f, 0.4f)]   // in the middle
     [InlineData(40f, 2500f, -1f, 0f)]      // at the left border, nose into it
+    [InlineData(40f, 2500f, -0.7f, 0.7f)]  // at the left border, sliding up along it
     [InlineData(4960f, 2500f, 1f, 0f)]     // at the right border
     [InlineData(2500f, 40f, 0f, -1f)]      // at the bottom border
     [InlineData(2500f, 4960f, 0f, 1f)]     // at the top border
