@@ -3,8 +3,10 @@ using System.Collections;
 using System.Numerics;
 using Client.Battle;
 using Client.Data;
+using Client.UI;
 using Engine;
 using Engine.DI;
+using Engine.Rendering;
 
 namespace Client.Tutorial;
 
@@ -16,10 +18,13 @@ namespace Client.Tutorial;
 public abstract class AbstractTutorial : Component, ITutorial
 {
     // Far enough from the border that the whole package or drone lies where the plane flies.
-    private const int MapMargin = 250;
+    protected const int MapMargin = 250;
 
     // Room between the guide text's frame and a package or drone, in canvas units.
     private const float TextMargin = 60f;
+
+    // Room between the joystick's ring and a package or drone, in screen pixels: half a drone and a little.
+    private const float JoystickMargin = 60f;
 
     private bool _isOver;
 
@@ -102,7 +107,40 @@ public abstract class AbstractTutorial : Component, ITutorial
     /// Where a step puts something for the player: <paramref name="position"/> kept inside the map, so a
     /// plane at the border can reach it, and out from under the guide text of <paramref name="textBox"/>.
     /// </summary>
-    protected Vector3 KeepReachable(Vector3 position, Vector2 textBox) => InsideMap(ClearOfText(InsideMap(position), textBox));
+    protected Vector3 KeepReachable(Vector3 position, Vector2 textBox, int margin = MapMargin) =>
+        InsideMap(ClearOfText(InsideMap(position, margin), textBox), margin);
+
+    /// <summary><paramref name="position"/> kept <paramref name="margin"/> inside the map, so a plane at the border can reach it.</summary>
+    protected Vector3 KeepInsideMap(Vector3 position, int margin = MapMargin) => InsideMap(position, margin);
+
+    /// <summary>
+    /// <paramref name="position"/> moved out from under the joystick's ring (with a margin), by the
+    /// shorter way toward the middle of the screen; unchanged when the ring is not over it.
+    /// </summary>
+    protected Vector3 ClearOfJoystick(Vector3 position)
+    {
+        if (Camera.Main is not { } camera || (Container?.TryResolve<IPlayBoard>() as PlayBoard)?.JoyStickRaycastTarget?.JoyStickBgImg is not { } ring)
+        {
+            return position;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ring.RectTransform.GetWorldCorners(corners);
+        var min = Vector3.Min(corners[0], corners[2]) - new Vector3(JoystickMargin, JoystickMargin, 0f);
+        var max = Vector3.Max(corners[0], corners[2]) + new Vector3(JoystickMargin, JoystickMargin, 0f);
+        var screen = camera.WorldToScreenPoint(position);
+        if (screen.X <= min.X || screen.X >= max.X || screen.Y <= min.Y || screen.Y >= max.Y)
+        {
+            return position;
+        }
+
+        // The ring sits in a lower corner: out by whichever of its inner sides is nearer.
+        var inward = (Screen.Width * 0.5f) > (min.X + max.X) * 0.5f ? max.X : min.X;
+        var upward = (Screen.Height * 0.5f) > (min.Y + max.Y) * 0.5f ? max.Y : min.Y;
+        var moved = MathF.Abs(inward - screen.X) < MathF.Abs(upward - screen.Y) ? screen with { X = inward } : screen with { Y = upward };
+        var world = camera.ScreenToWorldPoint(moved);
+        return new Vector3(world.X, world.Y, position.Z);
+    }
 
     /// <summary><paramref name="position"/> moved out from under the guide text of <paramref name="textBox"/>.</summary>
     protected Vector3 ClearOfText(Vector3 position, Vector2 textBox) =>
@@ -117,14 +155,14 @@ public abstract class AbstractTutorial : Component, ITutorial
         }
     }
 
-    private Vector3 InsideMap(Vector3 position)
+    private Vector3 InsideMap(Vector3 position, int margin = MapMargin)
     {
-        if (Warehouse?.GetBattleField()?.map is not { max_x: > 2 * MapMargin, max_y: > 2 * MapMargin } map)
+        if (Warehouse?.GetBattleField()?.map is not { } map || map.max_x <= 2 * margin || map.max_y <= 2 * margin)
         {
             return position;
         }
 
-        return new Vector3(Math.Clamp(position.X, MapMargin, map.max_x - MapMargin), Math.Clamp(position.Y, MapMargin, map.max_y - MapMargin), position.Z);
+        return new Vector3(Math.Clamp(position.X, margin, map.max_x - margin), Math.Clamp(position.Y, margin, map.max_y - margin), position.Z);
     }
 
     /// <summary>The step's own start.</summary>

@@ -152,7 +152,8 @@ public sealed class DestroyTargetDroneTutorial : AbstractTutorial
             {
                 var nose = plane.Transform.Up;
                 // Shot at, not flown to: a drone past the border is still hit, but one under the text is not seen.
-                position = ClearOfText(TutorialGeometry.OnArc(plane.Transform.Position, nose, TutorialGeometry.Heading(nose) - 77f + (30f * i)), FanTextBox);
+                // Nor is one under the joystick, where the player's thumb is.
+                position = ClearOfText(ClearOfJoystick(TutorialGeometry.OnArc(plane.Transform.Position, nose, TutorialGeometry.Heading(nose) - 77f + (30f * i))), FanTextBox);
             }
 
             _targetDroneIdList.Add(id);

@@ -103,6 +103,23 @@ internal sealed class TutorialRig : IDisposable
         }
     }
 
+    /// <summary>Skips steps, as the skip button does, until the current one is a <typeparamref name="T"/>; false when a skip does not end its step.</summary>
+    public bool SkipTo<T>()
+    {
+        var manager = Manager!;
+        while (manager.CurrentTutorial is not T)
+        {
+            var step = manager.CurrentTutorial;
+            manager.Skip();
+            if (!StepUntil(() => manager.CurrentTutorial != step, 120))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public void Dispose()
     {
         EnterTutorial.RepeatEnterTutorial = false;

@@ -29,16 +29,7 @@ public sealed class TutorialGuideLayoutTests : IDisposable
 
     private static GameObject BigCount => ((PlayBoard)TutorialRig.Scene.Resolve<IPlayBoard>()).LeftTimeLabel!.TimeEndWarning!.GameObject;
 
-    private void SkipTo<T>()
-    {
-        var manager = TutorialRig.Manager!;
-        while (manager.CurrentTutorial is not T)
-        {
-            var step = manager.CurrentTutorial;
-            manager.Skip();
-            Assert.True(_rig.StepUntil(() => manager.CurrentTutorial != step, 120), "the skip ends " + step);
-        }
-    }
+    private void SkipTo<T>() => Assert.True(_rig.SkipTo<T>(), "a skip ends its step");
 
     private void Point(float noseX, float noseY)
     {

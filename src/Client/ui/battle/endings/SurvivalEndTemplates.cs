@@ -22,6 +22,9 @@ public static class SurvivalEndTemplates
     public const string PlayAgainLabel = "再来一局";
     public const string BackLabel = "返回大厅";
 
+    /// <summary>The size of the spectator strip along the bottom of the screen.</summary>
+    public static readonly Vector2 SpectatorStripSize = new(860f, 72f);
+
     /// <summary>The resource path of the survival minimap.</summary>
     public const string MiniMapPath = "UI/MiniMapSurvivalMode";
 
@@ -86,15 +89,16 @@ public static class SurvivalEndTemplates
         var rect = (RectTransform)root.Transform;
         LobbyArt.CanvasSized(rect);
         var board = root.AddComponent<GameEndBoardTimeMode>();
-        // Two rows: the title on its own above the buttons, so that it never runs into them.
-        var strip = UiKit.Node(rect, "Strip", new Vector2(900f, 150f));
-        UiKit.Anchor(strip, new Vector2(0.5f, 0f), new Vector2(0f, 100f));
-        UiKit.Image(strip, "Plate", UiSprites.Plate, new Vector2(900f, 150f), UiPalette.PanelBottom.WithAlpha(0.8f));
-        var title = UiKit.Label(strip, "Title", SpectatorTitle, UiTextStyle.Title with { Size = 34f }, TextAnchor.MiddleCenter, new Vector2(200f, 50f));
-        title.RectTransform.AnchoredPosition = new Vector2(0f, 42f);
-        UiKit.Button(strip, "Previous", PreviousLabel, UiButtonStyle.Secondary, new Vector2(180f, 64f), new Vector2(-300f, -28f)).OnClick.AddListener(board.PreviousView);
-        UiKit.Button(strip, "Next", NextLabel, UiButtonStyle.Secondary, new Vector2(180f, 64f), new Vector2(-100f, -28f)).OnClick.AddListener(board.NextView);
-        UiKit.Button(strip, "Leave", LeaveLabel, UiButtonStyle.Primary, new Vector2(220f, 64f), new Vector2(290f, -28f)).OnClick.AddListener(board.SendLeaveBattle);
+        // One low row along the bottom edge, the title at its left end apart from the buttons: the strip
+        // must hide as little of the battle watched above it as it can.
+        var strip = UiKit.Node(rect, "Strip", SpectatorStripSize);
+        UiKit.Anchor(strip, new Vector2(0.5f, 0f), new Vector2(0f, 6f));
+        UiKit.Image(strip, "Plate", UiSprites.Plate, SpectatorStripSize, UiPalette.PanelBottom.WithAlpha(0.7f));
+        var title = UiKit.Label(strip, "Title", SpectatorTitle, UiTextStyle.Title with { Size = 30f }, TextAnchor.MiddleCenter, new Vector2(160f, 50f));
+        title.RectTransform.AnchoredPosition = new Vector2(-330f, 0f);
+        UiKit.Button(strip, "Previous", PreviousLabel, UiButtonStyle.Secondary, new Vector2(160f, 56f), new Vector2(-150f, 0f)).OnClick.AddListener(board.PreviousView);
+        UiKit.Button(strip, "Next", NextLabel, UiButtonStyle.Secondary, new Vector2(160f, 56f), new Vector2(20f, 0f)).OnClick.AddListener(board.NextView);
+        UiKit.Button(strip, "Leave", LeaveLabel, UiButtonStyle.Primary, new Vector2(200f, 56f), new Vector2(260f, 0f)).OnClick.AddListener(board.SendLeaveBattle);
         root.SetActive(false);
     }
 

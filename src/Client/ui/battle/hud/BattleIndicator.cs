@@ -35,6 +35,8 @@ public class BattleIndicator : Component
     private readonly List<TeammateIconInIndicator> _teammatesIcons = [];
     private readonly List<ImageOrganizer> _bloodIcons = [];
     private readonly List<IPropPackage> _bloodPackages = [];
+    private readonly List<ImageOrganizer> _guidedIcons = [];
+    private readonly List<IPropPackage> _guidedPackages = [];
     private IPropManager? _propManager;
     private string _targetId = string.Empty;
     private float _timer;
@@ -88,6 +90,17 @@ public class BattleIndicator : Component
     public GameObject? RevengeIcon { get; set; }
 
     public ImageOrganizer? BloodIconTemplate { get; set; }
+
+    /// <summary>
+    /// A further package type pointed at like repair packages while a guide sends the player to fetch
+    /// it (the tutorial's skill-point packages); none in a battle. Repair packages have their own icons.
+    /// </summary>
+    public string? GuidedPropType { get; set; }
+
+    /// <summary>The icon of the guided packages.</summary>
+    public ImageOrganizer? GuidedIconTemplate { get; set; }
+
+    public IReadOnlyList<ImageOrganizer> GuidedIcons => _guidedIcons;
 
     public IReadOnlyList<ImageOrganizer> EnemyIcons => _enemyIcons;
 
@@ -210,6 +223,7 @@ public class BattleIndicator : Component
         ShowRevengeIcon(killer);
         ShowEnemyIcon(planes);
         ShowBloodIcons(GetBloodPackages());
+        ShowPackages(_guidedIcons, GuidedIconTemplate, GetGuidedPackages());
     }
 
     public List<IPlane> GetPlaneInDetectArea()
@@ -244,22 +258,37 @@ public class BattleIndicator : Component
         return _lastGetPlanes;
     }
 
-    public List<IPropPackage> GetBloodPackages()
+    public List<IPropPackage> GetBloodPackages() => PackagesOutOfView(BloodType, _bloodPackages);
+
+    /// <summary>The packages of <see cref="GuidedPropType"/> within reach and out of view; none without one.</summary>
+    public List<IPropPackage> GetGuidedPackages()
     {
-        _bloodPackages.Clear();
-        if (_propManager is null || TargetPlane is null)
+        var type = GuidedPropType;
+        if (string.IsNullOrEmpty(type) || string.Equals(type, BloodType, StringComparison.Ordinal))
         {
-            return _bloodPackages;
+            _guidedPackages.Clear();
+            return _guidedPackages;
         }
 
-        // The registry's own list with the area's square test: the same packages as an area search,
-        // without a new list every refresh.
+        return PackagesOutOfView(type, _guidedPackages);
+    }
+
+    // The registry's own list with the area's square test: the same packages as an area search,
+    // without a new list every refresh.
+    private List<IPropPackage> PackagesOutOfView(string type, List<IPropPackage> found)
+    {
+        found.Clear();
+        if (_propManager is null || TargetPlane is null)
+        {
+            return found;
+        }
+
         var q = TargetPlane.Position;
         var all = _propManager.GetAllPropPackages();
         for (var i = 0; i < all.Count; i++)
         {
             var package = all[i];
-            if (!string.Equals(package.PropType, BloodType, StringComparison.Ordinal))
+            if (!string.Equals(package.PropType, type, StringComparison.Ordinal))
             {
                 continue;
             }
@@ -267,11 +296,11 @@ public class BattleIndicator : Component
             var p = package.Position;
             if (MathF.Abs(p.X - q.X) < DetectDistance && MathF.Abs(p.Y - q.Y) < DetectDistance && !IsInView(p, q))
             {
-                _bloodPackages.Add(package);
+                found.Add(package);
             }
         }
 
-        return _bloodPackages;
+        return found;
     }
 
     public void ShowTeammates(List<IPlane> planes)
@@ -323,13 +352,15 @@ public class BattleIndicator : Component
 
     public void ShowEnemyIcon(List<IPlane> planes) => ShowFaded(_enemyIcons, EnemyIconTemplate, planes);
 
-    public void ShowBloodIcons(List<IPropPackage> packages)
+    public void ShowBloodIcons(List<IPropPackage> packages) => ShowPackages(_bloodIcons, BloodIconTemplate, packages);
+
+    private void ShowPackages(List<ImageOrganizer> icons, ImageOrganizer? template, List<IPropPackage> packages)
     {
         var q = TargetPlane!.Position;
         var i = 0;
         for (; i < packages.Count; i++)
         {
-            var icon = IconAt(_bloodIcons, BloodIconTemplate, i);
+            var icon = IconAt(icons, template, i);
             if (icon is null)
             {
                 break;
@@ -338,7 +369,7 @@ public class BattleIndicator : Component
             ShowIcon(icon, packages[i].Position, q);
         }
 
-        HideFrom(_bloodIcons, i);
+        HideFrom(icons, i);
     }
 
     protected override void Update()

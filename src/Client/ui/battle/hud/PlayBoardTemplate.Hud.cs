@@ -13,7 +13,6 @@ public static partial class PlayBoardTemplate
 
     private static void BuildSharedParts(RectTransform rect, PlayBoardBase board, bool survival)
     {
-        BuildIndicator(rect, survival);
         BuildPing(rect);
         BuildAttributes(rect);
         if (survival)
@@ -221,6 +220,7 @@ public static partial class PlayBoardTemplate
         Resources.RegisterTemplate(PropPlaneIconPath, root => ArrowIcon(root, new Color(1f, 0.6f, 0.2f, 1f), null), isUi: true);
         Resources.RegisterTemplate(UnmannedIconPath, root => ArrowIcon(root, UiPalette.Cyan, HudSprites.PlaneIcon("p_escape")), isUi: true);
         Resources.RegisterTemplate(BloodIconPath, root => ArrowIcon(root, new Color(1f, 0.45f, 0.55f, 1f), HudSprites.Blood), isUi: true);
+        Resources.RegisterTemplate(SkillPointIconPath, root => ArrowIcon(root, new Color(0.75f, 0.45f, 1f, 1f), HudSprites.SkillGlyph(2)), isUi: true);
         Resources.RegisterTemplate(TeammateIconPath, BuildTeammateIcon, isUi: true);
         Resources.RegisterTemplate(HitTipLinePath, BuildHitTipLine, isUi: true);
     }
@@ -229,6 +229,7 @@ public static partial class PlayBoardTemplate
     public const string PropPlaneIconPath = "UI/Hud/PropPlaneIcon";
     public const string UnmannedIconPath = "UI/Hud/UnmannedPlaneIcon";
     public const string BloodIconPath = "UI/Hud/IndicatorBlood";
+    public const string SkillPointIconPath = "UI/Hud/IndicatorSkillPoint";
     public const string TeammateIconPath = "UI/Hud/TeammateIcon";
     public const string HitTipLinePath = "UI/Hud/HitTipLine";
 
@@ -248,6 +249,7 @@ public static partial class PlayBoardTemplate
         }
 
         indicator.BloodIconTemplate = Part<ImageOrganizer>(BloodIconPath);
+        indicator.GuidedIconTemplate = Part<ImageOrganizer>(SkillPointIconPath);
         indicator.TeammateTemplate = Part<TeammateIconInIndicator>(TeammateIconPath);
         indicator.MvpIcon = ArrowIcon(UiKit.Node(layer, "IndicatorMvp", new Vector2(48f, 48f)).GameObject, UiPalette.Gold, HudSprites.Crown).GameObject;
         indicator.RevengeIcon = ArrowIcon(UiKit.Node(layer, "RevengeIcon", new Vector2(48f, 48f)).GameObject, new Color(1f, 0.15f, 0.15f, 1f), HudSprites.Revenge).GameObject;

@@ -17,6 +17,12 @@ public static partial class PlayBoardTemplate
     /// <summary>The lock-on marker's template path.</summary>
     public const string SightViewPath = "UI/SightView";
 
+    /// <summary>Height of the big count of the last seconds.</summary>
+    public const float BigCountHeight = 140f;
+
+    /// <summary>Height of the big count's centre over the middle of the screen.</summary>
+    public const float BigCountCentre = 218f;
+
     /// <summary>Row spacing of the rank board (the own row sits one spacing under the last shown row).</summary>
     public const float RankRowSpacing = 31f;
 
@@ -48,6 +54,10 @@ public static partial class PlayBoardTemplate
         danger.GameObject.AddComponent<DelayDisableSelf>().DelayTime = 0.6f;
         danger.GameObject.SetActive(false);
         board.DangerObj = danger.GameObject;
+
+        // The edge arrows next, under every panel: an arrow is a hint about the field beyond the view,
+        // and a panel (or a board over this one) must never be hidden by it.
+        BuildIndicator(rect, survival);
 
         board.JoyStickRaycastTarget = JoyStick.Build(rect, new Vector2(20f, 10f));
         board.JoyStickRaycastTarget.GameObject.AddComponent<JoyStickKeyboard>().Joystick = board.JoyStickRaycastTarget;
@@ -98,7 +108,8 @@ public static partial class PlayBoardTemplate
         }
     }
 
-    private static Transform? FindDeep(Transform parent, string name)
+    /// <summary>The first object named <paramref name="name"/> under <paramref name="parent"/>, depth first.</summary>
+    public static Transform? FindDeep(Transform parent, string name)
     {
         for (var i = 0; i < parent.ChildCount; i++)
         {
@@ -142,8 +153,10 @@ public static partial class PlayBoardTemplate
         warning.GameObject.SetActive(false);
         UiKit.Image(leftTime, "Plate", HudSprites.Shade, new Vector2(150f, 50f));
         var timeText = UiKit.Label(leftTime, "LeftTimeText", "0:00", UiTextStyle.Heading with { Size = 38f }, TextAnchor.MiddleCenter, new Vector2(200f, 56f));
-        var big = UiKit.Label(rect, "TimeEndWarning", string.Empty, UiTextStyle.Title with { Size = 150f, Color = HudColors.Red }, TextAnchor.MiddleCenter, new Vector2(300f, 200f));
-        big.RectTransform.AnchoredPosition = new Vector2(0f, 170f);
+        // The big count of the last seconds stands between the time and the own plane's name tag (which
+        // reaches about 120 units above the middle), clear of both.
+        var big = UiKit.Label(rect, "TimeEndWarning", string.Empty, UiTextStyle.Title with { Size = 130f, Color = HudColors.Red }, TextAnchor.MiddleCenter, new Vector2(300f, BigCountHeight));
+        big.RectTransform.AnchoredPosition = new Vector2(0f, BigCountCentre);
         big.GameObject.SetActive(false);
         timeText.RichText = false;
         big.RichText = false;
