@@ -151,13 +151,13 @@ public sealed partial class BuiltInBattle
 
     private void StartMatch()
     {
-        _later.Add((MatchSeconds, () =>
+        Later(MatchSeconds, () =>
         {
             _field.frame = Frame;
             _field.survival_data = SquareRecord(0, Milliseconds(SurvivalWaitSeconds + StageWaitSeconds), Milliseconds(StageShrinkSeconds));
             _send(NetDataType.SRUVIVAL_BATTLE_START, new SurvivalBattleStart { battle = _field });
-        }));
-        _later.Add((MatchSeconds + SurvivalWaitSeconds, () =>
+        });
+        Later(MatchSeconds + SurvivalWaitSeconds, () =>
         {
             _matching = false;
             _survivalStart = _now;
@@ -172,7 +172,7 @@ public sealed partial class BuiltInBattle
             _send(NetDataType.CORRECT_POSITION, new CorrectPosition { frame = Frame, me = PlaneOf(_me, withMove: true) });
             ParkAheadOfPlayer();
             ScheduleStages();
-        }));
+        });
     }
 
     private void ScheduleStages()
@@ -188,14 +188,14 @@ public sealed partial class BuiltInBattle
             // client took to show its battle.
             if (i > 0)
             {
-                _later.Add((begins, () => Diffuse(stage, Milliseconds(StageWaitSeconds))));
+                Later(begins, () => Diffuse(stage, Milliseconds(StageWaitSeconds)));
             }
             else
             {
                 Diffuse(stage, Milliseconds(StageWaitSeconds));
             }
 
-            _later.Add((begins + StageWaitSeconds, () => Diffuse(stage, 0)));
+            Later(begins + StageWaitSeconds, () => Diffuse(stage, 0));
         }
     }
 
@@ -274,7 +274,7 @@ public sealed partial class BuiltInBattle
         if (victim == _me)
         {
             var rank = flying + 1;
-            _later.Add((_now + 1.5f, () => EndForMe(rank)));
+            Later(_now + 1.5f, () => EndForMe(rank));
             if (flying <= 1)
             {
                 CloseSurvival();
@@ -282,7 +282,7 @@ public sealed partial class BuiltInBattle
         }
         else if (flying == 1 && _me.Alive)
         {
-            _later.Add((_now + 1f, () => EndForMe(1)));
+            Later(_now + 1f, () => EndForMe(1));
             CloseSurvival();
         }
         else if (flying == 1)
@@ -344,7 +344,7 @@ public sealed partial class BuiltInBattle
         }
 
         _closing = true;
-        _later.Add((_now + CloseSeconds, () =>
+        Later(_now + CloseSeconds, () =>
         {
             if (_ended)
             {
@@ -354,7 +354,7 @@ public sealed partial class BuiltInBattle
             EndForMe(RankIfFlying());
             _ended = true;
             _send(NetDataType.LEAVE_BATTLE_RESULT, new LeaveBattleResult { res = Ok() });
-        }));
+        });
     }
 
     private int RankIfFlying()

@@ -480,13 +480,13 @@ public sealed partial class BuiltInBattle
 
         // The shot lands a moment later when the player is still in reach.
         var shooter = pilot;
-        _later.Add((_now + 0.4f, () =>
+        Later(_now + 0.4f, () =>
         {
             if (!_clientJudgesShots && Vector2.Distance(shooter.At, _me.At) <= FireRange * 1.2f)
             {
                 HitBy(shooter, _me, ShotDamage, [weapon]);
             }
-        }));
+        });
     }
 
     /// <summary>Seconds between two scripted planes' kills of each other in a melee or team battle.</summary>
@@ -612,24 +612,24 @@ public sealed partial class BuiltInBattle
         else if (victim != _me)
         {
             // A scripted plane comes back by itself.
-            _later.Add((_now + ReliveSeconds, () =>
+            Later(_now + ReliveSeconds, () =>
             {
                 Relive(victim);
                 _send(NetDataType.PLANE_ONLINE, new PlaneOnline { frame = Frame, player_data = PlayerOf(victim) });
-            }));
+            });
         }
         else
         {
             // The player may ask sooner; when the battle's relive time has run out the server brings it back
             // by itself (its relive board counts down to just that). A life ended later has its own wait.
             var deaths = _me.Deaths;
-            _later.Add((_now + PlayerReliveSeconds, () =>
+            Later(_now + PlayerReliveSeconds, () =>
             {
                 if (!_me.Alive && _me.Deaths == deaths)
                 {
                     ReliveMe();
                 }
-            }));
+            });
         }
     }
 
@@ -675,14 +675,14 @@ public sealed partial class BuiltInBattle
         var plane = PlaneOf(_me, withMove: false);
         _send(NetDataType.PICKUP_PROP_RESULT, new PickupPropResult { res = Ok(), plane_data = plane, prop_id = id });
         _send(NetDataType.PICKUP_PROP_BROADCAST, new PickupPropBroadcast { fram = Frame, plane_data = plane, prop_id = id });
-        _later.Add((_now + PropRespawnSeconds, () =>
+        Later(_now + PropRespawnSeconds, () =>
         {
             var fresh = NewId("prop");
             _props[fresh] = prop;
             var create = new PropCreateBroadcast { frame = Frame };
             create.prop_data.Add(new PropData { prop_id = fresh, prop_type = prop.Type, position = V(prop.At) });
             _send(NetDataType.PROP_CREATE_BROADCAST, create);
-        }));
+        });
     }
 
     private void HitDrone(DamageTargetDrone hit)
@@ -699,13 +699,13 @@ public sealed partial class BuiltInBattle
         if (_drone == 0)
         {
             _send(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { frame = Frame, taget_drone_id = id });
-            _later.Add((_now + DroneRespawnSeconds, () =>
+            Later(_now + DroneRespawnSeconds, () =>
             {
                 _drone = FullHp;
                 var create = new CreateTargetDroneBroadcast { frame = Frame };
                 create.target_drone_data.Add(Drone());
                 _send(NetDataType.CREATE_TARGET_DRONE_BROADCAST, create);
-            }));
+            });
         }
     }
 
@@ -806,6 +806,9 @@ public sealed partial class BuiltInBattle
                 return false;
         }
     }
+
+    /// <summary>Runs <paramref name="action"/> once the battle's clock reaches <paramref name="at"/> seconds.</summary>
+    private void Later(float at, Action action) => _later.Add((at, action));
 
     private void RunDue()
     {
