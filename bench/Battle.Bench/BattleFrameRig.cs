@@ -4,13 +4,11 @@ using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Net;
-using Client.Sdk;
 using Client.Skill;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
-using Extension;
 using Qor.ObjectPool;
 using Qor.OfficialPB.NetData;
 

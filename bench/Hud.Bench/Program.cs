@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Battle.Bench;
 using Client.Battle;
 using Client.Data;
 using Client.DevHarness.Scenes;
-using Client.Foundation;
 using Client.UI;
 using com.qor.game.pbo.cmd;
-using Battle.Bench;
 using Engine;
 using Engine.DI;
 using Extension;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Client.Foundation;
 using Engine;
 using Engine.RaylibBackend;
 

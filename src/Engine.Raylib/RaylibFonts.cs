@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
-using Color = Engine.Color;
 
 namespace Engine.RaylibBackend;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Rendering;
 using Raylib_cs;
-using Color = Engine.Color;
 
 namespace Engine.RaylibBackend;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 using BlendMode = Engine.Rendering.BlendMode;
-using Color = Engine.Color;
 using EngineTexture = Engine.Rendering.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
-using ProtoGen;
 using Protocol.Tests.Support;
+using ProtoGen;
 
 namespace Protocol.Tests;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Client.Skill;
 using Engine;
 using Test.DeliveryTest.PlaneTest;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Client.Net;
 using Engine;
-using Engine.DI;
 using Engine.UI;
 using Test.DeliveryTest.Util;
 

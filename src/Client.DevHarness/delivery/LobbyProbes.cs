@@ -1,8 +1,8 @@
 using System.Collections;
+using Client.UI;
 using Engine;
 using Engine.DI;
 using Engine.UI;
-using Client.UI;
 
 namespace Client.DevHarness.Delivery;
 

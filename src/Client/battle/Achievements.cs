@@ -1,7 +1,6 @@
 using Client.Data;
 using Client.Foundation;
 using Client.Net;
-using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;

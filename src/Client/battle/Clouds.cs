@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.Data;
 using Client.Plane;
-using Client.UI;
 using Engine;
 using Engine.DI;
 using Engine.Rendering;

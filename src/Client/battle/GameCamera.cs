@@ -3,7 +3,6 @@ using Client.Plane;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
-using Extension;
 using EngineCamera = Engine.Rendering.Camera;
 
 namespace Client.Battle;

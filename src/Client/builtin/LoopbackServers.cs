@@ -3,7 +3,6 @@ using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Qor.OfficialPB.NetData;
-using Qor.Session;
 
 namespace Client.BuiltIn;
 

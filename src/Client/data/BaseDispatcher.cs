@@ -1,8 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using Client.Battle;
+using Client.Data;
 using Client.Foundation;
 using Client.Net;
-using Client.Data;
-using System.Diagnostics.CodeAnalysis;
 using Engine.DI;
 
 namespace Qor.Data.Dispatcher;

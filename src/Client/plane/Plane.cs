@@ -5,10 +5,10 @@ using Client.Data;
 using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine;
+using Engine.DI;
 using Engine.Rendering;
 using Extension;
 using Qor.ObjectPool;
-using Engine.DI;
 
 namespace Client.Plane;
 

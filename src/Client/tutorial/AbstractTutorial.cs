@@ -1,8 +1,8 @@
-using Client.Foundation;
 using System.Collections;
 using System.Numerics;
 using Client.Battle;
 using Client.Data;
+using Client.Foundation;
 using Client.UI;
 using Engine;
 using Engine.DI;

@@ -5,8 +5,8 @@ using Client.Data;
 using Client.Foundation;
 using Client.Plane;
 using Engine;
-using Extension;
 using Engine.DI;
+using Extension;
 using PlaneEntity = Client.Plane.Plane;
 
 namespace Client.Tutorial;

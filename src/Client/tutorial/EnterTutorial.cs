@@ -1,4 +1,3 @@
-using Extension;
 using System.Collections;
 using Client.Data;
 using Client.Foundation;
@@ -7,6 +6,7 @@ using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
+using Extension;
 using Qor.OfficialPB.NetData;
 using Qor.Session;
 using Qor.Tutorial.LocalData;

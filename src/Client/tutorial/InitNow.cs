@@ -1,12 +1,11 @@
-using Extension;
 using System.Collections;
 using Client.Data;
 using Client.Foundation;
 using Client.Net;
-using Client.Plane;
-using Qor.Game.Spawner;
 using Engine;
 using Engine.DI;
+using Extension;
+using Qor.Game.Spawner;
 using Qor.OfficialPB.NetData;
 
 namespace Client.Tutorial;

@@ -1,7 +1,7 @@
-using Client.Foundation;
 using System.Collections;
 using System.Numerics;
 using Client.Battle;
+using Client.Foundation;
 using Client.Plane;
 using Client.UI;
 using Engine;

@@ -1,6 +1,6 @@
-using Client.Foundation;
 using System.Numerics;
 using Client.Battle;
+using Client.Foundation;
 using Client.Plane;
 using Client.Skill;
 using Client.UI;
@@ -9,7 +9,6 @@ using Engine.DI;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
-using PlaneEntity = Client.Plane.Plane;
 
 namespace Client.Tutorial;
 

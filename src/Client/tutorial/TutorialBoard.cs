@@ -4,7 +4,6 @@ using Client.UI;
 using Engine;
 using Engine.DI;
 using Engine.Rendering;
-using Engine.Tweening;
 using Engine.UI;
 
 namespace Client.Tutorial;

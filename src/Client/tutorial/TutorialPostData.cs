@@ -1,7 +1,7 @@
-using Client.Foundation;
 using System.Numerics;
 using Client.Battle;
 using Client.Data;
+using Client.Foundation;
 using Client.Net;
 using Client.Plane;
 using Client.Skill;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.UI;
 using Engine;
-using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 

@@ -1,6 +1,5 @@
 using Client.Foundation;
 using Engine;
-using Engine.DI;
 
 namespace Client.UI;
 

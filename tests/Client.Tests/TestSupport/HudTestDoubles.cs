@@ -2,7 +2,6 @@ using System.Reflection;
 using Client.Net;
 using Client.Skill;
 using Client.UI;
-using Engine;
 
 namespace Client.Tests;
 

@@ -1,17 +1,17 @@
+using Client.Battle;
 using Client.Data;
 using Client.Foundation;
+using Client.Net;
 using Client.Sdk;
 using Client.Tests.TestSupport;
+using Client.Tutorial;
 using Client.UI;
 using Engine;
 using Engine.DI;
 using Engine.UI;
-using Client.Battle;
-using Client.Net;
-using Client.Tutorial;
 using Qor.Data;
-using Qor.ObjectPool;
 using Qor.Game.Spawner;
+using Qor.ObjectPool;
 
 namespace Client.Tests;
 

@@ -1,6 +1,5 @@
 using Client.BuiltIn;
 using Client.Data;
-using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Net;
 using Client.Tests.TestSupport;

@@ -4,7 +4,6 @@ using Client.Foundation;
 using Client.Net;
 using Client.Plane;
 using Client.Skill;
-using Client.Tests.TestSupport;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;

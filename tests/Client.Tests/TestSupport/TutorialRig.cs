@@ -1,4 +1,3 @@
-using Client.Battle;
 using Client.Data;
 using Client.Foundation;
 using Client.Net;

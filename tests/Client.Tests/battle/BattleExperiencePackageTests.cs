@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.Battle;
-using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Plane;
 using Engine;

@@ -1,4 +1,3 @@
-using Client.Tests.TestSupport;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Qor.Data.Dispatcher;

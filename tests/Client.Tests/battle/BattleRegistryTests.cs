@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.Battle;
 using Client.Plane;
-using Engine;
 
 namespace Client.Tests;
 

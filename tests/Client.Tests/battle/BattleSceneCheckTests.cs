@@ -1,6 +1,6 @@
 using Client.DevHarness.Scenes;
-using Engine;
 using Client.Tests.TestSupport;
+using Engine;
 
 namespace Client.Tests;
 

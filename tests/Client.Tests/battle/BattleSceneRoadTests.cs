@@ -1,11 +1,9 @@
 using Client.Battle;
 using Client.Data;
 using Client.Foundation;
-using Client.Net;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
-using Qor.Data;
 using Qor.Data.Dispatcher;
 using Qor.Game.MessageExecutors;
 using Qor.OfficialPB.NetData;

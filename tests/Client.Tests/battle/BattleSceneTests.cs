@@ -3,14 +3,10 @@ using Client.Battle;
 using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
-using Client.Sdk;
-using Client.Tests.TestSupport;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
-using Extension;
-using Qor.Data.Dispatcher;
 using Qor.Game.MessageExecutors;
 
 namespace Client.Tests;

@@ -1,11 +1,9 @@
 using Client.Battle;
 using Client.Data;
 using Client.DevHarness.Scenes;
-using Client.Plane;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
-using Engine.DI;
 using Qor.Game.MessageExecutors;
 using Qor.OfficialPB.NetData;
 

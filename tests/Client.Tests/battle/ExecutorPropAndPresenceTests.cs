@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.Battle;
 using Client.Data;
 using Client.DevHarness.Scenes;
-using Client.Net;
 using Client.Plane;
 using Client.Sdk;
 using Client.Skill;

@@ -1,9 +1,7 @@
 using Client.BuiltIn;
-using Client.DevHarness.Scenes;
 using com.qor.game.pbo.cmd;
 using Qor.OfficialPB.NetData;
 using Qor.Session;
-using TestShared;
 
 namespace Client.Tests;
 

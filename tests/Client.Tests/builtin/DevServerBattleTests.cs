@@ -1,5 +1,4 @@
 using Client.BuiltIn;
-using Client.DevHarness.Scenes;
 using com.qor.game.pbo.cmd;
 using Qor.OfficialPB.NetData;
 

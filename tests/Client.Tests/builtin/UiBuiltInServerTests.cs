@@ -1,11 +1,9 @@
 using Client.BuiltIn;
 using Client.Data;
-using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Net;
 using Client.Tests.TestSupport;
 using Client.UI;
-using Engine;
 using Engine.DI;
 
 namespace Client.Tests;

@@ -1,5 +1,4 @@
 using Client.Data;
-using Client.Foundation;
 using Client.Tests.TestSupport;
 using Engine;
 

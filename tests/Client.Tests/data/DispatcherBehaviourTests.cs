@@ -1,4 +1,3 @@
-using System.Numerics;
 using Client.Battle;
 using Client.Data;
 using Client.Foundation;

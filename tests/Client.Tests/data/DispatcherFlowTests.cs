@@ -1,4 +1,3 @@
-using Client.Battle;
 using Client.Data;
 using Client.Net;
 using Client.Plane;

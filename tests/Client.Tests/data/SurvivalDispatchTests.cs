@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.Battle;
-using Client.Data;
 using Client.Foundation;
 using Client.Plane;
 using Client.UI;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Client.Battle;
 using Client.Foundation;
-using Client.Data.SurvivalMode;
 using Client.Plane;
-using Client.Tests.TestSupport;
 using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine;

@@ -3,7 +3,6 @@ using Client.Data;
 using Client.DevHarness.Delivery;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
-using ActionSequence = Test.DeliveryTest.DeliveryVisual.Actions.ActionSequence;
 using Client.Net;
 using Client.Tests.TestSupport;
 using Client.UI;
@@ -20,6 +19,7 @@ using Test.DeliveryTest.DeliveryVisual.DataConstructor;
 using Test.DeliveryTest.DeliveryVisual.SelectOutLine;
 using Test.DeliveryTest.DeliveryVisual.UI;
 using Test.DeliveryTest.Util;
+using ActionSequence = Test.DeliveryTest.DeliveryVisual.Actions.ActionSequence;
 
 namespace Client.Tests;
 

@@ -4,7 +4,6 @@ using Client.DevHarness.Delivery;
 using Client.Foundation;
 using Client.Net;
 using Client.Tests.TestSupport;
-using Client.UI;
 using Engine;
 using Engine.DI;
 

@@ -1,14 +1,11 @@
 using System.Numerics;
 using Client.Battle;
 using Client.Data;
-using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Plane;
 using Client.Skill;
 using Client.Tests.TestSupport;
-using Client.UI;
 using com.qor.game.pbo.cmd;
-using Engine;
 using Engine.DI;
 using Qor.Session;
 using Test.DeliveryTest.PlaneTest;

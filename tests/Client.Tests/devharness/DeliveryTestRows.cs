@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Client.DevHarness.Delivery;
 using Client.Foundation;
 using Client.Tests.TestSupport;
-using Engine;
 
 namespace Client.Tests;
 

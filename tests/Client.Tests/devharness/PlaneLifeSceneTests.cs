@@ -1,5 +1,4 @@
 using Client.DevHarness.Scenes;
-using Client.Foundation;
 using Client.Tests.TestSupport;
 using Engine;
 

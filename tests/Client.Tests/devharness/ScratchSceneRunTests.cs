@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.DevHarness.Scenes;
 using Client.DevHarness.Scenes.Scratch;
-using Client.Foundation;
 using Client.Tests.TestSupport;
 using Engine;
 

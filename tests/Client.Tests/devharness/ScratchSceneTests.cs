@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.DevHarness.Scenes.Scratch;
-using Xunit;
 
 namespace Client.Tests;
 

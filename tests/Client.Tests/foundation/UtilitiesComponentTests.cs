@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.Plane;
 using Client.Tests.TestSupport;
 using Engine;
 using Extension.Tool;

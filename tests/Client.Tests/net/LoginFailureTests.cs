@@ -3,7 +3,6 @@ using Client.Foundation;
 using Client.Net;
 using Client.UI;
 using com.qor.game.pbo.cmd;
-using Engine;
 using Qor.OfficialPB.NetData;
 
 namespace Client.Tests;

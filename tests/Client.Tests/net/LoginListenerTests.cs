@@ -2,7 +2,6 @@ using Client.Data;
 using Client.Foundation;
 using Client.Net;
 using com.qor.game.pbo.cmd;
-using Engine;
 using Qor.OfficialPB.NetData;
 
 namespace Client.Tests;

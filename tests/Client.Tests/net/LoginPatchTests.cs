@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Client.BuiltIn;
-using Client.DevHarness.Scenes;
 using Client.Net;
 using Client.Tests.TestSupport;
 using Engine;

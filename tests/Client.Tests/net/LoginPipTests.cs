@@ -1,5 +1,4 @@
 using Client.BuiltIn;
-using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Net;
 using Client.Tests.TestSupport;

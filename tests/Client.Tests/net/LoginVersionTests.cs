@@ -1,8 +1,6 @@
 using Client.BuiltIn;
-using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Net;
-using Client.UI;
 using com.qor.game.pbo.cmd;
 using Qor.OfficialPB.NetData;
 

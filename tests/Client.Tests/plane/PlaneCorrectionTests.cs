@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Plane;
 using com.qor.game.pbo.cmd;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Client.Battle;
 using Client.Plane;
 using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine;
-using PlaneEntity = Client.Plane.Plane;
 
 namespace Client.Tests;
 

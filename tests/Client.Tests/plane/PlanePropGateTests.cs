@@ -5,7 +5,6 @@ using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.Rendering;
-using PlaneEntity = Client.Plane.Plane;
 
 namespace Client.Tests;
 

@@ -1,6 +1,5 @@
 using Client.Plane;
 using Client.Tests.TestSupport;
-using Client.UI;
 using Engine;
 using Engine.Rendering;
 using Qor.Game.Spawner;

@@ -1,4 +1,3 @@
-using Client.Tests.TestSupport;
 using Engine;
 using Qor.Game.Spawner;
 using static Client.Tests.DataRecords;

@@ -1,5 +1,4 @@
 using Client.Plane;
-using Client.Tests.TestSupport;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Qor.Game.Spawner;

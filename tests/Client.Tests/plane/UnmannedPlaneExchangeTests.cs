@@ -1,7 +1,4 @@
-using Client.Battle;
-using Client.Data;
 using Client.Plane;
-using com.qor.game.pbo.cmd;
 using Engine;
 using Qor.Data.Dispatcher;
 using Qor.Game.Spawner;

@@ -1,4 +1,3 @@
-using Client.Battle;
 using Client.BuiltIn;
 using Client.DevHarness.Scenes;
 using Client.Skill;

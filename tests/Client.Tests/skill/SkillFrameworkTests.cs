@@ -1,7 +1,6 @@
 using Client.Plane;
 using Client.Skill;
 using com.qor.game.pbo.cmd;
-using Engine;
 using Engine.Audio;
 
 namespace Client.Tests;

@@ -8,8 +8,6 @@ using Qor.Game.Skill.HookPlaneSkill;
 
 namespace Client.Tests;
 
-using PlaneEntity = Client.Plane.Plane;
-
 public sealed class SkillHookTests : IDisposable
 {
     private static readonly InitHookSprintData Sprint = new() { hookSpeed = 1200f, hookFlyTime = 0.4f, hookBackTime = 0.3f };

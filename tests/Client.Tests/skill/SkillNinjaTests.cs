@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.Battle;
 using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine;

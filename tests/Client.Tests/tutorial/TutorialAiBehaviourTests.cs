@@ -2,8 +2,8 @@ using System.Numerics;
 using Client.Battle;
 using Client.Plane;
 using Client.Skill;
-using Client.Tutorial;
 using Client.Tests.TestSupport;
+using Client.Tutorial;
 using Engine;
 using PlaneEntity = Client.Plane.Plane;
 

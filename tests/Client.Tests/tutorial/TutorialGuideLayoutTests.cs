@@ -5,7 +5,6 @@ using Client.Tutorial;
 using Client.UI;
 using Engine;
 using Engine.Rendering;
-using Engine.UI;
 using Qor.OfficialPB.NetData;
 
 namespace Client.Tests;

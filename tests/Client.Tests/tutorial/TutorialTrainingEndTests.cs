@@ -1,6 +1,5 @@
 using System.Globalization;
 using Client.Battle;
-using Client.Data;
 using Client.Foundation;
 using Client.Net;
 using Client.Tutorial;

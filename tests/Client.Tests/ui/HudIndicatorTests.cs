@@ -3,7 +3,6 @@ using Client.Battle;
 using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
-using Client.Plane;
 using Client.Tests.TestSupport;
 using Client.UI;
 using com.qor.game.pbo.cmd;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.Battle;
-using Client.Foundation;
 using Client.Tutorial;
 using Client.UI;
 using Engine;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.DevHarness.Scenes;
 using Client.UI;
 using com.qor.game.pbo.cmd;
-using Engine;
 using Engine.UI;
 
 namespace Client.Tests;

@@ -1,6 +1,5 @@
 using Client.Battle;
 using Client.DevHarness.Scenes;
-using Client.Plane;
 using Client.UI;
 using Engine.UI;
 

@@ -1,10 +1,7 @@
 using Client.BuiltIn;
 using Client.Data;
-using Client.DevHarness.Scenes;
 using Client.UI;
 using com.qor.game.pbo.cmd;
-using Engine;
-using Engine.UI;
 using Qor.OfficialPB.NetData;
 
 namespace Client.Tests;

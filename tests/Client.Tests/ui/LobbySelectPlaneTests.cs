@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.BuiltIn;
 using Client.Data;
-using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Net;
 using Client.UI;

@@ -5,7 +5,6 @@ using Client.Net;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
-using Engine.UI;
 using Qor.OfficialPB.NetData;
 
 namespace Client.Tests;

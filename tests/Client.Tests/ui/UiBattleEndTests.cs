@@ -1,11 +1,9 @@
-using Client.Battle;
 using Client.Data;
 using Client.DevHarness.Scenes;
 using Client.Foundation;
 using Client.Net;
 using Client.UI;
 using com.qor.game.pbo.cmd;
-using Engine;
 using Engine.UI;
 using Qor.OfficialPB.NetData;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Client.Data;
-using Client.DevHarness.Scenes;
 using Client.UI;
 using Engine;
 using Engine.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.DevHarness.Scenes;
-using Client.Foundation;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;

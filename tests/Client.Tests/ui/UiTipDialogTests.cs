@@ -1,6 +1,5 @@
 using Client.Tests.TestSupport;
 using Client.UI;
-using Engine;
 using Engine.UI;
 
 namespace Client.Tests;

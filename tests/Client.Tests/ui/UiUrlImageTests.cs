@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.Tests.TestSupport;
 using Client.UI;
-using Engine;
 using Engine.UI;
 
 namespace Client.Tests;

@@ -5,7 +5,6 @@ using Client.Foundation;
 using Client.Net;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
-using Extension;
 using Test.DeliveryTest.PlaneTest;
 using Test.DeliveryTest.Util;
 

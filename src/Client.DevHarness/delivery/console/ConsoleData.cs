@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Client.Battle;
-using Client.DevHarness.Delivery;
 using Client.Data;
+using Client.DevHarness.Delivery;
 using Client.Net;
 using Client.Plane;
 using Engine;

@@ -1,6 +1,6 @@
 using Client.Battle;
-using Client.Plane;
 using Client.DevHarness.Delivery;
+using Client.Plane;
 using Engine;
 using Engine.DI;
 

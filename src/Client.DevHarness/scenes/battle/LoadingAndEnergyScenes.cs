@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Client.Battle;
 using Client.DevHarness.Delivery;
-using Client.Foundation;
 using Client.Plane;
 using Engine;
 using Engine.DI;

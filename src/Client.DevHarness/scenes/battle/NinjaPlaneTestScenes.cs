@@ -1,11 +1,8 @@
 using System.Collections;
-using System.Numerics;
 using Client.Battle;
 using Client.Data;
-using Client.Foundation;
 using Client.Plane;
 using Client.Skill;
-using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;

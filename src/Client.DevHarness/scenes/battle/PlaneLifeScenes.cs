@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Client.Battle;
 using Client.Data;
 using Client.DevHarness.Delivery;
@@ -11,8 +10,8 @@ using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 using Engine.Rendering;
-using Qor.Data;
 using Extension;
+using Qor.Data;
 using Qor.Game.Spawner;
 using Qor.ObjectPool;
 using PlaneEntity = Client.Plane.Plane;

@@ -1,9 +1,6 @@
 using System.Collections;
-using Client.Data;
 using Client.DevHarness.Delivery;
 using Client.Foundation;
-using com.qor.game.pbo.cmd;
-using Engine;
 using Engine.DI;
 using Qor.Data;
 using Qor.Game.Spawner;

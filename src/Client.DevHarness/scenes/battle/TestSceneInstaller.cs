@@ -5,7 +5,6 @@ using Client.Foundation;
 using Client.Net;
 using Client.Plane;
 using Client.UI;
-using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 using Engine.Rendering;

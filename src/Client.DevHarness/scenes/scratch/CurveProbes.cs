@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Client.Foundation;
 using Engine;
 using Engine.Rendering;
 using Tolvo.Base;

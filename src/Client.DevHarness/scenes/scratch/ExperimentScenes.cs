@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.Battle;
 using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;

@@ -4,8 +4,8 @@ using Client.Data;
 using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
-using Qor.Data.Dispatcher;
 using Extension;
+using Qor.Data.Dispatcher;
 
 namespace Qor.Game.MessageExecutors;
 

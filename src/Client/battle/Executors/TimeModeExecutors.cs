@@ -1,11 +1,9 @@
 using Client.Battle;
 using Client.Data;
-using Client.Foundation;
 using Client.Plane;
 using Client.Sdk;
 using Client.UI;
 using com.qor.game.pbo.cmd;
-using Engine;
 using Engine.DI;
 using Qor.Data.Dispatcher;
 

@@ -1,5 +1,4 @@
 using Client.Data;
-using Client.Foundation;
 using Client.Plane;
 using Client.Skill;
 using Client.UI;
@@ -7,7 +6,6 @@ using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 using Engine.Rendering;
-using Qor.Data;
 using Qor.Data.Dispatcher;
 using Qor.Game.Spawner;
 using Qor.ObjectPool;

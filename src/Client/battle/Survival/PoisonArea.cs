@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Client.Plane;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 using Engine.Rendering;
 using Extension;
-using Client.Plane;
 
 namespace Client.Battle;
 

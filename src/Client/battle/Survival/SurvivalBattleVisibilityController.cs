@@ -2,7 +2,6 @@ using Client.Data;
 using Client.Foundation;
 using Client.Plane;
 using Client.UI;
-using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 

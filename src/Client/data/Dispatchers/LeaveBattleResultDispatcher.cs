@@ -1,7 +1,7 @@
-using Client.Plane;
 using Client.Battle;
 using Client.Data;
 using Client.Foundation;
+using Client.Plane;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
 

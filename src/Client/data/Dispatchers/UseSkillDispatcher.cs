@@ -1,8 +1,8 @@
-using Client.Net;
-using Client.Skill;
 using Client.Battle;
 using Client.Data;
 using Client.Foundation;
+using Client.Net;
+using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
 

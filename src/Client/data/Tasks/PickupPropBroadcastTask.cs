@@ -1,6 +1,5 @@
 using Client.Battle;
 using Client.Data;
-using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Qor.Game.MessageExecutors;
 using Qor.ObjectPool;

@@ -119,7 +119,8 @@ public static class CodeWarmUp
         {
             Yielding();
             work();
-        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "CodeWarmUp" }.Start();
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "CodeWarmUp" }.Start();
 
     // On Linux the runtime leaves a thread's priority as it is, so the workers took as much of a busy
     // machine as the game thread and the built-in server's threads, whose login the lobby waits for. A

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Client.Foundation;
-using Qor.OfficialPB.NetData;
 using Qor.Session;
 
 namespace Client.Net;

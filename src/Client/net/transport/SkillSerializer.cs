@@ -1,6 +1,6 @@
 using Client.Foundation;
-using Qor.Session;
 using com.qor.game.pbo.cmd;
+using Qor.Session;
 
 namespace Client.Net;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Client.UI;
-using Qor.OfficialPB.NetData;
 using Engine;
 using Engine.Rendering;
 using Qor.Game.Spawner;
 using Qor.ObjectPool.Tool;
+using Qor.OfficialPB.NetData;
 
 namespace Client.Plane;
 

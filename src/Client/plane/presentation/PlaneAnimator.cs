@@ -1,7 +1,7 @@
 using Engine;
+using Engine.DI;
 using Engine.Rendering;
 using Qor.ObjectPool;
-using Engine.DI;
 
 namespace Client.Plane;
 

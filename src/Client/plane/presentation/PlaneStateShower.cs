@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Client.Foundation;
 using Engine;
 using Engine.DI;
 using Engine.Rendering;

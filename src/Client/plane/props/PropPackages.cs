@@ -1,11 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Client.Battle;
-using Client.Skill;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
-using Extension;
 using Extension.Tool;
 
 namespace Client.Plane;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.Data;
 using Client.Skill;
 using com.qor.game.pbo.cmd;
-using Extension;
 
 namespace Client.Plane;
 

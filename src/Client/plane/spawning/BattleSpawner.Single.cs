@@ -1,7 +1,5 @@
 using Client.Foundation;
 using Client.Plane;
-using Client.Skill;
-using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Extension;

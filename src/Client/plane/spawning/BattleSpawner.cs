@@ -4,7 +4,6 @@ using Client.Foundation;
 using Client.Plane;
 using Client.UI;
 using com.qor.game.pbo.cmd;
-using Engine;
 using Engine.DI;
 using Engine.Rendering;
 using Qor.Data;

@@ -1,4 +1,3 @@
-using Client.Plane;
 using com.qor.game.pbo.cmd;
 using Qor.Data;
 using Qor.ObjectPool;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Qor.ObjectPool.Tool;
 
 namespace Client.Skill;
 

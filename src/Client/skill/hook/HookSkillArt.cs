@@ -3,7 +3,6 @@ using Client.Skill;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
-using Qor.ObjectPool.Tool;
 
 namespace Qor.Game.Skill.HookPlaneSkill;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.Battle;
-using Client.Foundation;
 using Client.Plane;
 using com.qor.game.pbo.cmd;
 using Engine;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;

@@ -7,11 +7,11 @@ using Client.Net;
 using Client.Sdk;
 using com.qor.game.pbo.cmd;
 using Engine;
-using Extension;
 using Engine.Audio;
 using Engine.DI;
 using Engine.Rendering;
 using Engine.UI;
+using Extension;
 using Qor.OfficialPB.NetData;
 
 namespace Client.UI;

@@ -1,12 +1,10 @@
 using System.Globalization;
 using Client.Data;
-using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Engine;
-using Qor.Data;
-using Tolvo.Base.MaskCorns;
 using Engine.DI;
 using Engine.UI;
+using Qor.Data;
 
 namespace Client.UI;
 

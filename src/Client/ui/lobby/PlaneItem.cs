@@ -1,16 +1,14 @@
 using System.Collections;
 using Client.Data;
-using Client.Foundation;
 using Client.Net;
 using com.qor.game.pbo.cmd;
 using Engine;
-using Qor.Data;
-using Tolvo.Base.MaskCorns;
 using Engine.DI;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
-using Extension.Tool.Qor;
+using Qor.Data;
+using Tolvo.Base.MaskCorns;
 
 namespace Client.UI;
 

@@ -9,9 +9,9 @@ using Client.Sdk;
 using Client.Tutorial;
 using com.qor.game.pbo.cmd;
 using Engine;
-using Extension;
 using Engine.DI;
 using Engine.UI;
+using Extension;
 using Qor.OfficialPB.NetData;
 
 namespace Client.UI;

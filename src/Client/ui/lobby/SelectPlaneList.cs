@@ -2,12 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Client.Data;
 using Engine;
-using Qor.Data;
-using Tolvo.Base.MaskCorns;
 using Engine.DI;
 using Engine.UI;
-using Extension.Tool.Qor;
 using Qor.ObjectPool;
+using Tolvo.Base.MaskCorns;
 
 namespace Client.UI;
 

@@ -2,7 +2,6 @@ using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
-using Engine.Rendering;
 using Engine.UI;
 using Qor.Data;
 

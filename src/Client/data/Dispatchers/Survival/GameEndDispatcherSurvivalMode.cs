@@ -1,7 +1,6 @@
 using Client.Battle;
 using Client.Data;
 using Client.Foundation;
-using Client.UI;
 using com.qor.game.pbo.cmd;
 using Engine.DI;
 

@@ -1,8 +1,6 @@
-using Client.Data;
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Client.Foundation;
+using Client.Data;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;

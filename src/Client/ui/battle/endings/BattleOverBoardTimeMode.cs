@@ -1,12 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Client.Battle;
 using Client.Data;
 using Client.Foundation;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
-using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Qor.Data;

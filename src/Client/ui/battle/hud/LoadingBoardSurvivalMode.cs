@@ -2,18 +2,18 @@ using System.Collections;
 using Client.Battle;
 using Client.Data;
 using Client.Foundation;
+using Client.Plane;
 using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 using Engine.Rendering;
-using Engine.UI;
-using Qor.UI.PlaneState;
-using Client.Plane;
 using Engine.Tweening;
+using Engine.UI;
 using Extension;
 using Qor.Data;
-using Qor.ObjectPool;
 using Qor.Game.Spawner;
+using Qor.ObjectPool;
+using Qor.UI.PlaneState;
 
 namespace Client.UI;
 

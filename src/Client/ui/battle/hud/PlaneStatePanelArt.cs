@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using Qor.ObjectPool;
 using Qor.Game.Spawner;
+using Qor.ObjectPool;
 
 namespace Client.UI;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Client.Data;
-using com.qor.game.pbo.cmd;
 using Client.Foundation;
+using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 using Engine.UI;
