@@ -85,7 +85,7 @@ public static class BattleSandboxScene
         return true;
     }
 
-    /// <summary>Forgets the flags, as before any <see cref="Arm"/>.</summary>
+    /// <summary>Forgets the flags, as before any <see cref="Arm(Client.Foundation.CommandLine)"/>.</summary>
     public static void Disarm()
     {
         Armed = false;

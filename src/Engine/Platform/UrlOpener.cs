@@ -13,7 +13,7 @@ public static class UrlOpener
     /// <summary>Addresses longer than this are refused.</summary>
     public const int MaxUrlLength = 8192;
 
-    /// <summary>True when the text is an address <see cref="Open"/> would hand to the browser.</summary>
+    /// <summary>True when the text is an address <see cref="Open(string?)"/> would hand to the browser.</summary>
     public static bool IsOpenable(string? url) => TryParse(url, out _);
 
     /// <summary>

@@ -52,7 +52,7 @@ public struct SpriteEffects
 
 /// <summary>
 /// One textured quad in canvas pixels (top-left origin, y down). Corners go top-left, top-right,
-/// bottom-right, bottom-left of the picture; <see cref="Uv"/> is the texture region (flips swap it).
+/// bottom-right, bottom-left of the picture; <see cref="Uv0"/> to <see cref="Uv1"/> is the texture region (flips swap it).
 /// </summary>
 public struct SpriteQuad
 {

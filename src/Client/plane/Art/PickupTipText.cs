@@ -7,7 +7,7 @@ namespace Client.Plane;
 /// <summary>
 /// A short text that floats over a world position (the pick-up tips), drawn over the battle view
 /// through the main camera. It rises and fades over <see cref="Life"/> seconds after each
-/// <see cref="Show"/>, then hands its object back to the pool through <see cref="SelfDestroy"/>
+/// <see cref="Show"/>, then hands its object back to the pool through <see cref="Client.Battle.SelfDestroy"/>
 /// when one is present, or switches it off.
 /// </summary>
 public sealed class PickupTipText : RenderLayerComponent
