@@ -464,7 +464,7 @@ public sealed class GameObject
 
     /// <summary>
     /// Makes a live copy of a template, or of a live object built from one, by running the template's builder on a
-    /// new root named after the original plus "(Clone)". The clone takes the original's active flag, layer, tag and
+    /// new root named after the source plus "(Clone)". The clone takes the source's active flag, layer, tag and
     /// local transform and goes under <paramref name="parent"/> keeping those local values. Awake runs while it is
     /// built, then <paramref name="beforeEnable"/> (injection), then enable for its active components. Changes made to
     /// a live original after it was built are not copied.

@@ -242,7 +242,7 @@ internal static class OwnerOnlyFiles
             }
             else
             {
-                // Made owner-only from the start: a copy that took the original's mode would be
+                // Made owner-only from the start: a copy that took the source file's mode would be
                 // readable by others until a change of mode after it.
                 var options = new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write };
                 if (!OperatingSystem.IsWindows())

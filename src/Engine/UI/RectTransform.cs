@@ -284,8 +284,8 @@ public sealed class RectTransform : Transform
         ScreenPointToLocalPointInRectangle(rect, screenPoint, out var local) && rect.ContainsLocalPoint(local);
 
     /// <summary>
-    /// A clone takes its original's rectangle (anchors, pivot, size, anchored position) rather than its local
-    /// position, which only meant something under the original's parent.
+    /// A clone takes its source's rectangle (anchors, pivot, size, anchored position) rather than its local
+    /// position, which only meant something under the source's parent.
     /// </summary>
     internal override void CopyLocal(Transform other)
     {
