@@ -60,7 +60,10 @@ public sealed class TutorialTrainingReturnTests : IDisposable
         Assert.Equal(2, player.BoxCount);
 
         // The watcher runs again, finds the socket the training closed and reconnects with a fresh game login.
-        Assert.True(_rig.StepUntil(() => socket.GetStatus() != SocketStatus.Disconnected, 120), "a connection to the game server is under way");
+        // Bounded in real time, not in frames: the way there waits on other threads (the start-up's art
+        // worker, the socket), and on a busy machine 120 quick frames passed before they were done.
+        Assert.True(LoginPump.Until(_rig.World, () => socket.GetStatus() != SocketStatus.Disconnected, 20, Client.Tests.TestSupport.TestWorld.Frame),
+            "a connection to the game server is under way");
         Assert.Null(Warehouse.GetLoginResult());
         Assert.NotNull(Warehouse.GetLoginPortalResult());
         Assert.NotNull(Warehouse.GetClientVersionResult());
