@@ -19,9 +19,25 @@ public static class ArtWarmUp
     public static Task? Running => _running;
 
     /// <summary>Starts the warm-up once (later calls return the same task).</summary>
-    public static Task Start(params Type[] holders)
+    public static Task Start(params Type[] holders) => Start(null, holders);
+
+    /// <summary>
+    /// As <see cref="Start(Type[])"/>, with <paramref name="first"/>, one of the holders' sprites, painted at once on
+    /// a worker of its own: the application-wide context's template, built in the second frame, shows it
+    /// before one worker would have got to it, and painting it there was most of that frame. The task ends
+    /// with both, as the holders' worker waits for that sprite when it meets it.
+    /// </summary>
+    public static Task Start(Func<Sprite>? first, params Type[] holders)
     {
-        var started = new Task(() => Paint(holders));
+        var started = new Task(() =>
+        {
+            if (first is not null)
+            {
+                _ = Task.Run(() => PaintFirst(first));
+            }
+
+            Paint(holders);
+        });
         if (Interlocked.CompareExchange(ref _running, started, null) is { } already)
         {
             return already;
@@ -58,5 +74,18 @@ public static class ArtWarmUp
         }
 
         return made;
+    }
+
+    private static void PaintFirst(Func<Sprite> first)
+    {
+        try
+        {
+            _ = first();
+        }
+        catch (Exception e)
+        {
+            // As in Paint: the main thread meets the failure when it asks.
+            Log.Warning("UI: warming up the first sprite failed: " + e.Message);
+        }
     }
 }
