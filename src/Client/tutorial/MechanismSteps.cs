@@ -187,11 +187,8 @@ public abstract class PackageTutorial : AbstractTutorial
 
         plane.Transform.Up = up;
 
-        if (!string.Equals(propType, NetDataType.Prop_Blood, StringComparison.Ordinal))
-        {
-            PointIndicatorAt(propType);
-        }
-
+        // The battle's kit arrows look only so far; the step's own packages are pointed at from anywhere.
+        PointIndicatorAt(propType);
         KeepGuidClearOf(propType);
         Steer(plane);
     }

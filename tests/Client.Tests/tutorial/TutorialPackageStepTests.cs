@@ -196,6 +196,32 @@ public sealed class TutorialPackageStepTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Repair_kits_out_of_view_are_pointed_at_from_the_screen_edge()
+    {
+        SkipTo<RecoverTutorial>();
+        Assert.True(_rig.StepUntil(() => Props.GetPropCount(NetDataType.Prop_Blood) >= 2, 60));
+        var indicator = ((PlayBoard)TutorialRig.Scene.Resolve<IPlayBoard>()).GetComponentInChildren<BattleIndicator>(true)!;
+        _rig.Step(5);
+        Assert.DoesNotContain(indicator.BloodIcons, icon => icon.GameObject.ActiveSelf);
+
+        // The plane flies past the kits: they fall out of view behind it and an arrow points back at
+        // each, also seconds later, when the plane is farther off than the battle looks for kits.
+        foreach (var off in new[] { indicator.ViewHeightHalf + 300f, indicator.DetectDistance + 800f })
+        {
+            MyPlane.SetPosition(MyPlane.Position with { Y = Props.GetAllPropPackages().Where(p => p.PropType == NetDataType.Prop_Blood).Min(p => p.Position.Y) - off });
+            _rig.Step(5);
+            Assert.True(indicator.GameObject.ActiveInHierarchy, "the indicator runs during the repair step");
+            var shown = indicator.BloodIcons.Where(icon => icon.GameObject.ActiveInHierarchy).ToList();
+            Assert.Equal(2, shown.Count);
+            foreach (var icon in shown)
+            {
+                // On the top edge: the kits lie above.
+                Assert.True(((Engine.UI.RectTransform)icon.Transform).AnchoredPosition.Y > 0f);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -212,6 +238,32 @@ public sealed class TutorialPackageStepTests : IDisposable
         _rig.Step(40);
         Assert.Equal(0, Props.GetPropCount(NetDataType.Prop_Blood));
         Assert.Equal(2, Props.GetPropCount(NetDataType.Prop_SkillPointPackage));
+    }
+
+    [Fact]
+    public void One_repair_kit_flown_over_counts_once_and_the_step_waits_for_the_other()
+    {
+        SkipTo<RecoverTutorial>();
+        Assert.True(_rig.StepUntil(() => Props.GetPropCount(NetDataType.Prop_Blood) >= 2, 60));
+        _rig.Step(150);
+        var hp = () => TutorialRig.Scene.Resolve<Client.Data.IWarehouse>().GetStateData(EnterTutorial.DefaultNickName)!.hp;
+        Assert.Equal(50, hp());
+        var kits = Props.GetAllPropPackages().Where(p => p.PropType == NetDataType.Prop_Blood).Select(p => p.Position).ToList();
+
+        // The plane hovers over the one kit for a while: the kit goes once, and the repair step goes on waiting.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            MyPlane.SetPosition(kits[0]);
+            _rig.Step();
+        }
+
+        var kit = Client.Battle.GameConfig.HpIncreaseValue;
+        Assert.Equal(1, Picks(NetDataType.Prop_Blood));
+        Assert.Equal(50 + kit, hp());
+        Assert.IsType<RecoverTutorial>(TutorialRig.Manager!.CurrentTutorial);
+        MyPlane.SetPosition(kits[1]);
+        Assert.True(_rig.StepUntil(() => TutorialRig.Manager!.CurrentTutorial is not RecoverTutorial, 300), "the second kit ends the step");
+        Assert.Equal(50 + (2 * kit), hp());
     }
 
     [Fact]
