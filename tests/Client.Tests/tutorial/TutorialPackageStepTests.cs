@@ -84,6 +84,50 @@ public sealed class TutorialPackageStepTests : IDisposable
         return null;
     }
 
+    // Where the player sees each package as the step lays them out: on screen, off the joystick's ring
+    // and every skill button (fire, sprint, ultimate, reload).
+    private static void AssertClearOfControls(PackageTutorial step)
+    {
+        var board = (PlayBoard)TutorialRig.Scene.Resolve<IPlayBoard>();
+        var controls = new List<(string Name, Vector3 Min, Vector3 Max)> { Rect(board.JoyStickRaycastTarget!.JoyStickBgImg!.RectTransform) };
+        var buttons = new List<Engine.UI.Button>();
+        board.SkillParent!.GameObject.GetComponentsInChildren(buttons, false);
+        foreach (var button in buttons)
+        {
+            if (button.GameObject.ActiveInHierarchy)
+            {
+                controls.Add(Rect((Engine.UI.RectTransform)button.Transform));
+            }
+        }
+
+        if (board.ReloadMagazineButton is { } reload && reload.GameObject.ActiveInHierarchy)
+        {
+            controls.Add(Rect((Engine.UI.RectTransform)reload.Transform));
+        }
+
+        Assert.True(controls.Count >= 5, "the joystick and the four skill buttons are shown: " + controls.Count);
+        Assert.Equal(2, step.Placed.Count);
+        foreach (var p in step.Placed)
+        {
+            var screen = Engine.Rendering.Camera.Main!.WorldToScreenPoint(p);
+            Assert.InRange(screen.X, 0f, Engine.Rendering.Screen.Width);
+            Assert.InRange(screen.Y, 0f, Engine.Rendering.Screen.Height);
+            foreach (var (name, min, max) in controls)
+            {
+                Assert.False(screen.X > min.X && screen.X < max.X && screen.Y > min.Y && screen.Y < max.Y, "a package at " + p + " lies under " + name);
+            }
+        }
+    }
+
+    // A control's rectangle on screen, widened by half a package.
+    private static (string Name, Vector3 Min, Vector3 Max) Rect(Engine.UI.RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var pad = new Vector3(25f, 25f, 0f);
+        return (rect.GameObject.Name, Vector3.Min(corners[0], corners[2]) - pad, Vector3.Max(corners[0], corners[2]) + pad);
+    }
+
     private static Vector3? Nearest(string type)
     {
         Vector3? best = null;
@@ -110,12 +154,17 @@ public sealed class TutorialPackageStepTests : IDisposable
     [InlineData(40f, 4960f, -1f, 1f)]      // upper left
     [InlineData(4960f, 40f, 1f, -1f)]      // lower right
     [InlineData(4960f, 4960f, 1f, 1f)]     // upper right
+    [InlineData(2500f, 4960f, 1f, 0.3f)]   // at the top border, sliding right along it: inward is down and right
+    [InlineData(1200f, 4960f, 0.3f, 1f)]   // at the top border, nose into it
+    [InlineData(40f, 2500f, -0.3f, -1f)]   // at the left border, sliding down along it: inward is right and down
+    [InlineData(40f, 3800f, -1f, -0.3f)]   // at the left border, nose into it
     public void A_newcomer_flying_straight_with_one_turn_picks_both_packages_of_each_step_within_ten_seconds(float x, float y, float nx, float ny)
     {
         SkipTo<RankTutorial>();
         LeaveThePlaneAt(x, y, nx, ny);
         TutorialRig.Manager!.Skip();
         Assert.True(_rig.StepUntil(() => TutorialRig.Manager!.CurrentTutorial is RecoverTutorial, 60));
+        AssertClearOfControls((PackageTutorial)TutorialRig.Manager!.CurrentTutorial!);
         var repair = Newcomer(NetDataType.Prop_Blood, 10f);
         Assert.True(repair is not null, "both repair kits picked within 10 s");
 
@@ -124,6 +173,7 @@ public sealed class TutorialPackageStepTests : IDisposable
         LeaveThePlaneAt(x, y, nx, ny);
         TutorialRig.Manager!.Skip();
         Assert.True(_rig.StepUntil(() => TutorialRig.Manager!.CurrentTutorial is SkillPointPackageTutorial, 60));
+        AssertClearOfControls((PackageTutorial)TutorialRig.Manager!.CurrentTutorial!);
         var points = Newcomer(NetDataType.Prop_SkillPointPackage, 10f);
         Assert.True(points is not null, "both skill-point packages picked within 10 s");
     }
