@@ -226,47 +226,31 @@ public sealed class TutorialPackageStepTests : IDisposable
         Assert.True(Vector3.Dot(((Component)MyPlane).Transform.Up, step.PathHeading) > 0.999f);
     }
 
-    [Fact]
-    public void Skill_point_packages_out_of_view_are_pointed_at_from_the_screen_edge()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_packages_of_each_step_out_of_view_are_pointed_at_from_the_screen_edge(bool repair)
     {
-        SkipTo<SkillPointPackageTutorial>();
-        Assert.True(_rig.StepUntil(() => Props.GetPropCount(NetDataType.Prop_SkillPointPackage) >= 2, 60));
+        var type = repair ? NetDataType.Prop_Blood : NetDataType.Prop_SkillPointPackage;
+        Assert.True(repair ? _rig.SkipTo<RecoverTutorial>() : _rig.SkipTo<SkillPointPackageTutorial>(), "a skip ends its step");
+        Assert.True(_rig.StepUntil(() => Props.GetPropCount(type) >= 2, 60));
         var indicator = ((PlayBoard)TutorialRig.Scene.Resolve<IPlayBoard>()).GetComponentInChildren<BattleIndicator>(true)!;
+        var icons = repair ? indicator.BloodIcons : indicator.GuidedIcons;
         _rig.Step(5);
-        Assert.DoesNotContain(indicator.GuidedIcons, icon => icon.GameObject.ActiveSelf);
+        Assert.DoesNotContain(icons, icon => icon.GameObject.ActiveSelf);
 
-        // The plane flies off: the packages fall out of view behind it and an arrow points back at each.
-        MyPlane.SetPosition(MyPlane.Position + new Vector3(0f, -(indicator.ViewHeightHalf + 300f), 0f));
-        _rig.Step(5);
-        Assert.Equal(2, indicator.GuidedIcons.Count(icon => icon.GameObject.ActiveSelf));
-        foreach (var icon in indicator.GuidedIcons)
-        {
-            // On the top edge: the packages lie above.
-            Assert.True(((Engine.UI.RectTransform)icon.Transform).AnchoredPosition.Y > 0f);
-        }
-    }
-
-    [Fact]
-    public void Repair_kits_out_of_view_are_pointed_at_from_the_screen_edge()
-    {
-        SkipTo<RecoverTutorial>();
-        Assert.True(_rig.StepUntil(() => Props.GetPropCount(NetDataType.Prop_Blood) >= 2, 60));
-        var indicator = ((PlayBoard)TutorialRig.Scene.Resolve<IPlayBoard>()).GetComponentInChildren<BattleIndicator>(true)!;
-        _rig.Step(5);
-        Assert.DoesNotContain(indicator.BloodIcons, icon => icon.GameObject.ActiveSelf);
-
-        // The plane flies past the kits: they fall out of view behind it and an arrow points back at
-        // each, also seconds later, when the plane is farther off than the battle looks for kits.
+        // The plane flies past the packages: they fall out of view behind it and an arrow points back
+        // at each, also seconds later, when the plane is farther off than the battle looks for kits.
         foreach (var off in new[] { indicator.ViewHeightHalf + 300f, indicator.DetectDistance + 800f })
         {
-            MyPlane.SetPosition(MyPlane.Position with { Y = Props.GetAllPropPackages().Where(p => p.PropType == NetDataType.Prop_Blood).Min(p => p.Position.Y) - off });
+            MyPlane.SetPosition(MyPlane.Position with { Y = Props.GetAllPropPackages().Where(p => p.PropType == type).Min(p => p.Position.Y) - off });
             _rig.Step(5);
-            Assert.True(indicator.GameObject.ActiveInHierarchy, "the indicator runs during the repair step");
-            var shown = indicator.BloodIcons.Where(icon => icon.GameObject.ActiveInHierarchy).ToList();
+            Assert.True(indicator.GameObject.ActiveInHierarchy, "the indicator runs during the step");
+            var shown = icons.Where(icon => icon.GameObject.ActiveInHierarchy).ToList();
             Assert.Equal(2, shown.Count);
             foreach (var icon in shown)
             {
-                // On the top edge: the kits lie above.
+                // On the top edge: the packages lie above.
                 Assert.True(((Engine.UI.RectTransform)icon.Transform).AnchoredPosition.Y > 0f);
             }
         }
