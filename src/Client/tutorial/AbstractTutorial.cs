@@ -7,6 +7,7 @@ using Client.UI;
 using Engine;
 using Engine.DI;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Client.Tutorial;
 
@@ -26,6 +27,10 @@ public abstract class AbstractTutorial : Component, ITutorial
     // Room between the joystick's ring and a package or drone, in screen pixels: half a drone and a little.
     private const float JoystickMargin = 60f;
 
+    // Room between a skill button and a package, in screen pixels: half a package and a little.
+    private const float ButtonMargin = 50f;
+
+    private readonly List<(Vector3 Min, Vector3 Max)> _buttonRects = new();
     private bool _isOver;
 
     protected DiContainer? Container { get; private set; }
@@ -119,26 +124,139 @@ public abstract class AbstractTutorial : Component, ITutorial
     /// </summary>
     protected Vector3 ClearOfJoystick(Vector3 position)
     {
-        if (Camera.Main is not { } camera || (Container?.TryResolve<IPlayBoard>() as PlayBoard)?.JoyStickRaycastTarget?.JoyStickBgImg is not { } ring)
+        if (Camera.Main is not { } camera || JoystickRect() is not { } ring)
         {
             return position;
         }
 
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ring.RectTransform.GetWorldCorners(corners);
-        var min = Vector3.Min(corners[0], corners[2]) - new Vector3(JoystickMargin, JoystickMargin, 0f);
-        var max = Vector3.Max(corners[0], corners[2]) + new Vector3(JoystickMargin, JoystickMargin, 0f);
         var screen = camera.WorldToScreenPoint(position);
-        if (screen.X <= min.X || screen.X >= max.X || screen.Y <= min.Y || screen.Y >= max.Y)
+        return Inside(screen, ring) ? ToWorld(camera, OutOf(screen, ring), position) : position;
+    }
+
+    /// <summary>
+    /// <paramref name="position"/> moved out from under the skill buttons (fire, sprint, ultimate and
+    /// reload, with a margin) as from under the joystick's ring; unchanged when none is over it.
+    /// </summary>
+    protected Vector3 ClearOfSkillButtons(Vector3 position)
+    {
+        if (Camera.Main is not { } camera)
         {
             return position;
         }
 
-        // The ring sits in a lower corner: out by whichever of its inner sides is nearer.
-        var inward = (Screen.Width * 0.5f) > (min.X + max.X) * 0.5f ? max.X : min.X;
-        var upward = (Screen.Height * 0.5f) > (min.Y + max.Y) * 0.5f ? max.Y : min.Y;
-        var moved = MathF.Abs(inward - screen.X) < MathF.Abs(upward - screen.Y) ? screen with { X = inward } : screen with { Y = upward };
-        var world = camera.ScreenToWorldPoint(moved);
+        // The buttons stand in a cluster: out from under one may be under the next.
+        var screen = camera.WorldToScreenPoint(position);
+        var rects = SkillButtonRects();
+        var moved = false;
+        for (var pass = 0; pass < rects.Count; pass++)
+        {
+            var under = rects.FindIndex(r => Inside(screen, r));
+            if (under < 0)
+            {
+                break;
+            }
+
+            screen = OutOf(screen, rects[under]);
+            moved = true;
+        }
+
+        return moved ? ToWorld(camera, screen, position) : position;
+    }
+
+    /// <summary>Whether <paramref name="position"/> shows clear of the joystick's ring and of every skill button, with their margins.</summary>
+    protected bool ClearOfControls(Vector3 position)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return true;
+        }
+
+        var screen = camera.WorldToScreenPoint(position);
+        if (JoystickRect() is { } ring && Inside(screen, ring))
+        {
+            return false;
+        }
+
+        var rects = SkillButtonRects();
+        for (var i = 0; i < rects.Count; i++)
+        {
+            if (Inside(screen, rects[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private (Vector3 Min, Vector3 Max)? JoystickRect() =>
+        (Container?.TryResolve<IPlayBoard>() as PlayBoard)?.JoyStickRaycastTarget?.JoyStickBgImg is { } ring ? ScreenRect(ring.RectTransform, JoystickMargin) : null;
+
+    // The shown skill buttons' screen rectangles, margins included; a holder without a size stands for its children.
+    private List<(Vector3 Min, Vector3 Max)> SkillButtonRects()
+    {
+        _buttonRects.Clear();
+        if (Container?.TryResolve<IPlayBoard>() is not PlayBoardBase board)
+        {
+            return _buttonRects;
+        }
+
+        if (board.SkillParent is { } holder)
+        {
+            AddButtonRects(holder, 0);
+        }
+
+        if (board.ReloadMagazineButton?.Transform is RectTransform reload && reload.GameObject.ActiveInHierarchy)
+        {
+            _buttonRects.Add(ScreenRect(reload, ButtonMargin));
+        }
+
+        return _buttonRects;
+    }
+
+    private void AddButtonRects(RectTransform rect, int depth)
+    {
+        for (var i = 0; i < rect.ChildCount; i++)
+        {
+            if (rect.GetChild(i) is not RectTransform child || !child.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var (min, max) = ScreenRect(child, 0f);
+            if (max.X - min.X >= 1f && max.Y - min.Y >= 1f)
+            {
+                _buttonRects.Add(ScreenRect(child, ButtonMargin));
+            }
+            else if (depth < 2)
+            {
+                AddButtonRects(child, depth + 1);
+            }
+        }
+    }
+
+    private static (Vector3 Min, Vector3 Max) ScreenRect(RectTransform rect, float margin)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var pad = new Vector3(margin, margin, 0f);
+        return (Vector3.Min(corners[0], corners[2]) - pad, Vector3.Max(corners[0], corners[2]) + pad);
+    }
+
+    private static bool Inside(Vector3 screen, (Vector3 Min, Vector3 Max) r) =>
+        screen.X > r.Min.X && screen.X < r.Max.X && screen.Y > r.Min.Y && screen.Y < r.Max.Y;
+
+    // The controls sit at the screen's sides: out by whichever of the rectangle's inner sides is nearer.
+    private static Vector3 OutOf(Vector3 screen, (Vector3 Min, Vector3 Max) r)
+    {
+        var inward = (Screen.Width * 0.5f) > (r.Min.X + r.Max.X) * 0.5f ? r.Max.X : r.Min.X;
+        var upward = (Screen.Height * 0.5f) > (r.Min.Y + r.Max.Y) * 0.5f ? r.Max.Y : r.Min.Y;
+        return MathF.Abs(inward - screen.X) < MathF.Abs(upward - screen.Y) ? screen with { X = inward } : screen with { Y = upward };
+    }
+
+    private static Vector3 ToWorld(Camera camera, Vector3 screen, Vector3 position)
+    {
+        var world = camera.ScreenToWorldPoint(screen);
         return new Vector3(world.X, world.Y, position.Z);
     }
 

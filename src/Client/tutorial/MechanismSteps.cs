@@ -180,18 +180,19 @@ public abstract class PackageTutorial : AbstractTutorial
 
             // The near package is reached by a turn wherever it lies, so it may step out from under the
             // guide text; the far one lies on the path and stays there (the text changes sides for it).
-            var at = i == 0 ? KeepReachable(ClearOfJoystick(onArc), PackageTextBox, _margin) : KeepInsideMap(onArc, _margin);
+            // Neither stays under a control, where a player hardly sees it: the heading keeps both clear
+            // wherever one can, and only when none does is a package moved off its place.
+            var at = i == 0
+                ? KeepInsideMap(ClearOfSkillButtons(KeepReachable(ClearOfJoystick(onArc), PackageTextBox, _margin)), _margin)
+                : KeepInsideMap(ClearOfSkillButtons(ClearOfJoystick(onArc)), _margin);
             _placed.Add(at);
             create(at);
         }
 
         plane.Transform.Up = up;
 
-        if (!string.Equals(propType, NetDataType.Prop_Blood, StringComparison.Ordinal))
-        {
-            PointIndicatorAt(propType);
-        }
-
+        // The battle's kit arrows look only so far; the step's own packages are pointed at from anywhere.
+        PointIndicatorAt(propType);
         KeepGuidClearOf(propType);
         Steer(plane);
     }
@@ -262,8 +263,9 @@ public abstract class PackageTutorial : AbstractTutorial
     }
 
     /// <summary>
-    /// The nose when the layout ahead of it fits in the map clear of stones; else the nearest heading
-    /// that does, turning toward the map's middle first; else the nearest that fits in the map at all.
+    /// The nose when the layout ahead of it fits in the map clear of stones and of the on-screen
+    /// controls; else the nearest heading that does, turning toward the map's middle first; else the
+    /// nearest that fits in the map at all.
     /// </summary>
     private Vector3 LayoutHeading(Vector3 position, Vector3 nose)
     {
@@ -273,29 +275,33 @@ public abstract class PackageTutorial : AbstractTutorial
             return nose;
         }
 
-        // The packages keep well inside the map where the layout allows; only in a corner, where no
-        // layout keeps that far in, do they come nearer the edges.
+        // Packages under the joystick or a skill button are hardly seen: a layout clear of them is
+        // worth a longer turn during the pause. The packages keep well inside the map where the layout
+        // allows; only in a corner, where no layout keeps that far in, do they come nearer the edges.
         var inward = Flat(new Vector3(map.max_x * 0.5f, map.max_y * 0.5f, 0f) - position, nose);
-        for (var i = 0; i < LayoutMargins.Length; i++)
+        foreach (var controls in (ReadOnlySpan<bool>)[true, false])
         {
-            _margin = LayoutMargins[i];
-            if (NearestFitting(position, nose, inward, map, stones: true) is { } clear)
+            for (var i = 0; i < LayoutMargins.Length; i++)
             {
-                return clear;
-            }
+                _margin = LayoutMargins[i];
+                if (NearestFitting(position, nose, inward, map, stones: true, controls) is { } clear)
+                {
+                    return clear;
+                }
 
-            if (NearestFitting(position, nose, inward, map, stones: false) is { } fitting)
-            {
-                return fitting;
+                if (NearestFitting(position, nose, inward, map, stones: false, controls) is { } fitting)
+                {
+                    return fitting;
+                }
             }
         }
 
         return inward;
     }
 
-    private Vector3? NearestFitting(Vector3 position, Vector3 nose, Vector3 inward, com.qor.game.pbo.cmd.Map map, bool stones)
+    private Vector3? NearestFitting(Vector3 position, Vector3 nose, Vector3 inward, com.qor.game.pbo.cmd.Map map, bool stones, bool controls)
     {
-        if (Fits(position, nose, map, stones))
+        if (Fits(position, nose, map, stones, controls))
         {
             return nose;
         }
@@ -305,12 +311,12 @@ public abstract class PackageTutorial : AbstractTutorial
             var left = Turned(nose, step);
             var right = Turned(nose, -step);
             var (first, second) = Vector3.Dot(left, inward) >= Vector3.Dot(right, inward) ? (left, right) : (right, left);
-            if (Fits(position, first, map, stones))
+            if (Fits(position, first, map, stones, controls))
             {
                 return first;
             }
 
-            if (Fits(position, second, map, stones))
+            if (Fits(position, second, map, stones, controls))
             {
                 return second;
             }
@@ -319,12 +325,17 @@ public abstract class PackageTutorial : AbstractTutorial
         return null;
     }
 
-    private bool Fits(Vector3 position, Vector3 heading, com.qor.game.pbo.cmd.Map map, bool stones)
+    private bool Fits(Vector3 position, Vector3 heading, com.qor.game.pbo.cmd.Map map, bool stones, bool controls)
     {
         var h = TutorialGeometry.Heading(heading);
         var near = TutorialGeometry.OnArc(position, heading, h - 77f);
         var far = TutorialGeometry.OnArc(position, heading, h + 13f);
         if (!InsideLayoutMargin(near, map) || !InsideLayoutMargin(far, map))
+        {
+            return false;
+        }
+
+        if (controls && (!ClearOfControls(near) || !ClearOfControls(far)))
         {
             return false;
         }

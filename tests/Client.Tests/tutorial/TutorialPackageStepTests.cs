@@ -84,6 +84,50 @@ public sealed class TutorialPackageStepTests : IDisposable
         return null;
     }
 
+    // Where the player sees each package as the step lays them out: on screen, off the joystick's ring
+    // and every skill button (fire, sprint, ultimate, reload).
+    private static void AssertClearOfControls(PackageTutorial step)
+    {
+        var board = (PlayBoard)TutorialRig.Scene.Resolve<IPlayBoard>();
+        var controls = new List<(string Name, Vector3 Min, Vector3 Max)> { Rect(board.JoyStickRaycastTarget!.JoyStickBgImg!.RectTransform) };
+        var buttons = new List<Engine.UI.Button>();
+        board.SkillParent!.GameObject.GetComponentsInChildren(buttons, false);
+        foreach (var button in buttons)
+        {
+            if (button.GameObject.ActiveInHierarchy)
+            {
+                controls.Add(Rect((Engine.UI.RectTransform)button.Transform));
+            }
+        }
+
+        if (board.ReloadMagazineButton is { } reload && reload.GameObject.ActiveInHierarchy)
+        {
+            controls.Add(Rect((Engine.UI.RectTransform)reload.Transform));
+        }
+
+        Assert.True(controls.Count >= 5, "the joystick and the four skill buttons are shown: " + controls.Count);
+        Assert.Equal(2, step.Placed.Count);
+        foreach (var p in step.Placed)
+        {
+            var screen = Engine.Rendering.Camera.Main!.WorldToScreenPoint(p);
+            Assert.InRange(screen.X, 0f, Engine.Rendering.Screen.Width);
+            Assert.InRange(screen.Y, 0f, Engine.Rendering.Screen.Height);
+            foreach (var (name, min, max) in controls)
+            {
+                Assert.False(screen.X > min.X && screen.X < max.X && screen.Y > min.Y && screen.Y < max.Y, "a package at " + p + " lies under " + name);
+            }
+        }
+    }
+
+    // A control's rectangle on screen, widened by half a package.
+    private static (string Name, Vector3 Min, Vector3 Max) Rect(Engine.UI.RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var pad = new Vector3(25f, 25f, 0f);
+        return (rect.GameObject.Name, Vector3.Min(corners[0], corners[2]) - pad, Vector3.Max(corners[0], corners[2]) + pad);
+    }
+
     private static Vector3? Nearest(string type)
     {
         Vector3? best = null;
@@ -110,12 +154,17 @@ public sealed class TutorialPackageStepTests : IDisposable
     [InlineData(40f, 4960f, -1f, 1f)]      // upper left
     [InlineData(4960f, 40f, 1f, -1f)]      // lower right
     [InlineData(4960f, 4960f, 1f, 1f)]     // upper right
+    [InlineData(2500f, 4960f, 1f, 0.3f)]   // at the top border, sliding right along it: inward is down and right
+    [InlineData(1200f, 4960f, 0.3f, 1f)]   // at the top border, nose into it
+    [InlineData(40f, 2500f, -0.3f, -1f)]   // at the left border, sliding down along it: inward is right and down
+    [InlineData(40f, 3800f, -1f, -0.3f)]   // at the left border, nose into it
     public void A_newcomer_flying_straight_with_one_turn_picks_both_packages_of_each_step_within_ten_seconds(float x, float y, float nx, float ny)
     {
         SkipTo<RankTutorial>();
         LeaveThePlaneAt(x, y, nx, ny);
         TutorialRig.Manager!.Skip();
         Assert.True(_rig.StepUntil(() => TutorialRig.Manager!.CurrentTutorial is RecoverTutorial, 60));
+        AssertClearOfControls((PackageTutorial)TutorialRig.Manager!.CurrentTutorial!);
         var repair = Newcomer(NetDataType.Prop_Blood, 10f);
         Assert.True(repair is not null, "both repair kits picked within 10 s");
 
@@ -124,6 +173,7 @@ public sealed class TutorialPackageStepTests : IDisposable
         LeaveThePlaneAt(x, y, nx, ny);
         TutorialRig.Manager!.Skip();
         Assert.True(_rig.StepUntil(() => TutorialRig.Manager!.CurrentTutorial is SkillPointPackageTutorial, 60));
+        AssertClearOfControls((PackageTutorial)TutorialRig.Manager!.CurrentTutorial!);
         var points = Newcomer(NetDataType.Prop_SkillPointPackage, 10f);
         Assert.True(points is not null, "both skill-point packages picked within 10 s");
     }
@@ -176,23 +226,33 @@ public sealed class TutorialPackageStepTests : IDisposable
         Assert.True(Vector3.Dot(((Component)MyPlane).Transform.Up, step.PathHeading) > 0.999f);
     }
 
-    [Fact]
-    public void Skill_point_packages_out_of_view_are_pointed_at_from_the_screen_edge()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_packages_of_each_step_out_of_view_are_pointed_at_from_the_screen_edge(bool repair)
     {
-        SkipTo<SkillPointPackageTutorial>();
-        Assert.True(_rig.StepUntil(() => Props.GetPropCount(NetDataType.Prop_SkillPointPackage) >= 2, 60));
+        var type = repair ? NetDataType.Prop_Blood : NetDataType.Prop_SkillPointPackage;
+        Assert.True(repair ? _rig.SkipTo<RecoverTutorial>() : _rig.SkipTo<SkillPointPackageTutorial>(), "a skip ends its step");
+        Assert.True(_rig.StepUntil(() => Props.GetPropCount(type) >= 2, 60));
         var indicator = ((PlayBoard)TutorialRig.Scene.Resolve<IPlayBoard>()).GetComponentInChildren<BattleIndicator>(true)!;
+        var icons = repair ? indicator.BloodIcons : indicator.GuidedIcons;
         _rig.Step(5);
-        Assert.DoesNotContain(indicator.GuidedIcons, icon => icon.GameObject.ActiveSelf);
+        Assert.DoesNotContain(icons, icon => icon.GameObject.ActiveSelf);
 
-        // The plane flies off: the packages fall out of view behind it and an arrow points back at each.
-        MyPlane.SetPosition(MyPlane.Position + new Vector3(0f, -(indicator.ViewHeightHalf + 300f), 0f));
-        _rig.Step(5);
-        Assert.Equal(2, indicator.GuidedIcons.Count(icon => icon.GameObject.ActiveSelf));
-        foreach (var icon in indicator.GuidedIcons)
+        // The plane flies past the packages: they fall out of view behind it and an arrow points back
+        // at each, also seconds later, when the plane is farther off than the battle looks for kits.
+        foreach (var off in new[] { indicator.ViewHeightHalf + 300f, indicator.DetectDistance + 800f })
         {
-            // On the top edge: the packages lie above.
-            Assert.True(((Engine.UI.RectTransform)icon.Transform).AnchoredPosition.Y > 0f);
+            MyPlane.SetPosition(MyPlane.Position with { Y = Props.GetAllPropPackages().Where(p => p.PropType == type).Min(p => p.Position.Y) - off });
+            _rig.Step(5);
+            Assert.True(indicator.GameObject.ActiveInHierarchy, "the indicator runs during the step");
+            var shown = icons.Where(icon => icon.GameObject.ActiveInHierarchy).ToList();
+            Assert.Equal(2, shown.Count);
+            foreach (var icon in shown)
+            {
+                // On the top edge: the packages lie above.
+                Assert.True(((Engine.UI.RectTransform)icon.Transform).AnchoredPosition.Y > 0f);
+            }
         }
     }
 
@@ -212,6 +272,32 @@ public sealed class TutorialPackageStepTests : IDisposable
         _rig.Step(40);
         Assert.Equal(0, Props.GetPropCount(NetDataType.Prop_Blood));
         Assert.Equal(2, Props.GetPropCount(NetDataType.Prop_SkillPointPackage));
+    }
+
+    [Fact]
+    public void One_repair_kit_flown_over_counts_once_and_the_step_waits_for_the_other()
+    {
+        SkipTo<RecoverTutorial>();
+        Assert.True(_rig.StepUntil(() => Props.GetPropCount(NetDataType.Prop_Blood) >= 2, 60));
+        _rig.Step(150);
+        var hp = () => TutorialRig.Scene.Resolve<Client.Data.IWarehouse>().GetStateData(EnterTutorial.DefaultNickName)!.hp;
+        Assert.Equal(50, hp());
+        var kits = Props.GetAllPropPackages().Where(p => p.PropType == NetDataType.Prop_Blood).Select(p => p.Position).ToList();
+
+        // The plane hovers over the one kit for a while: the kit goes once, and the repair step goes on waiting.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            MyPlane.SetPosition(kits[0]);
+            _rig.Step();
+        }
+
+        var kit = Client.Battle.GameConfig.HpIncreaseValue;
+        Assert.Equal(1, Picks(NetDataType.Prop_Blood));
+        Assert.Equal(50 + kit, hp());
+        Assert.IsType<RecoverTutorial>(TutorialRig.Manager!.CurrentTutorial);
+        MyPlane.SetPosition(kits[1]);
+        Assert.True(_rig.StepUntil(() => TutorialRig.Manager!.CurrentTutorial is not RecoverTutorial, 300), "the second kit ends the step");
+        Assert.Equal(50 + (2 * kit), hp());
     }
 
     [Fact]

@@ -92,8 +92,9 @@ public class BattleIndicator : Component
     public ImageOrganizer? BloodIconTemplate { get; set; }
 
     /// <summary>
-    /// A further package type pointed at like repair packages while a guide sends the player to fetch
-    /// it (the tutorial's skill-point packages); none in a battle. Repair packages have their own icons.
+    /// The package type a guide sends the player to fetch (the tutorial's repair or skill-point
+    /// packages); none in a battle. Those packages are pointed at however far off they are, since the
+    /// guide waits for them; repair packages keep their own icons, any other type gets the guided ones.
     /// </summary>
     public string? GuidedPropType { get; set; }
 
@@ -258,9 +259,10 @@ public class BattleIndicator : Component
         return _lastGetPlanes;
     }
 
-    public List<IPropPackage> GetBloodPackages() => PackagesOutOfView(BloodType, _bloodPackages);
+    public List<IPropPackage> GetBloodPackages() =>
+        PackagesOutOfView(BloodType, _bloodPackages, string.Equals(GuidedPropType, BloodType, StringComparison.Ordinal) ? float.MaxValue : DetectDistance);
 
-    /// <summary>The packages of <see cref="GuidedPropType"/> within reach and out of view; none without one.</summary>
+    /// <summary>The packages of <see cref="GuidedPropType"/> out of view, however far off; none without one.</summary>
     public List<IPropPackage> GetGuidedPackages()
     {
         var type = GuidedPropType;
@@ -270,12 +272,12 @@ public class BattleIndicator : Component
             return _guidedPackages;
         }
 
-        return PackagesOutOfView(type, _guidedPackages);
+        return PackagesOutOfView(type, _guidedPackages, float.MaxValue);
     }
 
     // The registry's own list with the area's square test: the same packages as an area search,
     // without a new list every refresh.
-    private List<IPropPackage> PackagesOutOfView(string type, List<IPropPackage> found)
+    private List<IPropPackage> PackagesOutOfView(string type, List<IPropPackage> found, float reach)
     {
         found.Clear();
         if (_propManager is null || TargetPlane is null)
@@ -294,7 +296,7 @@ public class BattleIndicator : Component
             }
 
             var p = package.Position;
-            if (MathF.Abs(p.X - q.X) < DetectDistance && MathF.Abs(p.Y - q.Y) < DetectDistance && !IsInView(p, q))
+            if (MathF.Abs(p.X - q.X) < reach && MathF.Abs(p.Y - q.Y) < reach && !IsInView(p, q))
             {
                 found.Add(package);
             }
