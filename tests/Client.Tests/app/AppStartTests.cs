@@ -79,9 +79,9 @@ public sealed class AppStartTests : IDisposable
     [MemberData(nameof(HarnessFlags))]
     public void The_shipped_door_refuses_each_harness_flag(string flag)
     {
-        var spec = CommandLine.Find(flag);
-        Assert.NotNull(spec);
-        var line = CommandLine.Parse([flag, .. spec.Arguments.Select(_ => "p_ninja"), "--no-audio"]);
+        var row = CommandLine.Find(flag);
+        Assert.NotNull(row);
+        var line = CommandLine.Parse([flag, .. row.Arguments.Select(_ => "p_ninja"), "--no-audio"]);
         Assert.Empty(line.Errors);
 
         var error = new StringWriter();
