@@ -60,6 +60,19 @@ public class TrailRenderer : Renderer
         _count = 0;
     }
 
+    /// <summary>
+    /// Adds a point at <paramref name="position"/> now, whatever the distance from the last one: an
+    /// object that leaves its start within the frame it appears (a fast shot in a long frame) marks
+    /// where it started, which the once-a-frame sampling would miss.
+    /// </summary>
+    public void AddPosition(Vector3 position)
+    {
+        if (_count == 0 || GetPosition(_count - 1) != position)
+        {
+            Push(position, Engine.Time.GameTime);
+        }
+    }
+
     /// <inheritdoc />
     protected override void LateUpdate()
     {

@@ -226,8 +226,8 @@ public sealed class SkillFamilyRig : IDisposable
 
     public void Step(int frames = 1, float delta = Client.Tests.TestSupport.TestWorld.Frame) => Framework.Step(frames, delta);
 
-    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="frames"/> frames; the frames taken.</summary>
-    public int StepUntil(Func<bool> done, int frames = 600)
+    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="frames"/> frames of <paramref name="delta"/> seconds; the frames taken.</summary>
+    public int StepUntil(Func<bool> done, int frames = 600, float delta = Client.Tests.TestSupport.TestWorld.Frame)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -236,7 +236,7 @@ public sealed class SkillFamilyRig : IDisposable
                 return i;
             }
 
-            Step();
+            Step(1, delta);
         }
 
         return frames;

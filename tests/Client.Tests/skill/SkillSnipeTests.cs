@@ -91,6 +91,27 @@ public sealed class SkillSnipeTests : IDisposable
         Assert.Null(_rig.Framework.Rig.Bullets.GetById("w1"));
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.15f)]
+    [InlineData(0.25f)]
+    public void The_trail_runs_from_the_muzzle_to_where_the_shot_ended_however_long_its_frames(float frame)
+    {
+        var plane = _rig.SpawnPlane("p1", "p_snipe", new Vector3(2000f, 500f, 0f));
+        _rig.Skill<SnipeFireSkill>(plane, "s_snipe_fire", null);
+        plane.UseSkill(SkillFamilyRig.Use(plane, "s_snipe_fire", null, "w1"));
+        var bullet = Bullet();
+        var trail = bullet.GetComponent<TrailRenderer>()!;
+
+        _rig.StepUntil(() => !bullet.Flying, 30, frame);
+        _rig.Step(2, frame);
+
+        Assert.True(trail.PositionCount >= 2, "a line needs two points; it has " + trail.PositionCount);
+        Assert.Equal(new Vector3(2000f, 500f, 0f), trail.GetPosition(0));
+        Assert.Equal(bullet.Transform.Position, trail.GetPosition(trail.PositionCount - 1));
+        Assert.True(bullet.Transform.Position.Y > 1000f, "the shot flew " + (bullet.Transform.Position.Y - 500f));
+    }
+
     [Fact]
     public void A_shot_without_a_recorded_move_is_skipped_with_a_warning()
     {

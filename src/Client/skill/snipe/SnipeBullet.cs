@@ -31,6 +31,9 @@ public class SnipeBullet : BaseBullet
     /// <summary>The bullet's trigger (a template reference).</summary>
     public Collider2D? Collider2D { get; set; }
 
+    /// <summary>The line the shot leaves in the sky (a template reference; none on a bare bullet).</summary>
+    public TrailRenderer? Trail { get; set; }
+
     /// <summary>The effect at each hit (a template value).</summary>
     public GameObject? HitEffect { get; set; }
 
@@ -150,7 +153,10 @@ public class SnipeBullet : BaseBullet
         {
             // One step at the muzzle first: the trigger pass learns where the shot starts, so the
             // first stretch of 200 units is swept like every other and a plane close ahead is hit.
+            // The trail marks the muzzle here too: in a long frame the whole flight happens in the
+            // fixed steps before the trail's once-a-frame sample, which would leave no line at all.
             _placed = true;
+            Trail?.AddPosition(Transform.Position);
             return;
         }
 

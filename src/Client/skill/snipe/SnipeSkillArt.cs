@@ -70,6 +70,7 @@ public static class SnipeSkillArt
         var bullet = root.AddComponent<SnipeBullet>();
         bullet.Renderer = renderer;
         bullet.Collider2D = collider;
+        bullet.Trail = trail;
         bullet.HitEffect = Hit.Value;
     }
 
