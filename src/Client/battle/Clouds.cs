@@ -35,6 +35,12 @@ public sealed class ChildCloud : Component
     /// <summary>The sprite's alpha now.</summary>
     public float Alpha => Renderer?.Color.A ?? 1f;
 
+    /// <summary>
+    /// Whether the drawn cloud lies over a world point: its picture is at least half opaque there
+    /// (the soft rim counts outside). Read from the picture itself, whatever the current fade.
+    /// </summary>
+    public bool Covers(Vector2 at) => Renderer is { } renderer && renderer.AlphaAt(at) >= 0.5f;
+
     /// <summary>Whether the cloud is see-through; setting it fades toward the matching alpha.</summary>
     public bool CanSee
     {
@@ -108,7 +114,10 @@ public sealed class ChildCloud : Component
 /// <summary>
 /// A cloud area of the map: the planes inside are disguised, and while the own plane is inside, the
 /// child clouds near it turn see-through and every plane inside whose nearest child cloud is
-/// see-through shows faintly.
+/// see-through shows faintly. Inside means under the drawn cloud: the area's trigger reaches round
+/// every puff and only tells which planes are near; a near plane is in the cloud while one of the
+/// child clouds' pictures covers its centre. An area without pictures (a bare trigger) takes its
+/// trigger as the cloud.
 /// </summary>
 public sealed class CloudArea : BasePropPackage
 {
@@ -117,6 +126,7 @@ public sealed class CloudArea : BasePropPackage
 
     // Room made with the cloud, not when the first plane flies in.
     private readonly List<IPlane> _planesInCloud = new(8);
+    private readonly List<IPlane> _planesNear = new(8);
     private bool _enableChildUpdate = true;
 
     [Inject(Optional = true)]
@@ -136,6 +146,28 @@ public sealed class CloudArea : BasePropPackage
 
     protected override void OnEnable() => SetChildCloudUpdateState(false);
 
+    /// <summary>Whether the drawn cloud covers a world point (any child cloud's picture does).</summary>
+    public bool Covers(Vector3 at)
+    {
+        var drawn = false;
+        for (var i = 0; i < ChildClouds.Count; i++)
+        {
+            var child = ChildClouds[i];
+            if (child.Renderer?.Sprite is null)
+            {
+                continue;
+            }
+
+            drawn = true;
+            if (child.Covers(new Vector2(at.X, at.Y)))
+            {
+                return true;
+            }
+        }
+
+        return !drawn;
+    }
+
     protected override void OnTouch(Collider2D other)
     {
         if (other.GetComponent<IPlane>() is not { } plane)
@@ -143,16 +175,12 @@ public sealed class CloudArea : BasePropPackage
             return;
         }
 
-        if (!_planesInCloud.Contains(plane))
+        if (!_planesNear.Contains(plane))
         {
-            _planesInCloud.Add(plane);
+            _planesNear.Add(plane);
         }
 
-        plane.EnterCloud();
-        if (IsMine(plane))
-        {
-            SetChildCloudUpdateState(true);
-        }
+        FollowDrawnEdge(plane);
     }
 
     protected override void OnLeave(Collider2D other)
@@ -162,16 +190,21 @@ public sealed class CloudArea : BasePropPackage
             return;
         }
 
-        plane.ExitCloud();
-        _planesInCloud.Remove(plane);
-        if (IsMine(plane))
+        _planesNear.Remove(plane);
+        if (_planesInCloud.Contains(plane))
         {
-            SetChildCloudUpdateState(false);
+            Leave(plane);
         }
     }
 
     protected override void Update()
     {
+        // Index loop: entering and leaving change the list of planes inside, not this one.
+        for (var i = 0; i < _planesNear.Count; i++)
+        {
+            FollowDrawnEdge(_planesNear[i]);
+        }
+
         for (var i = 0; i < _planesInCloud.Count; i++)
         {
             var plane = _planesInCloud[i];
@@ -195,6 +228,42 @@ public sealed class CloudArea : BasePropPackage
     }
 
     private bool IsMine(IPlane plane) => string.Equals(plane.PlaneId, _warehouse?.MyPlaneId, StringComparison.Ordinal);
+
+    private void FollowDrawnEdge(IPlane plane)
+    {
+        var inside = _planesInCloud.Contains(plane);
+        if (Covers(plane.Position))
+        {
+            if (!inside)
+            {
+                Enter(plane);
+            }
+        }
+        else if (inside)
+        {
+            Leave(plane);
+        }
+    }
+
+    private void Enter(IPlane plane)
+    {
+        _planesInCloud.Add(plane);
+        plane.EnterCloud();
+        if (IsMine(plane))
+        {
+            SetChildCloudUpdateState(true);
+        }
+    }
+
+    private void Leave(IPlane plane)
+    {
+        plane.ExitCloud();
+        _planesInCloud.Remove(plane);
+        if (IsMine(plane))
+        {
+            SetChildCloudUpdateState(false);
+        }
+    }
 
     private void SetChildCloudUpdateState(bool enable)
     {

@@ -113,6 +113,49 @@ public class SpriteRenderer : Renderer, Tweening.IAlphaTarget
         backend.DrawQuad(quad);
     }
 
+    /// <summary>
+    /// The picture's own opacity (the sprite's pixel, 0 to 1) where it is drawn over a world point, 0
+    /// outside it: what a player sees of this sprite there, before the renderer's tint. Areas that
+    /// should match their drawing (a cloud that hides what is inside it) ask this.
+    /// </summary>
+    public float AlphaAt(Vector2 worldPoint)
+    {
+        var sprite = Sprite;
+        if (sprite is null || sprite.Texture.IsDestroyed)
+        {
+            return 0f;
+        }
+
+        LocalCorners(sprite, out var x0, out var y0, out var x1, out var y1);
+        var local = Transform.InverseTransformPoint(new Vector3(worldPoint, 0f));
+        if (x1 == x0 || y1 == y0)
+        {
+            return 0f;
+        }
+
+        // The drawn quad runs from (x0, y1) at the region's top-left to (x1, y0) at its bottom-right;
+        // the flips swapped both the corners and the texture coordinates, so undo them alike.
+        var u = (local.X - x0) / (x1 - x0);
+        var v = (y1 - local.Y) / (y1 - y0);
+        if (u < 0f || u >= 1f || v < 0f || v >= 1f)
+        {
+            return 0f;
+        }
+
+        if (FlipX)
+        {
+            u = 1f - u;
+        }
+
+        if (FlipY)
+        {
+            v = 1f - v;
+        }
+
+        var rect = sprite.Rect;
+        return sprite.Texture.GetPixel((int)(rect.X + u * rect.Width), (int)(rect.Y + v * rect.Height)).A;
+    }
+
     private void LocalCorners(Sprite sprite, out float x0, out float y0, out float x1, out float y1)
     {
         var size = Size ?? sprite.Size;

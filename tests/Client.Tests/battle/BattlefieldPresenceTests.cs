@@ -5,6 +5,7 @@ using Client.DevHarness.Scenes;
 using Client.Plane;
 using com.qor.game.pbo.cmd;
 using Engine;
+using Engine.Rendering;
 using Qor.OfficialPB.NetData;
 
 namespace Client.Tests;
@@ -55,6 +56,75 @@ public sealed class BattlefieldPresenceTests : IDisposable
         Assert.True(other.CanBeDetected);
         Assert.Equal(1f, other.SkinAnimator.TargetAlpha, 3);
         Assert.False(other.StateShower.TrailPaused);
+    }
+
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(-0.7071f, -0.7071f)]
+    [InlineData(0.7071f, -0.7071f)]
+    [InlineData(1f, 0f)]
+    public void A_plane_is_hidden_just_inside_the_drawn_cloud_and_seen_just_outside_it(float dx, float dy)
+    {
+        PlaneOf(Me).SetPosition(new Vector3(1650, 780, 0));
+        _rig.Step(60);
+        var centre = new Vector2(1650, 1250);
+        var direction = new Vector2(dx, dy);
+        var edge = DrawnEdge(centre, direction);
+        Assert.InRange(edge, 60f, 360f);
+        var other = PlaneOf("p3");
+
+        other.SetPosition(new Vector3(centre + direction * (edge - 12f), 0));
+        _rig.Step(30);
+        Assert.True(other.IsInCloud, "12 units inside the drawn edge at " + edge);
+        Assert.Equal(0f, other.SkinAnimator!.TargetAlpha, 3);
+
+        other.SetPosition(new Vector3(centre + direction * (edge + 12f), 0));
+        _rig.Step(30);
+        Assert.False(other.IsInCloud, "12 units outside the drawn edge at " + edge);
+        Assert.Equal((1f, true), (other.SkinAnimator.TargetAlpha, other.CanBeSeen));
+    }
+
+    // How far from the centre the cloud is drawn along a ray, read off the frame as the renderer is
+    // told to draw it: the cloud's quads, and their pictures' pixels at least half opaque.
+    private float DrawnEdge(Vector2 centre, Vector2 direction)
+    {
+        // Drawn from a camera stepped back far enough to see the whole cloud.
+        var camera = Camera.Main!;
+        var size = camera.OrthographicSize;
+        camera.OrthographicSize = size * 3f;
+        var backend = new RecordingBackend();
+        RenderWorld.Of(_rig.World.Host.Runtime).Render(backend);
+        var texture = Cloud.ChildClouds[0].Renderer!.Sprite!.Texture;
+        var quads = backend.Quads.Where(q => q.Texture == texture).ToList();
+        Assert.Equal(Cloud.ChildClouds.Count, quads.Count);
+        var edge = 0f;
+        for (var d = 0f; d < 600f; d += 2f)
+        {
+            var screen = camera.WorldToScreenPoint(new Vector3(centre + direction * d, 0));
+            var canvas = new Vector2(screen.X, Screen.Height - screen.Y);
+            if (quads.Any(q => DrawnAlpha(q, canvas) >= 0.5f))
+            {
+                edge = d;
+            }
+        }
+
+        camera.OrthographicSize = size;
+        return edge;
+    }
+
+    private static float DrawnAlpha(SpriteQuad quad, Vector2 canvas)
+    {
+        // Cloud puffs are drawn unrotated: P0 is the top-left corner, P2 the bottom-right.
+        var u = (canvas.X - quad.P0.X) / (quad.P2.X - quad.P0.X);
+        var v = (canvas.Y - quad.P0.Y) / (quad.P2.Y - quad.P0.Y);
+        if (u is < 0f or >= 1f || v is < 0f or >= 1f)
+        {
+            return 0f;
+        }
+
+        var x = quad.Uv0.X + u * (quad.Uv1.X - quad.Uv0.X);
+        var y = quad.Uv0.Y + v * (quad.Uv1.Y - quad.Uv0.Y);
+        return quad.Texture.GetPixel((int)(x * quad.Texture.Width), (int)(y * quad.Texture.Height)).A;
     }
 
     [Fact]

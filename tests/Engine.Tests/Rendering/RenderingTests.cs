@@ -44,6 +44,30 @@ public sealed class RenderingTests : IDisposable
         return list.Select(r => r.Name).ToList();
     }
 
+    [Theory]
+    [InlineData(false, false, -15f, 5f, 1f)] // the opaque top-left pixel
+    [InlineData(false, false, 15f, 5f, 0f)]
+    [InlineData(false, false, -25f, 5f, 0f)] // outside the picture
+    [InlineData(true, false, 15f, 5f, 1f)] // mirrored: the pixel is drawn top-right
+    [InlineData(false, true, -15f, -5f, 1f)] // upside down: bottom-left
+    [InlineData(false, false, -45f, 25f, 1f)] // twice the size, moved: still the top-left pixel
+    public void The_opacity_at_a_world_point_is_the_pixel_drawn_there(bool flipX, bool flipY, float x, float y, float alpha)
+    {
+        // 4x2 pixels, 10 units a pixel: only the top-left pixel is opaque.
+        var texture = new Texture2D(4, 2);
+        texture.SetPixel(0, 0, Color.White);
+        var renderer = new GameObject("picture").AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite.FromTexture(texture, 0.1f);
+        (renderer.FlipX, renderer.FlipY) = (flipX, flipY);
+        if (x < -30f)
+        {
+            renderer.Transform.Position = new Vector3(-15f, 15f, 0f);
+            renderer.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        }
+
+        Assert.Equal(alpha, renderer.AlphaAt(new Vector2(x, y)));
+    }
+
     [Fact]
     public void Draw_order_by_layer_then_order_then_depth_then_hierarchy()
     {

@@ -200,8 +200,19 @@ public static class BattlefieldArt
     private static void BuildCloud(GameObject root)
     {
         var area = root.AddComponent<Client.Battle.CloudArea>();
-        root.AddComponent<CircleCollider2D>().Radius = 240f;
         var sprite = Shared("cloud", 320, 200, PaintCloud);
+
+        // The trigger reaches round every puff's picture, so a plane is near before its centre can
+        // reach the drawn edge; the drawing itself decides who is inside.
+        var reach = 0f;
+        for (var i = 0; i < CloudPuffs.Length; i++)
+        {
+            var (x, y, scale) = CloudPuffs[i];
+            var half = new Vector2(sprite.Size.X * scale, sprite.Size.Y * scale * 0.9f) * 0.5f;
+            reach = MathF.Max(reach, new Vector2(x, y).Length() + half.Length());
+        }
+
+        root.AddComponent<CircleCollider2D>().Radius = reach;
         for (var i = 0; i < CloudPuffs.Length; i++)
         {
             var (x, y, scale) = CloudPuffs[i];
