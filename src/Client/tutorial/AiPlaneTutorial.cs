@@ -27,6 +27,11 @@ public sealed class AiPlaneTutorial : AbstractTutorial
 
     private static readonly string[] AiTypes = ["p_missile", "p_punch", "p_ninja"];
 
+    // How long a package may stay under the joystick or a skill button before it steps out from
+    // under it: passing under one as the plane flies is fine, lying there is not.
+    private const float UnderControlGrace = 1.5f;
+    private const float UnderControlCheck = 0.25f;
+
     private readonly Dictionary<string, AiPlane> _aiPlaneDic = new();
     private GameObject? _myPlane;
     private NickNameAsset? _nickNameAsset;
@@ -40,6 +45,8 @@ public sealed class AiPlaneTutorial : AbstractTutorial
     private PlayerData? _playerData;
     private IDamageManager? _damageManager;
     private DetectPlayerIsDead? _playerRelive;
+    private readonly Dictionary<IPropPackage, float> _underControl = new();
+    private readonly List<IPropPackage> _clearedOfControls = new();
 
     /// <summary>The AI planes brought online so far, destroyed ones included.</summary>
     public IReadOnlyDictionary<string, AiPlane> AiPlanes => _aiPlaneDic;
@@ -169,6 +176,7 @@ public sealed class AiPlaneTutorial : AbstractTutorial
         StartRoutine(Assemble());
         StartRoutine(CountPlanes());
         StartRoutine(WatchPlayer());
+        StartRoutine(KeepPackagesInSight());
         _playerRelive = GetComponent<DetectPlayerIsDead>() ?? Container?.AddComponent<DetectPlayerIsDead>(GameObject);
     }
 
@@ -274,6 +282,50 @@ public sealed class AiPlaneTutorial : AbstractTutorial
             }
 
             yield return null;
+        }
+    }
+
+    // The fight's packages lie anywhere, and a plane held at the border holds the view still: a package
+    // that stays under a control, where the player's thumb hides it, steps out from under it.
+    private IEnumerator KeepPackagesInSight()
+    {
+        var wait = new WaitSeconds(UnderControlCheck);
+        var props = Container?.TryResolve<IPropManager>();
+        while (props is not null)
+        {
+            yield return wait;
+            _clearedOfControls.Clear();
+            foreach (var package in _underControl.Keys)
+            {
+                _clearedOfControls.Add(package);
+            }
+
+            var all = props.GetAllPropPackages();
+            for (var i = 0; i < all.Count; i++)
+            {
+                var package = all[i];
+                if (!package.IsActive || ClearOfControls(package.Position))
+                {
+                    continue;
+                }
+
+                _clearedOfControls.Remove(package);
+                var under = _underControl.GetValueOrDefault(package) + UnderControlCheck;
+                if (under < UnderControlGrace)
+                {
+                    _underControl[package] = under;
+                    continue;
+                }
+
+                package.Position = ClearOfSkillButtons(ClearOfJoystick(package.Position));
+                _underControl.Remove(package);
+            }
+
+            // Packages clear again, picked or gone start afresh.
+            for (var i = 0; i < _clearedOfControls.Count; i++)
+            {
+                _underControl.Remove(_clearedOfControls[i]);
+            }
         }
     }
 

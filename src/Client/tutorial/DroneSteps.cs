@@ -152,8 +152,10 @@ public sealed class DestroyTargetDroneTutorial : AbstractTutorial
             {
                 var nose = plane.Transform.Up;
                 // Shot at, not flown to: a drone past the border is still hit, but one under the text is not seen.
-                // Nor is one under the joystick, where the player's thumb is.
-                position = ClearOfText(ClearOfJoystick(TutorialGeometry.OnArc(plane.Transform.Position, nose, TutorialGeometry.Heading(nose) - 77f + (30f * i))), FanTextBox);
+                // Nor is one under the joystick, where the player's thumb is, or under a skill button,
+                // where its lock frame would hide behind the ultimate the step asks for.
+                var onArc = TutorialGeometry.OnArc(plane.Transform.Position, nose, TutorialGeometry.Heading(nose) - 77f + (30f * i));
+                position = ClearOfSkillButtons(ClearOfText(ClearOfJoystick(onArc), FanTextBox));
             }
 
             _targetDroneIdList.Add(id);

@@ -88,6 +88,12 @@ public sealed class TutorialPackageStepTests : IDisposable
     // and every skill button (fire, sprint, ultimate, reload).
     private static void AssertClearOfControls(PackageTutorial step)
     {
+        Assert.Equal(2, step.Placed.Count);
+        AssertClearOfControls(step.Placed);
+    }
+
+    private static void AssertClearOfControls(IEnumerable<Vector3> positions, int shown = 5)
+    {
         var board = (PlayBoard)TutorialRig.Scene.Resolve<IPlayBoard>();
         var controls = new List<(string Name, Vector3 Min, Vector3 Max)> { Rect(board.JoyStickRaycastTarget!.JoyStickBgImg!.RectTransform) };
         var buttons = new List<Engine.UI.Button>();
@@ -105,16 +111,15 @@ public sealed class TutorialPackageStepTests : IDisposable
             controls.Add(Rect((Engine.UI.RectTransform)reload.Transform));
         }
 
-        Assert.True(controls.Count >= 5, "the joystick and the four skill buttons are shown: " + controls.Count);
-        Assert.Equal(2, step.Placed.Count);
-        foreach (var p in step.Placed)
+        Assert.True(controls.Count >= shown, "the joystick and the skill buttons of the step are shown: " + controls.Count);
+        foreach (var p in positions)
         {
             var screen = Engine.Rendering.Camera.Main!.WorldToScreenPoint(p);
             Assert.InRange(screen.X, 0f, Engine.Rendering.Screen.Width);
             Assert.InRange(screen.Y, 0f, Engine.Rendering.Screen.Height);
             foreach (var (name, min, max) in controls)
             {
-                Assert.False(screen.X > min.X && screen.X < max.X && screen.Y > min.Y && screen.Y < max.Y, "a package at " + p + " lies under " + name);
+                Assert.False(screen.X > min.X && screen.X < max.X && screen.Y > min.Y && screen.Y < max.Y, "what the player must reach, at " + p + ", lies under " + name);
             }
         }
     }
@@ -177,6 +182,53 @@ public sealed class TutorialPackageStepTests : IDisposable
         var points = Newcomer(NetDataType.Prop_SkillPointPackage, 10f);
         Assert.True(points is not null, "both skill-point packages picked within 10 s");
     }
+
+    [Fact]
+    public void A_fight_package_lying_under_the_joystick_steps_out_from_under_it_within_two_seconds()
+    {
+        SkipTo<AiPlaneTutorial>();
+        _rig.Step(30);
+
+        // Held still, as a plane pressed against the border holds the view.
+        MyPlane.GetMotor()!.PauseMove();
+        var ring = Stick.JoyStickBgImg!.RectTransform;
+        var corners = new Vector3[4];
+        ring.GetWorldCorners(corners);
+        var underKnob = Engine.Rendering.Camera.Main!.ScreenToWorldPoint((corners[0] + corners[2]) * 0.5f) with { Z = 0f };
+        TutorialRig.Scene.Resolve<BattleFieldItemControl>().CreateBloodItem(underKnob);
+        Assert.True(_rig.StepUntil(() => Kit(underKnob) is not null, 30), "the kit is on the field");
+        var kit = Kit(underKnob)!;
+
+        _rig.Step(60);
+        Assert.Equal(underKnob, kit.Position);
+        _rig.Step(60);
+        AssertClearOfControls([kit.Position]);
+        Assert.True(kit.IsActive);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0.7f, -0.7f)]
+    [InlineData(-1f, -0.3f)]
+    [InlineData(1f, 0.6f)]
+    public void The_drone_step_sets_no_drone_under_the_joystick_or_a_skill_button(float nx, float ny)
+    {
+        SkipTo<LockAndDestroyTutorial>();
+        LeaveThePlaneAt(2500f, 2500f, nx, ny);
+        TutorialRig.Manager!.Skip();
+        Assert.True(_rig.StepUntil(() => TutorialRig.Manager!.CurrentTutorial is DestroyTargetDroneTutorial, 60));
+        var step = (DestroyTargetDroneTutorial)TutorialRig.Manager!.CurrentTutorial!;
+        Assert.True(_rig.StepUntil(() => step.DroneIds.Count == 6 && Drone(step.DroneIds[5]) is not null, 900), "six drones made");
+
+        // The step shows the joystick, the fire button and the ultimate it asks for.
+        AssertClearOfControls(step.DroneIds.Select(id => Drone(id)!.Transform.Position), shown: 3);
+    }
+
+    private static Engine.GameObject? Drone(string id) => TutorialRig.Scene.Resolve<BattleFieldItemControl>().GetTargetDrone(id);
+
+    private static Plane.IPropPackage? Kit(Vector3 at) =>
+        Props.GetAllPropPackages().FirstOrDefault(p => p.IsActive && p.PropType == NetDataType.Prop_Blood && Vector3.Distance(p.Position, at) < 1f);
 
     [Fact]
     public void In_the_middle_the_packages_keep_the_two_sided_layout_ahead_of_the_nose()
