@@ -143,7 +143,7 @@ public sealed partial class BuiltInBattle
         field.survival_data = SquareRecord(0, Milliseconds(MatchSeconds + SurvivalWaitSeconds + StageWaitSeconds), Milliseconds(StageShrinkSeconds));
         foreach (var (type, at) in ParkedPlanes)
         {
-            var parked = new Parked(NewId("unmanned"), type, at, Vector2.UnitY, FullHp);
+            var parked = new Parked(NewId("unmanned"), type, at, Vector2.UnitY, _numbers.MaxHp(type, 1));
             _parked[parked.Id] = parked;
             field.map!.unmanned_palne_data.Add(parked.Record());
         }
@@ -205,7 +205,7 @@ public sealed partial class BuiltInBattle
     {
         var left = new Vector2(-_me.Heading.Y, _me.Heading.X);
         var at = Vector2.Clamp(_me.At + (left * 480f) + (_me.Heading * 260f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
-        var parked = new Parked(NewId("unmanned"), "p_hook", at, _me.Heading, FullHp);
+        var parked = new Parked(NewId("unmanned"), "p_hook", at, _me.Heading, _numbers.MaxHp("p_hook", 1));
         _parked[parked.Id] = parked;
         var create = new UnmannedPlaneCreateBroadcast();
         create.unmanned_palne_data.Add(parked.Record());
@@ -379,7 +379,6 @@ public sealed partial class BuiltInBattle
         var end = SettledEnd();
         end.rank = rank;
         end.player_count = _pilots.Count;
-        end.level = 1;
         _send(NetDataType.GAME_END, end);
     }
 

@@ -18,11 +18,11 @@ public sealed partial class BuiltInBattle
     /// <summary>Milliseconds per battle frame (the client's frame clock follows it).</summary>
     public const int FrameMilliseconds = 50;
 
-    /// <summary>Hit points of every plane.</summary>
-    public const int FullHp = 100;
-
-    /// <summary>Damage of one scripted shot that hits.</summary>
-    public const int ShotDamage = 8;
+    /// <summary>
+    /// The experience a scripted plane gathers from a plane it shot down: what the wreck scatters, the
+    /// packages a player would fly through.
+    /// </summary>
+    public const int KillExperience = 10;
 
     /// <summary>How far a scripted plane sees the player to fire at it.</summary>
     public const float FireRange = 650f;
@@ -40,13 +40,14 @@ public sealed partial class BuiltInBattle
 
     private readonly object _gate = new();
     private readonly Action<int, object?> _send;
+    private readonly BuiltInNumbers _numbers = BuiltInNumbers.Shipped;
     private readonly List<Pilot> _pilots = [];
     private readonly Dictionary<string, (string Type, Vector2 At)> _props = [];
     private readonly List<(float At, Action Do)> _later = [];
     private readonly BuiltInAccount _account;
     private readonly List<string> _achievements = [];
     private Pilot _me = null!;
-    private int _drone = FullHp;
+    private int _drone = Client.Plane.PropPlane.InitHp;
     private int _nextId;
     private float _now;
     private float _nextChat = 20f;
@@ -310,6 +311,7 @@ public sealed partial class BuiltInBattle
         var team = Mode == NetDataType.GameMode_TeamMelle;
         var survival = Mode == NetDataType.GameMode_Survival;
         _me = new Pilot(playerId, nickname, planeType, team ? "blue" : string.Empty, new Vector2(MapWidth / 2, MapHeight / 2));
+        _me.Hp = MaxHpOf(_me);
         _pilots.Add(_me);
 
         // A survival room is fuller, and everybody flies the escape plane.
@@ -326,6 +328,7 @@ public sealed partial class BuiltInBattle
                 Phase = angle,
                 NextShot = 3f + i,
             });
+            _pilots[^1].Hp = MaxHpOf(_pilots[^1]);
         }
 
         var field = new BattleField
@@ -375,8 +378,8 @@ public sealed partial class BuiltInBattle
     {
         target_drone_id = "drone-1",
         target_drone_type = NetDataType.TARGET_DRONE_1,
-        target_drone_hp = FullHp,
-        target_drone_init_hp = FullHp,
+        target_drone_hp = Client.Plane.PropPlane.InitHp,
+        target_drone_init_hp = Client.Plane.PropPlane.InitHp,
         target_drone_position = V(new Vector2(1400, 800)),
     };
 
@@ -399,7 +402,7 @@ public sealed partial class BuiltInBattle
     private static StateData StateOf(Pilot pilot) => new()
     {
         hp = pilot.Hp,
-        level = Math.Max(pilot.Level, 1 + (pilot.Kills / 2)),
+        level = pilot.Level,
         experience = pilot.Experience,
         kill_count = pilot.Kills,
         total_kill_count = pilot.Kills,
@@ -416,7 +419,7 @@ public sealed partial class BuiltInBattle
             return;
         }
 
-        _me.Level = Math.Max(1, state.level);
+        _me.Level = _numbers.Level(state.level);
         _me.Experience = Math.Max(0, state.experience);
     }
 
@@ -484,7 +487,7 @@ public sealed partial class BuiltInBattle
         {
             if (!_clientJudgesShots && Vector2.Distance(shooter.At, _me.At) <= FireRange * 1.2f)
             {
-                HitBy(shooter, _me, ShotDamage, [weapon]);
+                HitBy(shooter, _me, _numbers.SkillDamage(FireCodeOf(shooter.Type), shooter.Type, shooter.Level), [weapon]);
             }
         });
     }
@@ -528,7 +531,7 @@ public sealed partial class BuiltInBattle
             return;
         }
 
-        var dealt = Math.Min(target.Hp, Math.Min(damaged, FullHp));
+        var dealt = Math.Min(target.Hp, Math.Min(damaged, MaxHpOf(target)));
         target.Hp -= dealt;
         var broadcast = new DamageBroadcast
         {
@@ -554,7 +557,7 @@ public sealed partial class BuiltInBattle
             return;
         }
 
-        var dealt = Math.Min(target.Hp, Math.Min(damage.damaged, FullHp));
+        var dealt = Math.Min(target.Hp, Math.Min(damage.damaged, MaxHpOf(target)));
         target.Hp -= dealt;
         _send(NetDataType.DAMAGE_RESULT, new DamageResult
         {
@@ -589,6 +592,10 @@ public sealed partial class BuiltInBattle
         {
             killer.Kills++;
             killer.Streak++;
+            if (killer != _me)
+            {
+                Gather(killer, KillExperience);
+            }
         }
 
         var broadcast = new DestroyBroadcast
@@ -597,7 +604,7 @@ public sealed partial class BuiltInBattle
             destoryed_plane = PlaneOf(victim, withMove: true),
             attack_plane = killer is null ? null : PlaneOf(killer, withMove: true),
             continuous_kill_count = killer?.Streak ?? 0,
-            drop_exp = 10,
+            drop_exp = KillExperience,
         };
         if (weapon is not null)
         {
@@ -652,7 +659,7 @@ public sealed partial class BuiltInBattle
     private void Relive(Pilot pilot)
     {
         pilot.Alive = true;
-        pilot.Hp = FullHp;
+        pilot.Hp = MaxHpOf(pilot);
         if (pilot != _me)
         {
             pilot.At = pilot.Centre;
@@ -669,7 +676,7 @@ public sealed partial class BuiltInBattle
 
         if (prop.Type == NetDataType.Prop_Blood)
         {
-            _me.Hp = FullHp;
+            _me.Hp = MaxHpOf(_me);
         }
 
         var plane = PlaneOf(_me, withMove: false);
@@ -701,7 +708,7 @@ public sealed partial class BuiltInBattle
             _send(NetDataType.TARGET_DRONE_DESTROY_BROADCAST, new TargetDroneDestroyBroadcast { frame = Frame, taget_drone_id = id });
             Later(_now + DroneRespawnSeconds, () =>
             {
-                _drone = FullHp;
+                _drone = Client.Plane.PropPlane.InitHp;
                 var create = new CreateTargetDroneBroadcast { frame = Frame };
                 create.target_drone_data.Add(Drone());
                 _send(NetDataType.CREATE_TARGET_DRONE_BROADCAST, create);
@@ -734,8 +741,8 @@ public sealed partial class BuiltInBattle
                 nickname = pilot.Name,
                 kill_count = pilot.Kills,
                 death_count = pilot.Deaths,
-                level = 1 + (pilot.Kills / 2),
-                experience = pilot.Kills * 10,
+                level = pilot.Level,
+                experience = pilot.Experience,
                 icon = string.Empty,
             });
         }
@@ -753,7 +760,7 @@ public sealed partial class BuiltInBattle
             current_box_exp = before,
             box_count = boxes,
             kill_count = _me.Kills,
-            level = 1 + (_me.Kills / 2),
+            level = _me.Level,
         };
         end.achievement.AddRange(_achievements);
         return end;
@@ -824,6 +831,25 @@ public sealed partial class BuiltInBattle
         }
     }
 
+    // A plane's hit points when whole: its type at its level, as the client's bar counts them.
+    private int MaxHpOf(Pilot pilot) => _numbers.MaxHp(pilot.Type, pilot.Level);
+
+    // A scripted plane gathers experience a package at a time and rises a level as the client's plane
+    // does: at the level's mark, when a next level exists, starting the next one from nothing.
+    private void Gather(Pilot pilot, int experience)
+    {
+        for (var i = 0; i < experience; i++)
+        {
+            pilot.Experience++;
+            var mark = _numbers.LevelUpExperience(pilot.Level);
+            if (mark > 0 && pilot.Experience >= mark)
+            {
+                pilot.Level++;
+                pilot.Experience = 0;
+            }
+        }
+    }
+
     private Pilot? Find(string? id)
     {
         foreach (var pilot in _pilots)
@@ -859,7 +885,7 @@ public sealed partial class BuiltInBattle
 
         public float Phase { get; set; }
 
-        public int Hp { get; set; } = FullHp;
+        public int Hp { get; set; }
 
         public bool Alive { get; set; } = true;
 
@@ -873,10 +899,10 @@ public sealed partial class BuiltInBattle
 
         public int SkinIndex { get; set; }
 
-        /// <summary>The level the player's client last reported (the scripted planes keep 1).</summary>
+        /// <summary>The level: the player's as its client last reported it, a scripted plane's from what it gathered.</summary>
         public int Level { get; set; } = 1;
 
-        /// <summary>The experience the player's client last reported.</summary>
+        /// <summary>The experience towards the next level, reported or gathered as <see cref="Level"/> is.</summary>
         public int Experience { get; set; }
     }
 }

@@ -247,10 +247,10 @@ public class Plane : Component, IPlane, ITriggerHandler2D
     public int Level => _level;
 
     /// <summary>Attack: init attack + growth × clamp(level − 1, 0, MaxLevel).</summary>
-    public int Attack => _attackInitial + _attackGrowth * LevelSteps();
+    public int Attack => PlaneGrowth.Grown(_attackInitial, _attackGrowth, LevelSteps());
 
     /// <summary>Maximum hp: init hp + clamp(level − 1, 0, MaxLevel) × hp growth.</summary>
-    public int MaxHp => _initPlaneData.init_hp + LevelSteps() * _initPlaneData.hp_grow;
+    public int MaxHp => PlaneGrowth.MaxHp(_initPlaneData, 1 + LevelSteps());
 
     /// <inheritdoc />
     public int SheildHp

@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.Data;
 using Client.Plane;
 using Client.UI;
 using com.qor.game.pbo.cmd;
@@ -88,10 +89,7 @@ public abstract class SkillBase : Component, IPlaneSkill
                 return 0;
             }
 
-            var scaled = (float)(PlaneAttackFactor * User.Attack);
-            var a = (int)MathF.Round(scaled, MidpointRounding.ToEven);
-            var total = (float)((InitSkillAttack + a) * User.AttackFactor);
-            return (int)MathF.Round(total, MidpointRounding.ToEven);
+            return PlaneGrowth.SkillAttack(InitSkillAttack, PlaneAttackFactor, User.Attack, User.AttackFactor);
         }
     }
 

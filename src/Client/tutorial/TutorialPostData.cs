@@ -172,7 +172,7 @@ public sealed class TutorialPostData : ITutorialPostData
 
     public TargetDroneData CreateTargetDrone(string id, int hp, Vector3 pos, string type) => new()
     {
-        target_drone_init_hp = 100,
+        target_drone_init_hp = PropPlane.InitHp,
         target_drone_hp = hp,
         target_drone_id = id,
         target_drone_position = pos.ToMyVector(),

@@ -78,8 +78,11 @@ public sealed class DevServerBattleTests
 
         Assert.Contains(Sent<UseSkillBroadcast>(), u => u.skill_code == "s_punch_fire" && u.weapon_id.Count == 1);
         var hits = Sent<DamageBroadcast>().Where(d => d.damaged_plane_data!.id == "me").ToList();
-        Assert.True(hits.Count >= FullHpShots, "hits on the player: " + hits.Count);
-        Assert.Equal(BuiltInBattle.FullHp - BuiltInBattle.ShotDamage, hits[0].damaged_plane_data!.state_data!.hp);
+        Assert.Equal(Whole("p_missile"), hits.Sum(h => h.damaged));
+        Assert.Equal(Whole("p_missile") - hits[0].damaged, hits[0].damaged_plane_data!.state_data!.hp);
+        // Each shot takes what one hit of the shooter's fire takes in the table.
+        var types = Sent<EnterBattleResult>()[0].battle!.other_data.ToDictionary(p => p.id!, p => p.plane_type!);
+        Assert.All(hits.SkipLast(1), h => Assert.Equal(FireDamage(types[h.attack_plane_data!.id!]), h.damaged));
         var death = Sent<DestroyBroadcast>().First(d => d.destoryed_plane!.id == "me");
         Assert.StartsWith("bot-", death.attack_plane!.id, StringComparison.Ordinal);
 
@@ -89,7 +92,7 @@ public sealed class DevServerBattleTests
         Assert.Equal(hitsWhileDead, Sent<DamageBroadcast>().Count(d => d.damaged_plane_data!.id == "me"));
         Assert.True(battle.Receive(NetDataType.RELIVE, null));
         var relive = Assert.Single(Sent<ReLiveResult>());
-        Assert.Equal((NetMessageResultCode.OK, "me", BuiltInBattle.FullHp), (relive.res!.res_code, relive.plane!.id, relive.plane.state_data!.hp));
+        Assert.Equal((NetMessageResultCode.OK, "me", Whole("p_missile")), (relive.res!.res_code, relive.plane!.id, relive.plane.state_data!.hp));
     }
 
     [Fact]
@@ -104,14 +107,17 @@ public sealed class DevServerBattleTests
         Assert.Empty(Sent<ReLiveResult>());
         Run(battle, 0.5f);
         var relive = Assert.Single(Sent<ReLiveResult>());
-        Assert.Equal((NetMessageResultCode.OK, "me", BuiltInBattle.FullHp), (relive.res!.res_code, relive.plane!.id, relive.plane.state_data!.hp));
+        Assert.Equal((NetMessageResultCode.OK, "me", Whole("p_missile")), (relive.res!.res_code, relive.plane!.id, relive.plane.state_data!.hp));
 
         battle.Receive(NetDataType.RELIVE, null);
         Run(battle, BuiltInBattle.PlayerReliveSeconds);
         Assert.Single(Sent<ReLiveResult>());
     }
 
-    private const int FullHpShots = BuiltInBattle.FullHp / BuiltInBattle.ShotDamage;
+    // A plane's hit points when whole, and one hit of a scripted plane's fire, at the first level of the shipped table.
+    private static int Whole(string type) => BuiltInNumbers.Shipped.MaxHp(type, 1);
+
+    private static int FireDamage(string type) => BuiltInNumbers.Shipped.SkillDamage(BuiltInTuning.CodesOf(type)[0], type, 1);
 
     [Theory]
     [InlineData("normal")]
@@ -139,7 +145,7 @@ public sealed class DevServerBattleTests
 
         // The client raised its plane to level 2 from its own packages and reports it with its move.
         var report = At(1500, 1000);
-        report.state_data = new StateData { hp = BuiltInBattle.FullHp, level = 2, experience = 7 };
+        report.state_data = new StateData { hp = Whole("p_missile"), level = 2, experience = 7 };
         battle.Receive(NetDataType.PLANE_DATA, report);
         battle.Receive(NetDataType.DAMAGE, new Damage { target_id = "bot-2", damaged = 8 });
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-2", damaged_plane_id = "me", damaged = 30 });
@@ -177,7 +183,7 @@ public sealed class DevServerBattleTests
 
         Run(battle, 5.2f);
         var back = Assert.Single(Sent<PlaneOnline>());
-        Assert.Equal(("bot-2", BuiltInBattle.FullHp), (back.player_data!.id, back.player_data.plane_date!.state_data!.hp));
+        Assert.Equal(("bot-2", Whole("p_ninja")), (back.player_data!.id, back.player_data.plane_date!.state_data!.hp));
     }
 
     [Fact]
@@ -251,7 +257,7 @@ public sealed class DevServerBattleTests
 
         var poison = Sent<PoisonDamageBroadcast>().Where(p => p.damaged_plane_data!.id == "me").Select(p => p.damaged_plane_data!.state_data!.hp).ToList();
         Assert.True(poison.Count >= 3);
-        Assert.Equal(BuiltInBattle.FullHp - BuiltInBattle.PoisonDamage, poison[0]);
+        Assert.Equal(Whole(BuiltInBattle.EscapePlane) - BuiltInBattle.PoisonDamage, poison[0]);
         Assert.Equal(poison[0] - BuiltInBattle.PoisonDamage, poison[1]);
         Assert.DoesNotContain(Sent<PoisonDamageBroadcast>(), p => p.damaged_plane_data!.id != "me");
 
@@ -470,6 +476,8 @@ public sealed class DevServerBattleTests
     public void The_game_ends_after_its_length_with_a_ranking_by_kills_and_nothing_moves_after()
     {
         var battle = Start(seconds: 10);
+        // The client judges the scripted shots (and none hits), so the one kill is the player's.
+        battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
         battle.Receive(NetDataType.DAMAGE, new Damage { target_id = "bot-1", damaged = 100 });
         Run(battle, 9.5f);
         Assert.Empty(Sent<GameEnd>());

@@ -312,7 +312,7 @@ public sealed partial class DataWarehouse
         return new PlaneLevelData
         {
             Level = level,
-            MaxHp = unchecked(init.init_hp + (init.hp_grow * (level - 1))),
+            MaxHp = PlaneGrowth.MaxHp(init, level),
             PlaneLevelConfig = row,
         };
     }

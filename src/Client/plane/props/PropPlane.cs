@@ -15,6 +15,9 @@ public class PropPlane : BasePropPackage, IPlane
     /// <summary>The team id of every drone, shared with no player.</summary>
     public const string PropPlaneTeamId = "propPlaneTeamId";
 
+    /// <summary>The hit points a target drone is made with: the offline battles' drones and the built-in server's.</summary>
+    public const int InitHp = 100;
+
     public string PlaneId { get; set; } = string.Empty;
 
     public bool HasBeenDestroyed { get; set; }
