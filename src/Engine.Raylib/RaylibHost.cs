@@ -105,6 +105,8 @@ public sealed class RaylibHost : IFrameSystem, IDisposable
             throw new WindowUnavailableException("the window library could not open it");
         }
 
+        GraphicsDeviceProbe.Report();
+
         Raylib.SetWindowMinSize(Screen.Width / 4, Screen.Height / 4);
 
         // Escape belongs to the game (closing dialogs, leaving input fields), not to the window.

@@ -15,10 +15,6 @@ public sealed partial class DiContainer
         return Copy(template, parent, null, [], keep: false);
     }
 
-    /// <summary>Copies the template registered at <paramref name="resourcePath"/> through the container.</summary>
-    public GameObject InstantiateTemplate(string resourcePath, Transform? parent = null)
-        => Copy(LoadTemplate(typeof(GameObject), resourcePath), parent, null, [], keep: false);
-
     /// <summary>
     /// Copies <paramref name="template"/> through the container and returns the copy's
     /// <typeparamref name="T"/> (on its root, else the first in its children).

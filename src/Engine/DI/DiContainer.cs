@@ -91,11 +91,6 @@ public sealed partial class DiContainer
     /// <summary>Binds <see cref="Factory{TArg, TValue}"/> itself.</summary>
     public FactoryBindingBuilder<TValue> BindFactory<TArg, TValue>() => AddFactory<TValue>(typeof(Factory<TArg, TValue>));
 
-    /// <summary>Binds a factory without arguments.</summary>
-    public FactoryBindingBuilder<TValue> BindFactoryWithoutArgument<TValue, TFactory>()
-        where TFactory : Factory<TValue>
-        => AddFactory<TValue>(typeof(TFactory));
-
     /// <summary>Binds a factory of two arguments.</summary>
     public FactoryBindingBuilder<TValue> BindFactory<TArg1, TArg2, TValue, TFactory>()
         where TFactory : Factory<TArg1, TArg2, TValue>

@@ -55,9 +55,6 @@ public static class SceneBuildContextExtensions
     public static void InstallAsset(this SceneBuildContext build, string resourcePath)
         => build.Install(Installer.FromAsset(resourcePath));
 
-    /// <summary>The scene's context (its container is filled only after the build).</summary>
-    public static SceneContext GetSceneContext(this SceneBuildContext build) => SceneOf(build);
-
     private static SceneContext SceneOf(SceneBuildContext build)
     {
         ArgumentNullException.ThrowIfNull(build);

@@ -94,12 +94,3 @@ public interface IInputSource
     /// <summary>Writes this frame's state into <paramref name="frame"/> (held states stay from the last frame unless changed).</summary>
     void Poll(InputFrame frame);
 }
-
-/// <summary>An input source that reports nothing (no window).</summary>
-public sealed class NullInputSource : IInputSource
-{
-    /// <inheritdoc />
-    public void Poll(InputFrame frame)
-    {
-    }
-}

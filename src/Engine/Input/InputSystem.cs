@@ -115,9 +115,6 @@ public static class Input
     /// <summary>Last known mouse position in canvas pixels (origin bottom-left).</summary>
     public static Vector2 MousePosition => State.MousePosition;
 
-    /// <summary>Whether the mouse button is held (only button 0, the touch pointer, is read).</summary>
-    public static bool GetMouseButton(int button) => button == 0 && State.TryGetPointer(0, out var p) && p.Held;
-
     /// <summary>Whether the mouse button went down this frame.</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && State.TryGetPointer(0, out var p) && p.Down;
 

@@ -97,13 +97,6 @@ public abstract class Collider2D : Component
     /// <summary>The shape's centre in world space, from the transform as it is now.</summary>
     public Vector2 WorldCenter => ComputeShape().Center;
 
-    /// <summary>Whether the world point lies inside the shape (outline included), as it is now.</summary>
-    public bool OverlapPoint(Vector2 point)
-    {
-        var shape = ComputeShape();
-        return Shapes2D.ContainsPoint(shape, point);
-    }
-
     /// <summary>
     /// Whether this collider and <paramref name="other"/> overlapped at the last trigger pass and
     /// the enter of that pair was delivered.

@@ -323,10 +323,6 @@ internal static class Shapes2D
         return Vector2.DistanceSquared(point, start + segment * t);
     }
 
-    public static bool ContainsPoint(in WorldShape shape, Vector2 point) => shape.Kind == ShapeKind.Circle
-        ? Vector2.DistanceSquared(point, shape.Center) <= shape.Radius * shape.Radius
-        : PointBoxDistanceSquared(shape.ToLocal(point), shape.HalfExtents) <= 0f;
-
     /// <summary>Entry fraction of the segment into the shape, for ray casts.</summary>
     public static bool SegmentHits(in WorldShape shape, Vector2 origin, Vector2 direction, out float entry)
     {

@@ -6,9 +6,6 @@ public enum AnimatorParameterType
     /// <summary>A float.</summary>
     Float,
 
-    /// <summary>An integer.</summary>
-    Int,
-
     /// <summary>A bool.</summary>
     Bool,
 
@@ -82,12 +79,6 @@ public sealed class Animator : Component
     /// <summary>A float (0 when never set).</summary>
     public float GetFloat(string name) => Get(name);
 
-    /// <summary>Sets an integer.</summary>
-    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
-
-    /// <summary>An integer (0 when never set).</summary>
-    public int GetInteger(string name) => (int)Get(name);
-
     /// <summary>Sets a trigger (it stays set until a transition consumes it or it is reset).</summary>
     public void SetTrigger(string name)
     {
@@ -112,12 +103,6 @@ public sealed class Animator : Component
 
     /// <summary>How many times a trigger was set since the animator was made.</summary>
     public int GetTriggerCount(string name) => _parameters.TryGetValue(name, out var p) ? p.TriggerCount : 0;
-
-    /// <summary>Whether a parameter was ever set.</summary>
-    public bool HasParameter(string name) => _parameters.ContainsKey(name);
-
-    /// <summary>The type of a parameter, when it exists.</summary>
-    public AnimatorParameterType? GetParameterType(string name) => _parameters.TryGetValue(name, out var p) ? p.Type : null;
 
     /// <summary>Every parameter name, in the order first set.</summary>
     public IEnumerable<string> ParameterNames => _parameters.Keys;
@@ -144,11 +129,7 @@ public sealed class Animator : Component
 
     /// <summary>Goes to <paramref name="toState"/> when <paramref name="trigger"/> is set, from <paramref name="fromState"/> (null: any state).</summary>
     public void AddTriggerTransition(string trigger, string toState, string? fromState = null) =>
-        _transitions.Add(new Transition(fromState, trigger, AnimatorParameterType.Trigger, true, toState));
-
-    /// <summary>Goes to <paramref name="toState"/> when bool <paramref name="parameter"/> equals <paramref name="value"/>.</summary>
-    public void AddBoolTransition(string parameter, bool value, string toState, string? fromState = null) =>
-        _transitions.Add(new Transition(fromState, parameter, AnimatorParameterType.Bool, value, toState));
+        _transitions.Add(new Transition(fromState, trigger, toState));
 
     /// <summary>Fires <paramref name="callback"/> (and a <see cref="AnimatorChange.Event"/> named <paramref name="eventName"/>) when the state passes <paramref name="time"/> seconds.</summary>
     public void AddStateEvent(string state, float time, string eventName, Action? callback = null)
@@ -213,17 +194,9 @@ public sealed class Animator : Component
                 continue;
             }
 
-            if (t.Type == AnimatorParameterType.Trigger)
+            if (IsTriggerSet(t.Trigger))
             {
-                if (IsTriggerSet(t.Parameter))
-                {
-                    ResetTrigger(t.Parameter);
-                    Play(t.To);
-                    return;
-                }
-            }
-            else if (GetBool(t.Parameter) == t.Value && CurrentState != t.To && _parameters.ContainsKey(t.Parameter))
-            {
+                ResetTrigger(t.Trigger);
                 Play(t.To);
                 return;
             }
@@ -303,5 +276,5 @@ public sealed class Animator : Component
 
     private readonly record struct StateInfo(float Length, bool Loop, string? Next, List<(float Time, string Name, Action? Callback)> Events);
 
-    private readonly record struct Transition(string? From, string Parameter, AnimatorParameterType Type, bool Value, string To);
+    private readonly record struct Transition(string? From, string Trigger, string To);
 }

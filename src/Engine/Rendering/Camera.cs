@@ -145,12 +145,6 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen) =>
         ViewportToWorldPoint(new Vector3(screen.X / Screen.Width, screen.Y / Screen.Height, screen.Z));
 
-    /// <summary>A screen point as a viewport point.</summary>
-    public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / Screen.Width, screen.Y / Screen.Height, screen.Z);
-
-    /// <summary>A viewport point as a screen point.</summary>
-    public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * Screen.Width, viewport.Y * Screen.Height, viewport.Z);
-
     /// <summary>
     /// The ray through a screen point: it starts on the camera's plane and points along +z (the
     /// view direction of an orthographic camera).

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 
 namespace Engine;
 
@@ -77,9 +76,6 @@ public struct Color : IEquatable<Color>
     /// <summary>Relative luminance-style grey value (0.299, 0.587, 0.114 weights).</summary>
     public readonly float Grayscale => 0.299f * R + 0.587f * G + 0.114f * B;
 
-    /// <summary>Channels as a vector (x=r, y=g, z=b, w=a).</summary>
-    public readonly Vector4 ToVector4() => new(R, G, B, A);
-
     /// <summary>Packs to 0xRRGGBBAA with channels clamped to 0..1.</summary>
     public readonly uint ToRgba32() =>
         ((uint)ToByte(R) << 24) | ((uint)ToByte(G) << 16) | ((uint)ToByte(B) << 8) | ToByte(A);
@@ -139,127 +135,4 @@ public struct Color : IEquatable<Color>
     /// <inheritdoc />
     public override readonly string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
-
-    /// <summary>
-    /// Parses "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name in any case
-    /// (black, blue, brown, cyan, darkblue, fuchsia, green, grey, gray, lightblue, lime, magenta,
-    /// maroon, navy, olive, orange, purple, red, silver, teal, white, yellow, aqua, clear).
-    /// </summary>
-    public static bool TryParseHtml(ReadOnlySpan<char> text, out Color color)
-    {
-        color = default;
-        if (text.Length == 0)
-        {
-            return false;
-        }
-
-        if (text[0] == '#')
-        {
-            return TryParseHex(text[1..], out color);
-        }
-
-        return TryParseName(text, out color);
-    }
-
-    private static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
-    {
-        color = default;
-        switch (hex.Length)
-        {
-            case 3:
-            case 4:
-            {
-                Span<byte> ch = stackalloc byte[4];
-                ch[3] = 255;
-                for (var i = 0; i < hex.Length; i++)
-                {
-                    var v = HexValue(hex[i]);
-                    if (v < 0)
-                    {
-                        return false;
-                    }
-
-                    ch[i] = (byte)(v * 17);
-                }
-
-                color = FromBytes(ch[0], ch[1], ch[2], ch[3]);
-                return true;
-            }
-
-            case 6:
-            case 8:
-            {
-                Span<byte> ch = stackalloc byte[4];
-                ch[3] = 255;
-                for (var i = 0; i < hex.Length; i += 2)
-                {
-                    var hi = HexValue(hex[i]);
-                    var lo = HexValue(hex[i + 1]);
-                    if (hi < 0 || lo < 0)
-                    {
-                        return false;
-                    }
-
-                    ch[i / 2] = (byte)(hi * 16 + lo);
-                }
-
-                color = FromBytes(ch[0], ch[1], ch[2], ch[3]);
-                return true;
-            }
-
-            default:
-                return false;
-        }
-    }
-
-    private static int HexValue(char c) => c switch
-    {
-        >= '0' and <= '9' => c - '0',
-        >= 'a' and <= 'f' => c - 'a' + 10,
-        >= 'A' and <= 'F' => c - 'A' + 10,
-        _ => -1,
-    };
-
-    private static bool TryParseName(ReadOnlySpan<char> name, out Color color)
-    {
-        for (var i = 0; i < NamedColors.Length; i++)
-        {
-            if (name.Equals(NamedColors[i].Name, StringComparison.OrdinalIgnoreCase))
-            {
-                color = FromRgba(NamedColors[i].Rgba);
-                return true;
-            }
-        }
-
-        color = default;
-        return false;
-    }
-
-    private static readonly (string Name, uint Rgba)[] NamedColors =
-    [
-        ("aqua", 0x00FFFFFF),
-        ("black", 0x000000FF),
-        ("blue", 0x0000FFFF),
-        ("brown", 0xA52A2AFF),
-        ("clear", 0x00000000),
-        ("cyan", 0x00FFFFFF),
-        ("darkblue", 0x0000A0FF),
-        ("fuchsia", 0xFF00FFFF),
-        ("gray", 0x808080FF),
-        ("green", 0x008000FF),
-        ("grey", 0x808080FF),
-        ("lightblue", 0xADD8E6FF),
-        ("lime", 0x00FF00FF),
-        ("magenta", 0xFF00FFFF),
-        ("maroon", 0x800000FF),
-        ("navy", 0x000080FF),
-        ("olive", 0x808000FF),
-        ("orange", 0xFFA500FF),
-        ("purple", 0x800080FF),
-        ("red", 0xFF0000FF),
-        ("silver", 0xC0C0C0FF),
-        ("teal", 0x008080FF),
-        ("white", 0xFFFFFFFF),
-        ("yellow", 0xFFFF00FF),
-    ];
 }

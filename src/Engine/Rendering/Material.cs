@@ -80,15 +80,6 @@ public sealed class Material
     public bool HasProperty(string name) =>
         MaterialProperties.IsKnown(name) || _floats.ContainsKey(name) || _colors.ContainsKey(name);
 
-    /// <summary>Forgets a value (the default applies again).</summary>
-    public void ClearProperty(string name)
-    {
-        if (_floats.Remove(name) | _colors.Remove(name))
-        {
-            Version++;
-        }
-    }
-
     /// <inheritdoc />
     public override string ToString() => "Material " + Name;
 }

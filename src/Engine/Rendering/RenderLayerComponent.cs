@@ -58,10 +58,6 @@ public static class RenderBackendExtensions
         });
     }
 
-    /// <summary>Draws a whole sprite into an axis-aligned canvas rectangle.</summary>
-    public static void DrawSprite(this IRenderBackend backend, Sprite sprite, RectF rect, Color color) =>
-        backend.DrawImage(sprite.Texture, rect, sprite.Uv, color);
-
     /// <summary>
     /// Draws text from <paramref name="topLeft"/>, broken into lines by <see cref="TextLayout.Wrap"/>
     /// (no wrapping when <paramref name="wrapWidth"/> is 0), each line <paramref name="lineSpacing"/>

@@ -16,11 +16,6 @@ public static class TransformTweens
     public static Tweener<Vector3> TweenPosition(this Transform transform, Vector3 end, float duration) =>
         Tween.To(() => transform.Position, v => transform.Position = v, end, duration).SetTarget(transform);
 
-    /// <summary>Moves the local x alone to <paramref name="end"/>.</summary>
-    public static Tweener<float> TweenLocalPositionX(this Transform transform, float end, float duration) =>
-        Tween.To(() => transform.LocalPosition.X, x => transform.LocalPosition = transform.LocalPosition with { X = x }, end, duration)
-            .SetTarget(transform);
-
     /// <summary>Moves the local y alone to <paramref name="end"/>.</summary>
     public static Tweener<float> TweenLocalPositionY(this Transform transform, float end, float duration) =>
         Tween.To(() => transform.LocalPosition.Y, y => transform.LocalPosition = transform.LocalPosition with { Y = y }, end, duration)

@@ -130,13 +130,6 @@ public abstract class TweenComponent : Component
         return false;
     }
 
-    /// <summary>Makes <paramref name="callback"/> the only on-finished callback.</summary>
-    public void SetOnFinished(Action callback)
-    {
-        _onFinished.Clear();
-        AddOnFinished(callback);
-    }
-
     public void ClearOnFinished() => _onFinished.Clear();
 
     /// <summary>Number of on-finished callbacks registered.</summary>

@@ -64,18 +64,6 @@ public class Tweener<T> : Tween
         return this;
     }
 
-    /// <summary>Changes the end; before the start only (a running tween keeps its course).</summary>
-    public Tweener<T> ChangeEndValue(T end)
-    {
-        if (!HasStarted)
-        {
-            _endInput = end;
-            _end = end;
-        }
-
-        return this;
-    }
-
     /// <summary>Lets a tween adjust its resolved ends once, before it moves (used by rotations).</summary>
     private protected virtual void AdjustEnds(ref T start, ref T end)
     {

@@ -131,16 +131,6 @@ public sealed class EventSystem : IFrameSystem
         return top;
     }
 
-    /// <summary>Whether pointer <paramref name="pointerId"/> is over a UI raycast target.</summary>
-    public bool IsPointerOverGameObject(int pointerId = 0)
-    {
-        var data = Find(pointerId);
-        return data is not null && data.PointerCurrentRaycast.IsValid;
-    }
-
-    /// <summary>The state of pointer <paramref name="pointerId"/>, when it was seen.</summary>
-    public PointerEventData? GetPointerData(int pointerId) => Find(pointerId);
-
     /// <summary>Puts a pointer down at a screen point now.</summary>
     public void Press(Vector2 screenPosition, int pointerId = 0)
     {
@@ -311,13 +301,6 @@ public sealed class EventSystem : IFrameSystem
 
         data.Reset();
         return ExecuteEvents.Execute(clickHandler, data, ExecuteEvents.PointerClickHandler);
-    }
-
-    /// <summary>Forgets the pointers (after a scene change nothing is pressed any more).</summary>
-    public void ResetPointers()
-    {
-        _pointers.Clear();
-        _selected = null;
     }
 
     private void ReadInput()

@@ -351,16 +351,6 @@ public static class LayoutRebuilder
             UiSystem.Of(rect.GameObject._runtime).Rebuild(rect);
         }
     }
-
-    /// <summary>Asks for a layout in the next UI pass (before drawing).</summary>
-    public static void MarkLayoutForRebuild(RectTransform rect)
-    {
-        ArgumentNullException.ThrowIfNull(rect);
-        if (!rect.GameObject.IsTemplate)
-        {
-            UiSystem.Of(rect.GameObject._runtime).MarkLayoutDirty(rect);
-        }
-    }
 }
 
 /// <summary>The four layout passes over one subtree.</summary>

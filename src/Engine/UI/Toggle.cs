@@ -182,20 +182,6 @@ public sealed class ToggleGroup : Component
         return null;
     }
 
-    /// <summary>Turns every toggle off (only when switching off is allowed).</summary>
-    public void SetAllTogglesOff(bool notify = true)
-    {
-        if (!AllowSwitchOff)
-        {
-            return;
-        }
-
-        for (var i = 0; i < _toggles.Count; i++)
-        {
-            _toggles[i].SetFromGroup(false, notify);
-        }
-    }
-
     /// <summary>Turns the others off after <paramref name="toggle"/> went on.</summary>
     public void NotifyToggleOn(Toggle toggle, bool notify = true)
     {

@@ -26,11 +26,6 @@ public static class UiTweens
         Tween.To(() => rect.AnchoredPosition.X, x => rect.AnchoredPosition = rect.AnchoredPosition with { X = x }, end, duration)
             .SetTarget(rect);
 
-    /// <summary>Moves a rectangle's anchored y alone.</summary>
-    public static Tweener<float> TweenAnchoredPositionY(this RectTransform rect, float end, float duration) =>
-        Tween.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, end, duration)
-            .SetTarget(rect);
-
     /// <summary>Changes a rectangle's size delta to <paramref name="end"/> (the size itself for fixed anchors), without snapping to whole units.</summary>
     public static Tweener<Vector2> TweenSizeDelta(this RectTransform rect, Vector2 end, float duration) =>
         Tween.To(() => rect.SizeDelta, s => rect.SizeDelta = s, end, duration).SetTarget(rect);
@@ -42,10 +37,6 @@ public static class UiTweens
     /// <summary>Changes a rectangle's width to <paramref name="end"/> whatever its anchors.</summary>
     public static Tweener<float> TweenWidth(this RectTransform rect, float end, float duration) =>
         Tween.To(() => rect.Size.X, w => rect.SetSizeWithCurrentAnchors(RectAxis.Horizontal, w), end, duration).SetTarget(rect);
-
-    /// <summary>Moves a slider's value to <paramref name="end"/> (its listeners hear each step).</summary>
-    public static Tweener<float> TweenValue(this Slider slider, float end, float duration) =>
-        Tween.To(() => slider.Value, v => slider.Value = v, end, duration).SetTarget(slider);
 
     /// <summary>Moves an image's fill amount to <paramref name="end"/>.</summary>
     public static Tweener<float> TweenFillAmount(this Image image, float end, float duration) =>

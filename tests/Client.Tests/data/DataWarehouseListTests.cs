@@ -1,3 +1,4 @@
+using System.Reflection;
 using Client.Data;
 using Client.Foundation;
 using Client.Tests.TestSupport;
@@ -5,7 +6,10 @@ using com.qor.game.pbo.cmd;
 
 namespace Client.Tests;
 
-/// <summary>The 21 broadcast lists of the warehouse, each through its own receive and get operations.</summary>
+/// <summary>
+/// The broadcast lists of the warehouse, each through its own receive and get operations. The lists are found in
+/// <see cref="DataWarehouse"/> itself, so a list added there without a case here fails.
+/// </summary>
 public sealed class DataWarehouseListTests : IDisposable
 {
     private static readonly Dictionary<string, ListCase> Cases = MakeCases();
@@ -29,7 +33,18 @@ public sealed class DataWarehouseListTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void There_are_twenty_one_lists() => Assert.Equal(21, Cases.Count);
+    public void Every_broadcast_list_of_the_warehouse_has_a_case()
+    {
+        var lists = typeof(DataWarehouse).GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
+            .Where(f => f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(BroadcastContainerBase<>))
+            .Select(f => f.FieldType.GetGenericArguments()[0].Name)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        var cased = Cases.Values.Select(c => c.Record.Name).Order(StringComparer.Ordinal).ToList();
+
+        Assert.NotEmpty(lists);
+        Assert.Equal(lists, cased);
+    }
 
     [Theory]
     [MemberData(nameof(ListNames))]
@@ -116,8 +131,9 @@ public sealed class DataWarehouseListTests : IDisposable
         return cases;
     }
 
-    /// <summary>One list: store a new record, store none, count by stamp (-1 for none), count by cursor.</summary>
+    /// <summary>One list: its record type, store a new record, store none, count by stamp (-1 for none), count by cursor.</summary>
     private sealed record ListCase(
+        Type Record,
         Action<DataWarehouse, FrameTime> Receive,
         Action<DataWarehouse, FrameTime> ReceiveNone,
         Func<DataWarehouse, FrameTime, int> Get,
@@ -126,6 +142,7 @@ public sealed class DataWarehouseListTests : IDisposable
         public static ListCase Of<T>(Action<DataWarehouse, T?, FrameTime> receive, Func<DataWarehouse, FrameTime, List<DataWrapper<T>>?> get)
             where T : class, new() =>
             new(
+                typeof(T),
                 (w, t) => receive(w, new T(), t),
                 (w, t) => receive(w, null, t),
                 (w, t) => get(w, t)?.Count ?? -1,

@@ -87,6 +87,27 @@ public sealed class UtilitiesRenderingTests : IDisposable
             line);
     }
 
+    [Fact]
+    public void Target_fps_logs_the_graphics_device_the_window_reported()
+    {
+        var headless = (DeviceInfo.GraphicsDeviceName, DeviceInfo.GraphicsDeviceType, DeviceInfo.GraphicsMemorySize, DeviceInfo.GraphicsDeviceId);
+        try
+        {
+            // What the window host reports once its context is open.
+            DeviceInfo.SetGraphicsDevice("llvmpipe (LLVM 19.1.7, 256 bits)", "OpenGL 3.3", 0, 1);
+
+            _world.Add<TargetFPS>();
+
+            var line = Assert.Single(_world.Logs.Messages, m => m.StartsWith("设备性能 -> ", StringComparison.Ordinal));
+            Assert.Contains(",显卡的名称:llvmpipe (LLVM 19.1.7, 256 bits),显卡的类型:OpenGL 3.3,显存大小：0,", line, StringComparison.Ordinal);
+            Assert.Equal(1, DeviceInfo.GraphicsDeviceId);
+        }
+        finally
+        {
+            DeviceInfo.SetGraphicsDevice(headless.GraphicsDeviceName, headless.GraphicsDeviceType, headless.GraphicsMemorySize, headless.GraphicsDeviceId);
+        }
+    }
+
     private static Camera NewCamera(out ShowOverdraw overdraw)
     {
         var go = new GameObject("camera");

@@ -170,6 +170,37 @@ public sealed class HudPanelTests : IDisposable
         Assert.Equal(0.4f, panel.BloodSliderValue, 3);
     }
 
+    [Theory]
+    [InlineData(new[] { 3 })]
+    [InlineData(new[] { 5, 1 })]
+    [InlineData(new[] { 2, 4, 3 })]
+    public void After_each_level_change_the_hp_bar_stands_centred_where_the_builder_put_it(int[] levels)
+    {
+        var built = BarInPanel(Resources.Load<GameObject>(PlaneStateUISpawner.PanelPath)!.GetComponent<PlaneStateUI>()!);
+        var panel = Panel("p0", mine: false);
+
+        foreach (var level in levels)
+        {
+            panel.UpdateState(State(level, hp: 100));
+            var bar = BarInPanel(panel);
+
+            // The sandbox's rows: 100 hp at level 1 and 20 more a level.
+            Assert.Equal((100 + (20 * (level - 1))) * panel.PerHpWidth, bar.Right - bar.Left, 3);
+            Assert.Equal((built.Left + built.Right) / 2f, (bar.Left + bar.Right) / 2f, 3);
+            Assert.Equal(built.Y, bar.Y, 3);
+        }
+    }
+
+    /// <summary>The hp bar's span and height in the panel's own space.</summary>
+    private static (float Left, float Right, float Y) BarInPanel(PlaneStateUI panel)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        panel.HpSliderRect!.GetWorldCorners(corners);
+        var a = panel.Transform.InverseTransformPoint(corners[0]);
+        var b = panel.Transform.InverseTransformPoint(corners[2]);
+        return (MathF.Min(a.X, b.X), MathF.Max(a.X, b.X), (a.Y + b.Y) / 2f);
+    }
+
     private static List<GameObject> Pieces(PlaneStateUI panel)
     {
         var list = new List<GameObject>();

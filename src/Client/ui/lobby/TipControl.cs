@@ -53,13 +53,6 @@ public sealed class TipControl : Component
     /// <summary>The index of the next tip taken.</summary>
     public int StartIndex => _startIndex;
 
-    /// <summary>The rows in their current roles, top first.</summary>
-    public void GetRows(List<Text> into)
-    {
-        into.Clear();
-        into.AddRange(_btnQueue);
-    }
-
     /// <inheritdoc />
     protected override void OnEnable()
     {

@@ -160,9 +160,6 @@ public sealed class FontFace
     /// <summary>Distance from the top of a line box to the baseline, in pixels.</summary>
     public float Ascent(float fontSize) => Ascender * Scale(fontSize);
 
-    /// <summary>Distance from the baseline to the bottom of a line box, in pixels (positive).</summary>
-    public float Descent(float fontSize) => -Descender * Scale(fontSize);
-
     /// <summary>Height of one line box (ascent + descent + line gap), in pixels.</summary>
     public float LineHeight(float fontSize) => (Ascender - Descender + LineGap) * Scale(fontSize);
 

@@ -518,10 +518,13 @@ public class PlaneStateUI : Component, IPlaneStateUI
             var w = _maxHp * PerHpWidth;
             if (HpSliderRect is not null)
             {
+                // The builder places the bar (PlaneStatePanelArt); a new width keeps the bar's centre where it
+                // stood, moving its holder so that the badge and the marks stay at the bar's left end.
+                var grown = w - HpSliderRect.SizeDelta.X;
                 HpSliderRect.SizeDelta = new Vector2(w, HpSliderRect.SizeDelta.Y);
                 if (HpSliderRect.ParentRect is { } holder)
                 {
-                    holder.AnchoredPosition = new Vector2((-0.5f * w) - 18f, 70f);
+                    holder.AnchoredPosition -= new Vector2(grown * (0.5f - HpSliderRect.Pivot.X), 0f);
                 }
             }
 
