@@ -313,6 +313,22 @@ public sealed class EventSystem : IFrameSystem
         return ExecuteEvents.Execute(clickHandler, data, ExecuteEvents.PointerClickHandler);
     }
 
+    /// <summary>
+    /// Whether a press at the centre of <paramref name="target"/> would reach it: it is shown and nothing drawn over it
+    /// (a dialog's dimmed screen, a loading board, a shield) takes the hit first.
+    /// </summary>
+    public bool CanReach(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!GameObject.Alive(target) || !target.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var top = RaycastTop(CentreOnScreen(target));
+        return top is not null && top.Transform.IsChildOf(target.Transform);
+    }
+
     /// <summary>Forgets the pointers (after a scene change nothing is pressed any more).</summary>
     public void ResetPointers()
     {
@@ -450,8 +466,10 @@ public sealed class EventSystem : IFrameSystem
         }
     }
 
-    private static Vector2 CentreOnScreen(GameObject target)
+    /// <summary>The centre of <paramref name="target"/>'s rectangle in screen pixels (where a click on it lands).</summary>
+    public static Vector2 CentreOnScreen(GameObject target)
     {
+        ArgumentNullException.ThrowIfNull(target);
         if (target.Transform is not RectTransform rect)
         {
             var p = target.Transform.Position;
