@@ -145,6 +145,7 @@ public static class LoginBoardTemplate
 
         var visitor = LoginButton(row, "VisitorLogin", GuestLabel, LobbyArt.PillSlate, LobbyArt.Guest, UiPalette.TextBody, -380f, out var visitorSweep);
         visitor.OnClick.AddListener(board.VisitorLogin);
+        board.BindKey(BoardKey.Confirm, visitor);
         var wechat = LoginButton(row, "WechatLogin", WechatLabel, LobbyArt.PillGreen, LobbyArt.Wechat, Color.White, 0f, out var wechatSweep);
         wechat.OnClick.AddListener(board.WechatAuth);
         var qq = LoginButton(row, "QQLogin", QQLabel, LobbyArt.PillBlue, LobbyArt.QQ, Color.White, 380f, out var qqSweep);

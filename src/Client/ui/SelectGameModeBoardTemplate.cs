@@ -58,6 +58,11 @@ public static class SelectGameModeBoardTemplate
             var x = (i - 1.5f) * (CardSize.X + 32f);
             var card = Card(row, Cards[i].Name, Cards[i].Title, Cards[i].Line, emblems[i], glows[i], x);
             card.OnClick.AddListener(actions[i]);
+            if (i == 0)
+            {
+                // Enter takes the first road, a melee, so a keyboard alone reaches a battle.
+                board.BindKey(BoardKey.Confirm, card);
+            }
             intro.Cards.Add((RectTransform)card.Transform);
         }
 

@@ -1,5 +1,30 @@
 namespace Engine;
 
+/// <summary>What a key does on the boards and dialogs outside the battle (see <see cref="InputMapping.BoardKeys"/>).</summary>
+public enum BoardKey
+{
+    /// <summary>The back or close button of the board or dialog on top.</summary>
+    Back,
+
+    /// <summary>The confirming button (确定) of the dialog or board on top.</summary>
+    Confirm,
+
+    /// <summary>Takes the last digit off a number being keyed in.</summary>
+    Erase,
+
+    /// <summary>The digit keys, 0 to 9 in order (<c>Digit0 + n</c> is digit n).</summary>
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+}
+
 /// <summary>
 /// The one place that says which keys do what. On a desktop one mouse cannot steer and fire at
 /// once, so the keyboard drives the joystick and the skill buttons; the mouse stays the touch
@@ -42,6 +67,27 @@ public static class InputMapping
         (Ultimate, [Key.L, Key.E]),
         (Reload, [Key.R]),
         (Drop, [Key.F]),
+    ];
+
+    /// <summary>
+    /// The keys of the boards and dialogs: each presses a button the board on top names for it, the way
+    /// a click on that button would.
+    /// </summary>
+    public static readonly (BoardKey Action, Key[] Keys)[] BoardKeys =
+    [
+        (BoardKey.Back, [Key.Escape]),
+        (BoardKey.Confirm, [Key.Enter, Key.KeypadEnter]),
+        (BoardKey.Erase, [Key.Backspace]),
+        (BoardKey.Digit0, [Key.Digit0, Key.Keypad0]),
+        (BoardKey.Digit1, [Key.Digit1, Key.Keypad1]),
+        (BoardKey.Digit2, [Key.Digit2, Key.Keypad2]),
+        (BoardKey.Digit3, [Key.Digit3, Key.Keypad3]),
+        (BoardKey.Digit4, [Key.Digit4, Key.Keypad4]),
+        (BoardKey.Digit5, [Key.Digit5, Key.Keypad5]),
+        (BoardKey.Digit6, [Key.Digit6, Key.Keypad6]),
+        (BoardKey.Digit7, [Key.Digit7, Key.Keypad7]),
+        (BoardKey.Digit8, [Key.Digit8, Key.Keypad8]),
+        (BoardKey.Digit9, [Key.Digit9, Key.Keypad9]),
     ];
 
     /// <summary>The button name of skill slot 0, 1 or 2 (fire, sprint, ultimate); null beyond.</summary>

@@ -131,6 +131,9 @@ public sealed class EventSystem : IFrameSystem
         return top;
     }
 
+    /// <summary>The state of pointer <paramref name="pointerId"/>, when it was seen.</summary>
+    public PointerEventData? GetPointerData(int pointerId) => Find(pointerId);
+
     /// <summary>Puts a pointer down at a screen point now.</summary>
     public void Press(Vector2 screenPosition, int pointerId = 0)
     {
@@ -303,6 +306,22 @@ public sealed class EventSystem : IFrameSystem
         return ExecuteEvents.Execute(clickHandler, data, ExecuteEvents.PointerClickHandler);
     }
 
+    /// <summary>
+    /// Whether a press at the centre of <paramref name="target"/> would reach it: it is shown and nothing drawn over it
+    /// (a dialog's dimmed screen, a loading board, a shield) takes the hit first.
+    /// </summary>
+    public bool CanReach(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!GameObject.Alive(target) || !target.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var top = RaycastTop(CentreOnScreen(target));
+        return top is not null && top.Transform.IsChildOf(target.Transform);
+    }
+
     private void ReadInput()
     {
         var input = InputSystem.For(_runtime);
@@ -433,8 +452,10 @@ public sealed class EventSystem : IFrameSystem
         }
     }
 
-    private static Vector2 CentreOnScreen(GameObject target)
+    /// <summary>The centre of <paramref name="target"/>'s rectangle in screen pixels (where a click on it lands).</summary>
+    public static Vector2 CentreOnScreen(GameObject target)
     {
+        ArgumentNullException.ThrowIfNull(target);
         if (target.Transform is not RectTransform rect)
         {
             var p = target.Transform.Position;

@@ -3,10 +3,20 @@ using System.Text;
 
 namespace Engine.UI;
 
+/// <summary>Why typed characters did not go into a field.</summary>
+public enum TypingRefusal
+{
+    /// <summary>The field holds as many characters as it takes.</summary>
+    Limit,
+
+    /// <summary>The field's <see cref="InputField.CharacterValidation"/> does not take the character.</summary>
+    Character,
+}
+
 /// <summary>
 /// A one-line text entry. Pressing it focuses it; while focused, the characters typed in the window (Chinese
 /// included, as the system's input method delivers them) are appended, Backspace removes the last character, and
-/// Enter (or pressing elsewhere) ends the edit, which raises <see cref="OnEndEdit"/>. The text shows in
+/// Enter or Escape (or pressing elsewhere) ends the edit, which raises <see cref="OnEndEdit"/>. The text shows in
 /// <see cref="TextComponent"/> as typed (markup is not read), the <see cref="Placeholder"/> while it is empty.
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler, IUpdateSelectedHandler
@@ -22,6 +32,15 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
 
     /// <summary>Hears the text when an edit ends (Enter, or focus lost).</summary>
     public UiEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>
+    /// Hears, once per reason in a typed batch, that typed characters were not taken: the field was full, or a
+    /// character was refused by <see cref="CharacterValidation"/> (and skipped; the ones after it still go in).
+    /// </summary>
+    public UiEvent<TypingRefusal> OnTypingRefused { get; } = new();
+
+    /// <summary>Which typed characters (codepoints) the field takes; null takes every printable one.</summary>
+    public Func<int, bool>? CharacterValidation { get; set; }
 
     /// <summary>Whether the field is being edited.</summary>
     public bool IsFocused { get; private set; }
@@ -137,6 +156,8 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
         var builder = new StringBuilder(_text);
         var count = CountCharacters(_text);
         var ended = false;
+        var full = false;
+        var refused = false;
         var i = 0;
         while (i < typed.Length)
         {
@@ -152,8 +173,15 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
                 continue;
             }
 
+            if (CharacterValidation is { } validation && !validation(codepoint))
+            {
+                refused = true;
+                continue;
+            }
+
             if (_characterLimit > 0 && count >= _characterLimit)
             {
+                full = true;
                 break;
             }
 
@@ -162,6 +190,16 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
         }
 
         SetText(builder.ToString(), notify: true);
+        if (refused)
+        {
+            OnTypingRefused.Invoke(TypingRefusal.Character);
+        }
+
+        if (full)
+        {
+            OnTypingRefused.Invoke(TypingRefusal.Limit);
+        }
+
         if (ended)
         {
             DeactivateInputField();
@@ -216,7 +254,7 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
             AppendTyped(typed);
         }
 
-        if (IsFocused && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)))
+        if (IsFocused && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Escape)))
         {
             DeactivateInputField();
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.UI;
 
 /// <summary>How a control shows its state.</summary>
@@ -211,9 +213,21 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 /// while it is interactable. Game code and tests may call <c>OnClick.Invoke()</c> directly, which runs the listeners
 /// whatever the button's state.
 /// </summary>
+/// <remarks>
+/// A button that appears under the resting mouse (a buy button turning into a fight button where the player just
+/// clicked) takes no press for <see cref="AppearGuardSeconds"/> after it appeared: the second half of a double click
+/// meant for what stood there before must not press it. Elsewhere on screen, or once the guard has passed, it
+/// presses at once.
+/// </remarks>
 public class Button : Selectable, IPointerClickHandler
 {
+    /// <summary>How long (real seconds) a button that appeared under the mouse ignores presses: a double click's span.</summary>
+    public const float AppearGuardSeconds = 0.5f;
+
     private UiEvent _onClick = new();
+    private double _appearedAt = double.NegativeInfinity;
+    private Vector2? _mouseAtAppear;
+    private bool _pressGuarded;
 
     /// <summary>The click listeners (assigning a new event replaces them all).</summary>
     public UiEvent OnClick
@@ -222,12 +236,51 @@ public class Button : Selectable, IPointerClickHandler
         set => _onClick = value ?? new UiEvent();
     }
 
+    /// <summary>Whether a press now would be ignored because the button has only just appeared under the mouse.</summary>
+    public bool IsGuarded()
+    {
+        if (_mouseAtAppear is not { } at || _gameObject is null)
+        {
+            return false;
+        }
+
+        var runtime = GameObject._runtime;
+        if (runtime.Clock.Now - _appearedAt >= AppearGuardSeconds)
+        {
+            _mouseAtAppear = null;
+            return false;
+        }
+
+        // Under the mouse: a press where the mouse rested when it appeared would land on it.
+        var top = UiSystem.Of(runtime).EventSystem.RaycastTop(at);
+        return top is not null && top.Transform.IsChildOf(Transform);
+    }
+
+    /// <inheritdoc />
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        _pressGuarded = IsGuarded();
+    }
+
     /// <inheritdoc />
     public virtual void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable())
+        var guarded = _pressGuarded;
+        _pressGuarded = false;
+        if (IsInteractable() && !guarded)
         {
             _onClick.Invoke();
         }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var runtime = GameObject._runtime;
+        _appearedAt = runtime.Clock.Now;
+        _mouseAtAppear = UiSystem.Of(runtime).EventSystem.GetPointerData(0)?.Position;
+        _pressGuarded = false;
     }
 }

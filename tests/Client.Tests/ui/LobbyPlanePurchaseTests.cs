@@ -115,6 +115,37 @@ public sealed class LobbyPlanePurchaseTests : IDisposable
         Assert.False(shop.SelectedOwned);
     }
 
+    [Theory]
+    [InlineData(Seller.SelectionBoard, NetDataType.ENTER_BATTLE)]
+    [InlineData(Seller.TeamRoom, NetDataType.CHOOSE_PLANE)]
+    public void A_double_click_on_buy_buys_once_and_its_second_click_does_not_press_the_fight_button_that_took_its_place(Seller seller, int fightRequest)
+    {
+        var shop = Open(seller, coins: Price * 2);
+        _rig.Network.Script[NetDataType.BUY_GOODS] = _ => new BuyGoodResult { res = Result(NetMessageResultCode.OK), coin_left = Price };
+        var mouse = new ScriptedInput();
+        InputSystem.Install(_rig.World.Host.Runtime, mouse);
+        _rig.World.Step();
+        var at = EventSystem.CentreOnScreen(shop.Board.Transform.Find(shop.BuyButton)!.GameObject);
+
+        // A double click: the purchase is answered between its two halves, as the built-in server does.
+        mouse.Click(at);
+        _rig.World.Step(3);
+        Assert.True(shop.Ready.ActiveSelf);
+        mouse.Click(at);
+        _rig.World.Step(3);
+
+        Assert.Single(_rig.Network.SentOf<BuyGoods>(NetDataType.BUY_GOODS));
+        Assert.Equal(0, _rig.Network.Count(fightRequest));
+        Assert.True(shop.SelectedOwned);
+
+        // A click once the guard has passed presses the fight button where it stands.
+        _rig.Advance(Button.AppearGuardSeconds);
+        mouse.Click(at);
+        _rig.World.Step(2);
+        Assert.Equal(1, _rig.Network.Count(fightRequest));
+        Assert.Single(_rig.Network.SentOf<BuyGoods>(NetDataType.BUY_GOODS));
+    }
+
     private static MsgResult Result(int code) => new() { res_code = code, err_msg = string.Empty };
 
     private Client.Data.PlaneSkinInfo DefaultSkin() =>

@@ -78,6 +78,52 @@ public sealed class LobbySettingsTests : IDisposable
         Assert.Equal(["一二三四五六七八"], Renames);
     }
 
+    public static TheoryData<string, string, string?> TypedNames => new()
+    {
+        // What the player types into the emptied field, what the field takes, and the tip that says why.
+        { "Ace😀王", "Ace王", RenameNickname.UndrawableText },
+        { "👍🏽", string.Empty, RenameNickname.UndrawableText },
+        { "一二三四五六七八九十一二三四五六七八九十一二三四五", "一二三四五六七八", "名字不能大于8个字，请重新输入！" },
+        { "王牌Ace 1", "王牌Ace 1", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedNames))]
+    public void Typing_takes_only_what_the_font_draws_up_to_the_limit_and_the_name_in_use_is_what_the_field_shows(string typed, string taken, string? tip)
+    {
+        var keys = new ScriptedInput();
+        InputSystem.Install(_rig.World.Host.Runtime, keys);
+        var input = Input(Show());
+        input.SetTextWithoutNotify(string.Empty);
+        input.ActivateInputField();
+        _rig.World.Step();
+
+        keys.Type(typed);
+        _rig.World.Step();
+        Assert.Equal(taken, input.Text);
+        Assert.Equal(tip, _rig.TipText);
+
+        keys.Tap(Key.Enter);
+        _rig.World.Step();
+        var inUse = taken.Length == 0 ? "飞行员" : taken.Replace(" ", string.Empty, StringComparison.Ordinal);
+        Assert.Equal(inUse, _rig.Player.NickName);
+        Assert.Equal(inUse, input.Text);
+        Assert.Equal(taken.Length == 0 ? [] : [inUse], Renames);
+    }
+
+    [Fact]
+    public void A_name_the_font_cannot_draw_that_reaches_the_end_of_an_edit_is_refused_and_the_name_in_use_stays()
+    {
+        var input = Input(Show());
+
+        input.OnEndEdit.Invoke("Ace😀");
+
+        Assert.Equal("飞行员", input.Text);
+        Assert.Equal(RenameNickname.UndrawableText, _rig.TipText);
+        Assert.Equal("飞行员", _rig.Player.NickName);
+        Assert.Empty(Renames);
+    }
+
     [Fact]
     public void An_empty_name_puts_the_old_name_back()
     {

@@ -179,6 +179,42 @@ public sealed class UiBattleEndTests : IDisposable
         ReplayBoard.BackToSelectPlaneBoard = false;
     }
 
+    [Fact]
+    public void In_battle_escape_and_enter_leave_the_play_board_alone_then_enter_confirms_the_battle_over_board_and_escape_leaves_for_the_lobby()
+    {
+        var keys = new Engine.ScriptedInput();
+        Engine.InputSystem.Install(_rig.World.Host.Runtime, keys);
+        _rig.Step();
+        var boards = BattleSceneRig.App.Resolve<BoardManager>();
+        var play = boards.Top;
+        Assert.IsAssignableFrom<IPlayBoard>(play);
+
+        keys.Tap(Engine.Key.Escape);
+        _rig.Step();
+        keys.Tap(Engine.Key.Enter);
+        _rig.Step();
+        Assert.Same(play, boards.Top);
+        Assert.True(play!.GameObject.ActiveSelf);
+
+        Over.Show(End(start: 0, gain: 5));
+        Assert.True(_rig.StepUntil(() => Over.OkButton!.ActiveSelf, 60 * 8));
+        keys.Tap(Engine.Key.Escape);
+        _rig.Step();
+        Assert.Same(Over, boards.Top);
+        keys.Tap(Engine.Key.Enter);
+        _rig.Step();
+        Assert.True(Replay.GameObject.ActiveSelf);
+
+        var loads = new List<string>();
+        _rig.World.Host.Runtime.Scenes.SceneLoaded += loads.Add;
+        ReplayBoard.BackToSelectPlaneBoard = true;
+        keys.Tap(Engine.Key.Escape);
+        _rig.Step();
+        Assert.False(ReplayBoard.BackToSelectPlaneBoard);
+        Assert.Equal(SceneName.MainScene, SceneName.TargetScene);
+        Assert.Equal([SceneName.EmptyScene], loads);
+    }
+
     [Theory]
     [InlineData(100, 99, false, 0.99f)]
     [InlineData(95, 10, true, 0.05f)]

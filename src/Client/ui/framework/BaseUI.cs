@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Client.UI;
 
@@ -8,6 +9,14 @@ namespace Client.UI;
 /// </summary>
 public abstract class BaseUI : Component
 {
+    private readonly List<(BoardKey Key, Button Button)> _keyButtons = [];
+
+    /// <summary>
+    /// The buttons the board keys press while this part is on top (<see cref="BoardKeys"/>), in the
+    /// order they are tried: for a key, the first of its buttons that a click could reach now is pressed.
+    /// </summary>
+    public IReadOnlyList<(BoardKey Key, Button Button)> KeyButtons => _keyButtons;
+
     /// <summary>Shows the part.</summary>
     public abstract void ShowUI();
 
@@ -19,4 +28,16 @@ public abstract class BaseUI : Component
 
     /// <summary>Activates the part's own object; boards that show data refresh it here.</summary>
     public virtual void ResumeUI() => GameObject.SetActive(true);
+
+    /// <summary>
+    /// Names <paramref name="button"/> as what <paramref name="key"/> presses on this part (after the
+    /// buttons named for it before). The template does this where it builds the button.
+    /// </summary>
+    public void BindKey(BoardKey key, Button? button)
+    {
+        if (button is not null)
+        {
+            _keyButtons.Add((key, button));
+        }
+    }
 }

@@ -36,17 +36,22 @@ public static class TipDialog
         var single = UiKit.Node(face, "SingleChoise", new Vector2(PanelSize.X, 100f));
         UiKit.Anchor(single, new Vector2(0.5f, 0f), new Vector2(0f, 34f));
         single.Pivot = new Vector2(0.5f, 0f);
-        UiKit.Button(single, "OKButton", UiKit.OkLabel, UiButtonStyle.Primary, buttonSize).OnClick.AddListener(tip.OnButtonOK);
+        var ok = UiKit.Button(single, "OKButton", UiKit.OkLabel, UiButtonStyle.Primary, buttonSize);
+        ok.OnClick.AddListener(tip.OnButtonOK);
 
         var multi = UiKit.Node(face, "MultiChoise", new Vector2(PanelSize.X, 100f));
         UiKit.Anchor(multi, new Vector2(0.5f, 0f), new Vector2(0f, 34f));
         multi.Pivot = new Vector2(0.5f, 0f);
         UiKit.Button(multi, "CancelButton", UiKit.CancelLabel, UiButtonStyle.Neutral, buttonSize, new Vector2(-140f, 0f)).OnClick.AddListener(tip.OnCancelButtonClick);
-        UiKit.Button(multi, "MultiOKButton", UiKit.OkLabel, UiButtonStyle.Primary, buttonSize, new Vector2(140f, 0f)).OnClick.AddListener(tip.OnButtonOK);
+        var multiOk = UiKit.Button(multi, "MultiOKButton", UiKit.OkLabel, UiButtonStyle.Primary, buttonSize, new Vector2(140f, 0f));
+        multiOk.OnClick.AddListener(tip.OnButtonOK);
 
         var close = UiKit.IconButton(face, "CloseButton", UiSprites.Close, UiButtonStyle.Neutral, 58f);
         UiKit.Anchor((RectTransform)close.Transform, Vector2.One, new Vector2(-14f, -14f));
         close.OnClick.AddListener(tip.OnCloseButtonClick);
+        tip.BindKey(BoardKey.Confirm, ok);
+        tip.BindKey(BoardKey.Confirm, multiOk);
+        tip.BindKey(BoardKey.Back, close);
 
         var waiting = UiKit.Spinner(rootRect, "Waiting", 120f);
 

@@ -20,6 +20,7 @@ public sealed record UIRootParts(
 /// Builds the application-wide UI root under the application context's object: one canvas holding,
 /// in drawing order, the lobby background, the parents of boards, dialogs and the transition mask,
 /// the curtain, the loading board, the tip dialog and the notice banner; beside it the UI camera.
+/// The root also carries the board keys (<see cref="BoardKeys"/>), which act on its stack and its tip dialog.
 /// </summary>
 public static class UIRoot
 {
@@ -45,6 +46,7 @@ public static class UIRoot
         var loading = LoadingBoard.Build(root);
         var tip = TipDialog.Build(root);
         NoticeBanner.Build(root);
+        canvasObject.AddComponent<BoardKeys>().SetReferences(manager, tip);
 
         var cameraObject = new GameObject("UICamera");
         cameraObject.Transform.SetParent(parent, worldPositionStays: false);

@@ -63,8 +63,11 @@ public static class LobbyBoardTemplates
         return (face, close);
     }
 
-    private static void CloseThrough(Button close, BoardUI board) =>
+    private static void CloseThrough(Button close, BoardUI board)
+    {
         close.OnClick.AddListener(() => board.BoardManager?.CloseUI(false));
+        board.BindKey(BoardKey.Back, close);
+    }
 
     private static void BuildDetail(GameObject root)
     {
@@ -135,7 +138,6 @@ public static class LobbyBoardTemplates
     {
         var board = root.AddComponent<SelectSkinBoard>();
         var (face, close) = Frame(root, SkinTitle, new Vector2(1240f, 660f));
-        CloseThrough(close, board);
         var coins = UiKit.Counter(face, "Coins", UiSprites.Coin, 200f);
         UiKit.Anchor(coins.RectTransform.ParentRect!, new Vector2(0f, 1f), new Vector2(140f, -36f));
         board.CionText = coins;
@@ -167,7 +169,12 @@ public static class LobbyBoardTemplates
         }, isUi: true);
         var entry = GameObject.CreateTemplate("SkinEntry", r => BuildSkinEntry(r, picture), isUi: true);
         board.ItemTemplate = GameObject.CreateTemplate("PlaneSkinRow", r => BuildSkinRow(r, entry, picture), isUi: true);
-        board.DetailDialog = BuildSkinDialog(face, picture);
+        var (detail, detailClose) = BuildSkinDialog(face, picture);
+        board.DetailDialog = detail;
+
+        // Escape closes the skin's own dialog while it is open, then the board.
+        board.BindKey(BoardKey.Back, detailClose);
+        CloseThrough(close, board);
         root.SetActive(false);
     }
 
@@ -244,7 +251,7 @@ public static class LobbyBoardTemplates
         item.PlaneLockObj = planeLock.GameObject;
     }
 
-    private static SkinDetailDialog BuildSkinDialog(RectTransform parent, GameObject picture)
+    private static (SkinDetailDialog Dialog, Button Close) BuildSkinDialog(RectTransform parent, GameObject picture)
     {
         var root = UiKit.Node(parent, "SkinDetailDialog", new Vector2(1240f, 660f));
         UiKit.FillImage(root, "Dim", null, UiPalette.Dim, raycast: true);
@@ -269,7 +276,7 @@ public static class LobbyBoardTemplates
         dialog.BuyButton = UiKit.Button(forSale, "BuyButton", BuyLabel, UiButtonStyle.Primary, new Vector2(180f, 76f), new Vector2(90f, 0f));
         dialog.LockObj = forSale.GameObject;
         root.GameObject.SetActive(false);
-        return dialog;
+        return (dialog, close);
     }
 
     private static void BuildShop(GameObject root)
@@ -328,6 +335,7 @@ public static class LobbyBoardTemplates
         goOn.OnClick.AddListener(dialog.Init);
         var noBox = UiKit.Button(face, "NoBoxClose", CloseLabel, UiButtonStyle.Neutral, new Vector2(220f, 76f), new Vector2(0f, -200f));
         noBox.OnClick.AddListener(() => dialog.BoardManager?.CloseUI(false));
+        dialog.BindKey(BoardKey.Back, noBox);
         dialog.OpenOneBoxBtn = one.GameObject;
         dialog.OpenAllBoxBtn = all.GameObject;
         dialog.GoOnBtn = goOn.GameObject;
@@ -352,9 +360,7 @@ public static class LobbyBoardTemplates
         ((Image)input.TargetGraphic!).Type = ImageType.Sliced;
         ((Image)input.TargetGraphic!).Color = UiPalette.Track;
         input.TextComponent!.Color = UiPalette.TextTitle;
-        // Typing stops well past the name's limit of 8: a longer name still reaches the end of the
-        // edit, which cuts it and says so, but no paste of a page runs on without end.
-        input.CharacterLimit = RenameNickname.TypingLimit;
+        // The rename component sets the field's limit and the characters it takes.
         var rename = input.GameObject.AddComponent<RenameNickname>();
         rename.InputField = input;
         var random = UiKit.Button(face, "RandomName", "随机", UiButtonStyle.Secondary, new Vector2(130f, 60f), new Vector2(220f, 70f));

@@ -72,6 +72,7 @@ public static class SelectPlaneBoardTemplate
         UiKit.Anchor((RectTransform)back.Transform, new Vector2(0f, 0.5f), new Vector2(56f, 0f));
         ((RectTransform)back.Transform).Pivot = Centre;
         back.OnClick.AddListener(board.OpenLoginBoard);
+        board.BindKey(BoardKey.Back, back);
         board.BackToMainButton = back;
 
         // The title fades in when the board first opens, ribbon and lettering together.
@@ -280,6 +281,7 @@ public static class SelectPlaneBoardTemplate
         ready.Pivot = Centre;
         var fight = UiKit.Button(ready, "FightButton", FightLabel, UiButtonStyle.Primary, new Vector2(260f, 100f));
         fight.OnClick.AddListener(board.OnButtonFight);
+        board.BindKey(BoardKey.Confirm, fight);
         board.ReadyObject = ready.GameObject;
 
         var locked = UiKit.Node(parent, "LockObject", new Vector2(300f, 150f));

@@ -213,15 +213,21 @@ public sealed class AudioButton : Component
 /// A name too long is cut in the input; the player's name stays the old one until an edit that
 /// is valid is sent, so the name shown elsewhere never differs from the server's.
 /// </summary>
+/// <remarks>
+/// Typing stops at the name's limit and takes only characters the name's font draws (an emoji
+/// would show as an empty box on every board and over the plane), each refusal said in a tip. So
+/// what the field holds when the edit ends is a name that can be used as it stands.
+/// </remarks>
 public sealed class RenameNickname : Component
 {
     public const string TooLongText = "名字不能大于{0}个字，请重新输入！";
     public const string EmptyText = "名字不能为空，请重新输入！";
+    public const string UndrawableText = "名字不能含有无法显示的字符，请重新输入！";
 
-    /// <summary>The most characters the nickname field takes while typing (the name itself is cut to 8 when the edit ends).</summary>
-    public const int TypingLimit = 32;
+    /// <summary>The name's limit, in 16-bit units.</summary>
+    public const int NameLengthLimit = 8;
 
-    private readonly int _nameLengthLimit = 8;
+    private readonly int _nameLengthLimit = NameLengthLimit;
     private ITipUI? _tipUi;
     private PlayerData? _playerData;
     private IPostDataToServer? _post;
@@ -233,11 +239,27 @@ public sealed class RenameNickname : Component
         get => _inputField;
         set
         {
-            _inputField?.OnEndEdit.RemoveListener(OnInputFieldInputEnd);
+            if (_inputField is not null)
+            {
+                _inputField.OnEndEdit.RemoveListener(OnInputFieldInputEnd);
+                _inputField.OnTypingRefused.RemoveListener(OnTypingRefused);
+                _inputField.CharacterValidation = null;
+            }
+
             _inputField = value;
-            _inputField?.OnEndEdit.AddListener(OnInputFieldInputEnd);
+            if (value is not null)
+            {
+                value.OnEndEdit.AddListener(OnInputFieldInputEnd);
+                value.OnTypingRefused.AddListener(OnTypingRefused);
+                value.CharacterValidation = CanDraw;
+                value.CharacterLimit = _nameLengthLimit;
+            }
         }
     }
+
+    /// <summary>Whether the name's font draws <paramref name="codepoint"/> (a space counts: it is taken out when the edit ends).</summary>
+    public bool CanDraw(int codepoint) =>
+        codepoint == ' ' || (_inputField?.TextComponent?.Font ?? FontFace.Default).HasGlyph(codepoint);
 
     [Inject]
     public void Construct(ITipUI tipUi, PlayerData playerData, IPostDataToServer post)
@@ -261,10 +283,17 @@ public sealed class RenameNickname : Component
             _inputField?.SetTextWithoutNotify(cleaned);
         }
 
+        if (!Drawable(cleaned))
+        {
+            _inputField?.SetTextWithoutNotify(_playerData.NickName ?? string.Empty);
+            _tipUi?.Show(UndrawableText, null, null);
+            return;
+        }
+
         if (cleaned.Length > _nameLengthLimit)
         {
             _inputField?.SetTextWithoutNotify(cleaned[.._nameLengthLimit]);
-            _tipUi?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, TooLongText, _nameLengthLimit), null, null);
+            _tipUi?.Show(TooLongMessage(), null, null);
             return;
         }
 
@@ -277,6 +306,25 @@ public sealed class RenameNickname : Component
 
         _playerData.NickName = cleaned;
         _post?.PostRenameNickName(_inputField?.Text ?? cleaned);
+    }
+
+    private void OnTypingRefused(TypingRefusal refusal) =>
+        _tipUi?.Show(refusal == TypingRefusal.Limit ? TooLongMessage() : UndrawableText, null, null);
+
+    private string TooLongMessage() => string.Format(System.Globalization.CultureInfo.InvariantCulture, TooLongText, _nameLengthLimit);
+
+    private bool Drawable(string name)
+    {
+        var i = 0;
+        while (i < name.Length)
+        {
+            if (!CanDraw(FontFace.NextCodepoint(name, ref i)))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     protected override void OnEnable()

@@ -110,6 +110,8 @@ public static class TeamRoomTemplates
         back.OnClick.AddListener(board.Init);
         back.GameObject.SetActive(false);
         board.BackButton = back.GameObject;
+        board.BindKey(BoardKey.Back, back);
+        board.BindKey(BoardKey.Back, leave);
 
         // The plane view: the carousel and its skill panel on the left, the slots moved aside to the
         // right, the ready or buy group under the carousel.
@@ -217,10 +219,12 @@ public static class TeamRoomTemplates
             var key = UiKit.Button(keypad, "Key" + n, n.ToString(System.Globalization.CultureInfo.InvariantCulture), UiButtonStyle.Neutral,
                 new Vector2(150f, 56f), new Vector2((column - 1) * 164f, 40f - (row * 64f)));
             input.Buttons[n] = key;
+            dialog.BindKey(BoardKey.Digit0 + n, key);
         }
 
         var delete = UiKit.Button(keypad, "Delete", DeleteLabel, UiButtonStyle.Secondary, new Vector2(150f, 56f), new Vector2(164f, 40f - (3 * 64f)));
         delete.OnClick.AddListener(input.OnButtonDelete);
+        dialog.BindKey(BoardKey.Erase, delete);
         var reinput = UiKit.Button(keypad, "Reinput", ReinputLabel, UiButtonStyle.Secondary, new Vector2(150f, 56f), new Vector2(-164f, 40f - (3 * 64f)));
         reinput.OnClick.AddListener(input.OnButtonReinput);
         var back = UiKit.IconButton(face, "BackToChoices", UiSprites.Back, UiButtonStyle.Neutral, 56f);
@@ -228,6 +232,10 @@ public static class TeamRoomTemplates
         ((RectTransform)back.Transform).Pivot = new Vector2(0f, 1f);
         back.OnClick.AddListener(dialog.CloseNumberInput);
         back.Transform.SetParent(keypad, worldPositionStays: true);
+
+        // Escape steps back from the keypad to the choices first, then closes the dialog.
+        dialog.BindKey(BoardKey.Back, back);
+        dialog.BindKey(BoardKey.Back, close);
         dialog.NumberInputBoard = input;
         keypad.GameObject.SetActive(false);
         root.SetActive(false);

@@ -161,6 +161,7 @@ public static class BattleEndTemplates
 
         var ok = UiKit.Button(window, "Continue", UiKit.OkLabel, UiButtonStyle.Primary, new Vector2(240f, 76f), new Vector2(0f, -268f));
         ok.OnClick.AddListener(board._BtnShowReplayBoard);
+        board.BindKey(BoardKey.Confirm, ok);
         ok.GameObject.SetActive(false);
         board.OkButton = ok.GameObject;
 
@@ -235,6 +236,7 @@ public static class BattleEndTemplates
         var back = UiKit.Button(rect, "BackToMain", BackLabel, UiButtonStyle.Neutral, new Vector2(240f, 76f));
         UiKit.Anchor((RectTransform)back.Transform, new Vector2(0.5f, 0f), new Vector2(-300f, 50f));
         back.OnClick.AddListener(board.BtnBackToMain);
+        board.BindKey(BoardKey.Back, back);
         board.ButtonBackToMain = back.GameObject;
         var again = UiKit.Button(rect, "ReStart", AgainLabel, UiButtonStyle.Primary, new Vector2(240f, 76f));
         UiKit.Anchor((RectTransform)again.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 50f));

@@ -167,7 +167,9 @@ public static class SurvivalEndTemplates
         }, isUi: true).GetComponent<Image>();
 
         var buttons = UiKit.Node(window, "Buttons", new Vector2(640f, 80f), new Vector2(0f, -250f));
-        UiKit.Button(buttons, "BackToMain", BackLabel, UiButtonStyle.Secondary, new Vector2(240f, 72f), new Vector2(-150f, 0f)).OnClick.AddListener(board.ReplayMain);
+        var back = UiKit.Button(buttons, "BackToMain", BackLabel, UiButtonStyle.Secondary, new Vector2(240f, 72f), new Vector2(-150f, 0f));
+        back.OnClick.AddListener(board.ReplayMain);
+        board.BindKey(BoardKey.Back, back);
         UiKit.Button(buttons, "PlayAgain", PlayAgainLabel, UiButtonStyle.Primary, new Vector2(240f, 72f), new Vector2(150f, 0f)).OnClick.AddListener(board.Replay);
         buttons.GameObject.SetActive(false);
         board.Buttons = buttons.GameObject;
