@@ -75,7 +75,22 @@ public static class Program
 
         ScriptedPlay.Take(line);
 
-        using var host = OpenWindow(new WindowOptions { MaxFrames = frames, Audio = audio, Width = width, Height = height, WindowCheck = WindowCheck });
+        using var host = OpenWindow(new WindowOptions
+        {
+            MaxFrames = frames,
+            Audio = audio,
+            Width = width,
+            Height = height,
+            WindowCheck = WindowCheck,
+            WindowLibrary = WindowLibrary,
+            FailedForGood = failure =>
+            {
+                // The window library cannot come back from here: the line, the log closed, the end.
+                ReportNoWindow(failure);
+                logFile?.Dispose();
+                EndProcess(1);
+            },
+        });
         if (host is null)
         {
             return 1;
@@ -152,6 +167,12 @@ public static class Program
     /// <summary>Asked before the window opens (<see cref="WindowOptions.WindowCheck"/>); tests give one that fails.</summary>
     public static Func<string?> WindowCheck { get; set; } = DisplayCheck.WhyNoWindow;
 
+    /// <summary>Opens the window once the check passed (<see cref="WindowOptions.WindowLibrary"/>); tests give one that fails.</summary>
+    public static IWindowLibrary WindowLibrary { get; set; } = RaylibWindowLibrary.Instance;
+
+    /// <summary>Ends the process with an exit code where the game cannot return to <see cref="Main"/>; tests catch it instead.</summary>
+    public static Action<int> EndProcess { get; set; } = Environment.Exit;
+
     /// <summary>
     /// Reads the values of the flags that take one and lets the build's harness door refuse its flags,
     /// each refusal with one line on the terminal; false when the start is refused.
@@ -221,11 +242,14 @@ public static class Program
         }
         catch (WindowUnavailableException e)
         {
-            Log.Error("no window could be opened: " + e.Message
-                + " (on a machine without a screen, run the game under a virtual display: xvfb-run -a -s \"-screen 0 1334x750x24\" AirCombat)");
+            ReportNoWindow(e);
             return null;
         }
     }
+
+    private static void ReportNoWindow(WindowUnavailableException e) =>
+        Log.Error("no window could be opened: " + e.Message
+            + " (on a machine without a screen, run the game under a virtual display: xvfb-run -a -s \"-screen 0 1334x750x24\" AirCombat)");
 
     private static bool TryParseSize(string text, out int width, out int height)
     {

@@ -1,5 +1,6 @@
 using Client.Foundation;
 using Engine;
+using Engine.RaylibBackend;
 
 namespace Client.Tests.App;
 
@@ -12,6 +13,8 @@ public sealed class AppStartTests : IDisposable
 {
     private readonly TempFolder _data = new();
     private readonly Func<string?> _windowCheck = global::App.Program.WindowCheck;
+    private readonly IWindowLibrary _windowLibrary = global::App.Program.WindowLibrary;
+    private readonly Action<int> _endProcess = global::App.Program.EndProcess;
 
     public AppStartTests() => AppPaths.SetDataFolder(_data.Path);
 
@@ -20,6 +23,8 @@ public sealed class AppStartTests : IDisposable
     public void Dispose()
     {
         global::App.Program.WindowCheck = _windowCheck;
+        global::App.Program.WindowLibrary = _windowLibrary;
+        global::App.Program.EndProcess = _endProcess;
         TestIsolation.Restore();
         _data.Dispose();
     }
@@ -71,6 +76,52 @@ public sealed class AppStartTests : IDisposable
 
         Assert.Contains("no window could be opened: the test's display is away", File.ReadAllText(current), StringComparison.Ordinal);
         Assert.Equal("run 0", File.ReadAllText(Path.Combine(Logs, LogFile.NameOf(1))));
+    }
+
+    // The display check passed and then the window library's own connection to the display failed:
+    // whether the library comes back with it or fails inside its set-up (where the next step would
+    // crash), the player gets one line and exit 1, and the run's log holds the line, closed.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_library_refused_after_the_check_passed_ends_with_one_line_and_exit_1(bool insideItsSetUp)
+    {
+        WriteEarlierRuns();
+        global::App.Program.WindowCheck = () => null;
+        global::App.Program.WindowLibrary = new RefusingLibrary(insideItsSetUp);
+        var ended = new List<int>();
+        global::App.Program.EndProcess = code =>
+        {
+            ended.Add(code);
+            throw new ProcessEnded();
+        };
+
+        int exit;
+        using (var log = new LogCapture())
+        {
+            exit = Quietly(() =>
+            {
+                try
+                {
+                    return global::App.Program.Main(["--no-audio", "--frames", "5"]);
+                }
+                catch (ProcessEnded)
+                {
+                    return Assert.Single(ended);
+                }
+            });
+            var line = Assert.Single(log.Lines, l => l.Severity == LogSeverity.Error);
+            Assert.StartsWith("no window could be opened: the window library could not start: X11: Failed to open display :78", line.Message, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(1, exit);
+        Assert.Equal(insideItsSetUp ? [1] : [], ended);
+        var current = Path.Combine(Logs, LogFile.CurrentName);
+        using (new FileStream(current, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+        }
+
+        Assert.Contains("no window could be opened: the window library could not start: X11: Failed to open display :78", File.ReadAllText(current), StringComparison.Ordinal);
     }
 
     public static TheoryData<string> HarnessFlags() => [.. CommandLine.HarnessFlags];
@@ -128,6 +179,27 @@ public sealed class AppStartTests : IDisposable
 
         return runs;
     }
+
+    /// <summary>
+    /// A stand-in for the native window library whose connection to the display is refused, after the
+    /// display check passed; it opens nothing. Inside its set-up it fails for good, as Raylib's does.
+    /// </summary>
+    private sealed class RefusingLibrary(bool insideItsSetUp) : IWindowLibrary
+    {
+        public string? Open(int width, int height, string title, Action<string> failedForGood)
+        {
+            if (insideItsSetUp)
+            {
+                var opening = new WindowOpening(failedForGood);
+                opening.Take(4, "GLFW: Error: 65550 Description: X11: Failed to open display :78");
+                opening.Take(4, "GLFW: Failed to initialize GLFW");
+            }
+
+            return "the window library could not start: X11: Failed to open display :78";
+        }
+    }
+
+    private sealed class ProcessEnded : Exception;
 
     private static int Quietly(Func<int> run) => WithError(new StringWriter(), run);
 
