@@ -75,6 +75,14 @@ public static class Program
 
         ScriptedPlay.Take(line);
 
+        // Every window draws text: without the bundled font there is nothing to show, and a damaged one
+        // must not reach the rasteriser.
+        if (FirstScreenAssets.WhyCannotStart(ApplicationFolder) is { } missing)
+        {
+            Log.Error("the game cannot start: " + missing);
+            return 1;
+        }
+
         using var host = OpenWindow(new WindowOptions
         {
             MaxFrames = frames,
@@ -122,13 +130,13 @@ public static class Program
         }
         else if (componentScene is not null)
         {
-            GameScenes.RegisterAll(runtime, Path.Combine(AppContext.BaseDirectory, "assets"));
+            GameScenes.RegisterAll(runtime, Path.Combine(ApplicationFolder, "assets"));
             DeveloperHarness.RegisterScenes(runtime);
             runtime.Scenes.Load(componentScene);
         }
         else
         {
-            GameScenes.RegisterAll(runtime, Path.Combine(AppContext.BaseDirectory, "assets"));
+            GameScenes.RegisterAll(runtime, Path.Combine(ApplicationFolder, "assets"));
             StartScene.ShowUntilGameDraws();
             DeferredMainLoad.Arm();
             if (diagnostics)
@@ -163,6 +171,9 @@ public static class Program
 
         return 0;
     }
+
+    /// <summary>The folder the shipped files (assets/) are read from: the application's own; tests give another.</summary>
+    public static string ApplicationFolder { get; set; } = AppContext.BaseDirectory;
 
     /// <summary>Asked before the window opens (<see cref="WindowOptions.WindowCheck"/>); tests give one that fails.</summary>
     public static Func<string?> WindowCheck { get; set; } = DisplayCheck.WhyNoWindow;

@@ -15,6 +15,7 @@ public sealed class AppStartTests : IDisposable
     private readonly Func<string?> _windowCheck = global::App.Program.WindowCheck;
     private readonly IWindowLibrary _windowLibrary = global::App.Program.WindowLibrary;
     private readonly Action<int> _endProcess = global::App.Program.EndProcess;
+    private readonly string _applicationFolder = global::App.Program.ApplicationFolder;
 
     public AppStartTests() => AppPaths.SetDataFolder(_data.Path);
 
@@ -25,6 +26,7 @@ public sealed class AppStartTests : IDisposable
         global::App.Program.WindowCheck = _windowCheck;
         global::App.Program.WindowLibrary = _windowLibrary;
         global::App.Program.EndProcess = _endProcess;
+        global::App.Program.ApplicationFolder = _applicationFolder;
         TestIsolation.Restore();
         _data.Dispose();
     }
@@ -122,6 +124,85 @@ public sealed class AppStartTests : IDisposable
         }
 
         Assert.Contains("no window could be opened: the window library could not start: X11: Failed to open display :78", File.ReadAllText(current), StringComparison.Ordinal);
+    }
+
+    // The bundled font as an install can lose it: gone, the whole assets folder gone, cut short at any
+    // length, overwritten with other bytes. One line names the file, what is wrong and the mend; exit 1
+    // before a window opens, the line in the run's log.
+    [Theory]
+    [InlineData("missing", "is missing")]
+    [InlineData("no assets", "is missing")]
+    [InlineData("empty", "cannot be used: it is too short to be a font (0 bytes)")]
+    [InlineData("cut:11", "cannot be used: it is too short to be a font (11 bytes)")]
+    [InlineData("cut:200", "cannot be used: it is cut short: its table directory runs past the end of the file")]
+    [InlineData("cut:4096", "cannot be used: it is cut short: its")]
+    [InlineData("cut:half", "cannot be used: it is cut short: its")]
+    [InlineData("cut:end", "cannot be used: it is cut short: its vmtx table runs past the end of the file")]
+    [InlineData("random", "cannot be used: it is not a TrueType or OpenType font")]
+    [InlineData("text", "cannot be used: it is not a TrueType or OpenType font")]
+    [InlineData("folder", "cannot be read")]
+    public void A_missing_or_damaged_bundled_font_ends_the_start_with_one_line_and_exit_1(string fault, string problem)
+    {
+        using var application = new TempFolder();
+        var font = Path.Combine(application.Path, "assets", "fonts", "wqy-microhei.ttf");
+        MakeFont(fault, font);
+        global::App.Program.ApplicationFolder = application.Path;
+        global::App.Program.WindowCheck = () => throw new InvalidOperationException("the window must not be asked for");
+
+        int exit;
+        string said;
+        using (var log = new LogCapture())
+        {
+            exit = Quietly(() => global::App.Program.Main(["--no-audio", "--frames", "5"]));
+            said = Assert.Single(log.Lines, l => l.Severity == LogSeverity.Error).Message;
+        }
+
+        Assert.Equal(1, exit);
+        Assert.StartsWith("the game cannot start: the bundled font " + font + " " + problem, said, StringComparison.Ordinal);
+        Assert.EndsWith("; reinstalling the game mends it", said, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', said);
+        Assert.Contains(said, File.ReadAllText(Path.Combine(Logs, LogFile.CurrentName)), StringComparison.Ordinal);
+    }
+
+    // Writes the bundled font at <paramref name="path"/> as the fault leaves it.
+    private static void MakeFont(string fault, string path)
+    {
+        var good = File.ReadAllBytes(Engine.Rendering.FontFace.FindDefaultFontPath()!);
+        if (fault == "no assets")
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var (kind, length) = fault.Split(':') is [var k, var l] ? (k, l) : (fault, "");
+        switch (kind)
+        {
+            case "missing":
+                break;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            case "cut":
+                var keep = length switch
+                {
+                    "half" => good.Length / 2,
+                    "end" => good.Length - 3,
+                    _ => int.Parse(length, System.Globalization.CultureInfo.InvariantCulture),
+                };
+                File.WriteAllBytes(path, good.AsSpan(0, keep).ToArray());
+                break;
+            case "random":
+                var bytes = new byte[good.Length];
+                new Random(56).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "text":
+                File.WriteAllText(path, "<html>404 Not Found</html>");
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+        }
     }
 
     public static TheoryData<string> HarnessFlags() => [.. CommandLine.HarnessFlags];
