@@ -390,6 +390,70 @@ public sealed class LoginServerConfigTests : IDisposable
         Assert.Equal("127.0.0.1", config.ProbeHost);
     }
 
+    // The game's own file gone or damaged: the values it ships are the ones the game was built with,
+    // so it plays against the built-in server as shipped, and says why.
+    [Theory]
+    [InlineData("missing", "it is missing")]
+    [InlineData("folder", "it is missing")]
+    [InlineData("empty", "")]
+    [InlineData("cut", "LineNumber")]
+    [InlineData("random bytes", "")]
+    [InlineData("not an object", "not a JSON object")]
+    [InlineData("wrong kind", "DefaultPort")]
+    public void A_missing_or_damaged_shipped_file_plays_with_the_shipped_values(string kind, string said)
+    {
+        var shipped = Path.Combine(_world.DataFolder, "content", "config", ServerConfig.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(shipped)!);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(shipped);
+                break;
+            case "empty":
+                File.WriteAllText(shipped, "");
+                break;
+            case "cut":
+                File.WriteAllText(shipped, """{ "PIPList": [ "http://127.0.0.1:8480" ], "DefaultHo""");
+                break;
+            case "random bytes":
+                File.WriteAllBytes(shipped, [0x7B, 0xFF, 0xFE, 0x00, 0x93, 0x22, 0xC3, 0x28, 0x7D]);
+                break;
+            case "not an object":
+                File.WriteAllText(shipped, "[]");
+                break;
+            case "wrong kind":
+                File.WriteAllText(shipped, """{ "DefaultHost": "127.0.0.1", "DefaultPort": "many" }""");
+                break;
+        }
+
+        var config = ServerConfig.Register(shipped, null);
+        var repository = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "assets", "config", ServerConfig.FileName));
+        var asShipped = ServerConfig.Register(repository, null);
+
+        Assert.Contains(said, config.ShippedFileProblem!, StringComparison.Ordinal);
+        Assert.Null(asShipped.ShippedFileProblem);
+        Assert.True(config.BuiltInServer);
+        Assert.Equal(asShipped.PIPList, config.PIPList);
+        Assert.Equal(
+            (asShipped.DefaultHost, asShipped.DefaultPort, asShipped.Timeout1, asShipped.Timeout2, asShipped.PIPRetryCount, asShipped.ProbeHost, asShipped.BuiltInServer),
+            (config.DefaultHost, config.DefaultPort, config.Timeout1, config.Timeout2, config.PIPRetryCount, config.ProbeHost, config.BuiltInServer));
+        Assert.True(_world.Logs.Contains("the game's own server configuration " + shipped + " cannot be used", LogSeverity.Error));
+    }
+
+    // A player's file still lays its fields over the shipped values the game was built with.
+    [Fact]
+    public void Over_a_missing_shipped_file_the_players_file_still_names_its_server()
+    {
+        var player = Write("player.json", """{ "DefaultHost": "192.168.1.20", "PIPList": ["http://192.168.1.20:8480"] }""");
+
+        var config = ServerConfig.Register(Path.Combine(_world.DataFolder, "gone", ServerConfig.FileName), player);
+
+        Assert.Equal(["http://192.168.1.20:8480"], config.PIPList);
+        Assert.Equal(("192.168.1.20", 8400), (config.DefaultHost, config.DefaultPort));
+        Assert.False(config.BuiltInServer);
+        Assert.NotNull(config.ShippedFileProblem);
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData("""{ "Timeout1": 3 }""", true)]
