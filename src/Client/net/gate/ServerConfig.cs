@@ -131,7 +131,7 @@ public sealed class ServerConfig
     public static ServerConfig Register(string? shippedFile, string? playerFile)
     {
         var merged = new JsonObject();
-        var shipped = ReadObject(shippedFile, out var shippedProblem);
+        var shipped = ReadObject(shippedFile, out var shippedProblem, sayProblem: false);
         if (shippedFile is not null && shipped is null)
         {
             shippedProblem ??= "it is missing";
@@ -141,7 +141,7 @@ public sealed class ServerConfig
         }
 
         Overlay(merged, shipped);
-        var player = ReadObject(playerFile, out var playerProblem);
+        var player = ReadObject(playerFile, out var playerProblem, sayProblem: true);
         var pointsElsewhere = player is not null && !player.ContainsKey(nameof(BuiltInServer))
             && Array.Exists(AddressFields, player.ContainsKey);
         Overlay(merged, player);
@@ -165,7 +165,8 @@ public sealed class ServerConfig
         return config;
     }
 
-    private static JsonObject? ReadObject(string? file, out string? problem)
+    // Null, with why in problem, when the file cannot be used; said in the log here when asked to.
+    private static JsonObject? ReadObject(string? file, out string? problem, bool sayProblem)
     {
         problem = null;
         if (file is null || !File.Exists(file))
@@ -192,7 +193,11 @@ public sealed class ServerConfig
             problem = e.Message;
         }
 
-        MyLog.Error(LogTag, "unreadable server configuration " + file + ", left out: " + problem);
+        if (sayProblem)
+        {
+            MyLog.Error(LogTag, "unreadable server configuration " + file + ", left out: " + problem);
+        }
+
         return null;
     }
 
