@@ -90,7 +90,7 @@ public sealed class AppStartTests : IDisposable
     {
         WriteEarlierRuns();
         global::App.Program.WindowCheck = () => null;
-        global::App.Program.WindowLibrary = new RefusingLibrary(insideItsSetUp);
+        global::App.Program.WindowLibrary = new RefusingWindowLibrary(insideItsSetUp);
         var ended = new List<int>();
         global::App.Program.EndProcess = code =>
         {
@@ -113,7 +113,7 @@ public sealed class AppStartTests : IDisposable
                 }
             });
             var line = Assert.Single(log.Lines, l => l.Severity == LogSeverity.Error);
-            Assert.StartsWith("no window could be opened: the window library could not start: X11: Failed to open display :78", line.Message, StringComparison.Ordinal);
+            Assert.StartsWith("no window could be opened: " + RefusingWindowLibrary.Reason, line.Message, StringComparison.Ordinal);
         }
 
         Assert.Equal(1, exit);
@@ -123,7 +123,7 @@ public sealed class AppStartTests : IDisposable
         {
         }
 
-        Assert.Contains("no window could be opened: the window library could not start: X11: Failed to open display :78", File.ReadAllText(current), StringComparison.Ordinal);
+        Assert.Contains("no window could be opened: " + RefusingWindowLibrary.Reason, File.ReadAllText(current), StringComparison.Ordinal);
     }
 
     // The bundled font as an install can lose it: gone, the whole assets folder gone, cut short at any
@@ -260,27 +260,6 @@ public sealed class AppStartTests : IDisposable
 
         return runs;
     }
-
-    /// <summary>
-    /// A stand-in for the native window library whose connection to the display is refused, after the
-    /// display check passed; it opens nothing. Inside its set-up it fails for good, as Raylib's does.
-    /// </summary>
-    private sealed class RefusingLibrary(bool insideItsSetUp) : IWindowLibrary
-    {
-        public string? Open(int width, int height, string title, Action<string> failedForGood)
-        {
-            if (insideItsSetUp)
-            {
-                var opening = new WindowOpening(failedForGood);
-                opening.Take(4, "GLFW: Error: 65550 Description: X11: Failed to open display :78");
-                opening.Take(4, "GLFW: Failed to initialize GLFW");
-            }
-
-            return "the window library could not start: X11: Failed to open display :78";
-        }
-    }
-
-    private sealed class ProcessEnded : Exception;
 
     private static int Quietly(Func<int> run) => WithError(new StringWriter(), run);
 

@@ -342,29 +342,7 @@ public sealed class LoginServerConfigTests : IDisposable
     {
         var shipped = Write("shipped.json", """{ "PIPList": ["http://gate.example"], "DefaultHost": "gate.example", "DefaultPort": 8400, "BuiltInServer": true }""");
         var player = Path.Combine(_world.DataFolder, "player.json");
-        switch (kind)
-        {
-            case "cut":
-                File.WriteAllText(player, """{ "PIPList": ["http://192.168.1.20:8480"], "DefaultHo""");
-                break;
-            case "random bytes":
-                File.WriteAllBytes(player, [0x7B, 0xFF, 0xFE, 0x00, 0x93, 0x22, 0xC3, 0x28, 0x7D]);
-                break;
-            case "wrong kind":
-                File.WriteAllText(player, """{ "DefaultHost": "192.168.1.20", "DefaultPort": "many" }""");
-                break;
-            case "not an object":
-                File.WriteAllText(player, """["192.168.1.20"]""");
-                break;
-            default:
-                using (var file = File.Create(player))
-                {
-                    file.Write("""{ "DefaultHost": "192.168.1.20", "Pad": " """u8);
-                    file.SetLength(ServerConfig.MaxFileBytes + 10);
-                }
-
-                break;
-        }
+        WriteBroken(player, kind);
 
         var config = ServerConfig.Register(shipped, player);
 
@@ -375,6 +353,44 @@ public sealed class LoginServerConfigTests : IDisposable
         Assert.Equal(("gate.example", 8400), (config.DefaultHost, config.DefaultPort));
         Assert.Contains(said, config.PlayerFileProblem!, StringComparison.Ordinal);
         Assert.True(_world.Logs.Contains("the built-in server stays off", LogSeverity.Error));
+    }
+
+    // A configuration file as it is found broken; "missing" writes none.
+    private static void WriteBroken(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "missing":
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "empty":
+                File.WriteAllText(path, "");
+                break;
+            case "cut":
+                File.WriteAllText(path, """{ "PIPList": ["http://192.168.1.20:8480"], "DefaultHo""");
+                break;
+            case "random bytes":
+                File.WriteAllBytes(path, [0x7B, 0xFF, 0xFE, 0x00, 0x93, 0x22, 0xC3, 0x28, 0x7D]);
+                break;
+            case "wrong kind":
+                File.WriteAllText(path, """{ "DefaultHost": "192.168.1.20", "DefaultPort": "many" }""");
+                break;
+            case "not an object":
+                File.WriteAllText(path, """["192.168.1.20"]""");
+                break;
+            case "oversized":
+                using (var file = File.Create(path))
+                {
+                    file.Write("""{ "DefaultHost": "192.168.1.20", "Pad": " """u8);
+                    file.SetLength(ServerConfig.MaxFileBytes + 10);
+                }
+
+                break;
+            default:
+                throw new ArgumentException("no such breakage: " + kind, nameof(kind));
+        }
     }
 
     [Fact]
@@ -404,27 +420,7 @@ public sealed class LoginServerConfigTests : IDisposable
     {
         var shipped = Path.Combine(_world.DataFolder, "content", "config", ServerConfig.FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(shipped)!);
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(shipped);
-                break;
-            case "empty":
-                File.WriteAllText(shipped, "");
-                break;
-            case "cut":
-                File.WriteAllText(shipped, """{ "PIPList": [ "http://127.0.0.1:8480" ], "DefaultHo""");
-                break;
-            case "random bytes":
-                File.WriteAllBytes(shipped, [0x7B, 0xFF, 0xFE, 0x00, 0x93, 0x22, 0xC3, 0x28, 0x7D]);
-                break;
-            case "not an object":
-                File.WriteAllText(shipped, "[]");
-                break;
-            case "wrong kind":
-                File.WriteAllText(shipped, """{ "DefaultHost": "127.0.0.1", "DefaultPort": "many" }""");
-                break;
-        }
+        WriteBroken(shipped, kind);
 
         var config = ServerConfig.Register(shipped, null);
         var repository = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "assets", "config", ServerConfig.FileName));

@@ -53,12 +53,12 @@ public sealed class WindowCheckTests
     [Fact]
     public void A_window_library_refused_after_the_check_passed_stops_the_host_with_its_reason()
     {
-        var library = new RefusingLibrary(failsForGood: false);
+        var library = new RefusingWindowLibrary(insideItsSetUp: false);
         var options = new WindowOptions { Audio = false, WindowCheck = () => null, WindowLibrary = library };
 
         var failure = Assert.Throws<WindowUnavailableException>(() => new RaylibHost(options));
 
-        Assert.Equal("the window library could not start: X11: Failed to open display :78", failure.Message);
+        Assert.Equal(RefusingWindowLibrary.Reason, failure.Message);
         Assert.Equal(1, library.Opened);
     }
 
@@ -71,7 +71,7 @@ public sealed class WindowCheckTests
         {
             Audio = false,
             WindowCheck = () => null,
-            WindowLibrary = new RefusingLibrary(failsForGood: true),
+            WindowLibrary = new RefusingWindowLibrary(insideItsSetUp: true),
             FailedForGood = failure =>
             {
                 handed = failure;
@@ -81,7 +81,7 @@ public sealed class WindowCheckTests
 
         Assert.Throws<ProcessEnded>(() => new RaylibHost(options));
 
-        Assert.Equal("the window library could not start: X11: Failed to open display :78", handed?.Message);
+        Assert.Equal(RefusingWindowLibrary.Reason, handed?.Message);
     }
 
     // What Raylib logs while its window opens, as it logs it: the window library's errors are the
@@ -114,26 +114,4 @@ public sealed class WindowCheckTests
             Assert.True(log.Contains("Window: " + lines, LogSeverity.Warning));
         }
     }
-
-    /// <summary>A stand-in for the native window library whose connection to the display is refused; it opens nothing.</summary>
-    private sealed class RefusingLibrary(bool failsForGood) : IWindowLibrary
-    {
-        public int Opened { get; private set; }
-
-        public string? Open(int width, int height, string title, Action<string> failedForGood)
-        {
-            Opened++;
-            if (failsForGood)
-            {
-                // Raylib's own lines, as it logs them on the way into the crash.
-                var opening = new WindowOpening(failedForGood);
-                opening.Take(4, "GLFW: Error: 65550 Description: X11: Failed to open display :78");
-                opening.Take(4, "GLFW: Failed to initialize GLFW");
-            }
-
-            return "the window library could not start: X11: Failed to open display :78";
-        }
-    }
-
-    private sealed class ProcessEnded : Exception;
 }
