@@ -75,7 +75,30 @@ public static class Program
 
         ScriptedPlay.Take(line);
 
-        using var host = OpenWindow(new WindowOptions { MaxFrames = frames, Audio = audio, Width = width, Height = height, WindowCheck = WindowCheck });
+        // Every window draws text: without the bundled font there is nothing to show, and a damaged one
+        // must not reach the rasteriser.
+        if (FirstScreenAssets.WhyCannotStart(ApplicationFolder) is { } missing)
+        {
+            Log.Error("the game cannot start: " + missing);
+            return 1;
+        }
+
+        using var host = OpenWindow(new WindowOptions
+        {
+            MaxFrames = frames,
+            Audio = audio,
+            Width = width,
+            Height = height,
+            WindowCheck = WindowCheck,
+            WindowLibrary = WindowLibrary,
+            FailedForGood = failure =>
+            {
+                // The window library cannot come back from here: the line, the log closed, the end.
+                ReportNoWindow(failure);
+                logFile?.Dispose();
+                EndProcess(1);
+            },
+        });
         if (host is null)
         {
             return 1;
@@ -107,13 +130,13 @@ public static class Program
         }
         else if (componentScene is not null)
         {
-            GameScenes.RegisterAll(runtime, Path.Combine(AppContext.BaseDirectory, "assets"));
+            GameScenes.RegisterAll(runtime, Path.Combine(ApplicationFolder, "assets"));
             DeveloperHarness.RegisterScenes(runtime);
             runtime.Scenes.Load(componentScene);
         }
         else
         {
-            GameScenes.RegisterAll(runtime, Path.Combine(AppContext.BaseDirectory, "assets"));
+            GameScenes.RegisterAll(runtime, Path.Combine(ApplicationFolder, "assets"));
             StartScene.ShowUntilGameDraws();
             DeferredMainLoad.Arm();
             if (diagnostics)
@@ -149,8 +172,17 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The folder the shipped files (assets/) are read from: the application's own; tests give another.</summary>
+    public static string ApplicationFolder { get; set; } = AppContext.BaseDirectory;
+
     /// <summary>Asked before the window opens (<see cref="WindowOptions.WindowCheck"/>); tests give one that fails.</summary>
     public static Func<string?> WindowCheck { get; set; } = DisplayCheck.WhyNoWindow;
+
+    /// <summary>Opens the window once the check passed (<see cref="WindowOptions.WindowLibrary"/>); tests give one that fails.</summary>
+    public static IWindowLibrary WindowLibrary { get; set; } = RaylibWindowLibrary.Instance;
+
+    /// <summary>Ends the process with an exit code where the game cannot return to <see cref="Main"/>; tests catch it instead.</summary>
+    public static Action<int> EndProcess { get; set; } = Environment.Exit;
 
     /// <summary>
     /// Reads the values of the flags that take one and lets the build's harness door refuse its flags,
@@ -221,11 +253,14 @@ public static class Program
         }
         catch (WindowUnavailableException e)
         {
-            Log.Error("no window could be opened: " + e.Message
-                + " (on a machine without a screen, run the game under a virtual display: xvfb-run -a -s \"-screen 0 1334x750x24\" AirCombat)");
+            ReportNoWindow(e);
             return null;
         }
     }
+
+    private static void ReportNoWindow(WindowUnavailableException e) =>
+        Log.Error("no window could be opened: " + e.Message
+            + " (on a machine without a screen, run the game under a virtual display: xvfb-run -a -s \"-screen 0 1334x750x24\" AirCombat)");
 
     private static bool TryParseSize(string text, out int width, out int height)
     {

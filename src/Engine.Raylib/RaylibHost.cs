@@ -28,6 +28,20 @@ public sealed class WindowOptions
     /// default; a test gives one that fails.
     /// </summary>
     public Func<string?> WindowCheck { get; init; } = DisplayCheck.WhyNoWindow;
+
+    /// <summary>The native window library that opens the window once the check passed (a test gives one that fails).</summary>
+    public IWindowLibrary WindowLibrary { get; init; } = RaylibWindowLibrary.Instance;
+
+    /// <summary>
+    /// Called when the window library failed inside its own set-up, where the process cannot go back to
+    /// the game (<see cref="IWindowLibrary.Open"/>): must end the process. By default the reason is logged
+    /// and the process exits with 1.
+    /// </summary>
+    public Action<WindowUnavailableException> FailedForGood { get; init; } = failure =>
+    {
+        Log.Error("no window could be opened: " + failure.Message);
+        Environment.Exit(1);
+    };
 }
 
 /// <summary>No game window could be opened; <see cref="Exception.Message"/> says why.</summary>
@@ -97,12 +111,11 @@ public sealed class RaylibHost : IFrameSystem, IDisposable
             throw new WindowUnavailableException(why);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
+        // The window library opens its own connection to the display; the check's is closed by now.
+        var failedForGood = _options.FailedForGood;
+        if (_options.WindowLibrary.Open(_options.Width, _options.Height, _options.Title, reason => failedForGood(new WindowUnavailableException(reason))) is { } failed)
         {
-            throw new WindowUnavailableException("the window library could not open it");
+            throw new WindowUnavailableException(failed);
         }
 
         GraphicsDeviceProbe.Report();

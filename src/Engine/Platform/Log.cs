@@ -105,16 +105,18 @@ public sealed class TerminalLogSink : ILogSink
     /// looks like one of ours, and terminal control sequences could rewrite what is on screen. Every
     /// later line of a message is indented under a bar, so only our own lines start at the margin,
     /// and every other control character is written as <c>\xNN</c> (or <c>\uNNNN</c>). The
-    /// bidirectional marks, embeddings, overrides and isolates are written as <c>\uNNNN</c> too: a
-    /// right-to-left override in a nickname would show the rest of the line reversed in a log viewer,
-    /// so that what is read is not what was logged.
+    /// invisible format characters are written by their codes too (<c>\uNNNN</c>, or <c>\UNNNNNNNN</c>
+    /// beyond the first plane): among them the bidirectional marks, embeddings, overrides and
+    /// isolates, where a right-to-left override in a nickname would show the rest of the line
+    /// reversed in a log viewer, so that what is read is not what was logged; and the others
+    /// (zero-width characters, the soft hyphen, tag characters) which hide text from the reader.
     /// </summary>
     public static string Escape(string message)
     {
         var clean = true;
-        for (var i = 0; i < message.Length; i++)
+        for (var i = 0; i < message.Length; i += LengthAt(message, i))
         {
-            if (NeedsEscape(message[i]))
+            if (NeedsEscape(CodePointAt(message, i)))
             {
                 clean = false;
                 break;
@@ -127,9 +129,10 @@ public sealed class TerminalLogSink : ILogSink
         }
 
         var builder = new System.Text.StringBuilder(message.Length + 16);
-        for (var i = 0; i < message.Length; i++)
+        for (var i = 0; i < message.Length; i += LengthAt(message, i))
         {
             var c = message[i];
+            var codePoint = CodePointAt(message, i);
             if (c == '\n')
             {
                 builder.Append('\n').Append("    | ");
@@ -138,25 +141,36 @@ public sealed class TerminalLogSink : ILogSink
             {
                 // A Windows line end is one line end.
             }
-            else if (NeedsEscape(c))
+            else if (NeedsEscape(codePoint))
             {
-                builder.Append(c <= 0xFF ? "\\x" + ((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture)
-                    : "\\u" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+                var invariant = System.Globalization.CultureInfo.InvariantCulture;
+                builder.Append(codePoint <= 0xFF ? "\\x" + codePoint.ToString("X2", invariant)
+                    : codePoint <= 0xFFFF ? "\\u" + codePoint.ToString("X4", invariant)
+                    : "\\U" + codePoint.ToString("X8", invariant));
             }
             else
             {
-                builder.Append(c);
+                builder.Append(message, i, LengthAt(message, i));
             }
         }
 
         return builder.ToString();
     }
 
-    // Tabs stay; the other C0 and C1 controls, DEL, the Unicode line and paragraph separators and the
-    // bidirectional format characters (LRM and RLM, U+202A to U+202E, U+2066 to U+2069) do not.
-    private static bool NeedsEscape(char c) =>
-        (c < 0x20 && c != '\t') || (c >= 0x7F && c <= 0x9F) || (c >= '\u2028' && c <= '\u202E')
-        || c == '\u200E' || c == '\u200F' || (c >= '\u2066' && c <= '\u2069');
+    // A surrogate pair is one code point; a lone surrogate stands for itself.
+    private static int LengthAt(string text, int i) =>
+        char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+
+    private static int CodePointAt(string text, int i) =>
+        LengthAt(text, i) == 2 ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
+
+    // Tabs stay; the other C0 and C1 controls, DEL, the Unicode line and paragraph separators and
+    // every format character (general category Cf, which holds the whole bidirectional control set:
+    // U+061C, LRM and RLM, U+202A to U+202E, U+2066 to U+2069) do not. The first format character
+    // is the soft hyphen, U+00AD, so plain text is passed over without a table look-up.
+    private static bool NeedsEscape(int codePoint) =>
+        (codePoint < 0x20 && codePoint != '\t') || (codePoint >= 0x7F && codePoint <= 0x9F) || codePoint == 0x2028 || codePoint == 0x2029
+        || (codePoint >= 0xAD && System.Globalization.CharUnicodeInfo.GetUnicodeCategory(codePoint) == System.Globalization.UnicodeCategory.Format);
 }
 
 /// <summary>Keeps every line in memory; for tests.</summary>

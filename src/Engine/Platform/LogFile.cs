@@ -11,8 +11,9 @@ namespace Engine;
 /// fill the disk; but what follows a flood (the drops and reconnects it caused) matters as much as
 /// its start, so once the head of the file is full a line says so, and behind it the file keeps the
 /// last <see cref="TailBytes"/> or so of the run, with the number of lines left out between. Every
-/// line is on disk once written. Thread-safe; a file that cannot be written turns the sink off
-/// quietly (the terminal still has the lines).
+/// line is on disk once written. Thread-safe; a file that can no longer be written (a full disk, a
+/// folder taken away) turns the sink off with one line saying so, which the terminal still shows
+/// with the rest of the run's lines.
 /// </summary>
 public sealed class LogFile : ILogSink, IDisposable
 {
@@ -34,7 +35,7 @@ public sealed class LogFile : ILogSink, IDisposable
 
     // The lines of the tail, newest last, with their sizes in the file: what a compaction keeps.
     private readonly Queue<(string Line, int Bytes)> _tail = new();
-    private FileStream? _stream;
+    private Stream? _stream;
     private StreamWriter? _writer;
     private long _written;
     private long _tailStart = -1;
@@ -43,7 +44,7 @@ public sealed class LogFile : ILogSink, IDisposable
     private long _tailLines;
     private long _leftOut;
 
-    private LogFile(string path, FileStream stream, long maxBytes, long tailBytes)
+    private LogFile(string path, Stream stream, long maxBytes, long tailBytes)
     {
         FilePath = path;
         _stream = stream;
@@ -69,7 +70,10 @@ public sealed class LogFile : ILogSink, IDisposable
     public static LogFile? Start(string folder) => Start(folder, MaxBytes, TailBytes);
 
     /// <summary>As <see cref="Start(string)"/>, with other bounds (tests fill a small file).</summary>
-    internal static LogFile? Start(string folder, long maxBytes, long tailBytes)
+    internal static LogFile? Start(string folder, long maxBytes, long tailBytes) => Start(folder, maxBytes, tailBytes, Open);
+
+    /// <summary>As <see cref="Start(string, long, long)"/>, the run's file opened by <paramref name="open"/> (tests give one that fails).</summary>
+    internal static LogFile? Start(string folder, long maxBytes, long tailBytes, Func<string, Stream> open)
     {
         try
         {
@@ -90,13 +94,7 @@ public sealed class LogFile : ILogSink, IDisposable
             }
 
             var path = Path.Combine(folder, CurrentName);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = OwnerOnlyFiles.FileMode;
-            }
-
-            var sink = new LogFile(path, new FileStream(path, options), maxBytes, tailBytes);
+            var sink = new LogFile(path, open(path), maxBytes, tailBytes);
             Log.AddSink(sink);
             return sink;
         }
@@ -105,6 +103,17 @@ public sealed class LogFile : ILogSink, IDisposable
             Log.Warning("Log: no log file in " + folder + ": " + e.Message);
             return null;
         }
+    }
+
+    private static FileStream Open(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = OwnerOnlyFiles.FileMode;
+        }
+
+        return new FileStream(path, options);
     }
 
     /// <inheritdoc />
@@ -138,9 +147,14 @@ public sealed class LogFile : ILogSink, IDisposable
 
                 WriteTail(line, bytes);
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
                 Close();
+
+                // Said once, after the sink is off (this line does not come back here): without it a
+                // full disk left an empty file and nothing anywhere to say why.
+                Log.Warning("Log: the log file " + FilePath + " cannot be written any more (" + e.Message
+                    + "); the rest of this run's log is on the terminal only");
             }
         }
     }
@@ -224,14 +238,22 @@ public sealed class LogFile : ILogSink, IDisposable
 
     private void Close()
     {
+        // Each on its own: a writer that fails to flush on a full disk must not keep the file open.
+        // The lines written so far are on disk already (every line is flushed).
         try
         {
             _writer?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+
+        try
+        {
             _stream?.Dispose();
         }
         catch (IOException)
         {
-            // The lines written so far are on disk already (every line is flushed).
         }
 
         _writer = null;

@@ -1,5 +1,6 @@
 using Client.Foundation;
 using Engine;
+using Engine.RaylibBackend;
 
 namespace Client.Tests.App;
 
@@ -12,6 +13,9 @@ public sealed class AppStartTests : IDisposable
 {
     private readonly TempFolder _data = new();
     private readonly Func<string?> _windowCheck = global::App.Program.WindowCheck;
+    private readonly IWindowLibrary _windowLibrary = global::App.Program.WindowLibrary;
+    private readonly Action<int> _endProcess = global::App.Program.EndProcess;
+    private readonly string _applicationFolder = global::App.Program.ApplicationFolder;
 
     public AppStartTests() => AppPaths.SetDataFolder(_data.Path);
 
@@ -20,6 +24,9 @@ public sealed class AppStartTests : IDisposable
     public void Dispose()
     {
         global::App.Program.WindowCheck = _windowCheck;
+        global::App.Program.WindowLibrary = _windowLibrary;
+        global::App.Program.EndProcess = _endProcess;
+        global::App.Program.ApplicationFolder = _applicationFolder;
         TestIsolation.Restore();
         _data.Dispose();
     }
@@ -71,6 +78,131 @@ public sealed class AppStartTests : IDisposable
 
         Assert.Contains("no window could be opened: the test's display is away", File.ReadAllText(current), StringComparison.Ordinal);
         Assert.Equal("run 0", File.ReadAllText(Path.Combine(Logs, LogFile.NameOf(1))));
+    }
+
+    // The display check passed and then the window library's own connection to the display failed:
+    // whether the library comes back with it or fails inside its set-up (where the next step would
+    // crash), the player gets one line and exit 1, and the run's log holds the line, closed.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_library_refused_after_the_check_passed_ends_with_one_line_and_exit_1(bool insideItsSetUp)
+    {
+        WriteEarlierRuns();
+        global::App.Program.WindowCheck = () => null;
+        global::App.Program.WindowLibrary = new RefusingWindowLibrary(insideItsSetUp);
+        var ended = new List<int>();
+        global::App.Program.EndProcess = code =>
+        {
+            ended.Add(code);
+            throw new ProcessEnded();
+        };
+
+        int exit;
+        using (var log = new LogCapture())
+        {
+            exit = Quietly(() =>
+            {
+                try
+                {
+                    return global::App.Program.Main(["--no-audio", "--frames", "5"]);
+                }
+                catch (ProcessEnded)
+                {
+                    return Assert.Single(ended);
+                }
+            });
+            var line = Assert.Single(log.Lines, l => l.Severity == LogSeverity.Error);
+            Assert.StartsWith("no window could be opened: " + RefusingWindowLibrary.Reason, line.Message, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(1, exit);
+        Assert.Equal(insideItsSetUp ? [1] : [], ended);
+        var current = Path.Combine(Logs, LogFile.CurrentName);
+        using (new FileStream(current, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+        }
+
+        Assert.Contains("no window could be opened: " + RefusingWindowLibrary.Reason, File.ReadAllText(current), StringComparison.Ordinal);
+    }
+
+    // The bundled font as an install can lose it: gone, the whole assets folder gone, cut short at any
+    // length, overwritten with other bytes. One line names the file, what is wrong and the mend; exit 1
+    // before a window opens, the line in the run's log.
+    [Theory]
+    [InlineData("missing", "is missing")]
+    [InlineData("no assets", "is missing")]
+    [InlineData("empty", "cannot be used: it is too short to be a font (0 bytes)")]
+    [InlineData("cut:11", "cannot be used: it is too short to be a font (11 bytes)")]
+    [InlineData("cut:200", "cannot be used: it is cut short: its table directory runs past the end of the file")]
+    [InlineData("cut:4096", "cannot be used: it is cut short: its")]
+    [InlineData("cut:half", "cannot be used: it is cut short: its")]
+    [InlineData("cut:end", "cannot be used: it is cut short: its vmtx table runs past the end of the file")]
+    [InlineData("random", "cannot be used: it is not a TrueType or OpenType font")]
+    [InlineData("text", "cannot be used: it is not a TrueType or OpenType font")]
+    [InlineData("folder", "cannot be read")]
+    public void A_missing_or_damaged_bundled_font_ends_the_start_with_one_line_and_exit_1(string fault, string problem)
+    {
+        using var application = new TempFolder();
+        var font = Path.Combine(application.Path, "assets", "fonts", "wqy-microhei.ttf");
+        MakeFont(fault, font);
+        global::App.Program.ApplicationFolder = application.Path;
+        global::App.Program.WindowCheck = () => throw new InvalidOperationException("the window must not be asked for");
+
+        int exit;
+        string said;
+        using (var log = new LogCapture())
+        {
+            exit = Quietly(() => global::App.Program.Main(["--no-audio", "--frames", "5"]));
+            said = Assert.Single(log.Lines, l => l.Severity == LogSeverity.Error).Message;
+        }
+
+        Assert.Equal(1, exit);
+        Assert.StartsWith("the game cannot start: the bundled font " + font + " " + problem, said, StringComparison.Ordinal);
+        Assert.EndsWith("; reinstalling the game mends it", said, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', said);
+        Assert.Contains(said, File.ReadAllText(Path.Combine(Logs, LogFile.CurrentName)), StringComparison.Ordinal);
+    }
+
+    // Writes the bundled font at <paramref name="path"/> as the fault leaves it.
+    private static void MakeFont(string fault, string path)
+    {
+        var good = File.ReadAllBytes(Engine.Rendering.FontFace.FindDefaultFontPath()!);
+        if (fault == "no assets")
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var (kind, length) = fault.Split(':') is [var k, var l] ? (k, l) : (fault, "");
+        switch (kind)
+        {
+            case "missing":
+                break;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            case "cut":
+                var keep = length switch
+                {
+                    "half" => good.Length / 2,
+                    "end" => good.Length - 3,
+                    _ => int.Parse(length, System.Globalization.CultureInfo.InvariantCulture),
+                };
+                File.WriteAllBytes(path, good.AsSpan(0, keep).ToArray());
+                break;
+            case "random":
+                var bytes = new byte[good.Length];
+                new Random(56).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "text":
+                File.WriteAllText(path, "<html>404 Not Found</html>");
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+        }
     }
 
     public static TheoryData<string> HarnessFlags() => [.. CommandLine.HarnessFlags];

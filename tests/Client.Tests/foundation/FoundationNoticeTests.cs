@@ -80,6 +80,41 @@ public sealed class FoundationNoticeTests : IDisposable
         Assert.True(Banner.Strip!.ActiveInHierarchy);
     }
 
+    // A fresh install whose own server configuration is gone or damaged: the player is told at once and
+    // plays on against the built-in server, into the first tutorial as any new player.
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("damaged")]
+    public void A_missing_or_damaged_shipped_server_file_is_told_at_start_and_the_game_goes_on_with_the_built_in_server(string fault)
+    {
+        var content = Path.Combine(_world.DataFolder, "content");
+        var shipped = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "assets"));
+        Directory.CreateDirectory(Path.Combine(content, "config"));
+        Directory.CreateDirectory(Path.Combine(content, "tutorial"));
+        File.Copy(Path.Combine(shipped, "tutorial", "LocalResultData.json"), Path.Combine(content, "tutorial", "LocalResultData.json"));
+        if (fault == "damaged")
+        {
+            File.WriteAllText(Path.Combine(content, "config", ServerConfig.FileName), """{ "PIPList": [ "http://127.0.0.1:84""");
+        }
+
+        GameScenes.RegisterAll(_world.Host.Runtime, content);
+        _world.Host.LoadScene(SceneName.MainScene);
+        _world.Step(30);
+
+        Assert.NotNull(Client.BuiltIn.BuiltInServer.Running);
+        Assert.Equal(PlayerNotices.ShippedServerConfigDamaged, Banner.Showing);
+        Assert.True(Banner.Strip!.ActiveInHierarchy);
+        var frames = 30;
+        while (SceneManager.GetActiveSceneName() != SceneName.GameScene && frames < 600)
+        {
+            _world.Step();
+            frames++;
+        }
+
+        Assert.Equal(SceneName.GameScene, SceneManager.GetActiveSceneName());
+        Assert.False(_world.Logs.Contains("PIP address empty!"));
+    }
+
     [Fact]
     public void A_config_folder_that_keeps_nothing_is_told_once()
     {

@@ -342,29 +342,7 @@ public sealed class LoginServerConfigTests : IDisposable
     {
         var shipped = Write("shipped.json", """{ "PIPList": ["http://gate.example"], "DefaultHost": "gate.example", "DefaultPort": 8400, "BuiltInServer": true }""");
         var player = Path.Combine(_world.DataFolder, "player.json");
-        switch (kind)
-        {
-            case "cut":
-                File.WriteAllText(player, """{ "PIPList": ["http://192.168.1.20:8480"], "DefaultHo""");
-                break;
-            case "random bytes":
-                File.WriteAllBytes(player, [0x7B, 0xFF, 0xFE, 0x00, 0x93, 0x22, 0xC3, 0x28, 0x7D]);
-                break;
-            case "wrong kind":
-                File.WriteAllText(player, """{ "DefaultHost": "192.168.1.20", "DefaultPort": "many" }""");
-                break;
-            case "not an object":
-                File.WriteAllText(player, """["192.168.1.20"]""");
-                break;
-            default:
-                using (var file = File.Create(player))
-                {
-                    file.Write("""{ "DefaultHost": "192.168.1.20", "Pad": " """u8);
-                    file.SetLength(ServerConfig.MaxFileBytes + 10);
-                }
-
-                break;
-        }
+        WriteBroken(player, kind);
 
         var config = ServerConfig.Register(shipped, player);
 
@@ -375,6 +353,44 @@ public sealed class LoginServerConfigTests : IDisposable
         Assert.Equal(("gate.example", 8400), (config.DefaultHost, config.DefaultPort));
         Assert.Contains(said, config.PlayerFileProblem!, StringComparison.Ordinal);
         Assert.True(_world.Logs.Contains("the built-in server stays off", LogSeverity.Error));
+    }
+
+    // A configuration file as it is found broken; "missing" writes none.
+    private static void WriteBroken(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "missing":
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "empty":
+                File.WriteAllText(path, "");
+                break;
+            case "cut":
+                File.WriteAllText(path, """{ "PIPList": ["http://192.168.1.20:8480"], "DefaultHo""");
+                break;
+            case "random bytes":
+                File.WriteAllBytes(path, [0x7B, 0xFF, 0xFE, 0x00, 0x93, 0x22, 0xC3, 0x28, 0x7D]);
+                break;
+            case "wrong kind":
+                File.WriteAllText(path, """{ "DefaultHost": "192.168.1.20", "DefaultPort": "many" }""");
+                break;
+            case "not an object":
+                File.WriteAllText(path, """["192.168.1.20"]""");
+                break;
+            case "oversized":
+                using (var file = File.Create(path))
+                {
+                    file.Write("""{ "DefaultHost": "192.168.1.20", "Pad": " """u8);
+                    file.SetLength(ServerConfig.MaxFileBytes + 10);
+                }
+
+                break;
+            default:
+                throw new ArgumentException("no such breakage: " + kind, nameof(kind));
+        }
     }
 
     [Fact]
@@ -388,6 +404,50 @@ public sealed class LoginServerConfigTests : IDisposable
         Assert.StartsWith("http://127.0.0.1:", config.PIPList[0], StringComparison.Ordinal);
         Assert.True(PIPData.IsValidAddress(config.DefaultHost, config.DefaultPort));
         Assert.Equal("127.0.0.1", config.ProbeHost);
+    }
+
+    // The game's own file gone or damaged: the values it ships are the ones the game was built with,
+    // so it plays against the built-in server as shipped, and says why.
+    [Theory]
+    [InlineData("missing", "it is missing")]
+    [InlineData("folder", "it is missing")]
+    [InlineData("empty", "")]
+    [InlineData("cut", "LineNumber")]
+    [InlineData("random bytes", "")]
+    [InlineData("not an object", "not a JSON object")]
+    [InlineData("wrong kind", "DefaultPort")]
+    public void A_missing_or_damaged_shipped_file_plays_with_the_shipped_values(string kind, string said)
+    {
+        var shipped = Path.Combine(_world.DataFolder, "content", "config", ServerConfig.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(shipped)!);
+        WriteBroken(shipped, kind);
+
+        var config = ServerConfig.Register(shipped, null);
+        var repository = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "assets", "config", ServerConfig.FileName));
+        var asShipped = ServerConfig.Register(repository, null);
+
+        Assert.Contains(said, config.ShippedFileProblem!, StringComparison.Ordinal);
+        Assert.Null(asShipped.ShippedFileProblem);
+        Assert.True(config.BuiltInServer);
+        Assert.Equal(asShipped.PIPList, config.PIPList);
+        Assert.Equal(
+            (asShipped.DefaultHost, asShipped.DefaultPort, asShipped.Timeout1, asShipped.Timeout2, asShipped.PIPRetryCount, asShipped.ProbeHost, asShipped.BuiltInServer),
+            (config.DefaultHost, config.DefaultPort, config.Timeout1, config.Timeout2, config.PIPRetryCount, config.ProbeHost, config.BuiltInServer));
+        Assert.True(_world.Logs.Contains("the game's own server configuration " + shipped + " cannot be used", LogSeverity.Error));
+    }
+
+    // A player's file still lays its fields over the shipped values the game was built with.
+    [Fact]
+    public void Over_a_missing_shipped_file_the_players_file_still_names_its_server()
+    {
+        var player = Write("player.json", """{ "DefaultHost": "192.168.1.20", "PIPList": ["http://192.168.1.20:8480"] }""");
+
+        var config = ServerConfig.Register(Path.Combine(_world.DataFolder, "gone", ServerConfig.FileName), player);
+
+        Assert.Equal(["http://192.168.1.20:8480"], config.PIPList);
+        Assert.Equal(("192.168.1.20", 8400), (config.DefaultHost, config.DefaultPort));
+        Assert.False(config.BuiltInServer);
+        Assert.NotNull(config.ShippedFileProblem);
     }
 
     [Theory]

@@ -120,4 +120,51 @@ public sealed class PlatformLogFileTests : IDisposable
         Assert.Null(LogFile.Start(Path.Combine(blocked, "logs")));
         Log.Info("still logging");
     }
+
+    // A full data disk: the file takes no line, and the player's terminal is the only place left to
+    // say so. The line comes once, and the run's lines go on reaching the terminal.
+    [Fact]
+    public void A_file_the_disk_has_no_room_for_is_said_once_on_the_terminal()
+    {
+        var terminal = new StringWriter();
+        var (outWas, errorWas, terminalWas) = (Console.Out, Console.Error, Log.TerminalEnabled);
+        Console.SetOut(terminal);
+        Console.SetError(terminal);
+        Log.TerminalEnabled = true;
+        try
+        {
+            using var file = LogFile.Start(_folder, LogFile.MaxBytes, LogFile.TailBytes, _ => new FullDisk())!;
+            Log.Info("Login -> first line");
+            Log.Info("Login -> second line");
+            Log.Error("Socket -> third line");
+        }
+        finally
+        {
+            Console.SetOut(outWas);
+            Console.SetError(errorWas);
+            Log.TerminalEnabled = terminalWas;
+        }
+
+        var lines = terminal.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(
+        [
+            "Login -> first line",
+            "[warn] Log: the log file " + Path.Combine(_folder, LogFile.CurrentName)
+                + " cannot be written any more (No space left on device); the rest of this run's log is on the terminal only",
+            "Login -> second line",
+            "[error] Socket -> third line",
+        ], lines);
+    }
+
+    /// <summary>A stand-in for a file on a full disk: every write fails as the system's does; it holds nothing.</summary>
+    private sealed class FullDisk : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+
+        public override void Flush()
+        {
+        }
+    }
 }

@@ -25,14 +25,42 @@ public sealed class PlatformLogTests
     public void Bidirectional_format_characters_are_written_as_their_codes(string message, string written) =>
         Assert.Equal(written, TerminalLogSink.Escape(message));
 
-    // Marks that do not reorder text, and the letters around the escaped range, stay as they are.
+    // Every bidirectional control, wherever it sits in Unicode (the Arabic letter mark far from the
+    // others), and every other invisible format character: a reader of the log sees their codes,
+    // not text that hides or reorders what was logged. Beyond the first plane a code takes eight digits.
     [Theory]
-    [InlineData("zero\u200Bwidth space")]
-    [InlineData("joiner\u200D")]
+    [InlineData("Chat -> \u061Cabc", "Chat -> \\u061Cabc")]
+    [InlineData("名字\u061C\u202E", "名字\\u061C\\u202E")]
+    [InlineData("zero\u200Bwidth space", "zero\\u200Bwidth space")]
+    [InlineData("joiner\u200D", "joiner\\u200D")]
+    [InlineData("non\u200Cjoiner", "non\\u200Cjoiner")]
+    [InlineData("soft\u00ADhyphen", "soft\\xADhyphen")]
+    [InlineData("word\u2060joiner", "word\\u2060joiner")]
+    [InlineData("inhibit\u206Aswapping", "inhibit\\u206Aswapping")]
+    [InlineData("\uFEFFbom", "\\uFEFFbom")]
+    [InlineData("mongolian\u180Evowel", "mongolian\\u180Evowel")]
+    [InlineData("arabic\u0600number", "arabic\\u0600number")]
+    [InlineData("annotation\uFFF9anchor", "annotation\\uFFF9anchor")]
+    [InlineData("tag\U000E0041\U000E007F", "tag\\U000E0041\\U000E007F")]
+    [InlineData("music\U0001D173", "music\\U0001D173")]
+    public void Every_bidirectional_control_and_invisible_format_character_is_written_as_its_code(string message, string written) =>
+        Assert.Equal(written, TerminalLogSink.Escape(message));
+
+    // Spaces, letters of either direction and characters beyond the first plane that draw stay as they are.
+    [Theory]
     [InlineData("narrow\u202Fno-break")]
     [InlineData("مرحبا 飞行员")]
-    public void Other_format_characters_and_right_to_left_letters_stay(string message) =>
+    [InlineData("emoji \U0001F600 and 𠀋")]
+    [InlineData("no-break\u00A0space, ideographic\u3000space")]
+    public void Spaces_right_to_left_letters_and_other_planes_stay(string message) =>
         Assert.Same(message, TerminalLogSink.Escape(message));
+
+    [Fact]
+    public void A_lone_surrogate_is_passed_on_as_it_is()
+    {
+        const string message = "half \uD83D pair";
+        Assert.Same(message, TerminalLogSink.Escape(message));
+    }
 
     [Fact]
     public void A_clean_message_is_written_as_it_is()

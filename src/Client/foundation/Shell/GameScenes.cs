@@ -30,6 +30,11 @@ public static class GameScenes
         {
             BuildConfigFiles.Register(contentFolder);
             var servers = ServerConfig.Register(contentFolder);
+            if (servers.ShippedFileProblem is not null)
+            {
+                PlayerNotices.Post(PlayerNotices.ShippedServerConfigKind, PlayerNotices.ShippedServerConfigDamaged);
+            }
+
             if (servers.PlayerFileProblem is not null)
             {
                 PlayerNotices.Post(PlayerNotices.ServerConfigKind, PlayerNotices.ServerConfigUnreadable);

@@ -88,6 +88,30 @@ public sealed class ServerConfig
     [JsonIgnore]
     public string? PlayerFileProblem { get; private set; }
 
+    /// <summary>
+    /// Why the shipped file could not be used (missing, cut, not JSON, a field of the wrong kind), or
+    /// null when it was read or none was asked for. In its place the shipped values the game was built
+    /// with are used (<see cref="ShippedDefaults"/>: the built-in server), so the game still plays.
+    /// </summary>
+    [JsonIgnore]
+    public string? ShippedFileProblem { get; private set; }
+
+    /// <summary>
+    /// The values the game ships in its own file, for an install whose file is gone or damaged: the
+    /// built-in server on this machine, found through the gate-address file it serves.
+    /// </summary>
+    public static JsonObject ShippedDefaults() => new()
+    {
+        ["PIPList"] = new JsonArray("http://127.0.0.1:8480"),
+        ["DefaultHost"] = "127.0.0.1",
+        ["DefaultPort"] = 8400,
+        ["Timeout1"] = 5,
+        ["Timeout2"] = 10,
+        ["PIPRetryCount"] = 3,
+        ["ProbeHost"] = "127.0.0.1",
+        ["BuiltInServer"] = true,
+    };
+
     /// <summary>The configuration registered for this runtime, else the code's defaults.</summary>
     public static ServerConfig Current => Resources.Load<ServerConfig>(ResourcePath) ?? new ServerConfig();
 
@@ -107,8 +131,17 @@ public sealed class ServerConfig
     public static ServerConfig Register(string? shippedFile, string? playerFile)
     {
         var merged = new JsonObject();
-        Overlay(merged, ReadObject(shippedFile, out _));
-        var player = ReadObject(playerFile, out var playerProblem);
+        var shipped = ReadObject(shippedFile, out var shippedProblem, sayProblem: false);
+        if (shippedFile is not null && shipped is null)
+        {
+            shippedProblem ??= "it is missing";
+            MyLog.Error(LogTag, "the game's own server configuration " + shippedFile + " cannot be used (" + shippedProblem
+                + "); playing with the values the game was built with (the built-in server). Reinstalling the game restores the file");
+            shipped = ShippedDefaults();
+        }
+
+        Overlay(merged, shipped);
+        var player = ReadObject(playerFile, out var playerProblem, sayProblem: true);
         var pointsElsewhere = player is not null && !player.ContainsKey(nameof(BuiltInServer))
             && Array.Exists(AddressFields, player.ContainsKey);
         Overlay(merged, player);
@@ -119,6 +152,7 @@ public sealed class ServerConfig
             config.BuiltInServer = false;
         }
 
+        config.ShippedFileProblem = shippedProblem;
         if (playerProblem is not null)
         {
             config.PlayerFileProblem = playerProblem;
@@ -131,7 +165,8 @@ public sealed class ServerConfig
         return config;
     }
 
-    private static JsonObject? ReadObject(string? file, out string? problem)
+    // Null, with why in problem, when the file cannot be used; said in the log here when asked to.
+    private static JsonObject? ReadObject(string? file, out string? problem, bool sayProblem)
     {
         problem = null;
         if (file is null || !File.Exists(file))
@@ -158,7 +193,11 @@ public sealed class ServerConfig
             problem = e.Message;
         }
 
-        MyLog.Error(LogTag, "unreadable server configuration " + file + ", left out: " + problem);
+        if (sayProblem)
+        {
+            MyLog.Error(LogTag, "unreadable server configuration " + file + ", left out: " + problem);
+        }
+
         return null;
     }
 

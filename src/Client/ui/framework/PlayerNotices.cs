@@ -13,12 +13,19 @@ public static class PlayerNotices
     /// <summary>The kind of a player's unreadable server configuration.</summary>
     public const string ServerConfigKind = "ServerConfig";
 
+    /// <summary>The kind of the game's own server configuration missing or damaged.</summary>
+    public const string ShippedServerConfigKind = "ShippedServerConfig";
+
     /// <summary>The kind of a config folder that keeps nothing.</summary>
     public const string StorageKind = "Storage";
 
     /// <summary>What a player's unreadable server configuration is told as.</summary>
     public const string ServerConfigUnreadable =
         "无法读取服务器配置文件ServerConfig.json，本次使用上次连接的服务器。请修正或删除该文件后重新启动游戏。";
+
+    /// <summary>What the game's own server configuration missing or damaged is told as.</summary>
+    public const string ShippedServerConfigDamaged =
+        "游戏自带的服务器配置文件ServerConfig.json缺失或已损坏，本次使用内置的默认设置。请重新安装游戏以修复。";
 
     /// <summary>What a config folder that keeps nothing is told as.</summary>
     public const string StorageUnwritable =

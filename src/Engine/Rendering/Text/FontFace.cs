@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 
 namespace Engine.Rendering;
@@ -29,10 +30,7 @@ public sealed class FontFace
     {
         _data = data;
         SourcePath = sourcePath;
-        if (data.Length < 12)
-        {
-            throw new InvalidDataException("font file is too short");
-        }
+        Validate(data);
 
         var tableCount = ReadU16(4);
         int head = -1, hhea = -1, hmtx = -1, cmap = -1, maxp = -1;
@@ -149,7 +147,23 @@ public sealed class FontFace
     }
 
     /// <summary>Reads a .ttf file.</summary>
+    /// <exception cref="InvalidDataException">The file is not a font, or is cut short or damaged; the message says how.</exception>
     public static FontFace Load(string path) => new(File.ReadAllBytes(path), path);
+
+    /// <summary>
+    /// Reads the bundled font from <paramref name="path"/> and makes it <see cref="Default"/> (the game's
+    /// start-up checks it there before anything draws).
+    /// </summary>
+    public static FontFace LoadDefault(string path)
+    {
+        var face = Load(path);
+        lock (DefaultGate)
+        {
+            _default = face;
+        }
+
+        return face;
+    }
 
     /// <summary>Reads a font from bytes (the array is kept, not copied).</summary>
     public static FontFace FromBytes(byte[] data) => new(data, null);
@@ -277,6 +291,171 @@ public sealed class FontFace
             }
         }
     }
+
+    // Checked before anything reads the font, and before its bytes reach the window's rasteriser,
+    // which trusts every offset in them: a file cut short, overwritten or not a font at all is refused
+    // here, saying what is wrong with it, instead of being read past its end.
+    private static void Validate(byte[] data)
+    {
+        if (data.Length < 12)
+        {
+            throw new InvalidDataException("it is too short to be a font (" + data.Length.ToString(CultureInfo.InvariantCulture) + " bytes)");
+        }
+
+        var version = U32(data, 0);
+        if (version == 0x74746366)
+        {
+            throw new InvalidDataException("it is a font collection, not a single font");
+        }
+
+        // TrueType outlines (1.0, or 'true'), or OpenType with CFF outlines ('OTTO').
+        if (version != 0x00010000 && version != 0x74727565 && version != 0x4F54544F)
+        {
+            throw new InvalidDataException("it is not a TrueType or OpenType font");
+        }
+
+        var tableCount = U16(data, 4);
+        if (tableCount == 0)
+        {
+            throw new InvalidDataException("it holds no tables");
+        }
+
+        if (12L + 16L * tableCount > data.Length)
+        {
+            throw new InvalidDataException("it is cut short: its table directory runs past the end of the file");
+        }
+
+        var tables = new Dictionary<uint, (int Offset, int Length)>();
+        for (var i = 0; i < tableCount; i++)
+        {
+            var record = 12 + 16 * i;
+            var tag = U32(data, record);
+            var offset = U32(data, record + 8);
+            var length = U32(data, record + 12);
+            if ((long)offset + length > data.Length)
+            {
+                throw new InvalidDataException("it is cut short: its " + TagName(tag) + " table runs past the end of the file");
+            }
+
+            tables[tag] = ((int)offset, (int)length);
+        }
+
+        var head = Table(tables, 0x68656164, 54);
+        var hhea = Table(tables, 0x68686561, 36);
+        var maxp = Table(tables, 0x6D617870, 6);
+        var hmtx = Table(tables, 0x686D7478, 0);
+        var cmap = Table(tables, 0x636D6170, 4);
+        var glyphs = U16(data, maxp.Offset + 4);
+        var metrics = U16(data, hhea.Offset + 34);
+        if (4L * metrics > hmtx.Length)
+        {
+            throw new InvalidDataException("it is damaged: its hmtx table is shorter than its hhea table says");
+        }
+
+        if (version != 0x4F54544F)
+        {
+            var loca = Table(tables, 0x6C6F6361, 0);
+            var glyf = Table(tables, 0x676C7966, 0);
+            var longOffsets = U16(data, head.Offset + 50) != 0;
+            var entry = longOffsets ? 4 : 2;
+            if ((glyphs + 1L) * entry > loca.Length)
+            {
+                throw new InvalidDataException("it is damaged: its loca table is shorter than its glyph count says");
+            }
+
+            // Every glyph must lie within the outlines, in order.
+            long previous = 0;
+            for (var g = 0; g <= glyphs; g++)
+            {
+                var at = loca.Offset + g * entry;
+                long start = longOffsets ? U32(data, at) : 2L * U16(data, at);
+                if (start < previous || start > glyf.Length)
+                {
+                    throw new InvalidDataException("it is damaged: glyph " + g.ToString(CultureInfo.InvariantCulture) + " lies outside its glyf table");
+                }
+
+                previous = start;
+            }
+        }
+        else
+        {
+            Table(tables, 0x43464620, 0);
+        }
+
+        ValidateCharacterMaps(data, cmap);
+    }
+
+    private static void ValidateCharacterMaps(byte[] data, (int Offset, int Length) cmap)
+    {
+        var count = U16(data, cmap.Offset + 2);
+        if (4L + 8L * count > cmap.Length)
+        {
+            throw new InvalidDataException("it is damaged: its cmap table is shorter than its encodings");
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var offset = (long)U32(data, cmap.Offset + 8 + 8 * i);
+            if (offset + 8 > cmap.Length)
+            {
+                throw new InvalidDataException("it is damaged: a character map lies outside its cmap table");
+            }
+
+            var at = cmap.Offset + (int)offset;
+            var format = U16(data, at);
+            long length = format switch
+            {
+                0 or 2 or 4 or 6 => U16(data, at + 2),
+                8 or 10 or 12 or 13 => U32(data, at + 4),
+                14 => U32(data, at + 2),
+                _ => 0,
+            };
+
+            // The parts this reader walks lie within the map's declared length.
+            long needed = format switch
+            {
+                4 => 16L + 4L * U16(data, at + 6),
+                12 or 13 => 16L + 12L * U32(data, at + 12),
+                _ => 0,
+            };
+            if (offset + length > cmap.Length || needed > length)
+            {
+                throw new InvalidDataException("it is damaged: a character map of format " + format.ToString(CultureInfo.InvariantCulture)
+                    + " runs past its cmap table");
+            }
+        }
+    }
+
+    private static (int Offset, int Length) Table(Dictionary<uint, (int Offset, int Length)> tables, uint tag, int minimum)
+    {
+        if (!tables.TryGetValue(tag, out var table))
+        {
+            throw new InvalidDataException("it lacks the " + TagName(tag) + " table every font has");
+        }
+
+        if (table.Length < minimum)
+        {
+            throw new InvalidDataException("it is damaged: its " + TagName(tag) + " table is too short");
+        }
+
+        return table;
+    }
+
+    private static string TagName(uint tag)
+    {
+        Span<char> name = stackalloc char[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var c = (char)((tag >> (24 - 8 * i)) & 0xFF);
+            name[i] = c is >= ' ' and <= '~' ? c : '?';
+        }
+
+        return new string(name).TrimEnd();
+    }
+
+    private static int U16(byte[] data, int offset) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(offset, 2));
+
+    private static uint U32(byte[] data, int offset) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(offset, 4));
 
     private int ReadAdvance(int glyph)
     {
