@@ -14,7 +14,9 @@ namespace Client.BuiltIn;
 /// server keeps its players. An entry that does not read as the account's (of the wrong kind, out of
 /// the range its record field holds, or missing) is logged and reset to a new guest's alone; every
 /// other entry is kept, the mended account is written back at once, and <see cref="RepairNotice"/>
-/// says what was reset. Sums saturate at the largest value their record field holds.
+/// says what was reset; a file that cannot be read as a whole gives a new guest's account, and the
+/// notice says so and where the old file was kept. Bad entries past the first few are only counted
+/// in the log. Sums saturate at the largest value their record field holds.
 /// </summary>
 public sealed class BuiltInAccount
 {
@@ -70,6 +72,9 @@ public sealed class BuiltInAccount
     private readonly Dictionary<string, (int Uses, int Kills, int MostKills)> _records = new(StringComparer.Ordinal);
     private readonly PreferenceStore? _store;
     private readonly List<string> _reset = [];
+    private readonly FaultTally _skipped = new(line => MyLog.Warn(LogTag, line));
+    // The notice of a kept file unreadable as a whole, or null.
+    private readonly string? _lost;
     private string _nickName = GuestNickName;
     private int _videos;
     private bool _shared;
@@ -78,6 +83,15 @@ public sealed class BuiltInAccount
     public BuiltInAccount(PreferenceStore? store = null)
     {
         _store = store;
+        if (store?.Unreadable is not null)
+        {
+            _lost = "内置服务器账号文件" + StoreFileName + "无法读取，已换成新玩家的账号；" + (store.KeptAside is { } aside
+                ? "原文件已另存为" + aside + "。"
+                : "原文件保持原样，本次的进度不会保存。");
+            MyLog.Warn(LogTag, "the kept account could not be read (" + store.Unreadable + "); playing as a new guest"
+                + (store.KeptAside is { } kept ? ", the old file is kept as " + kept : ", the file is left as it is and nothing is saved"));
+        }
+
         if (store is not null && Load(store))
         {
             // Written back at once, so the next start reads a whole account and says nothing.
@@ -89,9 +103,9 @@ public sealed class BuiltInAccount
     /// What the player is told when the kept account was mended on reading (which entries went back
     /// to a new guest's and that the rest was kept), or null when it read whole.
     /// </summary>
-    public string? RepairNotice => _reset.Count == 0 ? null
+    public string? RepairNotice => _lost ?? (_reset.Count == 0 ? null
         : "内置服务器账号文件" + StoreFileName + "中的部分数据无法读取：" + string.Join("、", _reset)
-            + "已恢复为新玩家的初始值，其余数据均已保留。";
+            + "已恢复为新玩家的初始值，其余数据均已保留。");
 
     public int Coins { get; private set; } = StartCoins;
 
@@ -435,10 +449,11 @@ public sealed class BuiltInAccount
                 continue;
             }
 
-            Skipped("plane record", entry, LeftOut, "not plane:uses:kills:most kills in counts of 0 to " + int.MaxValue.ToString(CultureInfo.InvariantCulture));
+            Skipped("plane record", entry, LeftOut, NotARecord);
             Reset("records");
         }
 
+        _skipped.Close("entries of the kept account reset or left out");
         return _reset.Count > 0;
     }
 
@@ -499,10 +514,12 @@ public sealed class BuiltInAccount
     private static bool IsSkinOf(string type, string skin) => IsPlaneType(type) && skin.StartsWith(type + "_skin", StringComparison.Ordinal);
 
     private const string LeftOut = "left out";
+    private static readonly string NotARecord = "not plane:uses:kills:most kills in counts of 0 to " + int.MaxValue.ToString(CultureInfo.InvariantCulture);
     private const string ResetToGuest = "reset to a new guest's";
 
-    private static void Skipped(string what, string value, string done, string why) =>
-        MyLog.Warn(LogTag, "the kept account's " + what + " \"" + value + "\" is " + done + ": " + why);
+    // The first few are named in the log, the rest counted (a damaged file may hold millions).
+    private void Skipped(string what, string value, string done, string why) =>
+        _skipped.Add(() => "the kept account's " + what + " \"" + value + "\" is " + done + ": " + why);
 
     private static int PriceOf(string goods)
     {
