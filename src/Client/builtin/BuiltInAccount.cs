@@ -80,9 +80,11 @@ public sealed class BuiltInAccount
     private bool _shared;
 
     /// <summary>A new guest's account; with <paramref name="store"/>, the account kept there (a new one when it holds none).</summary>
-    public BuiltInAccount(PreferenceStore? store = null)
+    /// <param name="guestName">The nickname of a new guest (of one of several on a shared server).</param>
+    public BuiltInAccount(PreferenceStore? store = null, string guestName = GuestNickName)
     {
         _store = store;
+        _nickName = guestName;
         if (store?.Unreadable is not null)
         {
             _lost = "内置服务器账号文件" + StoreFileName + "无法读取，已换成新玩家的账号；" + (store.KeptAside is { } aside

@@ -334,7 +334,7 @@ public sealed class DevServerAccountFileTests : IDisposable
     [Fact]
     public async Task A_named_pipe_in_place_of_the_account_file_is_refused_at_once_and_set_aside()
     {
-        if (OperatingSystem.IsWindows() || !MakeFifo(_file))
+        if (!NamedPipes.TryMake(_file))
         {
             return;
         }
@@ -356,19 +356,6 @@ public sealed class DevServerAccountFileTests : IDisposable
         Assert.Contains(_file + ".corrupt-", account.RepairNotice, StringComparison.Ordinal);
         Assert.False(File.Exists(_file) && new FileInfo(_file).Length == 0, "the pipe is still in the account's place");
         Assert.Equal(BuiltInAccount.StartCoins + BuiltInAccount.ShareCoins, Read().Coins);
-    }
-
-    private static bool MakeFifo(string path)
-    {
-        try
-        {
-            using var made = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false });
-            return made is not null && made.WaitForExit(10_000) && made.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 
     // A file just under the size cap whose plane list holds 1.9 million bad entries: the rest of the

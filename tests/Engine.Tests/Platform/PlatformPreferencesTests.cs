@@ -141,7 +141,7 @@ public sealed class PlatformPreferencesTests : IDisposable
     [Fact]
     public async Task A_named_pipe_in_the_files_place_is_refused_at_once_and_moved_aside()
     {
-        if (!MakeFifo(PrefsPath))
+        if (!NamedPipes.TryMake(PrefsPath))
         {
             return;
         }
@@ -166,20 +166,6 @@ public sealed class PlatformPreferencesTests : IDisposable
         store.SetInt("a", 2);
         Assert.True(store.Save());
         Assert.Equal(2, new PreferenceStore(PrefsPath).GetInt("a", -1));
-    }
-
-    // mkfifo, where the system has it.
-    internal static bool MakeFifo(string path)
-    {
-        try
-        {
-            using var made = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false });
-            return made is not null && made.WaitForExit(10_000) && made.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 
     [Fact]
