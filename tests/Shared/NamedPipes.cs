@@ -21,4 +21,23 @@ public static class NamedPipes
             return false;
         }
     }
+
+    /// <summary>
+    /// Runs <paramref name="read"/> of the pipe at <paramref name="path"/> on a worker and gives its result
+    /// within 20 s; a read still waiting on the pipe then is let go (something is written into it) and
+    /// the wait fails with <see cref="TimeoutException"/>.
+    /// </summary>
+    public static async Task<T> ReadWithinAsync<T>(string path, Func<T> read)
+    {
+        var reading = Task.Run(read);
+        try
+        {
+            return await reading.WaitAsync(TimeSpan.FromSeconds(20));
+        }
+        catch (TimeoutException)
+        {
+            await File.WriteAllTextAsync(path, "");
+            throw;
+        }
+    }
 }

@@ -405,7 +405,7 @@ public sealed class BuiltInAccount
         Boxes = KeptInt(store, "boxes", int.MaxValue, StartBoxes);
         Points = KeptInt(store, "box_points", BoxPoints - 1, 0);
         _shared = KeptInt(store, "shared", 1, 0) == 1;
-        foreach (var type in Entries(store, "planes"))
+        foreach (var type in Entries(store, "planes", "plane", "not a plane of the catalogue"))
         {
             if (IsPlaneType(type))
             {
@@ -418,7 +418,7 @@ public sealed class BuiltInAccount
             }
         }
 
-        foreach (var skin in Entries(store, "skins"))
+        foreach (var skin in Entries(store, "skins", "skin", "not a skin on sale"))
         {
             if (IsSkinOf(OwnerOf(skin), skin) && PriceOf(LobbyCatalogue.SkinGoods(skin)) > 0)
             {
@@ -431,7 +431,7 @@ public sealed class BuiltInAccount
             }
         }
 
-        foreach (var entry in Entries(store, "equipped"))
+        foreach (var entry in Entries(store, "equipped", "equipped skin", "not plane=skin of a plane of the catalogue"))
         {
             var parts = entry.Split('=');
             var put = parts.Length == 2 ? Equip(new EquipPlaneSkin { plane_type = parts[0], skin_id = parts[1] }) : Failed("not plane=skin");
@@ -442,7 +442,7 @@ public sealed class BuiltInAccount
             }
         }
 
-        foreach (var entry in Entries(store, "records"))
+        foreach (var entry in Entries(store, "records", "plane record", NotARecord))
         {
             var parts = entry.Split(':');
             if (parts.Length == 4 && IsPlaneType(parts[0]) && Count(parts[1], out var uses) && Count(parts[2], out var kills) && Count(parts[3], out var most))
@@ -492,20 +492,82 @@ public sealed class BuiltInAccount
 
     private void Reset(string key)
     {
-        var shown = Array.Find(KeptEntries, e => e.Key == key).Shown;
-        if (!_reset.Contains(shown))
+        foreach (var (kept, shown) in KeptEntries)
         {
-            _reset.Add(shown);
+            if (kept == key && !_reset.Contains(shown))
+            {
+                _reset.Add(shown);
+            }
         }
     }
 
-    private string[] Entries(PreferenceStore store, string key) =>
-        KeptText(store, key)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
+    // The entries of the comma list kept under key that begin with a plane type of the catalogue, as
+    // every entry of these lists does; the others are left out here (logged as what, for why) without
+    // a text made of each: a damaged file may hold millions of them.
+    private List<string> Entries(PreferenceStore store, string key, string what, string why)
+    {
+        var entries = new List<string>();
+        var leftOut = false;
+        var text = KeptText(store, key);
+        foreach (var range in (text ?? string.Empty).AsSpan().Split(','))
+        {
+            var entry = text.AsSpan(range).Trim();
+            if (entry.IsEmpty)
+            {
+                continue;
+            }
+
+            if (StartsWithPlaneType(entry))
+            {
+                entries.Add(entry.ToString());
+                continue;
+            }
+
+            if (_skipped.Add())
+            {
+                MyLog.Warn(LogTag, "the kept account's " + what + " \"" + entry.ToString() + "\" is " + LeftOut + ": " + why);
+            }
+
+            leftOut = true;
+        }
+
+        if (leftOut)
+        {
+            Reset(key);
+        }
+
+        return entries;
+    }
+
+    private static bool StartsWithPlaneType(ReadOnlySpan<char> entry)
+    {
+        foreach (var plane in LobbyCatalogue.Planes)
+        {
+            if (entry.StartsWith(plane.Type, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static bool Count(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
-    private static bool IsPlaneType(string type) => Array.Exists(LobbyCatalogue.Planes, p => p.Type == type);
+    // A plain loop: a damaged file may ask this of millions of entries.
+    private static bool IsPlaneType(string type)
+    {
+        foreach (var plane in LobbyCatalogue.Planes)
+        {
+            if (plane.Type == type)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static string OwnerOf(string skin)
     {
@@ -520,8 +582,13 @@ public sealed class BuiltInAccount
     private const string ResetToGuest = "reset to a new guest's";
 
     // The first few are named in the log, the rest counted (a damaged file may hold millions).
-    private void Skipped(string what, string value, string done, string why) =>
-        _skipped.Add(() => "the kept account's " + what + " \"" + value + "\" is " + done + ": " + why);
+    private void Skipped(string what, string value, string done, string why)
+    {
+        if (_skipped.Add())
+        {
+            MyLog.Warn(LogTag, "the kept account's " + what + " \"" + value + "\" is " + done + ": " + why);
+        }
+    }
 
     private static int PriceOf(string goods)
     {

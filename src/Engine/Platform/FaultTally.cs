@@ -23,23 +23,22 @@ public sealed class FaultTally
     /// <summary>Faults noted so far.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Notes one fault; its line is made and logged only while fewer than <see cref="Named"/> were.</summary>
-    public void Add(Func<string> line)
+    /// <summary>
+    /// Counts one more fault; true while it is among the first <see cref="Named"/>, whose own line the
+    /// caller then logs (the line is only made for those).
+    /// </summary>
+    public bool Add()
     {
-        ArgumentNullException.ThrowIfNull(line);
         Count++;
-        if (Count <= Named)
-        {
-            _log(line());
-        }
+        return Count <= Named;
     }
 
-    /// <summary>Logs the count of the faults not named, when there are any ("N more ... (M in all)").</summary>
+    /// <summary>Logs the count of the faults not named, when there are any ("N more WHAT, not named one by one (M in all)").</summary>
     public void Close(string what)
     {
         if (Count > Named)
         {
-            _log((Count - Named).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more " + what + " not named ("
+            _log((Count - Named).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more " + what + ", not named one by one ("
                 + Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " in all)");
         }
     }

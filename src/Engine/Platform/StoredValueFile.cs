@@ -185,8 +185,11 @@ internal sealed class StoredValueFile
                 {
                     if (Values.ContainsKey(entry.Name) || !TryRead(entry.Value, kind.Value, out var value))
                     {
-                        var name = entry.Name;
-                        skipped.Add(() => _label + ": skipped the entry \"" + name + "\" in \"" + section.Name + "\" of " + FilePath);
+                        if (skipped.Add())
+                        {
+                            Log.Warning(_label + ": skipped the entry \"" + entry.Name + "\" in \"" + section.Name + "\" of " + FilePath);
+                        }
+
                         continue;
                     }
 

@@ -339,18 +339,7 @@ public sealed class DevServerAccountFileTests : IDisposable
             return;
         }
 
-        var reading = Task.Run(Read);
-        BuiltInAccount account;
-        try
-        {
-            account = await reading.WaitAsync(TimeSpan.FromSeconds(20));
-        }
-        catch (TimeoutException)
-        {
-            // Lets the waiting read go, so the run ends.
-            await File.WriteAllTextAsync(_file, "");
-            throw;
-        }
+        var account = await NamedPipes.ReadWithinAsync(_file, Read);
 
         Assert.Equal(NewGuest, Seen(account));
         Assert.Contains(_file + ".corrupt-", account.RepairNotice, StringComparison.Ordinal);

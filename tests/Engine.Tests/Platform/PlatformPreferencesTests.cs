@@ -147,18 +147,7 @@ public sealed class PlatformPreferencesTests : IDisposable
         }
 
         using var log = new LogCapture();
-        var opening = Task.Run(() => new PreferenceStore(PrefsPath));
-        PreferenceStore store;
-        try
-        {
-            store = await opening.WaitAsync(TimeSpan.FromSeconds(20));
-        }
-        catch (TimeoutException)
-        {
-            // Lets the waiting read go, so the run ends.
-            await File.WriteAllTextAsync(PrefsPath, "");
-            throw;
-        }
+        var store = await NamedPipes.ReadWithinAsync(PrefsPath, () => new PreferenceStore(PrefsPath));
 
         Assert.NotNull(store.Unreadable);
         Assert.False(File.Exists(PrefsPath));
