@@ -7,7 +7,7 @@ using Qor.OfficialPB.NetData;
 namespace Client.BuiltIn;
 
 /// <summary>
-/// The player's account at the built-in game server, shared by every connection of this run: nickname,
+/// The player's account at the built-in game server, shared by every connection of this player in this run: nickname,
 /// coins, boxes and box points, owned planes and skins, the skin in use per plane and each plane's
 /// records. It answers the lobby's requests as a game server would, and the battles settle into it.
 /// Given a store, it is kept there after every change and read back on the next start, as a game

@@ -36,7 +36,7 @@ public sealed class LoopbackServers : IDisposable
 
     private readonly Action<string> _note;
 
-    // The player's account, shared by every connection of this run.
+    // The player's account: every connection's with an account given, else the first guest's (see BuiltInGuests).
     private readonly BuiltInAccount _lobby;
 
     /// <summary>The player's account (the first guest's): nickname, coins, boxes, goods and plane records.</summary>
