@@ -7,14 +7,16 @@ using Qor.OfficialPB.NetData;
 namespace Client.BuiltIn;
 
 /// <summary>
-/// The player's account at the built-in game server, shared by every connection of this run: nickname,
+/// The player's account at the built-in game server, shared by every connection of this player in this run: nickname,
 /// coins, boxes and box points, owned planes and skins, the skin in use per plane and each plane's
 /// records. It answers the lobby's requests as a game server would, and the battles settle into it.
 /// Given a store, it is kept there after every change and read back on the next start, as a game
 /// server keeps its players. An entry that does not read as the account's (of the wrong kind, out of
 /// the range its record field holds, or missing) is logged and reset to a new guest's alone; every
 /// other entry is kept, the mended account is written back at once, and <see cref="RepairNotice"/>
-/// says what was reset. Sums saturate at the largest value their record field holds.
+/// says what was reset; a file that cannot be read as a whole gives a new guest's account, and the
+/// notice says so and where the old file was kept. Bad entries past the first few are only counted
+/// in the log. Sums saturate at the largest value their record field holds.
 /// </summary>
 public sealed class BuiltInAccount
 {
@@ -70,14 +72,28 @@ public sealed class BuiltInAccount
     private readonly Dictionary<string, (int Uses, int Kills, int MostKills)> _records = new(StringComparer.Ordinal);
     private readonly PreferenceStore? _store;
     private readonly List<string> _reset = [];
+    private readonly FaultTally _skipped = new(line => MyLog.Warn(LogTag, line));
+    // The notice of a kept file unreadable as a whole, or null.
+    private readonly string? _lost;
     private string _nickName = GuestNickName;
     private int _videos;
     private bool _shared;
 
     /// <summary>A new guest's account; with <paramref name="store"/>, the account kept there (a new one when it holds none).</summary>
-    public BuiltInAccount(PreferenceStore? store = null)
+    /// <param name="guestName">The nickname of a new guest (of one of several on a shared server).</param>
+    public BuiltInAccount(PreferenceStore? store = null, string guestName = GuestNickName)
     {
         _store = store;
+        _nickName = guestName;
+        if (store?.Unreadable is not null)
+        {
+            _lost = "内置服务器账号文件" + StoreFileName + "无法读取，已换成新玩家的账号；" + (store.KeptAside is { } aside
+                ? "原文件已另存为" + aside + "。"
+                : "原文件保持原样，本次的进度不会保存。");
+            MyLog.Warn(LogTag, "the kept account could not be read (" + store.Unreadable + "); playing as a new guest"
+                + (store.KeptAside is { } kept ? ", the old file is kept as " + kept : ", the file is left as it is and nothing is saved"));
+        }
+
         if (store is not null && Load(store))
         {
             // Written back at once, so the next start reads a whole account and says nothing.
@@ -89,9 +105,9 @@ public sealed class BuiltInAccount
     /// What the player is told when the kept account was mended on reading (which entries went back
     /// to a new guest's and that the rest was kept), or null when it read whole.
     /// </summary>
-    public string? RepairNotice => _reset.Count == 0 ? null
+    public string? RepairNotice => _lost ?? (_reset.Count == 0 ? null
         : "内置服务器账号文件" + StoreFileName + "中的部分数据无法读取：" + string.Join("、", _reset)
-            + "已恢复为新玩家的初始值，其余数据均已保留。";
+            + "已恢复为新玩家的初始值，其余数据均已保留。");
 
     public int Coins { get; private set; } = StartCoins;
 
@@ -389,7 +405,7 @@ public sealed class BuiltInAccount
         Boxes = KeptInt(store, "boxes", int.MaxValue, StartBoxes);
         Points = KeptInt(store, "box_points", BoxPoints - 1, 0);
         _shared = KeptInt(store, "shared", 1, 0) == 1;
-        foreach (var type in Entries(store, "planes"))
+        foreach (var type in Entries(store, "planes", "plane", "not a plane of the catalogue"))
         {
             if (IsPlaneType(type))
             {
@@ -402,7 +418,7 @@ public sealed class BuiltInAccount
             }
         }
 
-        foreach (var skin in Entries(store, "skins"))
+        foreach (var skin in Entries(store, "skins", "skin", "not a skin on sale"))
         {
             if (IsSkinOf(OwnerOf(skin), skin) && PriceOf(LobbyCatalogue.SkinGoods(skin)) > 0)
             {
@@ -415,7 +431,7 @@ public sealed class BuiltInAccount
             }
         }
 
-        foreach (var entry in Entries(store, "equipped"))
+        foreach (var entry in Entries(store, "equipped", "equipped skin", "not plane=skin of a plane of the catalogue"))
         {
             var parts = entry.Split('=');
             var put = parts.Length == 2 ? Equip(new EquipPlaneSkin { plane_type = parts[0], skin_id = parts[1] }) : Failed("not plane=skin");
@@ -426,7 +442,7 @@ public sealed class BuiltInAccount
             }
         }
 
-        foreach (var entry in Entries(store, "records"))
+        foreach (var entry in Entries(store, "records", "plane record", NotARecord))
         {
             var parts = entry.Split(':');
             if (parts.Length == 4 && IsPlaneType(parts[0]) && Count(parts[1], out var uses) && Count(parts[2], out var kills) && Count(parts[3], out var most))
@@ -435,10 +451,11 @@ public sealed class BuiltInAccount
                 continue;
             }
 
-            Skipped("plane record", entry, LeftOut, "not plane:uses:kills:most kills in counts of 0 to " + int.MaxValue.ToString(CultureInfo.InvariantCulture));
+            Skipped("plane record", entry, LeftOut, NotARecord);
             Reset("records");
         }
 
+        _skipped.Close("entries of the kept account reset or left out");
         return _reset.Count > 0;
     }
 
@@ -475,20 +492,82 @@ public sealed class BuiltInAccount
 
     private void Reset(string key)
     {
-        var shown = Array.Find(KeptEntries, e => e.Key == key).Shown;
-        if (!_reset.Contains(shown))
+        foreach (var (kept, shown) in KeptEntries)
         {
-            _reset.Add(shown);
+            if (kept == key && !_reset.Contains(shown))
+            {
+                _reset.Add(shown);
+            }
         }
     }
 
-    private string[] Entries(PreferenceStore store, string key) =>
-        KeptText(store, key)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
+    // The entries of the comma list kept under key that begin with a plane type of the catalogue, as
+    // every entry of these lists does; the others are left out here (logged as what, for why) without
+    // a text made of each: a damaged file may hold millions of them.
+    private List<string> Entries(PreferenceStore store, string key, string what, string why)
+    {
+        var entries = new List<string>();
+        var leftOut = false;
+        var text = KeptText(store, key);
+        foreach (var range in (text ?? string.Empty).AsSpan().Split(','))
+        {
+            var entry = text.AsSpan(range).Trim();
+            if (entry.IsEmpty)
+            {
+                continue;
+            }
+
+            if (StartsWithPlaneType(entry))
+            {
+                entries.Add(entry.ToString());
+                continue;
+            }
+
+            if (_skipped.Add())
+            {
+                MyLog.Warn(LogTag, "the kept account's " + what + " \"" + entry.ToString() + "\" is " + LeftOut + ": " + why);
+            }
+
+            leftOut = true;
+        }
+
+        if (leftOut)
+        {
+            Reset(key);
+        }
+
+        return entries;
+    }
+
+    private static bool StartsWithPlaneType(ReadOnlySpan<char> entry)
+    {
+        foreach (var plane in LobbyCatalogue.Planes)
+        {
+            if (entry.StartsWith(plane.Type, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static bool Count(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
-    private static bool IsPlaneType(string type) => Array.Exists(LobbyCatalogue.Planes, p => p.Type == type);
+    // A plain loop: a damaged file may ask this of millions of entries.
+    private static bool IsPlaneType(string type)
+    {
+        foreach (var plane in LobbyCatalogue.Planes)
+        {
+            if (plane.Type == type)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static string OwnerOf(string skin)
     {
@@ -499,10 +578,17 @@ public sealed class BuiltInAccount
     private static bool IsSkinOf(string type, string skin) => IsPlaneType(type) && skin.StartsWith(type + "_skin", StringComparison.Ordinal);
 
     private const string LeftOut = "left out";
+    private static readonly string NotARecord = "not plane:uses:kills:most kills in counts of 0 to " + int.MaxValue.ToString(CultureInfo.InvariantCulture);
     private const string ResetToGuest = "reset to a new guest's";
 
-    private static void Skipped(string what, string value, string done, string why) =>
-        MyLog.Warn(LogTag, "the kept account's " + what + " \"" + value + "\" is " + done + ": " + why);
+    // The first few are named in the log, the rest counted (a damaged file may hold millions).
+    private void Skipped(string what, string value, string done, string why)
+    {
+        if (_skipped.Add())
+        {
+            MyLog.Warn(LogTag, "the kept account's " + what + " \"" + value + "\" is " + done + ": " + why);
+        }
+    }
 
     private static int PriceOf(string goods)
     {

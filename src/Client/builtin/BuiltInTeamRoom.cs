@@ -7,7 +7,10 @@ namespace Client.BuiltIn;
 /// A team room of two hosted by the stand-in game server: the player and one scripted team-mate
 /// who joins a moment after the room opens (or is already there in a room the player enters or is
 /// matched into), chooses its plane and is ready. Once the player has chosen a plane, or when the
-/// countdown runs out, the team battle starts (<see cref="BuiltInBattle"/> in team mode); the room is kept
+/// countdown runs out, the team battle starts (<see cref="BuiltInBattle"/> in team mode). The countdown
+/// is the room's one clock, run as the room board runs its own: it starts once the room is full and
+/// one of the two is ready, stops when a member leaves, and every room record sent carries the time
+/// left on it (0 while it does not run), so both members' boards count the same seconds. The room is kept
 /// through the battle, its members no longer ready, and runs again when the player asks for it. A stand-in:
 /// each made room gets a new number, and a made room can be entered by its number by another client
 /// of the same server (a friend told the number): the friend takes the scripted mate's seat, the mate
@@ -38,6 +41,8 @@ public sealed class BuiltInTeamRoom
     private float _now;
     private float _mateJoinsAt = -1f;
     private float _startsAt = -1f;
+    // When the room's countdown runs out (on the room's own clock), or -1 while it does not run.
+    private float _countdownEndsAt = -1f;
     private bool _open;
     private bool _kept;
     private float _mateChoosesAt = -1f;
@@ -228,9 +233,12 @@ public sealed class BuiltInTeamRoom
         _mateChoosesAt = -1f;
         _startsAt = -1f;
         _now = 0f;
+        _countdownEndsAt = -1f;
         _guest = guest;
         guest._host = this;
         _send(NetDataType.ENTER_TEAM_BROADCAST, new EnterTeamBroadcast { team_player = guest._me });
+        // The pair gets a full countdown when the player is ready already, as both boards start one.
+        CountDownWhenDue();
     }
 
     // The friend leaves the seat (by leaving, by entering another room, or gone); the scripted mate
@@ -248,6 +256,7 @@ public sealed class BuiltInTeamRoom
         _send(NetDataType.LEAVE_TEAM_BROADCAST, new LeaveTeamBroadcast { player_id = guest._me.player_id });
         // A player ready before goes on as before: the battle starts once the mate is back.
         _startsAt = _me.ready ? _now + StartDelaySeconds : -1f;
+        _countdownEndsAt = -1f;
         _mateJoinsAt = _now + MateJoinSeconds;
     }
 
@@ -273,6 +282,7 @@ public sealed class BuiltInTeamRoom
         guest._mateIn = false;
         guest._mateChoosesAt = -1f;
         guest._mateJoinsAt = MateJoinSeconds;
+        guest._countdownEndsAt = -1f;
     }
 
     // A request of the friend in this room's second seat.
@@ -321,6 +331,20 @@ public sealed class BuiltInTeamRoom
         {
             _startsAt = _now + StartDelaySeconds;
         }
+
+        CountDownWhenDue();
+    }
+
+    // Starts the countdown when the room is full and one of the two is ready and none runs yet: the
+    // moment each member's board starts its own from the full length.
+    private void CountDownWhenDue()
+    {
+        var full = _guest is not null || _mateIn;
+        var anyReady = _me.ready || (_guest is { } friend ? friend._me.ready : _mateIn && _mate.ready);
+        if (_countdownEndsAt < 0f && full && anyReady)
+        {
+            _countdownEndsAt = _now + CountdownSeconds;
+        }
     }
 
     private void Query(BuiltInTeamRoom asker)
@@ -333,6 +357,9 @@ public sealed class BuiltInTeamRoom
             _now = 0f;
             _mateChoosesAt = _mateIn ? MateJoinSeconds : -1f;
             _mateJoinsAt = _mateJoinsAt >= 0f ? MateJoinSeconds : -1f;
+            // The board coming back shows the room it kept, its members as they were at the start,
+            // so it counts down from the full length at once: the room does too.
+            _countdownEndsAt = _mateIn || _guest is not null ? CountdownSeconds : -1f;
         }
 
         asker._send(NetDataType.QUERY_TEAM_INFO_RESULT, new QueryTeamInfoResult { res = _open ? Ok() : Failed(), team_info = _open ? Info(asker) : null });
@@ -355,6 +382,7 @@ public sealed class BuiltInTeamRoom
                 _mateChoosesAt = -1f;
                 _mate.ready = true;
                 _send(NetDataType.CHOOSE_PLANE_BROADCAST, new ChoosePlaneBroadcast { player_id = _mate.player_id, plane_type = _mate.plane_type, plane_skin_id = _mate.plane_skin_id });
+                CountDownWhenDue();
             }
 
             if (_mateJoinsAt >= 0f && _now >= _mateJoinsAt)
@@ -362,9 +390,10 @@ public sealed class BuiltInTeamRoom
                 _mateJoinsAt = -1f;
                 _mateIn = true;
                 _send(NetDataType.ENTER_TEAM_BROADCAST, new EnterTeamBroadcast { team_player = _mate });
+                CountDownWhenDue();
             }
 
-            var countdownOver = _now >= CountdownSeconds;
+            var countdownOver = _countdownEndsAt >= 0f && _now >= _countdownEndsAt;
             var paired = _guest is { } friend ? _me.ready && friend._me.ready : _mateIn;
             if ((_startsAt >= 0f && _now >= _startsAt && paired) || countdownOver)
             {
@@ -378,6 +407,7 @@ public sealed class BuiltInTeamRoom
                 // The room stays for the next battle, its members not ready until they choose again.
                 _kept = true;
                 _startsAt = -1f;
+                _countdownEndsAt = -1f;
                 _mateJoinsAt = -1f;
                 _me.ready = false;
                 _mate.ready = false;
@@ -394,8 +424,10 @@ public sealed class BuiltInTeamRoom
         _now = 0f;
         _startsAt = -1f;
         _mateJoinsAt = -1f;
+        _countdownEndsAt = -1f;
         _mateIn = mateIn;
         ComeIn();
+        CountDownWhenDue();
     }
 
     // The player comes into a room not ready, with no plane chosen, under the account's name of now.
@@ -421,7 +453,8 @@ public sealed class BuiltInTeamRoom
     // The room as one of its members sees it: the asker as "me", the other seat as "other".
     private TeamInfo Info(BuiltInTeamRoom? asker = null)
     {
-        var left = (long)Math.Max(0f, (CountdownSeconds - _now) * 1000f);
+        // The time left on the room's one countdown, the same for both members; 0 while it does not run.
+        var left = _countdownEndsAt < 0f ? 0L : (long)Math.Max(1f, (_countdownEndsAt - _now) * 1000f);
         var guestAsks = asker is not null && asker == _guest;
         var info = new TeamInfo
         {

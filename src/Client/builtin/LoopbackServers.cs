@@ -19,7 +19,7 @@ public sealed class LoopbackServers : IDisposable
 {
     private static readonly TimeSpan Tick = TimeSpan.FromMilliseconds(100);
     private readonly Dictionary<LoopbackConnection, BuiltInBattle> _battles = [];
-    private readonly Dictionary<LoopbackConnection, string> _players = [];
+    private readonly Dictionary<LoopbackConnection, BuiltInGuests.Guest> _players = [];
     private readonly Dictionary<LoopbackConnection, BuiltInTeamRoom> _rooms = [];
     // One lock for every team room of this server: a friend's seat moves between two rooms at once.
     private readonly object _roomGate = new();
@@ -31,23 +31,33 @@ public sealed class LoopbackServers : IDisposable
     public const int DefaultGatePort = 8400;
     public const int DefaultGamePort = 8401;
 
+    /// <summary>The file of <c>--dev-server</c>'s guests, in its config folder.</summary>
+    public const string GuestsFileName = "dev-server-guests.json";
+
     private readonly Action<string> _note;
 
-    // The player's account, shared by every connection of this run.
+    // The player's account: every connection's with an account given, else the first guest's (see BuiltInGuests).
     private readonly BuiltInAccount _lobby;
 
-    /// <summary>The player's account: nickname, coins, boxes, goods and plane records.</summary>
+    /// <summary>The player's account (the first guest's): nickname, coins, boxes, goods and plane records.</summary>
     public BuiltInAccount Account => _lobby;
-    private int _nextPlayer;
+
+    /// <summary>The guests that logged in, each with its id, number and account.</summary>
+    public BuiltInGuests Guests { get; }
 
     /// <summary>Starts the three servers (a port of 0 takes any free one).</summary>
     /// <param name="runClock">False: battles move only by <see cref="AdvanceBattles(float)"/> (tests drive the time).</param>
-    /// <param name="account">The player's account (a new guest's, kept in memory only, when none is given).</param>
+    /// <param name="account">
+    /// The one player's account, which every login plays on; when none is given, the server is one
+    /// that several players share: each guest gets an account of its own (a new guest's, kept in memory only).
+    /// </param>
+    /// <param name="guests">Where the guests' ids and numbers are kept over restarts (in memory only when null).</param>
     public LoopbackServers(int httpPort = DefaultHttpPort, int gatePort = DefaultGatePort, int gamePort = DefaultGamePort,
-        Action<string>? note = null, bool runClock = true, BuiltInAccount? account = null)
+        Action<string>? note = null, bool runClock = true, BuiltInAccount? account = null, PreferenceStore? guests = null)
     {
         _note = note ?? (_ => { });
         _lobby = account ?? new BuiltInAccount();
+        Guests = new BuiltInGuests(_lobby, shared: account is not null, guests);
         Gate = new LoopbackPeer("gate", gatePort) { OnNote = _note };
         Game = new LoopbackPeer("game", gamePort) { OnNote = _note };
         Http = new LoopbackHttpHost(httpPort);
@@ -86,7 +96,7 @@ public sealed class LoopbackServers : IDisposable
 
     public LoopbackPeer Game { get; }
 
-    /// <summary>The nickname the game login gives (a rename changes it).</summary>
+    /// <summary>The nickname the game login gives the first guest (a rename changes it).</summary>
     public string NickName
     {
         get => _lobby.NickName;
@@ -117,7 +127,8 @@ public sealed class LoopbackServers : IDisposable
 
         using var server = new LoopbackServers(line.Int(CommandLine.HttpPort, DefaultHttpPort, 1, 65535),
             line.Int(CommandLine.GatePort, DefaultGatePort, 1, 65535),
-            line.Int(CommandLine.GamePort, DefaultGamePort, 1, 65535), text => Console.WriteLine("[dev-server] " + text));
+            line.Int(CommandLine.GamePort, DefaultGamePort, 1, 65535), text => Console.WriteLine("[dev-server] " + text),
+            guests: new PreferenceStore(Path.Combine(AppPaths.ConfigFolder, GuestsFileName)));
         var length = line.Int(CommandLine.BattleSeconds, 0, 1, 3600);
         if (length > 0)
         {
@@ -183,13 +194,13 @@ public sealed class LoopbackServers : IDisposable
                 return room;
             }
 
-            var player = _players.GetValueOrDefault(connection) ?? "player";
-            room = new BuiltInTeamRoom((c, r) => connection.Send(c, r), player, NickName, NextRoomNumber(),
+            var (player, account) = PlayerOf(connection);
+            room = new BuiltInTeamRoom((c, r) => connection.Send(c, r), player, account.NickName, NextRoomNumber(),
                 type =>
                 {
                     _note("team battle start with " + type);
-                    var battle = new BuiltInBattle((c, r) => connection.Send(c, r), player, NickName, type, NetDataType.GameMode_TeamMelle, BattleLength,
-                        fromTeamRoom: true, account: _lobby);
+                    var battle = new BuiltInBattle((c, r) => connection.Send(c, r), player, account.NickName, type, NetDataType.GameMode_TeamMelle, BattleLength,
+                        fromTeamRoom: true, account: account);
                     lock (_battles)
                     {
                         _battles[connection] = battle;
@@ -197,9 +208,18 @@ public sealed class LoopbackServers : IDisposable
 
                     return battle;
                 },
-                _lobby, NextRoomNumber, _roomGate);
+                account, NextRoomNumber, _roomGate);
             _rooms[connection] = room;
             return room;
+        }
+    }
+
+    // The player id and account of the guest logged in on this connection (the first guest's account before a login).
+    private (string Player, BuiltInAccount Account) PlayerOf(LoopbackConnection connection)
+    {
+        lock (_battles)
+        {
+            return _players.TryGetValue(connection, out var guest) ? (guest.AccountId, guest.Account) : ("player", _lobby);
         }
     }
 
@@ -310,11 +330,12 @@ public sealed class LoopbackServers : IDisposable
             case NetDataType.LOGIN_PORTAL_SERVER:
                 var account = record is LoginPortal portal ? portal.account_type : -1;
                 _note("gate login, account type " + account.ToString(CultureInfo.InvariantCulture));
-                var player = Interlocked.Increment(ref _nextPlayer);
+                // The same device (or linked account) is the same guest on every login.
+                var guest = Guests.AtGate(record as LoginPortal);
                 connection.Send(NetDataType.LOGIN_PORTAL_SERVER_RESULT, new LoginPortalResult
                 {
                     msg = Ok(),
-                    account_id = "dev-" + player.ToString(CultureInfo.InvariantCulture),
+                    account_id = guest.AccountId,
                     token = Guid.NewGuid().ToString("N"),
                     ip = "127.0.0.1",
                     port = Game.Port,
@@ -333,14 +354,15 @@ public sealed class LoopbackServers : IDisposable
         {
             case NetDataType.LOGIN:
                 var id = record is Login login ? login.account_id ?? string.Empty : string.Empty;
-                _note("game login of " + id);
+                var guest = Guests.AtGame(id);
+                _note("game login of " + id + ", number " + guest.Number.ToString(CultureInfo.InvariantCulture));
                 lock (_battles)
                 {
-                    _players[connection] = id;
+                    _players[connection] = guest;
                 }
 
-                var loginResult = new LoginResult { res = Ok(), player_id = id, number_id = 1024 };
-                _lobby.Fill(loginResult);
+                var loginResult = new LoginResult { res = Ok(), player_id = id, number_id = guest.Number };
+                guest.Account.Fill(loginResult);
                 connection.Send(NetDataType.LOGIN_RESULT, loginResult);
                 break;
             case NetDataType.HB_REQ:
@@ -348,18 +370,13 @@ public sealed class LoopbackServers : IDisposable
                 break;
             case NetDataType.ENTER_BATTLE:
                 var entry = record as EnterBattle;
-                string player;
-                lock (_battles)
-                {
-                    player = _players.GetValueOrDefault(connection) ?? "player";
-                }
-
+                var (player, account) = PlayerOf(connection);
                 _note("battle entry: " + (entry?.battle_mode ?? "?") + " with " + (entry?.plane_type ?? "?"));
                 // Made and kept under the lock: once the entry result is out, the next clock step moves this battle.
                 lock (_battles)
                 {
-                    _battles[connection] = new BuiltInBattle((c, r) => connection.Send(c, r), player, NickName, entry?.plane_type, entry?.battle_mode, BattleLength,
-                        account: _lobby);
+                    _battles[connection] = new BuiltInBattle((c, r) => connection.Send(c, r), player, account.NickName, entry?.plane_type, entry?.battle_mode, BattleLength,
+                        account: account);
                 }
 
                 break;
@@ -392,7 +409,7 @@ public sealed class LoopbackServers : IDisposable
                     break;
                 }
 
-                if (!_lobby.Answer(code, record, (c, r) => connection.Send(c, r))
+                if (!PlayerOf(connection).Account.Answer(code, record, (c, r) => connection.Send(c, r))
                     && !BuiltInBattle.AnswerWithoutBattle(code, record, (c, r) => connection.Send(c, r)))
                 {
                     _note("game request " + code.ToString(CultureInfo.InvariantCulture) + " not answered");

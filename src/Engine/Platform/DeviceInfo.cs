@@ -139,7 +139,17 @@ public static class DeviceInfo
         var path = Path.Combine(folder, DeviceIdFileName);
         try
         {
-            var stored = OwnerOnlyFiles.ReadIfExists(path, 1024);
+            byte[]? stored;
+            try
+            {
+                stored = OwnerOnlyFiles.ReadIfExists(path, 1024);
+            }
+            catch (InvalidDataException)
+            {
+                // Empty, too large, or a pipe in the file's place: as unreadable as a file of no id.
+                stored = [];
+            }
+
             if (stored is not null)
             {
                 if (Guid.TryParse(System.Text.Encoding.UTF8.GetString(stored).Trim(), out var known))
@@ -156,7 +166,7 @@ public static class DeviceInfo
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Platform: cannot read the device id file " + path + "; using an id for this run only: " + e.Message);
             return Guid.NewGuid().ToString("D");

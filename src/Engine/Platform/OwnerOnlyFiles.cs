@@ -167,15 +167,35 @@ internal static class OwnerOnlyFiles
     /// <summary>As <see cref="KeepAside"/>, but copies: the original stays in place.</summary>
     internal static string? CopyAside(string path) => Preserve(path, move: false);
 
-    /// <summary>Reads a whole file of at most maxBytes; null when it does not exist.</summary>
+    /// <summary>Why a file of length 0 or a pipe in a file's place is not read.</summary>
+    internal const string NotARegularFile = "the file is empty, or not a regular file (a named pipe, a socket or a device)";
+
+    /// <summary>
+    /// Reads a whole file of at most maxBytes; null when it does not exist. A file that is empty or no
+    /// regular file (a named pipe, a socket, a device) throws <see cref="InvalidDataException"/>, as one too large.
+    /// </summary>
     internal static byte[]? ReadIfExists(string path, long maxBytes)
     {
-        if (!File.Exists(path))
+        var file = new FileInfo(path);
+        if (!file.Exists)
         {
             return null;
         }
 
+        // Opening a named pipe waits for a writer that may never come, and a pipe, a socket or a device
+        // reports no length: one of length 0 is refused unopened. An empty file holds no value either.
+        if (file.Length == 0)
+        {
+            throw new InvalidDataException(NotARegularFile);
+        }
+
         using var stream = new FileStream(path, System.IO.FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (!stream.CanSeek)
+        {
+            // A pipe that reported a length (a writer has it open): what it holds is no kept file.
+            throw new InvalidDataException(NotARegularFile);
+        }
+
         if (stream.Length > maxBytes)
         {
             throw new InvalidDataException("the file is larger than " + maxBytes + " bytes");

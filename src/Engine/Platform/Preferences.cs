@@ -6,7 +6,8 @@ namespace Engine;
 /// Changes stay in memory until <see cref="Save"/>, which the loop calls on quit.
 /// A read finds the caller's default when the key holds nothing or holds another type.
 /// A missing file gives defaults; an unreadable one gives defaults with a warning and is renamed
-/// aside (".corrupt-" and a time stamp), never overwritten. Thread-safe.
+/// aside (".corrupt-" and a time stamp), never overwritten (<see cref="Unreadable"/> and
+/// <see cref="KeptAside"/> say so to a caller that tells the player). Thread-safe.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -27,6 +28,18 @@ public sealed class PreferenceStore
 
     /// <summary>The full path of the file.</summary>
     public string FilePath => _file.FilePath;
+
+    /// <summary>
+    /// Why the file could not be read as a whole when the store was opened (cut short, not JSON, a
+    /// pipe in its place, too large, or not readable now), or null. The store then started empty.
+    /// </summary>
+    public string? Unreadable => _file.Unreadable;
+
+    /// <summary>
+    /// Where the unreadable file was moved aside, or null: with <see cref="Unreadable"/> set, the file then
+    /// stays where it was and no save writes over it.
+    /// </summary>
+    public string? KeptAside => _file.KeptAside;
 
     /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
     public bool HasUnsavedChanges

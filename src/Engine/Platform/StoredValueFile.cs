@@ -101,6 +101,15 @@ internal sealed class StoredValueFile
         }
     }
 
+    /// <summary>
+    /// Why the file could not be read as a whole when it was opened (the map then started empty), or
+    /// null when it read, in part or whole, or was missing.
+    /// </summary>
+    public string? Unreadable { get; private set; }
+
+    /// <summary>Where the unreadable file was moved, or null (it stays where it was, and no save writes over it).</summary>
+    public string? KeptAside { get; private set; }
+
     private void Load()
     {
         byte[]? bytes;
@@ -117,6 +126,7 @@ internal sealed class StoredValueFile
         {
             // Unreadable now is not corrupt: keep the file as it is and never write over it.
             _saveBlocked = true;
+            Unreadable = e.Message;
             Log.Warning(_label + ": cannot read " + FilePath + ", using defaults: " + e.Message);
             return;
         }
@@ -127,10 +137,25 @@ internal sealed class StoredValueFile
         }
 
         OwnerOnlyFiles.TightenMode(FilePath);
-        var skipped = 0;
+        // A file saved by an editor that marks its text as UTF-8 starts with the byte-order mark: the
+        // JSON after it is read as any other.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Utf8Mark))
+        {
+            text = text[Utf8Mark.Length..];
+        }
+
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span))
+        {
+            // Checked first: a name or text of broken UTF-8 would otherwise fail only when it is read out.
+            SetAsideCorrupt("the file is not UTF-8 text");
+            return;
+        }
+
+        var skipped = new FaultTally(Log.Warning);
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -160,8 +185,11 @@ internal sealed class StoredValueFile
                 {
                     if (Values.ContainsKey(entry.Name) || !TryRead(entry.Value, kind.Value, out var value))
                     {
-                        skipped++;
-                        Log.Warning(_label + ": skipped the entry \"" + entry.Name + "\" in \"" + section.Name + "\" of " + FilePath);
+                        if (skipped.Add())
+                        {
+                            Log.Warning(_label + ": skipped the entry \"" + entry.Name + "\" in \"" + section.Name + "\" of " + FilePath);
+                        }
+
                         continue;
                     }
 
@@ -176,7 +204,8 @@ internal sealed class StoredValueFile
             return;
         }
 
-        if (skipped > 0)
+        skipped.Close("skipped entries of " + FilePath);
+        if (skipped.Count > 0)
         {
             var copy = OwnerOnlyFiles.CopyAside(FilePath);
             _saveBlocked = copy is null;
@@ -187,10 +216,14 @@ internal sealed class StoredValueFile
         }
     }
 
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
     private void SetAsideCorrupt(string reason)
     {
         var aside = OwnerOnlyFiles.KeepAside(FilePath);
         _saveBlocked = aside is null;
+        Unreadable = reason;
+        KeptAside = aside;
         Log.Warning(_label + ": " + FilePath + " is unreadable (" + reason + "); using defaults"
             + (aside is null ? "" : ", the bad file is kept as " + aside));
     }

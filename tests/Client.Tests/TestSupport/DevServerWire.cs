@@ -72,6 +72,22 @@ public sealed class DevServerWire : IDisposable
         return Next<com.qor.game.pbo.cmd.LoginResult>();
     }
 
+    /// <summary>
+    /// Everything the server sent this client so far: a heartbeat is sent and the frames before its
+    /// answer are returned (the server answers each connection in order).
+    /// </summary>
+    public List<(int Code, object? Record)> Sync()
+    {
+        Send(Qor.OfficialPB.NetData.NetDataType.HB_REQ);
+        var frames = new List<(int Code, object? Record)>();
+        while (Read() is var frame && frame.Code != Qor.OfficialPB.NetData.NetDataType.HB_RES)
+        {
+            frames.Add(frame);
+        }
+
+        return frames;
+    }
+
     private (int Code, object? Record) Read()
     {
         var header = ReadExactly(4);

@@ -251,6 +251,129 @@ public sealed class DevServerAccountFileTests : IDisposable
         Assert.Equal(BuiltInAccount.StartCoins, BuiltInServer.Running!.Account.Coins);
     }
 
+    private static readonly (string Name, int Coins, int Boxes, int Points, string Planes, string PunchSkin, string PunchRecord, bool Shared) NewGuest =
+        (BuiltInAccount.GuestNickName, BuiltInAccount.StartCoins, BuiltInAccount.StartBoxes, 0, "p_escape,p_missile", "-", "-", false);
+
+    private byte[] WholeBytes()
+    {
+        WriteAccount(Whole());
+        return File.ReadAllBytes(_file);
+    }
+
+    // Files the reader cannot take as a whole, each made from a whole account.
+    public static TheoryData<string> WholeFileFaults => new() { "cut short", "nested past the reader's depth", "a list at the top", "a text at the top", "over 4 MiB", "broken UTF-8", "empty" };
+
+    private byte[] Faulty(string fault)
+    {
+        var whole = WholeBytes();
+        return fault switch
+        {
+            "cut short" => whole[..(whole.Length / 2)],
+            "nested past the reader's depth" => [.. whole[..^1], .. ",\"floats\":"u8, .. Enumerable.Repeat((byte)'[', 100), .. Enumerable.Repeat((byte)']', 100), (byte)'}'],
+            "a list at the top" => [(byte)'[', .. whole, (byte)']'],
+            "a text at the top" => "\"长空\""u8.ToArray(),
+            "over 4 MiB" => [.. whole, .. Enumerable.Repeat((byte)' ', 4 * 1024 * 1024)],
+            "broken UTF-8" => [.. whole[..20], 0xFF, .. whole[20..]],
+            _ => [],
+        };
+    }
+
+    // The player meets a new guest's account, is told the file could not be read and where the old
+    // one is kept (its bytes as they were), and the next start says nothing more.
+    [Theory]
+    [MemberData(nameof(WholeFileFaults))]
+    public void An_account_file_unreadable_as_a_whole_is_kept_aside_and_the_player_is_told_where(string fault)
+    {
+        var content = Faulty(fault);
+        File.WriteAllBytes(_file, content);
+
+        var account = Read();
+
+        Assert.Equal(NewGuest, Seen(account));
+        var notice = account.RepairNotice;
+        Assert.NotNull(notice);
+        Assert.Contains(BuiltInAccount.StoreFileName + "无法读取", notice, StringComparison.Ordinal);
+        var kept = Assert.Single(Directory.GetFiles(AppPaths.ConfigFolder), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+        Assert.Contains(kept, notice, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        Assert.True(_world.Logs.Contains(kept), fault);
+
+        var again = Read();
+        Assert.Null(again.RepairNotice);
+        Assert.Equal(content, File.ReadAllBytes(kept));
+    }
+
+    // An editor that marks its UTF-8 with a byte-order mark: the account is read as written.
+    [Fact]
+    public void An_account_file_with_a_byte_order_mark_reads_whole()
+    {
+        File.WriteAllBytes(_file, [0xEF, 0xBB, 0xBF, .. WholeBytes()]);
+
+        var account = Read();
+
+        Assert.Null(account.RepairNotice);
+        Assert.Equal(Kept, Seen(account));
+        Assert.Single(Directory.GetFiles(AppPaths.ConfigFolder));
+    }
+
+    [Fact]
+    public void An_unreadable_account_file_at_start_is_told_on_the_notice_strip_with_where_it_was_kept()
+    {
+        File.WriteAllBytes(_file, Faulty("cut short"));
+        var config = ServerConfig.Register(WriteShipped(), null);
+
+        Assert.True(BuiltInServer.StartIfConfigured(config));
+
+        Assert.True(PlayerNotices.TryTake(out var told));
+        Assert.Equal(BuiltInServer.Running!.Account.RepairNotice, told);
+        Assert.Contains(_file + ".corrupt-", told, StringComparison.Ordinal);
+        Assert.Equal(BuiltInAccount.GuestNickName, BuiltInServer.Running.Account.NickName);
+    }
+
+    // A named pipe where the account file should be would hold the start with a black window.
+    [Fact]
+    public async Task A_named_pipe_in_place_of_the_account_file_is_refused_at_once_and_set_aside()
+    {
+        if (!NamedPipes.TryMake(_file))
+        {
+            return;
+        }
+
+        var account = await NamedPipes.ReadWithinAsync(_file, Read);
+
+        Assert.Equal(NewGuest, Seen(account));
+        Assert.Contains(_file + ".corrupt-", account.RepairNotice, StringComparison.Ordinal);
+        Assert.False(File.Exists(_file) && new FileInfo(_file).Length == 0, "the pipe is still in the account's place");
+        Assert.Equal(BuiltInAccount.StartCoins + BuiltInAccount.ShareCoins, Read().Coins);
+    }
+
+    // A file just under the size cap whose plane list holds 1.9 million bad entries: the rest of the
+    // account is kept, the log names a few and counts the others in one line, and nothing is done
+    // per entry beyond looking at it once.
+    [Fact]
+    public void Millions_of_bad_entries_are_named_a_few_and_counted_and_the_rest_is_kept()
+    {
+        const int bad = 1_900_000;
+        var planes = new System.Text.StringBuilder("\"p_escape,p_missile,p_punch", 2 * bad + 40);
+        for (var i = 0; i < bad; i++)
+        {
+            planes.Append(",x");
+        }
+
+        WriteEdited(("planes", "strings", planes.Append('"').ToString()));
+        Assert.InRange(new FileInfo(_file).Length, 3_000_000, 4 * 1024 * 1024);
+        _world.Logs.Clear();
+
+        var account = Read();
+
+        Assert.Equal(Kept, Seen(account));
+        Assert.Contains("战机", account.RepairNotice, StringComparison.Ordinal);
+        Assert.Equal(FaultTally.Named, _world.Logs.Count("the kept account's plane \"x\""));
+        Assert.Equal(1, _world.Logs.Count((bad - FaultTally.Named).ToString(CultureInfo.InvariantCulture) + " more entries of the kept account"));
+        Assert.InRange(_world.Logs.Messages.Count, 1, 20);
+        Assert.Null(Read().RepairNotice);
+    }
+
     private string WriteShipped()
     {
         var path = Path.Combine(_world.DataFolder, "shipped.json");

@@ -96,6 +96,83 @@ public sealed class PlatformPreferencesTests : IDisposable
         Assert.Equal(content, File.ReadAllText(_folder.File(aside)));
     }
 
+    // Whole-file faults the text reader alone would miss or throw on late: the store says what was
+    // wrong and where the file went, for a caller that tells the player.
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    {
+        { "nested past the reader's depth", Encoding.UTF8.GetBytes("{\"ints\":" + new string('[', 200) + new string(']', 200) + "}") },
+        { "broken UTF-8 in a name", [.. "{\"strings\":{\""u8, 0xFF, 0xFE, .. "\":\"x\"}}"u8] },
+        { "broken UTF-8 in a text", [.. "{\"strings\":{\"a\":\""u8, 0xC3, .. "\"}}"u8] },
+        { "over 4 MiB", [.. "{\"ints\":{\"a\":1}}"u8, .. Enumerable.Repeat((byte)' ', 4 * 1024 * 1024)] },
+        { "a byte-order mark before no JSON", [0xEF, 0xBB, 0xBF] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_unreadable_as_a_whole_is_kept_aside_and_the_store_says_where(string fault, byte[] content)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+        using var log = new LogCapture();
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.False(store.HasKey("a"), fault);
+        Assert.NotNull(store.Unreadable);
+        var aside = Assert.Single(_folder.Names());
+        Assert.Equal(_folder.File(aside), store.KeptAside);
+        Assert.Equal(content, File.ReadAllBytes(store.KeptAside!));
+        Assert.True(log.Sink.Contains(PrefsPath, LogSeverity.Warning));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_valid_json_is_read_past()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"strings\":{\"name\":\"长空\"},\"ints\":{\"a\":7}}"u8]);
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.Equal(("长空", 7), (store.GetString("name"), store.GetInt("a")));
+        Assert.Null(store.Unreadable);
+        Assert.Null(store.KeptAside);
+        Assert.Single(_folder.Names());
+    }
+
+    // A named pipe in the file's place would hold the start until some program writes into it.
+    [Fact]
+    public async Task A_named_pipe_in_the_files_place_is_refused_at_once_and_moved_aside()
+    {
+        if (!NamedPipes.TryMake(PrefsPath))
+        {
+            return;
+        }
+
+        using var log = new LogCapture();
+        var store = await NamedPipes.ReadWithinAsync(PrefsPath, () => new PreferenceStore(PrefsPath));
+
+        Assert.NotNull(store.Unreadable);
+        Assert.False(File.Exists(PrefsPath));
+        Assert.StartsWith("prefs.json.corrupt-", Path.GetFileName(store.KeptAside));
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, new PreferenceStore(PrefsPath).GetInt("a", -1));
+    }
+
+    [Fact]
+    public void Many_bad_entries_are_named_a_few_and_counted_in_one_line()
+    {
+        const int bad = 10_000;
+        var entries = string.Join(",", Enumerable.Range(0, bad).Select(i => "\"k" + i + "\":\"x\""));
+        File.WriteAllText(PrefsPath, "{\"strings\":{\"ok\":\"yes\"},\"ints\":{" + entries + "}}");
+        using var log = new LogCapture();
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.Equal("yes", store.GetString("ok"));
+        Assert.Equal(FaultTally.Named, log.Sink.Lines.Count(l => l.Message.Contains("skipped the entry", StringComparison.Ordinal)));
+        Assert.Single(log.Sink.Lines, l => l.Message.Contains((bad - FaultTally.Named) + " more", StringComparison.Ordinal)
+            && l.Message.Contains("(" + bad + " in all)", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Bad_entries_are_skipped_and_the_original_copied_aside_before_a_save()
     {
