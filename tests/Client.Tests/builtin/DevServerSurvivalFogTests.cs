@@ -123,7 +123,9 @@ public sealed class DevServerSurvivalFogTests : IDisposable
         var battle = Start();
         Run(battle, FightStartsAt + Step);
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
-        battle.Receive(NetDataType.PLANE_DATA, new PlaneData { id = "me", move_data = { new MoveData { position = new MyVector { x = 20f, y = 1000f } } } });
+        // Within the border's first band, which comes with the first spread.
+        var inFirstBand = BattleAreaController.DefaultBandWidth * 0.8f;
+        battle.Receive(NetDataType.PLANE_DATA, new PlaneData { id = "me", move_data = { new MoveData { position = new MyVector { x = inFirstBand, y = 1000f } } } });
 
         Run(battle, BuiltInBattle.StageWaitSeconds - 1f);
         Assert.DoesNotContain(Sent<PoisonDamageBroadcast>(), p => p.Record.damaged_plane_data!.id == "me");
