@@ -74,6 +74,9 @@ public sealed class BattleAreaController : FixedTimeUpdateComponent
     /// <summary>The band reached at the last pass; -1 before the battle has started.</summary>
     public int Band { get; private set; } = -1;
 
+    /// <summary>How far in from each map edge the border is drawn after the last pass (0 before the battle has started).</summary>
+    public float DrawnDepth => Band < 0 ? 0f : Math.Min(Band, LeftBands.Length) * PerWidthPoison;
+
     [Inject]
     public void Inject([Inject(Optional = true)] BattleField? field, IFrameCounter frameCounter)
     {
