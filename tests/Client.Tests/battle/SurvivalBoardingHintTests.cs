@@ -32,6 +32,8 @@ public sealed class SurvivalBoardingHintTests
         }, scene: SceneName.GameMdoeTime);
         Assert.True(rig.StepUntil(() => LoadUI.ProgressComplete));
         var hint = BattleSceneRig.Scene.Resolve<UnmannedPlaneBoardingHint>();
+        BattleSceneRig.Warehouse.ReceiveSurvivalGameStart(new SurvivalGameStart { frame = 6000 });
+        Assert.True(rig.StepUntil(() => BattleSceneRig.Scene.Resolve<BattleField>().time_start, 90));
 
         // The own plane flies up from (1500, 1000): the parked plane stands 900 units to its right and
         // a little above, within reach, on its level, or out of reach below the line it flies.
@@ -46,5 +48,26 @@ public sealed class SurvivalBoardingHintTests
             var tip = Assert.Single(tips, t => t.Text == UnmannedPlaneBoardingHint.Hint);
             Assert.True(tip.GameObject.ActiveInHierarchy);
         }
+    }
+
+    [Fact]
+    public void Over_the_waiting_board_before_the_fight_starts_no_tip_shows()
+    {
+        using var rig = new BattleSceneRig(edit: f =>
+        {
+            f.battle_mode = Qor.OfficialPB.NetData.NetDataType.GameMode_Survival;
+            f.time_start = false;
+            f.my_data!.plane_type = "p_escape";
+            f.my_data.skin_id = "p_escape_skin0";
+            f.map!.unmanned_palne_data.Add(new UnmannedPlaneData
+            {
+                plane_id = "u1", plane_type = "p_snipe", plane_hp = 100, plane_level = 1,
+                position = new MyVector { x = 1500, y = 1200 }, direction = new MyVector { y = 1 },
+            });
+        }, scene: SceneName.GameMdoeTime);
+        Assert.True(rig.StepUntil(() => LoadUI.ProgressComplete));
+        rig.Step(30);
+
+        Assert.Equal(0, BattleSceneRig.Scene.Resolve<UnmannedPlaneBoardingHint>().Shown);
     }
 }

@@ -210,7 +210,7 @@ public sealed class DevServerSurvivalFogTests : IDisposable
     }
 
     // The client's fog lags the server's by a frame or two, in which a side moves some units.
-    private static bool NearAnEdge(Vector2 p, float fought)
+    internal static bool NearAnEdge(Vector2 p, float fought)
     {
         const float Margin = 20f;
         var (centre, radius) = BuiltInBattle.SafeSquareAt(fought);

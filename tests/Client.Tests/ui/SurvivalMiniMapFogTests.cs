@@ -165,16 +165,11 @@ public sealed class SurvivalMiniMapFogTests : IDisposable
         return MathF.Abs(point.X - rect.AnchoredPosition.X) >= half.X || MathF.Abs(point.Y - rect.AnchoredPosition.Y) >= half.Y;
     }
 
-    // The client's fog lags the server's by a frame or two, in which a side moves some units.
+    // Near a side of the square or of the border, where the client's fog lags the server's by a frame or
+    // two, or near a moment the border's bands change.
     private static bool NearAnEdge(Vector2 p, float fought)
     {
-        const float Margin = 20f;
-        var (centre, radius) = BuiltInBattle.SafeSquareAt(fought);
-        var depth = BattleAreaController.DefaultDrawnDepthAt(fought);
         var bandChange = fought % BattleAreaController.DefaultBandSeconds;
-        return MathF.Abs(MathF.Abs(p.X - centre.X) - radius) < Margin || MathF.Abs(MathF.Abs(p.Y - centre.Y) - radius) < Margin
-            || MathF.Abs(p.X - depth) < Margin || MathF.Abs(MapWidth - p.X - depth) < Margin
-            || MathF.Abs(p.Y - depth) < Margin || MathF.Abs(MapHeight - p.Y - depth) < Margin
-            || bandChange < 0.3f || bandChange > BattleAreaController.DefaultBandSeconds - 0.3f;
+        return DevServerSurvivalFogTests.NearAnEdge(p, fought) || bandChange < 0.3f || bandChange > BattleAreaController.DefaultBandSeconds - 0.3f;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Data;
 using Client.Plane;
+using com.qor.game.pbo.cmd;
 using Engine;
 using Engine.DI;
 using Extension.Tool.Qor;
@@ -12,7 +13,8 @@ namespace Client.Battle;
 /// <summary>
 /// Tells a survival player in the escape plane how a parked plane is taken: while one stands near,
 /// the pick-up tip over the own plane says that flying into it boards it, every
-/// <see cref="RepeatSeconds"/>, and no more once the player flies a plane of its own.
+/// <see cref="RepeatSeconds"/>, from the start of the fight (not over the waiting board) and no more
+/// once the player flies a plane of its own.
 /// </summary>
 public sealed class UnmannedPlaneBoardingHint : Component
 {
@@ -32,14 +34,17 @@ public sealed class UnmannedPlaneBoardingHint : Component
     private IManagerEnumeratable<IUnmannedPlane>? _unmanned;
     private IResourcesManager? _resources;
     private IPool? _pool;
+    private BattleField? _field;
     private double _nextTip;
 
     /// <summary>Tips shown so far.</summary>
     public int Shown { get; private set; }
 
     [Inject]
-    public void Inject(IWarehouse warehouse, IPlaneManager planes, IManagerEnumeratable<IUnmannedPlane> unmanned, IResourcesManager resources, IPool pool)
+    public void Inject(IWarehouse warehouse, IPlaneManager planes, IManagerEnumeratable<IUnmannedPlane> unmanned, IResourcesManager resources, IPool pool,
+        [Inject(Optional = true)] BattleField? field)
     {
+        _field = field;
         _warehouse = warehouse;
         _planes = planes;
         _unmanned = unmanned;
@@ -49,7 +54,7 @@ public sealed class UnmannedPlaneBoardingHint : Component
 
     protected override void Update()
     {
-        if (_warehouse is null || !Time.GameTimeReached(_nextTip) || _warehouse.MyPlaneId is not { Length: > 0 } myId
+        if (_warehouse is null || _field is { time_start: false } || !Time.GameTimeReached(_nextTip) || _warehouse.MyPlaneId is not { Length: > 0 } myId
             || _warehouse.GetBattlePlayerData(myId)?.plane_type != EscapePlane
             || _planes?.GetById(myId) is not { HasBeenDestroyed: false } me || !ParkedNear(me.Position))
         {
