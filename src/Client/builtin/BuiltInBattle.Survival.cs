@@ -108,6 +108,25 @@ public sealed partial class BuiltInBattle
         }
     }
 
+    /// <summary>
+    /// Sets each scripted plane at a place of its own on its circle, drawn from <paramref name="seed"/>:
+    /// the battle then runs as another room would, with the same stages and the same rules.
+    /// </summary>
+    public void ScatterScriptedPlanes(int seed)
+    {
+        lock (_gate)
+        {
+            var random = new Random(seed);
+            foreach (var pilot in _pilots)
+            {
+                if (pilot != _me)
+                {
+                    pilot.Phase += (float)(random.NextDouble() * MathF.Tau);
+                }
+            }
+        }
+    }
+
     /// <summary>The safe square (centre, half side) at <paramref name="secondsIntoFight"/> seconds after the fight started.</summary>
     public static (Vector2 Centre, float Radius) SafeSquareAt(float secondsIntoFight)
     {

@@ -11,8 +11,8 @@ namespace Client.Tests;
 /// at the plane's slow speed, held 40 units inside the map, the position reported at the battle's
 /// upload interval (and at most every 0.1 s while the heading changes), a parked plane boarded when
 /// flown into. One never steers and never fires; one steers for the safe square's centre whenever the
-/// fog it is shown comes near. The seed varies the client's timing: its frame length, the phase of its
-/// reports and how late it shows the fight.
+/// fog it is shown comes near. The seed varies where the scripted planes fly on their circles and the
+/// client's timing: its frame length, the phase of its reports and how late it shows the fight.
 /// </summary>
 public sealed class DevServerSurvivalNewcomerTests
 {
@@ -119,6 +119,7 @@ public sealed class DevServerSurvivalNewcomerTests
         public void Play(float seconds)
         {
             _battle = new BuiltInBattle(Receive, "me", "新手", BuiltInBattle.EscapePlane, NetDataType.GameMode_Survival, TimeSpan.FromSeconds(600));
+            _battle.ScatterScriptedPlanes(_random.Next());
             var frame = 0.012f + ((float)_random.NextDouble() * 0.025f);
             var late = (float)_random.NextDouble() * 1.5f;
             var reportPhase = (float)_random.NextDouble() * _upload;
