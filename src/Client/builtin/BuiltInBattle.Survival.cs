@@ -16,8 +16,11 @@ namespace Client.BuiltIn;
 /// </summary>
 public sealed partial class BuiltInBattle
 {
-    /// <summary>Hit points a plane outside the safe square loses each second.</summary>
-    public const int PoisonDamage = 4;
+    /// <summary>
+    /// Hit points a plane in the poison loses each second, stage by stage: the first spreads only
+    /// graze a newcomer who has not yet learnt to read the fog, the last square's outside kills.
+    /// </summary>
+    public static readonly int[] StagePoisonDamage = [1, 2, 2, 5];
 
     /// <summary>Seconds each stage waits before it shrinks.</summary>
     public const float StageWaitSeconds = 15f;
@@ -30,6 +33,31 @@ public sealed partial class BuiltInBattle
     /// spare (the fog's haze beyond its sides included), so no fog lies anywhere before the first spread.
     /// </summary>
     public static readonly float[] StageRadii = [1600f, 900f, 550f, 250f];
+
+    // The squares' centres, stage by stage: each lies inside the square before it. The second still
+    // holds the far end of the start heading, where a plane that never steers is held at the map's edge.
+    private static readonly Vector2[] StageCentres = [new(1500f, 1000f), new(2150f, 1000f), new(2300f, 1100f), new(2100f, 1250f)];
+
+    /// <summary>Where the player starts the fight, and its heading: along the map's long axis, through the middle.</summary>
+    public static readonly Vector2 StartPlace = new(500f, 1000f);
+
+    /// <inheritdoc cref="StartPlace"/>
+    public static readonly Vector2 StartHeading = Vector2.UnitX;
+
+    /// <summary>
+    /// How far along the start heading the plane that comes as the fight starts is parked: out of
+    /// reach of an early start, boarded by a plane flown straight on some nine seconds into the fight.
+    /// </summary>
+    public const float AheadDistance = 1400f;
+
+    /// <summary>Seconds into the fight before the scripted planes fire at a player that has not fired at them: the fog is the newcomer's first foe.</summary>
+    public const float HuntSeconds = 3f * (StageWaitSeconds + StageShrinkSeconds);
+
+    /// <summary>Seconds into the fight of the first duel between two scripted planes, and between two duels while the player flies.</summary>
+    public const float FightDuelSeconds = 25f;
+
+    /// <summary>While the player flies, duels stop once no more than this many scripted planes are left: the last of them are the player's to outlast.</summary>
+    public const int DuelsLeaveFlying = 2;
 
     /// <summary>The plane every survival player flies until it boards an unmanned one.</summary>
     public const string EscapePlane = "p_escape";
@@ -55,12 +83,14 @@ public sealed partial class BuiltInBattle
     private static readonly string[] SurvivalBotNames = ["疾风", "雷霆", "苍鹰", "夜枭", "流星", "猎隼"];
 
     private readonly Dictionary<string, Parked> _parked = new(StringComparer.Ordinal);
+    private readonly HashSet<Pilot> _provoked = [];
     private BattleField _field = null!;
     private float _survivalStart = -1f;
     private float _nextPoisonTick;
     private bool _outForMe;
     private bool _closing;
     private float _nextDuel = -1f;
+    private float _nextFightDuel = FightDuelSeconds;
     private float _boardAgainAt;
 
     /// <summary>Seconds after a leave before the player may board again.</summary>
@@ -74,6 +104,25 @@ public sealed partial class BuiltInBattle
             lock (_gate)
             {
                 return _outForMe;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sets each scripted plane at a place of its own on its circle, drawn from <paramref name="seed"/>:
+    /// the battle then runs as another room would, with the same stages and the same rules.
+    /// </summary>
+    public void ScatterScriptedPlanes(int seed)
+    {
+        lock (_gate)
+        {
+            var random = new Random(seed);
+            foreach (var pilot in _pilots)
+            {
+                if (pilot != _me)
+                {
+                    pilot.Phase += (float)(random.NextDouble() * MathF.Tau);
+                }
             }
         }
     }
@@ -110,17 +159,13 @@ public sealed partial class BuiltInBattle
             || at.X < border || at.X > MapWidth - border || at.Y < border || at.Y > MapHeight - border;
     }
 
-    // Each square lies inside the one before it, drifting a little from the map's centre.
-    private static Vector2 StageCentre(int stage)
-    {
-        var centre = new Vector2(MapWidth / 2, MapHeight / 2);
-        for (var i = 1; i <= stage; i++)
-        {
-            var room = StageRadii[i - 1] - StageRadii[i];
-            centre += new Vector2(i % 2 == 0 ? -0.4f : 0.5f, i % 2 == 0 ? 0.3f : -0.35f) * room;
-        }
+    private static Vector2 StageCentre(int stage) => StageCentres[Math.Clamp(stage, 0, StageCentres.Length - 1)];
 
-        return centre;
+    /// <summary>Hit points a plane in the poison loses at the tick <paramref name="secondsIntoFight"/> seconds after the fight started.</summary>
+    public static int PoisonDamageAt(float secondsIntoFight)
+    {
+        var stage = (int)MathF.Floor(MathF.Max(0f, secondsIntoFight) / (StageWaitSeconds + StageShrinkSeconds));
+        return StagePoisonDamage[Math.Clamp(stage, 0, StagePoisonDamage.Length - 1)];
     }
 
     private static SurvivalData SquareRecord(int stage, long survivalLeft, long poisonLeft) => new()
@@ -133,9 +178,22 @@ public sealed partial class BuiltInBattle
         poison_left_time = poisonLeft,
     };
 
+    // Two scripted planes are slow to read the fog: one never heeds it, the other only once it is hurt.
+    private const int HeedlessBot = 2;
+    private const int LateBot = 4;
+    private const int LateBotHeedsBelow = 60;
+
     private void AddSurvivalField(BattleField field)
     {
         _field = field;
+        _me.At = StartPlace;
+        _me.Heading = StartHeading;
+        field.my_data!.plane_date!.move_data.Clear();
+        field.my_data.plane_date.move_data.Add(MoveOf(_me, 1));
+
+        // The slow ones wait out the first stage far from where the squares go.
+        _pilots[HeedlessBot].Centre = new Vector2(380f, 420f);
+        _pilots[LateBot].Centre = new Vector2(420f, 1600f);
         // Nobody flies until the server starts the fight.
         field.time_start = false;
         field.start_frame = 0;
@@ -167,8 +225,8 @@ public sealed partial class BuiltInBattle
             _send(NetDataType.SURVIVAL_GAME_START, new SurvivalGameStart { frame = Frame });
 
             // The fight starts from the start places, wherever the wait let the player wander.
-            _me.At = new Vector2(MapWidth / 2, MapHeight / 2);
-            _me.Heading = Vector2.UnitY;
+            _me.At = StartPlace;
+            _me.Heading = StartHeading;
             _send(NetDataType.CORRECT_POSITION, new CorrectPosition { frame = Frame, me = PlaneOf(_me, withMove: true) });
             ParkAheadOfPlayer();
             ScheduleStages();
@@ -199,12 +257,11 @@ public sealed partial class BuiltInBattle
         }
     }
 
-    // One more unmanned plane comes as the fight starts, in sight of the player's start place and off to its
-    // left, where the view ahead is clear of the minimap and the skill buttons.
+    // One more unmanned plane comes as the fight starts, straight ahead of the player's start place, nose
+    // along its heading: a newcomer who flies on meets it, and boards it by flying into it.
     private void ParkAheadOfPlayer()
     {
-        var left = new Vector2(-_me.Heading.Y, _me.Heading.X);
-        var at = Vector2.Clamp(_me.At + (left * 480f) + (_me.Heading * 260f), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
+        var at = Vector2.Clamp(_me.At + (_me.Heading * AheadDistance), new Vector2(60f, 60f), new Vector2(MapWidth - 60f, MapHeight - 60f));
         var parked = new Parked(NewId("unmanned"), "p_hook", at, _me.Heading, _numbers.MaxHp("p_hook", 1));
         _parked[parked.Id] = parked;
         var create = new UnmannedPlaneCreateBroadcast();
@@ -229,7 +286,7 @@ public sealed partial class BuiltInBattle
         var (centre, radius) = SafeSquareAt(fought);
         foreach (var pilot in _pilots)
         {
-            if (pilot != _me && pilot.Alive && Outside(pilot.Centre, centre, radius * 0.6f))
+            if (pilot != _me && pilot.Alive && Outside(pilot.Centre, centre, radius * 0.6f) && HeedsTheFog(pilot))
             {
                 var toSafety = centre - pilot.Centre;
                 pilot.Centre += Vector2.Normalize(toSafety) * MathF.Min(toSafety.Length(), 8f);
@@ -243,6 +300,7 @@ public sealed partial class BuiltInBattle
         }
 
         _nextPoisonTick += 1f;
+        var damage = PoisonDamageAt(fought);
         foreach (var pilot in _pilots)
         {
             if (!pilot.Alive || !InPoisonAt(pilot.At, fought) || (pilot == _me && _outForMe))
@@ -250,7 +308,7 @@ public sealed partial class BuiltInBattle
                 continue;
             }
 
-            pilot.Hp = Math.Max(0, pilot.Hp - PoisonDamage);
+            pilot.Hp = Math.Max(0, pilot.Hp - damage);
             _send(NetDataType.POISON_DAMAGE_BROADCAST, new PoisonDamageBroadcast { frame = Frame, damaged_plane_data = PlaneOf(pilot, withMove: false) });
             if (pilot.Hp == 0)
             {
@@ -258,6 +316,14 @@ public sealed partial class BuiltInBattle
             }
         }
     }
+
+    private bool HeedsTheFog(Pilot pilot) =>
+        pilot != _pilots[HeedlessBot] && (pilot != _pilots[LateBot] || pilot.Hp < LateBotHeedsBelow);
+
+    // In survival the scripted planes leave a player that has not fired at them to the fog until the last
+    // square: a newcomer meets the fog first and the guns later.
+    private bool MayFireAtMe(Pilot pilot) =>
+        Mode != NetDataType.GameMode_Survival || _provoked.Contains(pilot) || (_survivalStart >= 0f && _now - _survivalStart >= HuntSeconds);
 
     private static bool Outside(Vector2 at, Vector2 centre, float radius) =>
         MathF.Abs(at.X - centre.X) > radius || MathF.Abs(at.Y - centre.Y) > radius;
@@ -292,27 +358,43 @@ public sealed partial class BuiltInBattle
         }
     }
 
-    // Once the player's own game is over, the scripted planes fight it out, so that the one watching
-    // sees the battle to its end rather than a field where nothing more happens.
+    // The scripted planes fight among themselves: while the player flies, a duel every so often as long as
+    // more than a few of them are left (so places fall to be won), and once the player's own game is over
+    // one after another, so that the one watching sees the battle to its end.
     private void Duel()
     {
-        if (!_outForMe || _me.Alive || _closing)
+        if (_closing || (_outForMe && _me.Alive))
         {
             return;
         }
 
-        if (_nextDuel < 0f)
+        if (!_outForMe)
+        {
+            if (_now - _survivalStart < _nextFightDuel)
+            {
+                return;
+            }
+
+            _nextFightDuel += FightDuelSeconds;
+            if (RankIfFlying() - 1 <= DuelsLeaveFlying)
+            {
+                return;
+            }
+        }
+        else if (_nextDuel < 0f)
         {
             _nextDuel = _now + DuelSeconds;
             return;
         }
-
-        if (_now < _nextDuel)
+        else if (_now < _nextDuel)
         {
             return;
         }
+        else
+        {
+            _nextDuel = _now + DuelSeconds;
+        }
 
-        _nextDuel = _now + DuelSeconds;
         Pilot? killer = null;
         Pilot? victim = null;
         foreach (var pilot in _pilots)
@@ -329,8 +411,7 @@ public sealed partial class BuiltInBattle
 
         if (killer is not null && victim is not null && killer != victim)
         {
-            var weapon = NewId("shot");
-            HitBy(killer, victim, victim.Hp, [weapon]);
+            HitBy(killer, victim, victim.Hp, [ShotAt(killer, victim.At)]);
         }
     }
 
@@ -392,6 +473,10 @@ public sealed partial class BuiltInBattle
             case NetDataType.DROP_UNMANNED_PLANE:
                 Leave();
                 return true;
+            case NetDataType.DAMAGE when record is Damage { damaged: > 0 } damage && Find(damage.target_id) is { } target && target != _me:
+                // A scripted plane fired at fires back; the hit itself is the battle's to judge.
+                _provoked.Add(target);
+                return false;
             default:
                 return false;
         }
@@ -412,6 +497,8 @@ public sealed partial class BuiltInBattle
         }
 
         _parked.Remove(id);
+        // The plane boarded flies with its own hit points: a fresh one is a new lease of life.
+        pilot.Hp = parked.Hp;
         pilot.Type = parked.Type;
         pilot.At = parked.At;
         pilot.Heading = parked.Heading;

@@ -162,7 +162,7 @@ public sealed partial class BuiltInBattle
                 Fly(pilot, seconds);
                 frame.plane_data.Add(PlaneOf(pilot, withMove: true));
                 pilot.NextShot -= seconds;
-                if (pilot.NextShot <= 0f && _me.Alive && Vector2.Distance(pilot.At, _me.At) < FireRange && !SameTeam(pilot, _me))
+                if (pilot.NextShot <= 0f && _me.Alive && Vector2.Distance(pilot.At, _me.At) < FireRange && !SameTeam(pilot, _me) && MayFireAtMe(pilot))
                 {
                     // Survival is about outlasting the fog: the scripted planes fire less often there.
                     pilot.NextShot = Mode == NetDataType.GameMode_Survival ? FireInterval * 3f : FireInterval;
@@ -465,11 +465,12 @@ public sealed partial class BuiltInBattle
         pilot.At = next;
     }
 
-    private void Fire(Pilot pilot)
+    // A scripted plane turns to a point and fires: its shot goes out for the client to draw.
+    private string ShotAt(Pilot pilot, Vector2 target)
     {
         var weapon = NewId("shot");
-        var aim = Vector2.Normalize(_me.At - pilot.At);
-        pilot.Heading = aim;
+        var aim = target - pilot.At;
+        pilot.Heading = aim.LengthSquared() > 0.01f ? Vector2.Normalize(aim) : pilot.Heading;
         var use = new UseSkillBroadcast
         {
             plane_id = pilot.Id,
@@ -480,6 +481,12 @@ public sealed partial class BuiltInBattle
         };
         use.weapon_id.Add(weapon);
         _send(NetDataType.USE_SKILL_BROADCAST, use);
+        return weapon;
+    }
+
+    private void Fire(Pilot pilot)
+    {
+        var weapon = ShotAt(pilot, _me.At);
 
         // The shot lands a moment later when the player is still in reach.
         var shooter = pilot;

@@ -250,6 +250,8 @@ public sealed class DevServerBattleTests
         // The client judges the scripted planes' shots from now on (and none hits): only the poison hurts,
         // once the first spread has pushed it over the corner the player flies to.
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
+        var kept = BuiltInBattle.SafeSquareAt(BuiltInBattle.StageWaitSeconds + BuiltInBattle.StageShrinkSeconds).Centre;
+        battle.Receive(NetDataType.PLANE_DATA, At(kept.X, kept.Y));
         Run(battle, BuiltInBattle.StageWaitSeconds + BuiltInBattle.StageShrinkSeconds);
         Assert.DoesNotContain(Sent<PoisonDamageBroadcast>(), p => p.damaged_plane_data!.id == "me");
         battle.Receive(NetDataType.PLANE_DATA, At(40, 40));
@@ -257,15 +259,22 @@ public sealed class DevServerBattleTests
 
         var poison = Sent<PoisonDamageBroadcast>().Where(p => p.damaged_plane_data!.id == "me").Select(p => p.damaged_plane_data!.state_data!.hp).ToList();
         Assert.True(poison.Count >= 3);
-        Assert.Equal(Whole(BuiltInBattle.EscapePlane) - BuiltInBattle.PoisonDamage, poison[0]);
-        Assert.Equal(poison[0] - BuiltInBattle.PoisonDamage, poison[1]);
-        Assert.DoesNotContain(Sent<PoisonDamageBroadcast>(), p => p.damaged_plane_data!.id != "me");
+        var damage = BuiltInBattle.PoisonDamageAt(BuiltInBattle.StageWaitSeconds + BuiltInBattle.StageShrinkSeconds + 1f);
+        Assert.Equal(Whole(BuiltInBattle.EscapePlane) - damage, poison[0]);
+        Assert.Equal(poison[0] - damage, poison[1]);
 
-        Run(battle, 30f);
+        // Worn down to none, the player falls; its place counts the planes still flying then.
+        for (var t = 0f; t < 200f && !Sent<DestroyBroadcast>().Any(d => d.destoryed_plane!.id == "me"); t += 0.1f)
+        {
+            battle.Advance(0.1f);
+        }
+
         var fall = Assert.Single(Sent<DestroyBroadcast>(), d => d.destoryed_plane!.id == "me");
         Assert.Null(fall.attack_plane);
+        Run(battle, 2f);
+        var fallenBefore = Sent<DestroyBroadcast>().TakeWhile(d => d != fall).Count();
         var end = Assert.Single(Sent<GameEnd>());
-        Assert.Equal((7, 7), (end.rank, end.player_count));
+        Assert.Equal((7 - fallenBefore, 7), (end.rank, end.player_count));
         Assert.True(battle.OutForMe);
         Assert.False(battle.Ended);
 
@@ -284,9 +293,10 @@ public sealed class DevServerBattleTests
 
         // The fight starts from the start place, in the escape plane, and one more plane comes in sight of it.
         var start = Assert.Single(Sent<CorrectPosition>()).me!.move_data[0].position!;
-        Assert.Equal((1500f, 1000f), (start.x, start.y));
+        Assert.Equal((BuiltInBattle.StartPlace.X, BuiltInBattle.StartPlace.Y), (start.x, start.y));
         var ahead = Assert.Single(Assert.Single(Sent<UnmannedPlaneCreateBroadcast>()).unmanned_palne_data);
-        Assert.Equal((1020f, 1260f), (ahead.position!.x, ahead.position.y));
+        var straightOn = BuiltInBattle.StartPlace + (BuiltInBattle.StartHeading * BuiltInBattle.AheadDistance);
+        Assert.Equal((straightOn.X, straightOn.Y), (ahead.position!.x, ahead.position.y));
 
         battle.Receive(NetDataType.DROP_UNMANNED_PLANE, null);
         battle.Receive(NetDataType.PICKUP_UNMANNED_PLANE, new PickupUnmannedPlane { plane_id = target.plane_id, plane_data = At(1500, 1230) });

@@ -123,7 +123,9 @@ public sealed class DevServerSurvivalFogTests : IDisposable
         var battle = Start();
         Run(battle, FightStartsAt + Step);
         battle.Receive(NetDataType.ROBOT_DAMAGE, new RobotDamage { attack_robot_id = "bot-1", damaged_plane_id = "me" });
-        battle.Receive(NetDataType.PLANE_DATA, new PlaneData { id = "me", move_data = { new MoveData { position = new MyVector { x = 20f, y = 1000f } } } });
+        // Within the border's first band, which comes with the first spread.
+        var inFirstBand = BattleAreaController.DefaultBandWidth * 0.8f;
+        battle.Receive(NetDataType.PLANE_DATA, new PlaneData { id = "me", move_data = { new MoveData { position = new MyVector { x = inFirstBand, y = 1000f } } } });
 
         Run(battle, BuiltInBattle.StageWaitSeconds - 1f);
         Assert.DoesNotContain(Sent<PoisonDamageBroadcast>(), p => p.Record.damaged_plane_data!.id == "me");
@@ -208,7 +210,7 @@ public sealed class DevServerSurvivalFogTests : IDisposable
     }
 
     // The client's fog lags the server's by a frame or two, in which a side moves some units.
-    private static bool NearAnEdge(Vector2 p, float fought)
+    internal static bool NearAnEdge(Vector2 p, float fought)
     {
         const float Margin = 20f;
         var (centre, radius) = BuiltInBattle.SafeSquareAt(fought);

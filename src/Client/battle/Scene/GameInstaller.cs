@@ -262,6 +262,8 @@ public sealed class GameInstallerSurvivalMode : GameInstaller
             Container.BindInstance(BattleArea);
         }
 
+        Container.Bind<UnmannedPlaneBoardingHint>().FromNewComponentOnNewObject(nameof(UnmannedPlaneBoardingHint)).AsSingle().NonLazy();
+
         // Made at once: it keeps the skill exposure from the first frame, for the edge indicator.
         Container.Bind(typeof(ISkillExposure), typeof(SurvivalBattleVisibilityController))
             .To(typeof(SurvivalBattleVisibilityController)).FromNewComponentOnNewObject(nameof(SurvivalBattleVisibilityController))

@@ -29,8 +29,11 @@ public sealed class BattleAreaController : FixedTimeUpdateComponent
     /// <inheritdoc cref="DefaultMaxTime"/>
     public const int DefaultBandSeconds = 15;
 
-    /// <inheritdoc cref="DefaultMaxTime"/>
-    public const float DefaultBandWidth = 40f;
+    /// <summary>
+    /// One band's width in a new controller: narrow enough that a plane held at the map's edge (40 units
+    /// inside it) is reached only by the fourth band, a minute into the battle.
+    /// </summary>
+    public const float DefaultBandWidth = 12f;
 
     /// <summary>Seconds of battle after which the border stops growing.</summary>
     public float MaxTime { get; set; } = DefaultMaxTime;
@@ -70,6 +73,9 @@ public sealed class BattleAreaController : FixedTimeUpdateComponent
 
     /// <summary>The band reached at the last pass; -1 before the battle has started.</summary>
     public int Band { get; private set; } = -1;
+
+    /// <summary>How far in from each map edge the border is drawn after the last pass (0 before the battle has started).</summary>
+    public float DrawnDepth => Band < 0 ? 0f : Math.Min(Band, LeftBands.Length) * PerWidthPoison;
 
     [Inject]
     public void Inject([Inject(Optional = true)] BattleField? field, IFrameCounter frameCounter)

@@ -59,24 +59,6 @@ public sealed class PoisonArea : Component, ISurvivalPoisonFog
     /// <summary>The square the fog shrinks to.</summary>
     public (Vector3 Center, float Size) Target => (_targetPos, _targetSize);
 
-    /// <summary>Where fog line <paramref name="side"/> stands.</summary>
-    public Vector3 LinePosition(int side) => _linePositions[side];
-
-    /// <summary>The shape scale of fog line <paramref name="side"/>: the length along its side.</summary>
-    public Vector2 LineScale(int side) => _lineScales[side];
-
-    /// <summary>Whether <paramref name="position"/> lies outside the safe square, in the poison.</summary>
-    public bool IsInPoison(Vector3 position)
-    {
-        if (!_bound)
-        {
-            return false;
-        }
-
-        return position.X < _linePositions[Left].X || position.X > _linePositions[Right].X
-            || position.Y < _linePositions[Bottom].Y || position.Y > _linePositions[Top].Y;
-    }
-
     [Inject]
     public void Inject(IMapBoarder boarder, [Inject(Optional = true)] BattleField? battle)
     {

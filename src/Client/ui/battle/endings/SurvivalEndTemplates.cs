@@ -45,7 +45,10 @@ public static class SurvivalEndTemplates
         var mapRect = UiKit.Node(frame, "Map", new Vector2(size, size));
         var map = mapRect.GameObject.AddComponent<MiniMapSurvivalMode>();
         refresher.Map = map;
-        var danger = Dot(mapRect, "DangerArea", null, 10f, new Color(0.62f, 0.25f, 0.85f, 0.35f));
+        // The battlefield in the fog's colour; the boundary over it in the clear sky's, so what shows of
+        // the fog is where the poison hurts now; the final safe area over both.
+        map.PoisonRect = Dot(mapRect, "Poison", null, 10f, new Color(0.62f, 0.25f, 0.85f, 0.75f));
+        var danger = Dot(mapRect, "DangerArea", null, 10f, new Color(0.1f, 0.16f, 0.3f, 1f));
         map.DangerAreaRect = danger;
         map.SafeAreaRect = Dot(mapRect, "SafeArea", null, 10f, new Color(0.3f, 0.9f, 0.5f, 0.35f));
         map.MyPlanePoint = Dot(mapRect, "MyPlane", UiSprites.Disc, 10f, UiPalette.Gold);

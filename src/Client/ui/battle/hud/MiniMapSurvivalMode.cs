@@ -19,6 +19,12 @@ namespace Client.UI;
 /// area while the fog spreads), the own plane's dot, the drones inside the boundary, and the seconds
 /// to the next spread.
 /// </summary>
+/// <remarks>
+/// The boundary is drawn where the poison begins: inside the fog's square and, when the battle's timed
+/// border is in the scene, inside the border as it is drawn now, so every place that hurts lies outside
+/// it on the map as in the world. The count-down runs on its own deadline, also while the own plane is
+/// missing (a boarding swaps it, a fall removes it), and reads its seconds as the spread warning does.
+/// </remarks>
 public sealed class MiniMapSurvivalMode : Component
 {
     private readonly List<GameObject> _propIcons = [];
@@ -33,8 +39,21 @@ public sealed class MiniMapSurvivalMode : Component
     private float _warningTime;
     private bool _showWarningTime;
     private float _propTimer = 1f;
+    private double _countDownStart;
+    private Vector3 _boundaryCentre;
+    private float _boundarySize;
+    private Vector3 _finalCentre;
+    private float _finalSize;
+    private bool _placed;
 
     public RectTransform? SafeAreaRect { get; set; }
+
+    /// <summary>The whole battlefield on the map, drawn as poison below the boundary.</summary>
+    public RectTransform? PoisonRect { get; set; }
+
+    /// <summary>The battle's timed border, when the scene has one.</summary>
+    [Inject(Optional = true)]
+    public BattleAreaController? Border { get; set; }
 
     public RectTransform? DangerAreaRect { get; set; }
 
@@ -52,6 +71,30 @@ public sealed class MiniMapSurvivalMode : Component
     /// <summary>The world-to-map scale.</summary>
     public float PosFactor => _posFactor;
 
+    /// <summary>Seconds left of the count-down to the next spread; 0 when none runs.</summary>
+    public float SecondsLeft => _showWarningTime ? MathF.Max(0f, _warningTime - (float)(Time.GameTimeAsDouble - _countDownStart)) : 0f;
+
+    /// <summary>
+    /// The whole seconds a count-down shows with <paramref name="secondsLeft"/> left: a second is shown
+    /// until it has wholly passed (10 for the tenth second before the spread, 1 for the last), so the map
+    /// and the spread warning read the same number in every frame.
+    /// </summary>
+    public static int WholeSecondsLeft(float secondsLeft) => Math.Max(0, (int)MathF.Ceiling(secondsLeft - 0.001f));
+
+    /// <summary>Whether <paramref name="world"/> lies in the poison as this map draws it: outside the boundary drawn now.</summary>
+    public bool ShowsPoisonAt(Vector3 world)
+    {
+        if (DangerAreaRect is not { } boundary)
+        {
+            return false;
+        }
+
+        var at = ToMap(world);
+        var half = boundary.SizeDelta * 0.5f;
+        var centre = boundary.AnchoredPosition;
+        return MathF.Abs(at.X - centre.X) >= half.X || MathF.Abs(at.Y - centre.Y) >= half.Y;
+    }
+
     [Inject]
     public void Inject(IMapBoarder boarder, IWarehouse warehouse, IPlaneManager planeManager)
     {
@@ -65,8 +108,11 @@ public sealed class MiniMapSurvivalMode : Component
     {
         var width = _boarder?.Width ?? 0f;
         _posFactor = width > 0f ? mipmapRectSizeX / width : 0f;
-        Place(SafeAreaRect, safeAreaCenter, safeAreaSize);
-        Place(DangerAreaRect, dangeringAreaCenter, dangeringAreaSize);
+        _finalCentre = safeAreaCenter;
+        _finalSize = safeAreaSize;
+        Place(SafeAreaRect, safeAreaCenter, safeAreaSize, 0f);
+        Place(PoisonRect, new Vector3((_boarder?.Width ?? 0f) * 0.5f, (_boarder?.Height ?? 0f) * 0.5f, 0f), MathF.Max(_boarder?.Width ?? 0f, _boarder?.Height ?? 0f), 0f);
+        SetBoundary(dangeringAreaCenter, dangeringAreaSize);
         _lastSafeSize = dangeringAreaSize;
         _lastSafePoint = dangeringAreaCenter;
     }
@@ -77,6 +123,7 @@ public sealed class MiniMapSurvivalMode : Component
         _showWarningTime = true;
         _warningTimer = 0f;
         _warningTime = time;
+        _countDownStart = Time.GameTimeAsDouble;
     }
 
     /// <summary>After <paramref name="delayTime"/> seconds the boundary shrinks onto the safe area over <paramref name="shrinkDuration"/> seconds.</summary>
@@ -84,28 +131,32 @@ public sealed class MiniMapSurvivalMode : Component
     {
         yield return new WaitSeconds(delayTime);
         _showWarningTime = false;
-        if (DangerAreaRect is not { } danger || SafeAreaRect is not { } safe)
-        {
-            yield break;
-        }
 
-        var fromPos = danger.AnchoredPosition;
-        var fromSize = danger.SizeDelta;
-        var toPos = safe.AnchoredPosition;
-        var toSize = safe.SizeDelta;
+        // The square is blended, not its drawn rect, so the border's cut stays where the border is.
+        var fromCentre = _boundaryCentre;
+        var fromSize = _boundarySize;
+        var toCentre = _finalCentre;
+        var toSize = _finalSize;
         var timer = 0f;
         while (timer < shrinkDuration)
         {
             timer += Time.DeltaTime;
             var f = MathF.Min(1f, timer / shrinkDuration);
-            danger.AnchoredPosition = Vector2.Lerp(fromPos, toPos, f);
-            danger.SizeDelta = Vector2.Lerp(fromSize, toSize, f);
+            SetBoundary(Vector3.Lerp(fromCentre, toCentre, f), float.Lerp(fromSize, toSize, f));
             yield return null;
         }
     }
 
     protected override void Update()
     {
+        CountDown();
+
+        // The border creeps in with the battle clock, so the boundary is drawn anew each frame.
+        if (_placed)
+        {
+            SetBoundary(_boundaryCentre, _boundarySize);
+        }
+
         if (_myPlane is null || _myPlane.HasBeenDestroyed)
         {
             var id = _warehouse?.MyPlaneId;
@@ -123,23 +174,37 @@ public sealed class MiniMapSurvivalMode : Component
             MyPlanePoint.AnchoredPosition = ToMap(_myPlane.Position);
         }
 
-        if (_showWarningTime)
-        {
-            _warningTimer += Time.DeltaTime;
-            if (WarningLabel is not null)
-            {
-                var left = Math.Max(0, (int)MathF.Round(_warningTime - _warningTimer, MidpointRounding.ToEven));
-                WarningLabel.Content = left.ToString(CultureInfo.InvariantCulture) + "s";
-            }
-        }
-
-        WaringObject?.SetActive(_showWarningTime);
         _propTimer += Time.DeltaTime;
         if (_propTimer > RefreshPropTime)
         {
             _propTimer = 0f;
             ShowProps();
         }
+    }
+
+    private void CountDown()
+    {
+        if (_showWarningTime)
+        {
+            _warningTimer = (float)(Time.GameTimeAsDouble - _countDownStart);
+            if (WarningLabel is not null)
+            {
+                WarningLabel.Content = WholeSecondsLeft(SecondsLeft).ToString(CultureInfo.InvariantCulture) + "s";
+            }
+        }
+
+        if (WaringObject is not null && WaringObject.ActiveSelf != _showWarningTime)
+        {
+            WaringObject.SetActive(_showWarningTime);
+        }
+    }
+
+    private void SetBoundary(Vector3 centre, float size)
+    {
+        _boundaryCentre = centre;
+        _boundarySize = size;
+        _placed = true;
+        Place(DangerAreaRect, centre, size, Border?.DrawnDepth ?? 0f);
     }
 
     private void ShowProps()
@@ -183,8 +248,9 @@ public sealed class MiniMapSurvivalMode : Component
 
     private float MapHeight => (_boarder?.Height ?? 0f) * _posFactor;
 
-    // A square larger than the battlefield is drawn as its part on the map, so it stays inside the frame.
-    private void Place(RectTransform? rect, Vector3 center, float size)
+    // A square larger than the battlefield is drawn as its part on the map (inside an inset of
+    // <paramref name="inset"/> from each edge), so it stays inside the frame.
+    private void Place(RectTransform? rect, Vector3 center, float size, float inset)
     {
         if (rect is null)
         {
@@ -193,10 +259,12 @@ public sealed class MiniMapSurvivalMode : Component
 
         var width = _boarder?.Width ?? 0f;
         var height = _boarder?.Height ?? 0f;
-        var left = Math.Clamp(center.X - size, 0f, width);
-        var right = Math.Clamp(center.X + size, 0f, width);
-        var bottom = Math.Clamp(center.Y - size, 0f, height);
-        var top = Math.Clamp(center.Y + size, 0f, height);
+        var inX = MathF.Min(inset, width * 0.5f);
+        var inY = MathF.Min(inset, height * 0.5f);
+        var left = Math.Clamp(center.X - size, inX, width - inX);
+        var right = Math.Clamp(center.X + size, inX, width - inX);
+        var bottom = Math.Clamp(center.Y - size, inY, height - inY);
+        var top = Math.Clamp(center.Y + size, inY, height - inY);
         rect.AnchoredPosition = ToMap(new Vector3((left + right) * 0.5f, (top + bottom) * 0.5f, 0f));
         rect.SizeDelta = new Vector2((right - left) * _posFactor, (top - bottom) * _posFactor);
     }
@@ -263,22 +331,30 @@ public sealed class MiniMapRefresher : ServerBroadcastExecutor<PoisonDiffusionBr
         }
     }
 
-    /// <summary>Hides the warning until <see cref="WarningTime"/> seconds before the spread, then counts 10..1.</summary>
+    /// <summary>
+    /// Hides the warning until <see cref="WarningTime"/> seconds before the spread, then counts 10..1
+    /// down to it, each second read off the same deadline and rounded as the minimap's count.
+    /// </summary>
     public IEnumerator UpdatePoisonSpreadTip(float delay)
     {
+        var spreadAt = Time.GameTimeAsDouble + delay;
         PoisonFogSpreadTip?.SetActive(false);
         yield return new WaitSeconds(MathF.Max(0f, delay - WarningTime));
         PoisonFogSpreadTip?.SetActive(true);
-        var counter = WarningTime;
-        while (counter > 0f)
+        while (true)
         {
-            if (LeftTimeTip is not null)
+            var left = (float)(spreadAt - Time.GameTimeAsDouble);
+            if (left <= 0f)
             {
-                LeftTimeTip.Content = counter.ToString("0", CultureInfo.InvariantCulture);
+                break;
             }
 
-            counter -= 1f;
-            yield return new WaitSeconds(1f);
+            if (LeftTimeTip is not null)
+            {
+                LeftTimeTip.Content = MiniMapSurvivalMode.WholeSecondsLeft(MathF.Min(left, WarningTime)).ToString(CultureInfo.InvariantCulture);
+            }
+
+            yield return null;
         }
 
         PoisonFogSpreadTip?.SetActive(false);
@@ -295,13 +371,12 @@ public sealed class MiniMapRefresher : ServerBroadcastExecutor<PoisonDiffusionBr
                 MyLog.Info(LogTag, seconds.ToString(CultureInfo.InvariantCulture) + "s later poison fog diffuse");
             }
 
-            Map?.ShowShrinkCountDown(seconds);
-
             // A new announcement replaces the count running (two would show two numbers in turn); the
-            // same one read again leaves it running.
+            // same one read again leaves it running, on the map as in the warning.
             if (!ReferenceEquals(data, _counted))
             {
                 _counted = data;
+                Map?.ShowShrinkCountDown(seconds);
                 StopRoutine(_spreadTip);
                 _spreadTip = StartRoutine(UpdatePoisonSpreadTip(seconds));
             }
