@@ -87,6 +87,12 @@ public sealed class TutorialTrainingVideoTests : IDisposable
         Until(() => Tip.GameObject.ActiveSelf && Tip.ContentText?.Content == "获得金币 ：" + BuiltInAccount.VideoCoins, "the coins told on screen");
         Assert.Equal(0, App.Resolve<HeldVideoRewards>().Held);
         Assert.Equal(0, App.Resolve<HeldVideoRewards>().Awaited);
+
+        // The mode selection stood open while the coins came: its count shows them.
+        _world.Step(2);
+        var modes = Scene.Resolve<SelectGameModeBoard>();
+        Assert.True(modes.GameObject.ActiveSelf);
+        Assert.Equal("550", modes.Transform.Find("TopBar/CoinLabel/Count")!.GameObject.GetComponent<Engine.UI.Text>()!.Content);
     }
 
     [Fact]
