@@ -266,7 +266,9 @@ public sealed class BattleEventHandler : IBattleEventDataHandler
                 }
             }
 
-            if ((isMe || player.robot) && !isExperience)
+            // A scripted plane's pick-up is reported only while this client is in the battle: once it
+            // has left (a survival battle goes on behind its result), nobody takes its reports any more.
+            if ((isMe || (player.robot && warehouse.IsInBattle)) && !isExperience)
             {
                 var record = new PickupProp
                 {

@@ -266,8 +266,10 @@ public sealed partial class BuiltInBattle
                     _send(NetDataType.USE_SKILL_RESULT, new UseSkillResult { res = Ok() });
                     return true;
                 case NetDataType.REPLACE_CARTRIDGE:
+                    // The reload's broadcast is for the other players: the client shows its own reload
+                    // as it asks, and the player is the only one here, so the broadcast would be a
+                    // second reload ring over its plane.
                     _send(NetDataType.REPLACE_CARTRIDGE_RESULT, new ReplaceCartridgeResult { res = Ok() });
-                    _send(NetDataType.REPLACE_CARTRIDGE_BROADCAST, new ReplaceCartridgeBroadcast { player_id = _me.Id });
                     return true;
                 case NetDataType.FINISH_ACHIEVEMENT when record is FinishAchievement { achievement_type.Length: > 0 } achievement:
                     // Each achievement counts once a battle, towards the box points of its end.

@@ -55,15 +55,17 @@ public sealed class LoginResultListener : ServerMessageListenerBase
     private readonly PlayerData _playerData;
     private readonly LoginOutcomes? _refusals;
     private readonly LocalSerializedData? _localSerializedData;
+    private readonly HeldVideoRewards? _heldVideos;
 
     public LoginResultListener(IWarehouse warehouse, IFrameCounter frameCounter, NetworkExceptionHandler handler, PlayerData playerData,
-        LoginOutcomes? refusals = null, LocalSerializedData? localSerializedData = null)
+        LoginOutcomes? refusals = null, LocalSerializedData? localSerializedData = null, HeldVideoRewards? heldVideos = null)
         : base(warehouse, frameCounter)
     {
         _handler = handler;
         _playerData = playerData;
         _refusals = refusals;
         _localSerializedData = localSerializedData;
+        _heldVideos = heldVideos;
     }
 
     public override void OnMessage(object? message)
@@ -96,7 +98,11 @@ public sealed class LoginResultListener : ServerMessageListenerBase
         {
             StartClock(battle);
             _playerData.GameMode = battle.battle_mode;
+            return;
         }
+
+        // In the lobby again: the videos watched where no server could pay are asked for now.
+        _heldVideos?.SendHeld();
     }
 }
 
@@ -140,14 +146,26 @@ public abstract class CoinResultListener<T> : ServerMessageListenerBase
 
     public sealed override void OnMessage(object? message)
     {
-        if (message is T result && TryGetCoins(result, out var coins))
+        if (message is not T result)
+        {
+            return;
+        }
+
+        if (TryGetCoins(result, out var coins))
         {
             _playerData.Coin = coins;
         }
+
+        OnCoinsSet(result);
     }
 
     /// <summary>The coins the record sets, when it sets them.</summary>
     protected abstract bool TryGetCoins(T result, out int coins);
+
+    /// <summary>Runs after the record has set the coins (or not).</summary>
+    protected virtual void OnCoinsSet(T result)
+    {
+    }
 }
 
 /// <summary>A successful purchase sets the coins left.</summary>
@@ -183,14 +201,26 @@ public sealed class WxShareResultListener(IWarehouse warehouse, IFrameCounter fr
     }
 }
 
-/// <summary>A video reward sets the coins owned.</summary>
-public sealed class WatchVideoResultListener(IWarehouse warehouse, IFrameCounter frameCounter, PlayerData playerData)
+/// <summary>
+/// A video reward sets the coins owned. The answer to a video held from an offline battle is told here
+/// (the replay board that asked is gone), in the words the replay board uses for its own.
+/// </summary>
+public sealed class WatchVideoResultListener(IWarehouse warehouse, IFrameCounter frameCounter, PlayerData playerData,
+    HeldVideoRewards? heldVideos = null, ITipUI? tipUi = null)
     : CoinResultListener<WatchVideoResult>(warehouse, frameCounter, playerData)
 {
     protected override bool TryGetCoins(WatchVideoResult result, out int coins)
     {
         coins = result.own_coin;
         return true;
+    }
+
+    protected override void OnCoinsSet(WatchVideoResult result)
+    {
+        if (heldVideos?.TakeAnswer() == true && result.reward)
+        {
+            tipUi?.Show(ReplayBoard.CoinsGained + result.coin.ToString(CultureInfo.InvariantCulture), null, null);
+        }
     }
 }
 

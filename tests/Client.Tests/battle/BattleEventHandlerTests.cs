@@ -230,6 +230,22 @@ public sealed class BattleEventHandlerTests : IDisposable
         Assert.Empty(ActiveTips());
     }
 
+    /// <summary>
+    /// After the player has left (a survival battle goes on behind its result, its scripted planes
+    /// flying on), their pick-ups are reported no more: the battle's requests would be refused with
+    /// "已经离开战场,发送失败:pickupprop", one warning per package.
+    /// </summary>
+    [Fact]
+    public void A_robots_pick_up_after_the_battle_was_left_is_not_reported()
+    {
+        Warehouse.ReceiveLeaveBattle(new LeaveBattleResult { res = new MsgResult { res_code = 10000 } }, BattleSceneRig.Clock.FrameTime);
+
+        Handler.PickupProp("prop-1", NetDataType.Prop_Blood, PlaneOf("p1"));
+
+        Assert.Empty(BattleSceneRig.TakeSent());
+        Assert.False(_rig.World.Logs.Contains("已经离开战场"));
+    }
+
     [Fact]
     public void A_skill_point_package_raises_the_own_points_up_to_the_cap()
     {

@@ -584,6 +584,36 @@ public sealed class DevServerClientTests : IDisposable
         Assert.Equal(100, _rig.Warehouse.GetStateData(me)!.hp);
     }
 
+    [Fact]
+    public void A_boarded_plane_shows_one_reload_ring_and_no_ring_is_registered_twice()
+    {
+        _rig.StartMain();
+        _rig.Until(() => _rig.LoggedIn, "the login at the built-in server");
+        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostEnterBattleData(new EnterBattle { plane_type = "p_missile", battle_mode = NetDataType.GameMode_Survival });
+        Play(() => _rig.Warehouse.GetSurvivalBattleStart(), BuiltInBattle.MatchSeconds + 2f, "the survival battle's start");
+        _rig.StartMain();
+        _rig.Until(() => _rig.ActiveScene == Client.Foundation.SceneName.GameMdoeTime && Planes()?.GetById(_rig.Warehouse.MyPlaneId!) is not null, "the own plane in the battle");
+        Play(() => _rig.Warehouse.GetSurvivalGameStart(), BuiltInBattle.SurvivalWaitSeconds + 2f, "the fight's start");
+        var me = _rig.Warehouse.MyPlaneId!;
+        var escape = (Client.Plane.Plane)Planes()!.GetById(me)!;
+
+        // The player flies into a parked plane.
+        var parked = (Client.Plane.UnmannedPlane)Engine.DI.SceneContext.Current!.Container
+            .Resolve<Client.Battle.IManagerEnumeratable<Client.Plane.IUnmannedPlane>>().GetAllItems().First();
+        parked.OnTriggerEnter2D(escape.GetComponent<Engine.Collider2D>()!);
+        var boarded = Play(() => Planes()!.GetById(me) is { HasBeenDestroyed: false } p && !ReferenceEquals(p, escape) ? p : null, 3f, "the boarded plane");
+        Assert.NotEqual(BuiltInBattle.EscapePlane, _rig.Warehouse.GetBattlePlayerData(me)!.plane_type);
+
+        // Long enough for the reload request's answers to come back, within the reload.
+        var frames = 0;
+        Play(() => ++frames == 10 ? boarded : null, 1f, "ten battle frames");
+        var rings = new List<Client.Skill.ReloadMagazineShower>();
+        Engine.GameObject.FindObjectsOfType(rings);
+        var ring = Assert.Single(rings, r => r.GameObject.ActiveInHierarchy && r.Id == me);
+        Assert.True(ring.IsReloading);
+        Assert.DoesNotContain(_rig.Logs.Messages, m => m.Contains("已存在Id为", StringComparison.Ordinal));
+    }
+
     private void EnterBattle(string mode)
     {
         _rig.StartMain();

@@ -80,6 +80,7 @@ public sealed class ProjectInstaller : ComponentInstaller
         Container.Bind<PlayerData>().AsSingle();
         Container.Bind<LocalSerializedData>().AsSingle();
         Container.Bind<LoginOutcomes>().AsSingle();
+        Container.Bind<HeldVideoRewards>().AsSingle();
         Container.Bind<LoginTask>().AsTransient();
         Container.Bind<ConnectToGameServerTask>().AsTransient();
         Container.Bind<ConnectToPortalServerTask>().AsTransient();

@@ -28,12 +28,15 @@ public sealed class ServerListenerRegister : Component
     private ITipUI? _tipUi;
     private NetworkExceptionHandler? _handler;
     private LoginOutcomes? _refusals;
+    private HeldVideoRewards? _heldVideos;
 
     [Inject]
     public void Construct(LocalSerializedData localSerializedData, PlayerData playerData, INetworkClient networkClient,
-        IWarehouse warehosue, IFrameCounter frameCounter, ITipUI tipUi, NetworkExceptionHandler handler, LoginOutcomes refusals)
+        IWarehouse warehosue, IFrameCounter frameCounter, ITipUI tipUi, NetworkExceptionHandler handler, LoginOutcomes refusals,
+        [Inject(Optional = true)] HeldVideoRewards? heldVideos)
     {
         _refusals = refusals;
+        _heldVideos = heldVideos;
         _localSerializedData = localSerializedData;
         _playerData = playerData;
         _networkClient = networkClient;
@@ -62,12 +65,12 @@ public sealed class ServerListenerRegister : Component
         var tip = _tipUi!;
         var player = _playerData!;
         client.AddResponseListener(typeof(LoginPortalResult), new LoginPortalResultListener(warehouse, clock, tip, _localSerializedData!, _refusals));
-        client.AddResponseListener(typeof(LoginResult), new LoginResultListener(warehouse, clock, _handler!, player, _refusals, _localSerializedData));
+        client.AddResponseListener(typeof(LoginResult), new LoginResultListener(warehouse, clock, _handler!, player, _refusals, _localSerializedData, _heldVideos));
         client.AddResponseListener(typeof(EnterBattleResult), new EnterBattleResultListener(warehouse, clock, tip));
         client.AddResponseListener(typeof(BuyGoodResult), new BuyGoodsResultListener(warehouse, clock, player));
         client.AddResponseListener(typeof(GetBalanceResult), new GetBalanceResultListener(warehouse, clock, player));
         client.AddResponseListener(typeof(WxShareResult), new WxShareResultListener(warehouse, clock, player));
-        client.AddResponseListener(typeof(WatchVideoResult), new WatchVideoResultListener(warehouse, clock, player));
+        client.AddResponseListener(typeof(WatchVideoResult), new WatchVideoResultListener(warehouse, clock, player, _heldVideos, tip));
         client.AddResponseListener(typeof(EquipPlaneSkinResult), new EquipPlaneSkinResultListener(warehouse, clock, tip));
         client.AddResponseListener(typeof(TeamBattleStart), new TeamBattleStartListener(warehouse, clock));
         client.AddResponseListener(typeof(SurvivalBattleStart), new SurvivalBattleStartListener(warehouse, clock));

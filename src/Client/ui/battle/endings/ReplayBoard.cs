@@ -11,6 +11,7 @@ using Engine;
 using Engine.DI;
 using Engine.Tweening;
 using Engine.UI;
+using Qor.OfficialPB.NetData;
 
 namespace Client.UI;
 
@@ -47,6 +48,8 @@ public sealed class ReplayBoard : BoardUI
     private SceneLoader? _sceneLoader;
     private IRewardedVideo? _video;
     private IAnalytics? _analytics;
+    private HeldVideoRewards? _heldVideos;
+    private PlayerData? _playerData;
     private string? _targetId;
     private bool _showAds;
     private Tween? _fade;
@@ -106,6 +109,14 @@ public sealed class ReplayBoard : BoardUI
         _sceneLoader = sceneLoader;
         _video = video;
         _analytics = analytics;
+    }
+
+    /// <summary>Injection of what an offline battle's video needs: the requests held for the lobby and the game mode.</summary>
+    [Inject]
+    public void InjectHeldRewards([Inject(Optional = true)] HeldVideoRewards? heldVideos, [Inject(Optional = true)] PlayerData? playerData)
+    {
+        _heldVideos = heldVideos;
+        _playerData = playerData;
     }
 
     public override void ShowUI()
@@ -233,11 +244,25 @@ public sealed class ReplayBoard : BoardUI
 
     private void OnVideoWatched()
     {
-        _postDataToServer?.PostWatchVideo(new WatchVideo
+        var request = new WatchVideo
         {
             sale_channel = _configHolder?.SaleChannel,
             version_number = _configHolder?.ClientVersion ?? 0,
-        });
+        };
+
+        // The training runs with the socket closed: no server would answer here, so the request waits
+        // for the lobby, which pays it, and this board says so instead of waiting for nothing.
+        if (_heldVideos is not null && _playerData?.GameMode == NetDataType.GameMode_Training)
+        {
+            _heldVideos.Hold(request);
+            _tipUi?.Show(HeldVideoRewards.HeldText, null, null);
+            WatchVideoButton?.SetActive(false);
+            LayOutButtons();
+            _analytics?.Event(VideoEvent);
+            return;
+        }
+
+        _postDataToServer?.PostWatchVideo(request);
         if (GameObject.ActiveInHierarchy)
         {
             StartRoutine(WaitVideoResult());
