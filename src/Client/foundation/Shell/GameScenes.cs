@@ -38,8 +38,9 @@ public static class GameScenes
             Client.BuiltIn.BuiltInServer.StartIfConfigured(servers);
 
             // The window's first boards: their art is painted on a worker while the login waits, the
-            // sky behind them, the largest, at once beside it.
-            ArtWarmUp.Start(() => UiSprites.Sky, typeof(UiSprites), typeof(LobbyArt));
+            // sky behind them, the largest, at once beside it; then, on the same worker, the plane boards'
+            // art and pictures, which the templates built once the first screen shows take from it.
+            ArtWarmUp.Start(() => UiSprites.Sky, LobbyPlaneArt.PaintAhead, typeof(UiSprites), typeof(LobbyArt));
             CodeWarmUp.Start(IsLobbyCode, typeof(EngineRuntime).Assembly, typeof(GameScenes).Assembly, typeof(com.qor.game.pbo.cmd.Packet).Assembly);
             Qor.Tutorial.LocalData.LocalResultData.Register(contentFolder);
         }
