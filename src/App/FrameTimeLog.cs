@@ -88,32 +88,6 @@ internal static class FrameTimeLog
 
     private readonly record struct Counts(int Submitted, int GpuDraws, int TextureUploads, long UploadedBytes, int AtlasUploads, double ThreadCpuMs, double ProcessCpuMs);
 
-    // The calling thread's own CPU time (NaN where it cannot be read): on a shared machine a frame's wall
-    // time also holds the waits for a core.
-    private static class ThreadCpu
-    {
-        private const int ThreadCpuClock = 3;
-
-        public static double Milliseconds()
-        {
-            if (!OperatingSystem.IsLinux() || clock_gettime(ThreadCpuClock, out var now) != 0)
-            {
-                return double.NaN;
-            }
-
-            return (now.Seconds * 1000.0) + (now.Nanoseconds / 1_000_000.0);
-        }
-
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = false)]
-        private static extern int clock_gettime(int clock, out TimeSpec time);
-
-        private struct TimeSpec
-        {
-            public long Seconds;
-            public long Nanoseconds;
-        }
-    }
-
     // Notes the time the frame's late updates ended.
     private sealed class UpdatesEnd(Stopwatch clock) : IFrameSystem
     {

@@ -36,14 +36,10 @@ public sealed class LobbyPlaneArtTests
     }
 
     // The worker and the game thread paint with the same code: a picture painted ahead is the one the board would paint itself.
+    public static TheoryData<string> PlaneTypes => new(PlaneArt.PlaneTypes);
+
     [Theory]
-    [InlineData("p_missile")]
-    [InlineData("p_ninja")]
-    [InlineData("p_punch")]
-    [InlineData("p_snipe")]
-    [InlineData("p_hook")]
-    [InlineData("p_cyclone")]
-    [InlineData("p_escape")]
+    [MemberData(nameof(PlaneTypes))]
     public async Task A_picture_painted_ahead_on_a_worker_has_the_pixels_of_one_painted_on_demand(string type)
     {
         await Task.Run(LobbyPlaneArt.PaintAhead);
