@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using Engine;
 
 namespace Battle.Bench;
 
@@ -264,33 +265,5 @@ public static class Program
                 $"{Mid(runs.Select(r => r.Max)):F2} ms | {Mid(runs.Select(r => r.CpuMean)):F2} ms | {Mid(runs.Select(r => r.CpuP99)):F2} ms | " +
                 $"{Mid(runs.Select(r => r.BytesPerFrame)):N0} B | {Mid(runs.Select(r => r.AllocatingPercent)):F1}% | {Mid(runs.Select(r => r.LiveProjectiles)):N0} | {Mid(runs.Select(r => (double)r.QueuedTasks)):N0} |";
         }
-    }
-}
-
-/// <summary>
-/// The main thread's own CPU time: on a shared machine a frame's wall time also holds the time the
-/// thread waited for a core, and this tells the two apart.
-/// </summary>
-internal static class ThreadCpu
-{
-    private const int ThreadCpuClock = 3;
-
-    public static double Milliseconds()
-    {
-        if (!OperatingSystem.IsLinux() || clock_gettime(ThreadCpuClock, out var now) != 0)
-        {
-            return double.NaN;
-        }
-
-        return (now.Seconds * 1000.0) + (now.Nanoseconds / 1_000_000.0);
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = false)]
-    private static extern int clock_gettime(int clock, out TimeSpec time);
-
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
     }
 }

@@ -105,6 +105,7 @@ public static class Program
         }
 
         var runtime = host.Runtime;
+        GameScenes.WindowAssemblies = [typeof(RaylibRenderer).Assembly];
         if (taps is not null)
         {
             host.FramePresented += h => taps.Run(runtime, h.FramesRun);

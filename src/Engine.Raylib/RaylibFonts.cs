@@ -56,10 +56,11 @@ public sealed class RaylibFonts : IDisposable
         }
     }
 
+    /// <summary>Atlas pages sent to the GPU (made or partly updated) since <see cref="BeginFrame"/>.</summary>
+    public int AtlasUploads { get; private set; }
+
     /// <summary>Called once per frame before drawing.</summary>
-    public void BeginFrame()
-    {
-    }
+    public void BeginFrame() => AtlasUploads = 0;
 
     /// <summary>Adds codepoints to an atlas ahead of drawing (for example every text of a board).</summary>
     public void Require(ReadOnlySpan<char> text, float fontSize)
@@ -279,6 +280,7 @@ public sealed class RaylibFonts : IDisposable
     {
         if (page.Resized || page.Texture.Id == 0)
         {
+            AtlasUploads++;
             if (page.Texture.Id != 0)
             {
                 Raylib.UnloadTexture(page.Texture);
@@ -309,6 +311,7 @@ public sealed class RaylibFonts : IDisposable
         }
 
         // Only the rows and columns new glyphs touched go to the GPU.
+        AtlasUploads++;
         var w = page.DirtyRight - page.DirtyLeft;
         var h = page.DirtyBottom - page.DirtyTop;
         var needed = w * h * 2;

@@ -63,6 +63,9 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         }
         """;
 
+    // No texture: the batch was flushed, the next submission opens a draw.
+    private const uint NoTexture = uint.MaxValue;
+
     private readonly Dictionary<int, Uploaded> _textures = new();
     private readonly Stack<RectF> _clips = new();
     private readonly RaylibFonts _fonts;
@@ -72,6 +75,8 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
     private SpriteEffects _currentEffects = SpriteEffects.None;
     private Vector4 _currentUvRect;
     private BlendMode _blend = BlendMode.Alpha;
+    private uint _batchTexture = NoTexture;
+    private DrawMode _batchMode;
     private int _locSaturation, _locWhiten, _locAdd, _locBrightness, _locUvRect, _locRainbow, _locMask, _locMaskParams, _locTargetHeight;
 
     /// <summary>Makes the renderer (call after the window exists).</summary>
@@ -91,6 +96,19 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
     /// <summary>Draw calls (quads and triangles) submitted since <see cref="BeginFrame"/>.</summary>
     public int DrawCount { get; private set; }
 
+    /// <summary>
+    /// The GPU draws the frame's submissions came to since <see cref="BeginFrame"/>: the batch opens one
+    /// at each change of texture or primitive and after each flush (a blend, effect or clip change, an upload
+    /// over a texture in use, a full batch). Glyphs count with the quads.
+    /// </summary>
+    public int BatchDraws { get; private set; }
+
+    /// <summary>Engine textures uploaded (new or changed) since <see cref="BeginFrame"/>.</summary>
+    public int TextureUploads { get; private set; }
+
+    /// <summary>The bytes of those uploads.</summary>
+    public long UploadedBytes { get; private set; }
+
     /// <summary>Prepares a frame: frees released textures, resets state. Call inside the canvas texture mode.</summary>
     public void BeginFrame()
     {
@@ -103,9 +121,12 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         }
 
         DrawCount = 0;
+        BatchDraws = 0;
+        TextureUploads = 0;
+        UploadedBytes = 0;
         _clips.Clear();
         _fonts.BeginFrame();
-        Rlgl.DrawRenderBatchActive();
+        Flush();
 
         // Flips and negative scales turn quads around: draw both faces.
         Rlgl.DisableBackfaceCulling();
@@ -120,10 +141,11 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         {
             _clips.Clear();
             Raylib.EndScissorMode();
+            _batchTexture = NoTexture;
         }
 
         SetBlend(BlendMode.Alpha);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
     }
 
     /// <inheritdoc />
@@ -144,8 +166,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         }
 
         var c = ToRl(quad.Color);
-        Rlgl.CheckRenderBatchLimit(4);
-        BeginBatch(DrawMode.Quads, texture.Id);
+        BeginBatch(DrawMode.Quads, texture.Id, 4);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
 
         // Raylib's quads run counter-clockwise from the top-left: TL, BL, BR, TR.
@@ -175,8 +196,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         var count = vertices.Length - vertices.Length % 3;
         for (var i = 0; i < count; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            BeginBatch(DrawMode.Triangles, rl.Id);
+            BeginBatch(DrawMode.Triangles, rl.Id, 3);
             for (var k = 0; k < 3; k++)
             {
                 var v = vertices[i + k];
@@ -229,6 +249,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         else
         {
             Raylib.EndScissorMode();
+            _batchTexture = NoTexture;
         }
     }
 
@@ -242,12 +263,14 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
                 return uploaded.Texture;
             }
 
+            TextureUploads++;
+            UploadedBytes += texture.RawPixels.Length;
             unsafe
             {
                 fixed (byte* pixels = texture.RawPixels)
                 {
                     // Pending quads may still sample the old pixels.
-                    Rlgl.DrawRenderBatchActive();
+                    Flush();
                     Raylib.UpdateTexture(uploaded.Texture, pixels);
                 }
             }
@@ -257,6 +280,8 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
             return uploaded.Texture;
         }
 
+        TextureUploads++;
+        UploadedBytes += texture.RawPixels.Length;
         RlTexture created;
         unsafe
         {
@@ -288,8 +313,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         var v0 = source.Y / h;
         var u1 = (source.X + source.Width) / w;
         var v1 = (source.Y + source.Height) / h;
-        Rlgl.CheckRenderBatchLimit(4);
-        BeginBatch(DrawMode.Quads, atlas.Id);
+        BeginBatch(DrawMode.Quads, atlas.Id, 4);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(topLeft.X, topLeft.Y);
@@ -330,11 +354,29 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
 
     // Raylib's batch gives a draw the default texture when the primitive mode changes, and a texture
     // change opens a draw in quad mode; setting the texture on both sides of Begin gets both right.
-    private static void BeginBatch(DrawMode mode, uint textureId)
+    private void BeginBatch(DrawMode mode, uint textureId, int vertices)
     {
+        if (Rlgl.CheckRenderBatchLimit(vertices))
+        {
+            _batchTexture = NoTexture;
+        }
+
+        if (textureId != _batchTexture || mode != _batchMode)
+        {
+            BatchDraws++;
+            _batchTexture = textureId;
+            _batchMode = mode;
+        }
+
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(mode);
         Rlgl.SetTexture(textureId);
+    }
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _batchTexture = NoTexture;
     }
 
     private static void ApplyFilter(RlTexture rl, EngineTexture texture) =>
@@ -347,6 +389,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         var w = Math.Max(0, (int)MathF.Ceiling(rect.XMax) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(rect.YMax) - y);
         Raylib.BeginScissorMode(x, y, w, h);
+        _batchTexture = NoTexture;
     }
 
     private void SetBlend(BlendMode blend)
@@ -357,7 +400,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         }
 
         _blend = blend;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.SetBlendMode(blend switch
         {
             BlendMode.Additive => Raylib_cs.BlendMode.Additive,
@@ -400,10 +443,11 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         }
 
         // Uniforms apply to the whole pending batch: flush what was drawn with the old values.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (!_effectActive)
         {
             Raylib.BeginShaderMode(_effectShader);
+            _batchTexture = NoTexture;
             _effectActive = true;
         }
 
@@ -428,6 +472,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphSink, IDisposable
         }
 
         Raylib.EndShaderMode();
+        _batchTexture = NoTexture;
         _effectActive = false;
     }
 

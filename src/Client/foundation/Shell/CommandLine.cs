@@ -56,7 +56,7 @@ public sealed class CommandLine
         new(Size, ["WxH"], "open the window at another size, for example 1600x700"),
         new(Frames, ["N"], "close after N frames"),
         new(Screenshot, ["PATH"], "save the canvas as a PNG at the last frame (or when the window closes)"),
-        new(FrameTimes, ["PATH"], "write every frame's wall time, scene and loading board to PATH as CSV when the window closes, and name the frames over 100 ms"),
+        new(FrameTimes, ["PATH"], "write every frame's wall time, scene, loading board, draw and upload counts and CPU time to PATH as CSV when the window closes, and name the frames over 100 ms"),
         new(Keys, ["LIST"], "press keys or click canvas points at game seconds: w@8-9,k@12,click:1149x192@20 (a key is held to the second time when one is given; click points are canvas pixels from the lower left)"),
         new(Shots, ["MARKS", "PREFIX"], "save the canvas as PREFIX-MARK.png when game time passes each mark: 10,20 out"),
         new(PressUi, ["LIST"], "press controls by object name on frames: \"MelleMode@200;SkinButton@400\""),

@@ -13,7 +13,8 @@ namespace Client.Foundation;
 /// transition mask) are built a few a frame once the art worker is done (or after
 /// <see cref="MaxWaitSeconds"/> of real time), so the frame that shows them only copies them; the
 /// scene's other templates (the boards opened from the mode board, the plane pictures) follow once
-/// the first screen shows, so the login's steps, which go by frames, are not slowed by them. The
+/// the first screen shows and the art worker has painted the plane boards' art, so the login's steps,
+/// which go by frames, are not slowed by them, nor a frame by painting. The
 /// code worker is not waited for: it compiles the lobby's code first and goes on behind the lobby;
 /// what a frame meets before it is compiled there, once, as without the worker.
 /// </summary>
@@ -85,7 +86,8 @@ public sealed class DeferredMainLoad : Component
                 _waited = 0f;
                 break;
             default:
-                if (!FirstScreenShows() && _waited < MaxWaitSeconds)
+                // The plane boards and pictures come last among these and use the art the worker paints after the first screen's.
+                if ((!FirstScreenShows() || ArtWarmUp.Later is { IsCompleted: false }) && _waited < MaxWaitSeconds)
                 {
                     return;
                 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Client.Net;
 using Client.UI;
 using Engine;
@@ -22,6 +23,12 @@ public static class GameScenes
     /// </summary>
     public static Action<EngineRuntime>? DeveloperScenes { get; set; }
 
+    /// <summary>
+    /// The window's own assemblies (its renderer), set by the host before <see cref="RegisterAll"/>: the code worker
+    /// compiles them first, as the first frames draw with them. None headless.
+    /// </summary>
+    public static Assembly[] WindowAssemblies { get; set; } = [];
+
     /// <param name="runtime">The engine runtime to register with.</param>
     /// <param name="contentFolder">The folder of the shipped files ("config/..."); null ships none.</param>
     public static void RegisterAll(EngineRuntime runtime, string? contentFolder = null)
@@ -43,9 +50,10 @@ public static class GameScenes
             Client.BuiltIn.BuiltInServer.StartIfConfigured(servers);
 
             // The window's first boards: their art is painted on a worker while the login waits, the
-            // sky behind them, the largest, at once beside it.
-            ArtWarmUp.Start(() => UiSprites.Sky, typeof(UiSprites), typeof(LobbyArt));
-            CodeWarmUp.Start(IsLobbyCode, typeof(EngineRuntime).Assembly, typeof(GameScenes).Assembly, typeof(com.qor.game.pbo.cmd.Packet).Assembly);
+            // sky behind them, the largest, at once beside it; then, on the same worker, the plane boards'
+            // art and pictures, which the templates built once the first screen shows take from it.
+            ArtWarmUp.Start(() => UiSprites.Sky, LobbyPlaneArt.PaintAhead, typeof(UiSprites), typeof(LobbyArt));
+            CodeWarmUp.Start(IsLobbyCode, [.. WindowAssemblies, typeof(EngineRuntime).Assembly, typeof(GameScenes).Assembly, typeof(com.qor.game.pbo.cmd.Packet).Assembly]);
             Qor.Tutorial.LocalData.LocalResultData.Register(contentFolder);
         }
 
@@ -98,7 +106,7 @@ public static class GameScenes
     ];
 
     private static bool IsLobbyCode(Type type) =>
-        type.Assembly == typeof(EngineRuntime).Assembly || Array.IndexOf(LobbyNamespaces, type.Namespace) >= 0;
+        type.Assembly == typeof(EngineRuntime).Assembly || Array.IndexOf(WindowAssemblies, type.Assembly) >= 0 || Array.IndexOf(LobbyNamespaces, type.Namespace) >= 0;
 
     private static void RegisterProjectContext(EngineRuntime runtime)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Client.Battle;
 using Client.Skill;
@@ -33,7 +34,9 @@ public static class PlaneArt
 
     private const int TextureSize = 128;
 
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+    // Each texture is painted once, by whichever thread asks first (the lobby's art worker paints the
+    // bodies ahead); a thread asking for one being painted waits for that one only.
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Sprites = new(StringComparer.Ordinal);
 
     private static GameObject? _explosion;
 
@@ -158,12 +161,24 @@ public static class PlaneArt
     /// <summary>Builds a skin: the halo and the body of the plane type in one of its colour schemes.</summary>
     public static void BuildSkin(GameObject root, string planeType, int scheme)
     {
-        var body = Look(root, "Body", Shared("plane_" + planeType + "_" + scheme, p => PaintBody(p, planeType, scheme)), BodyOrder);
+        var body = Look(root, "Body", Body(planeType, scheme), BodyOrder);
         body.Transform.SetAsFirstSibling();
-        var glow = Look(root, "Glow", Shared("plane_glow", PaintHalo), BodyOrder - 1);
+        var glow = Look(root, "Glow", Halo, BodyOrder - 1);
         glow.Color = AllyGlow;
         glow.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
     }
+
+    /// <summary>
+    /// The body of the plane type in a colour scheme, painted once and shared by every skin built with it.
+    /// Thread-safe, and nothing but painting: a worker may paint it ahead of the template that shows it.
+    /// </summary>
+    public static Sprite Body(string planeType, int scheme) => Shared("plane_" + planeType + "_" + scheme, p => PaintBody(p, planeType, scheme));
+
+    /// <summary>The halo under every body (thread-safe, as <see cref="Body"/>).</summary>
+    public static Sprite Halo => Shared("plane_glow", PaintHalo);
+
+    /// <summary>A new texture of the body, painted as <see cref="Body"/> paints it, shared with nothing.</summary>
+    public static Texture2D PaintBodyTexture(string planeType, int scheme) => Painted("plane_" + planeType + "_" + scheme, p => PaintBody(p, planeType, scheme));
 
     private static void BuildShield(GameObject root)
     {
@@ -232,21 +247,15 @@ public static class PlaneArt
         return renderer;
     }
 
-    private static Sprite Shared(string key, Action<TexturePainter> paint)
-    {
-        lock (Sprites)
-        {
-            if (!Sprites.TryGetValue(key, out var sprite))
-            {
-                var texture = new Texture2D(TextureSize, TextureSize, name: key);
-                paint(texture.Paint());
-                texture.Apply();
-                sprite = Sprite.FromTexture(texture, 1f, key);
-                Sprites[key] = sprite;
-            }
+    private static Sprite Shared(string key, Action<TexturePainter> paint) =>
+        Sprites.GetOrAdd(key, static (k, paint) => new Lazy<Sprite>(() => Sprite.FromTexture(Painted(k, paint), 1f, k)), paint).Value;
 
-            return sprite;
-        }
+    private static Texture2D Painted(string key, Action<TexturePainter> paint)
+    {
+        var texture = new Texture2D(TextureSize, TextureSize, name: key);
+        paint(texture.Paint());
+        texture.Apply();
+        return texture;
     }
 
     // Texture space: x to the right, y downwards, the nose at the top (small y).

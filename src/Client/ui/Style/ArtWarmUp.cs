@@ -14,9 +14,16 @@ namespace Client.UI;
 public static class ArtWarmUp
 {
     private static Task? _running;
+    private static Task? _later;
 
     /// <summary>The warm-up started for this process, or null.</summary>
     public static Task? Running => _running;
+
+    /// <summary>
+    /// The art painted after <see cref="Running"/>'s, by the same worker, for boards opened from the first
+    /// screen (the plane boards and their pictures); null when none was given.
+    /// </summary>
+    public static Task? Later => _later;
 
     /// <summary>Starts the warm-up once (later calls return the same task).</summary>
     public static Task Start(params Type[] holders) => Start(null, holders);
@@ -27,7 +34,14 @@ public static class ArtWarmUp
     /// before one worker would have got to it, and painting it there was most of that frame. The task ends
     /// with both, as the holders' worker waits for that sprite when it meets it.
     /// </summary>
-    public static Task Start(Func<Sprite>? first, params Type[] holders)
+    public static Task Start(Func<Sprite>? first, params Type[] holders) => Start(first, null, holders);
+
+    /// <summary>
+    /// As <see cref="Start(Func{Sprite}?, Type[])"/>, then <paramref name="later"/> on the same worker once the
+    /// holders are painted (<see cref="Later"/> ends with it): art the first screen does not show, painted while
+    /// it is built, so that neither the first screen's art nor the game thread waits for it. It must only paint.
+    /// </summary>
+    public static Task Start(Func<Sprite>? first, Func<int>? later, params Type[] holders)
     {
         var started = new Task(() =>
         {
@@ -41,6 +55,11 @@ public static class ArtWarmUp
         if (Interlocked.CompareExchange(ref _running, started, null) is { } already)
         {
             return already;
+        }
+
+        if (later is not null)
+        {
+            _later = started.ContinueWith(_ => PaintLater(later), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
 
         started.Start(TaskScheduler.Default);
@@ -74,6 +93,19 @@ public static class ArtWarmUp
         }
 
         return made;
+    }
+
+    private static void PaintLater(Func<int> later)
+    {
+        try
+        {
+            _ = later();
+        }
+        catch (Exception e)
+        {
+            // As in Paint: the main thread meets the failure when it asks.
+            Log.Warning("UI: warming up the later art failed: " + e.Message);
+        }
     }
 
     private static void PaintFirst(Func<Sprite> first)

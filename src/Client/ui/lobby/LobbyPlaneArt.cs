@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -15,7 +16,7 @@ public static class LobbyPlaneArt
     private static readonly Lazy<Sprite> ArrowSprite = new(MakeArrow);
     private static readonly Lazy<Sprite[]> SkillSprites = new(MakeSkillIcons);
     private static readonly Lazy<Sprite> NoRatingsSprite = new(MakeNoRatings);
-    private static readonly Dictionary<string, Sprite> Properties = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Properties = new(StringComparer.Ordinal);
 
     /// <summary>The five rating captions, clockwise from the top.</summary>
     public static readonly string[] RatingNames = ["攻击", "防御", "能量", "速度", "转向"];
@@ -59,48 +60,71 @@ public static class LobbyPlaneArt
         return paths;
     }
 
+    /// <summary>The colour scheme of the plane pictures: the first.</summary>
+    public const int PictureScheme = 0;
+
     /// <summary>The body the battle paints for the plane type (scheme 0), or null without plane art.</summary>
     public static Sprite? BodyOf(string planeType) =>
-        Resources.Load<GameObject>(Client.Data.PlaneSkinInfo.SkinPathPrefix + planeType + "_skin0")
+        Resources.Load<GameObject>(Client.Data.PlaneSkinInfo.SkinPathPrefix + planeType + "_skin" + PictureScheme)
             ?.GetComponentInChildren<SpriteRenderer>(true)?.Sprite;
 
-    /// <summary>The rating pentagon of the plane type.</summary>
-    public static Sprite PropertyOf(string planeType)
+    /// <summary>The rating pentagon of the plane type, painted once (thread-safe: the art worker paints it ahead).</summary>
+    public static Sprite PropertyOf(string planeType) =>
+        Properties.GetOrAdd(planeType, static type => new Lazy<Sprite>(() => PaintProperty(type) is { } t ? Sprite.FromTexture(t, 1f, t.Name) : NoRatings)).Value;
+
+    /// <summary>
+    /// A new texture of the type's rating pentagon, painted as <see cref="PropertyOf"/> paints it and shared with
+    /// nothing; null for a type rated 0 everywhere (the escape plane), which shows <see cref="NoRatings"/>.
+    /// </summary>
+    public static Texture2D? PaintProperty(string planeType)
     {
-        lock (Properties)
+        var wrapper = new PlaneItemWrapper(new com.qor.game.pbo.cmd.InitPlaneData { plane_type = planeType });
+        int[] ratings = [wrapper.Attack, wrapper.Defensive, wrapper.Energy, wrapper.Speed, wrapper.TurnSpeed];
+        if (Array.TrueForAll(ratings, r => r <= 0))
         {
-            if (Properties.TryGetValue(planeType, out var cached))
-            {
-                return cached;
-            }
-
-            var wrapper = new PlaneItemWrapper(new com.qor.game.pbo.cmd.InitPlaneData { plane_type = planeType });
-            int[] ratings = [wrapper.Attack, wrapper.Defensive, wrapper.Energy, wrapper.Speed, wrapper.TurnSpeed];
-            if (Array.TrueForAll(ratings, r => r <= 0))
-            {
-                // A type rated 0 everywhere (the escape plane) plots nothing: a shape shrunk to a
-                // point would read as a rating.
-                Properties[planeType] = NoRatings;
-                return NoRatings;
-            }
-
-            var t = new Texture2D(256, 256, name: "property_" + planeType);
-            var p = t.Paint();
-            PaintRatingGrid(p);
-            Span<Vector2> shape = stackalloc Vector2[5];
-            for (var i = 0; i < 5; i++)
-            {
-                var r = Math.Clamp(ratings[i], 0, 10) / 10f * 110f;
-                shape[i] = Corner(i, r);
-            }
-
-            p.FillPolygon(shape, UiPalette.AccentTop.WithAlpha(0.55f));
-            p.StrokePolyline(shape, 3f, UiPalette.AccentTop, closed: true);
-            t.Apply();
-            var sprite = Sprite.FromTexture(t, 1f, t.Name);
-            Properties[planeType] = sprite;
-            return sprite;
+            // A type rated 0 everywhere (the escape plane) plots nothing: a shape shrunk to a
+            // point would read as a rating.
+            return null;
         }
+
+        var t = new Texture2D(256, 256, name: "property_" + planeType);
+        var p = t.Paint();
+        PaintRatingGrid(p);
+        Span<Vector2> shape = stackalloc Vector2[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var r = Math.Clamp(ratings[i], 0, 10) / 10f * 110f;
+            shape[i] = Corner(i, r);
+        }
+
+        p.FillPolygon(shape, UiPalette.AccentTop.WithAlpha(0.55f));
+        p.StrokePolyline(shape, 3f, UiPalette.AccentTop, closed: true);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// Paints everything the plane boards and their pictures show (the icons, the empty rating frame, every
+    /// type's ratings and the body its picture shows), for the art worker to call ahead of the templates:
+    /// only painting, no engine object is touched, and each picture is painted once whichever thread gets
+    /// to it first. The count painted or found painted.
+    /// </summary>
+    public static int PaintAhead()
+    {
+        _ = Lock;
+        _ = Arrow;
+        _ = SkillSprites.Value;
+        _ = NoRatings;
+        var count = 6;
+        foreach (var type in Client.Plane.PlaneArt.PlaneTypes)
+        {
+            _ = PropertyOf(type);
+            _ = Client.Plane.PlaneArt.Body(type, PictureScheme);
+            count += 2;
+        }
+
+        _ = Client.Plane.PlaneArt.Halo;
+        return count + 1;
     }
 
     /// <summary>
