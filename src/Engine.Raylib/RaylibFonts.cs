@@ -62,15 +62,6 @@ public sealed class RaylibFonts : IDisposable
     /// <summary>Called once per frame before drawing.</summary>
     public void BeginFrame() => AtlasUploads = 0;
 
-    /// <summary>Adds codepoints to an atlas ahead of drawing (for example every text of a board).</summary>
-    public void Require(ReadOnlySpan<char> text, float fontSize)
-    {
-        if (fontSize > 0f)
-        {
-            Ensure(_atlases[BucketFor(fontSize)], text);
-        }
-    }
-
     /// <summary>
     /// Draws one line through <paramref name="emit"/> (one textured quad per glyph, in canvas pixels).
     /// Characters missing from the font are drawn as a hollow box.
