@@ -86,6 +86,7 @@ public sealed partial class BuiltInBattle
     private readonly HashSet<Pilot> _provoked = [];
     private BattleField _field = null!;
     private float _survivalStart = -1f;
+    private long _fightStartFrame;
     private float _nextPoisonTick;
     private bool _outForMe;
     private bool _closing;
@@ -183,28 +184,55 @@ public sealed partial class BuiltInBattle
     private const int LateBot = 4;
     private const int LateBotHeedsBelow = 60;
 
-    private void AddSurvivalField(BattleField field)
+    // Where the survival room starts: the player at its start place, the slow ones far off, the planes parked.
+    private void SeatSurvival()
     {
-        _field = field;
         _me.At = StartPlace;
         _me.Heading = StartHeading;
-        field.my_data!.plane_date!.move_data.Clear();
-        field.my_data.plane_date.move_data.Add(MoveOf(_me, 1));
 
         // The slow ones wait out the first stage far from where the squares go.
         _pilots[HeedlessBot].Centre = new Vector2(380f, 420f);
         _pilots[LateBot].Centre = new Vector2(420f, 1600f);
-        // Nobody flies until the server starts the fight.
-        field.time_start = false;
-        field.start_frame = 0;
-        // The first spread comes a stage's wait after the fight starts: the match and the room's count-down are still to come.
-        field.survival_data = SquareRecord(0, Milliseconds(MatchSeconds + SurvivalWaitSeconds + StageWaitSeconds), Milliseconds(StageShrinkSeconds));
         foreach (var (type, at) in ParkedPlanes)
         {
             var parked = new Parked(NewId("unmanned"), type, at, Vector2.UnitY, _numbers.MaxHp(type, 1));
             _parked[parked.Id] = parked;
+        }
+    }
+
+    // The survival part of the battlefield as it stands: the safe square and its times, the parked planes.
+    private void AddSurvivalField(BattleField field)
+    {
+        field.survival_data = SquareNow();
+        foreach (var parked in _parked.Values)
+        {
             field.map!.unmanned_palne_data.Add(parked.Record());
         }
+    }
+
+    /// <summary>
+    /// The safe square as it stands: the square now (shrinking or not) with the stage's target, the time
+    /// until the stage shrinks and the time its shrink still takes. Before the fight the first stage waits
+    /// from the fight's start, which the match and the room's count-down are still to reach.
+    /// </summary>
+    private SurvivalData SquareNow()
+    {
+        var fought = _now - (_survivalStart >= 0f ? _survivalStart : MatchSeconds + SurvivalWaitSeconds);
+        var stageLength = StageWaitSeconds + StageShrinkSeconds;
+        var last = StageRadii.Length - 1;
+        var stage = fought < 0f ? 0 : Math.Min((int)(fought / stageLength), last);
+        if (stage == last)
+        {
+            return SquareRecord(last, 0, 0);
+        }
+
+        var into = fought - (stage * stageLength);
+        var record = SquareRecord(stage, Milliseconds(MathF.Max(0f, StageWaitSeconds - into)),
+            Milliseconds(Math.Clamp(stageLength - into, 0f, StageShrinkSeconds)));
+        var (centre, radius) = SafeSquareAt(fought);
+        record.current_safe_center = V(centre);
+        record.current_safe_radius = radius;
+        return record;
     }
 
     private void StartMatch()
@@ -222,6 +250,7 @@ public sealed partial class BuiltInBattle
             _nextPoisonTick = _now + 1f;
             _field.time_start = true;
             _field.start_frame = Frame;
+            _fightStartFrame = Frame;
             _send(NetDataType.SURVIVAL_GAME_START, new SurvivalGameStart { frame = Frame });
 
             // The fight starts from the start places, wherever the wait let the player wander.

@@ -308,6 +308,7 @@ public sealed partial class BuiltInBattle
 
     private static MyVector V(Vector2 v) => new() { x = v.X, y = v.Y };
 
+    // The planes and props the battle starts with; the entry's record is then the battlefield as it stands.
     private BattleField BuildField(string playerId, string nickname, string planeType)
     {
         var team = Mode == NetDataType.GameMode_TeamMelle;
@@ -333,23 +334,81 @@ public sealed partial class BuiltInBattle
             _pilots[^1].Hp = MaxHpOf(_pilots[^1]);
         }
 
+        foreach (var (type, at) in new[]
+        {
+            (NetDataType.Prop_Blood, new Vector2(1300, 1150)), (NetDataType.Prop_Sheild, new Vector2(1700, 850)),
+            (NetDataType.Prop_Speed, new Vector2(1100, 700)), (NetDataType.Prop_Fire, new Vector2(1900, 1300)),
+        })
+        {
+            _props[NewId("prop")] = (type, at);
+        }
+
+        if (survival)
+        {
+            SeatSurvival();
+        }
+
+        var field = FieldNow();
+        if (survival)
+        {
+            _field = field;
+        }
+
+        return field;
+    }
+
+    /// <summary>
+    /// The battlefield as it stands now, as a game login during the battle brings it back to a client
+    /// that lost track of it: the frame and the time left, every plane flying (the player's own always,
+    /// with its hit points), the props and the drone on the field, and in survival the safe square and
+    /// the parked planes. Null once the battle is over for the player.
+    /// </summary>
+    public BattleField? Snapshot()
+    {
+        lock (_gate)
+        {
+            return _ended || _outForMe ? null : FieldNow();
+        }
+    }
+
+    private BattleField FieldNow()
+    {
+        var survival = Mode == NetDataType.GameMode_Survival;
         var field = new BattleField
         {
             battle_mode = Mode,
-            frame = 1,
+            frame = Frame,
             interval_time = FrameMilliseconds,
             upload_plane_data_interval_time = 2000,
             relive_time = PlayerReliveSeconds * 1000f,
             total_experience = 120,
-            left_time = (long)Length.TotalMilliseconds,
-            time_start = true,
-            start_frame = 1,
+            left_time = (long)Math.Max(0d, Length.TotalMilliseconds - (_now * 1000d)),
+            time_start = !survival || _survivalStart >= 0f,
+            start_frame = survival ? _fightStartFrame : 1,
             map = new Map { max_x = (int)MapWidth, max_y = (int)MapHeight, background_name = "AsteroidBelt" },
             my_data = PlayerOf(_me),
         };
-        for (var i = 1; i < _pilots.Count; i++)
+        foreach (var pilot in _pilots)
         {
-            field.other_data.Add(PlayerOf(_pilots[i]));
+            // A fallen plane is not on the field: it comes back (if ever) as a plane coming online.
+            if (pilot != _me && pilot.Alive)
+            {
+                field.other_data.Add(PlayerOf(pilot));
+            }
+        }
+
+        var map = field.map;
+        foreach (var (id, (type, at)) in _props)
+        {
+            map.prop_data.Add(new PropData { prop_id = id, prop_type = type, position = V(at) });
+        }
+
+        map.stone_data.Add(new StoneData { stone_name = "Stone1", position = V(new Vector2(1200, 850)) });
+        map.stone_data.Add(new StoneData { stone_name = "Stone2", position = V(new Vector2(1850, 1180)) });
+        map.cloud_position.Add(V(new Vector2(1650, 1250)));
+        if (_drone > 0)
+        {
+            map.target_drone_data.Add(Drone(_drone));
         }
 
         if (survival)
@@ -357,30 +416,14 @@ public sealed partial class BuiltInBattle
             AddSurvivalField(field);
         }
 
-        var map = field.map;
-        foreach (var (type, at) in new[]
-        {
-            (NetDataType.Prop_Blood, new Vector2(1300, 1150)), (NetDataType.Prop_Sheild, new Vector2(1700, 850)),
-            (NetDataType.Prop_Speed, new Vector2(1100, 700)), (NetDataType.Prop_Fire, new Vector2(1900, 1300)),
-        })
-        {
-            var id = NewId("prop");
-            _props[id] = (type, at);
-            map.prop_data.Add(new PropData { prop_id = id, prop_type = type, position = V(at) });
-        }
-
-        map.stone_data.Add(new StoneData { stone_name = "Stone1", position = V(new Vector2(1200, 850)) });
-        map.stone_data.Add(new StoneData { stone_name = "Stone2", position = V(new Vector2(1850, 1180)) });
-        map.cloud_position.Add(V(new Vector2(1650, 1250)));
-        map.target_drone_data.Add(Drone());
         return field;
     }
 
-    private TargetDroneData Drone() => new()
+    private static TargetDroneData Drone(int hp = Client.Plane.PropPlane.InitHp) => new()
     {
         target_drone_id = "drone-1",
         target_drone_type = NetDataType.TARGET_DRONE_1,
-        target_drone_hp = Client.Plane.PropPlane.InitHp,
+        target_drone_hp = hp,
         target_drone_init_hp = Client.Plane.PropPlane.InitHp,
         target_drone_position = V(new Vector2(1400, 800)),
     };
@@ -397,7 +440,7 @@ public sealed partial class BuiltInBattle
         {
             id = pilot.Id,
             state_data = StateOf(pilot),
-            move_data = { MoveOf(pilot, 1) },
+            move_data = { MoveOf(pilot, Frame) },
         },
     };
 

@@ -363,6 +363,16 @@ public sealed class LoopbackServers : IDisposable
 
                 var loginResult = new LoginResult { res = Ok(), player_id = id, number_id = guest.Number };
                 guest.Account.Fill(loginResult);
+
+                // A login again during a battle on this connection (the window came back): the battlefield
+                // as it stands comes with it, and the battle goes on.
+                BuiltInBattle? running;
+                lock (_battles)
+                {
+                    running = _battles.GetValueOrDefault(connection);
+                }
+
+                loginResult.battle = running?.Snapshot();
                 connection.Send(NetDataType.LOGIN_RESULT, loginResult);
                 break;
             case NetDataType.HB_REQ:
