@@ -587,13 +587,7 @@ public sealed class DevServerClientTests : IDisposable
     [Fact]
     public void A_boarded_plane_shows_one_reload_ring_and_no_ring_is_registered_twice()
     {
-        _rig.StartMain();
-        _rig.Until(() => _rig.LoggedIn, "the login at the built-in server");
-        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostEnterBattleData(new EnterBattle { plane_type = "p_missile", battle_mode = NetDataType.GameMode_Survival });
-        Play(() => _rig.Warehouse.GetSurvivalBattleStart(), BuiltInBattle.MatchSeconds + 2f, "the survival battle's start");
-        _rig.StartMain();
-        _rig.Until(() => _rig.ActiveScene == Client.Foundation.SceneName.GameMdoeTime && Planes()?.GetById(_rig.Warehouse.MyPlaneId!) is not null, "the own plane in the battle");
-        Play(() => _rig.Warehouse.GetSurvivalGameStart(), BuiltInBattle.SurvivalWaitSeconds + 2f, "the fight's start");
+        EnterSurvivalFight();
         var me = _rig.Warehouse.MyPlaneId!;
         var escape = (Client.Plane.Plane)Planes()!.GetById(me)!;
 
@@ -626,23 +620,12 @@ public sealed class DevServerClientTests : IDisposable
         _server.AdvanceBattles(3f);
         var logins = _rig.Logs.Messages.Count;
 
-        // Minimised and restored: the window has the focus again.
-        _rig.World.Host.SetFocus(false);
-        _rig.World.Host.SetFocus(true);
-        var recovery = Engine.GameObject.FindFirstObjectOfType<Client.Battle.RecoveryBattleFieldWhenApplicationFocusMeleeMode>()!;
-        Assert.Equal(1, recovery.Started);
-        Play(() => !recovery.Running && _rig.Warehouse.IsInBattle ? recovery : null, 3f, "the battlefield rebuilt from the new login");
-
-        Assert.NotEqual(Client.Battle.RecoveryBattleWhenApplicationFocusBase.BattleOverTip, _rig.TipText);
+        RestoreWindow<Client.Battle.RecoveryBattleFieldWhenApplicationFocusMeleeMode>();
         Assert.DoesNotContain(_rig.Logs.Messages.Skip(logins), m => m.Contains(Client.Battle.RecoveryBattleWhenApplicationFocusBase.BattleOverTip, StringComparison.Ordinal));
         Assert.Equal(_server.Battles.Single().BotIds.Count, _rig.Warehouse.GetBattleField()!.other_data.Count);
 
         // The own plane flies on, the server's frames still move the scripted planes, and the game end comes.
-        var own = Planes()!.GetById(me)!;
-        var from = own.Position;
-        var bot = _server.Battles.Single().BotIds[0];
-        var before = _rig.Warehouse.GetMoveData(bot)!.frame;
-        Play(() => own.Position != from && _rig.Warehouse.GetMoveData(bot)!.frame > before ? own : null, 2f, "the own plane and a scripted plane moving");
+        var own = FliesOn(me);
         Assert.False(own.HasBeenDestroyed);
         Assert.Same(own, Planes()!.GetById(me));
 
@@ -655,21 +638,10 @@ public sealed class DevServerClientTests : IDisposable
     [Fact]
     public void A_restored_window_in_a_survival_fight_rebuilds_it_and_the_fog_goes_on()
     {
-        _rig.StartMain();
-        _rig.Until(() => _rig.LoggedIn, "the login at the built-in server");
-        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostEnterBattleData(new EnterBattle { plane_type = "p_missile", battle_mode = NetDataType.GameMode_Survival });
-        Play(() => _rig.Warehouse.GetSurvivalBattleStart(), BuiltInBattle.MatchSeconds + 2f, "the survival battle's start");
-        _rig.StartMain();
-        _rig.Until(() => _rig.ActiveScene == Client.Foundation.SceneName.GameMdoeTime && Planes()?.GetById(_rig.Warehouse.MyPlaneId!) is not null, "the own plane in the battle");
-        Play(() => _rig.Warehouse.GetSurvivalGameStart(), BuiltInBattle.SurvivalWaitSeconds + 2f, "the fight's start");
+        EnterSurvivalFight();
         var me = _rig.Warehouse.MyPlaneId!;
 
-        _rig.World.Host.SetFocus(false);
-        _rig.World.Host.SetFocus(true);
-        var recovery = Engine.GameObject.FindFirstObjectOfType<Client.Battle.RecoveryGameWhenApplicationFocusSurvaivalMode>()!;
-        Assert.Equal(1, recovery.Started);
-        Play(() => !recovery.Running && _rig.Warehouse.IsInBattle ? recovery : null, 3f, "the battlefield rebuilt from the new login");
-        Assert.NotEqual(Client.Battle.RecoveryBattleWhenApplicationFocusBase.BattleOverTip, _rig.TipText);
+        RestoreWindow<Client.Battle.RecoveryGameWhenApplicationFocusSurvaivalMode>();
         Assert.True(_rig.Warehouse.GetBattleField()!.time_start);
 
         // The fog stands as the snapshot has it; the own plane flies on and the server's frames still move the scripted planes.
@@ -677,12 +649,41 @@ public sealed class DevServerClientTests : IDisposable
         var fog = Engine.GameObject.FindFirstObjectOfType<Client.Battle.PoisonArea>()!;
         Assert.Equal((square.final_safe_center!.x, square.final_safe_center.y, square.final_safe_radius), (fog.Target.Center.X, fog.Target.Center.Y, fog.Target.Size));
         Assert.Equal(square.current_safe_radius, fog.CurrentSize, 1f);
+        var own = FliesOn(me);
+        Assert.Same(own, Planes()!.GetById(me));
+    }
+
+    private void EnterSurvivalFight()
+    {
+        _rig.StartMain();
+        _rig.Until(() => _rig.LoggedIn, "the login at the built-in server");
+        LoginRig.App.Resolve<Client.Net.IPostDataToServer>().PostEnterBattleData(new EnterBattle { plane_type = "p_missile", battle_mode = NetDataType.GameMode_Survival });
+        Play(() => _rig.Warehouse.GetSurvivalBattleStart(), BuiltInBattle.MatchSeconds + 2f, "the survival battle's start");
+        _rig.StartMain();
+        _rig.Until(() => _rig.ActiveScene == Client.Foundation.SceneName.GameMdoeTime && Planes()?.GetById(_rig.Warehouse.MyPlaneId!) is not null, "the own plane in the battle");
+        Play(() => _rig.Warehouse.GetSurvivalGameStart(), BuiltInBattle.SurvivalWaitSeconds + 2f, "the fight's start");
+    }
+
+    // Minimised and restored: the window has the focus again, the client logs in again and rebuilds from the battlefield that comes back.
+    private void RestoreWindow<TRecovery>()
+        where TRecovery : Client.Battle.RecoveryBattleWhenApplicationFocusBase
+    {
+        _rig.World.Host.SetFocus(false);
+        _rig.World.Host.SetFocus(true);
+        var recovery = Engine.GameObject.FindFirstObjectOfType<TRecovery>()!;
+        Assert.Equal(1, recovery.Started);
+        Play(() => !recovery.Running && _rig.Warehouse.IsInBattle ? recovery : null, 3f, "the battlefield rebuilt from the new login");
+        Assert.NotEqual(Client.Battle.RecoveryBattleWhenApplicationFocusBase.BattleOverTip, _rig.TipText);
+    }
+
+    // The own plane moves on and the server's frames still move a scripted plane.
+    private Client.Plane.IPlane FliesOn(string me)
+    {
         var own = Planes()!.GetById(me)!;
         var from = own.Position;
         var bot = _server.Battles.Single().BotIds[0];
         var before = _rig.Warehouse.GetMoveData(bot)!.frame;
-        Play(() => own.Position != from && _rig.Warehouse.GetMoveData(bot)!.frame > before ? own : null, 2f, "the own plane and a scripted plane moving");
-        Assert.Same(own, Planes()!.GetById(me));
+        return Play(() => own.Position != from && _rig.Warehouse.GetMoveData(bot)!.frame > before ? own : null, 2f, "the own plane and a scripted plane moving");
     }
 
     private void EnterBattle(string mode)
