@@ -523,11 +523,7 @@ public sealed class BuiltInAccount
                 continue;
             }
 
-            if (_skipped.Add())
-            {
-                MyLog.Warn(LogTag, "the kept account's " + what + " \"" + entry.ToString() + "\" is " + LeftOut + ": " + why);
-            }
-
+            Skipped(what, entry, LeftOut, why);
             leftOut = true;
         }
 
@@ -581,12 +577,13 @@ public sealed class BuiltInAccount
     private static readonly string NotARecord = "not plane:uses:kills:most kills in counts of 0 to " + int.MaxValue.ToString(CultureInfo.InvariantCulture);
     private const string ResetToGuest = "reset to a new guest's";
 
-    // The first few are named in the log, the rest counted (a damaged file may hold millions).
-    private void Skipped(string what, string value, string done, string why)
+    // The first few are named in the log, the rest counted (a damaged file may hold millions, so the
+    // value's text is made only for a line that is written).
+    private void Skipped(string what, ReadOnlySpan<char> value, string done, string why)
     {
         if (_skipped.Add())
         {
-            MyLog.Warn(LogTag, "the kept account's " + what + " \"" + value + "\" is " + done + ": " + why);
+            MyLog.Warn(LogTag, "the kept account's " + what + " \"" + value.ToString() + "\" is " + done + ": " + why);
         }
     }
 

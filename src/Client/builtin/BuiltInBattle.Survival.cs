@@ -51,7 +51,7 @@ public sealed partial class BuiltInBattle
     public const float AheadDistance = 1400f;
 
     /// <summary>Seconds into the fight before the scripted planes fire at a player that has not fired at them: the fog is the newcomer's first foe.</summary>
-    public const float HuntSeconds = 3f * (StageWaitSeconds + StageShrinkSeconds);
+    public const float HuntSeconds = 3f * StageSeconds;
 
     /// <summary>Seconds into the fight of the first duel between two scripted planes, and between two duels while the player flies.</summary>
     public const float FightDuelSeconds = 25f;
@@ -131,20 +131,15 @@ public sealed partial class BuiltInBattle
     /// <summary>The safe square (centre, half side) at <paramref name="secondsIntoFight"/> seconds after the fight started.</summary>
     public static (Vector2 Centre, float Radius) SafeSquareAt(float secondsIntoFight)
     {
-        var t = MathF.Max(0f, secondsIntoFight);
-        var stageLength = StageWaitSeconds + StageShrinkSeconds;
-        for (var i = 0; i < StageRadii.Length - 1; i++)
+        var stage = StageAt(secondsIntoFight);
+        if (stage == StageRadii.Length - 1)
         {
-            if (t < stageLength)
-            {
-                var shrink = MathF.Max(0f, t - StageWaitSeconds) / StageShrinkSeconds;
-                return (Vector2.Lerp(StageCentre(i), StageCentre(i + 1), shrink), float.Lerp(StageRadii[i], StageRadii[i + 1], shrink));
-            }
-
-            t -= stageLength;
+            return (StageCentre(stage), StageRadii[^1]);
         }
 
-        return (StageCentre(StageRadii.Length - 1), StageRadii[^1]);
+        var into = MathF.Max(0f, secondsIntoFight) - (stage * StageSeconds);
+        var shrink = MathF.Max(0f, into - StageWaitSeconds) / StageShrinkSeconds;
+        return (Vector2.Lerp(StageCentre(stage), StageCentre(stage + 1), shrink), float.Lerp(StageRadii[stage], StageRadii[stage + 1], shrink));
     }
 
     /// <summary>
@@ -162,12 +157,16 @@ public sealed partial class BuiltInBattle
 
     private static Vector2 StageCentre(int stage) => StageCentres[Math.Clamp(stage, 0, StageCentres.Length - 1)];
 
+    // A stage's wait and its shrink.
+    private const float StageSeconds = StageWaitSeconds + StageShrinkSeconds;
+
+    // The stage running secondsIntoFight seconds after the fight started: the last one stays.
+    private static int StageAt(float secondsIntoFight) =>
+        Math.Min((int)(MathF.Max(0f, secondsIntoFight) / StageSeconds), StageRadii.Length - 1);
+
     /// <summary>Hit points a plane in the poison loses at the tick <paramref name="secondsIntoFight"/> seconds after the fight started.</summary>
-    public static int PoisonDamageAt(float secondsIntoFight)
-    {
-        var stage = (int)MathF.Floor(MathF.Max(0f, secondsIntoFight) / (StageWaitSeconds + StageShrinkSeconds));
-        return StagePoisonDamage[Math.Clamp(stage, 0, StagePoisonDamage.Length - 1)];
-    }
+    public static int PoisonDamageAt(float secondsIntoFight) =>
+        StagePoisonDamage[Math.Clamp(StageAt(secondsIntoFight), 0, StagePoisonDamage.Length - 1)];
 
     private static SurvivalData SquareRecord(int stage, long survivalLeft, long poisonLeft) => new()
     {
@@ -218,17 +217,15 @@ public sealed partial class BuiltInBattle
     private SurvivalData SquareNow()
     {
         var fought = _now - (_survivalStart >= 0f ? _survivalStart : MatchSeconds + SurvivalWaitSeconds);
-        var stageLength = StageWaitSeconds + StageShrinkSeconds;
-        var last = StageRadii.Length - 1;
-        var stage = fought < 0f ? 0 : Math.Min((int)(fought / stageLength), last);
-        if (stage == last)
+        var stage = StageAt(fought);
+        if (stage == StageRadii.Length - 1)
         {
-            return SquareRecord(last, 0, 0);
+            return SquareRecord(stage, 0, 0);
         }
 
-        var into = fought - (stage * stageLength);
+        var into = fought - (stage * StageSeconds);
         var record = SquareRecord(stage, Milliseconds(MathF.Max(0f, StageWaitSeconds - into)),
-            Milliseconds(Math.Clamp(stageLength - into, 0f, StageShrinkSeconds)));
+            Milliseconds(Math.Clamp(StageSeconds - into, 0f, StageShrinkSeconds)));
         var (centre, radius) = SafeSquareAt(fought);
         record.current_safe_center = V(centre);
         record.current_safe_radius = radius;
@@ -264,11 +261,10 @@ public sealed partial class BuiltInBattle
 
     private void ScheduleStages()
     {
-        var stageLength = StageWaitSeconds + StageShrinkSeconds;
         for (var i = 0; i < StageRadii.Length - 1; i++)
         {
             var stage = i;
-            var begins = _survivalStart + (i * stageLength);
+            var begins = _survivalStart + (i * StageSeconds);
 
             // The first stage's square came with the battlefield; it is announced again as the fight
             // starts, so the count-down to the first spread runs from the start, however long the
